@@ -1,0 +1,203 @@
+using System.Text;
+using System.Text.Json;
+
+namespace Dungeon.Engine;
+
+/// <summary>A content key that the catalogue does not hold, or an asset that cannot be read.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message, Exception? inner = null) : base(message, inner) { }
+}
+
+/// <summary>
+/// Assets by key and by label from the content folder. A file's key is its name without extension and its labels
+/// are the folders it lies in. A folder holding a file named "_bundle.txt" is one asset under the folder's name:
+/// its files joined in a fixed order with fixed line endings, so the bytes (and their hash) are stable.
+/// </summary>
+public sealed class ContentCatalogue
+{
+    public const string BundleMarker = "_bundle.txt";
+    private readonly Dictionary<string, string> files = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> bundles = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> labels = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<byte[]>> virtualAssets = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<byte[], string, object>> readers = new();
+
+    public static readonly JsonSerializerOptions AssetJson = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
+    public ContentCatalogue(string root)
+    {
+        Root = Path.GetFullPath(root);
+        if (!Directory.Exists(Root)) throw new ContentException($"Content folder not found: {Root}");
+        Index();
+    }
+
+    public string Root { get; }
+
+    /// <summary>The folder named by DUNGEON_CONTENT, else "content" beside the binaries, else the repository's.</summary>
+    public static ContentCatalogue FromDefaultRoot() => new(FindDefaultRoot());
+
+    public static string FindDefaultRoot()
+    {
+        var env = Environment.GetEnvironmentVariable("DUNGEON_CONTENT");
+        if (!string.IsNullOrEmpty(env)) return env;
+        var beside = Path.Combine(AppContext.BaseDirectory, "content");
+        if (Directory.Exists(beside)) return beside;
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(candidate) && File.Exists(Path.Combine(dir.FullName, "Dungeon.slnx"))) return candidate;
+        }
+        throw new ContentException("No content folder found (set DUNGEON_CONTENT).");
+    }
+
+    private void Index()
+    {
+        IndexFolder(Root, new List<string>());
+    }
+
+    private void IndexFolder(string dir, List<string> folderLabels)
+    {
+        foreach (var file in Directory.GetFiles(dir).OrderBy(f => f, StringComparer.Ordinal))
+        {
+            var name = Path.GetFileName(file);
+            if (name.StartsWith('.') || name == BundleMarker) continue;
+            var key = Path.GetFileNameWithoutExtension(file);
+            if (key.Length == 0) continue;
+            AddKey(key, file);
+            foreach (var l in folderLabels) AddLabel(l, key);
+        }
+        foreach (var sub in Directory.GetDirectories(dir).OrderBy(d => d, StringComparer.Ordinal))
+        {
+            var folder = Path.GetFileName(sub);
+            if (folder.StartsWith('.')) continue;
+            if (File.Exists(Path.Combine(sub, BundleMarker)))
+            {
+                if (files.ContainsKey(folder) || bundles.ContainsKey(folder))
+                    throw new ContentException($"Content key '{folder}' is defined twice: bundle folder {sub} and {Describe(folder)}");
+                bundles[folder] = sub;
+                foreach (var l in folderLabels) AddLabel(l, folder);
+                continue;
+            }
+            var next = new List<string>(folderLabels) { folder };
+            IndexFolder(sub, next);
+        }
+    }
+
+    private string Describe(string key) => files.TryGetValue(key, out var f) ? f : bundles.TryGetValue(key, out var b) ? b : key;
+
+    private void AddKey(string key, string file)
+    {
+        if (files.TryGetValue(key, out var existing) || bundles.ContainsKey(key))
+            throw new ContentException($"Content key '{key}' is defined twice: {existing ?? Describe(key)} and {file}");
+        files[key] = file;
+    }
+
+    private void AddLabel(string label, string key)
+    {
+        if (!labels.TryGetValue(label, out var list)) labels[label] = list = new List<string>();
+        list.Add(key);
+    }
+
+    /// <summary>Adds an asset made in code (generated content for tests and benchmarks).</summary>
+    public void RegisterVirtual(string key, Func<byte[]> bytes, params string[] assetLabels)
+    {
+        virtualAssets[key] = bytes;
+        foreach (var l in assetLabels) AddLabel(l, key);
+    }
+
+    /// <summary>Teaches the catalogue how to read assets of type <typeparamref name="T"/> from their bytes.</summary>
+    public void RegisterReader<T>(Func<byte[], string, T> reader) where T : class => readers[typeof(T)] = (b, k) => reader(b, k);
+
+    public bool Contains(string key) => virtualAssets.ContainsKey(key) || files.ContainsKey(key) || bundles.ContainsKey(key);
+
+    public IReadOnlyList<string> KeysWithLabel(string label) =>
+        labels.TryGetValue(label, out var list) ? list.ToArray() : Array.Empty<string>();
+
+    public IEnumerable<string> Keys => files.Keys.Concat(bundles.Keys).Concat(virtualAssets.Keys);
+
+    /// <summary>The file behind a key, or null for bundles and generated assets.</summary>
+    public string? PathOf(string key) => files.TryGetValue(key, out var f) ? f : null;
+
+    /// <summary>The files of a bundle in the order they are joined.</summary>
+    public IReadOnlyList<string> BundleFiles(string key)
+    {
+        if (!bundles.TryGetValue(key, out var dir)) throw new ContentException($"Content key '{key}' is not a bundle folder.");
+        return Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
+            .Where(f => Path.GetFileName(f) != BundleMarker && !Path.GetFileName(f).StartsWith('.'))
+            .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/'))
+            .OrderBy(f => f, StringComparer.Ordinal)
+            .ToArray();
+    }
+
+    public string? BundleFolder(string key) => bundles.TryGetValue(key, out var d) ? d : null;
+
+    public byte[] LoadBytes(string key)
+    {
+        if (virtualAssets.TryGetValue(key, out var make)) return make();
+        if (files.TryGetValue(key, out var path))
+        {
+            try { return File.ReadAllBytes(path); }
+            catch (IOException ex) { throw new ContentException($"Content '{key}' could not be read from {path}: {ex.Message}", ex); }
+        }
+        if (bundles.TryGetValue(key, out var dir)) return JoinBundle(dir, BundleFiles(key));
+        throw new ContentException($"Content key '{key}' not found in {Root}");
+    }
+
+    /// <summary>"=== relative/path" then the file's text with LF line endings, for each file in order.</summary>
+    private static byte[] JoinBundle(string dir, IReadOnlyList<string> relFiles)
+    {
+        var sb = new StringBuilder();
+        foreach (var rel in relFiles)
+        {
+            var text = File.ReadAllText(Path.Combine(dir, rel), Encoding.UTF8).Replace("\r\n", "\n").Replace('\r', '\n');
+            sb.Append("=== ").Append(rel).Append('\n').Append(text);
+            if (text.Length > 0 && text[^1] != '\n') sb.Append('\n');
+        }
+        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+
+    public string LoadText(string key) => Encoding.UTF8.GetString(StripBom(LoadBytes(key)));
+
+    private static byte[] StripBom(byte[] b) =>
+        b.Length >= 3 && b[0] == 0xEF && b[1] == 0xBB && b[2] == 0xBF ? b[3..] : b;
+
+    /// <summary>Loads an asset now. Texts, bytes, registered types, and otherwise JSON data of public fields.</summary>
+    public T Load<T>(string key) where T : class => (T)Load(typeof(T), key);
+
+    public object Load(Type type, string key)
+    {
+        var bytes = LoadBytes(key);
+        if (type == typeof(byte[])) return bytes;
+        if (type == typeof(string)) return Encoding.UTF8.GetString(StripBom(bytes));
+        if (readers.TryGetValue(type, out var reader)) return reader(bytes, key);
+        try
+        {
+            return JsonSerializer.Deserialize(StripBom(bytes), type, AssetJson)
+                   ?? throw new ContentException($"Content '{key}' is empty (null).");
+        }
+        catch (JsonException ex)
+        {
+            throw new ContentException($"Content '{key}' ({PathOf(key) ?? key}) is malformed: {ex.Message}", ex);
+        }
+    }
+
+    /// <summary>Loads an asset and delivers it on the next frame of <paramref name="world"/>, on the main loop.</summary>
+    public void LoadAsync<T>(World world, string key, Action<T>? onEnd, Action<Exception>? onError) where T : class
+    {
+        T? result = null;
+        Exception? failure = null;
+        try { result = Load<T>(key); }
+        catch (Exception ex) { failure = ex; }
+        world.Timers.NextFrame(() =>
+        {
+            if (failure != null) onError?.Invoke(failure);
+            else onEnd?.Invoke(result!);
+        });
+    }
+}

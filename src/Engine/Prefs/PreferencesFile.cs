@@ -1,0 +1,92 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Dungeon.Engine;
+
+/// <summary>
+/// Typed key-value settings of the device, outside the save folder. Writes stay in memory until <see cref="Flush"/>,
+/// which replaces the file atomically.
+/// </summary>
+public sealed class PreferencesFile
+{
+    private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+
+    public PreferencesFile(string path)
+    {
+        FilePath = Path.GetFullPath(path);
+        Reload();
+    }
+
+    public string FilePath { get; }
+
+    /// <summary>The preferences file of this user: DUNGEON_PREFS, else the user's settings folder.</summary>
+    public static string DefaultPath()
+    {
+        var env = Environment.GetEnvironmentVariable("DUNGEON_PREFS");
+        if (!string.IsNullOrEmpty(env)) return env;
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Path.GetTempPath(), "dungeon");
+        return Path.Combine(baseDir, "dungeon", "prefs.json");
+    }
+
+    /// <summary>Drops what is in memory and reads the file again (a missing file is empty; a corrupt one is reported and kept aside).</summary>
+    public void Reload()
+    {
+        values.Clear();
+        if (!File.Exists(FilePath)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+        }
+        catch (JsonException ex)
+        {
+            var aside = FilePath + ".corrupt";
+            EngineLog.Error($"Preferences file {FilePath} is unreadable ({ex.Message}); kept as {aside}, starting empty.");
+            try { File.Copy(FilePath, aside, true); } catch (IOException) { }
+        }
+    }
+
+    public bool HasKey(string key) => values.ContainsKey(key);
+    public IEnumerable<string> Keys => values.Keys;
+
+    public bool GetBool(string key, bool fallback = false) =>
+        values.TryGetValue(key, out var v) && (v.ValueKind == JsonValueKind.True || v.ValueKind == JsonValueKind.False) ? v.GetBoolean() : fallback;
+
+    public int GetInt(string key, int fallback = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : fallback;
+
+    public long GetLong(string key, long fallback = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var i) ? i : fallback;
+
+    public float GetFloat(string key, float fallback = 0) =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
+
+    public string GetString(string key, string fallback = "") =>
+        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
+
+    public void SetBool(string key, bool value) => values[key] = JsonSerializer.SerializeToElement(value);
+    public void SetInt(string key, int value) => values[key] = JsonSerializer.SerializeToElement(value);
+    public void SetLong(string key, long value) => values[key] = JsonSerializer.SerializeToElement(value);
+    public void SetFloat(string key, float value) => values[key] = JsonSerializer.SerializeToElement(value);
+    public void SetString(string key, string value) => values[key] = JsonSerializer.SerializeToElement(value);
+
+    public void DeleteKey(string key) => values.Remove(key);
+    public void DeleteAll() => values.Clear();
+
+    public void Flush()
+    {
+        var dir = Path.GetDirectoryName(FilePath)!;
+        Directory.CreateDirectory(dir);
+        var tmp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp");
+        var json = JsonSerializer.Serialize(values.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => p.Value));
+        using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+        {
+            var bytes = Encoding.UTF8.GetBytes(json);
+            fs.Write(bytes);
+            fs.Flush(true);
+        }
+        File.Move(tmp, FilePath, true);
+    }
+}
