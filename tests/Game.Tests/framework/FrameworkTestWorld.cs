@@ -1,0 +1,53 @@
+using Dungeon.Engine;
+using Dungeon.Game;
+
+namespace Dungeon.Game.Tests.Framework;
+
+/// <summary>
+/// A fresh world with its own preferences file, save-store root and log sink, all in a temp folder that is
+/// removed afterwards. <see cref="Restart"/> starts a new run of the game over the same folders.
+/// </summary>
+public sealed class FrameworkTestWorld : IDisposable
+{
+    public FrameworkTestWorld()
+    {
+        Dir = Path.Combine(Path.GetTempPath(), "dungeon-test-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Dir);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, StoreRoot);
+        EngineLog.SetSinks(Log);
+        EngineLog.Enabled = true;
+        Restart();
+    }
+
+    public string Dir { get; }
+    public string StoreRoot => Path.Combine(Dir, "store");
+    public MemoryLogSink Log { get; } = new();
+
+    /// <summary>A new run: a new world over the same preferences and save folders.</summary>
+    public void Restart()
+    {
+        World.Reset();
+        World.Current.Preferences = new PreferencesFile(Path.Combine(Dir, "prefs.json"));
+    }
+
+    public void Dispose()
+    {
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, null);
+        PlayRandom.Reset();
+        StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
+        StringExJson.MaxDepth = 64;
+        World.Reset();
+        EngineLog.SetSinks(new ConsoleLogSink());
+        try { Directory.Delete(Dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Play randomness that answers from a fixed list, for rules that must roll a known way.</summary>
+public sealed class ScriptedPlayRandom : IPlayRandom
+{
+    private readonly Queue<int> answers;
+
+    public ScriptedPlayRandom(params int[] answers) => this.answers = new Queue<int>(answers);
+
+    public int Next(int max) => answers.Dequeue() % max;
+}
