@@ -1,5 +1,3 @@
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Dungeon.Engine.Tests;
 
 /// <summary>A content folder of its own for one test, removed afterwards.</summary>
