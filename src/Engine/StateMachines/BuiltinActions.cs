@@ -159,3 +159,13 @@ internal static class FsmVariableAccess
         return StateMachine.Find(owner, fsmName) ?? throw new InvalidOperationException($"No machine '{fsmName}' on '{owner.Name}'.");
     }
 }
+
+/// <summary>Asks the host to end the game.</summary>
+public sealed class QuitApplication : FsmAction
+{
+    public override void OnEnter()
+    {
+        Finish();
+        Owner.World.Quit();
+    }
+}

@@ -12,7 +12,8 @@ public sealed class StateMachine : Component
     public const int MaxTransitionsPerCall = 1000;
 
     private readonly Dictionary<string, FsmState> states = new(StringComparer.Ordinal);
-    private readonly Queue<string> pending = new();
+    // A FINISHED event carries the state that finished: it is dropped when another event has moved the machine on.
+    private readonly Queue<(string Event, FsmState? Origin)> pending = new();
     private bool processing;
     private bool started;
     private bool finishedSent;
@@ -122,7 +123,7 @@ public sealed class StateMachine : Component
             return;
         }
         if (!warnIfIgnored) quiet.Add(eventName);
-        pending.Enqueue(eventName);
+        pending.Enqueue((eventName, null));
         if (!processing) Run(() => { });
     }
 
@@ -131,7 +132,8 @@ public sealed class StateMachine : Component
         if (action.State != ActiveState || action.Fsm != this || !IsRunning) return;
         if (finishedSent || action.State.Actions.Any(a => !a.IsFinished)) return;
         finishedSent = true;
-        Dispatch(FinishedEvent, warnIfIgnored: false);
+        pending.Enqueue((FinishedEvent, action.State));
+        if (!processing) Run(() => { });
     }
 
     /// <summary>Runs a piece of the machine's work, then takes every event it queued, one transition at a time.</summary>
@@ -145,7 +147,8 @@ public sealed class StateMachine : Component
             int transitions = 0;
             while (IsRunning && pending.Count > 0)
             {
-                var evt = pending.Dequeue();
+                var (evt, origin) = pending.Dequeue();
+                if (origin != null && origin != ActiveState) continue;
                 var target = FindTarget(evt);
                 if (target == null)
                 {
@@ -206,7 +209,7 @@ public sealed class StateMachine : Component
         if (!finishedSent && state.Actions.All(a => a.IsFinished))
         {
             finishedSent = true;
-            pending.Enqueue(FinishedEvent);
+            pending.Enqueue((FinishedEvent, state));
         }
     }
 

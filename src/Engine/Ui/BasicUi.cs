@@ -115,3 +115,18 @@ public class BasicButton : Component, IDrawable
         renderer.DrawText(Label, new Vector2(r.X + (r.Width - size.X) / 2, r.Y + (r.Height - size.Y) / 2), LabelSize, TextColor);
     }
 }
+
+/// <summary>Puts a text into the <see cref="BasicText"/> on Target (this object when empty).</summary>
+public sealed class BasicSetText : FsmAction
+{
+    public FsmGameObject Target = new();
+    public FsmString Text = new();
+
+    public override void OnEnter()
+    {
+        var obj = (Target.IsNone ? null : Target.Object) ?? Owner;
+        var label = obj.GetComponent<BasicText>() ?? throw new InvalidOperationException($"'{obj.Name}' has no BasicText.");
+        label.Text = Text.Value;
+        Finish();
+    }
+}
