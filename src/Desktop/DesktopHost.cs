@@ -42,10 +42,9 @@ public sealed class DesktopHost
             return 1;
         }
 
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (DisplayCheck.Problem() is { } problem)
         {
-            EngineLog.Error("Cannot open a window: DISPLAY is not set (on a machine without a screen, run under xvfb-run).");
+            EngineLog.Error($"Cannot open a window: {problem}.");
             return 1;
         }
 
