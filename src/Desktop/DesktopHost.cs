@@ -21,10 +21,9 @@ public sealed class DesktopHost
     private const float MaxStep = 0.1f;
 
     private static readonly EngineColor CanvasBackground = new(22, 20, 30);
-    private static readonly EngineColor PlaceholderText = new(200, 196, 220);
 
     private readonly DesktopOptions options;
-    private readonly HashSet<string> reportedDrawFailures = new(StringComparer.Ordinal);
+    private readonly WorldPainter painter = new(VersionText);
 
     public DesktopHost(DesktopOptions options) { this.options = options; }
 
@@ -117,7 +116,7 @@ public sealed class DesktopHost
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(RaylibRenderer.ToRaylib(CanvasBackground));
-            DrawWorld(world, renderer);
+            painter.Paint(world, renderer);
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
@@ -138,29 +137,6 @@ public sealed class DesktopHost
             if (last) break;
         }
         return exitCode;
-    }
-
-    private void DrawWorld(World world, RaylibRenderer renderer)
-    {
-        var drawables = world.FindAll<IDrawable>().OrderBy(d => d.DrawOrder).ToList();
-        if (drawables.Count == 0)
-        {
-            // Nothing loaded (yet): show that the host runs rather than a blank canvas.
-            var size = 24f;
-            var m = renderer.MeasureText(VersionText, size);
-            renderer.DrawText(VersionText, new Vector2(Screen.LogicalWidth - m.X - 16, Screen.LogicalHeight - m.Y - 16), size, PlaceholderText);
-            return;
-        }
-        foreach (var d in drawables)
-        {
-            try { d.Draw(renderer); }
-            catch (Exception ex)
-            {
-                // Logged once per kind of failure: it would otherwise repeat sixty times a second.
-                var key = d.GetType().FullName + ":" + ex.GetType().FullName + ":" + ex.Message;
-                if (reportedDrawFailures.Add(key)) EngineLog.Error($"{d.GetType().Name}.Draw failed: {ex}");
-            }
-        }
     }
 
     private static bool WriteScreenshot(string path)
