@@ -37,6 +37,15 @@ public sealed class World
     }
 
     public ContentCatalogue Content { get; }
+
+    private PreferencesFile? preferences;
+
+    /// <summary>The device's settings file; tests point it at a folder of their own.</summary>
+    public PreferencesFile Preferences
+    {
+        get => preferences ??= new PreferencesFile(PreferencesFile.DefaultPath());
+        set => preferences = value;
+    }
     public IInput Input { get; set; }
     public Scene PersistentScene { get; }
     public Scene ActiveScene { get; private set; }
