@@ -87,7 +87,7 @@ public sealed class DesktopHost
             try { GameStartup.Boot(world); }
             catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
 
-            var exitCode = Loop(world, input, renderer, canvas);
+            var exitCode = Loop(world, renderer, canvas);
             world.SendQuit();
             return exitCode;
         }
@@ -97,7 +97,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(World world, RaylibInput input, RaylibRenderer renderer, RenderTexture2D canvas)
+    private int Loop(World world, RaylibRenderer renderer, RenderTexture2D canvas)
     {
         var frames = 0;
         var exitCode = 0;

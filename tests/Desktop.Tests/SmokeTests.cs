@@ -21,7 +21,7 @@ public sealed class SmokeTests : IDisposable
             Assert.Fail("DISPLAY is not set: the desktop smoke test needs a display. Run the tests with ./test, which starts one under xvfb-run.");
 
         var shot = Path.Combine(dir, "nested", "title.png");
-        var (exit, output) = RunGame("--screenshot", shot, "--frames", "30");
+        var (exit, output) = RunGame(dir, "--screenshot", shot, "--frames", "30");
 
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
@@ -35,13 +35,13 @@ public sealed class SmokeTests : IDisposable
     [Fact]
     public void A_bad_option_exits_with_usage_and_opens_no_window()
     {
-        var (exit, output) = RunGame("--frames", "zero");
+        var (exit, output) = RunGame(dir, "--frames", "zero");
         Assert.Equal(2, exit);
         Assert.Contains("'zero'", output, StringComparison.Ordinal);
         Assert.Contains("Usage:", output, StringComparison.Ordinal);
     }
 
-    private static (int Exit, string Output) RunGame(params string[] args)
+    private static (int Exit, string Output) RunGame(string scratch, params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
@@ -54,7 +54,7 @@ public sealed class SmokeTests : IDisposable
         psi.ArgumentList.Add(dll);
         foreach (var a in args) psi.ArgumentList.Add(a);
         // The game must not touch the developer's own settings.
-        psi.Environment["DUNGEON_PREFS"] = Path.Combine(Path.GetTempPath(), "smoke-prefs-" + Guid.NewGuid().ToString("N"), "prefs.json");
+        psi.Environment["DUNGEON_PREFS"] = Path.Combine(scratch, "prefs", "prefs.json");
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new StringBuilder();
