@@ -14,7 +14,7 @@ public sealed class FrameworkTestWorld : IDisposable
         Dir = Path.Combine(Path.GetTempPath(), "dungeon-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Dir);
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, StoreRoot);
-        EngineLog.SetSinks(Log);
+        EngineLog.AddSink(Log);
         EngineLog.Enabled = true;
         Restart();
     }
@@ -30,6 +30,18 @@ public sealed class FrameworkTestWorld : IDisposable
         World.Current.Preferences = new PreferencesFile(Path.Combine(Dir, "prefs.json"));
     }
 
+    /// <summary>Runs the action as the one state of a new machine in a scene of that name.</summary>
+    public StateMachine Run(string sceneName, (string State, FsmAction Action) state)
+    {
+        var world = World.Current;
+        var scene = world.GetScene(sceneName) ?? world.AddScene(sceneName);
+        var fsm = new StateMachine();
+        fsm.AddState(state.State).Add(state.Action);
+        new GameObject("Holder", scene).AddComponent(fsm);
+        fsm.StartMachine();
+        return fsm;
+    }
+
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, null);
@@ -37,7 +49,7 @@ public sealed class FrameworkTestWorld : IDisposable
         StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
         StringExJson.MaxDepth = 64;
         World.Reset();
-        EngineLog.SetSinks(new ConsoleLogSink());
+        EngineLog.RemoveSink(Log);
         try { Directory.Delete(Dir, true); } catch (IOException) { }
     }
 }

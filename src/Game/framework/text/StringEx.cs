@@ -43,7 +43,7 @@ public static class StringEx
         {
             value.ToWarn();
             StringExJson.ToJson(values.Select(v => Convert.ToString(v, Inv)).ToArray()).ToWarn();
-            FormatFailures.Record(ex.Message);
+            SA.S.LastError = ex.Message;
             return FormatErrorMarker.AddColor("D00");
         }
     }
