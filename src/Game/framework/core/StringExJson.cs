@@ -411,7 +411,7 @@ public static class StringExJson
                         var list = new List<byte>();
                         ReadArray(depth, () =>
                         {
-                            var n = (long)Convert.ChangeType(ReadInteger(typeof(long)), typeof(long), Inv);
+                            var n = ReadLong();
                             if (n < 0 || n > 255) throw Error("byte value outside 0..255");
                             list.Add((byte)n);
                         });
@@ -559,11 +559,15 @@ public static class StringExJson
             }
         }
 
+        private long ReadLong() => (long)ReadInteger(typeof(long));
+
         private object ReadInteger(Type type)
         {
             var token = ReadNumberToken();
             try
             {
+                if (long.TryParse(token, NumberStyles.AllowLeadingSign, Inv, out var whole))
+                    return type == typeof(long) ? whole : Convert.ChangeType(whole, type, Inv);
                 if (decimal.TryParse(token, NumberStyles.Float, Inv, out var d) && d == decimal.Truncate(d))
                     return Convert.ChangeType(d, type, Inv);
             }
