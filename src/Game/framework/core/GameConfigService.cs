@@ -123,3 +123,9 @@ public class GameConfigService : ServiceBase
 public class GameConfigManager : Manager<GameConfigManager, GameConfigService> { }
 
 public class GCF : GameConfigManager { }
+
+/// <summary>Starts the remote configuration fetch from a scene (the start-up scene runs it).</summary>
+public class QuillmereGameConfigInit : SafeActionPlayMaker
+{
+    public override void DoAct() => GCF.S.Init();
+}
