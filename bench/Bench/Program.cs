@@ -1,6 +1,28 @@
+using System.Globalization;
+
 namespace Dungeon.Bench;
 
+/// <summary>Benchmarks picked by name: <c>dotnet run --project bench/Bench -c Release -- NAME [options]</c>.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    /// <summary>Every benchmark by name; each takes its own arguments and returns the exit code.</summary>
+    public static readonly IReadOnlyDictionary<string, (string About, Func<string[], int> Run)> Benchmarks =
+        new Dictionary<string, (string, Func<string[], int>)>(StringComparer.Ordinal)
+        {
+            ["startup"] = ("headless start from nothing to the first frame of the title scene", StartupBenchmark.Run),
+        };
+
+    public static int Main(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        if (args.Length == 0 || !Benchmarks.TryGetValue(args[0], out var bench))
+        {
+            if (args.Length > 0) Console.Error.WriteLine($"Unknown benchmark '{args[0]}'.");
+            Console.Error.WriteLine("Usage: Dungeon.Bench NAME [options]");
+            foreach (var (name, (about, _)) in Benchmarks) Console.Error.WriteLine($"  {name,-12} {about}");
+            return 2;
+        }
+        return bench.Run(args[1..]);
+    }
 }

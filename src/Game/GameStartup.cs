@@ -6,9 +6,12 @@ public static class GameStartup
     /// <summary>Name of the first scene a player sees.</summary>
     public const string FirstScene = "title";
 
-    /// <summary>Prepares the world and starts loading the first scene. Filled in as the scene system lands.</summary>
+    /// <summary>Makes the world current, lets scene files name the game's classes, and starts loading the title.</summary>
     public static void Boot(World world)
     {
         World.Current = world;
+        FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
+        ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
+        SC.S.LoadSingle(FirstScene, null);
     }
 }

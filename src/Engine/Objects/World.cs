@@ -76,6 +76,13 @@ public sealed class World
         return s;
     }
 
+    /// <summary>Adds a scene built elsewhere (the scene loader builds before it attaches).</summary>
+    internal void AttachScene(Scene scene)
+    {
+        if (!scenes.Contains(scene)) scenes.Add(scene);
+        scene.IsLoaded = true;
+    }
+
     public void SetActiveScene(Scene scene)
     {
         if (!scenes.Contains(scene)) throw new InvalidOperationException($"Scene '{scene.Name}' is not loaded.");

@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 /// <summary>A scene component that exists once in the running game; found in the scenes or created on first use.</summary>
-public abstract class Singleton<T> : Component where T : Singleton<T>, new()
+public abstract class Singleton<T> : Component, ISingletonComponent where T : Singleton<T>, new()
 {
     private static T? instance;
 

@@ -1,0 +1,61 @@
+using System.Globalization;
+
+namespace Dungeon.Desktop;
+
+/// <summary>Command-line options of the desktop game.</summary>
+public sealed class DesktopOptions
+{
+    /// <summary>Frames rendered before the screenshot when only <c>--screenshot</c> is given.</summary>
+    public const int DefaultScreenshotFrames = 30;
+
+    public const string Usage =
+        "Usage: Dungeon.Desktop [--screenshot FILE] [--frames N]\n" +
+        "  --screenshot FILE  render, write the window's image to FILE (PNG) and exit\n" +
+        "  --frames N         stop after N frames (default with --screenshot: 30)\n" +
+        "  --help             show this text";
+
+    public string? ScreenshotPath { get; private init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? FrameLimit { get; private init; }
+    public bool ShowHelp { get; private init; }
+
+    /// <summary>Reads the arguments; a bad argument is a <see cref="ArgumentException"/> naming it.</summary>
+    public static DesktopOptions Parse(IReadOnlyList<string> args)
+    {
+        string? screenshot = null;
+        int? frames = null;
+        var help = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            switch (a)
+            {
+                case "--screenshot":
+                    screenshot = ValueOf(args, ref i, a);
+                    if (string.IsNullOrWhiteSpace(screenshot)) throw new ArgumentException("--screenshot needs a file name.");
+                    break;
+                case "--frames":
+                    var text = ValueOf(args, ref i, a);
+                    if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1)
+                        throw new ArgumentException($"--frames needs a whole number of at least 1, not '{text}'.");
+                    frames = n;
+                    break;
+                case "--help":
+                case "-h":
+                    help = true;
+                    break;
+                default:
+                    throw new ArgumentException($"Unknown option '{a}'.");
+            }
+        }
+        if (screenshot != null && frames == null) frames = DefaultScreenshotFrames;
+        return new DesktopOptions { ScreenshotPath = screenshot, FrameLimit = frames, ShowHelp = help };
+    }
+
+    private static string ValueOf(IReadOnlyList<string> args, ref int i, string option)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+            throw new ArgumentException($"{option} needs a value.");
+        return args[++i];
+    }
+}

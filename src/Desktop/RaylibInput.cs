@@ -1,0 +1,64 @@
+using System.Numerics;
+using System.Text;
+using Dungeon.Engine;
+using Raylib_cs;
+
+namespace Dungeon.Desktop;
+
+/// <summary>Keyboard and mouse from raylib; the pointer goes through the window's letterbox into logical coordinates.</summary>
+public sealed class RaylibInput : IInput
+{
+    private readonly StringBuilder typed = new();
+
+    public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Screen.LogicalWidth, Screen.LogicalHeight);
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerScreenPosition { get; private set; }
+    public Vector2 ScreenSize { get; private set; }
+    public string TypedText { get; private set; } = "";
+
+    public void BeginFrame()
+    {
+        ScreenSize = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Letterbox = Letterbox.Fit(ScreenSize.X, ScreenSize.Y);
+        PointerScreenPosition = Raylib.GetMousePosition();
+        PointerPosition = Letterbox.ToLogical(PointerScreenPosition);
+        typed.Clear();
+        for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+        {
+            if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
+        }
+        TypedText = typed.ToString();
+    }
+
+    public bool IsKeyPressed(Key key) => key switch
+    {
+        Key.None => false,
+        Key.Enter => Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter),
+        _ => Raylib.IsKeyPressed(ToRaylib(key)),
+    };
+
+    public bool IsPointerPressed(PointerButton button) => Raylib.IsMouseButtonPressed(ToRaylib(button));
+    public bool IsPointerDown(PointerButton button) => Raylib.IsMouseButtonDown(ToRaylib(button));
+
+    public static MouseButton ToRaylib(PointerButton b) => b switch
+    {
+        PointerButton.Right => MouseButton.Right,
+        PointerButton.Middle => MouseButton.Middle,
+        _ => MouseButton.Left,
+    };
+
+    public static KeyboardKey ToRaylib(Key key) => key switch
+    {
+        Key.Escape => KeyboardKey.Escape,
+        Key.Enter => KeyboardKey.Enter,
+        Key.Space => KeyboardKey.Space,
+        Key.Backspace => KeyboardKey.Backspace,
+        Key.Tab => KeyboardKey.Tab,
+        Key.Up => KeyboardKey.Up,
+        Key.Down => KeyboardKey.Down,
+        Key.Left => KeyboardKey.Left,
+        Key.Right => KeyboardKey.Right,
+        >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        _ => KeyboardKey.Null,
+    };
+}

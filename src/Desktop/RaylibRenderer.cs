@@ -1,0 +1,88 @@
+using System.Numerics;
+using Dungeon.Engine;
+using Raylib_cs;
+using EngineColor = Dungeon.Engine.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Dungeon.Desktop;
+
+/// <summary>Draws in logical coordinates into whatever target is bound (the host binds the canvas texture).</summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly ContentCatalogue content;
+    private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    private readonly GameFont font;
+
+    public RaylibRenderer(ContentCatalogue content, GameFont font)
+    {
+        this.content = content;
+        this.font = font;
+    }
+
+    public static RlColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle ToRaylib(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    public void FillRect(RectF rect, EngineColor color) => Raylib.DrawRectangleRec(ToRaylib(rect), ToRaylib(color));
+
+    public void FrameRect(RectF rect, EngineColor color, float thickness) =>
+        Raylib.DrawRectangleLinesEx(ToRaylib(rect), thickness, ToRaylib(color));
+
+    public void DrawImage(string imageKey, RectF dest, EngineColor tint, RectF? source = null)
+    {
+        if (TextureOf(imageKey) is not { } tex)
+        {
+            // A visible frame where the picture should be, so a missing asset is noticed on screen as well as in the log.
+            Raylib.DrawRectangleLinesEx(ToRaylib(dest), 2, new RlColor(255, 0, 255, 255));
+            return;
+        }
+        var src = source is { } s ? ToRaylib(s) : new Rectangle(0, 0, tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, src, ToRaylib(dest), Vector2.Zero, 0, ToRaylib(tint));
+    }
+
+    public void DrawText(string text, Vector2 position, float size, EngineColor color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Raylib.DrawTextEx(font.Font, text, position, size, font.SpacingFor(size), ToRaylib(color));
+    }
+
+    public Vector2 MeasureText(string text, float size) =>
+        string.IsNullOrEmpty(text) ? new Vector2(0, size) : Raylib.MeasureTextEx(font.Font, text, size, font.SpacingFor(size));
+
+    /// <summary>The texture of a content key, loaded once; null (reported once) when the key is missing or unreadable.</summary>
+    private Texture2D? TextureOf(string key)
+    {
+        if (textures.TryGetValue(key, out var cached)) return cached;
+        Texture2D? result = null;
+        var path = content.PathOf(key);
+        if (path == null)
+            Report(key, content.Contains(key)
+                ? $"Image '{key}' is not a single file in {content.Root} and cannot be drawn."
+                : $"Image key '{key}' not found in {content.Root}.");
+        else
+        {
+            var tex = Raylib.LoadTexture(path);
+            if (Raylib.IsTextureValid(tex))
+            {
+                Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+                result = tex;
+            }
+            else Report(key, $"Image '{key}' could not be decoded from {path}.");
+        }
+        textures[key] = result;
+        return result;
+    }
+
+    private void Report(string key, string message)
+    {
+        if (reported.Add(key)) EngineLog.Error(message);
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in textures.Values)
+            if (t is { } tex) Raylib.UnloadTexture(tex);
+        textures.Clear();
+    }
+}

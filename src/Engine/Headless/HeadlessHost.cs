@@ -1,0 +1,92 @@
+using System.Numerics;
+
+namespace Dungeon.Engine;
+
+/// <summary>Draws every live drawable of a world in layer order (stable within a layer).</summary>
+public static class WorldDrawer
+{
+    public static void DrawAll(World world, IRenderer renderer)
+    {
+        var all = world.FindAll<IDrawable>();
+        foreach (var d in all.Select((d, i) => (d, i)).OrderBy(x => x.d.DrawOrder).ThenBy(x => x.i).Select(x => x.d))
+        {
+            try { d.Draw(renderer); }
+            catch (Exception ex) { EngineLog.Error($"{d.GetType().Name}.Draw failed: {ex}"); }
+        }
+    }
+}
+
+/// <summary>A renderer that only remembers what it was asked to draw.</summary>
+public sealed class RecordingRenderer : IRenderer
+{
+    public enum Kind { Fill, Frame, Image, Text }
+    public readonly record struct Call(Kind Kind, RectF Rect, Color Color, string Text);
+
+    public List<Call> Calls { get; } = new();
+
+    public IEnumerable<string> Texts => Calls.Where(c => c.Kind == Kind.Text).Select(c => c.Text);
+
+    public void FillRect(RectF rect, Color color) => Calls.Add(new Call(Kind.Fill, rect, color, ""));
+    public void FrameRect(RectF rect, Color color, float thickness) => Calls.Add(new Call(Kind.Frame, rect, color, ""));
+    public void DrawImage(string imageKey, RectF dest, Color tint, RectF? source = null) => Calls.Add(new Call(Kind.Image, dest, tint, imageKey));
+    public void DrawText(string text, Vector2 position, float size, Color color)
+    {
+        var m = MeasureText(text, size);
+        Calls.Add(new Call(Kind.Text, new RectF(position.X, position.Y, m.X, m.Y), color, text));
+    }
+
+    /// <summary>A fixed estimate: half the size per character, the size per line.</summary>
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
+}
+
+/// <summary>
+/// Runs a world without a window: scripted input, a fixed time step, frame by frame. Tests and the benchmark use it.
+/// </summary>
+public sealed class HeadlessHost
+{
+    public const float DefaultStep = 1f / 60f;
+
+    /// <summary>Makes a fresh current world (the old one is shut down).</summary>
+    public HeadlessHost(ContentCatalogue? content = null, float step = DefaultStep)
+    {
+        Input = new ScriptedInput();
+        World = World.Reset(content, Input);
+        Step = step;
+    }
+
+    public World World { get; }
+    public ScriptedInput Input { get; }
+    public float Step { get; }
+    public SceneLoader Scenes => SceneLoader.Of(World);
+
+    public void Tick(int frames = 1)
+    {
+        for (int i = 0; i < frames; i++) World.Tick(Step);
+    }
+
+    /// <summary>Ticks until the condition holds (checked before each frame); false when it still fails after maxFrames.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames = 600)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            World.Tick(Step);
+        }
+        return condition();
+    }
+
+    /// <summary>What a frame would show now.</summary>
+    public RecordingRenderer Draw()
+    {
+        var r = new RecordingRenderer();
+        WorldDrawer.DrawAll(World, r);
+        return r;
+    }
+
+    /// <summary>Clicks the pointer at a point on the next frame and runs that frame.</summary>
+    public void ClickAt(Vector2 at)
+    {
+        Input.Click(at);
+        Tick();
+    }
+}

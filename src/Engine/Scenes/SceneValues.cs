@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+
+namespace Dungeon.Engine;
+
+/// <summary>Turns the values of a scene file into field values: literals, variable references and object references.</summary>
+public static class SceneValues
+{
+    /// <summary>Sets a public field or settable property of <paramref name="target"/> by name.</summary>
+    internal static void SetMember(object target, string member, JsonElement value, SceneBuilder.Context? ctx, GameObject? owner, string file, string where)
+    {
+        var type = target.GetType();
+        var field = type.GetField(member, BindingFlags.Instance | BindingFlags.Public);
+        var prop = field == null ? type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public) : null;
+        if (field == null && (prop == null || !prop.CanWrite))
+            throw new SceneFileException(file, where, $"{type.Name} has no settable field '{member}'");
+        var memberType = field?.FieldType ?? prop!.PropertyType;
+        object? v;
+        try
+        {
+            if (typeof(FsmParam).IsAssignableFrom(memberType)) v = ReadParam(value, memberType, ctx, owner, file, $"{where}.{member}");
+            else v = ReadLiteral(value, memberType, ctx, file, $"{where}.{member}", owner);
+        }
+        catch (SceneFileException) { throw; }
+        catch (Exception ex) { throw new SceneFileException(file, $"{where}.{member}", ex.Message, ex); }
+        if (field != null) field.SetValue(target, v);
+        else prop!.SetValue(target, v);
+    }
+
+    private static FsmParam ReadParam(JsonElement e, Type paramType, SceneBuilder.Context? ctx, GameObject? owner, string file, string where)
+    {
+        if (paramType.IsAbstract) throw new SceneFileException(file, where, $"field type {paramType.Name} cannot be set from a scene file");
+        var p = (FsmParam)Activator.CreateInstance(paramType)!;
+        if (e.ValueKind == JsonValueKind.Object && (e.TryGetProperty("var", out var name) || e.TryGetProperty("global", out name)))
+        {
+            if (name.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(name.GetString()))
+                throw new SceneFileException(file, where, "a variable reference needs a variable name");
+            p.VariableName = name.GetString();
+            p.Global = e.TryGetProperty("global", out _);
+            return p;
+        }
+        var literalType = paramType.GetField("Literal")!.FieldType;
+        p.BoxedValue = ReadLiteral(e, literalType, ctx, file, where, owner);
+        return p;
+    }
+
+    /// <summary>Reads one literal value of the given type.</summary>
+    internal static object? ReadLiteral(JsonElement e, Type t, SceneBuilder.Context? ctx, string file, string where, GameObject? owner = null)
+    {
+        var under = Nullable.GetUnderlyingType(t);
+        if (under != null)
+        {
+            if (e.ValueKind == JsonValueKind.Null) return null;
+            t = under;
+        }
+        try
+        {
+            if (t == typeof(string)) return e.ValueKind == JsonValueKind.Null ? "" : e.ValueKind == JsonValueKind.String ? e.GetString() : throw Bad("a text");
+            if (t == typeof(bool)) return e.ValueKind is JsonValueKind.True or JsonValueKind.False ? e.GetBoolean() : throw Bad("true or false");
+            if (t == typeof(int)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var i) ? i : throw Bad("a whole number");
+            if (t == typeof(long)) return e.ValueKind == JsonValueKind.Number && e.TryGetInt64(out var l) ? l : throw Bad("a whole number");
+            if (t == typeof(float)) return e.ValueKind == JsonValueKind.Number ? (float)e.GetDouble() : throw Bad("a number");
+            if (t == typeof(double)) return e.ValueKind == JsonValueKind.Number ? e.GetDouble() : throw Bad("a number");
+            if (t.IsEnum)
+            {
+                if (e.ValueKind == JsonValueKind.String && Enum.TryParse(t, e.GetString(), true, out var ev)) return ev;
+                throw Bad($"one of {string.Join(", ", Enum.GetNames(t))}");
+            }
+            if (t == typeof(Vector3)) { var f = Floats(e, 2, 3); return new Vector3(f[0], f[1], f.Length > 2 ? f[2] : 0); }
+            if (t == typeof(Vector2)) { var f = Floats(e, 2, 2); return new Vector2(f[0], f[1]); }
+            if (t == typeof(RectF)) { var f = Floats(e, 4, 4); return new RectF(f[0], f[1], f[2], f[3]); }
+            if (t == typeof(Color)) return ReadColor(e);
+            if (t == typeof(GameObject)) return e.ValueKind == JsonValueKind.Null ? null : ResolveObject(e, ctx, owner) as GameObject ?? throw Bad("{ \"ref\": path } of a scene object");
+            if (t == typeof(ObjectTemplate)) return e.ValueKind == JsonValueKind.Null ? null : ResolveTemplate(e.ValueKind == JsonValueKind.String ? e.GetString()! : Prop(e, "template"), ctx);
+            if (t == typeof(SharedVariable)) return e.ValueKind == JsonValueKind.Null ? null : ResolveShared(e.ValueKind == JsonValueKind.String ? e.GetString()! : Prop(e, "shared"), ctx);
+            if (t == typeof(object)) return ReadAny(e, ctx, owner, file, where);
+            if (t == typeof(List<object?>)) return e.EnumerateArray().Select(x => ReadAny(x, ctx, owner, file, where)).ToList();
+            if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+            {
+                if (e.ValueKind != JsonValueKind.Array) throw Bad("a list");
+                var list = (System.Collections.IList)Activator.CreateInstance(t)!;
+                int n = 0;
+                foreach (var x in e.EnumerateArray()) list.Add(ReadLiteral(x, t.GetGenericArguments()[0], ctx, file, $"{where}[{n++}]", owner));
+                return list;
+            }
+            if (t.IsArray)
+            {
+                if (e.ValueKind != JsonValueKind.Array) throw Bad("a list");
+                var items = e.EnumerateArray().ToArray();
+                var arr = Array.CreateInstance(t.GetElementType()!, items.Length);
+                for (int k = 0; k < items.Length; k++) arr.SetValue(ReadLiteral(items[k], t.GetElementType()!, ctx, file, $"{where}[{k}]", owner), k);
+                return arr;
+            }
+            return JsonSerializer.Deserialize(e.GetRawText(), t, ContentCatalogue.AssetJson);
+        }
+        catch (SceneFileException) { throw; }
+        catch (Exception ex) when (ex is FormatException or JsonException or InvalidOperationException or ContentException or KeyNotFoundException)
+        {
+            throw new SceneFileException(file, where, ex.Message, ex);
+        }
+
+        FormatException Bad(string expected) => new($"expected {expected}, found {Shorten(e)}");
+    }
+
+    private static string Shorten(JsonElement e)
+    {
+        var raw = e.GetRawText();
+        return raw.Length > 60 ? raw[..60] + "..." : raw;
+    }
+
+    private static string Prop(JsonElement e, string name)
+    {
+        if (e.ValueKind == JsonValueKind.Object && e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String) return v.GetString()!;
+        throw new FormatException($"expected {{ \"{name}\": name }}, found {Shorten(e)}");
+    }
+
+    private static float[] Floats(JsonElement e, int min, int max)
+    {
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            var f = e.EnumerateArray().Select(x => x.ValueKind == JsonValueKind.Number ? (float)x.GetDouble() : throw new FormatException($"expected numbers, found {Shorten(e)}")).ToArray();
+            if (f.Length < min || f.Length > max) throw new FormatException($"expected {min}{(max > min ? "-" + max.ToString(CultureInfo.InvariantCulture) : "")} numbers, found {Shorten(e)}");
+            return f;
+        }
+        throw new FormatException($"expected a list of {min}{(max > min ? "-" + max.ToString(CultureInfo.InvariantCulture) : "")} numbers, found {Shorten(e)}");
+    }
+
+    /// <summary>"#RGB", "#RRGGBB", "#RRGGBBAA" or [r, g, b(, a)] with 0-255 parts.</summary>
+    public static Color ReadColor(JsonElement e)
+    {
+        if (e.ValueKind == JsonValueKind.String) return ParseColor(e.GetString()!);
+        var f = Floats(e, 3, 4);
+        return new Color(ToByte(f[0]), ToByte(f[1]), ToByte(f[2]), f.Length > 3 ? ToByte(f[3]) : (byte)255);
+        static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v), 0, 255);
+    }
+
+    public static Color ParseColor(string text)
+    {
+        var s = text.TrimStart('#');
+        if (s.Length == 3) s = string.Concat(s.Select(c => new string(c, 2)));
+        if ((s.Length == 6 || s.Length == 8) && uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+        {
+            if (s.Length == 6) v = (v << 8) | 0xFF;
+            return new Color((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+        }
+        throw new FormatException($"'{text}' is not a colour (#RGB, #RRGGBB or #RRGGBBAA)");
+    }
+
+    /// <summary>A value of no fixed type: null, text, number, bool, or an object/template/shared reference.</summary>
+    private static object? ReadAny(JsonElement e, SceneBuilder.Context? ctx, GameObject? owner, string file, string where)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Null: return null;
+            case JsonValueKind.String: return e.GetString();
+            case JsonValueKind.True: return true;
+            case JsonValueKind.False: return false;
+            case JsonValueKind.Number: return e.TryGetInt32(out var i) ? (object)i : (float)e.GetDouble();
+            case JsonValueKind.Array: return e.EnumerateArray().Select(x => ReadAny(x, ctx, owner, file, where)).ToList();
+            case JsonValueKind.Object:
+                if (e.TryGetProperty("ref", out _)) return ResolveObject(e, ctx, owner);
+                if (e.TryGetProperty("template", out var tn)) return ResolveTemplate(tn.GetString() ?? "", ctx);
+                if (e.TryGetProperty("shared", out var sn)) return ResolveShared(sn.GetString() ?? "", ctx);
+                throw new FormatException($"an object value must be {{ \"ref\" }}, {{ \"template\" }} or {{ \"shared\" }}, found {Shorten(e)}");
+            default: throw new FormatException($"unexpected value {Shorten(e)}");
+        }
+    }
+
+    /// <summary>{ "ref": "." } is the owner itself; { "ref": "Root/Child" } is found from the roots being built, then those of the loaded scenes.</summary>
+    private static object? ResolveObject(JsonElement e, SceneBuilder.Context? ctx, GameObject? owner)
+    {
+        var path = Prop(e, "ref");
+        if (path == ".") return owner ?? throw new InvalidOperationException("'.' needs an owning object");
+        var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0) throw new FormatException("an empty object path");
+        IEnumerable<GameObject> roots = ctx?.Roots ?? Enumerable.Empty<GameObject>();
+        var world = ctx?.World ?? World.Current;
+        roots = roots.Concat(world.Scenes.SelectMany(s => s.Roots)).Concat(world.PersistentScene.Roots);
+        foreach (var r in roots)
+        {
+            if (r.Name != parts[0]) continue;
+            var found = parts.Length == 1 ? r : r.Find(parts[1]);
+            if (found != null) return found;
+        }
+        throw new KeyNotFoundException($"no object at path '{path}'");
+    }
+
+    private static ObjectTemplate ResolveTemplate(string name, SceneBuilder.Context? ctx)
+    {
+        if (ctx?.File != null && ctx.File.Templates.TryGetValue(name, out var def))
+            return ctx.TemplateOf(name, def);
+        var world = ctx?.World ?? World.Current;
+        return SceneBuilder.ContentTemplate(world, name);
+    }
+
+    private static SharedVariable ResolveShared(string name, SceneBuilder.Context? ctx) =>
+        SharedVariables.Of(ctx?.World ?? World.Current).Get(name);
+
+    /// <summary>The value of a declared variable, read for its kind.</summary>
+    internal static object? ReadVariable(VariableDef def, SceneBuilder.Context? ctx, GameObject? owner, string file)
+    {
+        if (def.Value == null) return null;
+        var e = def.Value.Value;
+        var t = def.Type switch
+        {
+            FsmVarType.Bool => typeof(bool),
+            FsmVarType.Int => typeof(int),
+            FsmVarType.Float => typeof(float),
+            FsmVarType.String => typeof(string),
+            FsmVarType.Color => typeof(Color),
+            FsmVarType.Vector => typeof(Vector3),
+            FsmVarType.Array => typeof(List<object?>),
+            _ => typeof(object),
+        };
+        return ReadLiteral(e, t, ctx, file, def.Where, owner);
+    }
+}

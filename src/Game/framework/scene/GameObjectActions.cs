@@ -1,0 +1,208 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+
+namespace Dungeon.Game;
+
+internal static class ActionArgs
+{
+    public static GameObject Need(FsmGameObject p, string name) =>
+        (p.IsNone ? null : p.Object) ?? throw new InvalidOperationException(name + " is null!");
+
+    public static GameObject? Maybe(FsmGameObject p) => p.IsNone ? null : p.Object;
+
+    public static ObjectTemplate Template(FsmObject p, string name) =>
+        (p.IsNone ? null : p.Value) as ObjectTemplate ?? throw new InvalidOperationException(name + " is not an object template!");
+}
+
+public class DoSetParent : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public FsmGameObject Parent = new();
+    public override void DoAct() => GameObjectEx.SetParent(ActionArgs.Need(Target, "Target"), ActionArgs.Maybe(Parent));
+}
+
+public class DoDespawn : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public override void DoAct() => GameObjectEx.Despawn(ActionArgs.Maybe(Target));
+}
+
+public class DoDestroyAllChildren : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public override void DoAct() => GameObjectEx.DestroyAllChildren(ActionArgs.Need(Target, "Target"));
+}
+
+public class DoDespawnAllChildren : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public override void DoAct() => GameObjectEx.DespawnAllChildren(ActionArgs.Need(Target, "Target"));
+}
+
+public class DoSetActiveAllChildren : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public FsmBool Value = new();
+    public override void DoAct() => GameObjectEx.SetActiveAllChildren(ActionArgs.Need(Target, "Target"), Value.Value);
+}
+
+/// <summary>An instance of the template Target from the pool under Parent, into Generated; then the state finishes.</summary>
+public class DoSpawn : SafeActionPlayMaker
+{
+    public FsmObject Target = new();
+    public FsmGameObject Parent = new();
+    public FsmGameObject Generated = new();
+
+    public override bool DirectFinish() => false;
+
+    public override void DoAct() =>
+        GameObjectEx.Spawn(ActionArgs.Template(Target, "Target"), ActionArgs.Maybe(Parent), obj =>
+        {
+            Generated.Value = obj;
+            Finish();
+        });
+}
+
+/// <summary>A fresh copy of the template Target under Parent, into Generated; then the state finishes.</summary>
+public class DoAddByPrefab : SafeActionPlayMaker
+{
+    public FsmObject Target = new();
+    public FsmGameObject Parent = new();
+    public FsmGameObject Generated = new();
+
+    public override bool DirectFinish() => false;
+
+    public override void DoAct() =>
+        GameObjectEx.AddByPrefab(ActionArgs.Template(Target, "Target"), ActionArgs.Maybe(Parent), obj =>
+        {
+            Generated.Value = obj;
+            Finish();
+        });
+}
+
+public class DoSetLocalPos : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public FsmVector3 Pos = new();
+
+    public override void DoAct()
+    {
+        var p = Pos.Value;
+        GameObjectEx.SetLocalPosition(ActionArgs.Need(Target, "Target"), p.X, p.Y, p.Z);
+    }
+}
+
+/// <summary>
+/// Shakes a UI element around its place for one second with a strength that fades out; other objects stay still.
+/// Tweens running on the element are stopped first; a shake cut short by another keeps the original place.
+/// </summary>
+public class DoShake : SafeActionPlayMaker
+{
+    public const float Duration = 1f;
+    public const int Vibrato = 10;
+    public const float Randomness = 90f;
+
+    private static readonly ConditionalWeakTable<GameObject, StrongBox<Vector3>> restPlaces = new();
+
+    public FsmGameObject Target = new();
+    public FsmFloat Power = new();
+
+    public override void DoAct()
+    {
+        var target = ActionArgs.Maybe(Target);
+        if (target == null || !target.IsUiElement) return;
+        Shake(target, Power.Value);
+    }
+
+    public static Tween? Shake(GameObject target, float power)
+    {
+        if (!target.IsUiElement) return null;
+        var world = target.World;
+        world.Tweens.KillAll(target);
+        if (!restPlaces.TryGetValue(target, out var rest))
+        {
+            rest = new StrongBox<Vector3>(target.LocalPosition);
+            restPlaces.Add(target, rest);
+        }
+        target.LocalPosition = rest.Value;
+        var home = rest.Value;
+        var tween = world.Tweens.To(0f, 1f, Duration, t =>
+        {
+            if (!target.IsAlive) return;
+            target.LocalPosition = home + Offset(t, power);
+        }, target, Ease.Linear);
+        tween.OnCompleted(() =>
+        {
+            if (target.IsAlive) target.LocalPosition = home;
+            restPlaces.Remove(target);
+        });
+        return tween;
+    }
+
+    /// <summary>
+    /// The offset at progress t: Vibrato swings per second, each turning the direction by up to Randomness degrees
+    /// from the opposite of the last one (a fixed sequence, so a shake looks the same every time), fading to nothing.
+    /// </summary>
+    public static Vector3 Offset(float t, float power)
+    {
+        if (t >= 1f) return Vector3.Zero;
+        float phase = t * Vibrato;
+        int swing = (int)phase;
+        float within = phase - swing;
+        float angle = 0;
+        for (int i = 1; i <= swing; i++) angle += 180f + Randomness * MathF.Sin(i * 2.399963f);
+        float rad = angle * MathF.PI / 180f;
+        float strength = power * (1f - t) * MathF.Sin(within * MathF.PI);
+        return new Vector3(MathF.Cos(rad) * strength, MathF.Sin(rad) * strength, 0);
+    }
+}
+
+/// <summary>Reads the scene object held by the shared variable StoreVar into Target.</summary>
+public class GetGameObjectVariable : SafeActionPlayMaker
+{
+    public SharedVariable? StoreVar;
+    public FsmGameObject Target = new();
+
+    public override void DoAct()
+    {
+        var obj = StoreVar?.GameObject ?? throw new InvalidOperationException("StoreVar is null!");
+        Target.Value = obj;
+    }
+}
+
+/// <summary>Puts Target's object into the shared variable StoreVar.</summary>
+public class SetGameObjectVariable : SafeActionPlayMaker
+{
+    public SharedVariable? StoreVar;
+    public FsmGameObject Target = new();
+
+    public override void DoAct()
+    {
+        if (StoreVar == null) throw new InvalidOperationException("StoreVar is null!");
+        StoreVar.Value = ActionArgs.Maybe(Target);
+    }
+}
+
+/// <summary>Sends EventName to the machine FSMName on every object of Targets, in order; elements that are not objects are skipped with a warning.</summary>
+public class SendEventToAllGameObjects : SafeActionPlayMaker
+{
+    public FsmArray Targets = new();
+    public FsmString FSMName = new();
+    public FsmString EventName = new();
+
+    public override void DoAct()
+    {
+        var fsmName = FSMName.Value;
+        var evt = EventName.Value;
+        foreach (var item in Targets.Value.ToArray())
+        {
+            var obj = item as GameObject ?? (item as Component)?.GameObject;
+            if (obj == null)
+            {
+                "SendEventToAllGameObjects skips a non-object @{0}".ToWarn(item?.ToString() ?? "null");
+                continue;
+            }
+            StateMachine.SendTo(obj, fsmName, evt);
+        }
+    }
+}

@@ -1,0 +1,46 @@
+namespace Dungeon.Desktop.Tests;
+
+public class DesktopOptionsTests
+{
+    [Fact]
+    public void No_arguments_runs_until_the_window_closes()
+    {
+        var o = DesktopOptions.Parse(Array.Empty<string>());
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.FrameLimit);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--screenshot", "out/a.png", "--frames", "5" }, "out/a.png", 5)]
+    [InlineData(new[] { "--frames", "7", "--screenshot", "b.png" }, "b.png", 7)]
+    [InlineData(new[] { "--screenshot", "c.png" }, "c.png", DesktopOptions.DefaultScreenshotFrames)]
+    [InlineData(new[] { "--frames", "3" }, null, 3)]
+    public void Reads_screenshot_and_frames(string[] args, string? path, int frames)
+    {
+        var o = DesktopOptions.Parse(args);
+        Assert.Equal(path, o.ScreenshotPath);
+        Assert.Equal(frames, o.FrameLimit);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "0" }, "at least 1")]
+    [InlineData(new[] { "--frames", "-4" }, "'-4'")]
+    [InlineData(new[] { "--frames", "ten" }, "'ten'")]
+    [InlineData(new[] { "--frames", "1.5" }, "'1.5'")]
+    [InlineData(new[] { "--screenshot" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a value")]
+    [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    public void Bad_arguments_are_named_in_the_error(string[] args, string fragment)
+    {
+        var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
+        Assert.Contains(fragment, ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_is_recognised()
+    {
+        Assert.True(DesktopOptions.Parse(new[] { "--help" }).ShowHelp);
+    }
+}

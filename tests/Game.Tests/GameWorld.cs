@@ -1,0 +1,66 @@
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
+
+namespace Dungeon.Game.Tests;
+
+/// <summary>A fresh headless world over the repository's content, with a settings file and a log of its own.</summary>
+public sealed class GameWorld : IDisposable
+{
+    private readonly string dir;
+
+    public GameWorld()
+    {
+        EngineLog.Enabled = true;
+        Host = new HeadlessHost(step: 0.1f);
+        dir = Path.Combine(Path.GetTempPath(), "dungeon-game-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        PrefsPath = Path.Combine(dir, "prefs.json");
+        Host.World.Preferences = new PreferencesFile(PrefsPath);
+        FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
+        ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
+        EngineLog.AddSink(Log);
+    }
+
+    public HeadlessHost Host { get; }
+    public World World => Host.World;
+    public string PrefsPath { get; }
+    public MemoryLogSink Log { get; } = new();
+
+    public IEnumerable<string> Warnings => Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message);
+    public IEnumerable<string> Errors => Log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    /// <summary>A running machine on a new object of a scene of that name, with one state per given action.</summary>
+    public StateMachine Machine(string sceneName, params (string State, FsmAction Action)[] states)
+    {
+        var scene = World.GetScene(sceneName) ?? World.AddScene(sceneName);
+        var go = new GameObject("Holder", scene);
+        var fsm = new StateMachine();
+        foreach (var (name, action) in states) fsm.AddState(name).Add(action);
+        go.AddComponent(fsm);
+        return fsm;
+    }
+
+    public void Dispose()
+    {
+        EngineLog.RemoveSink(Log);
+        EngineLog.Enabled = true;
+        try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+}
+
+/// <summary>Remembers the error code it sees while it runs; can fail or finish later on request.</summary>
+public sealed class ProbeAction : SafeActionPlayMaker
+{
+    public string SeenCode = "";
+    public bool Fail;
+    public bool FinishLater;
+    public int Runs;
+
+    public override bool DirectFinish() => !FinishLater;
+
+    public override void DoAct()
+    {
+        Runs++;
+        SeenCode = ErrorCode();
+        if (Fail) throw new InvalidOperationException("probe failed");
+    }
+}
