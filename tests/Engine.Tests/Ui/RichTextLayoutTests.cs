@@ -112,8 +112,8 @@ public class RichTextLayoutTests
         var l = Lay("<color=#F33>bad</color> <u>u</u><s>s</s>");
         var r = new RecordingRenderer();
         l.Draw(r, Vector2.Zero);
-        Assert.Contains(r.Texts, t => t.Text == "bad" && t.Color == new Color(255, 51, 51));
-        Assert.Equal(2, r.Calls.Count(c => c.Kind == DrawCallKind.FillRect));
+        Assert.Contains(r.TextCalls, t => t.Text == "bad" && t.Color == new Color(255, 51, 51));
+        Assert.Equal(2, r.Calls.Count(c => c.Kind == RecordingRenderer.Kind.Fill));
     }
 
     [Theory]

@@ -35,7 +35,7 @@ public class UiKitTests : UiTestBase
         UiBuild.Panel(off.GameObject, "P", new RectF(0, 0, 10, 10), new Color(3, 3, 3));
         off.Enabled = false;
 
-        var fills = Draw().Calls.Where(c => c.Kind == DrawCallKind.FillRect).Select(c => c.Color.R).ToArray();
+        var fills = Draw().Calls.Where(c => c.Kind == RecordingRenderer.Kind.Fill).Select(c => c.Color.R).ToArray();
         Assert.Equal(new byte[] { 2, 1 }, fills);
     }
 
@@ -243,7 +243,7 @@ public class UiKitTests : UiTestBase
         Assert.Same(World.PersistentScene, f.GameObject.Scene);
         f.Canvas.Enabled = true;
         f.Image.Color = Color.Black;
-        var fill = Draw().Calls.Single(x => x.Kind == DrawCallKind.FillRect);
+        var fill = Draw().Calls.Single(x => x.Kind == RecordingRenderer.Kind.Fill);
         Assert.Equal(Color.Black, fill.Color);
     }
 
