@@ -79,6 +79,14 @@ public sealed class ObjectTemplate
         return new ObjectTemplate(name, def, path, null);
     }
 
+    /// <summary>A template from the text of one object definition; <paramref name="source"/> names it in messages.</summary>
+    public static ObjectTemplate Parse(string name, string json, string source)
+    {
+        var def = SceneFile.ParseObject(source, json);
+        if (def.Name.Length == 0) def.Name = name;
+        return new ObjectTemplate(name, def, source, null);
+    }
+
     /// <summary>A fresh copy of the template under <paramref name="parent"/> (or at the root of the active scene), awake and running.</summary>
     public GameObject Instantiate(World world, GameObject? parent = null)
     {

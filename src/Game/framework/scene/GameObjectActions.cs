@@ -140,19 +140,25 @@ public class DoShake : SafeActionPlayMaker
     }
 
     /// <summary>
-    /// The offset at progress t: Vibrato swings per second, each turning the direction by up to Randomness degrees
-    /// from the opposite of the last one (a fixed sequence, so a shake looks the same every time), fading to nothing.
+    /// The offset at progress t: the element swings between Vibrato peaks, each turned by up to Randomness degrees
+    /// from the opposite of the last (a fixed sequence, so a shake looks the same every time), with a strength that
+    /// fades out; it starts and ends at its place.
     /// </summary>
     public static Vector3 Offset(float t, float power)
     {
-        if (t >= 1f) return Vector3.Zero;
+        if (t <= 0f || t >= 1f) return Vector3.Zero;
         float phase = t * Vibrato;
-        int swing = (int)phase;
-        float within = phase - swing;
+        int k = (int)phase;
+        return Vector3.Lerp(Peak(k, power), Peak(k + 1, power), phase - k);
+    }
+
+    private static Vector3 Peak(int k, float power)
+    {
+        if (k <= 0 || k >= Vibrato) return Vector3.Zero;
         float angle = 0;
-        for (int i = 1; i <= swing; i++) angle += 180f + Randomness * MathF.Sin(i * 2.399963f);
+        for (int i = 1; i <= k; i++) angle += 180f + Randomness * MathF.Sin(i * 2.399963f);
         float rad = angle * MathF.PI / 180f;
-        float strength = power * (1f - t) * MathF.Sin(within * MathF.PI);
+        float strength = power * (1f - (float)k / Vibrato);
         return new Vector3(MathF.Cos(rad) * strength, MathF.Sin(rad) * strength, 0);
     }
 }

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Dungeon.Game.Tests;
+
+public class EndToEndTests
+{
+    private static BasicButton Button(World world, string label) =>
+        world.FindAll<BasicButton>().Single(b => b.Label == label);
+
+    private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
+
+    [Fact]
+    public void Boot_shows_the_title_and_Start_leads_on()
+    {
+        using var g = new GameWorld();
+        GameStartup.Boot(g.World);
+        Assert.True(g.Host.RunUntil(() => g.World.FindAll<BasicButton>().Any(b => b.Label == "Start"), 10));
+        Assert.Equal("title", g.World.ActiveScene.Name);
+        var drawn = g.Host.Draw();
+        Assert.Contains("Start", drawn.Texts);
+        Assert.Contains(drawn.Texts, t => t.Length > 0 && t != "Start");
+
+        g.Host.ClickAt(Centre(Button(g.World, "Start").ScreenRect));
+        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "home", 10));
+        Assert.Equal(new[] { "home" }, SC.S.LoadedScenes);
+        Assert.Empty(g.Errors);
+
+        // Escape goes back to the title, by keyboard.
+        g.Host.Input.PressKey(Key.Escape);
+        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "title", 10));
+    }
+
+    [Fact]
+    public void The_failing_test_scene_ends_in_error_quit_showing_its_code_and_Quit_ends_the_game()
+    {
+        using var g = new GameWorld();
+        GameStartup.Boot(g.World);
+        g.Host.Tick(2);
+        SC.S.LoadSingle("test-fail", null);
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("error-quit") != null, 20));
+        Assert.Equal("TEST-FAIL-FAIL", SA.S.LastError);
+        Assert.Contains("test failure on purpose", SA.S.ExceptionDesc);
+        var failer = StateMachine.Find(g.World.GetScene("test-fail")!.FindRoot("Failer"))!;
+        Assert.False(failer.IsRunning);
+
+        g.Host.Tick(2);
+        Assert.Contains("TEST-FAIL-FAIL", g.Host.Draw().Texts);
+        Assert.False(g.World.QuitAsked);
+        g.Host.ClickAt(Centre(Button(g.World, "Quit").ScreenRect));
+        Assert.True(g.Host.RunUntil(() => g.World.QuitAsked, 5));
+    }
+
+    [Fact]
+    public void The_title_never_reaches_the_failing_test_scene()
+    {
+        var text = File.ReadAllText(new HeadlessHost().World.Content.PathOf("title")!);
+        Assert.DoesNotContain("test-fail", text);
+    }
+
+    public static TheoryData<string> SceneNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var key in ContentCatalogue.FromDefaultRoot().KeysWithLabel(SceneLoader.SceneLabel)) data.Add(key);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(SceneNames))]
+    public void Every_scene_file_builds(string scene)
+    {
+        using var g = new GameWorld();
+        var built = g.Host.Scenes.Load(scene, LoadSceneMode.Single);
+        Assert.Equal(scene, built.Name);
+        Assert.Empty(g.Errors);
+    }
+}
