@@ -23,6 +23,20 @@ public sealed class UiRect : Component
 
     protected override void Awake() => GameObject.IsUiElement = true;
 
+    /// <summary>For scene files: a fixed rectangle [x, y, width, height] from the parent's top left.</summary>
+    public RectF Placed
+    {
+        get => new(AnchoredPosition.X, AnchoredPosition.Y, SizeDelta.X, SizeDelta.Y);
+        set => Place(value.X, value.Y, value.Width, value.Height);
+    }
+
+    /// <summary>For scene files: fill the parent with this inset on every side.</summary>
+    public float Fill
+    {
+        get => -SizeDelta.X / 2;
+        set => Stretch(value);
+    }
+
     /// <summary>The rectangle of the whole logical screen, the parent of every top element.</summary>
     public static RectF ScreenRect => new(0, 0, Screen.LogicalWidth, Screen.LogicalHeight);
 

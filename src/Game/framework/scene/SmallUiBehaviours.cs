@@ -75,3 +75,26 @@ public class PClosableScreenCommon : Component { }
 
 /// <summary>Marks a dialog made from a template; no behaviour of its own.</summary>
 public class PPrefabDialog : Component { }
+
+/// <summary>Removes its object (or gives it back to the pool) a set time after each enabling.</summary>
+public class AutoDestroy : Component
+{
+    public enum MODE { Destroy = 0, Despawn = 1 }
+
+    public float Time;
+    public MODE ThisMode;
+    public GameObject? target;
+
+    protected override void OnEnable()
+    {
+        target = GameObject;
+        if (!target.ActiveInHierarchy) return;
+        var which = target;
+        var mode = ThisMode;
+        AS.S.DoDelay(Time, () =>
+        {
+            if (mode == MODE.Despawn) GameObjectEx.Despawn(which);
+            else GameObjectEx.Destroy(which);
+        });
+    }
+}

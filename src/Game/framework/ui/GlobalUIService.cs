@@ -169,3 +169,12 @@ public static class GlobalUIEx
         if (rect != null) rect.AnchoredPosition = pos;
     }
 }
+
+public partial class GlobalUIService
+{
+    /// <summary>Loads the loading screen on top of what is shown; nothing when it is already there.</summary>
+    public void OpenLoading() => SC.S.Load(SceneNameLoading, null, false);
+    public void CloseLoading() => SC.S.Unload(SceneNameLoading, null);
+    public void OpenSaving() => SC.S.Load(SceneNameSaving, null, false);
+    public void CloseSaving() => SC.S.Unload(SceneNameSaving, null);
+}
