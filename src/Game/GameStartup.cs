@@ -12,6 +12,8 @@ public static class GameStartup
         World.Current = world;
         FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
         ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
+        // Inline sprites of rich text are icons of the icon atlas.
+        UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
         SC.S.LoadSingle(FirstScene, null);
     }
 }
