@@ -10,6 +10,7 @@ public static class Program
         new Dictionary<string, (string, Func<string[], int>)>(StringComparer.Ordinal)
         {
             ["startup"] = ("headless start from nothing to the first frame of the title scene", StartupBenchmark.Run),
+            ["storage"] = ("save and load of a 100 KB record, export and import of a 200-file archive", StorageBenchmark.Run),
         };
 
     public static int Main(string[] args)

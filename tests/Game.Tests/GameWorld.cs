@@ -15,6 +15,8 @@ public sealed class GameWorld : IDisposable
         Directory.CreateDirectory(dir);
         PrefsPath = Path.Combine(dir, "prefs.json");
         Host.World.Preferences = new PreferencesFile(PrefsPath);
+        // Records saved by a test go to its own folder, never to the user's save.
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Path.Combine(dir, "store"));
         FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
         ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
         EngineLog.AddSink(Log);
@@ -43,6 +45,7 @@ public sealed class GameWorld : IDisposable
     {
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, null);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

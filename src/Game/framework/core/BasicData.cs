@@ -14,4 +14,10 @@ public class BasicData
     {
         if (Logging) EngineLog.Info(body);
     }
+
+    /// <summary>The record's stored JSON text. A method, not a property, so that it is not part of the stored form.</summary>
+    public string StoredJson() => StringExJson.ToJson(this);
+
+    /// <summary>A record of type <typeparamref name="T"/> read from its stored JSON text.</summary>
+    public static T? LoadJson<T>(string json) => StringExJson.FromJson<T>(json);
 }

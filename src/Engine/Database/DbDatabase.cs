@@ -1,0 +1,169 @@
+using System.Text;
+
+namespace Dungeon.Engine;
+
+/// <summary>
+/// The in-memory master database. Its content is replaced as a whole by <see cref="Install"/>; every table, field,
+/// key and index of the previous content is then unloaded, so handles kept on them are found again.
+/// </summary>
+public sealed class DbDatabase
+{
+    private Dictionary<string, DbTable> tables = new(StringComparer.Ordinal);
+
+    /// <summary>The database the row classes read.</summary>
+    public static DbDatabase Default { get; } = new();
+
+    public DbSchema Schema { get; private set; } = new();
+    public IReadOnlyCollection<DbTable> Tables => tables.Values;
+    /// <summary>Counts installs; 0 before the first.</summary>
+    public int Generation { get; private set; }
+
+    public DbTable? FindTable(string name) => tables.TryGetValue(name, out var t) ? t : null;
+
+    public DbTable RequireTable(string name) =>
+        FindTable(name) ?? throw Missing($"Table '{name}' is not in the loaded masters.");
+
+    internal DbException Missing(string message)
+    {
+        EngineLog.Error(message);
+        return new DbException(message);
+    }
+
+    /// <summary>Parses content and installs it when it has no problem; returns every problem found.</summary>
+    public IReadOnlyList<DbProblem> Load(byte[] bytes)
+    {
+        var result = DbLoader.Parse(this, DbBundle.Split(bytes));
+        if (result.Problems.Count == 0 && result.Content != null) Install(result.Content);
+        return result.Problems;
+    }
+
+    /// <summary>Like <see cref="Load(byte[])"/> but refuses content with problems by throwing.</summary>
+    public void LoadOrThrow(byte[] bytes)
+    {
+        var problems = Load(bytes);
+        if (problems.Count > 0) throw new DbContentException(problems);
+    }
+
+    /// <summary>Replaces the whole content; the previous tables and everything in them are unloaded.</summary>
+    public void Install(DbContent content)
+    {
+        if (content.Database != this) throw new ArgumentException("Content was parsed for another database.", nameof(content));
+        var old = tables;
+        tables = content.Tables;
+        Schema = content.Schema;
+        Generation++;
+        UnloadAll(old);
+    }
+
+    public void Clear()
+    {
+        var old = tables;
+        tables = new(StringComparer.Ordinal);
+        Schema = new DbSchema();
+        Generation++;
+        UnloadAll(old);
+    }
+
+    private static void UnloadAll(Dictionary<string, DbTable> old)
+    {
+        foreach (var t in old.Values)
+        {
+            foreach (var f in t.Fields) f.Unload();
+            foreach (var k in t.Keys) k.Unload();
+            foreach (var i in t.Indexes) i.Unload();
+            t.Unload();
+        }
+    }
+}
+
+/// <summary>Parsed content, ready to be installed in its database.</summary>
+public sealed class DbContent
+{
+    internal DbContent(DbDatabase database, DbSchema schema, Dictionary<string, DbTable> tables)
+    {
+        Database = database;
+        Schema = schema;
+        Tables = tables;
+    }
+
+    public DbDatabase Database { get; }
+    public DbSchema Schema { get; }
+    internal Dictionary<string, DbTable> Tables { get; }
+    public DbTable? FindTable(string name) => Tables.TryGetValue(name, out var t) ? t : null;
+    public IReadOnlyCollection<DbTable> AllTables => Tables.Values;
+}
+
+/// <summary>One file of master content: its path inside the masters folder and its text.</summary>
+public readonly record struct DbSourceFile(string Path, string Text);
+
+/// <summary>Splits the joined "masters" asset back into its files ("=== relative/path" before each).</summary>
+public static class DbBundle
+{
+    public const string Header = "=== ";
+
+    public static List<DbSourceFile> Split(byte[] bytes)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return Split(text);
+    }
+
+    public static List<DbSourceFile> Split(string text)
+    {
+        var files = new List<DbSourceFile>();
+        string? path = null;
+        var body = new StringBuilder();
+        var pos = 0;
+        while (pos < text.Length)
+        {
+            var end = text.IndexOf('\n', pos);
+            var line = end < 0 ? text[pos..] : text[pos..end];
+            pos = end < 0 ? text.Length : end + 1;
+            if (line.StartsWith(Header, StringComparison.Ordinal))
+            {
+                if (path != null) files.Add(new DbSourceFile(path, body.ToString()));
+                else if (body.ToString().Trim().Length > 0) files.Add(new DbSourceFile("", body.ToString()));
+                path = line[Header.Length..].Trim();
+                body.Clear();
+                continue;
+            }
+            body.Append(line).Append('\n');
+        }
+        if (path != null) files.Add(new DbSourceFile(path, body.ToString()));
+        else if (body.ToString().Trim().Length > 0) files.Add(new DbSourceFile("", body.ToString()));
+        return files;
+    }
+
+    /// <summary>Joins files the way the content catalogue joins a bundle folder.</summary>
+    public static byte[] Join(IEnumerable<DbSourceFile> files)
+    {
+        var sb = new StringBuilder();
+        foreach (var f in files.OrderBy(f => f.Path, StringComparer.Ordinal))
+        {
+            var t = f.Text.Replace("\r\n", "\n").Replace('\r', '\n');
+            sb.Append(Header).Append(f.Path).Append('\n').Append(t);
+            if (t.Length > 0 && t[^1] != '\n') sb.Append('\n');
+        }
+        return Encoding.UTF8.GetBytes(sb.ToString());
+    }
+}
+
+/// <summary>
+/// A class-level slot for a table, field, key or index handle: found on first use, emptied when its object unloads.
+/// </summary>
+public sealed class DbSlot<T> where T : DbObject
+{
+    private T? value;
+
+    public T Get(Func<T> find)
+    {
+        var v = value;
+        if (v != null) return v;
+        v = find();
+        v.AddUnloadListener(o => { if (ReferenceEquals(value, o)) value = null; });
+        value = v;
+        return v;
+    }
+
+    public bool IsFilled => value != null;
+}

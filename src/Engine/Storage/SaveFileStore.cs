@@ -1,0 +1,267 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Text;
+
+namespace Dungeon.Engine;
+
+/// <summary>
+/// The key-value save-file store: entries of bytes under text keys, kept in named files below one root folder.
+/// Every write replaces its file atomically (temp file, flush, rename), so a crash leaves either the old file or
+/// the new one, never a torn one. Temp files live in a folder of the root's own, never beside the entry files.
+/// </summary>
+public sealed class SaveFileStore
+{
+    /// <summary>The file used when a caller names none.</summary>
+    public const string DefaultFile = "default.kvs";
+
+    /// <summary>Folder below the root that holds half-written files until they are renamed into place.</summary>
+    public const string TempFolderName = ".tmp";
+
+    public SaveFileStore(string root)
+    {
+        if (string.IsNullOrWhiteSpace(root)) throw new ArgumentException("The save-file store needs a root folder.", nameof(root));
+        Root = Path.GetFullPath(root);
+    }
+
+    public string Root { get; }
+
+    public string TempFolder => Path.Combine(Root, TempFolderName);
+
+    /// <summary>
+    /// The absolute path of a '/'-separated path relative to the root. Empty, rooted, drive, "." and ".." forms,
+    /// backslashes and NUL are refused, and the result is checked to lie below the root.
+    /// </summary>
+    public string FullPath(string relative)
+    {
+        CheckRelative(relative);
+        var full = Path.GetFullPath(Path.Combine(Root, relative.Replace('/', Path.DirectorySeparatorChar)));
+        var rootWithSep = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+        if (!full.StartsWith(rootWithSep, StringComparison.Ordinal))
+            throw new ArgumentException($"Store path '{relative}' leaves the store root.", nameof(relative));
+        return full;
+    }
+
+    /// <summary>True for a relative, '/'-separated path made of plain segments.</summary>
+    public static bool IsPlainRelativePath(string? path)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        if (path[0] == '/') return false;
+        foreach (var segment in path.Split('/'))
+        {
+            if (segment.Length == 0 || segment == "." || segment == "..") return false;
+            foreach (var c in segment)
+                if (c == '\\' || c == '\0' || c == ':' || char.IsControl(c)) return false;
+        }
+        return true;
+    }
+
+    private static void CheckRelative(string relative)
+    {
+        if (!IsPlainRelativePath(relative))
+            throw new ArgumentException($"Store path '{relative}' is not a plain relative path.", nameof(relative));
+    }
+
+    private static string FileOrDefault(string file) => string.IsNullOrEmpty(file) ? DefaultFile : file;
+
+    // ---- entries ----
+
+    /// <summary>Writes <paramref name="value"/> as entry <paramref name="key"/> of <paramref name="file"/>, keeping the file's other entries.</summary>
+    public void Write(string file, string key, byte[] value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(value);
+        file = FileOrDefault(file);
+        var path = FullPath(file);
+        var entries = File.Exists(path) ? ParseImage(File.ReadAllBytes(path), file) : new List<KeyValuePair<string, byte[]>>();
+        var index = entries.FindIndex(e => e.Key == key);
+        if (index >= 0) entries[index] = new(key, value);
+        else entries.Add(new(key, value));
+        WriteAtomic(path, BuildImage(entries));
+    }
+
+    /// <summary>The bytes of entry <paramref name="key"/> of <paramref name="file"/>; null when the file or the entry is missing.</summary>
+    public byte[]? Read(string file, string key)
+    {
+        file = FileOrDefault(file);
+        var path = FullPath(file);
+        if (!File.Exists(path)) return null;
+        return ReadEntry(File.ReadAllBytes(path), key, file);
+    }
+
+    public bool HasKey(string file, string key) => Read(file, key) != null;
+
+    // ---- files and folders ----
+
+    public bool FileExists(string path) => File.Exists(FullPath(path));
+
+    public bool FolderExists(string path) => Directory.Exists(FullPath(path));
+
+    public void DeleteFile(string path)
+    {
+        var full = FullPath(path);
+        if (File.Exists(full)) File.Delete(full);
+    }
+
+    public void CreateFolder(string path) => Directory.CreateDirectory(FullPath(path));
+
+    public void DeleteFolder(string path)
+    {
+        var full = FullPath(path);
+        if (Directory.Exists(full)) Directory.Delete(full, true);
+    }
+
+    /// <summary>The names of the files in a folder, in ordinal order; empty when the folder is missing.</summary>
+    public IReadOnlyList<string> ListFiles(string folder)
+    {
+        var full = FullPath(folder);
+        if (!Directory.Exists(full)) return Array.Empty<string>();
+        return Directory.GetFiles(full).Select(f => Path.GetFileName(f)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+    }
+
+    /// <summary>The names of the subfolders of a folder, in ordinal order; empty when the folder is missing.</summary>
+    public IReadOnlyList<string> ListFolders(string folder)
+    {
+        var full = FullPath(folder);
+        if (!Directory.Exists(full)) return Array.Empty<string>();
+        return Directory.GetDirectories(full).Select(f => Path.GetFileName(f)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
+    }
+
+    public byte[] ReadFileBytes(string path) => File.ReadAllBytes(FullPath(path));
+
+    /// <summary>Replaces a whole file (creating its folders) atomically.</summary>
+    public void WriteFileBytes(string path, byte[] bytes)
+    {
+        ArgumentNullException.ThrowIfNull(bytes);
+        WriteAtomic(FullPath(path), bytes);
+    }
+
+    /// <summary>Renames a folder below the root; the target must not exist.</summary>
+    public void MoveFolder(string from, string to)
+    {
+        var src = FullPath(from);
+        var dst = FullPath(to);
+        Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
+        Directory.Move(src, dst);
+    }
+
+    private void WriteAtomic(string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        Directory.CreateDirectory(TempFolder);
+        var tmp = Path.Combine(TempFolder, Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp");
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, path, true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
+    }
+
+    // ---- file images ----
+
+    /// <summary>"DKVS": the first four bytes of every store file.</summary>
+    public static ReadOnlySpan<byte> Magic => "DKVS"u8;
+
+    /// <summary>The layout version written by this reader; older versions stay readable.</summary>
+    public const ushort FormatVersion = 1;
+
+    private const int HeaderSize = 12;
+
+    /// <summary>
+    /// The bytes of a store file: magic, format version (u16), reserved (u16), entry count (i32), then per entry the
+    /// key's UTF-8 length (i32) and bytes and the value's length (i32) and bytes; all little-endian.
+    /// </summary>
+    public static byte[] BuildImage(IReadOnlyList<KeyValuePair<string, byte[]>> entries)
+    {
+        var size = HeaderSize;
+        var keys = new byte[entries.Count][];
+        for (var i = 0; i < entries.Count; i++)
+        {
+            keys[i] = Encoding.UTF8.GetBytes(entries[i].Key);
+            size = checked(size + 8 + keys[i].Length + entries[i].Value.Length);
+        }
+        var image = new byte[size];
+        Magic.CopyTo(image);
+        BinaryPrimitives.WriteUInt16LittleEndian(image.AsSpan(4), FormatVersion);
+        BinaryPrimitives.WriteUInt16LittleEndian(image.AsSpan(6), 0);
+        BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(8), entries.Count);
+        var at = HeaderSize;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(at), keys[i].Length);
+            at += 4;
+            keys[i].CopyTo(image, at);
+            at += keys[i].Length;
+            var value = entries[i].Value;
+            BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(at), value.Length);
+            at += 4;
+            value.CopyTo(image, at);
+            at += value.Length;
+        }
+        return image;
+    }
+
+    /// <summary>Every entry of a file image, in stored order. A damaged or foreign image is an error naming <paramref name="what"/>.</summary>
+    public static List<KeyValuePair<string, byte[]>> ParseImage(ReadOnlySpan<byte> image, string what = "image")
+    {
+        if (image.Length < HeaderSize || !image[..4].SequenceEqual(Magic))
+            throw new InvalidDataException($"Save file '{what}' is not a store file.");
+        var version = BinaryPrimitives.ReadUInt16LittleEndian(image[4..]);
+        if (version == 0 || version > FormatVersion)
+            throw new InvalidDataException($"Save file '{what}' has format version {version.ToString(CultureInfo.InvariantCulture)}, this build reads up to {FormatVersion.ToString(CultureInfo.InvariantCulture)}.");
+        var count = BinaryPrimitives.ReadInt32LittleEndian(image[8..]);
+        if (count < 0) throw Damaged(what);
+        var result = new List<KeyValuePair<string, byte[]>>(Math.Min(count, 1024));
+        var at = HeaderSize;
+        for (var i = 0; i < count; i++)
+        {
+            var key = Encoding.UTF8.GetString(Chunk(image, ref at, what));
+            var value = Chunk(image, ref at, what).ToArray();
+            result.Add(new(key, value));
+        }
+        if (at != image.Length) throw Damaged(what);
+        return result;
+    }
+
+    /// <summary>True when <paramref name="image"/> is a readable store file.</summary>
+    public static bool IsValidImage(ReadOnlySpan<byte> image)
+    {
+        try
+        {
+            ParseImage(image);
+            return true;
+        }
+        catch (InvalidDataException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The bytes of one entry of a file image; null when the image has no such entry.</summary>
+    public static byte[]? ReadEntry(ReadOnlySpan<byte> image, string key, string what = "image")
+    {
+        foreach (var e in ParseImage(image, what))
+            if (e.Key == key) return e.Value;
+        return null;
+    }
+
+    private static ReadOnlySpan<byte> Chunk(ReadOnlySpan<byte> image, ref int at, string what)
+    {
+        if (image.Length - at < 4) throw Damaged(what);
+        var length = BinaryPrimitives.ReadInt32LittleEndian(image[at..]);
+        at += 4;
+        if (length < 0 || image.Length - at < length) throw Damaged(what);
+        var chunk = image.Slice(at, length);
+        at += length;
+        return chunk;
+    }
+
+    private static InvalidDataException Damaged(string what) => new($"Save file '{what}' is damaged (its entries do not fit the file).");
+}

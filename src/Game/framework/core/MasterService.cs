@@ -1,0 +1,81 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Serialization;
+
+namespace Dungeon.Game;
+
+/// <summary>
+/// The master data: loads the content asset "masters" into the default database and answers the one lookup the rest
+/// of the game uses, a row of a table by its ID, typed as the table's row class.
+/// </summary>
+public class MasterService : ServiceBase
+{
+    public string pathNewestMaster = "masters";
+    [JsonIgnore] public bool IsReady;
+    [JsonIgnore] public bool IsFailed;
+    /// <summary>What was wrong with the last content that was refused; empty after a good load.</summary>
+    [JsonIgnore] public IReadOnlyList<DbProblem> LastProblems = Array.Empty<DbProblem>();
+
+    public override void Init()
+    {
+        IsReady = false;
+        IsFailed = false;
+        MasterRows.Register();
+        AB.S.Load<byte[]>(pathNewestMaster, OnLoaded, () => IsFailed = true);
+    }
+
+    /// <summary>Installs the bytes as the whole master content. Content with problems is refused like a missing asset.</summary>
+    public void OnLoaded(byte[] bytes)
+    {
+        var problems = DbDatabase.Default.Load(bytes);
+        LastProblems = problems;
+        if (problems.Count > 0)
+        {
+            IsFailed = true;
+            "MasterService: the masters content was refused. {0}".ToError(new DbContentException(problems).Message);
+            return;
+        }
+        SetCurrentHash(HashOf(bytes));
+        IsReady = true;
+    }
+
+    /// <summary>MD5 text of the Base64 text of the bytes.</summary>
+    public static string HashOf(byte[] bytes) =>
+        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(Convert.ToBase64String(bytes))));
+
+    /// <summary>The table a row class reads: the class name without its leading "m_" (m_sm_act reads "sm_act").</summary>
+    public static string TableNameOf(Type rowClass)
+    {
+        var n = rowClass.Name;
+        return n.StartsWith("m_", StringComparison.Ordinal) ? n[2..] : n;
+    }
+
+    public T? Get<T>(string? mID, bool Safe) where T : class
+    {
+        if (string.IsNullOrEmpty(mID)) return null;
+        var tableName = TableNameOf(typeof(T));
+        var table = DbDatabase.Default.FindTable(tableName)
+                    ?? throw new QuillmereCommonException(Format("Can not find table {0}!", tableName));
+        var key = table.FindKey("key_ID")
+                  ?? throw new QuillmereCommonException(Format("Can not find key_ID in {0}!", tableName));
+        var at = key.First(mID);
+        if (at < 0)
+        {
+            if (Safe) throw new QuillmereCommonException(Format("Can not find the master {0}!", mID));
+            return null;
+        }
+        return table.GetRow(at) as T;
+    }
+
+    public T? GetOrNull<T>(string? mID) where T : class => Get<T>(mID, false);
+
+    private static string Format(string format, string value) => string.Format(CultureInfo.InvariantCulture, format, value);
+}
+
+public class MasterManager : Manager<MasterManager, MasterService>
+{
+    protected override void Awake() => S.Init();
+}
+
+public class MS : MasterManager { }

@@ -1,0 +1,69 @@
+using System.IO.Compression;
+using System.Text;
+
+namespace Dungeon.Game;
+
+/// <summary>
+/// zlib streams (RFC 1950) at the highest level, and the zip text: the standard, padded Base64 of such a stream of
+/// a text's UTF-8 bytes. Inflating outside data stops at <see cref="MaxInflatedBytes"/>: beyond it the data counts
+/// as unreadable, so a small crafted input cannot fill the memory.
+/// </summary>
+public static class StringExZip
+{
+    public const long DefaultMaxInflatedBytes = 64L * 1024 * 1024;
+
+    public static long MaxInflatedBytes { get; set; } = DefaultMaxInflatedBytes;
+
+    public static string ToZip(string value) => Convert.ToBase64String(ToZipBytes(value));
+
+    public static byte[] ToZipBytes(string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        return Compress(Encoding.UTF8.GetBytes(value));
+    }
+
+    /// <summary>From zip text: Base64 decode, inflate, UTF-8.</summary>
+    public static string Unzip(string zipped)
+    {
+        ArgumentNullException.ThrowIfNull(zipped);
+        byte[] bytes;
+        try { bytes = Convert.FromBase64String(zipped); }
+        catch (FormatException ex) { throw new InvalidDataException("Zip text is not Base64: " + ex.Message, ex); }
+        return Unzip(bytes);
+    }
+
+    /// <summary>From zlib bytes: inflate, UTF-8.</summary>
+    public static string Unzip(byte[] zipped) => Encoding.UTF8.GetString(Inflate(zipped));
+
+    /// <summary>One zlib stream at level 9.</summary>
+    public static byte[] Compress(byte[] data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        using var output = new MemoryStream();
+        using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(data);
+        return output.ToArray();
+    }
+
+    public static byte[] Inflate(byte[] zipped)
+    {
+        ArgumentNullException.ThrowIfNull(zipped);
+        var limit = MaxInflatedBytes;
+        using var input = new MemoryStream(zipped, writable: false);
+        using var z = new ZLibStream(input, CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        var buffer = new byte[81920];
+        while (true)
+        {
+            int n;
+            try { n = z.Read(buffer, 0, buffer.Length); }
+            catch (InvalidDataException) { throw; }
+            catch (IOException ex) { throw new InvalidDataException("zlib data is damaged: " + ex.Message, ex); }
+            if (n == 0) break;
+            if (output.Length + n > limit)
+                throw new InvalidDataException($"zlib data inflates beyond the limit of {limit} bytes.");
+            output.Write(buffer, 0, n);
+        }
+        return output.ToArray();
+    }
+}

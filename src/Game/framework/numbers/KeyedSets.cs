@@ -1,0 +1,164 @@
+namespace Dungeon.Game;
+
+/// <summary>Text key to guarded number. A missing key reads as 0 and is created by the first write.</summary>
+public class SecureKeyValueSet : Dictionary<string, SealedNumber>
+{
+    public SecureKeyValueSet() : base(StringComparer.Ordinal) { }
+
+    public void PrepareKey(string key)
+    {
+        if (!ContainsKey(key)) this[key] = new SealedNumber(0);
+    }
+
+    public void Gain(string key, double value)
+    {
+        PrepareKey(key);
+        this[key].Gain(value);
+    }
+
+    public void Lose(string key, double value)
+    {
+        PrepareKey(key);
+        this[key].Lose(value);
+    }
+
+    public void Set(string key, double value)
+    {
+        PrepareKey(key);
+        this[key].Set(value);
+    }
+
+    public double Get(string key) => TryGetValue(key, out var n) ? n.Get() : 0;
+
+    /// <summary>Adds every value of <paramref name="target"/> (in its key order); the target is not changed.</summary>
+    public void Merge(SecureKeyValueSet target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        foreach (var kv in target.ToArray()) Gain(kv.Key, kv.Value.Get());
+    }
+
+    /// <summary>A deep copy; for a skill only the keys holding '#', the states a battler passes on to its skills.</summary>
+    public SecureKeyValueSet Copy(bool IsForSkill)
+    {
+        var copy = new SecureKeyValueSet();
+        foreach (var kv in this)
+        {
+            if (IsForSkill && !kv.Key.Contains('#', StringComparison.Ordinal)) continue;
+            copy[kv.Key] = new SealedNumber(kv.Value.Get());
+        }
+        return copy;
+    }
+}
+
+/// <summary>Text key to plain number; a missing key reads as 0.</summary>
+public class KeyValueSet : Dictionary<string, double>
+{
+    public KeyValueSet() : base(StringComparer.Ordinal) { }
+
+    public void Set(string key, double value) => this[key] = value;
+
+    public double Get(string key) => TryGetValue(key, out var v) ? v : 0;
+}
+
+/// <summary>Text key to text; a missing key reads as the empty text.</summary>
+public class KeyBodySet : Dictionary<string, string>
+{
+    public KeyBodySet() : base(StringComparer.Ordinal) { }
+
+    public void Set(string key, string value) => this[key] = value;
+
+    public string Get(string key) => TryGetValue(key, out var v) ? v ?? "" : "";
+}
+
+/// <summary>Texts in insertion order, each at most once.</summary>
+public class StringSet : List<string>
+{
+    public void Gain(string value)
+    {
+        if (!Contains(value)) Add(value);
+    }
+
+    public bool Has(string value) => Contains(value);
+
+    public void Lose(string value) => Remove(value);
+}
+
+/// <summary>
+/// Progress counters that move from counting (<see cref="Values"/>) to waiting for their reward
+/// (<see cref="Receiving"/>) to closed (<see cref="Closed"/>); a key is in at most one of the three.
+/// </summary>
+public class TriggerableKeyValueSetStoredData
+{
+    public Dictionary<string, double> Values = new(StringComparer.Ordinal);
+    public List<string> Receiving = new();
+    public List<string> Closed = new();
+
+    public bool IsInValues(string key) => Values.ContainsKey(key);
+    public bool IsInReceiving(string key) => Receiving.Contains(key);
+    public bool IsInClosed(string key) => Closed.Contains(key);
+
+    /// <summary>The progress while counting; 0 otherwise.</summary>
+    public double GetCurrentValue(string key) => Values.TryGetValue(key, out var v) ? v : 0;
+
+    /// <summary>A new list of the keys still counting.</summary>
+    public List<string> Keys() => Values.Keys.ToList();
+
+    /// <summary>Starts counting a key at 0 unless it is receiving or closed; a counting key keeps its value.</summary>
+    public void AddKey(string key)
+    {
+        if (IsInReceiving(key) || IsInClosed(key) || Values.ContainsKey(key)) return;
+        Values[key] = 0;
+    }
+
+    public void GainValue(Func<string, bool> CheckTarget, Func<string, double, bool> CheckCompleted, double value) =>
+        Update(CheckTarget, CheckCompleted, current => current + value);
+
+    public void SetValue(Func<string, bool> CheckTarget, Func<string, double, bool> CheckCompleted, double value) =>
+        Update(CheckTarget, CheckCompleted, _ => value);
+
+    private void Update(Func<string, bool> checkTarget, Func<string, double, bool> checkCompleted, Func<double, double> next)
+    {
+        ArgumentNullException.ThrowIfNull(checkTarget);
+        ArgumentNullException.ThrowIfNull(checkCompleted);
+        foreach (var kv in Values.ToArray())
+        {
+            if (!Values.ContainsKey(kv.Key) || !checkTarget(kv.Key)) continue;
+            var updated = next(Values[kv.Key]);
+            Values[kv.Key] = updated;
+            if (checkCompleted(kv.Key, updated)) MoveToReceiving(kv.Key);
+        }
+    }
+
+    public void MoveToReceiving(string key)
+    {
+        Values.Remove(key);
+        Closed.Remove(key);
+        if (!Receiving.Contains(key)) Receiving.Add(key);
+    }
+
+    public void DoReceived(string key)
+    {
+        Values.Remove(key);
+        Receiving.Remove(key);
+        if (!Closed.Contains(key)) Closed.Add(key);
+    }
+
+    public void DoReceiveAll()
+    {
+        foreach (var key in Receiving.ToArray()) DoReceived(key);
+    }
+
+    public void ResetKey(string key)
+    {
+        Values.Remove(key);
+        Receiving.Remove(key);
+        Closed.Remove(key);
+    }
+
+    public void Clear()
+    {
+        Values.Clear();
+        Receiving.Clear();
+        Closed.Clear();
+    }
+}

@@ -1,0 +1,236 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
+
+namespace Dungeon.Game;
+
+/// <summary>The language the player chose: a position in the supported languages, -1 before the first choice.</summary>
+public class LangSettingStoredData : BasicData
+{
+    public int index = -1;
+}
+
+/// <summary>
+/// Every text the user sees: a key turned into the current language's text, with references to other keys, embedded
+/// keys and markup shortcuts applied, formed texts cached; the language choice; the table "lang" loaded at start.
+/// </summary>
+public partial class LangService : ServiceBase
+{
+    public const string SAVE_PATH = "8f608780-fb22-ba1f-bee4-2ab7a211b15e";
+    public const string English = "English";
+    public const string Japanese = "Japanese";
+
+    [JsonIgnore] public LangSettingStoredData Setting = new();
+    public string pathNewestLang = "lang";
+    public List<SystemLanguage> SupportedLangs = new() { SystemLanguage.English, SystemLanguage.Japanese };
+    [JsonIgnore] public bool IsReady;
+    [JsonIgnore] public bool IsFailed;
+    [JsonIgnore] public bool NeedToReset;
+    [JsonIgnore] public LangParams? GlobalParam;
+    [JsonIgnore] public Dictionary<string, string> CachedBodys = new(StringComparer.Ordinal);
+    [JsonIgnore] public LangPackage Package = new();
+
+    /// <summary>Keys being resolved right now; a reference back to one of them is a loop in the content.</summary>
+    private readonly HashSet<string> resolving = new(StringComparer.Ordinal);
+
+    [GeneratedRegex("<<(.+?)>>")]
+    private static partial Regex EmbeddedKey();
+
+    public void Init(LangSettingStoredData? Setting)
+    {
+        if (Setting != null) this.Setting = Setting;
+        Package.Initialise();
+        QuillmereCommonException.Localize = key => Get(key, new List<string>());
+        SetCurrentLanguageBySetting();
+        AB.S.Load<string>(pathNewestLang, OnLoaded, OnLoadFailed);
+    }
+
+    /// <summary>Merges the loaded table into the last language source; a malformed table is raised and leaves the service not ready.</summary>
+    public void OnLoaded(string text)
+    {
+        SetCurrentHash(Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text))));
+        var message = LangPackage.ImportCsv(Package.Sources[^1], text);
+        if (message.Length > 0) throw new QuillmereCommonException(message);
+        InitParams();
+        IsReady = true;
+    }
+
+    public void OnLoadFailed()
+    {
+        InitParams();
+        IsReady = true;
+        IsFailed = true;
+    }
+
+    public void SetCurrentLanguageBySetting()
+    {
+        var stored = LangSettingStorage.Load();
+        if (stored == null)
+        {
+            stored = new LangSettingStoredData { index = -1 };
+            var device = SupportedLangs.IndexOf(DeviceLanguage.Current);
+            if (device >= 0) stored.index = device;
+        }
+        Setting = stored;
+        SetCurrentLanguage(stored.index);
+    }
+
+    public void SetCurrentLanguage(int index)
+    {
+        if (index == -1 || index >= SupportedLangs.Count) index = 0;
+        Package.CurrentLanguage = LanguageName(index);
+        Package.Relocalise(World.Current);
+        Setting.index = index;
+        NeedToReset = true;
+        LangSettingStorage.Save(Setting);
+    }
+
+    public void SetCurrentLanguageSetting(int index) => SetCurrentLanguage(index);
+
+    public void AddCurrentLangageIndex(int value) => SetCurrentLanguage(CurrentLanguageIndex() + value);
+
+    public string CurrentLanguage => LanguageName(Setting.index);
+
+    public int CurrentLanguageIndex() => Math.Max(0, Setting.index);
+
+    private string LanguageName(int index)
+    {
+        if (SupportedLangs.Count == 0) return English;
+        var i = Math.Clamp(index, 0, SupportedLangs.Count - 1);
+        return SupportedLangs[i].ToString();
+    }
+
+    public string Get(string? key, List<string>? vals)
+    {
+        if (key == null) return "";
+        if (CachedBodys.TryGetValue(key, out var cached)) return cached;
+        var language = Package.CurrentLanguage;
+        if (!Package.Sources.Any(s => s.NonEmptyText(key, language) != null)) return "";
+        if (!resolving.Add(key))
+        {
+            "LangService: the text of '{0}' refers back to itself; it is shown empty.".ToWarn(key);
+            return "";
+        }
+        try
+        {
+            var body = Substitute(key, Package.GetTranslation(key, language) ?? "");
+            return _GetFormed(key, body, true);
+        }
+        finally
+        {
+            resolving.Remove(key);
+        }
+    }
+
+    /// <summary>A text that is exactly "$en" or "$ja" stands for the key's English or Japanese text.</summary>
+    private string Substitute(string key, string body) => body switch
+    {
+        "$en" => Package.GetTranslation(key, English) ?? "",
+        "$ja" => Package.GetTranslation(key, Japanese) ?? "",
+        _ => body,
+    };
+
+    public string _GetFormed(string key, string body, bool StoreCache)
+    {
+        if (body.Length >= 3 && body[0] == '@') return Get(body.Replace("@", "", StringComparison.Ordinal), new List<string>());
+        if (body.Length >= 3 && body.StartsWith(":@", StringComparison.Ordinal))
+            return Get(body.Replace(":@", "", StringComparison.Ordinal).Split(';')[0], new List<string>());
+
+        var formed = false;
+        var text = EmbeddedKey().Replace(body, m =>
+        {
+            formed = true;
+            return Get(m.Groups[1].Value, new List<string>());
+        });
+        text = Replace(text, "__", "\n", ref formed);
+        text = Replace(text, "[_]", "    ", ref formed);
+        text = Replace(text, "``", "\"", ref formed);
+        if (StoreCache && formed) CachedBodys[key] = text;
+        return text;
+    }
+
+    private static string Replace(string text, string what, string with, ref bool found)
+    {
+        if (!text.Contains(what, StringComparison.Ordinal)) return text;
+        found = true;
+        return text.Replace(what, with, StringComparison.Ordinal);
+    }
+
+    /// <summary>The key's Japanese text, formed and never cached; references inside still resolve in the current language.</summary>
+    public string Getja(string key)
+    {
+        if (!resolving.Add(key))
+        {
+            "LangService: the text of '{0}' refers back to itself; it is shown empty.".ToWarn(key);
+            return "";
+        }
+        try
+        {
+            return _GetFormed(key, Substitute(key, Package.GetTranslation(key, Japanese) ?? ""), false);
+        }
+        finally
+        {
+            resolving.Remove(key);
+        }
+    }
+
+    public int LenJa(string key) => Getja(key).Length;
+
+    public void InitParams()
+    {
+        if (GlobalParam == null || !GlobalParam.IsAlive)
+        {
+            GlobalParam = LangManager.Instance.GameObject.AddComponent<LangParams>();
+            Package.GlobalParams.Add(GlobalParam);
+        }
+        foreach (var source in Package.Sources)
+            foreach (var key in source.Keys.ToArray())
+                GlobalParam.SetParameterValue(key, Get(key, new List<string>()));
+        CachedBodys.Clear();
+        Package.Relocalise(World.Current);
+        NeedToReset = false;
+    }
+
+    public List<string> GetAllKeys() => Package.Sources.SelectMany(s => s.Keys).ToList();
+}
+
+public class LangManager : Manager<LangManager, LangService>
+{
+    public LangSettingStoredData Setting = new() { index = -1 };
+
+    protected override void Awake() => S.Init(Setting);
+}
+
+public class L : LangManager { }
+
+/// <summary>The way all code reaches a localised text.</summary>
+public static class LangEx
+{
+    public static string ToLang(this string? key) => L.S.Get(key, new List<string>());
+
+    /// <summary>The values are not applied: callers format the text themselves.</summary>
+    public static string ToLang(this string? key, List<string> vals) => L.S.Get(key, vals);
+
+    /// <summary>Pads every line break and the end with invisible spaces, so a typing animation keeps its line widths.</summary>
+    public static string ForTweenText(this string value)
+    {
+        var pad = string.Format(System.Globalization.CultureInfo.InvariantCulture, "<size={1}>{0}</size>", "  ", 0);
+        return value.Replace("\n", pad + "\n", StringComparison.Ordinal) + pad;
+    }
+}
+
+/// <summary>Where the language choice is kept. Held in memory per world until the record storage is in.</summary>
+internal static class LangSettingStorage
+{
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, LangSettingStoredData> held = new();
+
+    public static LangSettingStoredData? Load() =>
+        held.TryGetValue(World.Current, out var s) ? new LangSettingStoredData { ID = s.ID, index = s.index } : null;
+
+    public static void Save(LangSettingStoredData data)
+    {
+        held.Remove(World.Current);
+        held.Add(World.Current, new LangSettingStoredData { ID = data.ID, index = data.index });
+    }
+}

@@ -1,0 +1,142 @@
+using System.Text;
+
+namespace Dungeon.Engine.Tests.Storage;
+
+public sealed class SaveFileStoreTests : IDisposable
+{
+    private readonly string root = Path.Combine(Path.GetTempPath(), "store-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(root)) Directory.Delete(root, true);
+    }
+
+    private static string Fixture(string name) => Path.Combine(AppContext.BaseDirectory, "Storage", "fixtures", name);
+
+    [Fact]
+    public void The_checked_in_image_of_format_version_1_still_reads()
+    {
+        var image = File.ReadAllBytes(Fixture("store-v1.kvs"));
+        var entries = SaveFileStore.ParseImage(image);
+        Assert.Equal(2, entries.Count);
+        Assert.Equal("record-key", entries[0].Key);
+        Assert.Equal(new byte[] { 0, 1, 2, 250, 255 }, entries[0].Value);
+        Assert.Equal("85d93f67-0040-3748-99a0-991686cd72e0/\u00e9", entries[1].Key);
+        Assert.Equal("hello", Encoding.UTF8.GetString(entries[1].Value));
+    }
+
+    [Fact]
+    public void The_writer_produces_exactly_the_checked_in_layout()
+    {
+        var image = SaveFileStore.BuildImage(new List<KeyValuePair<string, byte[]>>
+        {
+            new("record-key", new byte[] { 0, 1, 2, 250, 255 }),
+            new("85d93f67-0040-3748-99a0-991686cd72e0/\u00e9", "hello"u8.ToArray()),
+        });
+        Assert.Equal(File.ReadAllBytes(Fixture("store-v1.kvs")), image);
+        Assert.Equal("DKVS"u8.ToArray(), image[..4]);
+    }
+
+    [Fact]
+    public void Entries_round_trip_and_other_entries_of_the_file_stay()
+    {
+        var store = new SaveFileStore(root);
+        store.Write("save/a", "one", new byte[] { 1 });
+        store.Write("save/a", "two", new byte[] { 2, 2 });
+        store.Write("save/a", "one", new byte[] { 9 });
+        Assert.Equal(new byte[] { 9 }, store.Read("save/a", "one"));
+        Assert.Equal(new byte[] { 2, 2 }, store.Read("save/a", "two"));
+        Assert.Null(store.Read("save/a", "three"));
+        Assert.Null(store.Read("save/missing", "one"));
+        Assert.True(store.HasKey("save/a", "two"));
+    }
+
+    [Fact]
+    public void An_empty_file_name_means_the_default_file_at_the_root()
+    {
+        var store = new SaveFileStore(root);
+        store.Write("", "k", new byte[] { 7 });
+        Assert.Equal(new byte[] { 7 }, store.Read("", "k"));
+        Assert.True(File.Exists(Path.Combine(root, SaveFileStore.DefaultFile)));
+    }
+
+    [Fact]
+    public void Writes_leave_no_temp_files_beside_the_entries()
+    {
+        var store = new SaveFileStore(root);
+        store.Write("save/sub/a", "k", new byte[] { 1 });
+        store.Write("save/sub/a", "k", new byte[] { 2 });
+        Assert.Equal(new[] { "a" }, store.ListFiles("save/sub"));
+        Assert.Empty(Directory.GetFiles(store.TempFolder));
+    }
+
+    [Fact]
+    public void A_failed_write_keeps_the_previous_file_readable()
+    {
+        var store = new SaveFileStore(root);
+        store.Write("save/a", "k", new byte[] { 1, 2, 3 });
+        // The temp folder taken by a file makes the next write fail before the rename.
+        Directory.Delete(store.TempFolder, true);
+        File.WriteAllText(store.TempFolder, "blocker");
+        Assert.ThrowsAny<IOException>(() => store.Write("save/a", "k", new byte[] { 4 }));
+        File.Delete(store.TempFolder);
+        Assert.Equal(new byte[] { 1, 2, 3 }, store.Read("save/a", "k"));
+    }
+
+    [Theory]
+    [InlineData("NOTASTOREFILE")]
+    [InlineData("DKVS")]
+    public void A_foreign_or_short_file_is_reported_not_replaced(string content)
+    {
+        var store = new SaveFileStore(root);
+        Directory.CreateDirectory(Path.Combine(root, "save"));
+        File.WriteAllText(Path.Combine(root, "save", "x"), content);
+        Assert.Throws<InvalidDataException>(() => store.Read("save/x", "k"));
+        Assert.Throws<InvalidDataException>(() => store.Write("save/x", "k", new byte[] { 1 }));
+        Assert.Equal(content, File.ReadAllText(Path.Combine(root, "save", "x")));
+    }
+
+    [Fact]
+    public void Damaged_and_future_images_are_refused()
+    {
+        var good = SaveFileStore.BuildImage(new List<KeyValuePair<string, byte[]>> { new("k", new byte[] { 1, 2, 3 }) });
+        Assert.True(SaveFileStore.IsValidImage(good));
+        Assert.False(SaveFileStore.IsValidImage(good[..^1]));
+        Assert.False(SaveFileStore.IsValidImage(good.Append((byte)0).ToArray()));
+        var future = (byte[])good.Clone();
+        future[4] = 2;
+        var ex = Assert.Throws<InvalidDataException>(() => SaveFileStore.ParseImage(future, "f"));
+        Assert.Contains("version 2", ex.Message);
+    }
+
+    [Theory]
+    [InlineData("../x")]
+    [InlineData("save/../../x")]
+    [InlineData("save/./x")]
+    [InlineData("/etc/passwd")]
+    [InlineData("C:/x")]
+    [InlineData("save\\x")]
+    [InlineData("save//x")]
+    [InlineData("save/x\0")]
+    public void Paths_that_could_leave_the_root_are_refused(string path)
+    {
+        var store = new SaveFileStore(root);
+        Assert.Throws<ArgumentException>(() => store.Write(path, "k", new byte[] { 1 }));
+        Assert.Throws<ArgumentException>(() => store.FileExists(path));
+        Assert.False(Directory.Exists(root) && Directory.EnumerateFileSystemEntries(root, "*", SearchOption.AllDirectories).Any());
+    }
+
+    [Fact]
+    public void Listing_gives_files_and_folders_in_ordinal_order()
+    {
+        var store = new SaveFileStore(root);
+        store.WriteFileBytes("save/b", new byte[] { 1 });
+        store.WriteFileBytes("save/B", new byte[] { 1 });
+        store.WriteFileBytes("save/a", new byte[] { 1 });
+        store.WriteFileBytes("save/z/c", new byte[] { 1 });
+        store.WriteFileBytes("save/y/c", new byte[] { 1 });
+        Assert.Equal(new[] { "B", "a", "b" }, store.ListFiles("save"));
+        Assert.Equal(new[] { "y", "z" }, store.ListFolders("save"));
+        Assert.Empty(store.ListFiles("nothing"));
+    }
+}

@@ -1,0 +1,243 @@
+using System.Text;
+using Dungeon.Game;
+
+namespace Dungeon.Game.Tests.Framework;
+
+public enum FixtureKind { None = 0, Fire = 3 }
+
+public class FixtureBase
+{
+    public string ID = "id-1";
+}
+
+public class FixtureRecord : FixtureBase
+{
+    public int Count = 7;
+    public double Rate = 2;
+    public float Small = 0.5f;
+    public long Big = 1L << 40;
+    public bool On = true;
+    public string? Name = "caf\u00e9 \"q\"\\\n\t\u0001~\u007f";
+    public FixtureKind Kind = FixtureKind.Fire;
+    public byte[] Raw = { 0, 128, 255 };
+    public List<int> Items = new() { 1, 2 };
+    public Dictionary<string, string> Map = new() { ["k"] = "v" };
+    public SealedNumber Hp = new(3);
+    public int? Maybe;
+    [NotStored] public int Cache = 99;
+
+    /// <summary>Read-only: written, never set back.</summary>
+    public int Twice => Count * 2;
+
+    public string Settable { get; set; } = "s";
+}
+
+public class Nested
+{
+    public Nested? Child;
+    public int Level;
+}
+
+public struct ValueRecord
+{
+    public int A;
+    public string B { get; set; }
+}
+
+public sealed class StoredFormTests : IDisposable
+{
+    private readonly FrameworkTestWorld world = new();
+
+    public void Dispose() => world.Dispose();
+
+    private const string FixtureJson =
+        "{\"ID\":\"id-1\",\"Count\":7,\"Rate\":2.0,\"Small\":0.5,\"Big\":1099511627776,\"On\":true," +
+        "\"Name\":\"caf\\u00e9 \\\"q\\\"\\\\\\n\\t\\u0001~\\u007f\",\"Kind\":3,\"Raw\":[0,128,255],\"Items\":[1,2]," +
+        "\"Map\":{\"k\":\"v\"},\"Hp\":{\"V\":3.0},\"Maybe\":null,\"Twice\":14,\"Settable\":\"s\"}";
+
+    [Fact]
+    public void A_record_is_written_in_its_exact_stored_form()
+    {
+        var json = StringExJson.ToJson(new FixtureRecord());
+        Assert.Equal(FixtureJson, json);
+        Assert.All(json, c => Assert.InRange(c, (char)32, (char)126));
+    }
+
+    [Fact]
+    public void The_stored_bytes_of_a_record_inflate_to_exactly_its_JSON()
+    {
+        SV.S.Save("fixture", new FixtureRecord());
+        var bytes = SV.S.Store.Read(SV.S.MakePath("fixture"), "fixture")!;
+        Assert.Equal(0x78, bytes[0]);
+        Assert.Equal(0xDA, bytes[1]);
+        Assert.Equal(FixtureJson, Encoding.UTF8.GetString(StringExZip.Inflate(bytes)));
+    }
+
+    [Fact]
+    public void Reading_back_restores_every_stored_member()
+    {
+        var r = StringExJson.FromJson<FixtureRecord>(
+            FixtureJson.Replace("\"Count\":7", "\"Count\":8").Replace("\"Twice\":14", "\"Twice\":1000").Replace("[1,2]", "[5]"))!;
+        Assert.Equal(8, r.Count);
+        Assert.Equal(16, r.Twice);
+        Assert.Equal(new[] { 5 }, r.Items);
+        Assert.Equal("caf\u00e9 \"q\"\\\n\t\u0001~\u007f", r.Name);
+        Assert.Equal(FixtureKind.Fire, r.Kind);
+        Assert.Equal(new byte[] { 0, 128, 255 }, r.Raw);
+        Assert.Equal(3, r.Hp.V);
+        Assert.Null(r.Maybe);
+        Assert.Equal(99, r.Cache);
+    }
+
+    [Fact]
+    public void Missing_members_keep_constructed_values_and_unknown_ones_are_skipped()
+    {
+        var r = StringExJson.FromJson<FixtureRecord>(
+            "{\"Count\":1,\"Unknown\":{\"deep\":[1,{\"x\":null},\"t\"]},\"Cache\":5,\"Other\":-1.5e3}")!;
+        Assert.Equal(1, r.Count);
+        Assert.Equal(2.0, r.Rate);
+        Assert.Equal("id-1", r.ID);
+        Assert.Equal(new[] { 1, 2 }, r.Items);
+        Assert.Equal(99, r.Cache);
+    }
+
+    [Theory]
+    [InlineData(double.NaN, "NaN")]
+    [InlineData(double.PositiveInfinity, "Infinity")]
+    [InlineData(double.NegativeInfinity, "-Infinity")]
+    [InlineData(1e20, "1E+20")]
+    [InlineData(-3.0, "-3.0")]
+    [InlineData(0.1, "0.1")]
+    [InlineData(1.5e-7, "1.5E-07")]
+    public void Doubles_use_the_general_form_and_come_back(double value, string text)
+    {
+        var json = StringExJson.ToJson(new SealedNumber(value));
+        Assert.Equal("{\"V\":" + text + "}", json);
+        Assert.Equal(value, StringExJson.FromJson<SealedNumber>(json)!.V);
+    }
+
+    [Fact]
+    public void A_record_holding_NaN_saves_and_loads()
+    {
+        SV.S.Save("nan", new SafeNumber { G = double.NaN, L = double.PositiveInfinity });
+        var back = SV.S.Load<SafeNumber>("nan")!;
+        Assert.True(double.IsNaN(back.G));
+        Assert.Equal(double.PositiveInfinity, back.L);
+    }
+
+    [Fact]
+    public void Input_nested_deeper_than_the_limit_is_unreadable()
+    {
+        var deep = new StringBuilder();
+        for (var i = 0; i < 100; i++) deep.Append("{\"Child\":");
+        deep.Append("null");
+        for (var i = 0; i < 100; i++) deep.Append('}');
+        Assert.Throws<InvalidDataException>(() => StringExJson.FromJson<Nested>(deep.ToString()));
+        var skipped = "{\"Level\":1,\"junk\":" + new string('[', 200) + new string(']', 200) + "}";
+        Assert.Throws<InvalidDataException>(() => StringExJson.FromJson<Nested>(skipped));
+        var fine = "{\"Child\":{\"Child\":{\"Level\":3}}}";
+        Assert.Equal(3, StringExJson.FromJson<Nested>(fine)!.Child!.Child!.Level);
+    }
+
+    [Fact]
+    public void A_record_that_holds_itself_is_refused_when_written()
+    {
+        var loop = new Nested();
+        loop.Child = loop;
+        Assert.Throws<InvalidOperationException>(() => StringExJson.ToJson(loop));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{")]
+    [InlineData("{\"Count\":}")]
+    [InlineData("{\"Count\":\"7\"}")]
+    [InlineData("{\"Count\":7.5}")]
+    [InlineData("{\"Count\":99999999999}")]
+    [InlineData("{\"Raw\":[256]}")]
+    [InlineData("{\"Count\":null}")]
+    [InlineData("{\"Name\":\"a\\x\"}")]
+    [InlineData("{\"Count\":7} x")]
+    [InlineData("{'Count':7}")]
+    public void Malformed_or_mistyped_input_is_unreadable(string json) =>
+        Assert.Throws<InvalidDataException>(() => StringExJson.FromJson<FixtureRecord>(json));
+
+    [Fact]
+    public void Value_records_and_top_level_forms()
+    {
+        var v = StringExJson.FromJson<ValueRecord>("{\"A\":2,\"B\":\"b\"}");
+        Assert.Equal(2, v.A);
+        Assert.Equal("b", v.B);
+        Assert.Equal("{\"A\":2,\"B\":\"b\"}", StringExJson.ToJson(v));
+        Assert.Null(StringExJson.FromJson<FixtureRecord>("null"));
+        Assert.Equal("null", StringExJson.ToJson(null));
+        Assert.Equal("[1,2]", StringExJson.ToJson(new[] { 1, 2 }));
+        Assert.Equal(" spaced ", StringExJson.FromJson<string>(" \" spaced \" "));
+        Assert.Equal("\ud83d\ude00", StringExJson.FromJson<string>(StringExJson.ToJson("\ud83d\ude00")));
+        Assert.Equal("\"\\ud83d\\ude00\"", StringExJson.ToJson("\ud83d\ude00"));
+    }
+
+    [Fact]
+    public void Members_without_a_storable_declared_type_are_refused()
+    {
+        Assert.Throws<NotSupportedException>(() => StringExJson.ToJson(new Holder()));
+    }
+
+    private sealed class Holder
+    {
+        public object Anything = 1;
+    }
+
+    [Fact]
+    public void Maps_with_number_keys_round_trip()
+    {
+        var map = new Dictionary<int, string> { [3] = "c", [-1] = "m" };
+        var json = StringExJson.ToJson(map);
+        Assert.Equal("{\"3\":\"c\",\"-1\":\"m\"}", json);
+        Assert.Equal(map, StringExJson.FromJson<Dictionary<int, string>>(json));
+    }
+}
+
+public sealed class ZipTextTests : IDisposable
+{
+    public void Dispose() => StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("plain")]
+    [InlineData("\u65e5\u672c\u8a9e \ud83d\ude00 caf\u00e9")]
+    public void ToZip_then_Unzip_gives_back_the_text(string text)
+    {
+        var zipped = StringExZip.ToZip(text);
+        Assert.Matches("^[A-Za-z0-9+/]*={0,2}$", zipped);
+        Assert.Equal(0, zipped.Length % 4);
+        Assert.Equal(text, StringExZip.Unzip(zipped));
+        Assert.Equal(text, StringExZip.Unzip(StringExZip.ToZipBytes(text)));
+    }
+
+    [Fact]
+    public void The_stream_is_zlib_at_the_highest_level()
+    {
+        var bytes = StringExZip.ToZipBytes(new string('a', 1000));
+        Assert.Equal(0x78, bytes[0]);
+        Assert.Equal(0xDA, bytes[1]);
+        Assert.Equal(0, ((bytes[0] << 8) | bytes[1]) % 31);
+    }
+
+    [Fact]
+    public void Data_inflating_past_the_cap_is_unreadable()
+    {
+        var bomb = StringExZip.ToZipBytes(new string('a', 200_000));
+        StringExZip.MaxInflatedBytes = 100_000;
+        Assert.Throws<InvalidDataException>(() => StringExZip.Unzip(bomb));
+        StringExZip.MaxInflatedBytes = 200_000;
+        Assert.Equal(200_000, StringExZip.Unzip(bomb).Length);
+    }
+
+    [Fact]
+    public void Damaged_data_is_unreadable()
+    {
+        Assert.Throws<InvalidDataException>(() => StringExZip.Unzip(new byte[] { 1, 2, 3, 4 }));
+        Assert.Throws<InvalidDataException>(() => StringExZip.Unzip("not base64!"));
+    }
+}
