@@ -3,7 +3,12 @@ namespace Dungeon.Game.Tests.Ui;
 public class SetFixedTextByLangTests : IDisposable
 {
     private readonly GameWorld w = new();
-    public void Dispose() => w.Dispose();
+    public void Dispose()
+    {
+        // Starting the localisation points the error texts at it for the whole process; later tests expect the keys.
+        QuillmereCommonException.Localize = key => key;
+        w.Dispose();
+    }
 
     private UiText Text()
     {

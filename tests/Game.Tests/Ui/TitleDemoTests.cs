@@ -16,7 +16,12 @@ public class TitleDemoTests : IDisposable
         w.Host.Tick(5);
     }
 
-    public void Dispose() => w.Dispose();
+    public void Dispose()
+    {
+        // Starting the localisation points the error texts at it for the whole process; later tests expect the keys.
+        QuillmereCommonException.Localize = key => key;
+        w.Dispose();
+    }
 
     private GameObject Find(string path) => w.World.GetScene("title")!.FindRoot("Demo")!.Find(path)!;
 
