@@ -39,7 +39,8 @@ public partial class LangService : ServiceBase
     {
         if (Setting != null) this.Setting = Setting;
         Package.Initialise();
-        QuillmereCommonException.Localize = key => Get(key, new List<string>());
+        // Only while this world's localisation is up: a help text asked later in another world stays its key.
+        QuillmereCommonException.Localize = key => LangManager.HasInstance ? L.S.Get(key, new List<string>()) : key;
         SetCurrentLanguageBySetting();
         AB.S.Load<string>(pathNewestLang, OnLoaded, OnLoadFailed);
     }
