@@ -1,0 +1,110 @@
+using System.Net;
+using System.Text.Json;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Extensions.FileProviders;
+
+namespace Dungeon.Backend;
+
+/// <summary>
+/// The stand-in of the game's backend, listening on 127.0.0.1 only. Tests and the desktop host start it in their
+/// own process on a free port; <c>dotnet run --project src/Backend</c> runs it alone.
+/// </summary>
+public sealed class BackendHost : IAsyncDisposable
+{
+    private readonly WebApplication app;
+
+    private BackendHost(WebApplication app, string url)
+    {
+        this.app = app;
+        Url = url;
+    }
+
+    /// <summary>The bound base address, for example "http://127.0.0.1:41235" (no trailing slash).</summary>
+    public string Url { get; }
+
+    /// <summary>Starts a backend on 127.0.0.1:<paramref name="port"/> (0 for a free port) and returns once it listens.</summary>
+    public static async Task<BackendHost> StartAsync(int port = 0, BackendOptions? options = null, string? baseFolder = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new BackendOptions();
+        var app = Build(port, options, baseFolder ?? AppContext.BaseDirectory);
+        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                      ?? throw new InvalidOperationException("The backend started without an address.");
+        return new BackendHost(app, address.TrimEnd('/'));
+    }
+
+    /// <summary>Waits until the process is asked to stop (Ctrl+C or a terminate signal).</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
+
+    public Task StopAsync() => app.StopAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync().ConfigureAwait(false);
+        await app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    private static WebApplication Build(int port, BackendOptions options, string baseFolder)
+    {
+        var pinned = options.PinnedDateValue();
+        var configFile = BackendOptions.Resolve(options.RemoteConfigFile, baseFolder);
+        var staticFolder = BackendOptions.Resolve(options.StaticFolder, baseFolder);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = baseFolder });
+        if (!options.FrameworkLogging) builder.Logging.ClearProviders();
+        // Loopback only, whatever ASPNETCORE_URLS or the launch settings say.
+        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+
+        var app = builder.Build();
+        if (pinned != null)
+        {
+            var dateText = pinned.Value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
+            app.Use(async (context, next) =>
+            {
+                context.Response.OnStarting(() =>
+                {
+                    context.Response.Headers.Date = dateText;
+                    return Task.CompletedTask;
+                });
+                await next(context).ConfigureAwait(false);
+            });
+        }
+
+        // The time source: a HEAD (or GET) of the root whose Date header the game's clock follows.
+        app.MapMethods("/", new[] { "GET", "HEAD" }, () => Results.Text("Dungeon stand-in backend\n"));
+
+        app.MapGet("/config/remote", () => RemoteConfig(configFile));
+
+        if (Directory.Exists(staticFolder))
+        {
+            app.UseStaticFiles(new StaticFileOptions
+            {
+                FileProvider = new PhysicalFileProvider(staticFolder),
+                RequestPath = "/files",
+                ServeUnknownFileTypes = false,
+            });
+        }
+        return app;
+    }
+
+    /// <summary>The remote configuration document; no file is an empty configuration, a broken one an error that says so.</summary>
+    private static IResult RemoteConfig(string file)
+    {
+        if (!File.Exists(file)) return Results.Text("{}", "application/json");
+        byte[] bytes;
+        try { bytes = File.ReadAllBytes(file); }
+        catch (IOException ex) { return Results.Problem($"Remote configuration could not be read: {ex.Message}"); }
+        try
+        {
+            using var doc = JsonDocument.Parse(bytes);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                return Results.Problem("Remote configuration is not a JSON object.");
+        }
+        catch (JsonException ex)
+        {
+            return Results.Problem($"Remote configuration is not valid JSON: {ex.Message}");
+        }
+        return Results.Bytes(bytes, "application/json");
+    }
+}

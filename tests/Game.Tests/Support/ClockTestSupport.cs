@@ -1,0 +1,77 @@
+using Dungeon.Engine;
+using Dungeon.Game;
+
+namespace Dungeon.Game.Tests.Support;
+
+/// <summary>A device clock moved by hand: its wall time and its monotonic counter move separately.</summary>
+public sealed class ManualClock : IDeviceClock
+{
+    public ManualClock(DateTime utcNow) => UtcNow = utcNow;
+
+    public DateTime UtcNow { get; set; }
+    public double RealtimeSinceStartup { get; set; }
+
+    /// <summary>Real time passes: both clocks move.</summary>
+    public void Pass(double seconds)
+    {
+        UtcNow = UtcNow.AddSeconds(seconds);
+        RealtimeSinceStartup += seconds;
+    }
+}
+
+/// <summary>
+/// A fresh world per test with its own settings folder, a hand-moved clock, no backend and the log in memory.
+/// </summary>
+public abstract class ClockTestBase : IDisposable
+{
+    protected readonly string Folder;
+    protected readonly ManualClock Clock;
+    protected readonly MemoryLogSink Log = new();
+
+    protected ClockTestBase()
+    {
+        World.Reset();
+        Folder = Path.Combine(Path.GetTempPath(), "dungeon-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Folder);
+        World.Current.Preferences = new PreferencesFile(Path.Combine(Folder, "prefs.json"));
+        Clock = new ManualClock(Utc("2024-01-10 12:00:00"));
+        DeviceClock.Current = Clock;
+        BackendAddress.Current = null;
+        EngineLog.Enabled = true;
+        EngineLog.SetSinks(Log);
+    }
+
+    public virtual void Dispose()
+    {
+        World.Reset();
+        DeviceClock.UseSystem();
+        BackendAddress.Current = null;
+        EngineLog.SetSinks(new ConsoleLogSink());
+        try { Directory.Delete(Folder, recursive: true); }
+        catch (IOException) { }
+        GC.SuppressFinalize(this);
+    }
+
+    public static DateTime Utc(string text) =>
+        DateTime.SpecifyKind(DateTime.ParseExact(text, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; gives real replies a moment per frame, bounded by a frame cap.</summary>
+    protected static void PumpUntil(Func<bool> done, int maxFrames = 1500)
+    {
+        for (var i = 0; i < maxFrames && !done(); i++)
+        {
+            World.Current.Tick(0.016f);
+            if (!done()) Thread.Sleep(4);
+        }
+    }
+
+    /// <summary>Runs a fixed number of frames, for checking that nothing more arrives.</summary>
+    protected static void PumpFrames(int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            World.Current.Tick(0.016f);
+            Thread.Sleep(1);
+        }
+    }
+}
