@@ -2,9 +2,20 @@ namespace Dungeon.Game.Tests.Masters;
 
 public sealed class SpanTests : IDisposable
 {
-    private readonly Func<DateTime> clock = SpanTime.Now;
+    private readonly GameWorld g = new();
+    private readonly Support.ManualClock clock = new(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
-    public void Dispose() => SpanTime.Now = clock;
+    public SpanTests()
+    {
+        DeviceClock.Current = clock;
+        BackendAddress.Current = null;
+    }
+
+    public void Dispose()
+    {
+        DeviceClock.UseSystem();
+        g.Dispose();
+    }
 
     private static readonly DateTime Start = new(2025, 6, 30, 15, 0, 0, DateTimeKind.Utc);
     private static readonly DateTime End = new(2025, 8, 31, 14, 59, 59, DateTimeKind.Utc);
@@ -18,7 +29,12 @@ public sealed class SpanTests : IDisposable
 
     private static m_span Span(string id) => m_span.GetEntityByKeykey_ID(id)!;
 
-    private void At(DateTime now) => SpanTime.Now = () => now;
+    /// <summary>The game clock reads the device's time until a server time is known.</summary>
+    private void At(DateTime now)
+    {
+        clock.UtcNow = now;
+        Assert.Equal(now, DT.S.Now);
+    }
 
     private const string Spans = """
         [span] SP_Tokyo

@@ -9,9 +9,9 @@ public sealed class SpanDatesRule : IContentRule
     {
         foreach (var span in m_span.FindEntities())
         {
-            if (span.From.Trim().Length > 0 && SpanTime.Parse(span.From, DateTime.MinValue) == DateTime.MinValue)
+            if (span.From.Trim().Length > 0 && DateTimeEx.ToDatetime(span.From, DateTime.MinValue) == DateTime.MinValue)
                 ctx.Report(span, "From", $"'{span.From}' is not a date-time");
-            if (span.To.Trim().Length > 0 && SpanTime.Parse(span.To, DateTime.MaxValue) == DateTime.MaxValue)
+            if (span.To.Trim().Length > 0 && DateTimeEx.ToDatetime(span.To, DateTime.MaxValue) == DateTime.MaxValue)
                 ctx.Report(span, "To", $"'{span.To}' is not a date-time");
         }
     }
