@@ -130,3 +130,19 @@ public sealed class MasterServiceTests
         Assert.NotSame(span, m_span.GetEntityByKeykey_ID("SP_Launch"));
     }
 }
+
+public sealed class StartupLoadTests
+{
+    [Fact]
+    public void At_start_the_masters_and_the_lang_table_load_and_report_their_hashes()
+    {
+        using var g = new GameWorld();
+        GameStartup.Boot(g.World);
+        Assert.True(g.Host.RunUntil(() => MS.S.IsReady && L.S.IsReady, 20));
+        Assert.Matches("^[0-9a-f]{32}$", MS.S.CurrentHash);
+        Assert.Matches("^[0-9a-f]{32}$", L.S.CurrentHash);
+        Assert.False(MS.S.IsFailed);
+        Assert.False(L.S.IsFailed);
+        Assert.Equal("Launch", m_span.GetEntityByKeykey_ID("SP_Launch")!.DispName());
+    }
+}
