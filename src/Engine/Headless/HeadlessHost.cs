@@ -16,29 +16,6 @@ public static class WorldDrawer
     }
 }
 
-/// <summary>A renderer that only remembers what it was asked to draw.</summary>
-public sealed class RecordingRenderer : IRenderer
-{
-    public enum Kind { Fill, Frame, Image, Text }
-    public readonly record struct Call(Kind Kind, RectF Rect, Color Color, string Text);
-
-    public List<Call> Calls { get; } = new();
-
-    public IEnumerable<string> Texts => Calls.Where(c => c.Kind == Kind.Text).Select(c => c.Text);
-
-    public void FillRect(RectF rect, Color color) => Calls.Add(new Call(Kind.Fill, rect, color, ""));
-    public void FrameRect(RectF rect, Color color, float thickness) => Calls.Add(new Call(Kind.Frame, rect, color, ""));
-    public void DrawImage(string imageKey, RectF dest, Color tint, RectF? source = null) => Calls.Add(new Call(Kind.Image, dest, tint, imageKey));
-    public void DrawText(string text, Vector2 position, float size, Color color)
-    {
-        var m = MeasureText(text, size);
-        Calls.Add(new Call(Kind.Text, new RectF(position.X, position.Y, m.X, m.Y), color, text));
-    }
-
-    /// <summary>A fixed estimate: half the size per character, the size per line.</summary>
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.5f, size);
-}
-
 /// <summary>
 /// Runs a world without a window: scripted input, a fixed time step, frame by frame. Tests and the benchmark use it.
 /// </summary>

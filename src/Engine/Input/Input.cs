@@ -52,6 +52,8 @@ public sealed class ScriptedInput : IInput
 
     public void PressKey(Key key) => nextKeys.Add(key);
     public void Click(Vector2 at) { PointerPosition = at; nextPointer.Add(PointerButton.Left); }
+    /// <summary>Presses any pointer button for the next frame, where the pointer is.</summary>
+    public void PressButton(PointerButton button) => nextPointer.Add(button);
     public void Type(string text) => nextText += text;
 
     public void BeginFrame()

@@ -52,6 +52,8 @@ public sealed class Tween
     public bool IsActive { get; internal set; } = true;
     public Action<float>? OnUpdate { get; set; }
     public Action? OnComplete { get; set; }
+    /// <summary>Runs when the tween is killed without completing, so it can put back what it moved.</summary>
+    public Action? OnKilled { get; set; }
 
     public float Value => From + (To - From) * Easing.Apply(Ease, Duration <= 0 ? 1 : Elapsed / Duration);
 
@@ -67,8 +69,11 @@ public sealed class Tween
         {
             Elapsed = Duration;
             Owner.Finish(this);
+            return;
         }
         IsActive = false;
+        try { OnKilled?.Invoke(); }
+        catch (Exception ex) { EngineLog.Error($"Tween kill callback failed: {ex}"); }
     }
 }
 
@@ -109,14 +114,16 @@ public sealed class TweenRunner
         foreach (var t in tweens.ToArray())
         {
             if (!t.IsActive) continue;
+            // Each tween spends the frame's time on its own: what is left after its delay is not the next one's.
+            float step = dt;
             if (t.Delay > 0)
             {
-                t.Delay -= dt;
+                t.Delay -= step;
                 if (t.Delay > 0) continue;
-                dt = -t.Delay;
+                step = -t.Delay;
                 t.Delay = 0;
             }
-            t.Elapsed = Math.Min(t.Duration, t.Elapsed + dt);
+            t.Elapsed = Math.Min(t.Duration, t.Elapsed + step);
             if (t.Elapsed >= t.Duration - 1e-6f) Finish(t);
             else Invoke(() => t.OnUpdate?.Invoke(t.Value));
         }

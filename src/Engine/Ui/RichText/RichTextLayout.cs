@@ -1,0 +1,266 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text;
+
+namespace Dungeon.Engine;
+
+public enum TextAlignH { Left, Center, Right }
+public enum TextAlignV { Top, Middle, Bottom }
+
+/// <summary>One drawn piece of a laid-out text: a run of one style on one line, or an inline sprite.</summary>
+public sealed record RichTextItem(
+    RichElementKind Kind,
+    string Text,
+    RectF Box,
+    float Size,
+    Color Color,
+    RichStyle Style,
+    string? Link,
+    Sprite? Sprite,
+    int FirstCharIndex,
+    int CharCount);
+
+public sealed record RichTextLine(float Y, float Height, float Width, IReadOnlyList<RichTextItem> Items);
+
+/// <summary>A region that a link covers on one line.</summary>
+public sealed record RichTextLinkBox(string Link, RectF Box);
+
+/// <summary>
+/// Rich text laid out in lines: words wrap at the width (wide characters break anywhere, a word longer than
+/// the width breaks between characters), then lines are aligned inside the box. Coordinates are relative to the box.
+/// </summary>
+public sealed class RichTextLayout
+{
+    public const float LineSpacing = 1.2f;
+
+    private RichTextLayout(List<RichTextLine> lines, List<RichTextLinkBox> links, Vector2 size, int chars)
+    {
+        Lines = lines;
+        LinkBoxes = links;
+        Size = size;
+        CharacterCount = chars;
+    }
+
+    public IReadOnlyList<RichTextLine> Lines { get; }
+    public IReadOnlyList<RichTextLinkBox> LinkBoxes { get; }
+    /// <summary>Width of the longest line and height of all lines.</summary>
+    public Vector2 Size { get; }
+    /// <summary>Visible characters, a sprite counting as one.</summary>
+    public int CharacterCount { get; }
+
+    public IEnumerable<RichTextItem> Items => Lines.SelectMany(l => l.Items);
+
+    /// <summary>The link id under a point given relative to the box, or none.</summary>
+    public string? FindLink(Vector2 point)
+    {
+        foreach (var b in LinkBoxes)
+            if (b.Box.Contains(point)) return b.Link;
+        return null;
+    }
+
+    public sealed class Options
+    {
+        public float FontSize = 24;
+        public Color Color = Color.White;
+        /// <summary>Width to wrap at; 0 or less for no wrapping.</summary>
+        public float WrapWidth;
+        public float BoxWidth;
+        public float BoxHeight;
+        public TextAlignH AlignH = TextAlignH.Left;
+        public TextAlignV AlignV = TextAlignV.Top;
+        public Func<string, Sprite?>? Sprites;
+    }
+
+    private sealed class LineBuilder
+    {
+        public readonly List<RichTextItem> Items = new();
+        public float X;
+        public float MaxSize;
+    }
+
+    public static RichTextLayout Build(RichTextDocument doc, ITextMeasurer measurer, Options o)
+    {
+        var lines = new List<(LineBuilder line, float emptySize)>();
+        var cur = new LineBuilder();
+        float wrap = o.WrapWidth;
+        int charIndex = 0;
+
+        void NewLine(float size)
+        {
+            lines.Add((cur, size));
+            cur = new LineBuilder();
+        }
+
+        void Place(string piece, RichElement e, float size, Color color, bool isSprite, Sprite? sprite)
+        {
+            float w = isSprite ? (sprite == null ? 0 : size) : measurer.MeasureText(piece, size).X;
+            // Trailing spaces may hang past the edge; only the word itself has to fit.
+            var word = isSprite ? piece : piece.TrimEnd();
+            float fit = isSprite || word.Length == piece.Length ? w : measurer.MeasureText(word, size).X;
+            if (wrap > 0 && cur.Items.Count > 0 && word.Length > 0 && cur.X + fit > wrap + 0.01f) NewLine(size);
+            int count = isSprite ? 1 : new StringInfo(piece).LengthInTextElements;
+            var last = cur.Items.Count > 0 ? cur.Items[^1] : null;
+            if (!isSprite && last != null && last.Kind == RichElementKind.Text && last.Size == size && last.Color == color &&
+                last.Style == e.Style && last.Link == e.Link)
+            {
+                cur.Items[^1] = last with
+                {
+                    Text = last.Text + piece,
+                    Box = last.Box with { Width = last.Box.Width + w },
+                    CharCount = last.CharCount + count,
+                };
+            }
+            else
+            {
+                cur.Items.Add(new RichTextItem(isSprite ? RichElementKind.Sprite : RichElementKind.Text, piece,
+                    new RectF(cur.X, 0, w, size), size, color, e.Style, e.Link, sprite, charIndex, count));
+            }
+            charIndex += count;
+            cur.X += w;
+            cur.MaxSize = Math.Max(cur.MaxSize, size);
+        }
+
+        foreach (var e in doc.Elements)
+        {
+            float size = e.Size ?? o.FontSize;
+            var color = e.Color ?? o.Color;
+            switch (e.Kind)
+            {
+                case RichElementKind.LineBreak:
+                    NewLine(size);
+                    break;
+                case RichElementKind.Sprite:
+                    Place(e.Text, e, size, Color.White, true, o.Sprites?.Invoke(e.Text));
+                    break;
+                default:
+                    foreach (var piece in Pieces(e.Text))
+                    {
+                        float w = measurer.MeasureText(piece, size).X;
+                        if (wrap > 0 && w > wrap && piece.Length > 1)
+                        {
+                            // A word wider than the whole line breaks between characters.
+                            foreach (var ch in TextElements(piece)) Place(ch, e, size, color, false, null);
+                        }
+                        else Place(piece, e, size, color, false, null);
+                    }
+                    break;
+            }
+        }
+        lines.Add((cur, o.FontSize));
+
+        // Stack the lines, bottom-aligning the items of a line so mixed sizes share a base.
+        var result = new List<RichTextLine>();
+        var links = new List<RichTextLinkBox>();
+        float y = 0, widest = 0;
+        var finished = new List<(LineBuilder b, float h)>();
+        foreach (var (b, emptySize) in lines)
+        {
+            float h = (b.Items.Count > 0 ? b.MaxSize : emptySize) * LineSpacing;
+            finished.Add((b, h));
+            widest = Math.Max(widest, b.X);
+        }
+        float total = finished.Sum(f => f.h);
+        float boxW = o.BoxWidth > 0 ? o.BoxWidth : widest;
+        float offY = o.AlignV switch
+        {
+            TextAlignV.Middle => (o.BoxHeight - total) / 2,
+            TextAlignV.Bottom => o.BoxHeight - total,
+            _ => 0,
+        };
+        y = offY;
+        foreach (var (b, h) in finished)
+        {
+            float lineW = TrimmedWidth(b.Items);
+            float offX = o.AlignH switch
+            {
+                TextAlignH.Center => (boxW - lineW) / 2,
+                TextAlignH.Right => boxW - lineW,
+                _ => 0,
+            };
+            var items = new List<RichTextItem>();
+            foreach (var it in b.Items)
+            {
+                float top = y + (h - it.Size * LineSpacing) + (it.Size * (LineSpacing - 1) / 2);
+                var placed = it with { Box = new RectF(it.Box.X + offX, top, it.Box.Width, it.Size) };
+                items.Add(placed);
+                if (it.Link != null && placed.Box.Width > 0)
+                    links.Add(new RichTextLinkBox(it.Link, new RectF(placed.Box.X, y, placed.Box.Width, h)));
+            }
+            result.Add(new RichTextLine(y, h, lineW, items));
+            y += h;
+        }
+        return new RichTextLayout(result, links, new Vector2(widest, total), charIndex);
+    }
+
+    private static float TrimmedWidth(List<RichTextItem> items)
+    {
+        if (items.Count == 0) return 0;
+        var last = items[^1];
+        return last.Box.X + last.Box.Width;
+    }
+
+    /// <summary>Splits a run into pieces that stay on one line: a word with its trailing spaces, or one wide character.</summary>
+    internal static IEnumerable<string> Pieces(string text)
+    {
+        var sb = new StringBuilder();
+        bool inSpaces = false;
+        foreach (var el in TextElements(text))
+        {
+            int cp = char.ConvertToUtf32(el, 0);
+            if (ApproxTextMeasurer.IsWide(cp))
+            {
+                if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
+                inSpaces = false;
+                yield return el;
+                continue;
+            }
+            bool space = el == " " || el == "\t";
+            if (!space && inSpaces) { yield return sb.ToString(); sb.Clear(); }
+            inSpaces = space;
+            sb.Append(el);
+        }
+        if (sb.Length > 0) yield return sb.ToString();
+    }
+
+    internal static IEnumerable<string> TextElements(string text)
+    {
+        var e = StringInfo.GetTextElementEnumerator(text);
+        while (e.MoveNext()) yield return (string)e.Current;
+    }
+
+    /// <summary>
+    /// Draws the layout at <paramref name="origin"/>: text runs, inline sprites, underlines and strikes. Bold is drawn
+    /// twice one unit apart, since the renderer has one weight; italic has no slant to draw with and shows upright.
+    /// Only the first <paramref name="maxVisible"/> characters are drawn when it is 0 or more.
+    /// </summary>
+    public void Draw(IRenderer renderer, Vector2 origin, int maxVisible = -1)
+    {
+        foreach (var it in Items)
+        {
+            if (it.Size <= 0) continue;
+            if (maxVisible >= 0 && it.FirstCharIndex >= maxVisible) return;
+            var pos = new Vector2(origin.X + it.Box.X, origin.Y + it.Box.Y);
+            if (it.Kind == RichElementKind.Sprite)
+            {
+                if (it.Sprite != null)
+                    renderer.DrawImage(it.Sprite.Texture.Key, new RectF(pos.X, pos.Y, it.Box.Width, it.Box.Height), it.Color, it.Sprite.Region);
+                continue;
+            }
+            var text = it.Text;
+            float width = it.Box.Width;
+            if (maxVisible >= 0 && it.FirstCharIndex + it.CharCount > maxVisible)
+            {
+                text = string.Concat(TextElements(text).Take(maxVisible - it.FirstCharIndex));
+                width = renderer.MeasureText(text, it.Size).X;
+            }
+            if (it.Color.A == 0 || text.Length == 0) continue;
+            renderer.DrawText(text, pos, it.Size, it.Color);
+            if ((it.Style & RichStyle.Bold) != 0) renderer.DrawText(text, pos + new Vector2(1, 0), it.Size, it.Color);
+            float thick = Math.Max(1, it.Size / 14);
+            if ((it.Style & RichStyle.Underline) != 0)
+                renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 1.05f, width, thick), it.Color);
+            if ((it.Style & RichStyle.Strike) != 0)
+                renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 0.55f, width, thick), it.Color);
+        }
+    }
+}

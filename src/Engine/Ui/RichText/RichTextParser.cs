@@ -1,0 +1,282 @@
+using System.Globalization;
+using System.Text;
+
+namespace Dungeon.Engine;
+
+[Flags]
+public enum RichStyle
+{
+    None = 0,
+    Bold = 1,
+    Italic = 2,
+    Strike = 4,
+    Underline = 8,
+}
+
+public enum RichElementKind { Text, Sprite, LineBreak }
+
+/// <summary>One piece of parsed rich text: a run of text in one style, an inline sprite, or a line break.</summary>
+public sealed record RichElement(
+    RichElementKind Kind,
+    string Text,
+    Color? Color,
+    float? Size,
+    RichStyle Style,
+    string? Link)
+{
+    /// <summary>The sprite name of a sprite element.</summary>
+    public string SpriteName => Kind == RichElementKind.Sprite ? Text : "";
+}
+
+/// <summary>Rich text split into styled pieces.</summary>
+public sealed class RichTextDocument
+{
+    public RichTextDocument(IReadOnlyList<RichElement> elements) { Elements = elements; }
+
+    public IReadOnlyList<RichElement> Elements { get; }
+
+    /// <summary>The text as it reads without markup; sprites are left out, line breaks are '\n'.</summary>
+    public string PlainText => string.Concat(Elements.Select(e => e.Kind switch
+    {
+        RichElementKind.Text => e.Text,
+        RichElementKind.LineBreak => "\n",
+        _ => "",
+    }));
+
+    /// <summary>The ids of the links in order of appearance, each once.</summary>
+    public IEnumerable<string> LinkIds => Elements.Where(e => e.Link != null).Select(e => e.Link!).Distinct();
+}
+
+/// <summary>
+/// Reads the markup the game writes: <c>&lt;color=#RGB&gt;</c> (also #RGBA, #RRGGBB, #RRGGBBAA), <c>&lt;size=N&gt;</c>
+/// (0 hides the text), <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;s&gt;</c>, <c>&lt;u&gt;</c>, <c>&lt;link=kind;id&gt;</c>,
+/// <c>&lt;sprite name=x&gt;</c>, <c>&lt;br&gt;</c> and <c>&lt;noparse&gt;</c>, each closed by its own end tag.
+/// Anything that is not a well-formed tag, and an end tag with nothing open, is shown as the text it is.
+/// A tag left open runs to the end of the text. It never throws.
+/// </summary>
+public static class RichTextParser
+{
+    private const int MaxTagLength = 256;
+
+    public static RichTextDocument Parse(string? markup) => Parse(markup, true);
+
+    /// <summary>With <paramref name="rich"/> off the whole text is one plain run (line breaks still break).</summary>
+    public static RichTextDocument Parse(string? markup, bool rich)
+    {
+        var state = new State();
+        var s = markup ?? "";
+        if (!rich)
+        {
+            foreach (var ch in s)
+            {
+                if (ch == '\n') { state.Flush(); state.Add(RichElementKind.LineBreak, "\n"); }
+                else if (ch != '\r') state.Buffer.Append(ch);
+            }
+            state.Flush();
+            return new RichTextDocument(state.Elements);
+        }
+
+        int i = 0;
+        bool noparse = false;
+        while (i < s.Length)
+        {
+            char c = s[i];
+            if (c == '\n' || c == '\r')
+            {
+                state.Flush();
+                state.Add(RichElementKind.LineBreak, "\n");
+                i += c == '\r' && i + 1 < s.Length && s[i + 1] == '\n' ? 2 : 1;
+                continue;
+            }
+            if (c == '<')
+            {
+                if (noparse)
+                {
+                    if (s.AsSpan(i).StartsWith("</noparse>", StringComparison.OrdinalIgnoreCase))
+                    {
+                        state.Flush();
+                        noparse = false;
+                        i += 10;
+                        continue;
+                    }
+                }
+                else
+                {
+                    int close = s.IndexOf('>', i + 1);
+                    int nextOpen = s.IndexOf('<', i + 1);
+                    if (close > i && close - i <= MaxTagLength && (nextOpen < 0 || nextOpen > close))
+                    {
+                        var inner = s.Substring(i + 1, close - i - 1);
+                        if (TryTag(inner, state, ref noparse))
+                        {
+                            i = close + 1;
+                            continue;
+                        }
+                    }
+                }
+            }
+            state.Buffer.Append(c);
+            i++;
+        }
+        state.Flush();
+        return new RichTextDocument(state.Elements);
+    }
+
+    private sealed class State
+    {
+        public readonly List<RichElement> Elements = new();
+        public readonly StringBuilder Buffer = new();
+        public readonly List<Color> Colors = new();
+        public readonly List<float> Sizes = new();
+        public readonly List<string> Links = new();
+        public int Bold, Italic, Strike, Underline;
+
+        public RichStyle Style =>
+            (Bold > 0 ? RichStyle.Bold : 0) | (Italic > 0 ? RichStyle.Italic : 0) |
+            (Strike > 0 ? RichStyle.Strike : 0) | (Underline > 0 ? RichStyle.Underline : 0);
+
+        public void Flush()
+        {
+            if (Buffer.Length == 0) return;
+            Add(RichElementKind.Text, Buffer.ToString());
+            Buffer.Clear();
+        }
+
+        public void Add(RichElementKind kind, string text) =>
+            Elements.Add(new RichElement(kind, text,
+                Colors.Count > 0 ? Colors[^1] : null,
+                Sizes.Count > 0 ? Sizes[^1] : null,
+                Style,
+                Links.Count > 0 ? Links[^1] : null));
+    }
+
+    private static bool TryTag(string inner, State st, ref bool noparse)
+    {
+        if (inner.Length == 0 || char.IsWhiteSpace(inner[0])) return false;
+        if (inner[0] == '/')
+        {
+            var name = inner[1..].Trim().ToLowerInvariant();
+            switch (name)
+            {
+                case "color": return Pop(st, st.Colors);
+                case "size": return Pop(st, st.Sizes);
+                case "link": return Pop(st, st.Links);
+                case "b": return Dec(st, ref st.Bold);
+                case "i": return Dec(st, ref st.Italic);
+                case "s": return Dec(st, ref st.Strike);
+                case "u": return Dec(st, ref st.Underline);
+                default: return false;
+            }
+        }
+
+        string tagName, value;
+        int eq = inner.IndexOf('=');
+        int space = inner.IndexOf(' ');
+        if (eq >= 0 && (space < 0 || eq < space))
+        {
+            tagName = inner[..eq].ToLowerInvariant();
+            value = Unquote(inner[(eq + 1)..].Trim());
+        }
+        else if (space >= 0)
+        {
+            tagName = inner[..space].ToLowerInvariant();
+            value = "";
+            var attrs = inner[(space + 1)..].Trim();
+            if (tagName == "sprite" && attrs.StartsWith("name=", StringComparison.OrdinalIgnoreCase))
+                value = Unquote(attrs[5..].Trim());
+            else return false;
+        }
+        else
+        {
+            tagName = inner.ToLowerInvariant();
+            value = "";
+        }
+
+        switch (tagName)
+        {
+            case "color":
+                if (!TryParseColor(value, out var color)) return false;
+                st.Flush();
+                st.Colors.Add(color);
+                return true;
+            case "size":
+                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) ||
+                    size < 0 || float.IsNaN(size) || float.IsInfinity(size) || size > 1000) return false;
+                st.Flush();
+                st.Sizes.Add(size);
+                return true;
+            case "link":
+                if (value.Length == 0) return false;
+                st.Flush();
+                st.Links.Add(value);
+                return true;
+            case "sprite":
+                if (value.Length == 0 || value.Any(char.IsWhiteSpace)) return false;
+                st.Flush();
+                st.Add(RichElementKind.Sprite, value);
+                return true;
+            case "b" or "i" or "s" or "u" when value.Length == 0 && inner.Length == 1:
+                st.Flush();
+                switch (tagName)
+                {
+                    case "b": st.Bold++; break;
+                    case "i": st.Italic++; break;
+                    case "s": st.Strike++; break;
+                    default: st.Underline++; break;
+                }
+                return true;
+            case "br" when inner.Length == 2:
+                st.Flush();
+                st.Add(RichElementKind.LineBreak, "\n");
+                return true;
+            case "noparse" when inner.Length == 7:
+                st.Flush();
+                noparse = true;
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool Pop<T>(State st, List<T> stack)
+    {
+        if (stack.Count == 0) return false;
+        st.Flush();
+        stack.RemoveAt(stack.Count - 1);
+        return true;
+    }
+
+    private static bool Dec(State st, ref int counter)
+    {
+        if (counter == 0) return false;
+        st.Flush();
+        counter--;
+        return true;
+    }
+
+    private static string Unquote(string v) =>
+        v.Length >= 2 && ((v[0] == '"' && v[^1] == '"') || (v[0] == '\'' && v[^1] == '\'')) ? v[1..^1] : v;
+
+    /// <summary>Reads "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the '#' is required).</summary>
+    public static bool TryParseColor(string value, out Color color)
+    {
+        color = default;
+        if (value.Length < 4 || value[0] != '#') return false;
+        var hex = value.AsSpan(1);
+        foreach (var ch in hex) if (!Uri.IsHexDigit(ch)) return false;
+        static byte One(char c) { int v = Convert.ToInt32(c.ToString(), 16); return (byte)(v * 17); }
+        static byte Two(ReadOnlySpan<char> s) => byte.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        switch (hex.Length)
+        {
+            case 3: color = new Color(One(hex[0]), One(hex[1]), One(hex[2])); return true;
+            case 4: color = new Color(One(hex[0]), One(hex[1]), One(hex[2]), One(hex[3])); return true;
+            case 6: color = new Color(Two(hex[..2]), Two(hex[2..4]), Two(hex[4..6])); return true;
+            case 8: color = new Color(Two(hex[..2]), Two(hex[2..4]), Two(hex[4..6]), Two(hex[6..8])); return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Makes a text from outside show exactly as written: every '&lt;' is kept from starting a tag.</summary>
+    public static string Escape(string? text) =>
+        string.IsNullOrEmpty(text) ? "" : text.Replace("<", "<noparse><</noparse>", StringComparison.Ordinal);
+}

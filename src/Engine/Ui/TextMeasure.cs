@@ -1,0 +1,38 @@
+using System.Numerics;
+
+namespace Dungeon.Engine;
+
+/// <summary>Measures a one-line text at a font size: width and line height in logical units.</summary>
+public interface ITextMeasurer
+{
+    Vector2 MeasureText(string text, float size);
+}
+
+internal sealed class RendererMeasurer : ITextMeasurer
+{
+    public RendererMeasurer(IRenderer renderer) { Renderer = renderer; }
+    public IRenderer Renderer { get; }
+    public Vector2 MeasureText(string text, float size) => Renderer.MeasureText(text, size);
+}
+
+/// <summary>
+/// A fixed estimate of text size: wide (CJK, kana, full-width) characters are one em, the rest half an em.
+/// Used before anything has been drawn and by the headless renderer, so layouts are the same on every machine.
+/// </summary>
+public sealed class ApproxTextMeasurer : ITextMeasurer
+{
+    public static readonly ApproxTextMeasurer Instance = new();
+
+    public Vector2 MeasureText(string text, float size)
+    {
+        float w = 0;
+        foreach (var rune in text.EnumerateRunes()) w += (IsWide(rune.Value) ? 1f : 0.5f) * size;
+        return new Vector2(w, size);
+    }
+
+    /// <summary>Characters drawn one em wide, which also break a line anywhere.</summary>
+    public static bool IsWide(int cp) =>
+        (cp >= 0x1100 && cp <= 0x115F) || (cp >= 0x2E80 && cp <= 0xA4CF) || (cp >= 0xAC00 && cp <= 0xD7A3) ||
+        (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFE30 && cp <= 0xFE4F) || (cp >= 0xFF00 && cp <= 0xFF60) ||
+        (cp >= 0xFFE0 && cp <= 0xFFE6) || (cp >= 0x20000 && cp <= 0x3FFFD);
+}

@@ -1,0 +1,101 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Dungeon.Engine;
+
+/// <summary>
+/// A one-line text box: a tap gives it the focus, typed characters are added up to <see cref="CharacterLimit"/>
+/// (0 for none), Backspace takes one away, Enter ends the edit. A read-only field shows its text and takes no typing.
+/// What it shows is plain text, never markup.
+/// </summary>
+public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTarget
+{
+    private string text = "";
+    private int limit;
+
+    public UiEvent<string> OnValueChanged { get; } = new();
+    public UiEvent<string> OnEndEdit { get; } = new();
+    public bool ReadOnly { get; set; }
+    public bool Interactable { get; set; } = true;
+    public string Placeholder { get; set; } = "";
+    public float FontSize { get; set; } = 24;
+    public Color TextColor { get; set; } = Color.Black;
+    public Color PlaceholderColor { get; set; } = new(150, 150, 150);
+
+    public int CharacterLimit
+    {
+        get => limit;
+        set
+        {
+            limit = Math.Max(0, value);
+            SetText(text, true);
+        }
+    }
+
+    public string Text
+    {
+        get => text;
+        set => SetText(value ?? "", true);
+    }
+
+    public bool IsFocused => ReferenceEquals(UiSystem.Of(GameObject.World).Focused, this);
+
+    public void SetTextWithoutNotify(string value) => SetText(value ?? "", false);
+
+    private void SetText(string value, bool notify)
+    {
+        value = value.Replace("\r", "", StringComparison.Ordinal).Replace("\n", "", StringComparison.Ordinal);
+        if (limit > 0)
+        {
+            var si = new StringInfo(value);
+            if (si.LengthInTextElements > limit) value = si.SubstringByTextElements(0, limit);
+        }
+        if (value == text) return;
+        text = value;
+        if (notify) OnValueChanged.Invoke(value);
+    }
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (!Interactable || ReadOnly) return;
+        UiSystem.Of(GameObject.World).Focus(this);
+    }
+
+    public void OnTextInput(string typed, IInput input)
+    {
+        if (ReadOnly) { UiSystem.Of(GameObject.World).Focus(null); return; }
+        if (input.IsKeyPressed(Key.Backspace) && text.Length > 0)
+        {
+            var si = new StringInfo(text);
+            SetText(si.SubstringByTextElements(0, si.LengthInTextElements - 1), true);
+        }
+        if (!string.IsNullOrEmpty(typed))
+        {
+            var clean = new string(typed.Where(c => !char.IsControl(c)).ToArray());
+            if (clean.Length > 0) SetText(text + clean, true);
+        }
+        if (input.IsKeyPressed(Key.Enter)) UiSystem.Of(GameObject.World).Focus(null);
+    }
+
+    public void OnFocusLost() => OnEndEdit.Invoke(text);
+
+    public override void Draw(IRenderer renderer, RectF rect)
+    {
+        if (Color.A > 0) renderer.FillRect(rect, Color);
+        renderer.FrameRect(rect, IsFocused ? new Color(80, 170, 255) : new Color(120, 120, 120), 2);
+        bool empty = text.Length == 0;
+        var shown = empty ? Placeholder : text;
+        if (IsFocused) shown = text + "|";
+        var doc = RichTextParser.Parse(shown, false);
+        var inner = new RectF(rect.X + 8, rect.Y, Math.Max(0, rect.Width - 16), rect.Height);
+        var layout = RichTextLayout.Build(doc, new RendererMeasurer(renderer), new RichTextLayout.Options
+        {
+            FontSize = FontSize,
+            Color = empty && !IsFocused ? PlaceholderColor : TextColor,
+            BoxWidth = inner.Width,
+            BoxHeight = inner.Height,
+            AlignV = TextAlignV.Middle,
+        });
+        layout.Draw(renderer, new Vector2(inner.X, inner.Y));
+    }
+}
