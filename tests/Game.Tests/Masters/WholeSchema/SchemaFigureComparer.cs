@@ -164,7 +164,7 @@ public static class SchemaFigureComparer
         Count("fields", tables.Sum(t => t.Fields.Count), RowPatternFigures.Fields);
         foreach (var (kind, expected) in RowPatternFigures.FieldsByKind)
             Count($"{Word(kind)} fields", tables.Sum(t => t.Fields.Count(f => f.Kind == kind)), expected,
-                () => "by table: " + string.Join(", ", tables
+                () => "by table: " + Join(tables
                     .Select(t => (t.Name, N: t.Fields.Count(f => f.Kind == kind))).Where(p => p.N > 0)
                     .Select(p => p.N == 1 ? p.Name : $"{p.Name} {p.N.ToString(CultureInfo.InvariantCulture)}")));
         Count("owner links", tables.Sum(t => t.Fields.Count(f => f.IsOwnerLink)), RowPatternFigures.OwnerLinks);
