@@ -28,7 +28,7 @@ public sealed class UnionTableTests
     {
         var iron = Union("UNI_Iron");
         var missions = iron.union_mission!;
-        Assert.Equal(new[] { "UM_Iron_Kill", "UM_Iron_Boss", "UM_Iron_Score" }, missions.Select(m => m.ID));
+        Assert.Equal(new[] { "UM_Iron_Kill", "UM_Iron_Boss", "UM_Iron_Goblins", "UM_Iron_Score" }, missions.Select(m => m.ID));
         Assert.All(missions, m => Assert.Same(iron, m.union));
         var boss = missions[1];
         Assert.Equal(MissionCounterWords.KillBoss, boss.Trigger);
@@ -37,7 +37,10 @@ public sealed class UnionTableTests
         Assert.Null(boss.any1);
         Assert.Same(missions[0], Assert.IsType<m_union_mission>(boss.anyCond));
         Assert.True(missions[0].Starting);
-        Assert.Equal(2, missions[2].Group);
+        Assert.Equal(2, missions[3].Group);
+        var goblins = missions[2];
+        Assert.Equal("EN0003", Assert.IsType<m_enemy>(goblins.any1).ID);
+        Assert.Equal("KillTarget:EN0003", MissionCounterWords.KeyOf(goblins.Trigger, goblins.any1.ID(), goblins.any2.ID(), goblins.any3.ID()));
         Assert.Same(boss, m_union_mission.GetEntityByKeykey_ID("UM_Iron_Boss"));
     }
 
