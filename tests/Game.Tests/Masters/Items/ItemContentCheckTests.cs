@@ -106,9 +106,10 @@ public sealed class ItemContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void A_content_line_that_adds_nothing_stays_valid()
+    public void Lines_that_name_what_their_key_needs_and_lines_that_add_nothing_stay_valid()
     {
-        Change("shop.txt", null, "[shop] SHOP_Test\n  [shop_item] SPI_Zero\n  PriceType = GoldShard\n  ParamKey = LoadoutSlot\n    [spi_cont] SPC_Zero\n    RewardType = LoadoutSlot\n    Amount = 0\n    [spi_cont] SPC_Minus\n    RewardType = LoadoutSlot\n    Amount = -1");
+        Change("shop.txt", null, "[shop] SHOP_Test\n  [shop_item] SPI_Zero\n  PriceType = GoldShard\n  ParamKey = LoadoutSlot\n    [spi_cont] SPC_Zero\n    RewardType = LoadoutSlot\n    Amount = 0\n    [spi_cont] SPC_Minus\n    RewardType = LoadoutSlot\n    Amount = -1\n    [spi_cont] SPC_Union\n    RewardType = Union\n    any = union:UNI_Iron");
+        Change("enemy.txt", "  Category = CampItem\n  any = campitem:CI0003", "  Category = UnionCredit\n  any = union:UNI_Ash");
         var problems = ContentChecker.Run(root);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
