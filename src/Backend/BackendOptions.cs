@@ -29,6 +29,24 @@ public sealed class BackendOptions
         throw new InvalidOperationException($"Backend:PinnedDate is not a date: '{PinnedDate}'");
     }
 
+    /// <summary>
+    /// The settings of a backend run from <paramref name="baseFolder"/>: its appsettings.json, then environment
+    /// variables named DUNGEON_Backend__Name (DUNGEON_Backend__PinnedDate=2024-01-10T04:59:50Z), then the command
+    /// line (--Backend:Name=value), each over the one before.
+    /// </summary>
+    public static BackendOptions Load(string baseFolder, string[]? args = null)
+    {
+        var configuration = new ConfigurationBuilder()
+            .SetBasePath(baseFolder)
+            .AddJsonFile("appsettings.json", optional: true)
+            .AddEnvironmentVariables("DUNGEON_")
+            .AddCommandLine(args ?? Array.Empty<string>())
+            .Build();
+        var options = new BackendOptions();
+        configuration.GetSection("Backend").Bind(options);
+        return options;
+    }
+
     /// <summary>A path setting made absolute against <paramref name="baseFolder"/>.</summary>
     public static string Resolve(string path, string baseFolder) =>
         Path.GetFullPath(Path.IsPathRooted(path) ? path : Path.Combine(baseFolder, path));

@@ -9,15 +9,18 @@ public sealed class DesktopOptions
     public const int DefaultScreenshotFrames = 30;
 
     public const string Usage =
-        "Usage: Dungeon.Desktop [--screenshot FILE] [--frames N]\n" +
+        "Usage: Dungeon.Desktop [--screenshot FILE] [--frames N] [--backend URL]\n" +
         "  --screenshot FILE  render, write the window's image to FILE (PNG) and exit\n" +
         "  --frames N         stop after N frames (default with --screenshot: 30)\n" +
+        "  --backend URL      use the backend at URL instead of starting the embedded one\n" +
         "  --help             show this text";
 
     public string? ScreenshotPath { get; private init; }
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? FrameLimit { get; private init; }
     public bool ShowHelp { get; private init; }
+    /// <summary>A backend to use; null starts the embedded stand-in on loopback.</summary>
+    public string? BackendUrl { get; private init; }
 
     /// <summary>Reads the arguments; a bad argument is a <see cref="ArgumentException"/> naming it.</summary>
     public static DesktopOptions Parse(IReadOnlyList<string> args)
@@ -25,6 +28,7 @@ public sealed class DesktopOptions
         string? screenshot = null;
         int? frames = null;
         var help = false;
+        string? backend = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -40,6 +44,11 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--frames needs a whole number of at least 1, not '{text}'.");
                     frames = n;
                     break;
+                case "--backend":
+                    backend = ValueOf(args, ref i, a);
+                    if (!Uri.TryCreate(backend, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                        throw new ArgumentException($"--backend needs an http or https address, not '{backend}'.");
+                    break;
                 case "--help":
                 case "-h":
                     help = true;
@@ -49,7 +58,7 @@ public sealed class DesktopOptions
             }
         }
         if (screenshot != null && frames == null) frames = DefaultScreenshotFrames;
-        return new DesktopOptions { ScreenshotPath = screenshot, FrameLimit = frames, ShowHelp = help };
+        return new DesktopOptions { ScreenshotPath = screenshot, FrameLimit = frames, ShowHelp = help, BackendUrl = backend };
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, string option)

@@ -25,14 +25,20 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        EmbeddedBackend? backend = null;
         try
         {
+            backend = EmbeddedBackend.StartUnlessConfigured(options.BackendUrl);
             return new DesktopHost(options).Run();
         }
         catch (Exception ex)
         {
             EngineLog.Error($"The game stopped on an error: {ex}");
             return 1;
+        }
+        finally
+        {
+            backend?.Dispose();
         }
     }
 }

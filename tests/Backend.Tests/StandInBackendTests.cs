@@ -147,3 +147,42 @@ public sealed class StandInBackendTests : IAsyncLifetime
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
     }
 }
+
+public sealed class BackendOptionsTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "dungeon-backend-options-" + Guid.NewGuid().ToString("N"));
+
+    public BackendOptionsTests()
+    {
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "appsettings.json"),
+            "{ \"Backend\": { \"Port\": 6001, \"PinnedDate\": \"2024-01-10T04:59:50Z\", \"StaticFolder\": \"web\" } }");
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void Settings_come_from_the_file_and_the_command_line_wins()
+    {
+        var fromFile = BackendOptions.Load(folder);
+        Assert.Equal(6001, fromFile.Port);
+        Assert.Equal("web", fromFile.StaticFolder);
+        Assert.Equal(new DateTimeOffset(2024, 1, 10, 4, 59, 50, TimeSpan.Zero), fromFile.PinnedDateValue());
+        var overridden = BackendOptions.Load(folder, new[] { "--Backend:Port=0", "--Backend:PinnedDate=" });
+        Assert.Equal(0, overridden.Port);
+        Assert.Null(overridden.PinnedDateValue());
+    }
+
+    [Fact]
+    public void The_shipped_settings_are_readable()
+    {
+        var shipped = BackendOptions.Load(AppContext.BaseDirectory);
+        Assert.Null(shipped.PinnedDateValue());
+        Assert.True(File.Exists(BackendOptions.Resolve(shipped.RemoteConfigFile, AppContext.BaseDirectory)));
+        Assert.True(Directory.Exists(BackendOptions.Resolve(shipped.StaticFolder, AppContext.BaseDirectory)));
+    }
+}

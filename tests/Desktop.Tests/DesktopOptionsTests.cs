@@ -32,6 +32,8 @@ public class DesktopOptionsTests
     [InlineData(new[] { "--screenshot" }, "--screenshot needs a value")]
     [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a value")]
     [InlineData(new[] { "--fullscreen" }, "Unknown option '--fullscreen'")]
+    [InlineData(new[] { "--backend", "ftp://host" }, "'ftp://host'")]
+    [InlineData(new[] { "--backend", "127.0.0.1:5000" }, "http or https")]
     public void Bad_arguments_are_named_in_the_error(string[] args, string fragment)
     {
         var ex = Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(args));
@@ -42,5 +44,13 @@ public class DesktopOptionsTests
     public void Help_is_recognised()
     {
         Assert.True(DesktopOptions.Parse(new[] { "--help" }).ShowHelp);
+    }
+
+    [Theory]
+    [InlineData(new string[0], null)]
+    [InlineData(new[] { "--backend", "http://127.0.0.1:5210" }, "http://127.0.0.1:5210")]
+    public void A_backend_address_replaces_the_embedded_one(string[] args, string? url)
+    {
+        Assert.Equal(url, DesktopOptions.Parse(args).BackendUrl);
     }
 }

@@ -4,13 +4,6 @@ namespace Dungeon.Game.Tests.Time;
 
 public class DailySpanTests : ClockTestBase
 {
-    private sealed class ModuloDice : ISeededDice
-    {
-        public int SeedDice(int seed, int min, int max) => min + (int)((uint)seed % (uint)(max - min));
-    }
-
-    public DailySpanTests() => MultipleRandomSpanInADayContainer.Dice = new ModuloDice();
-
     private static MultipleRandomSpanInADayContainer TwoOfFour(string at) => new(Utc(at), 0, 2, 4);
 
     [Fact]
@@ -48,6 +41,43 @@ public class DailySpanTests : ClockTestBase
         Assert.Equal(first.Ranges.Select(r => (r.Min, r.Max)), second.Ranges.Select(r => (r.Min, r.Max)));
         var tomorrow = TwoOfFour("2024-01-11 01:00:00");
         Assert.Equal(first.Ranges.Skip(2).Select(r => (r.Min, r.Max)), tomorrow.Ranges.Take(2).Select(r => (r.Min, r.Max)));
+    }
+
+    [Fact]
+    public void The_draw_is_the_seeded_dice_of_each_slot()
+    {
+        var c = new MultipleRandomSpanInADayContainer(Utc("2024-01-10 12:00:00"), 3, 3, 2);
+        Assert.Equal(6, c.Ranges.Count);
+        for (var i = 0; i < 6; i++)
+        {
+            var day = Utc("2024-01-10 00:00:00").AddDays(i / 3);
+            var k = i % 3;
+            var offset = NumberEx.SeedDice(c.CurrentSeed(day, k), 0, 8 - 2 + 1);
+            Assert.Equal(day.AddHours(k * 8 + offset), c.Ranges[i].Min);
+        }
+    }
+
+    [Fact]
+    public void Spans_differ_between_seeds_or_days_somewhere()
+    {
+        var a = TwoOfFour("2024-01-10 12:00:00").Ranges.Select(r => r.Min.Hour).ToArray();
+        var differs = false;
+        for (var d = 1; d <= 30 && !differs; d++)
+        {
+            var other = TwoOfFour(Utc("2024-01-10 12:00:00").AddDays(d * 2).ToString("yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture));
+            differs = !a.SequenceEqual(other.Ranges.Select(r => r.Min.Hour));
+        }
+        Assert.True(differs);
+    }
+
+    [Fact]
+    public void The_spans_as_json_are_the_list_of_ranges()
+    {
+        var c = TwoOfFour("2024-01-10 12:00:00");
+        var json = c.ToJson();
+        Assert.StartsWith("[{\"Min\":\"2024-01-10T", json, StringComparison.Ordinal);
+        var back = StringExJson.FromJson<List<DateRange>>(json)!;
+        Assert.Equal(c.Ranges.Select(r => (r.Min, r.Max)), back.Select(r => (r.Min, r.Max)));
     }
 
     [Fact]

@@ -65,8 +65,7 @@ public class DateSpanTests : ClockTestBase
     [Fact]
     public void The_display_texts_are_not_stored()
     {
-        var json = System.Text.Json.JsonSerializer.Serialize(new StockableDateRange { Key = "K", Min = "a", Max = "b" },
-            new System.Text.Json.JsonSerializerOptions { IncludeFields = true });
+        var json = StringExJson.ToJson(new StockableDateRange { Key = "K", Min = "a", Max = "b" });
         Assert.Equal("{\"Key\":\"K\",\"Min\":\"a\",\"Max\":\"b\"}", json);
     }
 }

@@ -30,4 +30,15 @@ public class UnixDatetimeTests : ClockTestBase
     [InlineData(1e300)]
     public void A_corrupt_stored_number_is_a_clear_error(double v) =>
         Assert.Throws<ArgumentOutOfRangeException>(() => new UnixDatetime(v).Get());
+
+    [Fact]
+    public void Stored_as_its_identity_and_the_number()
+    {
+        var t = new UnixDatetime(3913228800d);
+        var json = StringExJson.ToJson(t);
+        Assert.Equal("{\"ID\":\"" + t.ID + "\",\"Logging\":false,\"v\":3913228800.0}", json);
+        var back = StringExJson.FromJson<UnixDatetime>(json)!;
+        Assert.Equal(t.ID, back.ID);
+        Assert.Equal(Utc("2024-01-03 00:00:00"), back.Get());
+    }
 }

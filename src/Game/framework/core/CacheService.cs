@@ -9,7 +9,7 @@ public class LocalCacheLogicData
     public DateTime ClearedAt;
     public byte[] Data = Array.Empty<byte>();
 
-    [JsonIgnore] public string WillEnd => ClearedAt.ToString("u", System.Globalization.CultureInfo.InvariantCulture);
+    [NotStored] public string WillEnd => ClearedAt.ToString("u", System.Globalization.CultureInfo.InvariantCulture);
 }
 
 /// <summary>Keeps downloaded bytes in memory by key until an end time, so a screen does not fetch again what it just fetched.</summary>

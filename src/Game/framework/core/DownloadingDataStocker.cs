@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Dungeon.Game;
 
 /// <summary>The element of stockers that only throttle and hold no data.</summary>
@@ -12,7 +10,7 @@ public class DownloadingDataStocker<T>
     public List<T>? Data;
     public DateTime _UpdateAt = DateTime.MinValue;
 
-    [JsonIgnore] public string UpdateAt => _UpdateAt.ToString("u", System.Globalization.CultureInfo.InvariantCulture);
+    [NotStored] public string UpdateAt => _UpdateAt.ToString("u", System.Globalization.CultureInfo.InvariantCulture);
 
     public bool IsNeedUpdate() => DT.S.Now > _UpdateAt;
 

@@ -73,7 +73,7 @@ public static class DateTimeEx
     }
 
     /// <summary>The week number of a week start: its stored time number in days, over seven, rounded half up in single precision.</summary>
-    public static int WeekKeyOf(DateTime weekStart) => NumberRounding.ToInt((float)UnixTime(weekStart) / 86400f / 7f);
+    public static int WeekKeyOf(DateTime weekStart) => NumberEx.ToInt((float)UnixTime(weekStart) / 86400f / 7f);
 
     /// <summary>True when min &lt; a &lt; max; both ends are outside.</summary>
     public static bool IsInLifespanTime(DateTime a, DateTime min, DateTime max) => min < a && a < max;

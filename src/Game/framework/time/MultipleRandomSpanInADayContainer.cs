@@ -1,20 +1,11 @@
 namespace Dungeon.Game;
 
-/// <summary>A reproducible draw: the same seed gives the same whole number in [min, max) on every device.</summary>
-public interface ISeededDice
-{
-    int SeedDice(int seed, int min, int max);
-}
-
 /// <summary>
 /// A fixed number of spans of fixed length at seeded hours of each day, the same for every player on the same
 /// date: the spans of the day of <see cref="Current"/> in slot order, then those of the next day.
 /// </summary>
 public class MultipleRandomSpanInADayContainer
 {
-    /// <summary>The seeded draw the spans use.</summary>
-    public static ISeededDice Dice { get; set; } = null!;
-
     public DateTime Current;
     public int Seed;
     public int TotalNum;
@@ -61,7 +52,7 @@ public class MultipleRandomSpanInADayContainer
             var day = baseDay.AddDays(i);
             for (var k = 0; k < TotalNum; k++)
             {
-                var offset = Dice.SeedDice(CurrentSeed(day, k), 0, slot - OneHour + 1);
+                var offset = NumberEx.SeedDice(CurrentSeed(day, k), 0, slot - OneHour + 1);
                 var start = MakeDay(day, k * slot + offset);
                 Ranges.Add(new DateRange(start, start.AddHours(OneHour)));
             }
@@ -81,4 +72,6 @@ public class MultipleRandomSpanInADayContainer
     }
 
     public DateRange? NextRange() => Ranges.FirstOrDefault(r => Current <= r.Min);
+
+    public string ToJson() => StringExJson.ToJson(Ranges);
 }

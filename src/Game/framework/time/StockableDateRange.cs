@@ -1,5 +1,3 @@
-using System.Text.Json.Serialization;
-
 namespace Dungeon.Game;
 
 /// <summary>
@@ -28,8 +26,8 @@ public class StockableDateRange
         return MaxValue > inAYear || (inAYear == DateTime.MaxValue && MaxValue == DateTime.MaxValue);
     }
 
-    [JsonIgnore] public string MinDate => DateTimeEx.ToDisplayString(MinValue);
-    [JsonIgnore] public string MaxDate => DateTimeEx.ToDisplayString(MaxValue);
+    [NotStored] public string MinDate => DateTimeEx.ToDisplayString(MinValue);
+    [NotStored] public string MaxDate => DateTimeEx.ToDisplayString(MaxValue);
     /// <summary>The device's own time, for screens that show both.</summary>
-    [JsonIgnore] public string Now => DateTimeEx.ToDisplayString(DeviceClock.Current.UtcNow);
+    [NotStored] public string Now => DateTimeEx.ToDisplayString(DeviceClock.Current.UtcNow);
 }
