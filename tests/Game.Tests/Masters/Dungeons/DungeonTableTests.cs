@@ -144,13 +144,23 @@ public sealed class SharedMissionIdTests
 /// <summary>A mode's listing window leaves out both of its ends.</summary>
 public sealed class ModeLifespanTests : IDisposable
 {
-    private readonly Func<DateTime> realNow = SpanTime.Now;
+    private readonly GameWorld g = new();
+    private readonly Support.ManualClock clock = new(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
-    public ModeLifespanTests() => DungeonMasters.Load(MasterTestContent.GameFilesWith(
+    public ModeLifespanTests()
+    {
+        DeviceClock.Current = clock;
+        BackendAddress.Current = null;
+        DungeonMasters.Load(MasterTestContent.GameFilesWith(
         ("span.txt", DungeonMasters.Starter("span.txt") + "\n[span] SP_Test\nFrom = 2026-03-01T00:00:00Z\nTo = 2026-03-31T00:00:00Z\n"),
         ("dungeon.txt", DungeonMasters.StarterWith("dungeon.txt", "Enable = SP_Launch", "Enable = SP_Test"))));
+    }
 
-    public void Dispose() => SpanTime.Now = realNow;
+    public void Dispose()
+    {
+        DeviceClock.UseSystem();
+        g.Dispose();
+    }
 
     [Theory]
     [InlineData("2026-03-01T00:00:00Z", false)]
@@ -160,7 +170,7 @@ public sealed class ModeLifespanTests : IDisposable
     [InlineData("2026-02-28T23:59:59Z", false)]
     public void A_mode_with_a_span_is_listed_only_strictly_inside_it(string now, bool listed)
     {
-        SpanTime.Now = () => DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture,
+        clock.UtcNow = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture,
             System.Globalization.DateTimeStyles.AdjustToUniversal);
         var depths = m_dungeon_mode.GetEntityByKeykey_ID("DG0001M2")!;
         Assert.Equal(listed, depths.IsInLifespan());

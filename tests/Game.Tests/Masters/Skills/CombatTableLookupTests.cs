@@ -1,5 +1,7 @@
 namespace Dungeon.Game.Tests.Masters.Skills;
 
+using m_sm_act = Dungeon.Game.m_sm_act;
+
 /// <summary>The shipped combat tables: every table filled, lookups by ID, key and index, nested rows in authored order.</summary>
 public sealed class CombatTableLookupTests
 {
@@ -75,11 +77,13 @@ public sealed class CombatTableLookupTests
     public void Index_lookups_give_exact_case_sensitive_matches_in_table_order()
     {
         Assert.Equal(new[] { "SK_Slash", "SK_Guard" }, m_skill.FindEntitiesByIndexidx_InDict(true).Select(s => s.ID));
-        Assert.Equal(new[] { "SK_Mend" }, m_skill.FindEntitiesByIndexidx_InDict(false).Select(s => s.ID));
+        Assert.Equal(new[] { "SK_Mend", "SK_E_Bite", "SK_E_Slash", "SK_E_Guard", "SK_E_Flame", "SK_E_Quake" },
+            m_skill.FindEntitiesByIndexidx_InDict(false).Select(s => s.ID));
         Assert.Equal(new[] { "RN_Edge", "RN_Ward", "RN_Echo", "RN_Venom", "RN_Crown", "RN_Spark" },
             m_rune.FindEntitiesByIndexidx_InDict(true).Select(r => r.ID));
 
-        Assert.Equal(new[] { "SMA_Slash_N_Use", "SMA_Slash_B_Use", "SMA_Mend_N_Use1", "SMA_Mend_N_Use2", "SMA_Guard_N_Use", "SMA_Guard_A1_Use" },
+        Assert.Equal(new[] { "SMA_Slash_N_Use", "SMA_Slash_B_Use", "SMA_Mend_N_Use1", "SMA_Mend_N_Use2", "SMA_Guard_N_Use", "SMA_Guard_A1_Use",
+                "SMA_E_Bite_N_Use", "SMA_E_Slash_N_Use", "SMA_E_Guard_N_Use", "SMA_E_Flame_N_Use", "SMA_E_Quake_N_Use" },
             m_sm_act.FindEntitiesByIndexidx_ActTrigger("OnUse").Select(a => a.ID));
         Assert.Empty(m_sm_act.FindEntitiesByIndexidx_ActTrigger("onuse"));
         Assert.Equal(new[] { "SMA_Guard_N_Start" }, m_sm_act.FindEntitiesByIndexidx_ActTrigger("BattleStart").Select(a => a.ID));
@@ -162,16 +166,39 @@ public sealed class CombatTableLookupTests
         Assert.Equal(new[] { "AS_SlashBurst_Rage" },
             m_any_state.FindEntities(s => ReferenceEquals(s.any, mode)).Select(s => s.ID));
     }
+}
+
+/// <summary>Availability spans of skills and runes, read on the game clock.</summary>
+public sealed class CombatTableSpanTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly Support.ManualClock clock = new(new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+
+    public CombatTableSpanTests()
+    {
+        DeviceClock.Current = clock;
+        BackendAddress.Current = null;
+        SkillMasters.LoadGame();
+    }
+
+    public void Dispose()
+    {
+        DeviceClock.UseSystem();
+        g.Dispose();
+    }
+
+    private void At(string now) => clock.UtcNow = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture,
+        System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
 
     [Theory]
     [InlineData("2024-03-31T14:59:59Z", false)]
     [InlineData("2024-03-31T15:00:00Z", true)]
-    [InlineData("2099-01-01T00:00:00Z", true)]
+    [InlineData("2049-01-01T00:00:00Z", true)]
     public void A_skill_span_holds_from_its_first_moment(string now, bool active)
     {
-        var slash = m_skill.GetEntityByKeykey_ID("SK_Slash")!;
-        Assert.Equal(active, WithClock(now, () => slash.Enable.IsEnable()));
-        Assert.True(WithClock(now, () => m_skill.GetEntityByKeykey_ID("SK_Guard")!.Enable.IsEnable()));
+        At(now);
+        Assert.Equal(active, m_skill.GetEntityByKeykey_ID("SK_Slash")!.Enable.IsEnable());
+        Assert.True(m_skill.GetEntityByKeykey_ID("SK_Guard")!.Enable.IsEnable());
     }
 
     [Theory]
@@ -181,17 +208,7 @@ public sealed class CombatTableLookupTests
     [InlineData("2025-08-31T15:00:00Z", false)]
     public void A_rune_span_holds_up_to_and_including_its_last_moment(string now, bool active)
     {
-        var summer = m_rune.GetEntityByKeykey_ID("RN_Summer")!;
-        Assert.Equal(active, WithClock(now, () => summer.Enable.IsEnable()));
-    }
-
-    private static bool WithClock(string now, Func<bool> test)
-    {
-        var saved = SpanTime.Now;
-        var at = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture,
-            System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
-        SpanTime.Now = () => at;
-        try { return test(); }
-        finally { SpanTime.Now = saved; }
+        At(now);
+        Assert.Equal(active, m_rune.GetEntityByKeykey_ID("RN_Summer")!.Enable.IsEnable());
     }
 }
