@@ -11,6 +11,7 @@ public static class Program
         {
             ["startup"] = ("headless start from nothing to the first frame of the title scene", StartupBenchmark.Run),
             ["storage"] = ("save and load of a 100 KB record, export and import of a 200-file archive", StorageBenchmark.Run),
+            ["masters"] = ("load of the masters asset, starter and 50,000 generated rows, beside a bare parse", MastersBenchmark.Run),
         };
 
     public static int Main(string[] args)

@@ -76,6 +76,9 @@ public sealed class DesktopHost
         var world = new World(content, input) { IsPlaying = true };
         World.Current = world;
         world.QuitRequested = () => { };
+        // Frame-limited runs (screenshots, tests) stay silent; a player's run opens the audio device when there is one.
+        using var audio = options.FrameLimit == null ? AudioRaylib.TryOpen() : null;
+        if (audio != null) AudioOutput.Use(world, audio);
 
         using var font = GameFont.Load(content, GlyphSet.Collect(content.Root, VersionText));
         using var renderer = new RaylibRenderer(content, font);
@@ -113,6 +116,7 @@ public sealed class DesktopHost
 
             var dt = fixedStep ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
             world.Tick(dt);
+            AudioOutput.Of(world).Update();
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(RaylibRenderer.ToRaylib(CanvasBackground));

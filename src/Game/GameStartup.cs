@@ -12,6 +12,11 @@ public static class GameStartup
         World.Current = world;
         FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
         ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
+        // The master data and the texts start loading before the first scene asks for them.
+        _ = MS.S;
+        _ = L.S;
+        // Inline sprites of rich text are icons of the icon atlas.
+        UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
         SC.S.LoadSingle(FirstScene, null);
     }
 }

@@ -53,7 +53,8 @@ public static class DbLoader
         if (problems.Count > 0) return new DbLoadResult { Problems = problems };
 
         var rawByTable = schema.Tables.ToDictionary(t => t.Name, _ => new List<RawRow>(), StringComparer.Ordinal);
-        foreach (var f in tableFiles) ReadTableFile(schema, f, rawByTable, problems);
+        var descendants = schema.Tables.ToDictionary(t => t.Name, t => Descendants(schema, t.Name).ToArray(), StringComparer.Ordinal);
+        foreach (var f in tableFiles) ReadTableFile(schema, f, rawByTable, descendants, problems);
 
         var tables = new Dictionary<string, DbTable>(StringComparer.Ordinal);
         foreach (var st in schema.Tables) tables[st.Name] = CreateTable(database, st, rawByTable[st.Name]);
@@ -73,7 +74,8 @@ public static class DbLoader
         return new DbLoadResult { Content = new DbContent(database, schema, tables), Problems = problems };
     }
 
-    private static void ReadTableFile(DbSchema schema, DbSourceFile file, Dictionary<string, List<RawRow>> rawByTable, List<DbProblem> problems)
+    private static void ReadTableFile(DbSchema schema, DbSourceFile file, Dictionary<string, List<RawRow>> rawByTable,
+        Dictionary<string, string[]> descendants, List<DbProblem> problems)
     {
         var stem = Path.GetFileNameWithoutExtension(file.Path);
         var lastOf = new Dictionary<string, RawRow>(StringComparer.Ordinal);
@@ -113,7 +115,7 @@ public static class DbLoader
                 current = new RawRow { Table = st, Id = id, File = file.Path, Line = lineNo, Owner = owner };
                 skipping = false;
                 rawByTable[tableName].Add(current);
-                ForgetDescendants(schema, tableName, lastOf);
+                foreach (var d in descendants[tableName]) lastOf.Remove(d);
                 lastOf[tableName] = current;
                 continue;
             }
@@ -137,12 +139,13 @@ public static class DbLoader
         }
     }
 
-    private static void ForgetDescendants(DbSchema schema, string table, Dictionary<string, RawRow> lastOf)
+    /// <summary>The tables nested below <paramref name="table"/>, at any depth.</summary>
+    private static IEnumerable<string> Descendants(DbSchema schema, string table)
     {
         foreach (var child in schema.Tables.Where(c => c.OwnerTable == table))
         {
-            lastOf.Remove(child.Name);
-            ForgetDescendants(schema, child.Name, lastOf);
+            yield return child.Name;
+            foreach (var d in Descendants(schema, child.Name)) yield return d;
         }
     }
 

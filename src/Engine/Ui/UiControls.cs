@@ -11,12 +11,18 @@ public sealed class UiButton : Component, IPointerClickHandler
     public UiImage? Icon { get; set; }
     /// <summary>The caption, when it has one.</summary>
     public UiText? Label { get; set; }
+    /// <summary>When set, a click also sends this event to the machine <see cref="FsmName"/> on <see cref="Target"/> (this object by default).</summary>
+    public string EventName { get; set; } = "";
+    public string FsmName { get; set; } = "";
+    public GameObject? Target { get; set; }
 
     protected override void Awake() => GameObject.IsUiElement = true;
 
     public void OnPointerClick(PointerEventData e)
     {
-        if (Interactable) OnClick.Invoke();
+        if (!Interactable) return;
+        OnClick.Invoke();
+        if (EventName.Length > 0) StateMachine.SendTo(Target ?? GameObject, FsmName, EventName);
     }
 
     /// <summary>Presses the button from code, as a tap would.</summary>

@@ -285,3 +285,23 @@ public class UiKitTests : UiTestBase
         finally { EngineLog.SetSinks(new ConsoleLogSink()); }
     }
 }
+
+public class UiButtonMachineTests : UiTestBase
+{
+    [Fact]
+    public void A_button_with_an_event_name_sends_it_to_its_machine()
+    {
+        var c = UiBuild.Canvas("C", 0);
+        var machineHolder = new GameObject("Holder");
+        var fsm = new StateMachine { FsmName = "Menu" };
+        fsm.AddState("Wait").On("GO", "Gone");
+        fsm.AddState("Gone");
+        machineHolder.AddComponent(fsm);
+        var b = UiBuild.Button(c.GameObject, "B", new RectF(0, 0, 100, 100), "go");
+        b.Target = machineHolder;
+        b.FsmName = "Menu";
+        b.EventName = "GO";
+        Tap(50, 50);
+        Assert.Equal("Gone", fsm.ActiveStateName);
+    }
+}

@@ -43,8 +43,8 @@ public static class BGEntityEx
         ArgumentNullException.ThrowIfNull(GetValue);
         var total = 0;
         foreach (var x in xs) total += Math.Max(0, GetValue(x));
-        var roll = FreqDice.Dice(total);
-        if (seed >= 1) roll = FreqDice.SeedDice(seed, total);
+        var roll = NumberEx.Dice(total);
+        if (seed >= 1) roll = NumberEx.SeedDice(seed, 0, total);
         return PickByRoll(xs, GetValue, roll);
     }
 

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Serialization;
 
 namespace Dungeon.Game;
@@ -41,8 +38,7 @@ public class MasterService : ServiceBase
     }
 
     /// <summary>MD5 text of the Base64 text of the bytes.</summary>
-    public static string HashOf(byte[] bytes) =>
-        Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(Convert.ToBase64String(bytes))));
+    public static string HashOf(byte[] bytes) => StringExCrypt.MD5(StringExCrypt.ToBase64(bytes));
 
     /// <summary>The table a row class reads: the class name without its leading "m_" (m_sm_act reads "sm_act").</summary>
     public static string TableNameOf(Type rowClass)
@@ -70,7 +66,7 @@ public class MasterService : ServiceBase
 
     public T? GetOrNull<T>(string? mID) where T : class => Get<T>(mID, false);
 
-    private static string Format(string format, string value) => string.Format(CultureInfo.InvariantCulture, format, value);
+    private static string Format(string format, string value) => format.ToFormat(value);
 }
 
 public class MasterManager : Manager<MasterManager, MasterService>

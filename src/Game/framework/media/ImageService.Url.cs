@@ -19,12 +19,6 @@ public partial class ImageService
         if (string.IsNullOrEmpty(url)) { AS.S.Do(onError); return; }
         if (StockedTextures.TryGetValue(url, out var stocked)) { AS.S.Do(onEnd, stocked); return; }
         var download = Downloader ?? DefaultDownloader();
-        if (download == null)
-        {
-            "ImageService.LoadURLTexture failed to load url texture! @{0}".ToWarn(url);
-            AS.S.Do(onError);
-            return;
-        }
         download(url, bytes =>
         {
             DecodedImage image;
@@ -49,5 +43,6 @@ public partial class ImageService
         });
     }
 
-    private static Action<string, Action<byte[]>?, Action<string>?>? DefaultDownloader() => null;
+    private static Action<string, Action<byte[]>?, Action<string>?> DefaultDownloader() =>
+        (url, end, error) => W.S.DownloadBytes(url, end, error);
 }

@@ -94,15 +94,13 @@ public class DoSetLocalPos : SafeActionPlayMaker
 
 /// <summary>
 /// Shakes a UI element around its place for one second with a strength that fades out; other objects stay still.
-/// Tweens running on the element are stopped first; a shake cut short by another keeps the original place.
+/// Tweens running on the element are stopped first; a killed shake puts the element back, so shakes never drift.
 /// </summary>
 public class DoShake : SafeActionPlayMaker
 {
     public const float Duration = 1f;
     public const int Vibrato = 10;
     public const float Randomness = 90f;
-
-    private static readonly ConditionalWeakTable<GameObject, StrongBox<Vector3>> restPlaces = new();
 
     public FsmGameObject Target = new();
     public FsmFloat Power = new();
@@ -119,47 +117,7 @@ public class DoShake : SafeActionPlayMaker
         if (!target.IsUiElement) return null;
         var world = target.World;
         world.Tweens.KillAll(target);
-        if (!restPlaces.TryGetValue(target, out var rest))
-        {
-            rest = new StrongBox<Vector3>(target.LocalPosition);
-            restPlaces.Add(target, rest);
-        }
-        target.LocalPosition = rest.Value;
-        var home = rest.Value;
-        var tween = world.Tweens.To(0f, 1f, Duration, t =>
-        {
-            if (!target.IsAlive) return;
-            target.LocalPosition = home + Offset(t, power);
-        }, target, Ease.Linear);
-        tween.OnCompleted(() =>
-        {
-            if (target.IsAlive) target.LocalPosition = home;
-            restPlaces.Remove(target);
-        });
-        return tween;
-    }
-
-    /// <summary>
-    /// The offset at progress t: the element swings between Vibrato peaks, each turned by up to Randomness degrees
-    /// from the opposite of the last (a fixed sequence, so a shake looks the same every time), with a strength that
-    /// fades out; it starts and ends at its place.
-    /// </summary>
-    public static Vector3 Offset(float t, float power)
-    {
-        if (t <= 0f || t >= 1f) return Vector3.Zero;
-        float phase = t * Vibrato;
-        int k = (int)phase;
-        return Vector3.Lerp(Peak(k, power), Peak(k + 1, power), phase - k);
-    }
-
-    private static Vector3 Peak(int k, float power)
-    {
-        if (k <= 0 || k >= Vibrato) return Vector3.Zero;
-        float angle = 0;
-        for (int i = 1; i <= k; i++) angle += 180f + Randomness * MathF.Sin(i * 2.399963f);
-        float rad = angle * MathF.PI / 180f;
-        float strength = power * (1f - (float)k / Vibrato);
-        return new Vector3(MathF.Cos(rad) * strength, MathF.Sin(rad) * strength, 0);
+        return world.Tweens.Shake(target, Duration, power, Vibrato, Randomness, snapping: false, fadeOut: true);
     }
 }
 

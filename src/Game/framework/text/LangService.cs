@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using System.Text;
 using System.Text.Json.Serialization;
 using System.Text.RegularExpressions;
 
@@ -41,7 +39,8 @@ public partial class LangService : ServiceBase
     {
         if (Setting != null) this.Setting = Setting;
         Package.Initialise();
-        QuillmereCommonException.Localize = key => Get(key, new List<string>());
+        // Only while this world's localisation is up: a help text asked later in another world stays its key.
+        QuillmereCommonException.Localize = key => LangManager.HasInstance ? L.S.Get(key, new List<string>()) : key;
         SetCurrentLanguageBySetting();
         AB.S.Load<string>(pathNewestLang, OnLoaded, OnLoadFailed);
     }
@@ -49,7 +48,7 @@ public partial class LangService : ServiceBase
     /// <summary>Merges the loaded table into the last language source; a malformed table is raised and leaves the service not ready.</summary>
     public void OnLoaded(string text)
     {
-        SetCurrentHash(Convert.ToHexStringLower(MD5.HashData(Encoding.UTF8.GetBytes(text))));
+        SetCurrentHash(StringExCrypt.MD5(text));
         var message = LangPackage.ImportCsv(Package.Sources[^1], text);
         if (message.Length > 0) throw new QuillmereCommonException(message);
         InitParams();
@@ -65,7 +64,7 @@ public partial class LangService : ServiceBase
 
     public void SetCurrentLanguageBySetting()
     {
-        var stored = LangSettingStorage.Load();
+        var stored = SV.S.Load<LangSettingStoredData>(SAVE_PATH);
         if (stored == null)
         {
             stored = new LangSettingStoredData { index = -1 };
@@ -83,7 +82,7 @@ public partial class LangService : ServiceBase
         Package.Relocalise(World.Current);
         Setting.index = index;
         NeedToReset = true;
-        LangSettingStorage.Save(Setting);
+        SV.S.Save(SAVE_PATH, Setting);
     }
 
     public void SetCurrentLanguageSetting(int index) => SetCurrentLanguage(index);
@@ -215,22 +214,7 @@ public static class LangEx
     /// <summary>Pads every line break and the end with invisible spaces, so a typing animation keeps its line widths.</summary>
     public static string ForTweenText(this string value)
     {
-        var pad = string.Format(System.Globalization.CultureInfo.InvariantCulture, "<size={1}>{0}</size>", "  ", 0);
+        var pad = "  ".AddSize(0);
         return value.Replace("\n", pad + "\n", StringComparison.Ordinal) + pad;
-    }
-}
-
-/// <summary>Where the language choice is kept. Held in memory per world until the record storage is in.</summary>
-internal static class LangSettingStorage
-{
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, LangSettingStoredData> held = new();
-
-    public static LangSettingStoredData? Load() =>
-        held.TryGetValue(World.Current, out var s) ? new LangSettingStoredData { ID = s.ID, index = s.index } : null;
-
-    public static void Save(LangSettingStoredData data)
-    {
-        held.Remove(World.Current);
-        held.Add(World.Current, new LangSettingStoredData { ID = data.ID, index = data.index });
     }
 }
