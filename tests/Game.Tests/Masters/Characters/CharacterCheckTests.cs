@@ -4,26 +4,19 @@ namespace Dungeon.Game.Tests.Masters;
 public sealed class CharacterCheckTests : IDisposable
 {
     private const string PastSpan = "FX_SP_Past";
-    private readonly string root = Path.Combine(Path.GetTempPath(), "dungeon-chars-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy copy = new("chars");
 
     public CharacterCheckTests()
     {
-        var source = ContentCatalogue.FindDefaultRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(source, "masters"), "*", SearchOption.AllDirectories).Append(Path.Combine(source, "lang.csv")))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
         Append("span", $"\n[span] {PastSpan}\nFrom = 2020-01-01T00:00:00Z\nTo = 2021-01-01T00:00:00Z\n");
     }
 
     public void Dispose()
     {
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        copy.Dispose();
     }
 
-    private string PathOf(string table) => Path.Combine(root, "masters", table + ".txt");
+    private string PathOf(string table) => Path.Combine(copy.Root, "masters", table + ".txt");
 
     private void Append(string table, string text) => File.AppendAllText(PathOf(table), "\n" + text + "\n");
 
@@ -38,7 +31,7 @@ public sealed class CharacterCheckTests : IDisposable
     /// <summary>Ends a row's span by putting the past span under its header.</summary>
     private void End(string table, string id) => Replace(table, $"[{table}] {id}\n", $"[{table}] {id}\nEnable = {PastSpan}\n");
 
-    private List<DbProblem> Run() => ContentChecker.Run(root);
+    private List<DbProblem> Run() => ContentChecker.Run(copy.Root);
 
     private void Arrange(string fault)
     {
