@@ -1,0 +1,14 @@
+namespace Dungeon.Game;
+
+/// <summary>Master queries that belong to no one table.</summary>
+public static partial class MQ
+{
+    /// <summary>The first handle in list order that points at <paramref name="mID"/> (exact text; null matches null).</summary>
+    public static ExMasterData<T>? GetByID<T>(IEnumerable<ExMasterData<T>> list, string? mID) where T : class, IDbRow
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        foreach (var handle in list)
+            if (string.Equals(handle.MasterID, mID, StringComparison.Ordinal)) return handle;
+        return null;
+    }
+}
