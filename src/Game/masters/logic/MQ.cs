@@ -11,4 +11,14 @@ public static partial class MQ
             if (string.Equals(handle.MasterID, mID, StringComparison.Ordinal)) return handle;
         return null;
     }
+
+    /// <summary>The job a new adventurer falls back to: the first job flagged IsDefault, in table order.</summary>
+    public static m_job? GetDefaultJob() => m_job.FindEntity(IsDefault);
+
+    /// <summary>The birth a new adventurer falls back to: the first birth flagged IsDefault, in table order.</summary>
+    public static m_born? GetDefaultBorn() => m_born.FindEntity(IsDefault);
+
+    /// <summary>The row's flag "IsDefault"; false where the table has none.</summary>
+    private static bool IsDefault(IDbRow row) =>
+        row.Table.FindField("IsDefault") is { Kind: DbFieldKind.Bool } f && f.GetBool(row.RowIndex);
 }

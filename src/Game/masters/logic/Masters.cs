@@ -10,7 +10,8 @@ public static class Masters
     /// <summary>Rarity runs from 1 upwards; 0 or less means none.</summary>
     public static class Rarity
     {
-        public const int NUM_MAX_RARITY_TOTAL = 7;
+        /// <summary>Highest rarity of anything; the recipe pools run over the same 1 to 7.</summary>
+        public const int NUM_MAX_RARITY_TOTAL = ContractKind.HighestRarity;
         public const int NUM_MAX_RARITY_DUNGEON_POP = 6;
         public const int NUM_MAX_RARITY_PREPARED = 5;
         public const int NUM_MAX_RARITY_FOR_STATE = 3;
@@ -56,7 +57,7 @@ public static class Masters
     /// <summary>The account currency of the shop.</summary>
     public static class SilverCoin
     {
-        public const string KEY = "SilverCoin";
+        public const string KEY = RewardKinds.SilverCoin;
         public const string ICON = "Loot_01";
         public const string ICON_TEXT = "<sprite name=sc>";
 
@@ -204,42 +205,45 @@ public static class Masters
         public const string PURPLE_TEXT = "F0F";
     }
 
-    /// <summary>Category words of room-event nodes and reward lines. The names keep their historical spellings.</summary>
+    /// <summary>
+    /// Category words of room-event nodes and reward lines: the reward words under the names the room code uses
+    /// (they keep their historical spellings).
+    /// </summary>
     public static class DungeonEvent
     {
-        public const string EVENT_CATEGORY_AccCampItem = "AccCampItem";
-        public const string EVENT_CATEGORY_Born = "Born";
-        public const string EVENT_CATEGORY_Skin = "Skin";
-        public const string EVENT_CATEGORY_CampItem = "CampItem";
-        public const string EVENT_CATEOGYR_DStatus = "DStatus";
-        public const string EVENT_CATEOGYR_Dungeon = "Dungeon";
-        public const string EVENT_CATEOGYR_Exp = "Exp";
-        public const string EVENT_CATEOGYR_Food = "Food";
-        public const string EVENT_CATEOGYR_Gear = "Gear";
-        public const string EVENT_CATEOGYR_GoldShard = "GoldShard";
-        public const string EVENT_CATEOGYR_Job = "Job";
-        public const string EVENT_CATEOGYR_Keystone = "Keystone";
-        public const string EVENT_CATEOGYR_ModPoint = "ModPoint";
-        public const string EVENT_CATEOGYR_Quest = "Quest";
-        public const string EVENT_CATEOGYR_QuestList = "QuestList";
-        public const string EVENT_CATEOGYR_Race = "Race";
-        public const string EVENT_CATEOGYR_RandomCampItem = "RandomCampItem";
-        public const string EVENT_CATEOGYR_RandomGear = "RandomGear";
-        public const string EVENT_CATEOGYR_RandomRune = "RandomRune";
-        public const string EVENT_CATEOGYR_RandomSkill = "RandomSkill";
-        public const string EVENT_CATEOGYR_Recipe = "Recipe";
-        public const string EVENT_CATEOGYR_RoomEvent = "RoomEvent";
-        public const string EVENT_CATEOGYR_Rune = "Rune";
-        public const string EVENT_CATEOGYR_SilverCoin = "SilverCoin";
-        public const string EVENT_CATEOGYR_Skill = "Skill";
-        public const string EVENT_CATEOGYR_Soulstone = "Soulstone";
-        public const string EVENT_CATEOGYR_Status = "Status";
-        public const string EVENT_CATEOGYR_SubDungeon = "SubDungeon";
-        public const string EVENT_CATEOGYR_Union = "Union";
-        public const string EVENT_CATEOGYR_UnionCredit = "UnionCredit";
-        public const string EVENT_CATEOGYR_Bargain = "Bargain";
-        public const string EVENT_CATEOGYR_Chestbox = "Chestbox";
-        public const string EVENT_CATEOGYR_RandomChestbox = "RandomChestbox";
+        public const string EVENT_CATEGORY_AccCampItem = RewardKinds.AccCampItem;
+        public const string EVENT_CATEGORY_Born = RewardKinds.Born;
+        public const string EVENT_CATEGORY_Skin = RewardKinds.Skin;
+        public const string EVENT_CATEGORY_CampItem = RewardKinds.CampItem;
+        public const string EVENT_CATEOGYR_DStatus = RewardKinds.DStatus;
+        public const string EVENT_CATEOGYR_Dungeon = RewardKinds.Dungeon;
+        public const string EVENT_CATEOGYR_Exp = RewardKinds.Exp;
+        public const string EVENT_CATEOGYR_Food = RewardKinds.Food;
+        public const string EVENT_CATEOGYR_Gear = RewardKinds.Gear;
+        public const string EVENT_CATEOGYR_GoldShard = RewardKinds.GoldShard;
+        public const string EVENT_CATEOGYR_Job = RewardKinds.Job;
+        public const string EVENT_CATEOGYR_Keystone = RewardKinds.Keystone;
+        public const string EVENT_CATEOGYR_ModPoint = RewardKinds.ModPoint;
+        public const string EVENT_CATEOGYR_Quest = RewardKinds.Quest;
+        public const string EVENT_CATEOGYR_QuestList = RewardKinds.QuestList;
+        public const string EVENT_CATEOGYR_Race = RewardKinds.Race;
+        public const string EVENT_CATEOGYR_RandomCampItem = RewardKinds.RandomCampItem;
+        public const string EVENT_CATEOGYR_RandomGear = RewardKinds.RandomGear;
+        public const string EVENT_CATEOGYR_RandomRune = RewardKinds.RandomRune;
+        public const string EVENT_CATEOGYR_RandomSkill = RewardKinds.RandomSkill;
+        public const string EVENT_CATEOGYR_Recipe = RewardKinds.Recipe;
+        public const string EVENT_CATEOGYR_RoomEvent = RewardKinds.RoomEvent;
+        public const string EVENT_CATEOGYR_Rune = RewardKinds.Rune;
+        public const string EVENT_CATEOGYR_SilverCoin = RewardKinds.SilverCoin;
+        public const string EVENT_CATEOGYR_Skill = RewardKinds.Skill;
+        public const string EVENT_CATEOGYR_Soulstone = RewardKinds.Soulstone;
+        public const string EVENT_CATEOGYR_Status = RewardKinds.Status;
+        public const string EVENT_CATEOGYR_SubDungeon = RewardKinds.SubDungeon;
+        public const string EVENT_CATEOGYR_Union = RewardKinds.Union;
+        public const string EVENT_CATEOGYR_UnionCredit = RewardKinds.UnionCredit;
+        public const string EVENT_CATEOGYR_Bargain = RewardKinds.Bargain;
+        public const string EVENT_CATEOGYR_Chestbox = RewardKinds.Chestbox;
+        public const string EVENT_CATEOGYR_RandomChestbox = RewardKinds.RandomChestbox;
     }
 
     public static class Loadout
