@@ -13,12 +13,8 @@ public static partial class MQ
     }
 
     /// <summary>The job a new adventurer falls back to: the first job flagged IsDefault, in table order.</summary>
-    public static m_job? GetDefaultJob() => m_job.FindEntity(IsDefault);
+    public static m_job? GetDefaultJob() => m_job.FindEntity(j => j.IsDefault);
 
     /// <summary>The birth a new adventurer falls back to: the first birth flagged IsDefault, in table order.</summary>
-    public static m_born? GetDefaultBorn() => m_born.FindEntity(IsDefault);
-
-    /// <summary>The row's flag "IsDefault"; false where the table has none.</summary>
-    private static bool IsDefault(IDbRow row) =>
-        row.Table.FindField("IsDefault") is { Kind: DbFieldKind.Bool } f && f.GetBool(row.RowIndex);
+    public static m_born? GetDefaultBorn() => m_born.FindEntity(b => b.IsDefault);
 }

@@ -5,7 +5,7 @@ namespace Dungeon.Game;
 /// currency labels with their inline sprites, battle and run limits, account caps, category words, colours and
 /// reason codes.
 /// </summary>
-public static class Masters
+public static partial class Masters
 {
     /// <summary>Rarity runs from 1 upwards; 0 or less means none.</summary>
     public static class Rarity
@@ -103,10 +103,10 @@ public static class Masters
         public const int NUM_MAX_UPPERED_ARMOR = 95;
         public const int NUM_MAX_SKILL_COOLDOWN = 99;
         public const int NUM_MAX_CAMP_POSS_MOD = 5;
-        public const int NUM_MAX_BATTLE_VAR = 9999999;
+        public const int NUM_MAX_BATTLE_VAR = StateKeys.DefaultMaxValue;
         public const int NUM_MAX_STATE_LAST_NUMBER = 99;
-        public const int NUM_MAX_LAB_PARTS_POS = 5;
-        public const int NUM_MAX_LAB_PARTS_RARITY_MAX = 5;
+        public const int NUM_MAX_LAB_PARTS_POS = LabPartsConsts.NUM_MAX_LAB_PARTS_POS;
+        public const int NUM_MAX_LAB_PARTS_RARITY_MAX = LabPartsConsts.NUM_MAX_LAB_PARTS_RARITY;
         public const int NUM_PROG_NEEDED_FOR_PARTS_4 = 100;
         public const int NUM_PROG_NEEDED_FOR_PARTS_5 = 250;
         public const int NUM_PROG_NEEDED_FOR_PARTS_MIN_2 = 100;
@@ -159,7 +159,7 @@ public static class Masters
         public const int NUM_MAX_PURCHASE_HISTORY_STOCK = 50;
         public const int NUM_NEEDED_SCORE_JOIN_SYNDICATE = 10000;
         public const int NUM_NEEDED_HOUR_WAIT_JOIN_SYNDICATE_AGAIN = 24;
-        public const int NUM_MAX_SHOP_PURCHASE_TOTAL = 99;
+        public const int NUM_MAX_SHOP_PURCHASE_TOTAL = PurchaseKind.MaxPerPurchase;
     }
 
     public static class Skill

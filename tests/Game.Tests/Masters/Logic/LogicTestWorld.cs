@@ -11,16 +11,14 @@ public sealed class LogicTestWorld : IDisposable
     private readonly SystemLanguage device = DeviceLanguage.Current;
 
     public LogicTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
+        : this(langRows, masters.Length == 0 ? null : Appended(masters)) { }
+
+    private LogicTestWorld(string? langRows, List<DbSourceFile>? masterFiles)
     {
         DeviceLanguage.Current = SystemLanguage.English;
         DeviceClock.Current = Clock;
         BackendAddress.Current = null;
-        if (masters.Length > 0)
-        {
-            var starter = MasterTestContent.GameFiles();
-            var joined = masters.Select(m => (m.Path, string.Concat(starter.Where(f => f.Path == m.Path).Select(f => f.Text)) + "\n" + m.Text)).ToArray();
-            MasterTestContent.UseMasters(G.World, MasterTestContent.GameFilesWith(joined));
-        }
+        if (masterFiles != null) MasterTestContent.UseMasters(G.World, masterFiles);
         if (langRows != null)
         {
             var bytes = System.Text.Encoding.UTF8.GetBytes(LangHeader + langRows);
@@ -31,6 +29,21 @@ public sealed class LogicTestWorld : IDisposable
         Assert.True(G.Host.RunUntil(() => (ms.IsReady || ms.IsFailed) && (lang.IsReady || lang.IsFailed), 10));
         Assert.True(ms.IsReady, string.Join("\n", ms.LastProblems.Select(p => p.ToString())));
         Assert.True(lang.IsReady);
+    }
+
+    /// <summary>The game's masters with one starter file rewritten by <paramref name="edit"/>.</summary>
+    public static LogicTestWorld WithEdited(string path, Func<string, string> edit)
+    {
+        var files = MasterTestContent.GameFiles();
+        var text = files.Single(f => f.Path == path).Text;
+        return new LogicTestWorld(null, MasterTestContent.GameFilesWith((path, edit(text))));
+    }
+
+    private static List<DbSourceFile> Appended((string Path, string Text)[] masters)
+    {
+        var starter = MasterTestContent.GameFiles();
+        var joined = masters.Select(m => (m.Path, string.Concat(starter.Where(f => f.Path == m.Path).Select(f => f.Text)) + "\n" + m.Text)).ToArray();
+        return MasterTestContent.GameFilesWith(joined);
     }
 
     public GameWorld G { get; } = new();
