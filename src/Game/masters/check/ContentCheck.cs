@@ -14,10 +14,13 @@ public interface IContentRule
 public sealed class ContentCheckContext
 {
     private readonly List<DbProblem> problems;
+    private readonly List<DbProblem> warnings;
 
-    internal ContentCheckContext(List<DbProblem> problems, LangSource lang, string mastersPrefix, string langFile)
+    internal ContentCheckContext(List<DbProblem> problems, LangSource lang, string mastersPrefix, string langFile,
+        List<DbProblem>? warnings = null)
     {
         this.problems = problems;
+        this.warnings = warnings ?? new List<DbProblem>();
         Lang = lang;
         MastersPrefix = mastersPrefix;
         LangFile = langFile;
@@ -39,6 +42,18 @@ public sealed class ContentCheckContext
         var (file, line) = row.Table.SourceOf(row.RowIndex);
         Report(MastersPrefix + file, line, row.Table.Name, row.ID(), field, message);
     }
+
+    /// <summary>
+    /// Something odd that the game still handles in a defined way: listed by the check, but the content passes.
+    /// </summary>
+    public void Warn(string file, int line, string? table, string? row, string? field, string message) =>
+        warnings.Add(new DbProblem(file, line, table, row, field, message));
+
+    public void Warn(IDbRow row, string? field, string message)
+    {
+        var (file, line) = row.Table.SourceOf(row.RowIndex);
+        Warn(MastersPrefix + file, line, row.Table.Name, row.ID(), field, message);
+    }
 }
 
 /// <summary>
@@ -59,15 +74,20 @@ public static class ContentChecker
             .Select(t => (IContentRule)Activator.CreateInstance(t)!)
             .ToList();
 
-    public static List<DbProblem> Run(string contentRoot, params Assembly[] moreRules)
+    /// <summary>The problems of the content; warnings are left out.</summary>
+    public static List<DbProblem> Run(string contentRoot, params Assembly[] moreRules) => Check(contentRoot, moreRules).Problems;
+
+    /// <summary>The problems of the content and the warnings of its rules.</summary>
+    public static ContentCheckResult Check(string contentRoot, params Assembly[] moreRules)
     {
         var problems = new List<DbProblem>();
+        var warnings = new List<DbProblem>();
         ContentCatalogue catalogue;
         try { catalogue = new ContentCatalogue(contentRoot); }
         catch (ContentException ex)
         {
             problems.Add(new DbProblem(contentRoot, 0, null, null, null, ex.Message));
-            return problems;
+            return new ContentCheckResult(problems, warnings);
         }
 
         var mastersPrefix = catalogue.BundleFolder(MastersKey) is { } dir ? Path.GetRelativePath(catalogue.Root, dir).Replace('\\', '/') + "/" : "";
@@ -96,8 +116,8 @@ public static class ContentChecker
             }
         }
 
-        if (DbDatabase.Default.Tables.Count == 0) return problems;
-        var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile);
+        if (DbDatabase.Default.Tables.Count == 0) return new ContentCheckResult(problems, warnings);
+        var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile, warnings);
         foreach (var rule in Rules(moreRules))
         {
             try { rule.Check(ctx); }
@@ -106,9 +126,12 @@ public static class ContentChecker
                 problems.Add(new DbProblem("", 0, null, null, null, $"rule '{rule.Name}' could not finish: {ex.GetType().Name}: {ex.Message}"));
             }
         }
-        return problems;
+        return new ContentCheckResult(problems, warnings);
     }
 }
+
+/// <summary>What the content check found: problems fail the content, warnings do not.</summary>
+public sealed record ContentCheckResult(List<DbProblem> Problems, List<DbProblem> Warnings);
 
 /// <summary>The references between lang keys: each must name a key of the table, and no chain may come back to itself.</summary>
 internal static partial class LangReferences
