@@ -43,16 +43,11 @@ public sealed class ContentCheckContext
         Report(MastersPrefix + file, line, row.Table.Name, row.ID(), field, message);
     }
 
-    /// <summary>
-    /// Something odd that the game still handles in a defined way: listed by the check, but the content passes.
-    /// </summary>
-    public void Warn(string file, int line, string? table, string? row, string? field, string message) =>
-        warnings.Add(new DbProblem(file, line, table, row, field, message));
-
+    /// <summary>Content that works but is likely not what was meant; listed apart, it does not fail the check.</summary>
     public void Warn(IDbRow row, string? field, string message)
     {
         var (file, line) = row.Table.SourceOf(row.RowIndex);
-        Warn(MastersPrefix + file, line, row.Table.Name, row.ID(), field, message);
+        warnings.Add(new DbProblem(MastersPrefix + file, line, row.Table.Name, row.ID(), field, message));
     }
 }
 
@@ -74,20 +69,18 @@ public static class ContentChecker
             .Select(t => (IContentRule)Activator.CreateInstance(t)!)
             .ToList();
 
-    /// <summary>The problems of the content; warnings are left out.</summary>
-    public static List<DbProblem> Run(string contentRoot, params Assembly[] moreRules) => Check(contentRoot, moreRules).Problems;
+    public static List<DbProblem> Run(string contentRoot, params Assembly[] moreRules) => Run(contentRoot, new List<DbProblem>(), moreRules);
 
-    /// <summary>The problems of the content and the warnings of its rules.</summary>
-    public static ContentCheckResult Check(string contentRoot, params Assembly[] moreRules)
+    /// <summary>As <see cref="Run(string, Assembly[])"/>, also filling <paramref name="warnings"/> with what the rules warn of.</summary>
+    public static List<DbProblem> Run(string contentRoot, List<DbProblem> warnings, params Assembly[] moreRules)
     {
         var problems = new List<DbProblem>();
-        var warnings = new List<DbProblem>();
         ContentCatalogue catalogue;
         try { catalogue = new ContentCatalogue(contentRoot); }
         catch (ContentException ex)
         {
             problems.Add(new DbProblem(contentRoot, 0, null, null, null, ex.Message));
-            return new ContentCheckResult(problems, warnings);
+            return problems;
         }
 
         var mastersPrefix = catalogue.BundleFolder(MastersKey) is { } dir ? Path.GetRelativePath(catalogue.Root, dir).Replace('\\', '/') + "/" : "";
@@ -116,7 +109,7 @@ public static class ContentChecker
             }
         }
 
-        if (DbDatabase.Default.Tables.Count == 0) return new ContentCheckResult(problems, warnings);
+        if (DbDatabase.Default.Tables.Count == 0) return problems;
         var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile, warnings);
         foreach (var rule in Rules(moreRules))
         {
@@ -126,12 +119,9 @@ public static class ContentChecker
                 problems.Add(new DbProblem("", 0, null, null, null, $"rule '{rule.Name}' could not finish: {ex.GetType().Name}: {ex.Message}"));
             }
         }
-        return new ContentCheckResult(problems, warnings);
+        return problems;
     }
 }
-
-/// <summary>What the content check found: problems fail the content, warnings do not.</summary>
-public sealed record ContentCheckResult(List<DbProblem> Problems, List<DbProblem> Warnings);
 
 /// <summary>The references between lang keys: each must name a key of the table, and no chain may come back to itself.</summary>
 internal static partial class LangReferences

@@ -47,7 +47,16 @@ public sealed class CombatCheckTests : IDisposable
         File.WriteAllLines(PathOf(file), lines);
     }
 
-    private ContentCheckResult Run() => ContentChecker.Check(root);
+    private sealed record CheckResult(List<DbProblem> Problems, List<DbProblem> Warnings);
+
+    private static CheckResult CheckAt(string contentRoot)
+    {
+        var warnings = new List<DbProblem>();
+        var problems = ContentChecker.Run(contentRoot, warnings);
+        return new CheckResult(problems, warnings);
+    }
+
+    private CheckResult Run() => CheckAt(root);
 
     private DbProblem SingleError()
     {
@@ -89,7 +98,7 @@ public sealed class CombatCheckTests : IDisposable
     [Fact]
     public void The_shipped_content_passes_without_a_warning()
     {
-        var result = ContentChecker.Check(ContentCatalogue.FindDefaultRoot());
+        var result = CheckAt(ContentCatalogue.FindDefaultRoot());
         Assert.True(result.Problems.Count == 0, string.Join("\n", result.Problems));
         Assert.True(result.Warnings.Count == 0, string.Join("\n", result.Warnings));
     }
@@ -278,11 +287,11 @@ public sealed class CombatCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("[state] Knowledge", "pool 3 and tier (Rarity) 4")]
-    [InlineData("[state] Accu", "pool 1 and tier (Rarity) 1")]
-    public void A_pool_and_tier_without_a_random_parameter_state_is_an_error(string header, string text)
+    [InlineData("Rarity = 4\nIsGood = true\nPopRandom = true\nPopType = 3", "pool 3 and tier (Rarity) 4")]
+    [InlineData("Rarity = 1\nIsGood = true\nPopRandom = true\nPopType = 1", "pool 1 and tier (Rarity) 1")]
+    public void A_pool_and_tier_without_a_random_parameter_state_is_an_error(string randomState, string text)
     {
-        RemoveRow("state.txt", header);
+        Replace("state.txt", randomState, randomState.Replace("PopRandom = true", "PopRandom = false", StringComparison.Ordinal));
         var p = SingleError();
         Located(p, "state.txt", "state", null, "PopType");
         Assert.Contains(text, p.Message);
