@@ -3,28 +3,17 @@ namespace Dungeon.Game.Tests.Masters;
 /// <summary>The content rules of the item and enemy tables, each shown a small bad change to the starter content.</summary>
 public sealed class ItemContentCheckTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "dungeon-items-check-" + Guid.NewGuid().ToString("N"));
-
-    public ItemContentCheckTests()
-    {
-        var source = ContentCatalogue.FindDefaultRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(source, "masters"), "*", SearchOption.AllDirectories).Append(Path.Combine(source, "lang.csv")))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly ContentCopy copy = new("items-check");
 
     public void Dispose()
     {
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        copy.Dispose();
     }
 
     /// <summary>Appends rows to a masters file, or replaces a text in it when <paramref name="find"/> is given.</summary>
     private void Change(string file, string? find, string text)
     {
-        var path = Path.Combine(root, "masters", file);
+        var path = Path.Combine(copy.Root, "masters", file);
         var old = File.ReadAllText(path);
         if (find == null) File.WriteAllText(path, old + "\n" + text + "\n");
         else
@@ -70,7 +59,7 @@ public sealed class ItemContentCheckTests : IDisposable
         string file, string? find, string text, string table, string? row, string field, string word)
     {
         Change(file, find, text);
-        var problems = ContentChecker.Run(root);
+        var problems = ContentChecker.Run(copy.Root);
         var found = problems.Where(p => p.Table == table && p.Row == row && p.Field == field).ToList();
         var p = Assert.Single(found);
         Assert.Equal("masters/" + file, p.File);
@@ -89,7 +78,7 @@ public sealed class ItemContentCheckTests : IDisposable
     {
         Change("campitem.txt", null, "[campitem] CIB_Extra\nParamKey = CampItemBag\nPower = 2");
         var warnings = new List<DbProblem>();
-        var problems = ContentChecker.Run(root, warnings);
+        var problems = ContentChecker.Run(copy.Root, warnings);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         var w = Assert.Single(warnings);
         Assert.Equal(("masters/campitem.txt", "campitem", "CIB_Extra", "Power"), (w.File, w.Table, w.Row, w.Field));
@@ -110,7 +99,7 @@ public sealed class ItemContentCheckTests : IDisposable
     {
         Change("shop.txt", null, "[shop] SHOP_Test\n  [shop_item] SPI_Zero\n  PriceType = GoldShard\n  ParamKey = LoadoutSlot\n    [spi_cont] SPC_Zero\n    RewardType = LoadoutSlot\n    Amount = 0\n    [spi_cont] SPC_Minus\n    RewardType = LoadoutSlot\n    Amount = -1\n    [spi_cont] SPC_Union\n    RewardType = Union\n    any = union:UNI_Iron");
         Change("enemy.txt", "  Category = CampItem\n  any = campitem:CI0003", "  Category = UnionCredit\n  any = union:UNI_Ash");
-        var problems = ContentChecker.Run(root);
+        var problems = ContentChecker.Run(copy.Root);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 }
