@@ -144,11 +144,23 @@ public sealed class SharedMissionIdTests
 /// <summary>A mode's listing window leaves out both of its ends.</summary>
 public sealed class ModeLifespanTests : IDisposable
 {
-    public ModeLifespanTests() => DungeonMasters.Load(MasterTestContent.GameFilesWith(
-        ("span.txt", DungeonMasters.Starter("span.txt") + "\n[span] SP_Test\nFrom = 2026-03-01T00:00:00Z\nTo = 2026-03-31T00:00:00Z\n"),
-        ("dungeon.txt", DungeonMasters.StarterWith("dungeon.txt", "Enable = SP_Launch", "Enable = SP_Test"))));
+    private readonly GameWorld g = new();
+    private readonly Support.ManualClock clock = new(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
 
-    public void Dispose() => DeviceClock.UseSystem();
+    public ModeLifespanTests()
+    {
+        DeviceClock.Current = clock;
+        BackendAddress.Current = null;
+        DungeonMasters.Load(MasterTestContent.GameFilesWith(
+            ("span.txt", DungeonMasters.Starter("span.txt") + "\n[span] SP_Test\nFrom = 2026-03-01T00:00:00Z\nTo = 2026-03-31T00:00:00Z\n"),
+            ("dungeon.txt", DungeonMasters.StarterWith("dungeon.txt", "Enable = SP_Launch", "Enable = SP_Test"))));
+    }
+
+    public void Dispose()
+    {
+        DeviceClock.UseSystem();
+        g.Dispose();
+    }
 
     [Theory]
     [InlineData("2026-03-01T00:00:00Z", false)]
@@ -158,8 +170,9 @@ public sealed class ModeLifespanTests : IDisposable
     [InlineData("2026-02-28T23:59:59Z", false)]
     public void A_mode_with_a_span_is_listed_only_strictly_inside_it(string now, bool listed)
     {
-        DeviceClock.Current = new Dungeon.Game.Tests.Support.ManualClock(DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture,
-            System.Globalization.DateTimeStyles.AdjustToUniversal));
+        clock.UtcNow = DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture,
+            System.Globalization.DateTimeStyles.AdjustToUniversal | System.Globalization.DateTimeStyles.AssumeUniversal);
+        Assert.Equal(clock.UtcNow, DT.S.Now);
         var depths = m_dungeon_mode.GetEntityByKeykey_ID("DG0001M2")!;
         Assert.Equal(listed, depths.IsInLifespan());
         Assert.True(m_dungeon_mode.GetEntityByKeykey_ID("DG0001M1")!.IsInLifespan());

@@ -16,10 +16,18 @@ public sealed class DungeonCheckReport
 }
 
 /// <summary>A meaning rule over the dungeon and room-event tables of the loaded masters.</summary>
-public abstract class DungeonRule
+public abstract class DungeonRule : IContentRule
 {
     public abstract string Name { get; }
     public abstract void Check(DungeonCheckReport report);
+
+    /// <summary>Runs as one rule of the content check; its places are relative to the masters folder.</summary>
+    public void Check(ContentCheckContext ctx)
+    {
+        var report = new DungeonCheckReport();
+        Check(report);
+        foreach (var p in report.Problems) ctx.Report(ctx.MastersPrefix + p.File, p.Line, p.Table, p.Row, p.Field, p.Message);
+    }
 
     /// <summary>Every dungeon rule, in the order they report.</summary>
     public static IReadOnlyList<DungeonRule> All { get; } = new DungeonRule[]
