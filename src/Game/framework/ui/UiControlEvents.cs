@@ -33,3 +33,26 @@ public class UIValueSetterDialogToggleLabel : UIValueSetterText
 {
     public override string GetBody() => GU.S.Dialog.strToggle ?? "";
 }
+
+/// <summary>Puts a text into the UI text on Target.</summary>
+public class UiSetText : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public FsmString Text = new();
+
+    public override void DoAct()
+    {
+        var obj = ActionArgs.Need(Target, "Target");
+        var label = obj.GetComponent<UiText>() ?? throw new InvalidOperationException($"'{obj.Name}' has no UiText.");
+        label.Text = Text.Value;
+    }
+}
+
+/// <summary>Shows or hides Target.</summary>
+public class SetGameObjectActive : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public FsmBool Value = new();
+
+    public override void DoAct() => ActionArgs.Need(Target, "Target").SetActive(Value.Value);
+}

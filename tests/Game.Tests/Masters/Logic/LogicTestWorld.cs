@@ -2,7 +2,7 @@ namespace Dungeon.Game.Tests.Masters.Logic;
 
 /// <summary>
 /// A headless world for master logic: the game's masters (optionally with rows added to table files), a lang table of
-/// the test's own when given, a hand-moved device clock as the game clock, and the neighbour stand-ins restored
+/// the test's own when given, a hand-moved device clock as the game clock; the play generator is reset
 /// afterwards.
 /// </summary>
 public sealed class LogicTestWorld : IDisposable
@@ -61,7 +61,6 @@ public sealed class LogicTestWorld : IDisposable
 
     public void Dispose()
     {
-        MasterNeighbours.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;

@@ -152,3 +152,22 @@ public sealed class StateTextsTests : IDisposable
         Assert.Equal("Can not find the master TX_Nope!", Assert.ThrowsAny<Exception>(() => m_state_Ex.Get("TX_Nope")).Message);
     }
 }
+
+public sealed class StarterStateTextsTests
+{
+    [Fact]
+    public void Every_starter_state_gives_its_texts_and_help_without_failing()
+    {
+        using var w = new LogicTestWorld();
+        Assert.NotEmpty(m_state.FindEntities());
+        foreach (var s in m_state.FindEntities())
+        {
+            Assert.NotNull(s.StateHelpDesc());
+            Assert.NotNull(s.ListStateName());
+            Assert.NotNull(s.LongFormatTextWithLink(1));
+            Assert.NotNull(s.LongFormatMysteryText());
+            Assert.NotNull(s.strShowMax());
+            Assert.NotNull(s.GetAllStateThisActNodesHas() ?? new List<m_state?>());
+        }
+    }
+}

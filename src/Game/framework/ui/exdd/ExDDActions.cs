@@ -64,30 +64,35 @@ public class GlobalUIExDDLoadData : SafeActionPlayMaker
 
     public override bool DirectFinish() => false;
 
+    private bool answered;
+
     public override void DoAct()
     {
         var gu = GU.S;
         var getter = gu.ExDDGetter ?? throw new InvalidOperationException("No ExDDGetter!");
         var machine = Fsm;
         var state = State;
+        answered = false;
         getter.GetData(() =>
         {
-            if (!machine.IsRunning || machine.ActiveState != state || IsFinished) return;
+            if (answered || !machine.IsRunning || machine.ActiveState != state) return;
+            answered = true;
+            string evt;
             if (getter.IsOK())
             {
                 var parentFsm = gu.ExDD?.ParentFSM;
                 gu.ExDD = getter.ThisData;
                 if (gu.ExDD != null) gu.ExDD.ParentFSM = parentFsm;
-                // The event goes first: it moves the machine on, and the finish of a state left behind is dropped.
-                if (OnSuccess.Length > 0) machine.SendEvent(OnSuccess);
-                Finish();
+                evt = OnSuccess;
             }
             else
             {
                 gu.ExDD = getter.ThisData;
-                if (OnFailed.Length > 0) machine.SendEvent(OnFailed);
-                Finish();
+                evt = OnFailed;
             }
+            // The event ends the state; finishing it as well would leave a stale finish queued behind the event.
+            if (evt.Length > 0) machine.SendEvent(evt);
+            else Finish();
         });
     }
 }
