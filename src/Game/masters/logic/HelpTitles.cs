@@ -10,7 +10,7 @@ public static class HelpTitles
     {
         null => "NM-".ToLang(),
         m_mod mod => mod.state.DispName(),
-        m_skill skill => ComposedTexts.Source.SkillDefaultMode(skill).DispName(),
+        m_skill skill => skill.DefaultMode().DispName(),
         _ => row.DispName(),
     };
 }

@@ -56,9 +56,8 @@ public sealed class QueryTestWorld : IDisposable
 
     public void Dispose()
     {
-        MasterNeighbours.Reset();
+        ConditionChecks.Reset();
         CharacterNeighbours.Reset();
-        ComposedTexts.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;

@@ -50,7 +50,7 @@ public static class m_campitem_Ex
         var text = item.DispDesc();
         if (item.IsForUse())
         {
-            var steps = item.any is m_act act ? ComposedTexts.Source.ActNodesDesc(act) ?? "" : "";
+            var steps = item.any is m_act act ? act.NodesDesc() : "";
             text += "\n{1}: \n{0}".ToFormat(steps, "WD-UseDirect".ToLang());
         }
         if (item.IsForPossState())

@@ -20,7 +20,7 @@ public static class m_shop_Ex
     {
         var items = shop?.shop_item;
         if (items == null) return null;
-        return items.Where(i => i.IsActive() && MasterNeighbours.Account.IsInCond(i, m_shop_item_Ex.COND_FIELD)).ToList();
+        return items.Where(i => i.IsActive() && ConditionChecks.AccountHolds(i.Cond)).ToList();
     }
 }
 
@@ -30,9 +30,6 @@ public static class m_shop_Ex
 /// </summary>
 public static class m_shop_item_Ex
 {
-    /// <summary>The condition table the account must meet for the item to be on sale.</summary>
-    public const string COND_FIELD = "Cond";
-
     public static readonly Dictionary<m_shop_item, RewardLogicData> StockedPayment = new();
     public static readonly Dictionary<m_shop_item, List<RewardLogicData>> StockedRewards = new();
 

@@ -132,7 +132,7 @@ public class RewardLogicData
             case RewardKinds.AccCampItem:
                 return "{0}{1}".ToFormat(strShortNum(), NameOf(ThisMaster()));
             case RewardKinds.Skill:
-                return Master<m_skill>() is { } skill ? NameOf(ComposedTexts.Source.SkillDefaultMode(skill)) : "";
+                return Master<m_skill>() is { } skill ? NameOf(skill.DefaultMode()) : "";
             case RewardKinds.Bargain:
                 return NameOf(BargainCampItem());
             case RewardKinds.Recipe:
