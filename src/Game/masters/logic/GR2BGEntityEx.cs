@@ -16,7 +16,8 @@ public static class GR2BGEntityEx
         return DateTimeEx.IsInLifespanTime(DT.S.Now, span.ThisFrom(), span.ThisTo());
     }
 
-    public static string HelpTitle(this IDbRow? row) => row.DispName();
+    /// <summary>The title of a row's help: a mod by its state, a skill by its normal mode, any other row by its name.</summary>
+    public static string HelpTitle(this IDbRow? row) => HelpTitles.Of(row);
 
     public static string HelpDesc(this IDbRow? row) => row.DispDesc();
 
