@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using System.Text;
-
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>The title's demo panel as the window shows it: rich text in colour, a link and an inline icon.</summary>
@@ -19,11 +16,10 @@ public sealed class TitleDemoScreenshotTests : IDisposable
     [Fact]
     public void The_demo_shows_coloured_japanese_a_link_and_an_icon()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-            Assert.Fail("DISPLAY is not set: the desktop screenshot test needs a display. Run the tests with ./test, which starts one under xvfb-run.");
+        GameProcess.RequireDisplay("screenshot test");
 
         var shot = Path.Combine(dir, "demo.png");
-        var (exit, output) = RunGame("--screenshot", shot, "--frames", "40");
+        var (exit, output) = GameProcess.Run(dir, "--screenshot", shot, "--frames", "40");
         Assert.True(exit == 0 && File.Exists(shot), $"no screenshot (exit {exit}):\n{output}");
         var png = PngImage.Read(File.ReadAllBytes(shot));
         Assert.True(png.DistinctColours() > 50, "the screenshot is nearly flat");
@@ -49,34 +45,5 @@ public sealed class TitleDemoScreenshotTests : IDisposable
         // The inline soulstone icon is violet.
         Assert.True(Count((r, g, b) => r > 130 && r < 235 && g < 170 && b > 200) > 20, "no inline icon in the greeting");
         Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
-    }
-
-    private (int Exit, string Output) RunGame(params string[] args)
-    {
-        var dll = typeof(DesktopHost).Assembly.Location;
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = Path.GetDirectoryName(dll)!,
-        };
-        psi.ArgumentList.Add(dll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        psi.Environment["DUNGEON_PREFS"] = Path.Combine(dir, "prefs", "prefs.json");
-        psi.Environment["DUNGEON_SAVE_ROOT"] = Path.Combine(dir, "save");
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
-        var output = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        if (!p.WaitForExit(TimeSpan.FromMinutes(2)))
-        {
-            p.Kill(true);
-            Assert.Fail($"the game did not exit in time:\n{output}");
-        }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
     }
 }

@@ -65,17 +65,7 @@ public class AudioService : ServiceBase
             StopBGM();
             return;
         }
-        var clip = Find(fileName);
-        if (clip != null)
-        {
-            StartBGM(clip);
-            return;
-        }
-        Load(fileName, c =>
-        {
-            Prepared.Add(c);
-            StartBGM(c);
-        }, () => "AudioService.PlayBGM Failed to load @{0}".ToWarn(fileName));
+        WithClip(fileName, StartBGM, "AudioService.PlayBGM Failed to load @{0}");
     }
 
     private void StartBGM(AudioClip clip)
@@ -95,17 +85,7 @@ public class AudioService : ServiceBase
     public void PlaySE(string? fileName)
     {
         if (string.IsNullOrEmpty(fileName)) return;
-        var clip = Find(fileName);
-        if (clip != null)
-        {
-            PlayNow(clip);
-            return;
-        }
-        Load(fileName, c =>
-        {
-            Prepared.Add(c);
-            PlayNow(c);
-        }, () => "AudioService.PlaySE Failed to load @{0}".ToWarn(fileName));
+        WithClip(fileName, PlayNow, "AudioService.PlaySE Failed to load @{0}");
     }
 
     private void PlayNow(AudioClip clip)
@@ -115,6 +95,22 @@ public class AudioService : ServiceBase
     }
 
     private AudioClip? Find(string name) => Prepared.FirstOrDefault(c => c.Name == name);
+
+    /// <summary>Hands the named clip to <paramref name="use"/>, loading and keeping it first when it is not kept yet.</summary>
+    private void WithClip(string name, Action<AudioClip> use, string failure)
+    {
+        var clip = Find(name);
+        if (clip != null)
+        {
+            use(clip);
+            return;
+        }
+        Load(name, c =>
+        {
+            Prepared.Add(c);
+            use(c);
+        }, () => failure.ToWarn(name));
+    }
 
     private static void Load(string name, Action<AudioClip> onEnd, Action onError)
     {

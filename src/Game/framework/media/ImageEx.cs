@@ -49,7 +49,8 @@ public static class ImageEx
         target.Sprite = null;
     }
 
-    private static void Show(UiRawImage target, Texture tex, Color color, Action? onEnd)
+    /// <summary>Paints a picture that has come, unless its image is gone meanwhile; the end callback runs either way.</summary>
+    internal static void Show(UiRawImage target, Texture tex, Color color, Action? onEnd)
     {
         if (target.IsAlive)
         {
@@ -59,7 +60,7 @@ public static class ImageEx
         AS.S.Do(onEnd);
     }
 
-    private static void Show(UiImage target, Sprite sprite, Color color, Action? onEnd)
+    internal static void Show(UiImage target, Sprite sprite, Color color, Action? onEnd)
     {
         if (target.IsAlive)
         {

@@ -145,45 +145,17 @@ public partial class ImageService : ServiceBase
     public void SetTexture(UiRawImage target, string? key, Color clr, Action? onEnd, Action? onError)
     {
         target.Color = Color.Clear;
-        LoadTexture(key, tex =>
-        {
-            if (target.IsAlive)
-            {
-                target.Texture = tex;
-                target.Color = clr;
-            }
-            AS.S.Do(onEnd);
-        }, onError);
+        LoadTexture(key, tex => ImageEx.Show(target, tex, clr, onEnd), onError);
     }
 
     public void SetIcon(UiImage target, string? key, Color clr, Action? onEnd, Action? onError)
     {
         target.Color = Color.Clear;
-        LoadIcon(key, sprite =>
-        {
-            if (target.IsAlive)
-            {
-                target.Sprite = sprite;
-                target.Color = clr;
-            }
-            AS.S.Do(onEnd);
-        }, onError);
+        LoadIcon(key, sprite => ImageEx.Show(target, sprite, clr, onEnd), onError);
     }
 
-    public void SetIcon(UiModalWindow target, string? key, Color clr, Action? onEnd, Action? onError)
-    {
-        var icon = target.Icon;
-        icon.Color = Color.Clear;
-        LoadIcon(key, sprite =>
-        {
-            if (icon.IsAlive)
-            {
-                icon.Sprite = sprite;
-                icon.Color = clr;
-            }
-            AS.S.Do(onEnd);
-        }, onError);
-    }
+    public void SetIcon(UiModalWindow target, string? key, Color clr, Action? onEnd, Action? onError) =>
+        SetIcon(target.Icon, key, clr, onEnd, onError);
 
     /// <summary>The button's icon is switched off while the icon loads and on again when it has come; the colour is not used.</summary>
     public void SetIcon(UiButton target, string? key, Color clr, Action? onEnd, Action? onError)

@@ -104,24 +104,15 @@ public static class DateTimeEx
     public static string FileStoreName(DateTime a) => a.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
 
     public static string GetDateString(DateTime a, string sepereter) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{3}{1}{3}{2}",
-            a.Year.ToString("0000", CultureInfo.InvariantCulture),
-            a.Month.ToString("00", CultureInfo.InvariantCulture),
-            a.Day.ToString("00", CultureInfo.InvariantCulture),
-            sepereter);
+        string.Join(sepereter, a.Year.ToString("0000", CultureInfo.InvariantCulture), TwoDigits(a.Month), TwoDigits(a.Day));
 
     public static string GetTimeString(DateTime a, string sepereter) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{3}{1}{3}{2}",
-            a.Hour.ToString("00", CultureInfo.InvariantCulture),
-            a.Minute.ToString("00", CultureInfo.InvariantCulture),
-            a.Second.ToString("00", CultureInfo.InvariantCulture),
-            sepereter);
+        string.Join(sepereter, TwoDigits(a.Hour), TwoDigits(a.Minute), TwoDigits(a.Second));
 
     public static string GetTimeShortString(DateTime a, string sepereter) =>
-        string.Format(CultureInfo.InvariantCulture, "{0}{2}{1}",
-            a.Hour.ToString("00", CultureInfo.InvariantCulture),
-            a.Minute.ToString("00", CultureInfo.InvariantCulture),
-            sepereter);
+        string.Join(sepereter, TwoDigits(a.Hour), TwoDigits(a.Minute));
+
+    private static string TwoDigits(int n) => n.ToString("00", CultureInfo.InvariantCulture);
 
     public static int ToMinSec(int n) => unchecked(n * 60);
     public static int ToHourSec(int n) => unchecked(n * 3600);

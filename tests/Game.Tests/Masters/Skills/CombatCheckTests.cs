@@ -6,25 +6,11 @@ namespace Dungeon.Game.Tests.Masters.Skills;
 /// </summary>
 public sealed class CombatCheckTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "dungeon-combat-check-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy copy = new("combat-check");
 
-    public CombatCheckTests()
-    {
-        var source = ContentCatalogue.FindDefaultRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(source, "masters"), "*", SearchOption.AllDirectories).Append(Path.Combine(source, "lang.csv")))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    public void Dispose() => copy.Dispose();
 
-    public void Dispose()
-    {
-        try { Directory.Delete(root, true); } catch (IOException) { }
-    }
-
-    private string PathOf(string file) => Path.Combine(root, "masters", file);
+    private string PathOf(string file) => Path.Combine(copy.Root, "masters", file);
 
     private void Append(string file, string text) => File.AppendAllText(PathOf(file), "\n" + text + "\n");
 
@@ -56,7 +42,7 @@ public sealed class CombatCheckTests : IDisposable
         return new CheckResult(problems, warnings);
     }
 
-    private CheckResult Run() => CheckAt(root);
+    private CheckResult Run() => CheckAt(copy.Root);
 
     private DbProblem SingleError()
     {

@@ -1,0 +1,54 @@
+namespace Dungeon.Game;
+
+/// <summary>
+/// A stored record's pointer at one master row: the row's ID plus an identity of the pointer itself, so that two
+/// carried copies of the same row (two skills, two camp items) stay apart. The row is looked up on every use and
+/// never cached, so a record read back resolves against whatever master content is loaded now.
+/// Everything but the two fields is a method: the stored form is exactly {"ID":…,"MasterID":…}.
+/// </summary>
+public class ExMasterData<T> where T : class, IDbRow
+{
+    /// <summary>This handle's own identity, a lower-case GUID text; nothing changes it after construction.</summary>
+    public string ID = Guid.NewGuid().ToString("D");
+
+    /// <summary>The ID of the row pointed at; empty or null points at nothing.</summary>
+    public string? MasterID;
+
+    /// <summary>
+    /// The row, or null for an empty <see cref="MasterID"/>. A MasterID that names no row is a broken record or
+    /// content out of step with it, and raises the lookup's error.
+    /// </summary>
+    public T? Get() => string.IsNullOrEmpty(MasterID) ? null : MS.S.Get<T>(MasterID, true);
+
+    /// <summary>Points at the row; null points at nothing (an empty MasterID).</summary>
+    public void Set(T? row) => MasterID = row.ID();
+
+    /// <summary>Points at the ID as given, unchecked.</summary>
+    public void Set(string? mID) => MasterID = mID;
+
+    /// <summary>Points at the ID and returns this handle, so that making and pointing chain; the row must exist.</summary>
+    public ExMasterData<T> With(string? mID)
+    {
+        Set(mID);
+        if (Exists()) return this;
+        throw new QuillmereCommonException("Could not find master ID=" + MasterID + " for ExMasterData<" + strType() + ">!");
+    }
+
+    /// <summary>True when the handle points at a row. An ID that names no row raises instead of answering false.</summary>
+    public bool Exists() => !string.IsNullOrEmpty(MasterID) && Get() != null;
+
+    public string DispName() => Get().DispName();
+
+    public string DispDesc() => Get().DispDesc();
+
+    /// <summary>The row class's name, as the handle's error messages show it.</summary>
+    public string strType() => typeof(T).Name;
+
+    /// <summary>For debugging: the row name of the row pointed at, or "No Data".</summary>
+    public string CurrentData()
+    {
+        var row = Get();
+        if (row == null) return "No Data";
+        return row.Table.Fields.FirstOrDefault(f => f.Kind == DbFieldKind.RowName) is { } f ? f.GetText(row.RowIndex) : "";
+    }
+}

@@ -1,0 +1,49 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Dungeon.Desktop.Tests;
+
+/// <summary>Runs the built game as its own process, with its settings and saves kept in a scratch folder.</summary>
+internal static class GameProcess
+{
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
+
+    /// <summary>Fails the test at once when there is no display for the window to open on.</summary>
+    public static void RequireDisplay(string testKind)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            Assert.Fail($"DISPLAY is not set: the desktop {testKind} needs a display. Run the tests with ./test, which starts one under xvfb-run.");
+    }
+
+    /// <summary>The exit code and everything the game wrote to its standard output and error.</summary>
+    public static (int Exit, string Output) Run(string scratch, params string[] args)
+    {
+        var dll = typeof(DesktopHost).Assembly.Location;
+        var psi = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Path.GetDirectoryName(dll)!,
+        };
+        psi.ArgumentList.Add(dll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The game must not touch the developer's own settings or saves.
+        psi.Environment["DUNGEON_PREFS"] = Path.Combine(scratch, "prefs", "prefs.json");
+        psi.Environment["DUNGEON_SAVE_ROOT"] = Path.Combine(scratch, "save");
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
+        var output = new StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(HangGuard))
+        {
+            p.Kill(true);
+            Assert.Fail($"the game did not exit within {HangGuard}:\n{output}");
+        }
+        p.WaitForExit();
+        lock (output) return (p.ExitCode, output.ToString());
+    }
+}
