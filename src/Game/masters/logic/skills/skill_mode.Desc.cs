@@ -31,6 +31,8 @@ public static partial class m_skill_mode_Ex
     /// </summary>
     public static string _SkillModeActDesc(this m_skill_mode mode)
     {
+        // Chances and costs are written around the plain number: a number format with the brackets or the minus sign
+        // inside would move a negative sign in front of them.
         var blocks = (mode.sm_act ?? new List<m_sm_act>()).Select(a =>
             ("NM-SkillNodeDesc-ActTrigger-" + a.ActTrigger).Text()
             + (a.Freq < 100 ? " (" + a.Freq.ToString("0", Inv) + "\uFF05)" : "")

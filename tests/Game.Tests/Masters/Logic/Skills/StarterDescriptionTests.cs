@@ -61,4 +61,21 @@ public sealed class StarterDescriptionTests : IDisposable
         var missing = texts.Asked.Where(k => !optional.Contains(k) && !full.Contains(k)).OrderBy(k => k, StringComparer.Ordinal).ToList();
         Assert.True(missing.Count == 0, "missing in the lang table: " + string.Join(", ", missing));
     }
+
+    [Fact]
+    public void The_japanese_texts_fill_without_a_broken_pattern()
+    {
+        L.S.SetCurrentLanguage(1);
+        Assert.Equal(LangService.Japanese, L.S.Package.CurrentLanguage);
+        foreach (var mode in m_skill.FindEntities().SelectMany(s => s.skill_mode ?? new List<m_skill_mode>()))
+        {
+            var text = mode.SkillModeDesc();
+            Assert.DoesNotContain(StringEx.FormatErrorMarker, text);
+            Assert.DoesNotMatch("<(pw|pwr|rf|rt|st|t|tg|last|accu|power|ppw|nrpw|srpw|crit|inc|rd|dr|dre|hit|md|enemy|lasthit|ipw|ipwr|irf|irt|stpw|pwd)>", text);
+        }
+        foreach (var act in m_act.FindEntities())
+            Assert.DoesNotContain(StringEx.FormatErrorMarker, act.NodesDesc() + act.strRewardBody());
+        foreach (var rune in m_rune.FindEntities())
+            Assert.Contains("レア度", rune.RuneDesc());
+    }
 }
