@@ -17,8 +17,9 @@ public sealed class QueryTestWorld : IDisposable
         if (masters.Length > 0)
         {
             var starter = MasterTestContent.GameFiles();
-            var joined = masters.Select(m => (m.Path,
-                string.Concat(starter.Where(f => f.Path == m.Path).Select(f => f.Text)) + "\n" + m.Text)).ToArray();
+            var joined = masters.Select(m => m.Path.StartsWith(ReplacedMark, StringComparison.Ordinal)
+                ? (m.Path[ReplacedMark.Length..], m.Text)
+                : (m.Path, string.Concat(starter.Where(f => f.Path == m.Path).Select(f => f.Text)) + "\n" + m.Text)).ToArray();
             MasterTestContent.UseMasters(G.World, MasterTestContent.GameFilesWith(joined));
         }
         if (langRows != null)
@@ -34,6 +35,11 @@ public sealed class QueryTestWorld : IDisposable
         Assert.True(lang.IsReady);
         PlayRandom.Current = Random;
     }
+
+    private const string ReplacedMark = "=";
+
+    /// <summary>Names a masters file whose shipped rows the test's rows replace instead of following.</summary>
+    public static string Replaced(string path) => ReplacedMark + path;
 
     public GameWorld G { get; } = new();
     public Support.ManualClock Clock { get; } = new(new DateTime(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc));
