@@ -10,7 +10,9 @@ public static class Program
     {
         var root = args.Length > 0 ? args[0] : ContentCatalogue.FindDefaultRoot();
         EngineLog.SetSinks();
-        var problems = ContentChecker.Run(root);
+        var warnings = new List<DbProblem>();
+        var problems = ContentChecker.Run(root, warnings);
+        foreach (var w in warnings) Console.WriteLine("warning: " + w);
         foreach (var p in problems) Console.WriteLine(p);
         Console.WriteLine(problems.Count == 0
             ? $"Content check: {root} is clean."

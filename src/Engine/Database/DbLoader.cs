@@ -218,6 +218,7 @@ public static class DbLoader
                 }
                 var error = FillCell(schema, tables, ids, f, i, cell.Value);
                 if (error != null) problems.Add(new DbProblem(raw.File, cell.Line, t.Name, raw.Id, sf.Name, error));
+                else f.Written[i] = cell.Value.Length > 0;
             }
         }
     }

@@ -98,6 +98,7 @@ public sealed class DbField : DbObject
     {
         Table = table;
         Schema = schema;
+        Written = new bool[count];
         switch (schema.Kind)
         {
             case DbFieldKind.RowName or DbFieldKind.Text: Texts = new string[count]; Array.Fill(Texts, ""); break;
@@ -134,6 +135,13 @@ public sealed class DbField : DbObject
     internal readonly ReadOnlyDictionary<string, double>?[]? Conds;
     internal readonly DbRow?[]? RowRefs;
     internal readonly DbRow[]?[]? RowLists;
+    internal readonly bool[] Written;
+
+    /// <summary>
+    /// True when the content wrote a value in this row's cell. An unwritten number reads 0 like a written 0; checks
+    /// that must tell a forgotten cell from a deliberate 0 ask this.
+    /// </summary>
+    public bool IsWritten(int row) => Written[row];
 
     private DbException WrongKind(string wanted) =>
         new($"Field '{Name}' of table '{Table.Name}' is {DbFieldKinds.Word(Kind)}; it cannot be read as {wanted}.");

@@ -2,25 +2,14 @@ namespace Dungeon.Game.Tests.Masters;
 
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "dungeon-check-" + Guid.NewGuid().ToString("N"));
-
-    public ContentCheckTests()
-    {
-        var source = ContentCatalogue.FindDefaultRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(source, "masters"), "*", SearchOption.AllDirectories).Append(Path.Combine(source, "lang.csv")))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
-    }
+    private readonly ContentCopy copy = new("check");
 
     public void Dispose()
     {
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        copy.Dispose();
     }
 
-    private void Append(string rel, string text) => File.AppendAllText(Path.Combine(root, rel), text);
+    private void Append(string rel, string text) => File.AppendAllText(Path.Combine(copy.Root, rel), text);
 
     [Fact]
     public void Starter_content_passes()
@@ -33,7 +22,7 @@ public sealed class ContentCheckTests : IDisposable
     public void A_dangling_reference_is_named_by_file_table_row_and_field()
     {
         Append("masters/tag.txt", "\n[tag] TG_Lost\nany = span:SP_Gone\n");
-        var p = Assert.Single(ContentChecker.Run(root));
+        var p = Assert.Single(ContentChecker.Run(copy.Root));
         Assert.Equal(("masters/tag.txt", "tag", "TG_Lost", "any"), (p.File, p.Table, p.Row, p.Field));
         Assert.Contains("no row 'SP_Gone' in table 'span'", p.Message);
         Assert.StartsWith("masters/tag.txt:", p.ToString());
@@ -44,7 +33,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         Append("masters/version.txt", "\n[version] VR_Bad\nVersion = two\n");
         Append("masters/span.txt", "\n[span] SP_Typo\nFrom = 2025-13-45\n");
-        var problems = ContentChecker.Run(root);
+        var problems = ContentChecker.Run(copy.Root);
         Assert.Contains(problems, p => p is { Table: "version", Row: "VR_Bad", Field: "Version" });
         Assert.Contains(problems, p => p is { Table: "span", Row: "SP_Typo", Field: "From", File: "masters/span.txt" } && p.Line > 0);
         Assert.Equal(2, problems.Count);
@@ -54,7 +43,7 @@ public sealed class ContentCheckTests : IDisposable
     public void A_lang_reference_loop_and_a_reference_to_a_missing_key_are_reported()
     {
         Append("lang.csv", "\"LOOP-A\",\"Text\",\"\",\"<<LOOP-B>>\",\"\"\n\"LOOP-B\",\"Text\",\"\",\"@LOOP-A\",\"\"\n\"LOST\",\"Text\",\"\",\"@WD-Nowhere\",\"\"\n");
-        var problems = ContentChecker.Run(root);
+        var problems = ContentChecker.Run(copy.Root);
         Assert.Contains(problems, p => p.File == "lang.csv" && p.Field == "English" && p.Message.Contains("reference loop: LOOP-A -> LOOP-B -> LOOP-A", StringComparison.Ordinal));
         Assert.Contains(problems, p => p is { Row: "LOST", Field: "English" } && p.Message.Contains("'WD-Nowhere'", StringComparison.Ordinal));
         Assert.Equal(2, problems.Count);
@@ -64,7 +53,7 @@ public sealed class ContentCheckTests : IDisposable
     public void A_malformed_lang_table_is_reported()
     {
         Append("lang.csv", "\"BROKEN\",\"Text\",\"\",\"never closed\n");
-        var p = Assert.Single(ContentChecker.Run(root));
+        var p = Assert.Single(ContentChecker.Run(copy.Root));
         Assert.Equal("lang.csv", p.File);
         Assert.Contains("never closed", p.Message);
     }

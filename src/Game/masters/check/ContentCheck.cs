@@ -14,10 +14,13 @@ public interface IContentRule
 public sealed class ContentCheckContext
 {
     private readonly List<DbProblem> problems;
+    private readonly List<DbProblem> warnings;
 
-    internal ContentCheckContext(List<DbProblem> problems, LangSource lang, string mastersPrefix, string langFile)
+    internal ContentCheckContext(List<DbProblem> problems, LangSource lang, string mastersPrefix, string langFile,
+        List<DbProblem>? warnings = null)
     {
         this.problems = problems;
+        this.warnings = warnings ?? new List<DbProblem>();
         Lang = lang;
         MastersPrefix = mastersPrefix;
         LangFile = langFile;
@@ -39,6 +42,13 @@ public sealed class ContentCheckContext
         var (file, line) = row.Table.SourceOf(row.RowIndex);
         Report(MastersPrefix + file, line, row.Table.Name, row.ID(), field, message);
     }
+
+    /// <summary>Content that works but is likely not what was meant; listed apart, it does not fail the check.</summary>
+    public void Warn(IDbRow row, string? field, string message)
+    {
+        var (file, line) = row.Table.SourceOf(row.RowIndex);
+        warnings.Add(new DbProblem(MastersPrefix + file, line, row.Table.Name, row.ID(), field, message));
+    }
 }
 
 /// <summary>
@@ -59,7 +69,10 @@ public static class ContentChecker
             .Select(t => (IContentRule)Activator.CreateInstance(t)!)
             .ToList();
 
-    public static List<DbProblem> Run(string contentRoot, params Assembly[] moreRules)
+    public static List<DbProblem> Run(string contentRoot, params Assembly[] moreRules) => Run(contentRoot, new List<DbProblem>(), moreRules);
+
+    /// <summary>As <see cref="Run(string, Assembly[])"/>, also filling <paramref name="warnings"/> with what the rules warn of.</summary>
+    public static List<DbProblem> Run(string contentRoot, List<DbProblem> warnings, params Assembly[] moreRules)
     {
         var problems = new List<DbProblem>();
         ContentCatalogue catalogue;
@@ -97,7 +110,7 @@ public static class ContentChecker
         }
 
         if (DbDatabase.Default.Tables.Count == 0) return problems;
-        var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile);
+        var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile, warnings);
         foreach (var rule in Rules(moreRules))
         {
             try { rule.Check(ctx); }

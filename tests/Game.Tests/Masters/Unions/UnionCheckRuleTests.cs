@@ -3,33 +3,26 @@ namespace Dungeon.Game.Tests.Masters.Unions;
 /// <summary>The content-check rules of unions, orders, quests and achievements, each against a small bad fixture.</summary>
 public sealed class UnionCheckRuleTests : IDisposable
 {
-    private readonly string root = Path.Combine(Path.GetTempPath(), "dungeon-unions-" + Guid.NewGuid().ToString("N"));
+    private readonly ContentCopy copy = new("unions");
     private readonly MemoryLogSink log = new();
 
     public UnionCheckRuleTests()
     {
-        var source = ContentCatalogue.FindDefaultRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(source, "masters"), "*", SearchOption.AllDirectories).Append(Path.Combine(source, "lang.csv")))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
         EngineLog.AddSink(log);
     }
 
     public void Dispose()
     {
         EngineLog.RemoveSink(log);
-        try { Directory.Delete(root, true); } catch (IOException) { }
+        copy.Dispose();
     }
 
     private static string Fixture(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Fixtures", "unions", name));
 
     private List<DbProblem> RunWith(string contentFile, string fixture)
     {
-        File.AppendAllText(Path.Combine(root, "masters", contentFile), Fixture(fixture));
-        return ContentChecker.Run(root);
+        File.AppendAllText(Path.Combine(copy.Root, "masters", contentFile), Fixture(fixture));
+        return ContentChecker.Run(copy.Root);
     }
 
     private static (string, string, string) Where(DbProblem p) => (p.Table ?? "", p.Row ?? "", p.Field ?? "");
@@ -41,7 +34,7 @@ public sealed class UnionCheckRuleTests : IDisposable
     [Fact]
     public void The_shipped_content_passes_every_rule_without_warnings()
     {
-        var problems = ContentChecker.Run(root);
+        var problems = ContentChecker.Run(copy.Root);
         Assert.True(problems.Count == 0, string.Join("\n", problems));
         Assert.Empty(Warnings());
         var rules = ContentChecker.Rules();
@@ -89,9 +82,9 @@ public sealed class UnionCheckRuleTests : IDisposable
     [Fact]
     public void Two_empty_secondary_store_keys_are_shared_keys()
     {
-        File.AppendAllText(Path.Combine(root, "masters", "achieve.txt"),
+        File.AppendAllText(Path.Combine(copy.Root, "masters", "achieve.txt"),
             "\n[achieve] ACH_Fx_E1\nTrigger = Kill\nStoreKeyA = e1\n\n[achieve] ACH_Fx_E2\nTrigger = Kill\nStoreKeyA = e2\n");
-        var problems = ContentChecker.Run(root).Where(p => p.Message.Contains("is empty, as it is for", StringComparison.Ordinal)).ToList();
+        var problems = ContentChecker.Run(copy.Root).Where(p => p.Message.Contains("is empty, as it is for", StringComparison.Ordinal)).ToList();
         Assert.Equal(new[] { ("achieve", "ACH_Fx_E2", "StoreKeyX"), ("achieve", "ACH_Fx_E2", "StoreKeyS") }, problems.Select(Where).ToArray());
     }
 

@@ -1,0 +1,216 @@
+namespace Dungeon.Game;
+
+/// <summary>Base of the list dialog's answers: the row ID to send, and the machine that opened the dialog.</summary>
+public abstract class _GlobalUIExDDBase : SafeActionPlayMaker
+{
+    public FsmString Selected = new();
+
+    public StateMachine? Caller => GU.S.ExDDCaller();
+
+    protected StateMachine NeedCaller() =>
+        Caller is { IsAlive: true } c ? c : throw new InvalidOperationException("ExDDCallFSM holds no caller!");
+
+    protected void Answer(string evt, bool withSelected)
+    {
+        var caller = NeedCaller();
+        if (withSelected) UiArgs.Write(caller, "Selected", Selected.Value);
+        caller.SendEvent(evt);
+    }
+}
+
+internal static class ExDDOpen
+{
+    public static void Start(SafeActionPlayMaker action, FsmObject dataGetter, string scene)
+    {
+        var getter = UiArgs.As<ExDDDataGetter>(dataGetter) ?? throw new InvalidOperationException("No DataGetter!");
+        var gu = GU.S;
+        SC.S.Load(scene, null, false);
+        gu.ExDD = new GlobalUIExDDLogicData();
+        gu.ExDDGetter = getter;
+        gu.ExDDCallFSM.Value = action.Fsm;
+    }
+}
+
+/// <summary>Opens the list dialog with a provider; the machine that runs it receives the answers.</summary>
+public class GlobalUIExDDStart : SafeActionPlayMaker
+{
+    public FsmObject DataGetter = new();
+    public StateMachine? Caller => GU.S.ExDDCaller();
+
+    public override void DoAct() => ExDDOpen.Start(this, DataGetter, GlobalUIManager.SCENE_NAME_UI_EXDD);
+}
+
+public class GlobalUIIconSelectorStart : SafeActionPlayMaker
+{
+    public FsmObject DataGetter = new();
+
+    public override void DoAct() => ExDDOpen.Start(this, DataGetter, GlobalUIManager.SCENE_NAME_UI_ICON_SELECTOR);
+}
+
+/// <summary>The list dialog's scene registers its own machine.</summary>
+public class GlobalUIExDDSetFSM : SafeActionPlayMaker
+{
+    public override void DoAct() => GU.S.FSMExDD = Fsm;
+}
+
+/// <summary>
+/// Asks the provider for the description. The state finishes when the provider answers, and only while it is still
+/// the active state: a provider that answers late cannot send its event into a state that has moved on.
+/// </summary>
+public class GlobalUIExDDLoadData : SafeActionPlayMaker
+{
+    public string OnSuccess = "";
+    public string OnFailed = "";
+
+    public override bool DirectFinish() => false;
+
+    public override void DoAct()
+    {
+        var gu = GU.S;
+        var getter = gu.ExDDGetter ?? throw new InvalidOperationException("No ExDDGetter!");
+        var machine = Fsm;
+        var state = State;
+        getter.GetData(() =>
+        {
+            if (!machine.IsRunning || machine.ActiveState != state || IsFinished) return;
+            if (getter.IsOK())
+            {
+                var parentFsm = gu.ExDD?.ParentFSM;
+                gu.ExDD = getter.ThisData;
+                if (gu.ExDD != null) gu.ExDD.ParentFSM = parentFsm;
+                // The event goes first: it moves the machine on, and the finish of a state left behind is dropped.
+                if (OnSuccess.Length > 0) machine.SendEvent(OnSuccess);
+                Finish();
+            }
+            else
+            {
+                gu.ExDD = getter.ThisData;
+                if (OnFailed.Length > 0) machine.SendEvent(OnFailed);
+                Finish();
+            }
+        });
+    }
+}
+
+public class GlobalUIExDDGetTitle : SafeActionPlayMaker
+{
+    public FsmString StoreResult = new();
+    public override void DoAct() => StoreResult.Value = GU.S.ExDD?.Title ?? "";
+}
+
+public class GlobalUIExDDGetIsUseSort : SafeActionPlayMaker
+{
+    public FsmBool StoreResult = new();
+    public override void DoAct() => StoreResult.Value = GU.S.ExDD?.SortEnabled ?? false;
+}
+
+public class GlobalUIExDDGetIsUseSearch : SafeActionPlayMaker
+{
+    public FsmBool StoreResult = new();
+    public override void DoAct() => StoreResult.Value = GU.S.ExDD?.SearchEnabled ?? false;
+}
+
+public class GlobalUIExDDGetIsUseFree : SafeActionPlayMaker
+{
+    public FsmBool StoreResult = new();
+    public override void DoAct() => StoreResult.Value = GU.S.ExDD?.FreeEnabled ?? false;
+}
+
+public class GlobalUIExDDGetIsUseListHelp : SafeActionPlayMaker
+{
+    public FsmBool StoreResult = new();
+    public override void DoAct() => StoreResult.Value = GU.S.ExDD?.UseListHelp ?? false;
+}
+
+public class GlobalUIExDDGetIsNowSearching : SafeActionPlayMaker
+{
+    public FsmBool StoreResult = new();
+    public override void DoAct() => StoreResult.Value = GU.S.ExDD?.IsSearching() ?? false;
+}
+
+/// <summary>The failure texts of the list: code, message, and both on two lines.</summary>
+public class GlobalUIExDDGetErrorInfo : SafeActionPlayMaker
+{
+    public FsmString Code = new();
+    public FsmString Msg = new();
+    public FsmString FullBody = new();
+
+    public override void DoAct()
+    {
+        var ex = GU.S.ExDD;
+        Code.Value = ex?.errorCode ?? "";
+        Msg.Value = ex?.errorMessage ?? "";
+        FullBody.Value = "{0}\n{1}".SFormat(Code.Value, Msg.Value);
+    }
+}
+
+public class GlobalUIExDDSort : SafeActionPlayMaker
+{
+    public override void DoAct() => GU.S.ExDD?.DoRotateSorter();
+}
+
+public class GlobalUIExDDStartSearch : SafeActionPlayMaker
+{
+    public FsmString Searching = new();
+    public override void DoAct() => GU.S.ExDD?.StartSearch(Searching.Value);
+}
+
+public class GlobalUIExDDEndSearch : SafeActionPlayMaker
+{
+    public override void DoAct() => GU.S.ExDD?.CancelSearch();
+}
+
+public class GlobalUIExDDSendSelect : _GlobalUIExDDBase
+{
+    public override void DoAct() => Answer(GlobalUIManager.EVENT_NAME_EXDD_OK, true);
+}
+
+public class GlobalUIExDDSendHelp : _GlobalUIExDDBase
+{
+    public override void DoAct() => Answer(GlobalUIManager.EVENT_NAME_EXDD_HELP, true);
+}
+
+public class GlobalUIExDDSendCheck : _GlobalUIExDDBase
+{
+    public override void DoAct() => Answer(GlobalUIManager.EVENT_NAME_EXDD_CHECK, true);
+}
+
+public class GlobalUIExDDSendFree : _GlobalUIExDDBase
+{
+    public override void DoAct() => Answer(GlobalUIManager.EVENT_NAME_EXDD_FREE, false);
+}
+
+public class GlobalUIExDDSendListHelp : _GlobalUIExDDBase
+{
+    public override void DoAct() => Answer(GlobalUIManager.EVENT_NAME_EXDD_LIST_HELP, false);
+}
+
+/// <summary>Ends the list dialog: every active machine hears "ex-cancel", then the scene unloads.</summary>
+public class GlobalUIExDDClose : SafeActionPlayMaker
+{
+    public override void DoAct() => GU.S.CloseExDD();
+}
+
+/// <summary>Ends the icon selector: only its caller hears "ex-cancel".</summary>
+public class GlobalUIIconSelectorClose : _GlobalUIExDDBase
+{
+    public override void DoAct()
+    {
+        var caller = Caller;
+        if (caller is { IsAlive: true }) caller.SendEvent(GlobalUIManager.EVENT_NAME_EXDD_CANCEL);
+        SC.S.Unload(GlobalUIManager.SCENE_NAME_UI_ICON_SELECTOR, null);
+    }
+}
+
+/// <summary>Shows the open list's rows on the scene's list.</summary>
+public class GlobalUIExDDSetVisual : SafeActionPlayMaker
+{
+    public FsmGameObject Target = new();
+    public bool IsInit = true;
+
+    public override void DoAct()
+    {
+        var view = ActionArgs.Need(Target, "Target").GetComponent<PExDD>() ?? throw new InvalidOperationException("Target has no PExDD!");
+        view.SetVisual(IsInit);
+    }
+}

@@ -1,0 +1,114 @@
+namespace Dungeon.Game;
+
+/// <summary>The list dialog's rows on a recycling list: each cell's machine gets the row's values, then "Reset".</summary>
+public class PExDD : Component, IUiScrollListSource
+{
+    private UiScrollList? found;
+    public UiScrollList? scroller;
+    public ObjectTemplate? prefabRow;
+    public float SizeY = 64;
+
+    public UiScrollList Scroller => scroller ??= found ??= GameObject.GetComponent<UiScrollList>() ?? GameObject.AddComponent<UiScrollList>();
+
+    public void SetVisual(bool IsInit)
+    {
+        if (IsInit) Scroller.Source = this;
+        Scroller.ReloadData(0);
+    }
+
+    public int GetNumberOfCells(UiScrollList list) => GU.S.ExDD?.CurrentNum() ?? 0;
+    public float GetCellViewSize(UiScrollList list, int dataIndex) => SizeY;
+
+    public GameObject? GetCellView(UiScrollList list, int dataIndex, int cellIndex)
+    {
+        if (prefabRow == null) throw new InvalidOperationException("PExDD has no row template!");
+        var exdd = GU.S.ExDD;
+        var rows = exdd?.CurrentList();
+        if (rows == null || dataIndex < 0 || dataIndex >= rows.Count) return null;
+        var row = rows[dataIndex];
+        var cell = list.GetCellView(prefabRow);
+        var m = StateMachine.Find(cell);
+        if (m == null) return cell;
+        var v = m.Variables;
+        v.Set("Parent", (object?)exdd!.Parent);
+        v.Set("ID", row.ID ?? "");
+        v.Set("Body", row.Body ?? "");
+        v.Set("Sub", row.Sub ?? "");
+        v.Set("ImgOpt1", row.ImgOpt1 ?? "");
+        v.Set("ImgOpt2", row.ImgOpt2 ?? "");
+        v.Set("ImgOpt3", row.ImgOpt3 ?? "");
+        v.Set("Icon", row.ImgIcon ?? "");
+        v.Set("Option1", row.Option1 ?? "");
+        v.Set("Option2", row.Option2 ?? "");
+        v.Set("Option3", row.Option3 ?? "");
+        v.Set("colorIcon", row.colorIcon);
+        v.Set("colorBG", Color.Black);
+        v.Set("IsChecked", row.IsChecked);
+        v.Set("UseCheck", row.UseCheck);
+        v.Set("UseHelp", row.UseHelp);
+        m.SendEvent("Reset");
+        return cell;
+    }
+}
+
+/// <summary>Marks the row cell of the list dialog.</summary>
+public class RowExDD : Component { }
+
+/// <summary>The icon selector's grid: one icon cell per row of the open list, from <see cref="prefabDefault"/>.</summary>
+public class PIconSelector : CommonDataGrid
+{
+    public ObjectTemplate? prefabDefault;
+
+    public override void SetData(GameObject? parent, Action? end)
+    {
+        var rows = GU.S.ExDD?.CurrentList() ?? new List<GlobalUIExDDData>();
+        if (prefabDefault != null) Grid.RegisterTemplate(prefabDefault);
+        ViewData = rows.Select(r => new ListRowDataBasic
+        {
+            Prefab = prefabDefault,
+            PrefabName = prefabDefault?.Name ?? "",
+            ID = r.ID,
+            Title = r.Title,
+            ImgIcon = r.ImgIcon,
+        }).ToList();
+        AfterSetData(end);
+    }
+}
+
+/// <summary>A text of the open list dialog: the sorter's name, the free button's label or the title.</summary>
+public class UIValueSetterTextExDD : UIValueSetterText
+{
+    public ExDDFormObjectType ThisType;
+
+    public override string GetBody()
+    {
+        var ex = GU.S.ExDD;
+        if (ex == null) return "";
+        return ThisType switch
+        {
+            ExDDFormObjectType.SORT => ex.SorterName(),
+            ExDDFormObjectType.FREE => ex.strFree ?? "",
+            ExDDFormObjectType.TITLE => ex.Title ?? "",
+            _ => "",
+        };
+    }
+}
+
+/// <summary>The search icon, highlighted while a search is in force.</summary>
+public class UIValueSetterIconExDD : UIValueSetterIcon
+{
+    public const string SearchIcon = "glyphicons-loope";
+    public ExDDFormObjectType ThisType;
+
+    public override string GetBody() => ThisType == ExDDFormObjectType.SEARCH ? SearchIcon : "";
+
+    public override Color TargetColor() =>
+        ThisType == ExDDFormObjectType.SEARCH && GU.S.ExDD?.IsSearching() == true ? "#FB0".ToColor(Color.White) : Color.White;
+}
+
+public class UIValueSetterGameObjectExDD : UIValueSetterGameObject
+{
+    public ExDDFormObjectType ThisType;
+
+    public override bool GetBool() => ThisType != ExDDFormObjectType.FREE_ICON;
+}
