@@ -44,34 +44,12 @@ public static class m_dungeon_Ex
 
         result.AddRange(m_campitem.FindEntities(c => c.ForRandom && c.InDict && c.Enable.IsEnable()));
         result.AddRange(Drops(DungeonDropCategory.CampItem));
-        result.AddRange(DictRows("gear", DictMaxRarity));
+        result.AddRange(m_gear.FindEntities(g => g.Rarity <= DictMaxRarity && g.InDict && g.Enable.IsEnable()));
         result.AddRange(Drops(DungeonDropCategory.Gear));
-        result.AddRange(DictRows("skill", DictMaxRarity));
+        result.AddRange(m_skill.FindEntities(k => k.Rarity <= DictMaxRarity && k.InDict && k.Enable.IsEnable()));
         result.AddRange(Drops(DungeonDropCategory.Skill));
-        result.AddRange(DictRows("rune", null));
+        result.AddRange(m_rune.FindEntities(r => r.InDict && r.Enable.IsEnable()));
         return result;
-    }
-
-    /// <summary>
-    /// The rows of an item table, in table order, flagged InDict, active by their Enable span and, when
-    /// <paramref name="maxRarity"/> is given, of Rarity at most that. The fields are read by name, so a table of this
-    /// content that has no such flag lists nothing.
-    /// </summary>
-    private static IEnumerable<m_any> DictRows(string tableName, int? maxRarity)
-    {
-        var table = DbDatabase.Default.FindTable(tableName);
-        if (table?.FindField("InDict") is not { Kind: DbFieldKind.Bool } inDict) yield break;
-        var rarity = table.FindField("Rarity") is { Kind: DbFieldKind.Int } r ? r : null;
-        if (maxRarity != null && rarity == null) yield break;
-        var enable = table.FindField("Enable") is { Kind: DbFieldKind.Relation } e ? e : null;
-        foreach (var row in table.AllRows)
-        {
-            var i = row.RowIndex;
-            if (!inDict.GetBool(i)) continue;
-            if (maxRarity != null && rarity!.GetInt(i) > maxRarity) continue;
-            if (enable != null && !(enable.GetRow(i) as m_span).IsEnable()) continue;
-            if (row is m_any any) yield return any;
-        }
     }
 }
 

@@ -193,17 +193,71 @@ public sealed class DungeonQueryTests
     public void Floors_added_are_written_with_a_sign_and_F(int floors, string text) =>
         Assert.Equal(text, m_keystone_Ex.FloorAddText(floors));
 
+    private const string DictItems = """
+        [gear] GRT_Rare6
+        name = Too rare
+        Rarity = 6
+        InDict = true
+        [gear] GRT_Past
+        name = Gone
+        Rarity = 1
+        InDict = true
+        Enable = SP_T_Past
+        [gear] GRT_Five
+        name = Rare enough
+        Rarity = 5
+        InDict = true
+        [skill] SKT_Rare6
+        name = Too rare
+        Rarity = 6
+        InDict = true
+        [skill] SKT_Five
+        name = Rare enough
+        Rarity = 5
+        InDict = true
+        [rune] RNT_Past
+        name = Gone
+        InDict = true
+        Enable = SP_T_Past
+        [rune] RNT_Any
+        name = Any rarity
+        Rarity = 9
+        InDict = true
+        """;
+
     [Fact]
     public void A_dungeon_dictionary_lists_each_enemy_once_then_the_items_with_the_dungeons_own_drops()
     {
-        using var w = World();
+        using var w = new QueryTestWorld(null, ("span.txt", Spans), ("dungeon.txt", Dungeons),
+            ("gear.txt", DictItems[..DictItems.IndexOf("[skill]", StringComparison.Ordinal)]),
+            ("skill.txt", DictItems[DictItems.IndexOf("[skill]", StringComparison.Ordinal)..DictItems.IndexOf("[rune]", StringComparison.Ordinal)]),
+            ("rune.txt", DictItems[DictItems.IndexOf("[rune]", StringComparison.Ordinal)..]));
         var items = D("DGT003").ItemsInDictDungeon()!;
         var ids = items.Select(i => i.ID()).ToList();
         var common = new[] { "CI0001", "CI0002", "CI0003", "CI0004", "CI0005" };
-        Assert.Equal(new[] { "EN0002", "EN0001", "EN0004" }.Concat(common).Concat(new[] { "CI0001", "SK_E_Bite" }), ids);
+        Assert.Equal(new[] { "EN0002", "EN0001", "EN0004" }.Concat(common).Append("CI0001"), ids.Take(9));
         // The lantern is both a common camp item and a drop of the dungeon: listed twice.
         Assert.Equal(2, ids.Count(i => i == "CI0001"));
-        Assert.IsType<m_skill>(items[^1]);
+
+        var rest = items.Skip(9).ToList();
+        var gear = rest.TakeWhile(i => i is m_gear).Cast<m_gear>().ToList();
+        Assert.NotEmpty(gear);
+        Assert.All(gear, g => Assert.True(g.InDict && g.Rarity <= 5));
+        Assert.Equal("GRT_Five", gear[^1].ID);
+        Assert.DoesNotContain(gear, g => g.ID is "GRT_Rare6" or "GRT_Past");
+        Assert.Equal(m_gear.FindEntities().Where(gear.Contains), gear);
+
+        var skills = rest.Skip(gear.Count).TakeWhile(i => i is m_skill).Cast<m_skill>().ToList();
+        // The skills every dictionary lists, then the dungeon's own skill drop.
+        Assert.Equal("SKT_Five", skills[^2].ID);
+        Assert.Equal("SK_E_Bite", skills[^1].ID);
+        Assert.DoesNotContain(skills, k => k.ID == "SKT_Rare6");
+
+        var runes = rest.Skip(gear.Count + skills.Count).ToList();
+        Assert.All(runes, r => Assert.IsType<m_rune>(r));
+        Assert.Equal("RNT_Any", runes[^1].ID());
+        Assert.DoesNotContain(runes, r => r.ID() == "RNT_Past");
+        Assert.DoesNotContain(ids, i => i == "CI0002" && ids.IndexOf(i) > 8);
     }
 
     [Fact]
