@@ -9,20 +9,12 @@ public class PurchaseItemLogicData
     public string? MasterID;
     public string? Reason;
     public int PurchaseNum = 1;
-    public List<PurchaseLine> Payment = new();
-    public List<PurchaseLine> Earning = new();
-}
-
-/// <summary>A price or content line as a purchase stores it: the reward word, the row's ID and the amount.</summary>
-public class PurchaseLine
-{
-    public string? Key;
-    public string? ItemID;
-    public int Power;
+    public List<RewardLogicData> Payment = new();
+    public List<RewardLogicData> Earning = new();
 }
 
 /// <summary>One line of a history entry with the text shown for it, made when the entry was made.</summary>
-public class PurchaseBeforeAfterStoredData : PurchaseLine
+public class PurchaseBeforeAfterStoredData : RewardLogicData
 {
     public string? BeforeAfter;
 }

@@ -2,11 +2,11 @@ namespace Dungeon.Game;
 
 public static class m_achieve_Ex
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_achieve, MissionLine> Missions = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_achieve, MissionLogicData> Missions = new();
 
     /// <summary>The achievement's mission, built on the first request; the same object afterwards.</summary>
-    public static MissionLine ThisMission(this m_achieve master) => Missions.GetValue(master, static a =>
-        new MissionLine(a.Trigger, a.any1, a.any2, a.any3, a.Amount, a.Icon, a.ID));
+    public static MissionLogicData ThisMission(this m_achieve master) => Missions.GetValue(master, static a =>
+        new MissionLogicData(a.Trigger, a.any1, a.any2, a.any3, a.Amount, a.Icon, a.ID));
 
     /// <summary>Active without a span, else while now lies in it, both ends included.</summary>
     public static bool IsActive(this m_achieve master) => master.Enable.IsEnable();

@@ -68,7 +68,7 @@ public static partial class m_dungeon_mode_Ex
         var result = new List<m_revent>();
         foreach (var entry in mode.dmode_room ?? new List<m_dmode_room>())
         {
-            if (QueryNeighbours.Account is { } account && !account.IsInCond(entry, "Cond")) continue;
+            if (!Rewards16.IsInCond(entry.Cond)) continue;
             var roll = NumberEx.Dice(EventChanceScale);
             if (roll >= NumberEx.RatedPercent(entry.Freq, freqRate)) continue;
             if (entry.revent != null) result.Add(entry.revent);
@@ -108,11 +108,11 @@ public static class m_dmode_mission_Ex
 {
     public const string STRING_EMPTY = "";
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_dmode_mission, MissionLine> Missions = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_dmode_mission, MissionLogicData> Missions = new();
 
     /// <summary>The mission of the row, built on the first request with the icon of its first reward; the same object afterwards.</summary>
-    public static MissionLine ThisMission(this m_dmode_mission row) => Missions.GetValue(row, static r =>
-        new MissionLine(r.Trigger, r.any1, r.any2, r.any3, r.Amount, r.RewardIcon(), r.ID));
+    public static MissionLogicData ThisMission(this m_dmode_mission row) => Missions.GetValue(row, static r =>
+        new MissionLogicData(r.Trigger, r.any1, r.any2, r.any3, r.Amount, r.RewardIcon() ?? "", r.ID));
 
     /// <summary>The icon of the first reward; none for a mission without rewards.</summary>
     public static string? RewardIcon(this m_dmode_mission row) =>
@@ -125,11 +125,11 @@ public static class m_dmode_mission_Ex
 
 public static class m_dmode_reward_Ex
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_dmode_reward, RewardLine> StockedRewards = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_dmode_reward, RewardLogicData> StockedRewards = new();
 
     /// <summary>The reward line of the row, built on the first request; the same object afterwards.</summary>
-    public static RewardLine ThisReward(this m_dmode_reward row) =>
-        StockedRewards.GetValue(row, static r => RewardLine.Of(r.RewardType, r.any, r.Amount));
+    public static RewardLogicData ThisReward(this m_dmode_reward row) =>
+        StockedRewards.GetValue(row, static r => Rewards16.Of(r.RewardType, r.any, r.Amount));
 }
 
 public static class m_disaster_Ex

@@ -4,13 +4,13 @@ public static class m_quest_Ex
 {
     public const string STRING_EMPTY = "";
 
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_quest, MissionLine> Missions = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_quest, MissionLogicData> Missions = new();
 
     public static bool IsActive(this m_quest row) => row.Enable.IsEnable();
 
     /// <summary>The quest's mission, built on the first request with the icon of its first reward; the same object afterwards.</summary>
-    public static MissionLine ThisMission(this m_quest row) => Missions.GetValue(row, static q =>
-        new MissionLine(q.Trigger, q.any1, q.any2, q.any3, q.Amount, q.RewardIcon(), q.ID));
+    public static MissionLogicData ThisMission(this m_quest row) => Missions.GetValue(row, static q =>
+        new MissionLogicData(q.Trigger, q.any1, q.any2, q.any3, q.Amount, q.RewardIcon() ?? "", q.ID));
 
     /// <summary>The icon of the first reward; none for a quest without rewards.</summary>
     public static string? RewardIcon(this m_quest row) =>
@@ -25,14 +25,14 @@ public static class m_quest_Ex
     /// empty when the quest has no rewards or the ID names no quest.
     /// </summary>
     public static string QuestRewardIcon(string? questID) =>
-        m_quest.GetEntityByKeykey_ID(questID) is { } quest ? quest.ThisMission().ThisIcon ?? "" : "";
+        m_quest.GetEntityByKeykey_ID(questID) is { } quest ? quest.ThisMission().ThisIcon : "";
 }
 
 public static class m_quest_reward_Ex
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_quest_reward, RewardLine> StockedRewards = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_quest_reward, RewardLogicData> StockedRewards = new();
 
     /// <summary>The reward line of the row, built on the first request; the same object afterwards.</summary>
-    public static RewardLine ThisReward(this m_quest_reward row) =>
-        StockedRewards.GetValue(row, static r => RewardLine.Of(r.RewardType, r.any, r.Amount));
+    public static RewardLogicData ThisReward(this m_quest_reward row) =>
+        StockedRewards.GetValue(row, static r => Rewards16.Of(r.RewardType, r.any, r.Amount));
 }

@@ -79,13 +79,13 @@ public static class m_union_Ex
 
 public static class m_union_mission_Ex
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_union_mission, MissionLine> Missions = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_union_mission, MissionLogicData> Missions = new();
 
     /// <summary>The mission of the row, built on the first request with its union's credit icon; the same object afterwards.</summary>
-    public static MissionLine ThisMission(this m_union_mission row) => Missions.GetValue(row, static r =>
-        new MissionLine(r.Trigger, r.any1, r.any2, r.any3, r.Amount, r.ThisReward().Icon(), r.ID));
+    public static MissionLogicData ThisMission(this m_union_mission row) => Missions.GetValue(row, static r =>
+        new MissionLogicData(r.Trigger, r.any1, r.any2, r.any3, r.Amount, r.ThisReward().Icon(), r.ID));
 
     /// <summary>A new line of the mission's credit for its union.</summary>
-    public static RewardLine ThisReward(this m_union_mission row) =>
-        new(RewardKinds.UnionCredit, row.union.ID(), row.Credit);
+    public static RewardLogicData ThisReward(this m_union_mission row) =>
+        new(RewardKinds.UnionCredit, row.union?.ID, row.Credit);
 }

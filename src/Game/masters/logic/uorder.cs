@@ -63,13 +63,13 @@ public static class m_uorder_level_Ex
 
 public static class m_uorder_reward_Ex
 {
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_uorder_reward, RewardLine> StockedRewards = new();
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_uorder_reward, RewardLogicData> StockedRewards = new();
 
     /// <summary>The reward line of the row, built on the first request; the same object afterwards.</summary>
-    public static RewardLine ThisReward(this m_uorder_reward row)
+    public static RewardLogicData ThisReward(this m_uorder_reward row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        return StockedRewards.GetValue(row, static r => RewardLine.Of(r.RewardType, r.any, r.Amount));
+        return StockedRewards.GetValue(row, static r => Rewards16.Of(r.RewardType, r.any, r.Amount));
     }
 
     /// <summary>Whether the reward is given on reaching the level, by its LoopType.</summary>

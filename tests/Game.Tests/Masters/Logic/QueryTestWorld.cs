@@ -62,6 +62,7 @@ public sealed class QueryTestWorld : IDisposable
     {
         QueryNeighbours.Reset();
         StateNameNeighbour.Reset();
+        ConditionChecks.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;
@@ -93,19 +94,12 @@ public sealed class RecordingRandom : IPlayRandom
     }
 }
 
-/// <summary>An account for the queries: conditions by row ID, owned dungeons and found IDs by hand.</summary>
+/// <summary>An account for the queries: owned dungeons and found IDs by hand.</summary>
 public sealed class FakeQueryAccount : IQueryAccount
 {
-    public HashSet<string> FailingConditions { get; } = new();
     public HashSet<string> OwnedDungeons { get; } = new();
     public HashSet<string> Found { get; } = new();
     public List<string> AskedInDict { get; } = new();
-
-    public bool IsInCond(IDbRow? row, string field)
-    {
-        Assert.Equal("Cond", field);
-        return !FailingConditions.Contains(row.ID());
-    }
 
     public bool Has(m_dungeon dungeon) => OwnedDungeons.Contains(dungeon.ID);
 
@@ -116,16 +110,20 @@ public sealed class FakeQueryAccount : IQueryAccount
     }
 }
 
-/// <summary>Reward texts that show what a line holds, so joins and first-of rules can be seen.</summary>
-public sealed class PlainRewardTexts : IRewardLineTexts
+/// <summary>Condition checks that fail every table holding one of the given keys, for the account or the adventurer.</summary>
+public sealed class FailingConditions : IConditionChecks
 {
-    public int IconCalls;
+    public HashSet<string> AccountFails { get; } = new();
+    public HashSet<string> AdventurerFails { get; } = new();
+    public int Asked;
 
-    public string Icon(RewardLine line)
+    public bool AccountAccepts(IReadOnlyDictionary<string, double> cond)
     {
-        IconCalls++;
-        return "ic:" + line.Key + ":" + line.ItemID;
+        Asked++;
+        return !cond.Keys.Any(AccountFails.Contains);
     }
 
-    public string ListDispName(RewardLine line) => line.Key + " " + line.Power.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public bool HasAdventurer => AdventurerFails.Count > 0;
+
+    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(AdventurerFails.Contains);
 }

@@ -20,7 +20,7 @@ public static class m_shop_Ex
     {
         var items = shop?.shop_item;
         if (items == null) return null;
-        return items.Where(i => i.IsActive() && MasterNeighbours.Account.IsInCond(i, m_shop_item_Ex.COND_FIELD)).ToList();
+        return items.Where(i => i.IsActive() && ConditionChecks.AccountHolds(i.Cond)).ToList();
     }
 }
 

@@ -1,14 +1,8 @@
 namespace Dungeon.Game;
 
-/// <summary>
-/// What the dungeon, union and quest queries ask of the account: its condition test, the dungeons it owns and the
-/// IDs in its dictionary of found rows.
-/// </summary>
+/// <summary>What the dungeon and enemy queries ask of the account: the dungeons it owns and the IDs it has found.</summary>
 public interface IQueryAccount
 {
-    /// <summary>True when every entry of the row's condition table named <paramref name="field"/> holds; a row without one passes.</summary>
-    bool IsInCond(IDbRow? row, string field);
-
     /// <summary>True when the account owns (has unlocked) the dungeon.</summary>
     bool Has(m_dungeon dungeon);
 
@@ -16,44 +10,27 @@ public interface IQueryAccount
     bool HasInDict(IDbRow row);
 }
 
-/// <summary>The icon and the list text of a reward line, by its key.</summary>
-public interface IRewardLineTexts
-{
-    string Icon(RewardLine line);
-
-    string ListDispName(RewardLine line);
-}
-
 /// <summary>
-/// Where the master queries reach the account and the reward texts. No account is there until the account service
-/// puts itself here: then conditions are not tested, nothing is owned and the dictionary is empty. Until the reward
-/// texts are wired, a line shows no icon and no text.
+/// Where the master queries reach the account's possessions. No account is there until the account service puts
+/// itself here: then nothing is owned and the dictionary is empty.
 /// </summary>
 public static class QueryNeighbours
 {
-    private static IRewardLineTexts rewardTexts = new NoRewardTexts();
-
     /// <summary>The account service, or null while it is not there.</summary>
     public static IQueryAccount? Account { get; set; }
 
-    public static IRewardLineTexts RewardTexts
-    {
-        get => rewardTexts;
-        set => rewardTexts = value ?? throw new ArgumentNullException(nameof(value));
-    }
+    public static void Reset() => Account = null;
+}
 
-    public static void Reset()
-    {
-        Account = null;
-        rewardTexts = new NoRewardTexts();
-    }
+/// <summary>The reward records and the condition test as the queries of master rows build and use them.</summary>
+public static class Rewards16
+{
+    /// <summary>The record of a row's reward word, its target's "ID" (none without a target) and its amount.</summary>
+    public static RewardLogicData Of(string? key, m_any? target, int power) => new(key ?? "", target?.ID(), power);
 
-    private sealed class NoRewardTexts : IRewardLineTexts
-    {
-        public string Icon(RewardLine line) => "";
-
-        public string ListDispName(RewardLine line) => "";
-    }
+    /// <summary>The account's and the current adventurer's test of a row's condition table; none passes.</summary>
+    public static bool IsInCond(IReadOnlyDictionary<string, double>? cond) =>
+        ConditionChecks.AccountHolds(cond) && ConditionChecks.AdventurerHolds(cond);
 }
 
 /// <summary>The name of a state as help texts show it, with its link.</summary>

@@ -133,12 +133,22 @@ public sealed class DungeonModeQueryTests
     public void A_failing_condition_draws_no_number_and_the_later_entries_draw_as_without_it()
     {
         using var w = World();
-        QueryNeighbours.Account = new FakeQueryAccount { FailingConditions = { "DMRT_B" } };
+        ConditionChecks.Current = new FailingConditions { AccountFails = { "ModeClear:DG0001M1" } };
         // A: 9999 < 10000 kept; C: 599 < 600 kept; D kept without an event; E never; F kept.
         w.Random.Answer(9999, 599, 0, 0, 9999);
         var events = Mode("DGT001M1").GetRandomEventInThisMode(200);
         Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Spring" }, events.Select(e => e.ID));
         Assert.Equal(new[] { 10000, 10000, 10000, 10000, 10000 }, w.Random.Bounds);
+    }
+
+    [Fact]
+    public void An_adventurer_condition_that_fails_also_draws_no_number()
+    {
+        using var w = World();
+        ConditionChecks.Current = new FailingConditions { AdventurerFails = { "ModeClear:DG0001M1" } };
+        w.Random.Answer(0, 0, 0, 0, 0);
+        Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Spring" }, Mode("DGT001M1").GetRandomEventInThisMode(100).Select(e => e.ID));
+        Assert.Equal(5, w.Random.Bounds.Count);
     }
 
     [Fact]

@@ -114,30 +114,30 @@ public sealed class DungeonQueryTests
     public void A_mission_is_built_once_with_its_counter_key_and_the_icon_of_its_first_reward()
     {
         using var w = World();
-        var texts = new PlainRewardTexts();
-        QueryNeighbours.RewardTexts = texts;
         var hunt = m_dmode_mission.GetEntityByKeykey_ID("DM0002")!;
         var mission = hunt.ThisMission();
         Assert.Same(mission, hunt.ThisMission());
-        Assert.Equal(1, texts.IconCalls);
         Assert.Equal("Kill:EN0001", mission.ThisTriggerKey());
         Assert.Equal(("Kill", "EN0001", "", ""), (mission.Trigger, mission.anyID1, mission.anyID2, mission.anyID3));
         Assert.Equal(10, mission.Amount);
         Assert.Equal("DM0002", mission.MasterID);
-        Assert.Equal("ic:Keystone:KS0001", mission.ThisIcon);
-        Assert.Equal("ic:Keystone:KS0001", hunt.RewardIcon());
-        Assert.Equal("Keystone 1, SilverCoin 100", hunt.RewardBody());
+        Assert.Equal("ic_keystone_1", mission.ThisIcon);
+        Assert.Equal("ic_keystone_1", hunt.RewardIcon());
+        var key = m_dmode_reward.GetEntityByKeykey_ID("DMW0002")!.ThisReward().ListDispName();
+        var coins = m_dmode_reward.GetEntityByKeykey_ID("DMW0003")!.ThisReward().ListDispName();
+        Assert.NotEqual("", key);
+        Assert.NotEqual("", coins);
+        Assert.Equal(key + ", " + coins, hunt.RewardBody());
     }
 
     [Fact]
     public void A_mission_without_rewards_has_no_icon_and_an_empty_reward_text()
     {
         using var w = World();
-        QueryNeighbours.RewardTexts = new PlainRewardTexts();
         var bare = m_dungeon_mode.GetEntityByKeykey_ID("DGT001M2")!.dmode_mission![0];
         Assert.Null(bare.RewardIcon());
         Assert.Equal("", bare.RewardBody());
-        Assert.Null(bare.ThisMission().ThisIcon);
+        Assert.Equal("", bare.ThisMission().ThisIcon);
         Assert.Equal("KillTarget:EN0003", bare.ThisMission().ThisTriggerKey());
     }
 

@@ -47,8 +47,8 @@ public sealed class OrderQueryTests
             Cost2 = 1
         """;
 
-    private static readonly string Langs =
-        QueryTestWorld.Lang("WD-UnionCredit", "Union credit") + QueryTestWorld.Lang("NM-UOT_Test", "Test order");
+    // The union-credit word is the shipped one.
+    private static readonly string Langs = QueryTestWorld.Lang("NM-UOT_Test", "Test order");
 
     private static QueryTestWorld World() => new(Langs, ("union.txt", Unions));
 
@@ -155,7 +155,7 @@ public sealed class OrderQueryTests
         Assert.Throws<ArgumentNullException>(() => ((m_uorder_reward?)null)!.ThisReward());
     }
 
-    private const string Payment = "Union credit<sprite name=uc>\n<size=14>({0} → {1})</size>";
+    private const string Payment = "Union Credit<sprite name=uc>\n<size=14>({0} → {1})</size>";
 
     [Theory]
     [InlineData(2, 120, "120", "90", "Test order Lv2")]
@@ -177,7 +177,7 @@ public sealed class OrderQueryTests
         Assert.Null(entry.Detail);
         Assert.Equal(QueryTestWorld.Utc("2025-03-04T05:06:07Z"), entry.When!.Get());
         Assert.True(Guid.TryParse(entry.ID, out _));
-        Assert.All(entry.MovedP.Concat(entry.MovedE), m => Assert.Equal((null, null, 0), (m.Key, m.ItemID, m.Power)));
+        Assert.All(entry.MovedP.Concat(entry.MovedE), m => Assert.Equal(("", null, 0), (m.Key, m.ItemID, m.Power)));
     }
 
     [Fact]
@@ -227,8 +227,8 @@ public sealed class OrderQueryTests
     {
         var entry = new PurchaseHistoryStoredData { ID = "x", MasterID = "SI_1", Success = true };
         entry.Detail = new PurchaseItemLogicData { MasterID = "SI_1", Reason = "Shop", PurchaseNum = 2 };
-        entry.Detail.Payment.Add(new PurchaseLine { Key = "GoldShard", Power = 50 });
-        entry.Detail.Earning.Add(new PurchaseLine { Key = "CampItem", ItemID = "CI0001", Power = 1 });
+        entry.Detail.Payment.Add(new RewardLogicData { Key = "GoldShard", Power = 50 });
+        entry.Detail.Earning.Add(new RewardLogicData { Key = "CampItem", ItemID = "CI0001", Power = 1 });
         Assert.Equal(
             "{\"ID\":\"x\",\"MasterID\":\"SI_1\",\"Icon\":null,\"Detail\":{\"MasterID\":\"SI_1\",\"Reason\":\"Shop\",\"PurchaseNum\":2," +
             "\"Payment\":[{\"Key\":\"GoldShard\",\"ItemID\":null,\"Power\":50}],\"Earning\":[{\"Key\":\"CampItem\",\"ItemID\":\"CI0001\",\"Power\":1}]}," +

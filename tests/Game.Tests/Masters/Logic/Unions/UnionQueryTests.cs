@@ -179,14 +179,13 @@ public sealed class UnionQueryTests
     public void A_union_mission_is_built_once_with_its_unions_credit_icon_and_its_reward_is_new_each_time()
     {
         using var w = World();
-        QueryNeighbours.RewardTexts = new PlainRewardTexts();
         var goblins = m_union_mission.GetEntityByKeykey_ID("UM_Iron_Goblins")!;
         var mission = goblins.ThisMission();
         Assert.Same(mission, goblins.ThisMission());
         Assert.Equal("KillTarget:EN0003", mission.ThisTriggerKey());
         Assert.Equal(10, mission.Amount);
         Assert.Equal("UM_Iron_Goblins", mission.MasterID);
-        Assert.Equal("ic:UnionCredit:UNI_Iron", mission.ThisIcon);
+        Assert.Equal("ic_union_iron", mission.ThisIcon);
         var a = goblins.ThisReward();
         var b = goblins.ThisReward();
         Assert.NotSame(a, b);
