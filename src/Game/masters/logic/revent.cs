@@ -63,15 +63,8 @@ public static class m_story_Ex
     public static string ListDispName(this m_story row, bool has)
     {
         var name = row.DispName();
-        return has ? name : new string('?', name.Length).AddColor(Masters16Colors.Muted);
+        return has ? name : new string('?', name.Length).AddColor(Masters.GameColor.GREY_TEXT);
     }
 
     public static bool IsActive(this m_story row) => row.Enable.IsEnable();
-}
-
-/// <summary>The text colours these queries use.</summary>
-internal static class Masters16Colors
-{
-    public const string Muted = "BBB";
-    public const string Highlight = "FB0";
 }

@@ -32,7 +32,7 @@ public static class m_union_Ex
 
     /// <summary>The catch phrase, muted and in italics, a blank line, then the union's description.</summary>
     public static string HelpDesc(this m_union row) =>
-        "{0}\n\n{1}".ToFormat(row.CatchPhrase().AddColor(Masters16Colors.Muted).Italic(), row.DispDesc());
+        "{0}\n\n{1}".ToFormat(row.CatchPhrase().AddColor(Masters.GameColor.GREY_TEXT).Italic(), row.DispDesc());
 
     /// <summary>
     /// The union's main rewards: the order-level rewards tagged "Feature", one per target ID (the first met walking
