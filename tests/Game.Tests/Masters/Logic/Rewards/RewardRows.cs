@@ -1,0 +1,144 @@
+namespace Dungeon.Game.Tests.Masters.Logic.Rewards;
+
+/// <summary>Small rows and texts that reward and mission records are read against.</summary>
+public static class RewardRows
+{
+    public const string Lang = """
+        CLR-Star-Rarity-1,Text,,D11,
+        CLR-Star-Rarity-2,Text,,D22,
+        CLR-Star-Rarity-3,Text,,D33,
+        CLR-Star-Rarity-4,Text,,D44,
+        NM-RewardType-Status,Text,,Stat,
+        NM-RewardType-CampItem,Text,,Item,
+        NM-RewardType-Mystery,Text,,Mystery,
+        NM-RewardType-Gear,Text,,Gear,
+        NM-RewardType-GoldShard,Text,,Gold,
+        NM-GoldShard,Text,,Gold Shard,
+        NM-SilverCoin,Text,,Silver Coin,
+        WD-Soulstone,Text,,Soulstone,
+        WD-UnionCredit,Text,,Union Credit,
+        WD-Chestbox,Text,,Chest,
+        NM-AccountBonus-MakeSyndicate,Text,,Syndicate right,
+        DC-AccountBonus-MakeSyndicate,Text,,Found a syndicate,
+        Icon-AccountBonus-MakeSyndicate,Text,,ic_syndicate,
+        IMG-Icon-RewardType-GearDuplicate,Text,,ic_dup,
+        DC-RewardType-Recipe,Text,,A recipe,
+        DC-RewardType-Gear,Text,,A gear,
+        DC-RewardType-GearDuplicate,Text,,Duplicates a line,
+        DC-RewardType-Quest,Text,,A quest,
+        DC-TIPS_GoldShard,Text,,Premium money,
+        DC-Help-Chestbox,Text,,Open it,
+        NM-T15_Str,Text,,Strength,
+        DC-T15_Str,Text,,Hits harder,
+        NM-T15_Potion,Text,,Potion,
+        DC-T15_Potion,Text,,Heals,
+        NM-T15_Club,Text,,Club,
+        DC-T15_Club,Text,,A club,
+        NM-T15_Axe,Text,,Axe,
+        NM-T15_Book,Text,,Cookbook,
+        DC-T15_Book_1,Text,,Makes a potion,
+        NM-T15_Skill_N,Text,,Slash,
+        NM-T15_Skill_B,Text,,Brave Slash,
+        NM-T15_Union,Text,,Guild,
+        NM-T15_Quest,Text,,Hunt,
+        DC-T15_Deal_1,Text,,Two potions,
+        DC-MissionDesc-KillTarget,Text,,Beat <ms1> <v> times (<ms1>),
+        DC-MissionDesc-Plain,Text,,Just play,
+        NM-T15_Enemy,Text,,Slime,
+        """;
+
+    public static readonly (string Path, string Text)[] Masters =
+    [
+        ("state.txt", """
+            [state] T15_Str
+            name = T15_Str
+            Icon = ic_t15str
+            LongFormat = "{p} +{v}"
+            TextColor = 3F3
+            MaxValue = 9999999
+            """),
+        ("campitem.txt", """
+            [campitem] T15_Potion
+            name = T15_Potion
+            Icon = ic_t15potion
+            Rarity = 3
+            """),
+        ("gear.txt", """
+            [gear] T15_Club
+            name = T15_Club
+            Icon = ic_t15club
+            Pos = 1
+            Rarity = 1
+
+            [gear] T15_Axe
+            name = T15_Axe
+            Icon = ic_t15axe
+            Pos = 1
+            Rarity = 2
+            """),
+        ("contract.txt", """
+            [contract] T15_Book
+            name = T15_Book
+            Icon = ic_t15book
+            Rarity = 4
+
+              [contract_node] T15_Book_1
+              Price = 3
+              RewardType = CampItem
+              any = campitem:T15_Potion
+              Amount = 1
+              RarityMax = 2
+
+              [contract_node] T15_Book_2
+              Price = 0
+              RewardType = GearDuplicate
+              Amount = 1
+            """),
+        ("shop.txt", """
+            [shop] SHOP_T15
+            name = SHOP_T15
+
+              [shop_item] T15_Deal
+              Icon = ic_t15deal
+              PriceType = GoldShard
+              Amount = 5
+              Tag = [Bargain]
+
+                [spi_cont] T15_Deal_1
+                RewardType = AccCampItem
+                any = campitem:T15_Potion
+                Amount = 2
+
+              [shop_item] T15_Empty
+              PriceType = SilverCoin
+              Amount = 1
+            """),
+        ("quest.txt", """
+            [quest] T15_Quest
+            name = T15_Quest
+            Trigger = Kill
+            Amount = 3
+
+              [quest_reward] T15_Quest_R1
+              RewardType = CampItem
+              any = campitem:T15_Potion
+              Amount = 1
+            """),
+        ("union.txt", """
+            [union] T15_Union
+            name = T15_Union
+            Icon = ic_t15union
+            """),
+        ("skill.txt", """
+            [skill] T15_Skill
+            name = T15_Skill
+            Icon = ic_t15skill
+            Rarity = 2
+
+              [skill_mode] T15_Skill_B
+              IsBrave = true
+
+              [skill_mode] T15_Skill_N
+            """),
+    ];
+}
