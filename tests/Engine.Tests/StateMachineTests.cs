@@ -62,6 +62,22 @@ public class StateMachineTests
     }
 
     [Fact]
+    public void A_finish_left_over_from_the_previous_state_does_not_cut_the_next_entry_short()
+    {
+        // a1 sends GO and finishes in the same call: its FINISHED belongs to A, which GO has already left.
+        var (world, fsm) = MakeMachine(m =>
+        {
+            m.AddState("A").Add(Rec("a1", send: "GO")).On("GO", "B").On("FINISHED", "C");
+            m.AddState("B").Add(Rec("b1", finish: false)).Add(Rec("b2", finish: false));
+            m.AddState("C");
+        });
+        world.Tick(0.1f);
+        Assert.Equal("B", fsm.ActiveStateName);
+        Assert.Contains("enter b1", RecordAction.Journal);
+        Assert.Contains("enter b2", RecordAction.Journal);
+    }
+
+    [Fact]
     public void Local_transition_wins_over_global_and_global_works_from_any_state()
     {
         var (world, fsm) = MakeMachine(m =>

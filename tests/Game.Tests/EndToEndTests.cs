@@ -46,7 +46,23 @@ public class EndToEndTests
         g.Host.Tick(2);
         Assert.Contains("TEST-FAIL-FAIL", g.Host.Draw().Texts);
         Assert.False(g.World.QuitAsked);
-        g.Host.ClickAt(Centre(Button(g.World, "Quit").ScreenRect));
+        var screen = g.World.GetScene("error-quit")!.FindRoot("ErrorQuit")!;
+        Assert.Equal("DC-Err-InnerError".ToLang(), screen.Find("Heading")!.GetComponent<UiText>()!.Text);
+        Assert.StartsWith("An unexpected error", g.Host.Draw().AllText, StringComparison.Ordinal);
+        var exit = screen.Find("ExitButton")!;
+        Assert.Equal("WD-Btn-ExitGame".ToLang(), exit.Find("Label")!.GetComponent<UiText>()!.Text);
+        g.Host.ClickAt(Centre(UiRect.RectOf(exit)));
+        Assert.True(g.Host.RunUntil(() => g.World.QuitAsked, 5));
+    }
+
+    [Fact]
+    public void Common_quit_ends_the_game()
+    {
+        using var g = new GameWorld();
+        GameStartup.Boot(g.World);
+        g.Host.Tick(2);
+        Assert.False(g.World.QuitAsked);
+        SC.S.Load("common-quit", null, false);
         Assert.True(g.Host.RunUntil(() => g.World.QuitAsked, 5));
     }
 

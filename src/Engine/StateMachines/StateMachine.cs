@@ -67,7 +67,7 @@ public sealed class StateMachine : Component
             {
                 if (a.IsFinished) continue;
                 Call(a, "OnUpdate", a.OnUpdate);
-                if (ActiveState != state || !IsRunning || pending.Count > 0) break;
+                if (ActiveState != state || !IsRunning || HasLiveEvent()) break;
             }
         });
     }
@@ -204,13 +204,21 @@ public sealed class StateMachine : Component
         {
             Call(a, "OnEnter", a.OnEnter);
             // A transition asked for by this action ends the state's entry: later actions do not run.
-            if (ActiveState != state || !IsRunning || pending.Count > 0) return;
+            if (ActiveState != state || !IsRunning || HasLiveEvent()) return;
         }
         if (!finishedSent && state.Actions.All(a => a.IsFinished))
         {
             finishedSent = true;
             pending.Enqueue((FinishedEvent, state));
         }
+    }
+
+    // A FINISHED of a state already left is dropped when its turn comes, so it must not stop the running state either.
+    private bool HasLiveEvent()
+    {
+        foreach (var (_, origin) in pending)
+            if (origin == null || origin == ActiveState) return true;
+        return false;
     }
 
     private void ExitActions(FsmState state)

@@ -350,3 +350,53 @@ public class ListDialogSceneTests : IDisposable
         Assert.Equal("X-S", SA.S.LastError);
     }
 }
+
+public class IconSelectorTests : IDisposable
+{
+    private readonly GameWorld w = new();
+    public void Dispose() => w.Dispose();
+
+    private sealed class Icons : ExDDDataGetter
+    {
+        public override void GetData(Action? end)
+        {
+            ThisData = GlobalUIExDDLogicData.Publish().SetTitle("Icons").SetData(new[] { "icon_0", "icon_1", "ss" }
+                .Select(i => new GlobalUIExDDData { ID = i, ImgIcon = i, Title = i }).ToList());
+            base.GetData(end);
+        }
+    }
+
+    [Fact]
+    public void A_tapped_icon_answers_its_caller_and_closing_tells_only_the_caller()
+    {
+        var scene = w.World.AddScene("caller");
+        var go = new GameObject("Caller", scene, w.World);
+        go.AddComponent(new Icons());
+        var m = new StateMachine();
+        m.AddState("Open").Add(new GlobalUIIconSelectorStart { DataGetter = new FsmObject(go) }).On("FINISHED", "Wait");
+        m.AddState("Wait").On("ex-ok", "Chosen");
+        m.AddState("Chosen").On("ex-cancel", "Closed");
+        m.AddState("Closed");
+        go.AddComponent(m);
+        var other = new StateMachine();
+        other.AddState("Idle").On("ex-cancel", "Heard");
+        other.AddState("Heard");
+        new GameObject("Bystander", scene, w.World).AddComponent(other);
+        other.StartMachine();
+        m.StartMachine();
+        Assert.True(w.Host.RunUntil(() => w.World.GetScene("gu-iconselector") != null, 10));
+        w.Host.Tick();
+        var grid = w.World.GetScene("gu-iconselector")!.FindRoot("SelectorCanvas")!.Find("Window/Grid")!;
+        var items = grid.GetComponent<UiGrid>()!.ShownItems;
+        Assert.Equal(3, items.Count);
+        Assert.Equal("icon_1", StateMachine.Find(items[1].Item)!.Variables.GetString("ID"));
+
+        w.Host.ClickAt(UiRect.RectOf(items[1].Item).Center());
+        w.Host.Tick();
+        Assert.Equal("Closed", m.ActiveStateName);
+        Assert.Equal("icon_1", m.Variables.GetString("Selected"));
+        Assert.Equal("Idle", other.ActiveStateName);
+        Assert.True(w.Host.RunUntil(() => w.World.GetScene("gu-iconselector") == null, 5));
+        Assert.Empty(w.Errors);
+    }
+}

@@ -56,3 +56,23 @@ public class SetGameObjectActive : SafeActionPlayMaker
 
     public override void DoAct() => ActionArgs.Need(Target, "Target").SetActive(Value.Value);
 }
+
+/// <summary>
+/// A fixed localised text with a fallback for when the localisation is not there (an error can stop the game before
+/// the texts have loaded, and the error screen must still say something).
+/// </summary>
+public class SetFixedTextOrFallback : Component
+{
+    public string Key = "";
+    public string Fallback = "";
+
+    protected override void OnEnable()
+    {
+        var text = GameObject.GetComponent<UiText>();
+        if (text == null) return;
+        string body = "";
+        try { body = L.S.Get(Key, new List<string>()); }
+        catch (InvalidOperationException) { body = ""; }
+        text.Text = string.IsNullOrEmpty(body) ? Fallback : body;
+    }
+}

@@ -91,6 +91,9 @@ public static partial class Masters
 
         /// <summary>The skill detail view, opened by in-game links and the help of a skill.</summary>
         public static readonly string SceneName_SkillDetail = "skill-detail";
+
+        /// <summary>The glossary's terms of a help text as links; a text that already holds a link stays as it is.</summary>
+        public static string LinkConverted(string? body) => m_tipslink_Ex.AddHelpLinks(body);
     }
 
     public static class Battle

@@ -1,6 +1,6 @@
 namespace Dungeon.Game;
 
-public static class m_dungeon_mode_Ex
+public static partial class m_dungeon_mode_Ex
 {
     /// <summary>
     /// Whether the mode's listing window holds now: always without a span, otherwise strictly between its ends, so a

@@ -25,3 +25,12 @@ public class ExDDForSpecialThx : ExDDDataGetter
         return GlobalUIExDDLogicData.Publish().SetTitle(ListTitle).SetUseSearch().SetCloser(false).SetData(rows);
     }
 }
+
+/// <summary>The credited name of a Special Thanks entry by its ID ("" when there is none).</summary>
+public class GetSpecialThxName : SafeActionPlayMaker
+{
+    public FsmString ID = new();
+    public FsmString StoreResult = new();
+
+    public override void DoAct() => StoreResult.Value = MS.S.GetOrNull<m_spthx>(ID.Value)?.name ?? "";
+}

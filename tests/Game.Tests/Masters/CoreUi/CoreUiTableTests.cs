@@ -34,6 +34,18 @@ public sealed class CoreUiTableTests : IDisposable
 
     private static string[] Ids(IEnumerable<IDbRow> rows) => rows.Select(r => r.ID()).ToArray();
 
+    [Theory]
+    [InlineData("Wait out the Cooldown.", true)]
+    [InlineData("See <link=tips;Other>Cooldown</link>.", false)]
+    public void Help_texts_get_the_shipped_glossary_as_links(string body, bool linked)
+    {
+        _ = L.S;
+        for (int i = 0; i < 5 && !L.S.IsReady; i++) World.Current.Tick(0.016f);
+        var converted = Dungeon.Game.Masters.GameHelp.LinkConverted(body);
+        if (linked) Assert.Equal("Wait out the " + "Cooldown".AddLink("tips;Cooldown") + ".", converted);
+        else Assert.Equal(body, converted);
+    }
+
     [Fact]
     public void The_settings_list_keeps_table_order_and_drops_an_entry_whose_span_has_ended()
     {

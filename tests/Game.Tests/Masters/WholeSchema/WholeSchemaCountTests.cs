@@ -4,9 +4,8 @@ namespace Dungeon.Game.Tests;
 
 /// <summary>
 /// Counts the whole master schema from its schema files against the row pattern's figures and names every
-/// difference. While some tables are still missing (or only stand-ins in a pending file), the declared tables'
-/// own figures must hold and the missing tables are written to the test output; once all 81 are declared, every
-/// total must match as well.
+/// difference: every one of the 81 tables must be declared in full, each with its own figures, and every total
+/// must match.
 /// </summary>
 public sealed class WholeSchemaCountTests(ITestOutputHelper output)
 {
@@ -17,15 +16,10 @@ public sealed class WholeSchemaCountTests(ITestOutputHelper output)
     {
         var report = SchemaFigureComparer.Compare(SchemaFiles.Parse(SchemaFiles.GameFiles()));
         foreach (var line in report.Figures) output.WriteLine(line);
-        if (!report.IsComplete)
-        {
-            output.WriteLine($"missing tables ({report.Missing.Count}): {string.Join(", ", report.Missing)}");
-            output.WriteLine($"stand-in tables ({report.Pending.Count}): {string.Join(", ", report.Pending)}");
-            foreach (var line in report.TotalDifferences) output.WriteLine("not yet: " + line);
-        }
+        Assert.True(report.Missing.Count == 0, "missing tables: " + string.Join(", ", report.Missing));
+        Assert.True(report.Pending.Count == 0, "stand-in tables: " + string.Join(", ", report.Pending));
         Assert.True(report.TableDifferences.Count == 0, "tables differ from the row pattern:\n" + Lines(report.TableDifferences));
-        if (report.IsComplete)
-            Assert.True(report.TotalDifferences.Count == 0, "whole-schema figures differ:\n" + Lines(report.TotalDifferences));
+        Assert.True(report.TotalDifferences.Count == 0, "whole-schema figures differ:\n" + Lines(report.TotalDifferences));
     }
 
     [Fact]

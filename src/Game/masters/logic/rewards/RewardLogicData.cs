@@ -240,11 +240,7 @@ public class RewardLogicData
     }
 
     /// <summary>A quest's mission shows the icon of the quest's first reward.</summary>
-    private static string QuestMissionIcon(m_quest quest)
-    {
-        var first = quest.quest_reward?.FirstOrDefault();
-        return first == null ? "" : new RewardLogicData(first.RewardType, first.any.ID(), first.Amount).Icon();
-    }
+    private static string QuestMissionIcon(m_quest quest) => quest.ThisMission().ThisIcon;
 
     // ---- rarity ----
 

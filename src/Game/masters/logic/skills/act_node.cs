@@ -171,9 +171,12 @@ public static class m_actnode_Ex
 
     public static string IncRefererName(this m_act_node node) => RefererText(node.IncTarget);
 
-    /// <summary>The power set apart by spaces when it stands alone; a single space when it relates to something.</summary>
+    /// <summary>
+    /// The power set apart by spaces when it stands alone; a single space when it relates to something. Written as
+    /// space, number, space: a number format with the spaces in it would put a negative sign before the first space.
+    /// </summary>
     public static string strPurePower(this m_act_node node, bool noRelation) =>
-        noRelation ? node.Power.ToString(" 0 ", Inv) : " ";
+        noRelation ? " " + node.Power.ToString("0", Inv) + " " : " ";
 
     public static string strPurePower(this m_act_node node) => node.strPurePower(node.RelateName().Length == 0);
 
@@ -181,7 +184,7 @@ public static class m_actnode_Ex
     public static string StatePowerNonRelated(this m_act_node node, bool noRelation)
     {
         if (!noRelation || node.any is not m_state state) return "";
-        return " " + DescStateTexts.Short(state, NumberEx.ToInt(node.Power));
+        return " " + state.ShortFormatText(NumberEx.ToInt(node.Power));
     }
 
     public static string StatePowerNonRelated(this m_act_node node) => node.StatePowerNonRelated(node.RelateName().Length == 0);

@@ -20,12 +20,12 @@ public static class m_rune_Ex
 
     /// <summary>The rune's name in the colour of its rarity, small.</summary>
     public static string ColoredDispName(this m_rune rune) =>
-        rune.NameText().AddColor(DescRarity.Color(rune.Rarity)).AddSize(14);
+        rune.NameText().AddColor(Masters.Rarity.strRarityColor(rune.Rarity)).AddSize(14);
 
     /// <summary>The rune's help: its description, its rarity stars and the note on runes.</summary>
     public static string RuneDesc(this m_rune rune) =>
         rune.DescText()
-        + "\n\n" + "WD-Sorter-Rarity".Text().AddLink("tips;Rarity") + ": " + DescRarity.Stars(rune.Rarity)
+        + "\n\n" + "WD-Sorter-Rarity".Text().AddLink("tips;Rarity") + ": " + Masters.Rarity.strColoredRarityStar(rune.Rarity)
         + "\n\n" + "DC-SkillRune".Text().AddSize(14).AddColor("BBB");
 
     /// <summary>The short label, in its own colour when it has one.</summary>

@@ -31,15 +31,17 @@ public static partial class m_skill_mode_Ex
     /// </summary>
     public static string _SkillModeActDesc(this m_skill_mode mode)
     {
+        // Chances and costs are written around the plain number: a number format with the brackets or the minus sign
+        // inside would move a negative sign in front of them.
         var blocks = (mode.sm_act ?? new List<m_sm_act>()).Select(a =>
             ("NM-SkillNodeDesc-ActTrigger-" + a.ActTrigger).Text()
-            + (a.Freq < 100 ? a.Freq.ToString(" (0\uFF05)", Inv) : "")
+            + (a.Freq < 100 ? " (" + a.Freq.ToString("0", Inv) + "\uFF05)" : "")
             + "\n"
             + (a.act?.NodesDesc() ?? ""));
         var text = string.Join("\n", blocks);
         var states = mode.GetModeStates();
         if (states.Count == 0) return text;
-        var lines = states.Select(r => r.state is { } s ? DescStateTexts.Long(s, r.Power).AddLink("state;" + s.ID) : "");
+        var lines = states.Select(r => r.state is { } s ? s.LongFormatText(r.Power).AddLink("state;" + s.ID) : "");
         return text + "\n\n" + "NM-SkillNodeDesc-Passive".Text() + "\n" + string.Join("\n", lines);
     }
 
@@ -54,7 +56,7 @@ public static partial class m_skill_mode_Ex
         var cooldown = "WD-Cooldown".Text().AddLink("tips;Cooldown") + ": " + mode.Cooldown.ToString("0", Inv);
         var quick = mode.IsQuick ? "WD-SkillQuick".Text().AddLink("tips;Quick") : "";
         var uses = "WD-SkillPossRemain".Text().AddLink("tips;SkillPossRemain") + ": "
-                   + mode.UseNum.ToString("-0", Inv) + "/" + (skill?.PossNum ?? 0).ToString("0", Inv);
+                   + "-" + mode.UseNum.ToString("0", Inv) + "/" + (skill?.PossNum ?? 0).ToString("0", Inv);
         var first = mode.UseInit ? "NM-TIPS_UseInit".Text().AddLink("tips;UseInit") : "";
         return cooldown + " " + quick + "\n" + uses + "\n" + first;
     }

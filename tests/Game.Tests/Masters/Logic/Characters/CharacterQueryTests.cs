@@ -2,7 +2,7 @@ namespace Dungeon.Game.Tests.Masters.Logic.Characters;
 
 public sealed class CharacterQueryTests : IDisposable
 {
-    private readonly QueryTestWorld w = new(CharacterRows.Lang, CharacterRows.Files());
+    private readonly EditedMastersWorld w = new(CharacterRows.Lang, CharacterRows.Files());
     private readonly FakeAccount account = new();
 
     public void Dispose() => w.Dispose();

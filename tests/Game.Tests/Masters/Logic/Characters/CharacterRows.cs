@@ -25,7 +25,7 @@ public static class CharacterRows
         NM-T15_Suf,Text,,Brave,
         """;
 
-    public static List<DbSourceFile> Files() => QueryTestWorld.Edited(
+    public static List<DbSourceFile> Files() => EditedMastersWorld.Edited(
         ("race.txt", "IsDefault = true", "IsDefault = true\nEnable = SP_T15_Later"),
         ("race.txt", "", """
             [race] T15_Second

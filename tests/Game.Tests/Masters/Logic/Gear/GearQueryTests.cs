@@ -10,7 +10,7 @@ public sealed class GearQueryTests : IDisposable
         NM-T15_GS1,Text,,Edge,
         """;
 
-    private static List<DbSourceFile> Files() => QueryTestWorld.Edited(
+    private static List<DbSourceFile> Files() => EditedMastersWorld.Edited(
         ("span.txt", "", """
             [span] SP_T15_Later
             name = SP_T15_Later
@@ -148,7 +148,7 @@ public sealed class GearQueryTests : IDisposable
             name = T15_NoDrops
             """));
 
-    private readonly QueryTestWorld w = new(Lang, Files());
+    private readonly EditedMastersWorld w = new(Lang, Files());
 
     public void Dispose() => w.Dispose();
 

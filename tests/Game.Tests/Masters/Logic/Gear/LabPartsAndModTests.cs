@@ -8,7 +8,7 @@ public sealed class LabPartsAndModTests : IDisposable
         NM-T15_LS,Text,,Guard,
         """;
 
-    private static List<DbSourceFile> Files() => QueryTestWorld.Edited(
+    private static List<DbSourceFile> Files() => EditedMastersWorld.Edited(
         ("state.txt", "", """
             [state] T15_LS
             name = T15_LS
@@ -99,7 +99,7 @@ public sealed class LabPartsAndModTests : IDisposable
             Idx = 904
             """));
 
-    private readonly QueryTestWorld w = new(Lang, Files());
+    private readonly EditedMastersWorld w = new(Lang, Files());
 
     public void Dispose() => w.Dispose();
 

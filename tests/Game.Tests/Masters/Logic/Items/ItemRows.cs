@@ -32,7 +32,7 @@ public static class ItemRows
         DC-T15_Thin,Text,,Thin desc,
         """;
 
-    public static List<DbSourceFile> Files() => QueryTestWorld.Edited(
+    public static List<DbSourceFile> Files() => EditedMastersWorld.Edited(
         ("span.txt", "", """
             [span] SP_T15_Later
             name = SP_T15_Later

@@ -2,7 +2,7 @@ namespace Dungeon.Game.Tests.Masters.Logic.Items;
 
 public sealed class ShopAndContractQueryTests : IDisposable
 {
-    private readonly QueryTestWorld w = new(ItemRows.Lang, ItemRows.Files());
+    private readonly EditedMastersWorld w = new(ItemRows.Lang, ItemRows.Files());
 
     public void Dispose() => w.Dispose();
 

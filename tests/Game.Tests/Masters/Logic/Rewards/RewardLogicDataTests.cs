@@ -23,6 +23,7 @@ public sealed class RewardLogicDataTests : IDisposable
     [InlineData("Soulstone", "", 3, "3Soulstone<sprite name=ss>", "Res_75", "3")]
     [InlineData("UnionCredit", "T15_Union", 40, "40Union Credit<sprite name=uc>", "ic_t15union", "40")]
     [InlineData("MakeSyndicate", "", 2, "+2 Syndicate right", "ic_syndicate", "2")]
+    [InlineData("MakeSyndicate", "", -2, "-2 Syndicate right", "ic_syndicate", "")]
     [InlineData("AfterCreateSyndicate", "", 1, "+1 ", "", "")]
     [InlineData("RerollPowerG", "", 2, "+2", "Quest_85", "")]
     [InlineData("GearDuplicate", "", 1, "", "ic_dup", "")]

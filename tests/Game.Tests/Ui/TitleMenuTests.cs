@@ -1,0 +1,97 @@
+namespace Dungeon.Game.Tests.Ui;
+
+/// <summary>What a player reaches from the title: the settings list, the credits with search, the name dialog.</summary>
+public class TitleMenuTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    public void Dispose() => g.Dispose();
+
+    private GameObject Menu => g.World.GetScene("title")!.FindRoot("Menu")!;
+    private StateMachine MenuMachine => StateMachine.Find(Menu, "TitleMenu")!;
+
+    private void Boot()
+    {
+        GameStartup.Boot(g.World);
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("title") != null && Menu.Find("Buttons")!.ActiveSelf && L.S.IsReady, 60));
+        Assert.Equal("Idle", MenuMachine.ActiveStateName);
+        // The title fades in from black; the fader takes every tap until it is done.
+        Assert.True(g.Host.RunUntil(() => !GU.S.CurrentlyFading() && GU.S.canvasFader is not { Enabled: true }, 30));
+    }
+
+    private void Tap(GameObject o)
+    {
+        g.Host.ClickAt(UiRect.RectOf(o).Center());
+        g.Host.Tick();
+    }
+
+    private GameObject In(string scene, string path) => g.World.GetScene(scene)!.Roots.Select(r => r.Find(path)).First(o => o != null)!;
+
+    private bool Loaded(string scene) => g.Host.RunUntil(() => g.World.GetScene(scene) != null, 10);
+
+    [Fact]
+    public void The_credits_open_in_the_list_dialog_can_be_searched_and_answer_the_title()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/CreditsButton")!);
+        Assert.True(Loaded("gu-exdd"));
+        g.Host.Tick();
+        Assert.Equal("Special Thanks", In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text);
+        var list = In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        Assert.Equal(m_spthx.CountEntities, list.NumberOfCells);
+
+        Tap(In("gu-exdd", "Window/SearchButton"));
+        Assert.True(Loaded("gu-dialog"));
+        g.Host.Tick();
+        In("gu-dialog", "Window/Input").GetComponent<UiInputField>()!.Text = "タナカ";
+        Tap(In("gu-dialog", "Window/OKButton"));
+        Assert.Equal(1, list.NumberOfCells);
+
+        Tap(list.ShownCells[0].Cell);
+        Assert.Equal("タナカ ユウ", MenuMachine.Variables.GetString("Selected"));
+        Assert.Equal("Idle", MenuMachine.ActiveStateName);
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("gu-exdd") == null, 5));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_name_dialog_answers_with_the_typed_name_and_the_toggle()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/NameButton")!);
+        Assert.True(Loaded("gu-dialog"));
+        g.Host.Tick();
+        Assert.Equal("DC-Cfm-Name-Toggle".ToLang(), In("gu-dialog", "Window/ToggleRow/Label").GetComponent<UiText>()!.Text);
+        Tap(In("gu-dialog", "Window/Input"));
+        g.Host.Input.Type("Rin the Brave and Bold Forever");
+        g.Host.Tick();
+        Tap(In("gu-dialog", "Window/ToggleRow/Box"));
+        Assert.Equal("Naming", MenuMachine.ActiveStateName);
+        Tap(In("gu-dialog", "Window/OKButton"));
+        Assert.Equal("Idle", MenuMachine.ActiveStateName);
+        Assert.Equal("Rin the Brave an", MenuMachine.Variables.GetString("InputResult"));
+        Assert.True(MenuMachine.Variables.GetBool("ToggleResult"));
+        Assert.Contains(g.World.FindAll<UiToast>(), t => t.Label.Text.Contains("Rin the Brave an", StringComparison.Ordinal));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_settings_list_shows_the_listed_entries_and_closes()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/SettingsButton")!);
+        Assert.True(Loaded("settings"));
+        g.Host.Tick(2);
+        var list = In("settings", "Window/List").GetComponent<UiScrollList>()!;
+        Assert.Equal(m_config_Ex.GetAllConfig().Count, list.NumberOfCells);
+        var first = list.ShownCells[0].Cell;
+        Assert.Equal("Category", first.Name);
+        Assert.Equal("NM-CF_Audio".ToLang(), first.Find("Title")!.GetComponent<UiText>()!.Text);
+        Assert.Contains(list.ShownCells, c => c.Cell.Name == "FloatSlider");
+        var quality = list.ShownCells.First(c => c.Cell.Name == "Selection").Cell;
+        Assert.Equal(3, quality.Find("Control")!.GetComponent<UiDropdown>()!.Options.Count);
+
+        Tap(In("settings", "Window/CloseButton"));
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("settings") == null, 5));
+        Assert.Empty(g.Errors);
+    }
+}
