@@ -24,6 +24,20 @@ public static class m_dungeon_Ex
     public static bool IsConquest(this m_dungeon dungeon) => dungeon.HasTag(DungeonTag.Conquest);
 
     /// <summary>
+    /// The help of a dungeon: its description, a blank line, then the states it puts on every battler inside. The
+    /// blank line stays when the dungeon has no such states.
+    /// </summary>
+    public static string HelpDesc(this m_dungeon dungeon) => dungeon.DescText() + "\n\n" + dungeon.DescForStates();
+
+    /// <summary>
+    /// The states the dungeon gives the battlers inside, one long text with its link per line, in table order; empty
+    /// when it gives none. A row naming no state is passed over rather than written as an empty line.
+    /// </summary>
+    public static string DescForStates(this m_dungeon dungeon) => string.Join("\n", m_any_state
+        .FindEntities(r => ReferenceEquals(r.any, dungeon) && r.IsForAnyBattler() && r.state != null)
+        .Select(r => r.state!.LongFormatTextWithLink(r.Power)));
+
+    /// <summary>
     /// What the dungeon's dictionary lists: the enemies of its modes' pools (each once), then camp items, gear, skills
     /// and runes that every dictionary lists, each kind followed by the dungeon's own drops of that kind; null for a
     /// dungeon without modes. Only enemies are made unique.
@@ -149,11 +163,14 @@ public static class m_keystone_Ex
 
     /// <summary>"{floors label}: +{n}F" over the keystone's description.</summary>
     public static string HelpDesc(this m_keystone row) =>
-        "{0}: {1}\n{2}".ToFormat("WD-AddFloorByKeystone".ToLang(), FloorAddText(row.FloorAdd), row.DispDesc());
+        "{0}: {1}\n{2}".ToFormat(KeystoneFloorsKey.Text(), FloorAddText(row.FloorAdd), row.DescText());
 
     /// <summary>The floors a keystone adds as "+3F"; a negative count keeps its minus sign.</summary>
     public static string FloorAddText(int floors) =>
         floors.ToString("+0F;-0F;+0F", System.Globalization.CultureInfo.InvariantCulture);
 
-    public static string ListDesc(this m_keystone row) => row.DispDesc();
+    public static string ListDesc(this m_keystone row) => row.DescText();
+
+    /// <summary>The label of the floors a keystone adds.</summary>
+    public const string KeystoneFloorsKey = "WD-AddFloorByKeystone";
 }

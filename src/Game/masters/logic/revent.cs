@@ -47,12 +47,15 @@ public static class m_revent_Ex
     /// </summary>
     public static string IconListDesc(this m_revent row)
     {
-        if (!row.HasTag(RoomEventTag.RoomState)) return row.DispDesc();
-        return "{0}\n\n{1}".ToFormat("DC-Help-RoomState".ToLang(),
-            StateNameNeighbour.Texts.StateNameWithLink(row.ThisAddingState()));
+        if (!row.HasTag(RoomEventTag.RoomState)) return row.DescText();
+        // Content without the state node still shows the explanation rather than failing the guide list.
+        return "{0}\n\n{1}".ToFormat(RoomStateHelpKey.Text(), row.ThisAddingState()?.StateNameWithLink() ?? "");
     }
 
-    public static string IconListName(this m_revent row) => row.DispName();
+    /// <summary>The explanation of room-state events in the guide and the help.</summary>
+    public const string RoomStateHelpKey = "DC-Help-RoomState";
+
+    public static string IconListName(this m_revent row) => row.NameText();
 
     public static string IconPath(this m_revent row) => row.Icon;
 }
@@ -62,7 +65,7 @@ public static class m_story_Ex
     /// <summary>A held memory shows its name; one not held shows a '?' per character of it, muted.</summary>
     public static string ListDispName(this m_story row, bool has)
     {
-        var name = row.DispName();
+        var name = row.NameText();
         return has ? name : new string('?', name.Length).AddColor(Masters.GameColor.GREY_TEXT);
     }
 

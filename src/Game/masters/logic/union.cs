@@ -28,11 +28,11 @@ public static class m_union_Ex
         return keyed.OrderBy(k => k.Key).Take(num).Select(k => k.Quest).ToList();
     }
 
-    public static string CatchPhrase(this m_union row) => "DC-Short-{0}".ToFormat(row.ID).ToLang();
+    public static string CatchPhrase(this m_union row) => "DC-Short-{0}".ToFormat(row.ID).Text();
 
     /// <summary>The catch phrase, muted and in italics, a blank line, then the union's description.</summary>
     public static string HelpDesc(this m_union row) =>
-        "{0}\n\n{1}".ToFormat(row.CatchPhrase().AddColor(Masters.GameColor.GREY_TEXT).Italic(), row.DispDesc());
+        "{0}\n\n{1}".ToFormat(row.CatchPhrase().AddColor(Masters.GameColor.GREY_TEXT).Italic(), row.DescText());
 
     /// <summary>
     /// The union's main rewards: the order-level rewards tagged "Feature", one per target ID (the first met walking

@@ -50,12 +50,12 @@ public static class m_uorder_level_Ex
         };
         entry.MovedP.Add(new PurchaseBeforeAfterStoredData
         {
-            BeforeAfter = "WD-UnionCredit".ToLang() + "<sprite name=uc>\n" +
+            BeforeAfter = "WD-UnionCredit".Text() + "<sprite name=uc>\n" +
                 "({0} → {1})".ToFormat(current, after).AddSize(14),
         });
         entry.MovedE.Add(new PurchaseBeforeAfterStoredData
         {
-            BeforeAfter = "{0} Lv{1}".ToFormat(row.uorder.DispName(), level),
+            BeforeAfter = "{0} Lv{1}".ToFormat(row.uorder.NameText(), level),
         });
         return entry;
     }

@@ -61,7 +61,6 @@ public sealed class QueryTestWorld : IDisposable
     public void Dispose()
     {
         QueryNeighbours.Reset();
-        StateNameNeighbour.Reset();
         ConditionChecks.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();

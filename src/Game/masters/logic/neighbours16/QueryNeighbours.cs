@@ -32,28 +32,3 @@ public static class Rewards16
     public static bool IsInCond(IReadOnlyDictionary<string, double>? cond) =>
         ConditionChecks.AccountHolds(cond) && ConditionChecks.AdventurerHolds(cond);
 }
-
-/// <summary>The name of a state as help texts show it, with its link.</summary>
-public interface IStateNameTexts
-{
-    string StateNameWithLink(m_state? state);
-}
-
-/// <summary>Where the room-event help reaches the state texts; until they are wired, a state shows its plain name.</summary>
-public static class StateNameNeighbour
-{
-    private static IStateNameTexts texts = new PlainStateNames();
-
-    public static IStateNameTexts Texts
-    {
-        get => texts;
-        set => texts = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
-    public static void Reset() => texts = new PlainStateNames();
-
-    private sealed class PlainStateNames : IStateNameTexts
-    {
-        public string StateNameWithLink(m_state? state) => state.DispName();
-    }
-}

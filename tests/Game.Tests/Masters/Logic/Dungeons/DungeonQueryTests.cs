@@ -179,10 +179,88 @@ public sealed class DungeonQueryTests
     [Fact]
     public void The_keystone_help_names_the_floors_it_adds_over_its_description()
     {
-        using var w = World(QueryTestWorld.Lang("WD-AddFloorByKeystone", "Extra floors"));
+        using var w = World();
         var ks = m_keystone.GetEntityByKeykey_ID("KS0001")!;
-        Assert.Equal("Extra floors: +3F\nThe way goes three floors deeper.", ks.HelpDesc());
+        Assert.Equal("Added floors: +3F\nThe way goes three floors deeper.", ks.HelpDesc());
         Assert.Equal("The way goes three floors deeper.", ks.ListDesc());
+    }
+
+    private const string DungeonStates = """
+        [state] STT_Heat
+        name = Heat
+        LongFormat = "{p} +{v}"
+        TextColor = F80
+        [state] STT_Dark
+        name = Dark
+        LongFormat = "{p} {v}"
+        [state] STT_Stone
+        name = Stone
+        LongFormat = "{p} -{v}"
+        """;
+
+    private const string DungeonWideStates = """
+        [any_state] AST_Heat
+        name = Heat for all
+        any = dungeon:DGT003
+        state = STT_Heat
+        Target = Battler
+        Power = 5
+        [any_state] AST_Mode
+        name = On a mode, not the dungeon
+        any = dungeon_mode:DGT003M1
+        state = STT_Stone
+        Target = Battler
+        Power = 9
+        [any_state] AST_Skill
+        name = A skill's own status
+        any = dungeon:DGT003
+        state = STT_Stone
+        Target = Skill
+        Power = 1
+        [any_state] AST_OtherDungeon
+        name = Another dungeon
+        any = dungeon:DGT001
+        state = STT_Stone
+        Target = BattlerE
+        Power = 2
+        [any_state] AST_Dark
+        name = Dark for the player
+        any = dungeon:DGT003
+        state = STT_Dark
+        Target = BattlerP
+        Power = 3
+        [any_state] AST_NoState
+        name = Names no state
+        any = dungeon:DGT003
+        Target = BattlerE
+        Power = 4
+        """;
+
+    private static QueryTestWorld StatesWorld() => new(
+        QueryTestWorld.Lang("DC-DGT003", "Hot and dark.") + QueryTestWorld.Lang("NM-STT_Heat", "Heat") +
+        QueryTestWorld.Lang("NM-STT_Dark", "Dark") + QueryTestWorld.Lang("NM-STT_Stone", "Stone"),
+        ("span.txt", Spans), ("dungeon.txt", Dungeons), ("keystone.txt", Keystones), ("disaster.txt", Disasters),
+        ("state.txt", DungeonStates), ("any_state.txt", DungeonWideStates));
+
+    [Fact]
+    public void A_dungeons_states_are_its_battler_states_in_table_order_each_long_text_with_its_link()
+    {
+        using var w = StatesWorld();
+        const string heat = "<color=#0FF><link=state;STT_Heat><u><color=#F80>Heat +5</color></u></link></color>";
+        const string dark = "<color=#0FF><link=state;STT_Dark><u><color=#FFF>Dark 3</color></u></link></color>";
+        Assert.Equal(heat + "\n" + dark, D("DGT003").DescForStates());
+        Assert.Equal("Hot and dark.\n\n" + heat + "\n" + dark, D("DGT003").HelpDesc());
+        Assert.Equal("<color=#0FF><link=state;STT_Stone><u><color=#FFF>Stone -2</color></u></link></color>",
+            D("DGT001").DescForStates());
+    }
+
+    [Fact]
+    public void The_help_of_a_dungeon_without_states_ends_with_the_blank_line()
+    {
+        using var w = StatesWorld();
+        Assert.Equal("", D("DG0001").DescForStates());
+        Assert.Equal("Abandoned tunnels where something still digs.\n\n", D("DG0001").HelpDesc());
+        Assert.Equal("\n\n", D("DGT002").HelpDesc());
     }
 
     [Theory]

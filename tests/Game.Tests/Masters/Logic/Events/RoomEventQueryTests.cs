@@ -39,7 +39,6 @@ public sealed class RoomEventQueryTests
         """;
 
     private const string Langs = """
-        "DC-Help-RoomState","Text","","This room has a state.","This room has a state."
         "DC-RET_Plain","Text","","Plain description.","Plain description."
         "DC-RET_Third","Text","","Never shown.","Never shown."
         "NM-STT_Nine","Text","","Nine char","Nine char"
@@ -224,20 +223,28 @@ public sealed class RoomEventQueryTests
         Assert.Null(E("RE_Enemy").ThisAddingState());
     }
 
-    private sealed class LinkedStateNames : IStateNameTexts
-    {
-        public string StateNameWithLink(m_state? state) => "[" + state?.ID + "]";
-    }
-
     [Fact]
-    public void A_room_state_event_explains_the_state_and_names_it_and_any_other_shows_its_description()
+    public void A_room_state_event_explains_the_state_and_names_it_with_its_link_and_any_other_shows_its_description()
     {
         using var w = World();
-        StateNameNeighbour.Texts = new LinkedStateNames();
-        Assert.Equal("This room has a state.\n\n[ST_Fog]", E("RET_Third").IconListDesc());
+        Assert.Equal("Entering this room puts a state on the room:\n\n<color=#0FF><link=state;ST_Fog><u>Fog</u></link></color>", E("RET_Third").IconListDesc());
+        Assert.Equal("Entering this room puts a state on the room:\n\n<color=#0FF><link=state;ST_Fog><u>Fog</u></link></color>", E("RE_Fog").IconListDesc());
         Assert.Equal("Plain description.", E("RET_Plain").IconListDesc());
         Assert.Equal("", E("RET_Bare").IconListDesc());
         Assert.Equal("ic_ev_fog", E("RE_Fog").IconPath());
+    }
+
+    [Fact]
+    public void A_room_state_event_without_a_state_node_still_explains_the_room_state()
+    {
+        using var w = new QueryTestWorld(Langs, ("revent.txt", Events + """
+
+            [revent] RET_StateLess
+            name = Room state without its state
+            ParamKey = Eventscene
+            Tag = [RoomState]
+            """), ("story.txt", Stories), ("span.txt", Spans));
+        Assert.Equal("Entering this room puts a state on the room:\n\n", E("RET_StateLess").IconListDesc());
     }
 
     [Fact]
