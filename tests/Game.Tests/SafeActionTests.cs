@@ -17,6 +17,32 @@ public class SafeActionTests
     }
 
     [Fact]
+    public void The_error_header_is_the_upper_case_scene_name_as_it_is()
+    {
+        using var g = new GameWorld();
+        var probe = new ProbeAction();
+        var fsm = g.Machine("-gu-dialog-", ("-open-", probe));
+        fsm.StartMachine();
+        Assert.Equal("-GU-DIALOG-", probe.ErrorHeader());
+        Assert.Equal("GU-DIALOG-OPEN", probe.SeenCode);
+        Assert.Equal("", new ProbeAction().ErrorHeader());
+    }
+
+    [Fact]
+    public void DoDirectError_with_a_description_records_it_and_opens_the_error_scene()
+    {
+        using var g = new GameWorld();
+        var probe = new ProbeAction { FinishLater = true };
+        var fsm = g.Machine("work", ("Fetch", probe));
+        fsm.StartMachine();
+        SA.S.ExceptionDesc = "earlier";
+        probe.DoDirectError("download failed: 404");
+        Assert.Equal("WORK-FETCH", SA.S.LastError);
+        Assert.Equal("download failed: 404", SA.S.ExceptionDesc);
+        Assert.True(SC.S.IsLoaded("error-quit"));
+    }
+
+    [Fact]
     public void An_action_outside_any_machine_has_the_lone_hyphen_code()
     {
         Assert.Equal("-", new ProbeAction().ErrorCode());

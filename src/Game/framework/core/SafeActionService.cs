@@ -106,14 +106,14 @@ public abstract class SafeActionPlayMaker : FsmAction
     public string ErrorCode()
     {
         var state = Fsm?.ActiveState?.Name ?? "";
-        return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", ErrorHeader(), state.Trim('-').ToUpperInvariant());
+        return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", ErrorHeader().Trim('-'), state.Trim('-').ToUpperInvariant());
     }
 
-    /// <summary>The upper-case name of the machine's scene, or the empty text.</summary>
+    /// <summary>The upper-case name of the machine's scene as it is (hyphens at its ends kept), or the empty text.</summary>
     public string ErrorHeader()
     {
         var scene = Fsm?.GameObject?.Scene?.Name ?? "";
-        return scene.ToUpperInvariant().Trim('-');
+        return scene.ToUpperInvariant();
     }
 
     public void DoDirectError() => SA.S.DoError(ErrorCode());
