@@ -11,6 +11,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly ContentCatalogue content;
     private readonly Dictionary<string, Texture2D?> textures = new(StringComparer.Ordinal);
+    // Pictures made while the game runs, with the picture each texture was made from, so a re-registered key is remade.
+    private readonly Dictionary<string, (DecodedImage Image, Texture2D Texture)> runtimeTextures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly GameFont font;
 
@@ -53,6 +55,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>The texture of a content key, loaded once; null (reported once) when the key is missing or unreadable.</summary>
     private Texture2D? TextureOf(string key)
     {
+        if (RuntimeTextureOf(key) is { } made) return made;
         if (textures.TryGetValue(key, out var cached)) return cached;
         Texture2D? result = null;
         var path = content.PathOf(key);
@@ -74,6 +77,35 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return result;
     }
 
+    /// <summary>A picture decoded while the game runs (for example one fetched by web address), uploaded once per picture.</summary>
+    private Texture2D? RuntimeTextureOf(string key)
+    {
+        if (!RuntimeTextures.Of(World.Current).TryGet(key, out var image)) return null;
+        if (runtimeTextures.TryGetValue(key, out var known))
+        {
+            if (ReferenceEquals(known.Image, image)) return known.Texture;
+            Raylib.UnloadTexture(known.Texture);
+            runtimeTextures.Remove(key);
+        }
+        if (image.Width <= 0 || image.Height <= 0 || image.Rgba.Length < image.Width * image.Height * 4)
+        {
+            Report(key, $"Picture '{key}' made at run time has no usable pixels.");
+            return null;
+        }
+        var blank = Raylib.GenImageColor(image.Width, image.Height, new RlColor(0, 0, 0, 0));
+        var tex = Raylib.LoadTextureFromImage(blank);
+        Raylib.UnloadImage(blank);
+        if (!Raylib.IsTextureValid(tex))
+        {
+            Report(key, $"Picture '{key}' made at run time could not be uploaded.");
+            return null;
+        }
+        Raylib.UpdateTexture(tex, image.Rgba);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        runtimeTextures[key] = (image, tex);
+        return tex;
+    }
+
     private void Report(string key, string message)
     {
         if (reported.Add(key)) EngineLog.Error(message);
@@ -84,5 +116,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var t in textures.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);
         textures.Clear();
+        foreach (var (_, tex) in runtimeTextures.Values) Raylib.UnloadTexture(tex);
+        runtimeTextures.Clear();
     }
 }
