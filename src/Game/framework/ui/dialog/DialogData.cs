@@ -77,38 +77,64 @@ public class DialogDataGetter : Component
     public virtual GlobalUIScreenViewData? GetData() => null;
 }
 
+/// <summary>What a dialog says in each of its parts; the component and the plain-object dialogs both answer it.</summary>
+internal interface IDialogParts
+{
+    string GetIconTitle();
+    string GetTitle();
+    string GetBody();
+    string GetSub();
+    string GetBtnOK();
+    string GetIconBtnOK();
+    string GetBtnCancel();
+    string GetIconBtnCancel();
+    string GetStrOption();
+    string GetIconOption();
+    string GetInputDefaultBody();
+    bool UseInput();
+    bool InputIsReadOnly();
+    int InputMaxLen();
+    bool UseNum();
+    bool UseOption();
+    bool UseToggle();
+}
+
 /// <summary>The parts of a dialog and how they make the content record; shared by the component and the asset form.</summary>
 internal static class DialogParts
 {
     public const string PlaceholderBody = "この内容をそのまま使用しないでください。";
 
+    /// <summary>The content record of a dialog's parts.</summary>
+    public static GlobalUIScreenViewData Fill(IDialogParts p) => new()
+    {
+        iconTitle = p.GetIconTitle(),
+        Title = p.GetTitle(),
+        Body = p.GetBody(),
+        Sub = p.GetSub(),
+        iconOK = p.GetIconBtnOK(),
+        strBtnOK = p.GetBtnOK(),
+        iconCancel = p.GetIconBtnCancel(),
+        strBtnCancel = p.GetBtnCancel(),
+        UseInput = p.UseInput(),
+        UseNum = p.UseNum(),
+        UseOption = p.UseOption(),
+        UseToggle = p.UseToggle(),
+        strBtnOption = p.GetStrOption(),
+        iconOption = p.GetIconOption(),
+        defaultBody = p.GetInputDefaultBody(),
+        inputReadOnly = p.InputIsReadOnly(),
+        inputMaxLength = p.InputMaxLen(),
+    };
+
     public static string Lang(string key) => L.S.Get(key, new List<string>());
 }
 
 /// <summary>The one-button dialog.</summary>
-public class CommonOKDialogDataGetter : DialogDataGetter
+public class CommonOKDialogDataGetter : DialogDataGetter, IDialogParts
 {
     public override GlobalUIScreenViewData? GetData()
     {
-        var d = new GlobalUIScreenViewData();
-        d.iconTitle = GetIconTitle();
-        d.Title = GetTitle();
-        d.Body = GetBody();
-        d.Sub = GetSub();
-        d.iconOK = GetIconBtnOK();
-        d.strBtnOK = GetBtnOK();
-        d.iconCancel = GetIconBtnCancel();
-        d.strBtnCancel = GetBtnCancel();
-        d.UseInput = UseInput();
-        d.UseNum = UseNum();
-        d.UseOption = UseOption();
-        d.UseToggle = UseToggle();
-        d.strBtnOption = GetStrOption();
-        d.iconOption = GetIconOption();
-        d.defaultBody = GetInputDefaultBody();
-        d.inputReadOnly = InputIsReadOnly();
-        d.inputMaxLength = InputMaxLen();
-        return d;
+        return DialogParts.Fill(this);
     }
 
     public virtual string GetIconTitle() => "icon_warning";
@@ -138,28 +164,11 @@ public class CommonConfirmDialogDataGetter : CommonOKDialogDataGetter
 }
 
 /// <summary>The one-button dialog as a plain object handed over in a machine variable; it also carries a number slider.</summary>
-public class CommonOKDialogDataGetter2
+public class CommonOKDialogDataGetter2 : IDialogParts
 {
     public virtual GlobalUIScreenViewData GetData()
     {
-        var d = new GlobalUIScreenViewData();
-        d.iconTitle = GetIconTitle();
-        d.Title = GetTitle();
-        d.Body = GetBody();
-        d.Sub = GetSub();
-        d.iconOK = GetIconBtnOK();
-        d.strBtnOK = GetBtnOK();
-        d.iconCancel = GetIconBtnCancel();
-        d.strBtnCancel = GetBtnCancel();
-        d.UseInput = UseInput();
-        d.UseNum = UseNum();
-        d.UseOption = UseOption();
-        d.UseToggle = UseToggle();
-        d.strBtnOption = GetStrOption();
-        d.iconOption = GetIconOption();
-        d.defaultBody = GetInputDefaultBody();
-        d.inputReadOnly = InputIsReadOnly();
-        d.inputMaxLength = InputMaxLen();
+        var d = DialogParts.Fill(this);
         d.SliderMin = NumMin();
         d.SliderValue = NumCurrent();
         d.SliderMax = NumMax();
