@@ -16,8 +16,11 @@ public static class GR2BGEntityEx
         return DateTimeEx.IsInLifespanTime(DT.S.Now, span.ThisFrom(), span.ThisTo());
     }
 
-    /// <summary>The title of a row's help: a mod by its state, a skill by its normal mode, any other row by its name.</summary>
-    public static string HelpTitle(this IDbRow? row) => HelpTitles.Of(row);
+    /// <summary>
+    /// The row's own name, whatever its table. The help popup titles mods and skills differently (see
+    /// <see cref="HelpTitles"/>); this is the plain title of the row itself.
+    /// </summary>
+    public static string HelpTitle(this IDbRow? row) => row.DispName();
 
     public static string HelpDesc(this IDbRow? row) => row.DispDesc();
 

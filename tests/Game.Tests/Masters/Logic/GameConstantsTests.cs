@@ -89,6 +89,23 @@ public sealed class GameConstantsTests : IDisposable
         Assert.All(K.CampShop.NUM_SHOP_RARITY.Values, v => Assert.Equal(3, v));
     }
 
+    [Fact]
+    public void Every_room_event_category_word_is_the_word_its_name_ends_with()
+    {
+        var fields = typeof(K.DungeonEvent).GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static);
+        Assert.Equal(33, fields.Length);
+        var firstFour = new[] { "AccCampItem", "Born", "Skin", "CampItem" };
+        foreach (var f in fields)
+        {
+            var word = (string)f.GetRawConstantValue()!;
+            var prefix = firstFour.Contains(word) ? "EVENT_CATEGORY_" : "EVENT_CATEOGYR_";
+            Assert.Equal(prefix + word, f.Name);
+        }
+        Assert.Equal(99, K.GameAccount.NUM_MAX_SHOP_PURCHASE_TOTAL);
+        Assert.Equal("SilverCoin", K.SilverCoin.KEY);
+        Assert.Equal(5, K.Battle.NUM_MAX_LAB_PARTS_RARITY_MAX);
+    }
+
     private sealed class CountingRandom : IPlayRandom
     {
         public List<int> Bounds { get; } = new();
