@@ -20,14 +20,12 @@ public class PurchaseBeforeAfterStoredData : RewardLogicData
 }
 
 /// <summary>
-/// One entry of the account's purchase history: its own ID, the shop item bought (empty for other purchases), the
-/// icon, the purchase itself (none when it was not a shop purchase), when, the payment and earning lines, and whether
-/// it went through.
+/// One entry of the account's purchase history: a handle on the shop item bought (its own ID, and a MasterID that is
+/// empty for other purchases), the icon, the purchase itself (none when it was not a shop purchase), when, the payment
+/// and earning lines, and whether it went through.
 /// </summary>
-public class PurchaseHistoryStoredData
+public class PurchaseHistoryStoredData : ExMasterData<m_shop_item>
 {
-    public string ID = Guid.NewGuid().ToString("D");
-    public string? MasterID;
     public string? Icon;
     public PurchaseItemLogicData? Detail;
     public UnixDatetime? When;

@@ -236,4 +236,16 @@ public sealed class OrderQueryTests
             StringExJson.ToJson(entry));
         Assert.Equal(1, new PurchaseItemLogicData().PurchaseNum);
     }
+    [Fact]
+    public void A_history_entry_is_a_handle_on_the_shop_item_bought()
+    {
+        using var w = World();
+        var order = Row("UOLT_2").GetHistory(120, 2);
+        Assert.Null(order.Get());
+        Assert.False(order.Exists());
+
+        var shop = new PurchaseHistoryStoredData { MasterID = "SPI_GS0001" };
+        Assert.Same(m_shop_item.GetEntityByKeykey_ID("SPI_GS0001"), shop.Get());
+        Assert.NotEqual(order.ID, shop.ID);
+    }
 }
