@@ -2,7 +2,8 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// A new run needs a default race, job and birth, and every race that can be chosen needs a job to take. Only the
-/// default race must be inside its span; the default job and birth are taken whatever theirs says.
+/// default race must be inside its span; the default job and birth are taken whatever theirs says. A skin belongs to
+/// a race or a job (or to nobody): the looks offered for a race and job are found through that owner.
 /// </summary>
 public sealed class StartingChoicesRule : IContentRule
 {
@@ -32,5 +33,9 @@ public sealed class StartingChoicesRule : IContentRule
             else if (!race.CanUseJob && !offerable.Any(j => j.ID == race.unique_job!.ID))
                 ctx.Report(race, "unique_job", $"the race can be chosen but its unique job '{race.unique_job!.ID}' is not offered (it needs ForUser and to be inside its span)");
         }
+
+        foreach (var skin in m_skin.FindEntities())
+            if (skin.any is IDbRow owner && owner.Table.Name is not ("race" or "job"))
+                ctx.Report(skin, "any", $"a skin belongs to a race or a job, not {owner.Table.Name}:{owner.ID()}");
     }
 }

@@ -79,6 +79,10 @@ public sealed class CharacterCheckTests : IDisposable
                 foreach (var id in new[] { "MN_T1_Vigor", "MN_T1_Might", "MN_T1_Grace", "MN_T1_Insight" }) End("modn", id);
                 break;
             case "four mods to offer": Replace("mod", "Freq = 60", "Freq = 0"); break;
+            case "lab part without state": Append("lparts", "[lparts] FX_LP_Bare\nPos = 1\nRarity = 1\nPower = 3"); break;
+            case "mod without state": Append("mod", "[mod] FX_MD_Bare\nPower = 3\nFreq = 10"); break;
+            case "node without state": Append("modn", "[modn] FX_MN_Bare\nPower = 3\nRarity = 1"); break;
+            case "skin owned by a gear": Append("skin", "[skin] FX_SK_Gear\nany = gear:GR_Leather"); break;
             default: throw new ArgumentException(fault);
         }
     }
@@ -111,6 +115,10 @@ public sealed class CharacterCheckTests : IDisposable
     [InlineData("fewer tier 3 nodes than places", "modn", null, "Rarity")]
     [InlineData("no tier 1 node", "modn", null, "Rarity")]
     [InlineData("four mods to offer", "mod", null, "Freq")]
+    [InlineData("lab part without state", "lparts", "FX_LP_Bare", "state")]
+    [InlineData("mod without state", "mod", "FX_MD_Bare", "state")]
+    [InlineData("node without state", "modn", "FX_MN_Bare", "state")]
+    [InlineData("skin owned by a gear", "skin", "FX_SK_Gear", "any")]
     public void A_fault_is_reported_by_file_table_row_and_field(string fault, string table, string? row, string field)
     {
         Arrange(fault);
@@ -151,12 +159,13 @@ public sealed class CharacterCheckTests : IDisposable
     public void Harmless_rows_pass()
     {
         // Position 0 on a row nothing hands out, a mod with no weight, a place of an unknown tier (drawn from tier 1),
-        // and a race that cannot be chosen, with no job to offer.
+        // a race that cannot be chosen, with no job to offer, and a skin that belongs to nobody.
         Append("gear", "[gear] FX_GR_Trophy\nInDict = true");
         Append("mod", "[mod] FX_MD_None\nstate = Luck\nFreq = 0");
         Append("modp", "[modp] FX_MP_Odd\nX = 5\nRarity = 9\nIdx = 9");
         Append("job", "[job] FX_Secret");
         Append("race", "[race] FX_Locked\nunique_job = FX_Secret");
+        Append("skin", "[skin] FX_SK_Nobody\nIcon = ic_nobody");
         Assert.Empty(Run());
     }
 
