@@ -1,10 +1,10 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// A union mission or a quest follows the run counter named by its word and the IDs of its set targets; when the
+/// A union mission, a dungeon-mode mission or a quest follows the run counter named by its word and the IDs of its set targets; when the
 /// word is one no run records, or the targets are not the rows the word is recorded with, the counter key never
-/// comes up and the goal can never progress. A union mission's anyCond is a prerequisite matched by ID text and is
-/// not part of the key.
+/// comes up and the goal can never progress. A mission's anyCond is a listing condition (a prerequisite matched by
+/// ID text, or a row the account must own) and is not part of the key.
 /// </summary>
 public sealed class MissionTargetsRule : IContentRule
 {
@@ -15,6 +15,7 @@ public sealed class MissionTargetsRule : IContentRule
     public void Check(ContentCheckContext ctx)
     {
         foreach (var m in m_union_mission.FindEntities()) Check(ctx, m, "union mission", m.Trigger, [m.any1, m.any2, m.any3]);
+        foreach (var m in m_dmode_mission.FindEntities()) Check(ctx, m, "dungeon-mode mission", m.Trigger, [m.any1, m.any2, m.any3]);
         foreach (var q in m_quest.FindEntities()) Check(ctx, q, "quest", q.Trigger, [q.any1, q.any2, q.any3]);
     }
 

@@ -82,6 +82,11 @@ public sealed class DungeonCheckTests
             "revent", "RE_SpringAfter", "revent_node", "dmode_reward 'DMW0001'"
         },
         {
+            "a continuation that an act step inserts from its start",
+            new[] { new Fault("act.txt", "[act_node] ACT_AfterUseSkill_1\n  name = Expire Act\n  ActionType = ExpireStats\n", "[act_node] ACT_AfterUseSkill_1\n  name = Expire Act\n  ActionType = InsertREvent\n  any = revent:RE_SpringAfter\n") },
+            "revent", "RE_SpringAfter", "revent_node", "act_node 'ACT_AfterUseSkill_1'"
+        },
+        {
             "a memory of an event without a start node",
             new[] { new Fault("story.txt", "revent = RE_Spring", "revent = RE_SpringAfter") },
             "revent", "RE_SpringAfter", "revent_node", "story 'SR0001'"

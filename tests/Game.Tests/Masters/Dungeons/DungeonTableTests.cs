@@ -49,7 +49,7 @@ public sealed class DungeonTableTests
         Assert.Equal(2, mode.dmode_room![1].Cond!["ClearFloor+"]);
         Assert.Equal(new[] { "DM0001", "DM0002" }, mode.dmode_mission!.Select(m => m.ID));
         var hunt = mode.dmode_mission![1];
-        Assert.Equal("Kill", hunt.Trigger);
+        Assert.Equal("KillTarget", hunt.Trigger);
         Assert.IsType<m_enemy>(hunt.any1);
         Assert.Equal(new[] { "DMW0002", "DMW0003" }, hunt.dmode_reward!.Select(r => r.ID));
         Assert.IsType<m_keystone>(hunt.dmode_reward![0].any);

@@ -47,7 +47,9 @@ public sealed class UnionCheckRuleTests : IDisposable
     [Fact]
     public void An_order_missing_a_level_row_is_an_error_and_extra_rows_only_warn()
     {
-        var problems = RunWith("union.txt", "order_levels.txt");
+        File.AppendAllText(Path.Combine(copy.Root, "masters", "union.txt"), Fixture("order_levels.txt"));
+        var listed = new List<DbProblem>();
+        var problems = ContentChecker.Run(copy.Root, listed);
         var gap = Assert.Single(problems, p => p.Row == "UO_Fx_Gap");
         Assert.Equal(("uorder", "UO_Fx_Gap", "uorder_level"), Where(gap));
         Assert.Equal("masters/union.txt", gap.File);
@@ -56,6 +58,11 @@ public sealed class UnionCheckRuleTests : IDisposable
         var empty = problems.Where(p => p.Row == "UO_Fx_Empty").ToList();
         Assert.Equal(10, empty.Count);
         Assert.Equal(problems.Count, empty.Count + 1);
+
+        // The check lists the same two warnings, so the content-check tool prints them.
+        Assert.Equal(new[] { ("uorder_level", "UOL_Fx_02b", "Level"), ("uorder_level", "UOL_Fx_11", "Level") },
+            listed.Select(Where).OrderBy(w => w.Item2, StringComparer.Ordinal).ToArray());
+        Assert.All(listed, w => Assert.Equal("masters/union.txt", w.File));
 
         var warnings = Warnings();
         Assert.Equal(2, warnings.Count);
@@ -111,6 +118,21 @@ public sealed class UnionCheckRuleTests : IDisposable
         }, problems.Select(Where).ToArray());
         Assert.Contains("takes a row of enemy here; 'UNI_Iron' is a row of union", problems[0].Message);
         Assert.Contains("account event", problems[4].Message);
+    }
+
+    [Fact]
+    public void A_dungeon_mode_mission_whose_key_never_comes_up_is_reported_at_its_target()
+    {
+        var problems = RunWith("dungeon.txt", "dmode_mission_targets.txt");
+        Assert.Equal(new[]
+        {
+            ("dmode_mission", "DM_Fx_KillWithEnemy", "any1"),
+            ("dmode_mission", "DM_Fx_ClearRace", "any1"),
+        }, problems.Select(Where).ToArray());
+        Assert.All(problems, p => Assert.Equal("masters/dungeon.txt", p.File));
+        Assert.All(problems, p => Assert.True(p.Line > 0));
+        Assert.Contains("'Kill' is recorded with no target", problems[0].Message);
+        Assert.Contains("takes a row of dungeon_mode here; 'EN0001' is a row of enemy", problems[1].Message);
     }
 
     [Fact]

@@ -117,8 +117,8 @@ public sealed class DungeonQueryTests
         var hunt = m_dmode_mission.GetEntityByKeykey_ID("DM0002")!;
         var mission = hunt.ThisMission();
         Assert.Same(mission, hunt.ThisMission());
-        Assert.Equal("Kill:EN0001", mission.ThisTriggerKey());
-        Assert.Equal(("Kill", "EN0001", "", ""), (mission.Trigger, mission.anyID1, mission.anyID2, mission.anyID3));
+        Assert.Equal("KillTarget:EN0001", mission.ThisTriggerKey());
+        Assert.Equal(("KillTarget", "EN0001", "", ""), (mission.Trigger, mission.anyID1, mission.anyID2, mission.anyID3));
         Assert.Equal(10, mission.Amount);
         Assert.Equal("DM0002", mission.MasterID);
         Assert.Equal("ic_keystone_1", mission.ThisIcon);
