@@ -85,6 +85,6 @@ public sealed class StarterQueryTextsTests
         Assert.Equal("追加階層: +3F\n道が3階深くなる。", ks.HelpDesc());
         var fog = m_revent.GetEntityByKeykey_ID("RE_Fog")!.IconListDesc();
         Assert.StartsWith("この部屋に入ると", fog);
-        Assert.EndsWith("\n\n<color=#0FF><link=state;ST_Fog><u>Fog</u></link></color>", fog);
+        Assert.EndsWith("\n\n<color=#0FF><link=state;ST_Fog><u>霧</u></link></color>", fog);
     }
 }
