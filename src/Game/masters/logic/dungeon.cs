@@ -82,7 +82,7 @@ public static partial class m_dungeon_mode_Ex
         var result = new List<m_revent>();
         foreach (var entry in mode.dmode_room ?? new List<m_dmode_room>())
         {
-            if (!Rewards16.IsInCond(entry.Cond)) continue;
+            if (!RowRewards.IsInCond(entry.Cond)) continue;
             var roll = NumberEx.Dice(EventChanceScale);
             if (roll >= NumberEx.RatedPercent(entry.Freq, freqRate)) continue;
             if (entry.revent != null) result.Add(entry.revent);
@@ -143,7 +143,7 @@ public static class m_dmode_reward_Ex
 
     /// <summary>The reward line of the row, built on the first request; the same object afterwards.</summary>
     public static RewardLogicData ThisReward(this m_dmode_reward row) =>
-        StockedRewards.GetValue(row, static r => Rewards16.Of(r.RewardType, r.any, r.Amount));
+        StockedRewards.GetValue(row, static r => RowRewards.Of(r.RewardType, r.any, r.Amount));
 }
 
 public static class m_disaster_Ex

@@ -34,5 +34,5 @@ public static class m_quest_reward_Ex
 
     /// <summary>The reward line of the row, built on the first request; the same object afterwards.</summary>
     public static RewardLogicData ThisReward(this m_quest_reward row) =>
-        StockedRewards.GetValue(row, static r => Rewards16.Of(r.RewardType, r.any, r.Amount));
+        StockedRewards.GetValue(row, static r => RowRewards.Of(r.RewardType, r.any, r.Amount));
 }

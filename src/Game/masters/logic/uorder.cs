@@ -69,7 +69,7 @@ public static class m_uorder_reward_Ex
     public static RewardLogicData ThisReward(this m_uorder_reward row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        return StockedRewards.GetValue(row, static r => Rewards16.Of(r.RewardType, r.any, r.Amount));
+        return StockedRewards.GetValue(row, static r => RowRewards.Of(r.RewardType, r.any, r.Amount));
     }
 
     /// <summary>Whether the reward is given on reaching the level, by its LoopType.</summary>
