@@ -1,13 +1,18 @@
 namespace Dungeon.Game.Tests.Masters;
 
-/// <summary>A scratch copy of the shipped masters and lang table, for content-check tests that put one fault in.</summary>
+/// <summary>A scratch copy of the shipped masters and lang table (or of the whole content), for tests that put one fault in.</summary>
 public sealed class ContentCopy : IDisposable
 {
-    public ContentCopy(string tag)
+    /// <param name="whole">Copy the whole content folder (scenes, services, pictures, sounds) but the fonts, not only the masters and the lang table.</param>
+    public ContentCopy(string tag, bool whole = false)
     {
         Root = Path.Combine(Path.GetTempPath(), "dungeon-" + tag + "-" + Guid.NewGuid().ToString("N"));
         var source = ContentCatalogue.FindDefaultRoot();
-        foreach (var file in Directory.GetFiles(Path.Combine(source, "masters"), "*", SearchOption.AllDirectories).Append(Path.Combine(source, "lang.csv")))
+        var files = whole
+            ? Directory.GetFiles(source, "*", SearchOption.AllDirectories)
+                .Where(f => !Path.GetRelativePath(source, f).Replace('\\', '/').StartsWith("fonts/", StringComparison.Ordinal))
+            : Directory.GetFiles(Path.Combine(source, "masters"), "*", SearchOption.AllDirectories).Append(Path.Combine(source, "lang.csv"));
+        foreach (var file in files)
         {
             var target = Path.Combine(Root, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -16,6 +21,9 @@ public sealed class ContentCopy : IDisposable
     }
 
     public string Root { get; }
+
+    /// <summary>The path of a content file of the copy, by its content-relative name ("scenes/title.json").</summary>
+    public string PathOf(string relative) => Path.Combine(Root, relative);
 
     public void Dispose()
     {
