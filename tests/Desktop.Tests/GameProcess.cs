@@ -8,6 +8,26 @@ internal static class GameProcess
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
 
+    /// <summary>Where the smoke tests put their screenshots: TestResults/screens/ of the repository, kept after the run for people to look at.</summary>
+    public static string ScreensFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Dungeon.slnx"))) dir = dir.Parent;
+        var root = dir?.FullName ?? Path.GetTempPath();
+        var screens = Path.Combine(root, "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        return screens;
+    }
+
+    /// <summary>Plays an input script in the game's window; the script is written into the scratch folder.</summary>
+    public static (int Exit, string Output) Play(string scratch, string script, string? contentRoot = null)
+    {
+        Directory.CreateDirectory(scratch);
+        var file = Path.Combine(scratch, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, script);
+        return Run(scratch, contentRoot, "--script", file);
+    }
+
     /// <summary>Fails the test at once when there is no display for the window to open on.</summary>
     public static void RequireDisplay(string testKind)
     {
@@ -16,7 +36,10 @@ internal static class GameProcess
     }
 
     /// <summary>The exit code and everything the game wrote to its standard output and error.</summary>
-    public static (int Exit, string Output) Run(string scratch, params string[] args)
+    public static (int Exit, string Output) Run(string scratch, params string[] args) => Run(scratch, null, args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, with the game's content folder given.</summary>
+    public static (int Exit, string Output) Run(string scratch, string? contentRoot, params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
@@ -31,6 +54,7 @@ internal static class GameProcess
         // The game must not touch the developer's own settings or saves.
         psi.Environment["DUNGEON_PREFS"] = Path.Combine(scratch, "prefs", "prefs.json");
         psi.Environment["DUNGEON_SAVE_ROOT"] = Path.Combine(scratch, "save");
+        if (contentRoot != null) psi.Environment["DUNGEON_CONTENT"] = contentRoot;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new StringBuilder();
