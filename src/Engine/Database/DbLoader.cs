@@ -14,8 +14,8 @@ public sealed class DbLoadResult
 /// <summary>
 /// Turns schema files (*.schema) and table files (*.txt) into tables. A table file holds rows of the root table it is
 /// named after; each row of a nested table belongs to the nearest row of its owner table above it in the same file.
-/// A line starting with '#' is a comment, and so is the rest of a row header after its ID; in a field line '#' is part
-/// of the value (colours are written "#FB0"). The format is described in content/masters/_format.md.
+/// A line starting with '#' is a comment, and so is a '#' after the ID of a row header and what follows it; in a field
+/// line '#' is part of the value (colours are written "#FB0"). The format is described in content/masters/_format.md.
 /// <code>
 /// [skill] SK_Fire
 /// Order = 1
@@ -102,8 +102,15 @@ public static class DbLoader
                 var st = schema.FindTable(tableName);
                 if (st == null) { Problem(null, null, null, $"unknown table '{tableName}'"); continue; }
                 var idText = line[(close + 1)..].Trim();
-                // As in schema files, '#' after the ID starts a comment (IDs are plain words; a quoted ID keeps its '#').
-                if (idText.Length > 0 && idText[0] != '"' && idText.IndexOf('#') is var hash and >= 0) idText = idText[..hash].TrimEnd();
+                // The ID is one word (a cached value's state ID ends in '#'); as in schema files, a '#' after it starts a
+                // comment. Anything else after the ID is refused rather than read into it.
+                if (idText.Length > 0 && idText[0] != '"' && idText.IndexOfAny(new[] { ' ', '\t' }) is var gap and > 0)
+                {
+                    var after = idText[gap..].TrimStart();
+                    if (after[0] != '#')
+                    { Problem(tableName, null, "ID", $"only a comment ('# ...') may follow the ID '{idText[..gap]}', not '{after}'"); continue; }
+                    idText = idText[..gap];
+                }
                 if (!DbCellParser.TryText(idText, out var id, out var idError))
                 { Problem(tableName, null, "ID", idError!); continue; }
                 if (id.Length == 0) { Problem(tableName, null, "ID", "the row header has no ID: write [table] ID"); continue; }

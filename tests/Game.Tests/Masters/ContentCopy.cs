@@ -25,6 +25,28 @@ public sealed class ContentCopy : IDisposable
     /// <summary>The path of a content file of the copy, by its content-relative name ("scenes/title.json").</summary>
     public string PathOf(string relative) => Path.Combine(Root, relative);
 
+    /// <summary>
+    /// Gives every row of the masters that lacks them a name and a description text in both languages, so that a test
+    /// about another rule can add rows without writing their texts.
+    /// </summary>
+    public void AddRowTexts()
+    {
+        var lang = Path.Combine(Root, "lang.csv");
+        var have = new HashSet<string>(File.ReadAllLines(lang).Select(l => l.Split(',')[0].Trim('"')), StringComparer.Ordinal);
+        var add = new System.Text.StringBuilder();
+        foreach (var file in Directory.GetFiles(Path.Combine(Root, "masters"), "*.txt", SearchOption.AllDirectories))
+            foreach (var line in File.ReadAllLines(file))
+            {
+                var m = System.Text.RegularExpressions.Regex.Match(line, @"^\s*\[\w+\]\s*([^\s#]+)");
+                if (!m.Success) continue;
+                var id = m.Groups[1].Value.Replace("#", "", StringComparison.Ordinal);
+                foreach (var key in new[] { "NM-" + id, "DC-" + id })
+                    if (have.Add(key)) add.Append('"').Append(key).Append("\",\"Text\",\"\",\"").Append(id).Append("\",\"").Append(id).Append("\"\n");
+            }
+        var text = File.ReadAllText(lang);
+        File.WriteAllText(lang, (text.EndsWith('\n') ? text : text + "\n") + add);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Root, true); } catch (IOException) { }

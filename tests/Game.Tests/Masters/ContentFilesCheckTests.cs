@@ -138,6 +138,15 @@ public sealed class ContentFilesCheckTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Fact]
+    public void Words_after_a_row_ID_that_are_no_comment_are_refused()
+    {
+        Replace("masters/tips.txt", "[tips] TIPS_Quick\n", "[tips] TIPS_Quick shown by the speed help\n");
+        var p = Assert.Single(ContentChecker.Run(copy.Root), x => x.Field == "ID" && x.File == "masters/tips.txt");
+        Assert.Contains("only a comment", p.Message, StringComparison.Ordinal);
+        Assert.Equal(LineOf(Read("masters/tips.txt"), "[tips] TIPS_Quick shown"), p.Line);
+    }
+
     [Theory]
     [InlineData("The format is in /work/notes/schema-howto.md.", "outside masters/")]
     [InlineData("The format is in ../README.md.", "outside masters/")]

@@ -22,6 +22,8 @@ public sealed class RowTextKeysRule : IContentRule
 
     public void Check(ContentCheckContext ctx)
     {
+        // Without a readable lang table its own error says it all.
+        if (ctx.Lang.Terms.Count == 0) return;
         foreach (var (name, desc) in Shown)
         {
             if (DbDatabase.Default.FindTable(name) is not { } table) continue;
