@@ -25,7 +25,7 @@ internal static class GameProcess
         Directory.CreateDirectory(scratch);
         var file = Path.Combine(scratch, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, script);
-        return Run(scratch, contentRoot, "--script", file);
+        return RunOn(scratch, contentRoot, "--script", file);
     }
 
     /// <summary>Fails the test at once when there is no display for the window to open on.</summary>
@@ -36,10 +36,10 @@ internal static class GameProcess
     }
 
     /// <summary>The exit code and everything the game wrote to its standard output and error.</summary>
-    public static (int Exit, string Output) Run(string scratch, params string[] args) => Run(scratch, null, args);
+    public static (int Exit, string Output) Run(string scratch, params string[] args) => RunOn(scratch, null, args);
 
     /// <summary>As <see cref="Run(string, string[])"/>, with the game's content folder given.</summary>
-    public static (int Exit, string Output) Run(string scratch, string? contentRoot, params string[] args)
+    public static (int Exit, string Output) RunOn(string scratch, string? contentRoot, params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
