@@ -143,6 +143,23 @@ public class OverlayInputTests : IDisposable
     }
 
     [Fact]
+    public void The_open_settings_list_shows_its_rows_in_the_new_language()
+    {
+        t.Tap(t.Menu.Find("Buttons/SettingsButton")!);
+        Assert.True(t.Loaded("settings"));
+        g.Host.Tick(2);
+        var list = t.In("settings", "Window/List").GetComponent<UiScrollList>()!;
+        string FirstTitle() => list.ShownCells[0].Cell.Find("Title")!.GetComponent<UiText>()!.Text;
+        var english = FirstTitle();
+        L.S.SetCurrentLanguageSetting(1);
+        L.S.InitParams();
+        g.Host.Tick();
+        Assert.NotEqual(english, FirstTitle());
+        Assert.Equal("NM-CF_Audio".ToLang(), FirstTitle());
+        Assert.Equal("WD-Settings".ToLang(), t.In("settings", "Window/Heading").GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void Key_watching_actions_below_a_modal_overlay_hear_nothing()
     {
         t.Press(Key.Enter);
