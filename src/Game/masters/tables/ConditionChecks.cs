@@ -6,8 +6,6 @@ namespace Dungeon.Game;
 /// </summary>
 public interface IConditionChecks
 {
-    /// <summary>Whether the account meets every entry of the table it knows.</summary>
-    bool AccountAccepts(IReadOnlyDictionary<string, double> cond);
     /// <summary>Whether an adventurer is current.</summary>
     bool HasAdventurer { get; }
     /// <summary>Whether the current adventurer meets every entry of the table it knows.</summary>
@@ -17,7 +15,6 @@ public interface IConditionChecks
 /// <summary>Accepts every entry and knows no adventurer: the stand-in until the account and adventurer tests exist.</summary>
 public sealed class AcceptAllConditionChecks : IConditionChecks
 {
-    public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => true;
     public bool HasAdventurer => false;
     public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => true;
 }
@@ -37,7 +34,7 @@ public static class ConditionChecks
 
     /// <summary>The account's test over a table; a missing or empty table passes.</summary>
     public static bool AccountHolds(IReadOnlyDictionary<string, double>? cond) =>
-        cond == null || cond.Count == 0 || Current.AccountAccepts(cond);
+        cond == null || cond.Count == 0 || AccountNeighbour.Current?.AccountAccepts(cond) != false;
 
     /// <summary>The adventurer's test over a table; passes with no table or no current adventurer.</summary>
     public static bool AdventurerHolds(IReadOnlyDictionary<string, double>? cond) =>

@@ -1,10 +1,9 @@
 namespace Dungeon.Game.Tests.Masters;
 
-/// <summary>Condition tests that refuse the entries whose key starts with "No".</summary>
+/// <summary>Adventurer condition tests that refuse the entries whose key starts with "NoAdv".</summary>
 internal sealed class RefusingChecks : IConditionChecks
 {
     public bool Adventurer;
-    public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(k => k.StartsWith("NoAcc", StringComparison.Ordinal));
     public bool HasAdventurer => Adventurer;
     public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(k => k.StartsWith("NoAdv", StringComparison.Ordinal));
 }
@@ -21,9 +20,13 @@ public sealed class CoreUiTableTests : IDisposable
         StarterMasters.Load();
     }
 
+    /// <summary>An account that refuses the entries whose key starts with "NoAcc".</summary>
+    private static TestAccount RefusingAccount() => new() { RefusesKey = k => k.StartsWith("NoAcc", StringComparison.Ordinal) };
+
     public void Dispose()
     {
         ConditionChecks.Reset();
+        AccountNeighbour.Reset();
         DeviceClock.UseSystem();
         g.Dispose();
     }
@@ -63,9 +66,9 @@ public sealed class CoreUiTableTests : IDisposable
     public void An_entry_whose_condition_does_not_hold_is_not_listed()
     {
         StarterMasters.Load(StarterMasters.With("config.txt", "[config] CF_Gated\nParamKey = Gated\nValType = Label\nCond = {NoAccount = 1}\n"));
-        ConditionChecks.Current = new RefusingChecks();
+        RefusingAccount().Install();
         Assert.DoesNotContain("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
-        ConditionChecks.Reset();
+        AccountNeighbour.Reset();
         Assert.Contains("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
     }
 
@@ -158,6 +161,7 @@ public sealed class CoreUiTableTests : IDisposable
             """));
         var checks = new RefusingChecks();
         ConditionChecks.Current = checks;
+        RefusingAccount().Install();
         var acc = MS.S.Get<m_tutorial>("TUT_Acc", true)!;
         var adv = MS.S.Get<m_tutorial>("TUT_Adv", true)!;
         Assert.False(acc.IsActive());
@@ -166,6 +170,7 @@ public sealed class CoreUiTableTests : IDisposable
         Assert.False(adv.IsActive());
         Assert.True(MS.S.Get<m_tutorial>("TUT_First", true)!.IsActive());
         ConditionChecks.Reset();
+        AccountNeighbour.Reset();
         Assert.True(acc.IsActive());
     }
 

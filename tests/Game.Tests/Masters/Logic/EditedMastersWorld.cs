@@ -58,6 +58,7 @@ public sealed class EditedMastersWorld : IDisposable
     {
         ConditionChecks.Reset();
         CharacterNeighbours.Reset();
+        AccountNeighbour.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;
