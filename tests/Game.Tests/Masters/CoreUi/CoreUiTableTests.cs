@@ -1,13 +1,5 @@
 namespace Dungeon.Game.Tests.Masters;
 
-/// <summary>Adventurer condition tests that refuse the entries whose key starts with "NoAdv".</summary>
-internal sealed class RefusingChecks : IConditionChecks
-{
-    public bool Adventurer;
-    public bool HasAdventurer => Adventurer;
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(k => k.StartsWith("NoAdv", StringComparison.Ordinal));
-}
-
 public sealed class CoreUiTableTests : IDisposable
 {
     private readonly GameWorld g = new();
@@ -25,8 +17,8 @@ public sealed class CoreUiTableTests : IDisposable
 
     public void Dispose()
     {
-        ConditionChecks.Reset();
         AccountNeighbour.Reset();
+        CurrentAdventurer.Reset();
         DeviceClock.UseSystem();
         g.Dispose();
     }
@@ -159,17 +151,15 @@ public sealed class CoreUiTableTests : IDisposable
             Scene = tutorial-adv
             Cond = {NoAdventurer = 1, Other = 2}
             """));
-        var checks = new RefusingChecks();
-        ConditionChecks.Current = checks;
         RefusingAccount().Install();
         var acc = MS.S.Get<m_tutorial>("TUT_Acc", true)!;
         var adv = MS.S.Get<m_tutorial>("TUT_Adv", true)!;
         Assert.False(acc.IsActive());
         Assert.True(adv.IsActive());
-        checks.Adventurer = true;
+        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "NoAdventurer" } };
         Assert.False(adv.IsActive());
+        CurrentAdventurer.Reset();
         Assert.True(MS.S.Get<m_tutorial>("TUT_First", true)!.IsActive());
-        ConditionChecks.Reset();
         AccountNeighbour.Reset();
         Assert.True(acc.IsActive());
     }

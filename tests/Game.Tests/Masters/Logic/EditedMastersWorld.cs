@@ -56,7 +56,7 @@ public sealed class EditedMastersWorld : IDisposable
 
     public void Dispose()
     {
-        ConditionChecks.Reset();
+        CurrentAdventurer.Reset();
         CharacterNeighbours.Reset();
         AccountNeighbour.Reset();
         PlayRandom.Reset();

@@ -61,7 +61,7 @@ public sealed class QueryTestWorld : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        ConditionChecks.Reset();
+        CurrentAdventurer.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;
@@ -93,12 +93,3 @@ public sealed class RecordingRandom : IPlayRandom
     }
 }
 
-/// <summary>Adventurer condition checks that fail every table holding one of the given keys.</summary>
-public sealed class FailingConditions : IConditionChecks
-{
-    public HashSet<string> AdventurerFails { get; } = new();
-
-    public bool HasAdventurer => AdventurerFails.Count > 0;
-
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(AdventurerFails.Contains);
-}
