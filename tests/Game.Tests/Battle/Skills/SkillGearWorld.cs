@@ -215,6 +215,55 @@ public sealed class SkillGearWorld : IDisposable
         Target = Battler
         """;
 
+    public const string Enemies = """
+        [enemy] TE_Sets
+        name = TE_Sets
+        Rarity = 1
+
+          [enemy_skill] TES_1
+          name = TES_1
+          skill = TS_Plain
+          BraveSet = [1]
+
+          [enemy_skill] TES_0
+          name = TES_0
+          skill = TS_Plain
+          BraveSet = [0]
+
+          [enemy_skill] TES_01
+          name = TES_01
+          skill = TS_Plain
+          BraveSet = [0, 1]
+
+          [enemy_skill] TES_23
+          name = TES_23
+          skill = TS_Plain
+          BraveSet = [2, 3]
+
+          [enemy_skill] TES_12
+          name = TES_12
+          skill = TS_Plain
+          BraveSet = [1, 2]
+
+          [enemy_skill] TES_None
+          name = TES_None
+          skill = TS_Plain
+        """;
+
+    public const string EnemyRunes = """
+        [es_rune] TESR_1
+        name = TESR_1
+        enemy = TE_Sets
+        skill = TS_Plain
+        rune = RN_Edge
+
+        [es_rune] TESR_2
+        name = TESR_2
+        enemy = TE_Sets
+        skill = TS_Plain
+        rune = RN_Ward
+        """;
+
     private readonly QueryTestWorld world;
 
     public SkillGearWorld()
@@ -222,7 +271,8 @@ public sealed class SkillGearWorld : IDisposable
         world = new QueryTestWorld(
             QueryTestWorld.Lang("NM-TSM_Plain_N", "Plain") + QueryTestWorld.Lang("NM-TSM_Plain_B", "Plain!")
             + QueryTestWorld.Lang("NM-TSM_Plain_A1", "Plain alt") + QueryTestWorld.Lang("NM-TG_Own", "Own gear"),
-            ("skill.txt", Skills), ("state.txt", States), ("gear.txt", Gear), ("any_state.txt", GearStates));
+            ("skill.txt", Skills), ("state.txt", States), ("gear.txt", Gear), ("any_state.txt", GearStates),
+            ("enemy.txt", Enemies), ("es_rune.txt", EnemyRunes));
         PlayRandom.Current = Random;
         Account.Install();
         CurrentAdventurer.Current = Adventurer;
@@ -238,6 +288,8 @@ public sealed class SkillGearWorld : IDisposable
     public static m_skill Skill(string id) => m_skill.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
     public static m_rune Rune(string id) => m_rune.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
     public static m_gear GearRow(string id) => m_gear.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
+    public static m_enemy_skill EnemySkill(string id) =>
+        m_enemy_skill.FindEntity(e => e.ID == id) ?? throw new InvalidOperationException(id);
     public static m_state State(string id) => m_state.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
 
     /// <summary>A new enemy battler (no collection dictionary, no account questions).</summary>
