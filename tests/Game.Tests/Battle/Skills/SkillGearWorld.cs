@@ -152,6 +152,24 @@ public sealed class SkillGearWorld : IDisposable
           Case = CanResetRemain:Picking
           Math = =
           Power = 0
+
+        [state] TS_ActNum
+        name = TS_ActNum
+        MaxValue = 9
+
+          [state_calc] TSC_ActAll
+          name = TSC_ActAll
+          Order = 1
+          Case = ActNum:All
+          Math = +
+          Power = 1
+
+          [state_calc] TSC_ActMultiple
+          name = TSC_ActMultiple
+          Order = 2
+          Case = ActNum:Multiple
+          Math = *
+          Power = 10
         """;
 
     public const string Gear = """
