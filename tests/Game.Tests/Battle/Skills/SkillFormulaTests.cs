@@ -192,4 +192,27 @@ public sealed class SkillFormulaTests : IDisposable
         Assert.True(SkillWith("TS_Plain", "Skill:IgnoreEffectOnSkill=1").IgnoreSlowEffect(null));
         Assert.False(SkillWith("TS_Plain").IgnoreSlowEffect(user));
     }
+
+    [Fact]
+    public void The_automatic_priority_adds_one_for_each_situation_that_holds_and_has_a_key()
+    {
+        var skill = SkillWith("TS_Plain", "Skill:AutoPrior+=3;Skill:AutoPrior-=1;Skill:AutoPrior+:IsBurst=5;"
+            + "Skill:AutoPrior+:NoIsBurst=5;Skill:AutoPrior+:IsBurst:HPStack1+=1;Skill:AutoPrior+:OppoMinion=1;"
+            + "Skill:AutoPrior+:NoOppoMinion=1;Skill:AutoPrior+:HPMax+=1;Skill:AutoPrior+:LowHP=1;Skill:AutoPrior+:OppoShield0=1");
+        var user = BattlerWith();
+        user.Brave.Set(4);
+        user.HPStack.Set(1);
+        user.MaxHP.Set(10);
+        user.CurrentHP.Set(10);
+        var follower = new BattlerStoredData { IsFollower = true };
+        follower.CurrentShield.Set(1);
+        // 3 - 1, burst, burst with a stack, a follower, full HP
+        Assert.Equal(6, skill.PriorNumInUncontrollable(user, follower));
+
+        var calm = BattlerWith();
+        calm.MaxHP.Set(10);
+        // 3 - 1, not burst, low HP, not a follower, no shield
+        Assert.Equal(6, skill.PriorNumInUncontrollable(calm, BattlerWith()));
+        Assert.Equal(0, SkillWith("TS_Plain").PriorNumInUncontrollable(user, follower));
+    }
 }
