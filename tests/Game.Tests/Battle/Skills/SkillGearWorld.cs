@@ -193,6 +193,40 @@ public sealed class SkillGearWorld : IDisposable
         MinNum = 3
         Rarity = 6
         PopType = [1]
+
+        [gear] TG_BadKind
+        name = TG_BadKind
+        Pos = 1
+        MinNum = 1
+        Rarity = 1
+        PopType = [9]
+        """;
+
+    public const string Contracts = """
+        [contract] TCT
+        name = TCT
+        Rarity = 1
+
+          [contract_node] TCTN_Gear1
+          name = TCTN_Gear1
+          RewardType = Gear
+          any = gear:GR_Sword
+          Amount = 1
+          Category = Gear
+
+          [contract_node] TCTN_Gear3
+          name = TCTN_Gear3
+          RewardType = Gear
+          any = gear:GR_Bow
+          Amount = 3
+          Category = Gear
+
+          [contract_node] TCTN_Parts
+          name = TCTN_Parts
+          RewardType = Parts
+          any = state:Guts
+          Amount = 9
+          Category = Gear
         """;
 
     public const string GearStates = """
@@ -290,7 +324,8 @@ public sealed class SkillGearWorld : IDisposable
             QueryTestWorld.Lang("NM-TSM_Plain_N", "Plain") + QueryTestWorld.Lang("NM-TSM_Plain_B", "Plain!")
             + QueryTestWorld.Lang("NM-TSM_Plain_A1", "Plain alt") + QueryTestWorld.Lang("NM-TG_Own", "Own gear"),
             ("skill.txt", Skills), ("state.txt", States), ("gear.txt", Gear), ("any_state.txt", GearStates),
-            ("enemy.txt", Enemies), ("es_rune.txt", EnemyRunes));
+            ("enemy.txt", Enemies), ("es_rune.txt", EnemyRunes),
+            ("contract.txt", Contracts));
         PlayRandom.Current = Random;
         Account.Install();
         CurrentAdventurer.Current = Adventurer;
@@ -306,6 +341,8 @@ public sealed class SkillGearWorld : IDisposable
     public static m_skill Skill(string id) => m_skill.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
     public static m_rune Rune(string id) => m_rune.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
     public static m_gear GearRow(string id) => m_gear.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
+    public static m_contract_node Node(string id) =>
+        m_contract_node.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
     public static m_enemy_skill EnemySkill(string id) =>
         m_enemy_skill.FindEntity(e => e.ID == id) ?? throw new InvalidOperationException(id);
     public static m_state State(string id) => m_state.GetEntityByKeykey_ID(id) ?? throw new InvalidOperationException(id);
