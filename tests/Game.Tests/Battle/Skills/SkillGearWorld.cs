@@ -202,6 +202,33 @@ public sealed class SkillGearWorld : IDisposable
         PopType = [9]
         """;
 
+    public const string Dungeons = """
+        [dungeon] TD
+        name = TD
+        Rarity = 1
+
+          [dungeon_mode] TDM
+          name = TDM
+
+          [dungeon_drop] TDD_Star
+          name = TDD_Star
+          Order = 1
+          Category = Gear
+          any = gear:GR_StarEdge
+          Rarity = 6
+          Pos = 1
+          Freq = 1
+
+          [dungeon_drop] TDD_NotGear
+          name = TDD_NotGear
+          Order = 2
+          Category = Gear
+          any = campitem:CI0001
+          Rarity = 7
+          Pos = 1
+          Freq = 1
+        """;
+
     public const string Contracts = """
         [contract] TCT
         name = TCT
@@ -325,7 +352,7 @@ public sealed class SkillGearWorld : IDisposable
             + QueryTestWorld.Lang("NM-TSM_Plain_A1", "Plain alt") + QueryTestWorld.Lang("NM-TG_Own", "Own gear"),
             ("skill.txt", Skills), ("state.txt", States), ("gear.txt", Gear), ("any_state.txt", GearStates),
             ("enemy.txt", Enemies), ("es_rune.txt", EnemyRunes),
-            ("contract.txt", Contracts));
+            ("contract.txt", Contracts), ("dungeon.txt", Dungeons));
         PlayRandom.Current = Random;
         Account.Install();
         CurrentAdventurer.Current = Adventurer;
