@@ -208,6 +208,9 @@ public static class BattlerTestRows
           Case = CanHealOverMax
           Math = =
           Power = 1
+        [state] TB_Base
+        MaxValue = 9999999
+        BaseValue = 10
         [state] GainMainParam:1:ByHP
         MaxValue = 9999999
         Power = 10
