@@ -282,6 +282,8 @@ public sealed class BattlerRecordTests : IDisposable
         b.DispName = "Hero";
         b.PushLogSimple("Hit", "Slash", "Wolf", 1234.4);
         Assert.Equal(new[] { "Hero hits Wolf with Slash for 1,234" }, GR2CombatLogManager.S.GetLogs());
+        b.PushLog("Hit", "Hero", "Slash", "Wolf", 2, MS.S.Get<m_act>("ACT_Slash", true));
+        Assert.Equal("Hero hits Wolf with " + "Slash".AddLink("skill;SK_Slash") + " for 2", GR2CombatLogManager.S.GetLogs()[^1]);
     }
 
     [Fact]
