@@ -111,6 +111,36 @@ public class OverlayInputTests : IDisposable
         Assert.Equal("title", g.World.ActiveScene.Name);
     }
 
+    private sealed class Icons : ExDDDataGetter
+    {
+        public override void GetData(Action? end)
+        {
+            ThisData = GlobalUIExDDLogicData.Publish().SetTitle("Icons")
+                .SetData(new[] { "icon_0", "icon_1" }.Select(i => new GlobalUIExDDData { ID = i, ImgIcon = i, Title = i }).ToList());
+            base.GetData(end);
+        }
+    }
+
+    [Fact]
+    public void A_right_click_closes_the_icon_selector_over_the_title_and_tells_its_caller()
+    {
+        var go = new GameObject("Caller", g.World.GetScene("title")!, g.World);
+        go.AddComponent(new Icons());
+        var m = new StateMachine();
+        m.AddState("Open").Add(new GlobalUIIconSelectorStart { DataGetter = new FsmObject(go) }).On("FINISHED", "Wait");
+        m.AddState("Wait").On("ex-cancel", "Closed");
+        m.AddState("Closed");
+        go.AddComponent(m);
+        m.StartMachine();
+        Assert.True(t.Loaded("gu-iconselector"));
+        g.Host.Tick(2);
+        t.RightClick();
+        Assert.True(t.Gone("gu-iconselector"));
+        Assert.Equal("Closed", m.ActiveStateName);
+        Assert.Equal("Idle", t.MenuMachine.ActiveStateName);
+        Assert.Equal("title", g.World.ActiveScene.Name);
+    }
+
     [Fact]
     public void Escape_closes_the_settings_list()
     {
