@@ -13,7 +13,7 @@ public class UserFoldersTests
         var scratch = Path.GetFullPath(ScratchUserFolders.Root) + Path.DirectorySeparatorChar;
         Assert.StartsWith(scratch, World.Current.Preferences.FilePath);
         Assert.StartsWith(scratch, Path.GetFullPath(new SaveService { DefaultPath = "x" }.Store.Root));
-        Assert.StartsWith(scratch, Path.GetFullPath(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData)));
+        Assert.StartsWith(scratch, Path.GetFullPath(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create)));
     }
 
     [Fact]

@@ -24,8 +24,8 @@ internal static class ScratchUserFolders
         Environment.SetEnvironmentVariable("DUNGEON_SAVE_ROOT", SaveRoot);
         Environment.SetEnvironmentVariable("DUNGEON_PREFS", PrefsFile);
         // The fallbacks of the user's folders (ApplicationData and friends) read these on Linux.
-        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Path.Combine(Root, "config"));
-        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Path.Combine(Root, "data"));
+        Environment.SetEnvironmentVariable("XDG_CONFIG_HOME", Directory.CreateDirectory(Path.Combine(Root, "config")).FullName);
+        Environment.SetEnvironmentVariable("XDG_DATA_HOME", Directory.CreateDirectory(Path.Combine(Root, "data")).FullName);
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
             try { Directory.Delete(Root, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
