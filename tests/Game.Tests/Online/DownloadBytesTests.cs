@@ -134,9 +134,12 @@ public class DownloadBytesTests : ClockTestBase
     }
 
     [Fact]
-    public void The_time_out_is_a_setting_of_thirty_seconds()
+    public void A_download_without_its_own_time_out_gives_up_after_the_setting()
     {
-        Assert.Equal(30, W.S.TimeoutSeconds);
-        Assert.True(W.S.CanUseNetwork());
+        W.S.TimeoutSeconds = 0.3;
+        Download(server.Url + "/stall");
+        PumpUntil(() => Callbacks > 0);
+        Assert.Empty(ends);
+        Assert.StartsWith("Request timed out after 0.3 s", Assert.Single(errors), StringComparison.Ordinal);
     }
 }
