@@ -116,8 +116,7 @@ public sealed class ScriptedScreensTests : IDisposable
     public void A_broken_dialog_scene_shows_the_error_screen_and_its_Exit_ends_the_program()
     {
         GameProcess.RequireDisplay("smoke test");
-        var content = Path.Combine(dir, "content");
-        CopyFolder(FindContent(), content);
+        var content = GameProcess.CopyOfContent(dir);
         var dialog = Path.Combine(content, "scenes", "gu-dialog.json");
         File.WriteAllText(dialog, File.ReadAllText(dialog)[..300]);
 
@@ -132,29 +131,12 @@ public sealed class ScriptedScreensTests : IDisposable
             wait 300
             """, content);
 
-        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-        // The program ended by the game's own Exit, long before the script ran out.
+        // The program ended by the game's own Exit, long before the script ran out, and says the run met broken content.
+        Assert.True(exit == 1, $"the game exited with {exit}:\n{output}");
         Assert.DoesNotContain("Input script ended.", output, StringComparison.Ordinal);
         Assert.Contains("gu-dialog", output, StringComparison.Ordinal);
         var shot = Read("error-screen");
         Assert.True(shot.Brightness(0, 0, 720, 300) < 40, "the error screen does not cover the title");
         Assert.True(shot.DistinctColours() > 20, "the error screen shows nothing");
-    }
-
-    private static string FindContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Dungeon.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("no repository above the tests"), "content");
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(to, Path.GetRelativePath(from, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
     }
 }
