@@ -14,7 +14,7 @@ public sealed class HandlerTestWorld : IDisposable
 {
     public HandlerTestWorld(params string[] cases)
     {
-        World = new BattlerTestWorld(HandlerTestRows.Lang, HandlerTestRows.With(cases));
+        World = new BattlerTestWorld(HandlerTestRows.Lang(cases), HandlerTestRows.With(cases));
         P = NewSide(false);
         E = NewSide(true);
         Act = new BattlerActionLogicData { User = P, Opponent = E };

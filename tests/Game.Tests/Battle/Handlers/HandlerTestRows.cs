@@ -105,6 +105,12 @@ public static class HandlerTestRows
         Tag = [Unique]
         [state] TH_Plain
         MaxValue = 9999999
+        [state] TH_HealOver
+        MaxValue = 9999999
+          [state_calc] TH_HealOver_Rule
+          Case = CanHealOverMax
+          Math = =
+          Power = 1
         """ + Spy(SpyP, "P") + Spy(SpyE, "E");
 
     public const string Skills = """
@@ -123,13 +129,18 @@ public static class HandlerTestRows
           Cooldown = 3
         """;
 
-    public const string Lang = """
+    private const string FixedLang = """
         "NM-TH_Ail","Text","","Ail","Ail"
         "NM-TH_Buff","Text","","Buff","Buff"
         "NM-TH_SK","Text","","Skill","Skill"
         "NM-TH_SK2","Text","","Skill two","Skill two"
 
         """;
+
+    /// <summary>The test's lang rows: the fixed names and each case's act named after the case ("Act Hit").</summary>
+    public static string Lang(IEnumerable<string> cases) => FixedLang + string.Concat(cases
+        .SelectMany(c => System.Text.RegularExpressions.Regex.Matches(c, @"^\[act\] TH_A_(\w+)$", System.Text.RegularExpressions.RegexOptions.Multiline))
+        .Select(m => "\"NM-TH_A_" + m.Groups[1].Value + "\",\"Text\",\"\",\"Act " + m.Groups[1].Value + "\",\"Act " + m.Groups[1].Value + "\"\n"));
 
     /// <summary>The act table's test rows: the spies' acts and the given cases.</summary>
     public static (string, string)[] With(params string[] cases) => new[]
