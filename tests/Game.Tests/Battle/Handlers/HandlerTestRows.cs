@@ -105,6 +105,12 @@ public static class HandlerTestRows
         Tag = [Unique]
         [state] TH_Plain
         MaxValue = 9999999
+        [state] TH_Solid
+        MaxValue = 9999999
+          [state_calc] TH_Solid_Rule
+          Case = IsSkillSolid
+          Math = =
+          Power = 1
         [state] TH_HealOver
         MaxValue = 9999999
           [state_calc] TH_HealOver_Rule
@@ -121,6 +127,7 @@ public static class HandlerTestRows
           [skill_mode] TH_SKM
           name = TH mode
           Cooldown = 2
+          UseNum = 2
         [skill] TH_SK2
         name = TH skill two
         PossNum = 3
@@ -134,6 +141,8 @@ public static class HandlerTestRows
         "NM-TH_Buff","Text","","Buff","Buff"
         "NM-TH_SK","Text","","Skill","Skill"
         "NM-TH_SK2","Text","","Skill two","Skill two"
+        "NM-TH_SKM","Text","","Mode","Mode"
+        "NM-TH_SKM2","Text","","Mode two","Mode two"
 
         """;
 
