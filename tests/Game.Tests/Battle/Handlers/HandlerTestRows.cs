@@ -105,6 +105,9 @@ public static class HandlerTestRows
         Tag = [Unique]
         [state] TH_Plain
         MaxValue = 9999999
+        [state] TH_Scaled
+        MaxValue = 9999999
+        BaseValue = 10
         [state] TH_Solid
         MaxValue = 9999999
           [state_calc] TH_Solid_Rule
@@ -142,6 +145,9 @@ public static class HandlerTestRows
         "NM-TH_SK","Text","","Skill","Skill"
         "NM-TH_SK2","Text","","Skill two","Skill two"
         "NM-TH_SKM","Text","","Mode","Mode"
+        "NM-TH_G1","Text","","Blade","Blade"
+        "NM-TH_G2","Text","","Mail","Mail"
+        "NM-TH_G3","Text","","Ring","Ring"
         "NM-TH_SKM2","Text","","Mode two","Mode two"
 
         """;
@@ -151,11 +157,28 @@ public static class HandlerTestRows
         .SelectMany(c => System.Text.RegularExpressions.Regex.Matches(c, @"^\[act\] TH_A_(\w+)$", System.Text.RegularExpressions.RegexOptions.Multiline))
         .Select(m => "\"NM-TH_A_" + m.Groups[1].Value + "\",\"Text\",\"\",\"Act " + m.Groups[1].Value + "\",\"Act " + m.Groups[1].Value + "\"\n"));
 
+    public const string Gear = """
+
+        [gear] TH_G1
+        name = TH gear one
+        Pos = 1
+        Rarity = 6
+        [gear] TH_G2
+        name = TH gear two
+        Pos = 2
+        Rarity = 3
+        [gear] TH_G3
+        name = TH gear three
+        Pos = 3
+        Rarity = 1
+        """;
+
     /// <summary>The act table's test rows: the spies' acts and the given cases.</summary>
     public static (string, string)[] With(params string[] cases) => new[]
     {
         ("state.txt", States),
         ("skill.txt", Skills),
+        ("gear.txt", Gear),
         ("act.txt", SpyActs(SpyP, "P") + SpyActs(SpyE, "E") + string.Concat(cases)),
     };
 }
