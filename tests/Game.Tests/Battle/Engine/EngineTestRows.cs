@@ -112,6 +112,14 @@ public static class EngineTestRows
             Node("TEA_HealM", ActWords.HealHP, TargetCodes.User, "Power = 100\nReduce = M"),
             Node("TEA_Durations", ActWords.Add, TargetCodes.Opponent, "any = state:TE_Ail\nStateLast = [2, -1]"),
             Node("TEA_AddGood", ActWords.Add, TargetCodes.Opponent, "Power = 3\nany = state:TE_Buff")),
+        Act("TEA_LastHit", "",
+            Node("TEA_LastHit_1", ActWords.Attack, TargetCodes.Opponent, "AvoidType = LastHit\nHitRate = 80")),
+        Act("TEA_CritHit", "",
+            Node("TEA_CritHit_1", ActWords.Attack, TargetCodes.Opponent, "CanCrit = true\nCritRate = 100\nHitRate = 100\nPower = 10\nAnime = fx_hit\nSound = se_hit\nDelay = 0.5")),
+        Act("TEA_CritMiss", "",
+            Node("TEA_CritMiss_1", ActWords.Attack, TargetCodes.Opponent, "CanCrit = true\nCritRate = 100\nHitRate = 0\nPower = 10\nAnime = fx_hit\nSound = se_hit")),
+        Act("TEA_Linked", "LinkKey = skill;SK_Slash",
+            Show("TEA_Linked_1", TargetCodes.Opponent, "LK", 1)),
         Act("TEA_Miss", "",
             Node("TEA_Miss_1", ActWords.Attack, TargetCodes.Opponent, "Power = 100\nHitRate = 0")));
 
@@ -168,6 +176,36 @@ public static class EngineTestRows
           Case = ActNum:All
           Math = =
           Power = 20000
+        [state] TE_UseState
+        MaxValue = 9999999
+          [state_act] TES_UseThis
+          TriggerKey = UseThisSkill
+          act = TEA_Show2
+          Freq = 100
+        [state] TE_Camper
+        MaxValue = 9999999
+          [state_act] TES_Camp
+          TriggerKey = AfterCamp
+          act = TEA_Show2
+          Freq = 100
+        [state] TE_CritWatch
+        MaxValue = 9999999
+          [state_act] TES_DealCrit
+          TriggerKey = DealCrit
+          act = TEA_Show2
+          Freq = 100
+        [state] TE_BadElem
+        MaxValue = 9999999
+          [state_calc] TEC_BadElem
+          Case = Act:FinalElem:Act_
+          Math = =
+          Power = 5
+        [state] TE_ToM
+        MaxValue = 9999999
+          [state_calc] TEC_ToM
+          Case = Act:FinalElem:Act_
+          Math = =
+          Power = 2
         [state] TE_Ref
         MaxValue = 9999999
         [state] TE_Auto
@@ -241,6 +279,25 @@ public static class EngineTestRows
           AltMode = 0
           UseNum = 1
           Cooldown = 1
+        [skill] TE_SKFree
+        name = Free trigger skill
+        PossNum = 3
+        IsFree = true
+          [skill_mode] TE_SKFreeM
+          name = Free mode
+          AltMode = 0
+          UseNum = 1
+          Cooldown = 1
+            [sm_act] TE_SMA_FreeUse
+            name = use
+            act = TEA_U
+            ActTrigger = OnUse
+            Freq = 100
+            [sm_act] TE_SMA_FreeGo
+            name = go
+            act = TEA_M
+            ActTrigger = TE_Go
+            Freq = 100
         [skill] TE_SKInit
         name = Opening skill
         PossNum = 3
@@ -267,6 +324,16 @@ public static class EngineTestRows
           act = TEA_R
           Freq = 0
           StatePop = true
+        [rune] TE_RNUse
+        name = Use rune
+          [rune_act] TE_RNA_Use
+          TriggerKey = UseThisSkill
+          act = TEA_Show3
+          Freq = 100
+          [rune_act] TE_RNA_Never
+          TriggerKey = UseThisSkill
+          act = TEA_Show4
+          Freq = 0
         """;
 
     public static readonly string Lang = QueryTestWorld.Lang("TE-PopText", "Popped!");
