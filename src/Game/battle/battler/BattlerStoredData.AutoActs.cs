@@ -84,17 +84,17 @@ public partial class BattlerStoredData
 
     /// <summary>
     /// For each skill that can be used automatically (list order), the acts of its current mode for the key, in row
-    /// order, with no chance roll.
+    /// order, with no chance roll (a row of frequency 0 is switched off).
     /// </summary>
     public List<(UsableSkillStoredData Skill, m_act Act)> GetSkillActsForSpecificTrigger(string triggerKey)
     {
         var result = new List<(UsableSkillStoredData, m_act)>();
         foreach (var skill in AutoUsableSkills())
         {
-            var rows = skill.ThisCurrentMode(this).sm_act;
+            var rows = skill.ThisCurrentMode(this).GetActsForActTrigger(triggerKey);
             if (rows == null) continue;
             foreach (var row in rows)
-                if (row.ActTrigger == triggerKey && row.act != null) result.Add((skill, row.act));
+                if (row.act != null) result.Add((skill, row.act));
         }
         return result;
     }
