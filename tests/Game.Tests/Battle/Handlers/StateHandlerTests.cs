@@ -89,7 +89,7 @@ public sealed class StateHandlerTests : IDisposable
         w.Run("AddAil", hit: hit, amount: amount);
 
         Assert.Empty(w.E.AllTemps());
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Resist!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.ResistPop("E"), w.Views());
         Assert.Equal(new[] { LogKinds.Resist }, w.LogKinds());
     }
 
@@ -137,7 +137,7 @@ public sealed class StateHandlerTests : IDisposable
         w.P.Status.AddTemp(Ail, 4, 1, 2, 3, 4, 5);
         w.Run("PassAil", amount: 0);
         Assert.Empty(w.E.AllTemps());
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Resist!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.ResistPop("E"), w.Views());
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class StateHandlerTests : IDisposable
     public void Gaining_the_same_states_of_a_target_without_any_is_a_miss()
     {
         w.Run("GainSame", amount: 1);
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("E"), w.Views());
     }
 
     // ---- removing ----
@@ -190,7 +190,7 @@ public sealed class StateHandlerTests : IDisposable
         w.E.Status.AddTemp(Buff, 1, 1, 1, 1, 1, 1);
         w.Run("Cure", amount: 1);
         Assert.Single(w.E.AllTemps());
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("E"), w.Views());
     }
 
     [Fact]

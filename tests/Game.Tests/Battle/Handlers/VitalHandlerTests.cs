@@ -130,7 +130,7 @@ public sealed class VitalHandlerTests : IDisposable
         w.E.CurrentHP.Set(50);
         w.Run("Heal", hit: false, amount: 10);
         Assert.Equal(50, w.E.CurrentHP.Get());
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("E"), w.Views());
         Assert.Empty(w.LogKinds());
     }
 
@@ -257,7 +257,7 @@ public sealed class VitalHandlerTests : IDisposable
         var node = w.Run("GainStack", amount: 1);
 
         Assert.False(node.ThisIsHit);
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("E"), w.Views());
     }
 
     [Theory]

@@ -43,6 +43,13 @@ public static class HandlerKit
         b.PushViewData(ViewKeys.Pop, string.IsNullOrEmpty(s.TextColor) ? text : text.AddColor(s.TextColor), 0);
     }
 
+    /// <summary>A need of the step failed: the node counts as missed from here on, and shows the miss.</summary>
+    public static void CountAsMissed(this BattlerActionNodeLogicData n)
+    {
+        n.ThisIsHit = false;
+        n.PopMiss();
+    }
+
     /// <summary>The resist pop: a swing, then "Resist!".</summary>
     public static void PopResist(this BattlerStoredData b)
     {

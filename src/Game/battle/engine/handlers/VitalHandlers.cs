@@ -163,7 +163,8 @@ public sealed class AttackHandler : IActNodeHandler
             }
         }
 
-        foreach (var source in StepTags.DamageSources) n._DoTriggerSource(source);
+        var sources = StepTags.DamageSources;
+        for (var i = 0; i < sources.Count; i++) n._DoTriggerSource(sources[i]);
     }
 }
 
@@ -337,8 +338,7 @@ public sealed class GainHPStackHandler : IActNodeHandler
         var target = n.TargetBattler;
         if (!n.ThisIsHit || target.IsRealDead() || target.IsFullHPStack())
         {
-            n.ThisIsHit = false;
-            n.PopMiss();
+            n.CountAsMissed();
             return;
         }
         target.HPStack.Gain(n.Whole());
@@ -358,8 +358,7 @@ public sealed class LoseHPStackHandler : IActNodeHandler
         var target = n.TargetBattler;
         if (!n.ThisIsHit || target.IsRealDead() || target.HPStack.Int() < 1)
         {
-            n.ThisIsHit = false;
-            n.PopMiss();
+            n.CountAsMissed();
             return;
         }
         target.HPStack.Lose(n.Whole());
