@@ -19,7 +19,11 @@ public sealed class StateHandlerTests : IDisposable
         Case("Dispell", ActWords.Dispell, "Buffs"),
         Case("DispellSilent", ActWords.Dispell, "All", tags: "Silent"),
         Case("LoseTemp", ActWords.LoseTemp, any: "state:" + Ail),
+        Case("ExpireAct", ActWords.ExpireStats, "Act"),
         Case("ExpireTurn", ActWords.ExpireStats, "Turn"),
+        Case("ExpireCombat", ActWords.ExpireStats, "Combat"),
+        Case("ExpireRoom", ActWords.ExpireStats, "Room"),
+        Case("ExpireFloor", ActWords.ExpireStats, "Floor"),
         Case("ExpireOther", ActWords.ExpireStats, "Week"));
 
     public void Dispose() => w.Dispose();
@@ -253,6 +257,22 @@ public sealed class StateHandlerTests : IDisposable
         Assert.Equal(new[] { "E~StateExpired=20", "E~StateExpired:Turn=20" }, w.ActTriggered());
         Assert.Equal(new[] { LogKinds.RemoveTemp }, w.LogKinds());
         Assert.Contains("E HP|100|100", w.Views());
+    }
+
+    [Theory]
+    [InlineData("Act", "A:4;T:5;C:5;R:5;F:5")]
+    [InlineData("Combat", "A:5;T:5;C:4;R:5;F:5")]
+    [InlineData("Room", "A:5;T:5;C:5;R:4;F:5")]
+    [InlineData("Floor", "A:5;T:5;C:5;R:5;F:4")]
+    public void Each_axis_runs_down_on_its_own(string axis, string countsOfTheOther)
+    {
+        w.E.Status.AddTemp(Ail, 10, 1, 1, 1, 1, 1);
+        w.E.Status.AddTemp(Buff, 10, 5, 5, 5, 5, 5);
+        w.Run("Expire" + axis, amount: 1);
+
+        Assert.Equal(Buff, w.E.AllTemps().Single().MasterID);
+        Assert.Equal(countsOfTheOther, Counts(w.E.AllTemps().Single()));
+        Assert.Equal(new[] { "E~StateExpired=10", "E~StateExpired:" + axis + "=10" }, w.ActTriggered());
     }
 
     [Fact]
