@@ -154,6 +154,14 @@ public sealed class BattlerRecordTests : IDisposable
     public void The_level_curve(int level, double value) => Assert.Equal(value, Level.CalcedValue(100, level), 0);
 
     [Theory]
+    [InlineData(10, 1)]
+    [InlineData(21.9, 20)]
+    [InlineData(485.6, 99)]
+    [InlineData(1, 1)]
+    public void A_level_is_estimated_from_a_value_by_the_growth_curve(double value, int level) =>
+        Assert.Equal(level, Level.GetLevelByValue(MS.S.Get<m_state>("TB_Base", true)!, value));
+
+    [Theory]
     [InlineData(30, 0, 3, 15)]
     [InlineData(100, 8, 3, 5)]
     [InlineData(0, 0, 0, 0)]
@@ -274,6 +282,8 @@ public sealed class BattlerRecordTests : IDisposable
         b.DispName = "Hero";
         b.PushLogSimple("Hit", "Slash", "Wolf", 1234.4);
         Assert.Equal(new[] { "Hero hits Wolf with Slash for 1,234" }, GR2CombatLogManager.S.GetLogs());
+        b.PushLog("Hit", "Hero", "Slash", "Wolf", 2, MS.S.Get<m_act>("ACT_Slash", true));
+        Assert.Equal("Hero hits Wolf with " + "Slash".AddLink("skill;SK_Slash") + " for 2", GR2CombatLogManager.S.GetLogs()[^1]);
     }
 
     [Fact]
