@@ -13,11 +13,17 @@ public partial class BattlerStoredData
     {
         ArgumentNullException.ThrowIfNull(triggerKey);
 
-        foreach (var row in GetActsForSpecificTrigger(triggerKey))
+        // Every act fires its use triggers: a key that no row names and a battler without skills cost no list.
+        if (TriggerRows.StateActs(triggerKey).Length > 0)
         {
-            if (row.StatePop) AddStatePopSet(row.state!.ID);
-            DoAct(opponent, row.act, null);
+            foreach (var row in GetActsForSpecificTrigger(triggerKey))
+            {
+                if (row.StatePop) AddStatePopSet(row.state!.ID);
+                DoAct(opponent, row.act, null);
+            }
         }
+
+        if (BattleSkills == null || BattleSkills.Count == 0) return;
 
         foreach (var (skill, act) in GetSkillActsForSpecificTrigger(triggerKey))
         {
@@ -39,7 +45,7 @@ public partial class BattlerStoredData
         if (BattleSkills == null) return;
         foreach (var skill in BattleSkills.ToArray())
         {
-            if (skill.ThisRune == null) continue;
+            if (skill.ThisRune == null || skill.ThisRune.Count == 0) continue;
             foreach (var handle in skill.ThisRune.ToArray())
             {
                 var rune = handle.Get();
