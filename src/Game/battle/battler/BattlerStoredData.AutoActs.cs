@@ -148,11 +148,12 @@ public partial class BattlerStoredData
     public void DoActAutoUse(BattlerStoredData? opponent, UsableSkillStoredData skill)
     {
         ArgumentNullException.ThrowIfNull(skill);
-        var mode = skill.ThisCurrentMode(this);
         var name = skill.CurrentName(this).AddLink(SkillLink + skill.MasterID);
         PushLog(LogKinds.AutoUse, CallName(), "", name, 0, null);
         LastTriggeredSkillID = skill.ID;
         DoAct(opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
+        // The act before the use may switch the skill's mode: the use is made in the mode it leaves.
+        var mode = skill.ThisCurrentMode(this);
         skill.IsUsedAsBurst = mode.IsBrave;
         var use = mode.GetOneActForActTrigger(TriggerKeys.OnUse);
         if (use?.act != null) DoAct(opponent, use.act, SkillStatusOf(skill));

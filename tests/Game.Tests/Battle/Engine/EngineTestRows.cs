@@ -122,6 +122,10 @@ public static class EngineTestRows
             Show("TEA_Linked_1", TargetCodes.Opponent, "LK", 1)),
         Act("TEA_Reflect", "",
             Node("TEA_Reflect_1", ActWords.Attack, TargetCodes.Opponent, "Power = 10\nTag = [ReflectDamage]")),
+        Act("TEA_FixA", "",
+            Node("TEA_FixA_1", ActWords.Trigger, TargetCodes.User, "ParamKey = Drop\nany = state:TE_FixB"),
+            Show("TEA_FixA_2", TargetCodes.User, "FA", 1)),
+        Act("TEA_FixB", "", Show("TEA_FixB_1", TargetCodes.User, "FB", 1)),
         Act("TEA_Miss", "",
             Node("TEA_Miss_1", ActWords.Attack, TargetCodes.Opponent, "Power = 100\nHitRate = 0")));
 
@@ -222,12 +226,27 @@ public static class EngineTestRows
           TriggerKey = EnemyTakeDamage:ReflectDamage
           act = TEA_Show4
           Freq = 100
+        [state] TE_FixA
+        MaxValue = 9999999
+          [state_act] TES_FixA
+          TriggerKey = TE_Fix
+          act = TEA_FixA
+          Freq = 100
+        [state] TE_FixB
+        MaxValue = 9999999
+          [state_act] TES_FixB
+          TriggerKey = TE_Fix
+          act = TEA_FixB
+          Freq = 100
         [state] TE_Ref
         MaxValue = 9999999
         [state] TE_Auto
         MaxValue = 9999999
           [state_act] TES_AutoGo
           TriggerKey = TE_Go
+          Freq = 100
+          [state_act] TES_AutoStart
+          TriggerKey = BattleStart
           Freq = 100
           [state_act] TES_AutoHit
           TriggerKey = TE_Hit
