@@ -13,11 +13,17 @@ public partial class BattlerStoredData
     {
         ArgumentNullException.ThrowIfNull(triggerKey);
 
-        foreach (var row in GetActsForSpecificTrigger(triggerKey))
+        // Every act fires its use triggers: a key that no row names and a battler without skills cost no list.
+        if (TriggerRows.StateActs(triggerKey).Length > 0)
         {
-            if (row.StatePop) AddStatePopSet(row.state!.ID);
-            DoAct(opponent, row.act, null);
+            foreach (var row in GetActsForSpecificTrigger(triggerKey))
+            {
+                if (row.StatePop) AddStatePopSet(row.state!.ID);
+                DoAct(opponent, row.act, null);
+            }
         }
+
+        if (BattleSkills == null || BattleSkills.Count == 0) return;
 
         foreach (var (skill, act) in GetSkillActsForSpecificTrigger(triggerKey))
         {
@@ -39,7 +45,7 @@ public partial class BattlerStoredData
         if (BattleSkills == null) return;
         foreach (var skill in BattleSkills.ToArray())
         {
-            if (skill.ThisRune == null) continue;
+            if (skill.ThisRune == null || skill.ThisRune.Count == 0) continue;
             foreach (var handle in skill.ThisRune.ToArray())
             {
                 var rune = handle.Get();
@@ -142,11 +148,12 @@ public partial class BattlerStoredData
     public void DoActAutoUse(BattlerStoredData? opponent, UsableSkillStoredData skill)
     {
         ArgumentNullException.ThrowIfNull(skill);
-        var mode = skill.ThisCurrentMode(this);
         var name = skill.CurrentName(this).AddLink(SkillLink + skill.MasterID);
         PushLog(LogKinds.AutoUse, CallName(), "", name, 0, null);
         LastTriggeredSkillID = skill.ID;
         DoAct(opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
+        // The act before the use may switch the skill's mode: the use is made in the mode it leaves.
+        var mode = skill.ThisCurrentMode(this);
         skill.IsUsedAsBurst = mode.IsBrave;
         var use = mode.GetOneActForActTrigger(TriggerKeys.OnUse);
         if (use?.act != null) DoAct(opponent, use.act, SkillStatusOf(skill));
