@@ -126,9 +126,14 @@ public sealed class AttackHandler : IActNodeHandler
         n.ActTrigger(target, TriggerKeys.AfterTakeDamage, power);
         n.ActTrigger(user, TriggerKeys.AfterDealDamage, power);
 
+        // Which elements the damage carried is asked once per element: each answer goes through a rule.
+        var carried = 0;
+        for (var e = 0; e < AttackKeys.Elements.Length; e++)
+            if (n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) carried |= 1 << e;
+
         for (var e = 0; e < AttackKeys.Elements.Length; e++)
         {
-            if (!n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) continue;
+            if ((carried & (1 << e)) == 0) continue;
             n.FireAgainstOther(target, AttackKeys.TakeElem[e]);
             n.FireAgainstOther(user, AttackKeys.DealElem[e]);
             n.ActTrigger(target, AttackKeys.AfterTakeElem[e], power);
@@ -145,7 +150,7 @@ public sealed class AttackHandler : IActNodeHandler
 
         for (var e = 0; e < AttackKeys.Elements.Length; e++)
         {
-            if (!n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) continue;
+            if ((carried & (1 << e)) == 0) continue;
             n.FireAgainstOther(target, AttackKeys.TakeWayElem[way, e]);
             n.FireAgainstOther(user, AttackKeys.DealWayElem[way, e]);
             n.ActTrigger(target, AttackKeys.AfterTakeWayElem[way, e], power);
