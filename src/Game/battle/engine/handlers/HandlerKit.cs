@@ -26,8 +26,6 @@ public static class HandlerKit
 
     public static bool HasTag(this BattlerActionNodeLogicData n, string tag) => n.Row.Tag.HasTag(tag);
 
-    public static bool IsSilentNode(this BattlerActionNodeLogicData n) => n.HasTag(StepTags.Silent);
-
     /// <summary>A whole number in the pattern "0", prefixed: "+12", "-50".</summary>
     public static string Signed(string sign, int value) => sign + value.ToString("0", Inv);
 

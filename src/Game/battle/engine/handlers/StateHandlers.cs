@@ -61,7 +61,7 @@ public static class StateGiving
         target.Status.RemoveOneTemp(x);
         var s = x.Get();
         var name = s?.StateName() ?? "";
-        if (!n.IsSilentNode())
+        if (!n.IsSilent())
         {
             target.PushViewData(ViewKeys.Pop, ("-" + name).AddColor("0FF").AddSize(24), 0);
             target.DoPlaySE("swing");
@@ -156,7 +156,7 @@ public sealed class DispellHandler : IActNodeHandler
     {
         if (!n.ThisIsHit || n.TargetBattler.AllTemps().Count == 0)
         {
-            if (!n.IsSilentNode()) n.PopMiss();
+            if (!n.IsSilent()) n.PopMiss();
             return;
         }
         StateGiving.RemoveChosen(n);

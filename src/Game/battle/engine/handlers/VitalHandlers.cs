@@ -230,7 +230,7 @@ public sealed class HealHPHandler : IActNodeHandler
         }
         target.PushParameterViewData();
         var whole = n.Whole();
-        if (!n.IsSilentNode()) target.Pop(HandlerKit.Signed("+", whole), "0F0");
+        if (!n.IsSilent()) target.Pop(HandlerKit.Signed("+", whole), "0F0");
         n.PushLogSimple("HealHP", "");
         var direct = n.IsDirect();
         n.ActTrigger(target, TriggerKeys.AfterHealHP, whole);
