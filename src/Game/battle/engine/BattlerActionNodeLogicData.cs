@@ -76,7 +76,8 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         frameType = null;
         ActionTypeTable.Dispatch(this, type);
 
-        if (struck && Parent != null)
+        // A handler may turn the node into a miss when its own need fails: then no critical trigger follows.
+        if (ThisIsHit && ThisIsCrit && Parent != null)
         {
             var power = NumberEx.ToInt(ThisDamage);
             Parent.ActTriggeredActs(User, TriggerKeys.DealCrit, power);
