@@ -1,28 +1,22 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// The condition tests of a row's "Cond" table that the account and the current adventurer make. Each test judges
-/// the kinds of entry it knows and accepts the others, so account and adventurer conditions share one table.
+/// The condition tests of a row's "Cond" table that the account makes. Each test judges the kinds of entry it knows
+/// and accepts the others, so account and adventurer conditions (<see cref="ICurrentAdventurer"/>) share one table.
 /// </summary>
 public interface IConditionChecks
 {
     /// <summary>Whether the account meets every entry of the table it knows.</summary>
     bool AccountAccepts(IReadOnlyDictionary<string, double> cond);
-    /// <summary>Whether an adventurer is current.</summary>
-    bool HasAdventurer { get; }
-    /// <summary>Whether the current adventurer meets every entry of the table it knows.</summary>
-    bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond);
 }
 
-/// <summary>Accepts every entry and knows no adventurer: the stand-in until the account and adventurer tests exist.</summary>
+/// <summary>Accepts every entry: the stand-in until the account's tests exist.</summary>
 public sealed class AcceptAllConditionChecks : IConditionChecks
 {
     public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => true;
-    public bool HasAdventurer => false;
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => true;
 }
 
-/// <summary>The condition tests in force.</summary>
+/// <summary>The account's condition tests in force, and the helpers that ask the account and the current adventurer.</summary>
 public static class ConditionChecks
 {
     private static IConditionChecks current = new AcceptAllConditionChecks();
@@ -41,5 +35,5 @@ public static class ConditionChecks
 
     /// <summary>The adventurer's test over a table; passes with no table or no current adventurer.</summary>
     public static bool AdventurerHolds(IReadOnlyDictionary<string, double>? cond) =>
-        cond == null || cond.Count == 0 || !Current.HasAdventurer || Current.AdventurerAccepts(cond);
+        cond == null || cond.Count == 0 || CurrentAdventurer.Current is not { } adventurer || adventurer.AdventurerAccepts(cond);
 }

@@ -1,12 +1,9 @@
 namespace Dungeon.Game.Tests.Masters;
 
-/// <summary>Condition tests that refuse the entries whose key starts with "No".</summary>
+/// <summary>Account condition tests that refuse the entries whose key starts with "NoAcc".</summary>
 internal sealed class RefusingChecks : IConditionChecks
 {
-    public bool Adventurer;
     public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(k => k.StartsWith("NoAcc", StringComparison.Ordinal));
-    public bool HasAdventurer => Adventurer;
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(k => k.StartsWith("NoAdv", StringComparison.Ordinal));
 }
 
 public sealed class CoreUiTableTests : IDisposable
@@ -24,6 +21,7 @@ public sealed class CoreUiTableTests : IDisposable
     public void Dispose()
     {
         ConditionChecks.Reset();
+        CurrentAdventurer.Reset();
         DeviceClock.UseSystem();
         g.Dispose();
     }
@@ -162,8 +160,9 @@ public sealed class CoreUiTableTests : IDisposable
         var adv = MS.S.Get<m_tutorial>("TUT_Adv", true)!;
         Assert.False(acc.IsActive());
         Assert.True(adv.IsActive());
-        checks.Adventurer = true;
+        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "NoAdventurer" } };
         Assert.False(adv.IsActive());
+        CurrentAdventurer.Reset();
         Assert.True(MS.S.Get<m_tutorial>("TUT_First", true)!.IsActive());
         ConditionChecks.Reset();
         Assert.True(acc.IsActive());

@@ -57,6 +57,7 @@ public sealed class EditedMastersWorld : IDisposable
     public void Dispose()
     {
         ConditionChecks.Reset();
+        CurrentAdventurer.Reset();
         CharacterNeighbours.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();

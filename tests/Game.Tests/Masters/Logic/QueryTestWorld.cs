@@ -62,6 +62,7 @@ public sealed class QueryTestWorld : IDisposable
     {
         QueryNeighbours.Reset();
         ConditionChecks.Reset();
+        CurrentAdventurer.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;
@@ -109,11 +110,10 @@ public sealed class FakeQueryAccount : IQueryAccount
     }
 }
 
-/// <summary>Condition checks that fail every table holding one of the given keys, for the account or the adventurer.</summary>
+/// <summary>Account condition checks that fail every table holding one of the given keys.</summary>
 public sealed class FailingConditions : IConditionChecks
 {
     public HashSet<string> AccountFails { get; } = new();
-    public HashSet<string> AdventurerFails { get; } = new();
     public int Asked;
 
     public bool AccountAccepts(IReadOnlyDictionary<string, double> cond)
@@ -121,8 +121,4 @@ public sealed class FailingConditions : IConditionChecks
         Asked++;
         return !cond.Keys.Any(AccountFails.Contains);
     }
-
-    public bool HasAdventurer => AdventurerFails.Count > 0;
-
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(AdventurerFails.Contains);
 }

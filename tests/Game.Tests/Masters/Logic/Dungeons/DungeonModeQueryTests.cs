@@ -145,7 +145,7 @@ public sealed class DungeonModeQueryTests
     public void An_adventurer_condition_that_fails_also_draws_no_number()
     {
         using var w = World();
-        ConditionChecks.Current = new FailingConditions { AdventurerFails = { "ModeClear:DG0001M1" } };
+        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "ModeClear:DG0001M1" } };
         w.Random.Answer(0, 0, 0, 0, 0);
         Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Spring" }, Mode("DGT001M1").GetRandomEventInThisMode(100).Select(e => e.ID));
         Assert.Equal(5, w.Random.Bounds.Count);

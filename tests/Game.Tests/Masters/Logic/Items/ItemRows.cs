@@ -214,8 +214,6 @@ public sealed class RefusingConditions : IConditionChecks
 {
     public HashSet<string> Refused = new();
     public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(Refused.Contains);
-    public bool HasAdventurer => false;
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => true;
 }
 
 /// <summary>Every description key reads as itself in brackets, so step descriptions are never empty.</summary>
