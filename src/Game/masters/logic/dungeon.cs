@@ -100,7 +100,7 @@ public static partial class m_dungeon_mode_Ex
     private static bool IsOpenToAccount(m_dungeon? dungeon)
     {
         if (dungeon == null) return false;
-        return dungeon.IsDefault || QueryNeighbours.Account?.Has(dungeon) == true;
+        return dungeon.IsDefault || AccountNeighbour.Current?.Has(dungeon) == true;
     }
 
     public static bool CanShowDictButton(this m_dungeon_mode mode) => !HasModeTag(mode, DungeonModeTag.NoDict);

@@ -13,6 +13,22 @@ public sealed class RequiredStatesRule : IContentRule
     }
 }
 
+/// <summary>The states the battler's maxima and main parameters are calculated from exist and are calculated.</summary>
+public sealed class CalculatedStatesRule : IContentRule
+{
+    public string Name => "calculated states";
+
+    public void Check(ContentCheckContext ctx)
+    {
+        foreach (var id in StateKeys.Calculated)
+        {
+            var s = m_state.GetEntityByKeykey_ID(id);
+            if (s == null) ctx.Report(ctx.MastersPrefix + "state.txt", 0, "state", id, "ID", $"the calculated state {id} is missing");
+            else if (!s.NeedCalc) ctx.Report(s, "NeedCalc", $"the state {id} must have NeedCalc: its per-level base and companions count only then");
+        }
+    }
+}
+
 /// <summary>An ID followed by "#" is where a state's calculated value is cached; no state may have it as its own ID.</summary>
 public sealed class StateCacheKeyRule : IContentRule
 {
