@@ -3,12 +3,6 @@ namespace Dungeon.Game;
 /// <summary>What the detail selection asks of the adventurer of the running run.</summary>
 public partial interface ICurrentAdventurer
 {
-    /// <summary>The run's player battler.</summary>
-    BattlerStoredData BattlerP { get; }
-
-    /// <summary>The run's current enemy; none between battles.</summary>
-    BattlerStoredData? BattlerE { get; }
-
     /// <summary>The front of the player side: the player battler's follower when it has one, else the player battler.</summary>
     BattlerStoredData? FrontP();
 

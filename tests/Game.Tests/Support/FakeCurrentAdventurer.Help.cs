@@ -1,10 +1,8 @@
 namespace Dungeon.Game.Tests.Support;
 
-/// <summary>The adventurer's battlers by hand, and the IDs of the living adventurers' player battlers.</summary>
+/// <summary>The two sides' fronts and the IDs of the living adventurers' player battlers, by hand.</summary>
 public partial class FakeCurrentAdventurer
 {
-    public BattlerStoredData BattlerP { get; set; } = new();
-    public BattlerStoredData? BattlerE { get; set; }
     public HashSet<string> LivingPlayerIDs { get; } = new();
 
     public BattlerStoredData? FrontP() => BattlerP.Follower ?? BattlerP;

@@ -15,11 +15,3 @@ public partial interface IBattlerCreation
     /// </summary>
     void MakeInitByEnemy(BattlerStoredData battler, ICurrentAdventurer? adventurer, m_enemy enemy, string enemyKind);
 }
-
-/// <summary>Where the game reaches battler creation. Empty until the creation service puts itself here.</summary>
-public static class BattlerCreationNeighbour
-{
-    public static IBattlerCreation? Current { get; set; }
-
-    public static void Reset() => Current = null;
-}

@@ -9,11 +9,3 @@ public partial interface IRooms
     /// <summary>The skill instance the current room event offers; none when it offers none.</summary>
     UsableSkillStoredData? CurrentEventSkill();
 }
-
-/// <summary>Where the game reaches the room service. Empty until the room service puts itself here.</summary>
-public static class RoomsNeighbour
-{
-    public static IRooms? Current { get; set; }
-
-    public static void Reset() => Current = null;
-}

@@ -121,7 +121,7 @@ public class GR2MastersGetSelectedSkillMode : SafeActionPlayMaker
         modeID.Value = mode?.ID ?? "";
         modeName.Value = mode == null ? "" : mode.DispName();
         modeIcon.Value = mode?.Icon ?? "";
-        modeRarity.Value = s.SelectedSkill == null ? "" : Masters.Rarity.strColoredRarityStar(s.SelectedSkill.Get()?.Rarity ?? 0);
+        modeRarity.Value = s.SelectedSkill == null ? "" : Masters.Rarity.strColoredRarityStar(s.SelectedSkill.ThisRarity());
     }
 }
 

@@ -10,7 +10,7 @@ public class UIValueSetterSkillIconMasters : UIValueSetterIcon
 /// <summary>The selected skill's name, as a skill without a user shows it.</summary>
 public class UIValueSetterSkillTextNameMasters : UIValueSetterText
 {
-    public override string GetBody() => GR2MastersManager.S.SelectedSkill is { } skill ? skill.ThisCurrentMode(null).DispName() : "";
+    public override string GetBody() => GR2MastersManager.S.SelectedSkill is { } skill ? skill.CurrentName(null) : "";
 }
 
 /// <summary>The full description of the selected mode; empty without one.</summary>
