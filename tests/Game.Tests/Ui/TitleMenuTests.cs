@@ -112,6 +112,8 @@ public class TitleMenuTests : IDisposable
         Assert.True(MenuMachine.Variables.GetBool("HelpOpened"));
         Assert.Equal("Poison", In("common-easyinfo", "Window/Title").GetComponent<UiText>()!.Text);
         Assert.Equal("WD-Status".ToLang(), In("common-easyinfo", "Window/Sub").GetComponent<UiText>()!.Text);
+        Assert.Equal("ic_poison", In("common-easyinfo", "Window/Icon").GetComponent<UiImage>()!.Sprite?.Name);
+        Assert.Contains("Loses HP each turn.", In("common-easyinfo", "Window/Desc").GetComponent<UiText>()!.Text);
         Assert.True(g.Host.RunUntil(() => g.World.GetScene("gu-exdd") == null, 5));
         Assert.Equal("Idle", MenuMachine.ActiveStateName);
 
