@@ -12,6 +12,7 @@ public static class Program
             ["startup"] = ("headless start from nothing to the first frame of the title scene", StartupBenchmark.Run),
             ["storage"] = ("save and load of a 100 KB record, export and import of a 200-file archive", StorageBenchmark.Run),
             ["masters"] = ("load of the masters asset, starter and 50,000 generated rows, beside a bare parse", MastersBenchmark.Run),
+            ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
         };
 
     public static int Main(string[] args)

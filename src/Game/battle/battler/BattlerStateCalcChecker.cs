@@ -24,6 +24,9 @@ public class _BattlerStateCalcChecker
 
     [ThreadStatic] private static int depth;
 
+    // One row list per nesting level, reused: rules are asked on every hit and must not allocate per question.
+    [ThreadStatic] private static List<m_state_calc>?[]? rowLists;
+
     /// <summary>Not used by evaluation; kept as the owner's reference.</summary>
     public BattlerStoredData? Battler;
 
@@ -33,17 +36,32 @@ public class _BattlerStateCalcChecker
     /// <summary>Runs the action on every applying row of the key; a row with Force ends the scan once it applied.</summary>
     public void DoLoopAction(BattlerStoredData battler, string key, Action<m_state_calc> DoAct)
     {
-        ArgumentNullException.ThrowIfNull(battler);
         ArgumentNullException.ThrowIfNull(DoAct);
+        Evaluate(battler, key, 0, (row, _, v) =>
+        {
+            DoAct(row);
+            return v;
+        });
+    }
+
+    /// <summary>
+    /// The value after every applying row of the key changed it, in table order. A row applies while the battler
+    /// holds its owning state and meets its conditions; a row with Force that applied ends the scan.
+    /// </summary>
+    protected T Evaluate<T>(BattlerStoredData battler, string key, T value, Func<m_state_calc, BattlerStoredData, T, T> apply)
+    {
+        ArgumentNullException.ThrowIfNull(battler);
         if (depth >= MaxDepth) throw new RuleLoopException(key, MaxDepth);
+        var lists = rowLists ??= new List<m_state_calc>?[MaxDepth];
+        var rows = m_state_calc.FindEntitiesByIndexidx_Case(DbRange.Equal(key), lists[depth] ??= new List<m_state_calc>());
         depth++;
         try
         {
-            foreach (var row in TargetMasters(key))
+            foreach (var row in rows)
             {
                 var owner = row.state ?? throw new QuillmereCommonException("m({0}) has no state!".ToFormat(row.ID));
                 if (!battler.HasP(owner.ID) || !IsInCond(battler, row, row.Cond)) continue;
-                DoAct(row);
+                value = apply(row, battler, value);
                 if (row.Force) break;
             }
         }
@@ -51,6 +69,7 @@ public class _BattlerStateCalcChecker
         {
             depth--;
         }
+        return value;
     }
 
     public bool IsInCond(BattlerStoredData battler, m_state_calc row, IReadOnlyDictionary<string, double>? Cond) =>
@@ -60,18 +79,14 @@ public class _BattlerStateCalcChecker
 /// <summary>Number rules.</summary>
 public sealed class BattlerStateCalcChecker_Double : _BattlerStateCalcChecker
 {
-    public double GetResult(BattlerStoredData battler, string key, double DefaultValue)
-    {
-        var v = DefaultValue;
-        DoLoopAction(battler, key, row => v = Apply(row, battler, v));
-        return v;
-    }
+    public double GetResult(BattlerStoredData battler, string key, double DefaultValue) =>
+        Evaluate(battler, key, DefaultValue, static (row, b, v) => Apply(row, b, v));
 
-    private double Apply(m_state_calc row, BattlerStoredData battler, double v)
+    private static double Apply(m_state_calc row, BattlerStoredData battler, double v)
     {
         int amount = row.Power;
         if (row.Refer is { } refer) amount = NumberEx.ToInt(battler.CalcedPVal(refer.ID) * row.Power / 100.0);
-        if (!string.IsNullOrEmpty(row.Special)) amount = CalcedForSpecial(row, battler, amount);
+        if (!string.IsNullOrEmpty(row.Special)) amount = ForSpecial(row, battler, amount);
         if (row.MaxPower is { } max && amount > max) amount = max;
         switch (row.Math)
         {
@@ -97,42 +112,31 @@ public sealed class BattlerStateCalcChecker_Double : _BattlerStateCalcChecker
     }
 
     /// <summary>The amount rated at the battler's HP rate when the row's Special says "HPRate".</summary>
-    public int CalcedForSpecial(m_state_calc row, BattlerStoredData battler, int value) =>
+    public int CalcedForSpecial(m_state_calc row, BattlerStoredData battler, int value) => ForSpecial(row, battler, value);
+
+    private static int ForSpecial(m_state_calc row, BattlerStoredData battler, int value) =>
         row.Special == RuleOps.SpecialHPRate ? NumberEx.RatedPercent(value, battler.HPRate()) : value;
 }
 
 /// <summary>Flag rules: only "=" rows change the value (to Power above 0).</summary>
 public sealed class BattlerStateCalcChecker_Bool : _BattlerStateCalcChecker
 {
-    public bool GetResult(BattlerStoredData battler, string key, bool DefaultValue)
-    {
-        var v = DefaultValue;
-        DoLoopAction(battler, key, row =>
-        {
-            if (row.Math == RuleOps.Set) v = row.Power > 0;
-        });
-        return v;
-    }
+    public bool GetResult(BattlerStoredData battler, string key, bool DefaultValue) =>
+        Evaluate(battler, key, DefaultValue, static (row, _, v) => row.Math == RuleOps.Set ? row.Power > 0 : v);
 }
 
 /// <summary>Text rules: "#>" replaces a part, any other operator sets the text to Special.</summary>
 public sealed class BattlerStateCalcChecker_String : _BattlerStateCalcChecker
 {
-    public string GetResult(BattlerStoredData battler, string key, string DefaultValue)
+    public string GetResult(BattlerStoredData battler, string key, string DefaultValue) =>
+        Evaluate(battler, key, DefaultValue, static (row, _, v) => Apply(row, v));
+
+    private static string Apply(m_state_calc row, string v)
     {
-        var v = DefaultValue;
-        DoLoopAction(battler, key, row =>
-        {
-            var special = row.Special ?? "";
-            if (row.Math == RuleOps.Replace)
-            {
-                var parts = special.Split(RuleOps.ReplaceSeparator);
-                var from = parts[0];
-                if (from.Length == 0) throw new QuillmereCommonException("Empty replaced part in rule @{0}".ToFormat(row.ID));
-                v = (v ?? "").Replace(from, parts[^1], StringComparison.Ordinal);
-            }
-            else v = special;
-        });
-        return v;
+        var special = row.Special ?? "";
+        if (row.Math != RuleOps.Replace) return special;
+        var parts = special.Split(RuleOps.ReplaceSeparator);
+        if (parts[0].Length == 0) throw new QuillmereCommonException("Empty replaced part in rule @{0}".ToFormat(row.ID));
+        return (v ?? "").Replace(parts[0], parts[^1], StringComparison.Ordinal);
     }
 }

@@ -18,7 +18,7 @@ public partial class BattlerStateSetStoredData
 
     private const double NoRowLimit = StateKeys.DefaultMaxValue;
 
-    private static m_state? RowOf(string key) => MS.S.GetOrNull<m_state>(key);
+    private static m_state? RowOf(string key) => m_state.GetEntityByKeykey_ID(key);
 
     private static double LimitOf(m_state? row) => row == null ? NoRowLimit : row.MaxValue;
 
@@ -73,22 +73,22 @@ public partial class BattlerStateSetStoredData
         var limit = LimitOf(row);
         if (row == null || !row.NeedCalc) return NumberEx.Ranged(PVal(key), 0, limit);
         var plain = gained == 0 && multid == 0;
-        var cacheKey = StateKeys.CacheKeyOf(key);
-        if (plain && Totals.TryGetValue(cacheKey, out var cached)) return cached.Get();
+        var k = CompanionKeys.Of(key);
+        if (plain && Totals.TryGetValue(k.Cache, out var cached)) return cached.Get();
         var e = PVal(key);
-        e += Level.CalcedValue(PVal(StateKeys.LevelBaseOf(key)), CurrentLevel.Int());
-        e += PVal(StateKeys.PlusOf(key));
-        e -= PVal(StateKeys.MinusOf(key));
+        e += Level.CalcedValue(PVal(k.LevelBase), CurrentLevel.Int());
+        e += PVal(k.Plus);
+        e -= PVal(k.Minus);
         e += gained;
         if (e > 0)
         {
             int f = NumberEx.ToInt(e);
-            f = NumberEx.GainedPercent(f, NumberEx.SafetyGain(NumberEx.ToInt(PVal(StateKeys.PercentUpOf(key))), NumberEx.ToInt(multid)));
-            f = NumberEx.ReducedPercent(f, NumberEx.ToInt(PVal(StateKeys.PercentDownOf(key))));
+            f = NumberEx.GainedPercent(f, NumberEx.SafetyGain(NumberEx.ToInt(PVal(k.PercentUp)), NumberEx.ToInt(multid)));
+            f = NumberEx.ReducedPercent(f, NumberEx.ToInt(PVal(k.PercentDown)));
             e = f;
         }
         var result = NumberEx.Ranged(e, 0, limit);
-        if (plain) Totals.Set(cacheKey, result);
+        if (plain) Totals.Set(k.Cache, result);
         return result;
     }
 
@@ -164,4 +164,27 @@ public partial class BattlerStateSetStoredData
     public List<BattlerTempStateStoredData> AllAilments() => Temps.Where(t => t.Get() is { IsGood: false }).ToList();
 
     public List<BattlerTempStateStoredData> AllBuffs() => Temps.Where(t => t.Get() is { IsGood: true }).ToList();
+}
+
+/// <summary>
+/// The companion and cache keys of a calculated state, made once per state: the value model asks them on every
+/// calculated query, and building the texts each time would allocate per answer.
+/// </summary>
+internal sealed class CompanionKeys
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, CompanionKeys> Known = new(StringComparer.Ordinal);
+
+    public readonly string LevelBase, Plus, Minus, PercentUp, PercentDown, Cache;
+
+    private CompanionKeys(string id)
+    {
+        LevelBase = StateKeys.LevelBaseOf(id);
+        Plus = StateKeys.PlusOf(id);
+        Minus = StateKeys.MinusOf(id);
+        PercentUp = StateKeys.PercentUpOf(id);
+        PercentDown = StateKeys.PercentDownOf(id);
+        Cache = StateKeys.CacheKeyOf(id);
+    }
+
+    public static CompanionKeys Of(string id) => Known.GetOrAdd(id, static i => new CompanionKeys(i));
 }

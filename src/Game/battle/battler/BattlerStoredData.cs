@@ -411,7 +411,7 @@ public partial class BattlerStoredData : BasicData
     public void DoStatePop(m_state m, int x, int y)
     {
         ArgumentNullException.ThrowIfNull(m);
-        PushViewData(ViewKeys.StatePop, "{0};{1};{2};{3}".ToFormat(m.DispName(), m.Icon, x, y, 0), 0);
+        PushViewData(ViewKeys.StatePop, "{0};{1};{2};{3}".ToFormat(m.DispName(), m.Icon, x, y), 0);
     }
 
     public void DoStatePop(string mID, int x, int y) => DoStatePop(m_state_Ex.Get(mID)!, x, y);

@@ -208,6 +208,46 @@ public static class BattlerTestRows
           Case = CanHealOverMax
           Math = =
           Power = 1
+        [state] TB_Base
+        MaxValue = 9999999
+        BaseValue = 10
+        [state] GainMainParam:1:ByHP
+        MaxValue = 9999999
+        Power = 10
+        [state] TB_ElemPM
+        MaxValue = 9999999
+          [state_calc] TBC_ElemPM
+          Case = IncElemDmgType:Elem:P
+          Math = #>
+          Special = P;PM
+        [state] TB_ElemBad
+        MaxValue = 9999999
+          [state_calc] TBC_ElemBad
+          Case = IncElemDmgType:Elem:V
+          Math = =
+          Special = Q
+        [state] TB_NoBurst
+        MaxValue = 9999999
+          [state_calc] TBC_NoBurst
+          Case = IsForceNonBurstMode
+          Math = =
+          Power = 1
+        [state] TB_ArmorRule
+        MaxValue = 9999999
+          [state_calc] TBC_TargetArmor
+          Case = TargetFinalArmor:P
+          Math = -
+          Power = 5
+        """;
+
+    /// <summary>The five-use skill's normal mode gives its holder 6 of TB_Plain.</summary>
+    public const string AnyStates = """
+
+        [any_state] TB_AS_Five
+        any = skill_mode:TB_SKM_Five
+        state = TB_Plain
+        Target = Battler
+        Power = 6
         """;
 
     /// <summary>Skills of the tests: a free one and one of five uses.</summary>
@@ -230,7 +270,31 @@ public static class BattlerTestRows
           name = TB five burst
           IsBrave = true
           Cooldown = 3
+        [skill] TB_SK_Aff1
+        name = TB affinity 1
+        PossNum = 1
+        Aff1 = 1
+          [skill_mode] TB_SKM_Aff1
+          name = TB affinity 1 mode
+        [skill] TB_SK_Aff2
+        name = TB affinity 2
+        PossNum = 1
+        Aff2 = 1
+          [skill_mode] TB_SKM_Aff2
+          name = TB affinity 2 mode
+        [skill] TB_SK_Aff3
+        name = TB affinity 3
+        PossNum = 1
+        Aff3 = 1
+          [skill_mode] TB_SKM_Aff3
+          name = TB affinity 3 mode
+        [skill] TB_SK_Aff4
+        name = TB affinity 4
+        PossNum = 1
+        Aff4 = 1
+          [skill_mode] TB_SKM_Aff4
+          name = TB affinity 4 mode
         """;
 
-    public static (string, string)[] All() => new[] { ("state.txt", States), ("skill.txt", Skills) };
+    public static (string, string)[] All() => new[] { ("state.txt", States), ("skill.txt", Skills), ("any_state.txt", AnyStates) };
 }

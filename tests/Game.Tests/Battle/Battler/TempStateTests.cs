@@ -114,4 +114,11 @@ public sealed class TempStateTests : IDisposable
         Assert.Equal(text, e.strLasts());
         Assert.Equal(mergeKey, e.EndKeyForMerge());
     }
+
+    [Fact]
+    public void The_long_duration_text_joins_the_localised_parts_without_slashes()
+    {
+        Assert.Equal("Lasts 2 turns  1 battles", new BattlerTempStateStoredData("TB_Plain", 1, 0, 2, 1, 0, 0).strLastsFullText());
+        Assert.Equal("Lasts 3 floors", new BattlerTempStateStoredData("TB_Plain", 1, 0, 0, 0, 0, 3).strLastsFullText());
+    }
 }
