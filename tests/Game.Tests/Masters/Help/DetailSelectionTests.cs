@@ -285,4 +285,28 @@ public sealed class DetailSelectionTests : IDisposable
         Assert.Equal("", new UIValueSetterSkillTextNameMasters().GetBody());
         Assert.Equal("", new UIValueSetterSkillIconMasters().GetBody());
     }
+
+    [Fact]
+    public void A_carried_camp_items_help_is_found_by_its_instance_id()
+    {
+        var lantern = new UsableCampItemStoredData(MS.S.Get<m_campitem>("CI0001", true));
+        var salve = new UsableCampItemStoredData(MS.S.Get<m_campitem>("CI0003", true));
+        var secondSalve = new UsableCampItemStoredData(MS.S.Get<m_campitem>("CI0003", true));
+        adventurer.CampItems.AddRange(new[] { lantern, salve, secondSalve });
+
+        w.Run(new GR2MastersOpenHelpPossCampItem { SelectedID = Text(lantern.ID) });
+        Assert.Equal("", w.Panel.SelectedTitle);
+
+        CurrentAdventurer.Current = adventurer;
+        w.Run(new GR2MastersOpenHelpPossCampItem { SelectedID = Text("CI0003") });
+        Assert.Equal("", w.Panel.SelectedTitle);
+
+        w.Run(new GR2MastersOpenHelpPossCampItem { SelectedID = Text(secondSalve.ID) });
+        Assert.Equal("Healing salve", w.Panel.SelectedTitle);
+        w.Run(new GR2MastersOpenHelpPossCampItem { SelectedID = Text(lantern.ID) });
+        Assert.Equal("Lantern", w.Panel.SelectedTitle);
+        Assert.Equal("ic_ci_lantern", w.Panel.SelectedIcon);
+        Assert.False(SC.S.IsLoaded("error-quit"));
+    }
 }
+

@@ -141,6 +141,19 @@ public class GR2MastersGetStateVisualInfo : SafeActionPlayMaker
     }
 }
 
+/// <summary>The help of one of the carried camp items, found by its instance ID; nothing without an adventurer or a match.</summary>
+public class GR2MastersOpenHelpPossCampItem : SafeActionPlayMaker
+{
+    public FsmString SelectedID = new();
+
+    public override void DoAct()
+    {
+        var id = SelectedID.Value;
+        if (string.IsNullOrEmpty(id) || CurrentAdventurer.Current is not { } adventurer) return;
+        if (adventurer.CampItems.FirstOrDefault(i => i.ID == id) is { } item) item.Get().OpenHelp();
+    }
+}
+
 public class GR2MastersSetIDisContract : SafeActionPlayMaker
 {
     public FsmString MasterID = new();
