@@ -17,7 +17,7 @@ public class GR2EasyInfoSerivce : ServiceBase
 
     // A scene load ends on the next frame. Opened twice before that, the panel would be built twice and the
     // close would take away only one of them; the load already on its way shows the newest texts anyway.
-    [JsonIgnore] private bool loading;
+    private bool loading;
 
     public void Open(string? icon, string? title, string? sub, string? desc, string? stand)
     {
