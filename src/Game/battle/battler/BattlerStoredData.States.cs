@@ -47,19 +47,30 @@ public partial class BattlerStoredData
 
     public double _GetMainParam(string Num)
     {
-        if (HasP("MainParam:{0}=".ToFormat(N(Num)))) return 1;
+        if (HasP(MainParamKeys.Fixed.Of(N(Num)))) return 1;
         int gained = 0;
-        var byHP = "GainMainParam:" + Num + ":ByHP";
+        var byHP = MainParamKeys.ByHP.Of(Num);
         if (HasP(byHP)) gained = NumberEx.RatedPercent(CurrentHP.Int(), m_state_Ex.Get(byHP)!.Power);
-        var byShield = "GainMainParam:" + Num + ":ByShield";
+        var byShield = MainParamKeys.ByShield.Of(Num);
         if (HasP(byShield)) gained = NumberEx.SafetyGain(gained, NumberEx.RatedPercent(CurrentShield.Int(), m_state_Ex.Get(byShield)!.Power));
-        int v = NumberEx.ToInt(CalcedPVal("MainParam:" + Num, gained));
-        v = NumberEx.GainedPercent(v, NumberEx.ToInt(CalcedPVal("BonusStack:{0}".ToFormat(N(Num)))));
-        double r = CheckDoubleCalc(RuleKeys.ValueMainParam.ToFormat(N(Num)), v);
+        int v = NumberEx.ToInt(CalcedPVal(MainParamKeys.Param.Of(Num), gained));
+        v = NumberEx.GainedPercent(v, NumberEx.ToInt(CalcedPVal(MainParamKeys.Bonus.Of(N(Num)))));
+        double r = CheckDoubleCalc(MainParamKeys.Value.Of(N(Num)), v);
         return CheckDoubleCalc(RuleKeys.ValueMainParamAll, r);
     }
 
     private static readonly string[] MainParamNums = { "1", "2", "3", "4" };
+
+    // Main parameters feed power expressions on every hit: their keys are composed once per parameter.
+    private static class MainParamKeys
+    {
+        public static readonly ComposedKeys Fixed = new("MainParam:{0}=");
+        public static readonly ComposedKeys ByHP = new("GainMainParam:{0}:ByHP");
+        public static readonly ComposedKeys ByShield = new("GainMainParam:{0}:ByShield");
+        public static readonly ComposedKeys Param = new("MainParam:{0}");
+        public static readonly ComposedKeys Bonus = new("BonusStack:{0}");
+        public static readonly ComposedKeys Value = new(RuleKeys.ValueMainParam);
+    }
 
     public double _GetMainParamHighest()
     {
