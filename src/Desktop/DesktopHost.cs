@@ -120,7 +120,9 @@ public sealed class DesktopHost
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(RaylibRenderer.ToRaylib(CanvasBackground));
-            painter.Paint(world, renderer);
+            var failures = ContentFailures.Of(world);
+            if (failures.NeedsPlainScreen) PlainFailureScreen.Draw(renderer, failures.Messages);
+            else painter.Paint(world, renderer);
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
@@ -139,6 +141,12 @@ public sealed class DesktopHost
             if (last && options.ScreenshotPath != null && !WriteScreenshot(options.ScreenshotPath)) exitCode = 1;
             Raylib.EndDrawing();
             if (last) break;
+        }
+        // A run that met a broken content file did not run the game as built: callers (and scripts) must know.
+        if (ContentFailures.Of(world).Any)
+        {
+            EngineLog.Error("The game met a broken content file: " + ContentFailures.Of(world).Messages[0]);
+            exitCode = 1;
         }
         return exitCode;
     }

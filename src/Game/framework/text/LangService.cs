@@ -50,7 +50,11 @@ public partial class LangService : ServiceBase
     {
         SetCurrentHash(StringExCrypt.MD5(text));
         var message = LangPackage.ImportCsv(Package.Sources[^1], text);
-        if (message.Length > 0) throw new QuillmereCommonException(message);
+        if (message.Length > 0)
+        {
+            ContentFailures.Current.Report($"{LangFile()}: {message}");
+            throw new QuillmereCommonException(message);
+        }
         InitParams();
         IsReady = true;
     }
@@ -60,7 +64,10 @@ public partial class LangService : ServiceBase
         InitParams();
         IsReady = true;
         IsFailed = true;
+        ContentFailures.Current.Report($"{LangFile()}: the lang table could not be loaded.");
     }
+
+    private string LangFile() => World.Current.Content.PathOf(pathNewestLang) ?? $"lang table '{pathNewestLang}' (no such content key)";
 
     public void SetCurrentLanguageBySetting()
     {
