@@ -1,11 +1,11 @@
-using Dungeon.Game.Tests.Masters.Logic;
 using Dungeon.Game.Tests.Support;
 
 namespace Dungeon.Game.Tests.Battle;
 
 /// <summary>
-/// The starter masters with a few skills, rule states and gear of the tests' own, a scripted generator, an account and
-/// a current adventurer by hand; every neighbour is put back afterwards.
+/// The battler world over the starter masters with a few skills, rule states, gear, enemy skills, crafts and a dungeon
+/// of the tests' own, a generator that skips draws with one answer, an account and a current adventurer by hand;
+/// every neighbour is put back afterwards.
 /// </summary>
 public sealed class SkillGearWorld : IDisposable
 {
@@ -343,13 +343,14 @@ public sealed class SkillGearWorld : IDisposable
         rune = RN_Ward
         """;
 
-    private readonly QueryTestWorld world;
+    private readonly BattlerTestWorld world;
 
     public SkillGearWorld()
     {
-        world = new QueryTestWorld(
-            QueryTestWorld.Lang("NM-TSM_Plain_N", "Plain") + QueryTestWorld.Lang("NM-TSM_Plain_B", "Plain!")
-            + QueryTestWorld.Lang("NM-TSM_Plain_A1", "Plain alt") + QueryTestWorld.Lang("NM-TG_Own", "Own gear"),
+        static string Lang(string key, string text) => Masters.Logic.QueryTestWorld.Lang(key, text);
+        world = new BattlerTestWorld(
+            Lang("NM-TSM_Plain_N", "Plain") + Lang("NM-TSM_Plain_B", "Plain!") + Lang("NM-TSM_Plain_A1", "Plain alt")
+            + Lang("NM-TG_Own", "Own gear"),
             ("skill.txt", Skills), ("state.txt", States), ("gear.txt", Gear), ("any_state.txt", GearStates),
             ("enemy.txt", Enemies), ("es_rune.txt", EnemyRunes),
             ("contract.txt", Contracts), ("dungeon.txt", Dungeons));
