@@ -120,6 +120,8 @@ public static class EngineTestRows
             Node("TEA_CritMiss_1", ActWords.Attack, TargetCodes.Opponent, "CanCrit = true\nCritRate = 100\nHitRate = 0\nPower = 10\nAnime = fx_hit\nSound = se_hit")),
         Act("TEA_Linked", "LinkKey = skill;SK_Slash",
             Show("TEA_Linked_1", TargetCodes.Opponent, "LK", 1)),
+        Act("TEA_Reflect", "",
+            Node("TEA_Reflect_1", ActWords.Attack, TargetCodes.Opponent, "Power = 10\nTag = [ReflectDamage]")),
         Act("TEA_Miss", "",
             Node("TEA_Miss_1", ActWords.Attack, TargetCodes.Opponent, "Power = 100\nHitRate = 0")));
 
@@ -206,6 +208,20 @@ public static class EngineTestRows
           Case = Act:FinalElem:Act_
           Math = =
           Power = 2
+        [state] TE_Source
+        MaxValue = 9999999
+          [state_act] TES_DealSource
+          TriggerKey = DealDamage:ReflectDamage
+          act = TEA_Show2
+          Freq = 100
+          [state_act] TES_AfterSource
+          TriggerKey = AfterDealDamage:ReflectDamage
+          act = TEA_Show3
+          Freq = 100
+          [state_act] TES_EnemySource
+          TriggerKey = EnemyTakeDamage:ReflectDamage
+          act = TEA_Show4
+          Freq = 100
         [state] TE_Ref
         MaxValue = 9999999
         [state] TE_Auto
