@@ -13,3 +13,13 @@ public partial interface IAccount
     /// <summary>Enters the camp item row's ID in the collection dictionary unless it is there.</summary>
     void AddDict(m_campitem row);
 }
+
+// The opponents of player-versus-player battles.
+public partial interface IAccount
+{
+    /// <summary>The first downloaded player-versus-player opponent; none when there is none.</summary>
+    CharaStoredData? GetPvPCorpse();
+
+    /// <summary>Reorders the downloaded opponents at random.</summary>
+    void ShufflePvPCorpse();
+}

@@ -18,3 +18,19 @@ public partial class TestAccount
         if (!Dict.Contains(row.ID)) Dict.Add(row.ID);
     }
 }
+
+/// <summary>The player-versus-player opponents by hand; a shuffle turns the list once to the left.</summary>
+public partial class TestAccount
+{
+    public List<CharaStoredData> PvPCorpses { get; } = new();
+
+    public CharaStoredData? GetPvPCorpse() => PvPCorpses.Count > 0 ? PvPCorpses[0] : null;
+
+    public void ShufflePvPCorpse()
+    {
+        if (PvPCorpses.Count < 2) return;
+        var first = PvPCorpses[0];
+        PvPCorpses.RemoveAt(0);
+        PvPCorpses.Add(first);
+    }
+}
