@@ -39,11 +39,16 @@ public static class StringExZip
     public static byte[] Compress(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        // The library writes nothing at all for no data, which other zlib readers refuse; this is the stream they expect.
+        if (data.Length == 0) return EmptyStream();
         using var output = new MemoryStream();
         using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
             z.Write(data);
         return output.ToArray();
     }
+
+    /// <summary>The zlib stream of no data at level 9: header, one empty final block, the Adler-32 of nothing.</summary>
+    public static byte[] EmptyStream() => new byte[] { 0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 };
 
     public static byte[] Inflate(byte[] zipped)
     {

@@ -153,6 +153,28 @@ public sealed class SkillGearWorld : IDisposable
           Math = =
           Power = 0
 
+        [state] TS_NoQuick
+        name = TS_NoQuick
+        MaxValue = 9
+
+          [state_calc] TSC_NoQuick
+          name = TSC_NoQuick
+          Order = 1
+          Case = SkillCanBeQuick
+          Math = =
+          Power = 0
+
+        [state] TS_MoreSlots
+        name = TS_MoreSlots
+        MaxValue = 9
+
+          [state_calc] TSC_MoreSlots
+          name = TSC_MoreSlots
+          Order = 1
+          Case = Value:RuneSlot:Picking
+          Math = +
+          Power = 3
+
         [state] TS_ActNum
         name = TS_ActNum
         MaxValue = 9

@@ -113,6 +113,26 @@ public sealed class SkillRuneTests : IDisposable
     }
 
     [Fact]
+    public void A_battler_that_forbids_quick_uses_rolls_nothing_even_for_an_always_quick_skill()
+    {
+        var user = BattlerWith("TS_NoQuick=1;AdditionalAction=100");
+        Assert.False(SkillWith("TS_Quick", "Skill:AddAction+=100").CheckQuick(user));
+        Assert.Empty(w.Random.Bounds);
+    }
+
+    [Fact]
+    public void The_battlers_slot_rule_comes_last_and_five_stays_the_most()
+    {
+        var skill = SkillWith("TS_Long");
+        w.Random.Answer(10, 99);
+        skill.SetRuneSlotByProg(BattlerWith("TS_MoreSlots=1"), 0);
+        Assert.Equal(4, skill.RuneSlotMaxNum.Int());    // 1 + 3, above the progress maximum of 2
+        w.Random.Answer(0, 0, 0, 0, 99);
+        skill.SetRuneSlotByProg(BattlerWith("TS_MoreSlots=1"), 300);
+        Assert.Equal(5, skill.RuneSlotMaxNum.Int());
+    }
+
+    [Fact]
     public void A_quick_use_by_chance_shows_the_additional_action_an_always_quick_one_does_not()
     {
         var user = BattlerWith("AdditionalAction=50");

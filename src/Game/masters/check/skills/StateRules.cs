@@ -106,7 +106,8 @@ public sealed class CalcRuleRule : IContentRule
             {
                 var at = c.Special.IndexOf(RuleOps.ReplaceSeparator);
                 var search = at < 0 ? c.Special : c.Special[..at];
-                if (search.Length == 0) ctx.Report(c, "Special", $"a '{RuleOps.Replace}' rule needs the text to replace before its first ';'");
+                if (at < 0) ctx.Report(c, "Special", $"a '{RuleOps.Replace}' rule needs ';' between the text to replace and its replacement: without it the rule changes nothing");
+                else if (search.Length == 0) ctx.Report(c, "Special", $"a '{RuleOps.Replace}' rule needs the text to replace before its first ';'");
             }
             if (!RuleOps.IsKnown(c.Math))
                 ctx.Warn(c, "Math", $"'{c.Math}' is not a rule operator; the rule applies and changes nothing");

@@ -141,13 +141,14 @@ public sealed class DungeonModeQueryTests
     }
 
     [Fact]
-    public void An_adventurer_condition_that_fails_also_draws_no_number()
+    public void The_roll_tests_only_the_account_so_an_entry_the_adventurer_fails_still_draws()
     {
         using var w = World();
+        // The adventurer's test is the room's, made on the kept events: the pool itself draws for every entry.
         CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "ModeClear:DG0001M1" } };
-        w.Random.Answer(0, 0, 0, 0, 0);
-        Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Spring" }, Mode("DGT001M1").GetRandomEventInThisMode(100).Select(e => e.ID));
-        Assert.Equal(5, w.Random.Bounds.Count);
+        w.Random.Answer(0, 0, 0, 0, 0, 0);
+        Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Fog", "RE_Spring" }, Mode("DGT001M1").GetRandomEventInThisMode(100).Select(e => e.ID));
+        Assert.Equal(6, w.Random.Bounds.Count);
     }
 
     [Fact]
