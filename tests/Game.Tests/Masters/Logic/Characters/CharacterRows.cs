@@ -164,22 +164,22 @@ public static class CharacterRows
             """));
 }
 
-/// <summary>Ownership, job levels and best results set by the test.</summary>
-public sealed class FakeAccount : TestAccount, IPreparePossessions, IJobLevels
+/// <summary>Ownership (the test account's), job levels and best results set by the test.</summary>
+public sealed class FakeAccount : TestAccount, IPreparation, IJobLevels
 {
-    public HashSet<string> Owned = new();
     public Dictionary<string, int> Levels = new();
 
     private static string K(params IDbRow[] rows) => Key(rows);
 
-    public bool Has(m_race race) => Owned.Contains(race.ID);
-    public bool Has(m_job job) => Owned.Contains(job.ID);
     public int TotalJobLevel(m_race race) => Levels.GetValueOrDefault(K(race));
     public int TotalJobLevel(m_race race, m_job job) => Levels.GetValueOrDefault(K(race, job));
+    public m_race? GetRandomSelectableRace() => null;
+    public m_job? GetRandomSelectableJob() => null;
+    public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
 
     public new void Install()
     {
-        CharacterNeighbours.Possessions = this;
+        PreparationNeighbour.Current = this;
         CharacterNeighbours.JobLevels = this;
         base.Install();
     }
