@@ -111,6 +111,7 @@ public static class EngineTestRows
             Node("TEA_Huge", ActWords.DirectDamage, TargetCodes.Opponent, "Power = 20000000"),
             Node("TEA_HealM", ActWords.HealHP, TargetCodes.User, "Power = 100\nReduce = M"),
             Node("TEA_Durations", ActWords.Add, TargetCodes.Opponent, "any = state:TE_Ail\nStateLast = [2, -1]"),
+            Node("TEA_Ailment", ActWords.Add, TargetCodes.Opponent, "AvoidType = A\nHitRate = 60\nany = state:TE_Ail"),
             Node("TEA_AddGood", ActWords.Add, TargetCodes.Opponent, "Power = 3\nany = state:TE_Buff")),
         Act("TEA_LastHit", "",
             Node("TEA_LastHit_1", ActWords.Attack, TargetCodes.Opponent, "AvoidType = LastHit\nHitRate = 80")),
@@ -238,6 +239,12 @@ public static class EngineTestRows
           TriggerKey = TE_Fix
           act = TEA_FixB
           Freq = 100
+        [state] TE_NoAilments
+        MaxValue = 9999999
+          [state_calc] TEC_NoAilments
+          Case = IgnoreAilment
+          Math = =
+          Power = 1
         [state] TE_Ref
         MaxValue = 9999999
         [state] TE_Auto
