@@ -10,6 +10,7 @@ public static class BattleFlowRows
 {
     public const string Watch = "T_Watch";
     public const string NoTurnStartTriggers = "T_NoTurnStartTriggers";
+    public const string Confused = "T_Confused";
 
     public static readonly string[] Triggers =
     {
@@ -71,6 +72,18 @@ public static class BattleFlowRows
               Case = CanTriggerTurnStart
               Math = =
               Power = 0
+              Force = true
+
+            [state] {Confused}
+            name = Confused
+            Order = 902
+            MaxValue = 1
+
+              [state_calc] STC_T_Confused
+              name = Confused
+              Case = Uncontrollable
+              Math = =
+              Power = 1
               Force = true
 
             """);
