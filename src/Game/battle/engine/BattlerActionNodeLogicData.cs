@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Dungeon.Game;
 
 /// <summary>
@@ -28,6 +26,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     public List<BattlerLogViewData> BattleLogs = new();
 
     private m_act_node? row;
+    private string? frameType;
 
     public BattlerActionNodeLogicData() { }
 
@@ -52,6 +51,10 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         var mNode = Row;
         var target = TargetBattler;
 
+        // Nothing before the handler changes a battler's states, so the type the rules give stays the same until
+        // then and is asked of them once; the handler and what follows ask again.
+        frameType = null;
+        frameType = ThisActionType();
         ThisIsCrit = ThisIsCanCrit() && NumberEx.DiceCheck(CalcCritRate(0));
         ThisIsHit = CheckHit();
         Parent?.SetThisLastHit(ThisIsHit);
@@ -69,9 +72,12 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
             PushLogSimple(LogKinds.Crit, "");
         }
 
-        ActionTypeTable.Dispatch(this, ThisActionType());
+        var type = frameType;
+        frameType = null;
+        ActionTypeTable.Dispatch(this, type);
 
-        if (struck && Parent != null)
+        // A handler may turn the node into a miss when its own need fails: then no critical trigger follows.
+        if (ThisIsHit && ThisIsCrit && Parent != null)
         {
             var power = NumberEx.ToInt(ThisDamage);
             Parent.ActTriggeredActs(User, TriggerKeys.DealCrit, power);
@@ -95,6 +101,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// </summary>
     public string ThisActionType()
     {
+        if (frameType != null) return frameType;
         var t = Row.ActionType;
         var t2 = User.CheckStringCalc(EngineKeys.ReplaceTypeUser.Of(t), t);
         return TargetBattler.CheckStringCalc(EngineKeys.ReplaceTypeTarget.Of(t2), t2);
@@ -233,9 +240,6 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         var other = parent?.InvertTarget(TargetBattler);
         other?.DoActAutoTriggered(EngineKeys.EnemyTakeDamageOfSource.Of(source), TargetBattler);
     }
-
-    /// <summary>The amount as a whole number in the log's number form.</summary>
-    public static string LogNumber(double value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }
 
 /// <summary>The kinds of combat-log line: "DC-BtlLog-" followed by the kind is its text.</summary>
