@@ -15,11 +15,11 @@ public class WebService : ServiceBase
     /// <summary>Seconds a download may take before it is given up.</summary>
     public double TimeoutSeconds = 30;
 
-    /// <summary>The address the in-game web view was last asked to show; empty until then.</summary>
-    [JsonIgnore] public string WebViewAddress = "";
-
     /// <summary>Largest reply body a download takes; a larger one ends in the error callback.</summary>
     public long MaxDownloadBytes = HttpFetch.DefaultMaxBodyBytes;
+
+    /// <summary>The address the in-game web view was last asked to show; empty until then.</summary>
+    [JsonIgnore] public string WebViewAddress = "";
 
     public bool CanUseNetwork() => UseNetwork;
 
