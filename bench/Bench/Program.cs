@@ -15,6 +15,7 @@ public static class Program
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
             ["battles"] = ("whole headless starter battles: battles per second and bytes allocated per turn, beside bare act entries", BattleBenchmark.Run),
             ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
+            ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
         };
 
     public static int Main(string[] args)
