@@ -30,7 +30,7 @@ public sealed class RunTestWorld : IDisposable
     /// <summary>An adventurer in one room (position 0, 0) of the mode's dungeon, with the counters given.</summary>
     public static CharaStoredData Chara(string mode = Mode, int progress = 0, int risk = 0, int floor = 1)
     {
-        var c = new CharaStoredData { BattlerP = BattlerTestWorld.NewBattler() };
+        var c = new CharaStoredData { BattlerP = Player() };
         var d = new AdventureDungeonStoredData(MS.S.Get<m_dungeon_mode>(mode, true));
         d.CurrentFloor.Set(floor);
         d.Rooms.Add(new AdventureRoomStoredData(d, floor, 0, 0));
@@ -39,6 +39,17 @@ public sealed class RunTestWorld : IDisposable
         c.TotalRisk.Set(risk);
         return c;
     }
+
+    /// <summary>A living player battler: HP, an HP stack and one attack skill with uses left, plus the given passives.</summary>
+    public static BattlerStoredData Player(params (string Key, int Value)[] passives)
+    {
+        var b = BattlerTestWorld.NewBattler(passives.Concat(new[] { (StateKeys.MaxHPBase, 100), (StateKeys.MaxHPStack, 2) }).ToArray());
+        b.BattleSkills.Add(BattlerTestWorld.Skill("SK_Slash", 5));
+        return b;
+    }
+
+    /// <summary>The player battler is really dead: no skill uses left.</summary>
+    public static void Kill(CharaStoredData c) => c.BattlerP!.BattleSkills.Clear();
 
     /// <summary>The room the adventurer stands in.</summary>
     public static AdventureRoomStoredData Room(CharaStoredData c) => c.CurrentDungeon()!.CurrentRoom()!;

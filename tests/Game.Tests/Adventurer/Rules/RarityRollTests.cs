@@ -99,7 +99,7 @@ public sealed class RarityRollTests : IDisposable
     public void A_parameter_raises_the_rarity_by_its_checks_in_a_row()
     {
         var c = RunTestWorld.Chara();
-        c.BattlerP = BattlerTestWorld.NewBattler(("Knowledge", 50));
+        c.BattlerP = RunTestWorld.Player(("Knowledge", 50));
         w.Random.Answer(99, 10, 49, 50);
         Assert.Equal(3, c.GetRandomRarity(RewardableItemType.SKILL, 0));
         Assert.Equal(4, w.Random.Bounds.Count);
