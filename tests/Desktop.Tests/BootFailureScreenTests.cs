@@ -14,14 +14,7 @@ public sealed class BootFailureScreenTests : IDisposable
 
     private string BrokenContent(params (string File, string Text)[] broken)
     {
-        var source = ContentCatalogue.FindDefaultRoot();
-        var root = Path.Combine(dir, "content");
-        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
-        {
-            var target = Path.Combine(root, Path.GetRelativePath(source, file));
-            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-            File.Copy(file, target);
-        }
+        var root = GameProcess.CopyOfContent(dir);
         foreach (var (file, text) in broken) File.WriteAllText(Path.Combine(root, file), text);
         return root;
     }

@@ -1,3 +1,4 @@
+using Dungeon.Engine;
 using System.Diagnostics;
 using System.Text;
 
@@ -7,6 +8,29 @@ namespace Dungeon.Desktop.Tests;
 internal static class GameProcess
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
+
+    /// <summary>A copy of the game's content folder inside the scratch folder, for a test to break; returns its root.</summary>
+    public static string CopyOfContent(string scratch)
+    {
+        var source = ContentCatalogue.FindDefaultRoot();
+        var root = Path.Combine(scratch, "content");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return root;
+    }
+
+    /// <summary>Plays an input script in the game's window; the script is written into the scratch folder.</summary>
+    public static (int Exit, string Output) Play(string scratch, string script, string? contentRoot = null)
+    {
+        Directory.CreateDirectory(scratch);
+        var file = Path.Combine(scratch, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, script);
+        return RunWithContent(scratch, contentRoot, "--script", file);
+    }
 
     /// <summary>Fails the test at once when there is no display for the window to open on.</summary>
     public static void RequireDisplay(string testKind)

@@ -19,7 +19,11 @@ public class GameSceneService : ServiceBase
         LoadedScenes.Add(World.Current.ActiveScene.Name);
     }
 
-    public void Load(string sceneName, Action? end, bool IsForce = false)
+    /// <summary>
+    /// Loads a scene on top of those shown. When it cannot be loaded, <paramref name="failed"/> hears why, so the caller
+    /// can take its error path instead of waiting for a scene that never comes.
+    /// </summary>
+    public void Load(string sceneName, Action? end, bool IsForce = false, Action<Exception>? failed = null)
     {
         if (UseDebugLog) "GameSceneService.Load @{0}".ToLog(sceneName);
         if (LoadedScenes.Contains(sceneName) && !IsForce)
@@ -30,7 +34,11 @@ public class GameSceneService : ServiceBase
         if (UseDebugLog) "GameSceneService.Load loading... @{0}".ToLog(sceneName);
         LoadedScenes.Add(sceneName);
         LastLoaded = sceneName;
-        Loader.LoadAsync(sceneName, LoadSceneMode.Additive, _ => AS.S.Do(end), ex => Failed(sceneName, null, ex));
+        Loader.LoadAsync(sceneName, LoadSceneMode.Additive, _ => AS.S.Do(end), ex =>
+        {
+            Failed(sceneName, null, ex);
+            failed?.Invoke(ex);
+        });
     }
 
     public void LoadSingle(string sceneName, Action? end)
@@ -108,7 +116,7 @@ public abstract class _GameScenePlayMaker : SafeActionPlayMaker
 
 public class LoadGameScene : _GameScenePlayMaker
 {
-    public override void DoAct() => SC.S.Load(SceneName.Value, Done(), false);
+    public override void DoAct() => SC.S.Load(SceneName.Value, Done(), false, LaterFailure());
 }
 
 public class LoadGameSceneSingle : _GameScenePlayMaker

@@ -21,6 +21,7 @@ public sealed class ItemContentCheckTests : IDisposable
             Assert.Contains(find, old);
             File.WriteAllText(path, old.Replace(find, text, StringComparison.Ordinal));
         }
+        copy.AddRowTexts();
     }
 
     public static TheoryData<string, string?, string, string, string?, string, string> BadContent => new()

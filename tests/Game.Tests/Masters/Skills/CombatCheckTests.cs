@@ -42,7 +42,11 @@ public sealed class CombatCheckTests : IDisposable
         return new CheckResult(problems, warnings);
     }
 
-    private CheckResult Run() => CheckAt(copy.Root);
+    private CheckResult Run()
+    {
+        copy.AddRowTexts();
+        return CheckAt(copy.Root);
+    }
 
     private DbProblem SingleError()
     {
