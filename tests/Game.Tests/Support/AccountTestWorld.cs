@@ -11,9 +11,9 @@ public sealed class AccountTestWorld : IDisposable
 {
     public static readonly DateTime Start = new(2025, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    public AccountTestWorld(string? langRows = null)
+    public AccountTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
-        Inner = new QueryTestWorld(langRows);
+        Inner = new QueryTestWorld(langRows, masters);
         AccountNeighbour.Reset();
         CurrentAdventurer.Reset();
         OnlineNeighbour.Reset();
@@ -53,6 +53,8 @@ public sealed class AccountTestWorld : IDisposable
     {
         AccountNeighbour.Reset();
         OnlineNeighbour.Reset();
+        TownNeighbour.Reset();
+        PreparationNeighbour.Reset();
         Inner.Dispose();
     }
 }
