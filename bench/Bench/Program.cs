@@ -14,6 +14,7 @@ public static class Program
             ["masters"] = ("load of the masters asset, starter and 50,000 generated rows, beside a bare parse", MastersBenchmark.Run),
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
             ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
+            ["account"] = ("save and load of a full account record (50 purchases, 20 modes, 3 unions), beside a bare zlib + write and read", AccountBenchmark.Run),
         };
 
     public static int Main(string[] args)
