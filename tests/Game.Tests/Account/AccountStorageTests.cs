@@ -160,4 +160,16 @@ public sealed class AccountStorageTests : IDisposable
         Assert.Equal(3, account.GetMaxFloor(mode, human));
         Assert.Equal(300, account.GetMaxScore(mode, human, AccountTestWorld.Row<m_job>("JB_Fighter")));
     }
+
+    [Fact]
+    public void A_pause_writes_its_log_line_and_saves_nothing()
+    {
+        LG.S.SetUseLog(true);
+        w.Record.AccountName.Set("Unsaved");
+        UserDataManager.Instance.OnApplicationPause(true);
+        UserDataManager.Instance.OnApplicationPause(false);
+        Assert.Contains(w.G.Log.Lines, l => l.Message.Contains("pause? True", StringComparison.Ordinal));
+        Assert.Contains(w.G.Log.Lines, l => l.Message.Contains("pause? False", StringComparison.Ordinal));
+        Assert.False(w.Account.ExistSaveData());
+    }
 }

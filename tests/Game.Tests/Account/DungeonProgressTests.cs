@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dungeon.Game.Tests.Masters.Logic;
 using Dungeon.Game.Tests.Support;
 using static Dungeon.Game.Tests.Support.AccountTestWorld;
 
@@ -252,5 +253,27 @@ public sealed class DungeonProgressTests : IDisposable
         w.Account.DoClearSave();
         Assert.Equal(90, w.Progress.GetMaxScore(M1));
         Assert.Equal(1, w.Progress.AdventureNum());
+    }
+}
+
+/// <summary>Content without any mode mission: the clear rate is 0, not the NaN of 0 ÷ 0.</summary>
+public sealed class ClearRateWithoutMissionsTests : IDisposable
+{
+    private static string RiftOnly()
+    {
+        var text = File.ReadAllText(Path.Combine(ContentCatalogue.FindDefaultRoot(), "masters", "dungeon.txt"));
+        return text[text.IndexOf("[dungeon] DG9001", StringComparison.Ordinal)..];
+    }
+
+    private readonly AccountTestWorld w = new(null, (QueryTestWorld.Replaced("dungeon.txt"), RiftOnly()));
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void The_clear_rate_of_content_without_mission_rows_is_zero()
+    {
+        Assert.Equal(0, m_dmode_mission.CountEntities);
+        Assert.Equal(0f, w.Progress.ThisUserClearRate());
+        Assert.Equal("0.00%", w.Progress.Prog().strRateClearedMission(Row<m_dungeon_mode>("DG9001M1")));
     }
 }
