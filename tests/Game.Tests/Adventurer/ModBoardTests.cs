@@ -29,11 +29,12 @@ public sealed class ModBoardTests : IDisposable
         Cost = 5
         """;
 
-    // Far places for the visibility cases, and two more places and nodes of rarity 4: three of each.
+    // Far places for the visibility cases, two more places and nodes of rarity 4 (three of each) and a second place of
+    // rarity 3 for the content's two rarity-3 nodes.
     private static (string, string)[] Rows(bool onePlaceTooMany) => new[]
     {
         ("modp.txt", Place("MP_T9", 3, 0, 1, 9) + Place("MP_T10", 4, 2, 1, 10) + Place("MP_T11", 0, 3, 4, 11) + Place("MP_T12", 0, -3, 4, 12)
-                     + (onePlaceTooMany ? Place("MP_T13", 0, 4, 4, 13) : "")),
+                     + Place("MP_T14", 0, 5, 3, 13) + (onePlaceTooMany ? Place("MP_T13", 0, 4, 4, 14) : "")),
         ("modn.txt", Node("MN_T4_A") + Node("MN_T4_B")),
     };
 
@@ -50,6 +51,9 @@ public sealed class ModBoardTests : IDisposable
         var rare = m_modp.FindEntities(p => p.Rarity == 4).Select(p => c.PositionMods[p.Idx]).ToList();
         Assert.Equal(3, rare.Count);
         Assert.Equal(3, rare.Distinct().Count());
+        var third = m_modp.FindEntities(p => p.Rarity == 3).Select(p => c.PositionMods[p.Idx]).ToList();
+        Assert.Equal(m_modn.FindEntities(n => n.Rarity == 3).Count, third.Count);
+        Assert.Equal(third.Count, third.Distinct().Count());
         Assert.All(c.GetAllMods2PosData(), d => Assert.True(d.IsVisible && d.IsActivated));
         Assert.Same(c.GetAllMods2PosData(), c.GetAllMods2PosData());
 

@@ -65,6 +65,12 @@ public sealed class HandlerTestWorld : IDisposable
 
     public BattlerActionNodeLogicData? LastNode { get; private set; }
 
+    /// <summary>The views of the miss pop on a side ("P" or "E").</summary>
+    public static string[] MissPop(string side) => new[] { side + " PlaySE|swing|0", side + " Pop|Miss!|0" };
+
+    /// <summary>The views of the resist pop on a side.</summary>
+    public static string[] ResistPop(string side) => new[] { side + " PlaySE|swing|0", side + " Pop|Resist!|0" };
+
     private static string Side(bool isPlayer) => isPlayer ? "P" : "E";
 
     /// <summary>The queued view steps but the spies', as "side key|body|value".</summary>

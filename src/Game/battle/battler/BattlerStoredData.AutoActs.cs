@@ -13,58 +13,104 @@ public partial class BattlerStoredData
     {
         ArgumentNullException.ThrowIfNull(triggerKey);
 
-        foreach (var row in GetActsForSpecificTrigger(triggerKey))
+        // Every act fires its use triggers: a key that no row names and a battler without skills cost no list.
+        if (TriggerRows.StateActs(triggerKey).Length > 0)
         {
-            if (row.StatePop) AddStatePopSet(row.state!.ID);
-            DoAct(opponent, row.act, null);
+            var rows = ListPool<m_state_act>.Rent();
+            try
+            {
+                FillActsForSpecificTrigger(triggerKey, rows);
+                foreach (var row in rows)
+                {
+                    if (row.StatePop) AddStatePopSet(row.state!.ID);
+                    DoAct(opponent, row.act, null);
+                }
+            }
+            finally
+            {
+                ListPool<m_state_act>.Return(rows);
+            }
         }
 
-        foreach (var (skill, act) in GetSkillActsForSpecificTrigger(triggerKey))
+        if (BattleSkills == null || BattleSkills.Count == 0) return;
+
+        var modeActs = ListPool<(UsableSkillStoredData Skill, m_act Act)>.Rent();
+        try
         {
-            LastTriggeredSkillID = skill.ID;
-            DoAct(opponent, act, SkillStatusOf(skill));
+            FillSkillActsForSpecificTrigger(triggerKey, modeActs);
+            foreach (var (skill, act) in modeActs)
+            {
+                LastTriggeredSkillID = skill.ID;
+                DoAct(opponent, act, SkillStatusOf(skill));
+            }
+        }
+        finally
+        {
+            ListPool<(UsableSkillStoredData, m_act)>.Return(modeActs);
         }
 
         // A follower in front takes the automatic uses and rune acts of its owner's turn.
         if (Follower != null) return;
 
-        foreach (var skill in AutoUsableSkills())
+        var skills = ListPool<UsableSkillStoredData>.Rent();
+        try
         {
-            if (CanActsForSpecificTriggerAutoUse(triggerKey, skill)) DoActAutoUse(opponent, skill);
-            if (triggerKey == TriggerKeys.BattleStart && !skill.IsUnderCooldown() && skill.HasPossNum()
-                && skill.ThisCurrentMode(this).UseInit && !HasP(EngineKeys.IgnoreUseInit))
-                DoActAutoUse(opponent, skill);
-        }
+            FillAutoUsableSkills(skills);
+            foreach (var skill in skills)
+            {
+                if (CanActsForSpecificTriggerAutoUse(triggerKey, skill)) DoActAutoUse(opponent, skill);
+                if (triggerKey == TriggerKeys.BattleStart && !skill.IsUnderCooldown() && skill.HasPossNum()
+                    && skill.ThisCurrentMode(this).UseInit && !HasP(EngineKeys.IgnoreUseInit))
+                    DoActAutoUse(opponent, skill);
+            }
 
-        if (BattleSkills == null) return;
-        foreach (var skill in BattleSkills.ToArray())
+            // Every skill, whatever its cooldown and uses; acts may change the list, so it is fixed first.
+            skills.Clear();
+            if (BattleSkills != null) skills.AddRange(BattleSkills);
+            foreach (var skill in skills) FireRuneActs(skill, triggerKey, opponent);
+        }
+        finally
         {
-            if (skill.ThisRune == null) continue;
-            foreach (var handle in skill.ThisRune.ToArray())
+            ListPool<UsableSkillStoredData>.Return(skills);
+        }
+    }
+
+    // The skill's runes, each looked up now: their act rows for the key fire without condition or chance.
+    private void FireRuneActs(UsableSkillStoredData skill, string triggerKey, BattlerStoredData? opponent)
+    {
+        if (skill.ThisRune == null || skill.ThisRune.Count == 0) return;
+        var runes = ListPool<ExMasterData<m_rune>>.Rent();
+        try
+        {
+            runes.AddRange(skill.ThisRune);
+            foreach (var handle in runes)
             {
                 var rune = handle.Get();
                 if (rune == null) continue;
-                var rows = RuneActsFor(rune, triggerKey);
-                if (rows.Count == 0) continue;
+                var rows = ActRows.Of(rune);
+                if (!HasRuneActOf(rows, triggerKey)) continue;
                 LastTriggeredSkillID = skill.ID;
                 foreach (var row in rows)
                 {
+                    if (!IsRuneActOf(row, triggerKey)) continue;
                     DoAct(opponent, row.act, null);
                     if (row.StatePop) AddStatePopDirect(rune.Icon, rune.DispName());
                 }
             }
         }
+        finally
+        {
+            ListPool<ExMasterData<m_rune>>.Return(runes);
+        }
     }
 
-    // The rune's act rows for the key that carry an act: they fire without condition or chance.
-    private static List<m_rune_act> RuneActsFor(m_rune rune, string triggerKey)
+    private static bool IsRuneActOf(m_rune_act row, string triggerKey) => row.TriggerKey == triggerKey && row.act != null;
+
+    private static bool HasRuneActOf(m_rune_act[] rows, string triggerKey)
     {
-        var result = new List<m_rune_act>();
-        var rows = rune.rune_act;
-        if (rows == null) return result;
         foreach (var row in rows)
-            if (row.TriggerKey == triggerKey && row.act != null) result.Add(row);
-        return result;
+            if (IsRuneActOf(row, triggerKey)) return true;
+        return false;
     }
 
     /// <summary>
@@ -74,12 +120,18 @@ public partial class BattlerStoredData
     public List<m_state_act> GetActsForSpecificTrigger(string triggerKey)
     {
         var result = new List<m_state_act>();
+        FillActsForSpecificTrigger(triggerKey, result);
+        return result;
+    }
+
+    /// <summary>The rows <see cref="GetActsForSpecificTrigger"/> gives, added to the list given.</summary>
+    internal void FillActsForSpecificTrigger(string triggerKey, List<m_state_act> into)
+    {
         foreach (var row in TriggerRows.StateActs(triggerKey))
         {
             if (row.state == null || !HasP(row.state.ID)) continue;
-            if (IsFreqOKOnStateAct(row.Cond, row.FreqRefer, row.Freq)) result.Add(row);
+            if (IsFreqOKOnStateAct(row.Cond, row.FreqRefer, row.Freq)) into.Add(row);
         }
-        return result;
     }
 
     /// <summary>
@@ -89,14 +141,19 @@ public partial class BattlerStoredData
     public List<(UsableSkillStoredData Skill, m_act Act)> GetSkillActsForSpecificTrigger(string triggerKey)
     {
         var result = new List<(UsableSkillStoredData, m_act)>();
-        foreach (var skill in AutoUsableSkills())
-        {
-            var rows = skill.ThisCurrentMode(this).GetActsForActTrigger(triggerKey);
-            if (rows == null) continue;
-            foreach (var row in rows)
-                if (row.act != null) result.Add((skill, row.act));
-        }
+        FillSkillActsForSpecificTrigger(triggerKey, result);
         return result;
+    }
+
+    private void FillSkillActsForSpecificTrigger(string triggerKey, List<(UsableSkillStoredData, m_act)> into)
+    {
+        if (BattleSkills == null) return;
+        foreach (var skill in BattleSkills)
+        {
+            if (!skill.CanUseAsAuto()) continue;
+            foreach (var row in ActRows.Of(skill.ThisCurrentMode(this)))
+                if (row.ActTrigger == triggerKey && row.Freq > 0 && row.act != null) into.Add((skill, row.act));
+        }
     }
 
     /// <summary>
@@ -142,11 +199,12 @@ public partial class BattlerStoredData
     public void DoActAutoUse(BattlerStoredData? opponent, UsableSkillStoredData skill)
     {
         ArgumentNullException.ThrowIfNull(skill);
-        var mode = skill.ThisCurrentMode(this);
         var name = skill.CurrentName(this).AddLink(SkillLink + skill.MasterID);
         PushLog(LogKinds.AutoUse, CallName(), "", name, 0, null);
         LastTriggeredSkillID = skill.ID;
         DoAct(opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
+        // The act before the use may switch the skill's mode: the use is made in the mode it leaves.
+        var mode = skill.ThisCurrentMode(this);
         skill.IsUsedAsBurst = mode.IsBrave;
         var use = mode.GetOneActForActTrigger(TriggerKeys.OnUse);
         if (use?.act != null) DoAct(opponent, use.act, SkillStatusOf(skill));
@@ -177,9 +235,9 @@ public partial class BattlerStoredData
         if (usingSkill.ThisRune == null) return acts;
         foreach (var handle in usingSkill.ThisRune)
         {
-            var rows = handle.Get()?.rune_act;
-            if (rows == null) continue;
-            foreach (var row in rows)
+            var rune = handle.Get();
+            if (rune == null) continue;
+            foreach (var row in ActRows.Of(rune))
             {
                 if (row.TriggerKey != TriggerKeys.UseThisSkill || row.act == null) continue;
                 if (IsFreqOKOnStateAct(row.Cond, row.FreqRefer, row.Freq)) acts.Add(row.act);
@@ -189,13 +247,11 @@ public partial class BattlerStoredData
     }
 
     // The skills that can be used automatically, in list order, as a list fixed now.
-    private List<UsableSkillStoredData> AutoUsableSkills()
+    private void FillAutoUsableSkills(List<UsableSkillStoredData> into)
     {
-        var result = new List<UsableSkillStoredData>();
-        if (BattleSkills == null) return result;
+        if (BattleSkills == null) return;
         foreach (var s in BattleSkills)
-            if (s.CanUseAsAuto()) result.Add(s);
-        return result;
+            if (s.CanUseAsAuto()) into.Add(s);
     }
 
     /// <summary>The values an act of the skill runs with: a full copy of the skill's total status.</summary>

@@ -98,23 +98,42 @@ public class BattlerActionLogicData : ExMasterData<m_act>
     public void ActTriggeredActs(BattlerStoredData battler, string triggerKey, int OuterPower)
     {
         ArgumentNullException.ThrowIfNull(battler);
-        foreach (var row in battler.GetActsForSpecificTrigger(triggerKey))
+        if (TriggerRows.StateActs(triggerKey).Length > 0)
         {
-            if (row.StatePop) battler.AddStatePopSet(row.state!.ID);
-            AddTriggeredNodesFromAct(row.act, OuterPower);
+            var rows = ListPool<m_state_act>.Rent();
+            try
+            {
+                battler.FillActsForSpecificTrigger(triggerKey, rows);
+                foreach (var row in rows)
+                {
+                    if (row.StatePop) battler.AddStatePopSet(row.state!.ID);
+                    AddTriggeredNodesFromAct(row.act, OuterPower);
+                }
+            }
+            finally
+            {
+                ListPool<m_state_act>.Return(rows);
+            }
         }
 
-        if (battler.BattleSkills == null) return;
-        var skills = new List<UsableSkillStoredData>(battler.BattleSkills.Count);
-        foreach (var s in battler.BattleSkills)
-            if (!s.IsUnderCooldown() && s.HasPossNum()) skills.Add(s);
-        foreach (var skill in skills)
+        if (battler.BattleSkills == null || battler.BattleSkills.Count == 0) return;
+        var skills = ListPool<UsableSkillStoredData>.Rent();
+        try
         {
-            if (!battler.GetActsForSpecificTriggerAutoUse(triggerKey, skill)) continue;
-            battler.LastTriggeredSkillID = skill.ID;
-            battler.DoAct(Opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
-            var use = skill.ThisCurrentMode(battler).GetOneActForActTrigger(TriggerKeys.OnUse);
-            if (use?.act != null) battler.DoAct(Opponent, use.act, skill.Status.GetTotalStatusList().Copy(false));
+            foreach (var s in battler.BattleSkills)
+                if (!s.IsUnderCooldown() && s.HasPossNum()) skills.Add(s);
+            foreach (var skill in skills)
+            {
+                if (!battler.GetActsForSpecificTriggerAutoUse(triggerKey, skill)) continue;
+                battler.LastTriggeredSkillID = skill.ID;
+                battler.DoAct(Opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
+                var use = skill.ThisCurrentMode(battler).GetOneActForActTrigger(TriggerKeys.OnUse);
+                if (use?.act != null) battler.DoAct(Opponent, use.act, BattlerStoredData.SkillStatusOf(skill));
+            }
+        }
+        finally
+        {
+            ListPool<UsableSkillStoredData>.Return(skills);
         }
     }
 
@@ -125,13 +144,20 @@ public class BattlerActionLogicData : ExMasterData<m_act>
     public void AddTriggeredNodesFromAct(m_act? mAct, int OuterPower)
     {
         if (mAct == null) throw new QuillmereCommonException("mAct is null!");
-        var batch = new List<BattlerActionNodeLogicData>();
-        foreach (var row in ActRows.Of(mAct))
+        var batch = ListPool<BattlerActionNodeLogicData>.Rent();
+        try
         {
-            if (!NumberEx.DiceCheck(row.Freq)) continue;
-            AddCopies(row, OuterPower, batch);
+            foreach (var row in ActRows.Of(mAct))
+            {
+                if (!NumberEx.DiceCheck(row.Freq)) continue;
+                AddCopies(row, OuterPower, batch);
+            }
+            foreach (var node in batch) AddTriggeredNode(node);
         }
-        foreach (var node in batch) AddTriggeredNode(node);
+        finally
+        {
+            ListPool<BattlerActionNodeLogicData>.Return(batch);
+        }
     }
 
     /// <summary>

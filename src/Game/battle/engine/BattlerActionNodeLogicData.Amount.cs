@@ -57,11 +57,7 @@ public partial class BattlerActionNodeLogicData
 
         double d = a;
         foreach (var source in StepTags.DamageSources)
-        {
-            if (!tags.HasTag(source)) continue;
-            d = u.CheckDoubleCalc(EngineKeys.FinalPowerOf.Of(source), d);
-            d = u.CheckDoubleCalc(EngineKeys.FinalPowerSourceOf.Of(source, type), d);
-        }
+            if (tags.HasTag(source)) d = _GainedBySource(d, source);
 
         if (ThisIsCrit) d = IncreasedByCrit(d);
 
@@ -70,7 +66,7 @@ public partial class BattlerActionNodeLogicData
         d = _ReducedByArmor(d, actArmor, t.HasP(EngineKeys.IncArmorOf.Of(mNode.Reduce)));
 
         foreach (var source in StepTags.DamageSources)
-            if (tags.HasTag(source)) d = _ReducedByArmor(d, t.CalcedPVal(EngineKeys.ArmorOf.Of(source)), false);
+            if (tags.HasTag(source)) d = _ReducedBySource(d, source);
 
         d = CalcElementedDamages(d, mNode.Reduce);
         d = AdjustedByType(d, type, direct);

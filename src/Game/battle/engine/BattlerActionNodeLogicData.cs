@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Dungeon.Game;
 
 /// <summary>
@@ -28,6 +26,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     public List<BattlerLogViewData> BattleLogs = new();
 
     private m_act_node? row;
+    private string? frameType;
 
     public BattlerActionNodeLogicData() { }
 
@@ -52,26 +51,38 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         var mNode = Row;
         var target = TargetBattler;
 
-        ThisIsCrit = ThisIsCanCrit() && NumberEx.DiceCheck(CalcCritRate(0));
-        ThisIsHit = CheckHit();
-        Parent?.SetThisLastHit(ThisIsHit);
-        ThisDamage = CalcFinalDamage();
-
-        if (!string.IsNullOrEmpty(mNode.Anime)) target.PushViewData(ViewKeys.Effect, mNode.Anime, 0);
-        if (!string.IsNullOrEmpty(mNode.Sound)) target.PushViewData(ViewKeys.PlaySE, mNode.Sound, 0);
-
-        var struck = ThisIsHit && ThisIsCrit;
-        if (struck)
+        // Nothing before the handler changes a battler's states, so the type the rules give stays the same until
+        // then and is asked of them once; the handler and what follows ask again.
+        frameType = null;
+        string type;
+        try
         {
-            target.PushViewData(ViewKeys.Pop, CriticalText, 0);
-            target.PushViewData(ViewKeys.Effect, CritEffect, 0);
-            target.PushViewData(ViewKeys.PlaySE, CritSound, 0);
-            PushLogSimple(LogKinds.Crit, "");
+            type = frameType = ThisActionType();
+            ThisIsCrit = ThisIsCanCrit() && NumberEx.DiceCheck(CalcCritRate(0));
+            ThisIsHit = CheckHit();
+            Parent?.SetThisLastHit(ThisIsHit);
+            ThisDamage = CalcFinalDamage();
+
+            if (!string.IsNullOrEmpty(mNode.Anime)) target.PushViewData(ViewKeys.Effect, mNode.Anime, 0);
+            if (!string.IsNullOrEmpty(mNode.Sound)) target.PushViewData(ViewKeys.PlaySE, mNode.Sound, 0);
+
+            if (ThisIsHit && ThisIsCrit)
+            {
+                target.PushViewData(ViewKeys.Pop, CriticalText, 0);
+                target.PushViewData(ViewKeys.Effect, CritEffect, 0);
+                target.PushViewData(ViewKeys.PlaySE, CritSound, 0);
+                PushLogSimple(LogKinds.Crit, "");
+            }
+        }
+        finally
+        {
+            frameType = null;
         }
 
-        ActionTypeTable.Dispatch(this, ThisActionType());
+        ActionTypeTable.Dispatch(this, type);
 
-        if (struck && Parent != null)
+        // A handler may turn the node into a miss when its own need fails: then no critical trigger follows.
+        if (ThisIsHit && ThisIsCrit && Parent != null)
         {
             var power = NumberEx.ToInt(ThisDamage);
             Parent.ActTriggeredActs(User, TriggerKeys.DealCrit, power);
@@ -95,6 +106,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// </summary>
     public string ThisActionType()
     {
+        if (frameType != null) return frameType;
         var t = Row.ActionType;
         var t2 = User.CheckStringCalc(EngineKeys.ReplaceTypeUser.Of(t), t);
         return TargetBattler.CheckStringCalc(EngineKeys.ReplaceTypeTarget.Of(t2), t2);
@@ -233,9 +245,6 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         var other = parent?.InvertTarget(TargetBattler);
         other?.DoActAutoTriggered(EngineKeys.EnemyTakeDamageOfSource.Of(source), TargetBattler);
     }
-
-    /// <summary>The amount as a whole number in the log's number form.</summary>
-    public static string LogNumber(double value) => value.ToString("N0", CultureInfo.InvariantCulture);
 }
 
 /// <summary>The kinds of combat-log line: "DC-BtlLog-" followed by the kind is its text.</summary>

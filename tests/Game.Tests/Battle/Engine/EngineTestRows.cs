@@ -111,17 +111,22 @@ public static class EngineTestRows
             Node("TEA_Huge", ActWords.DirectDamage, TargetCodes.Opponent, "Power = 20000000"),
             Node("TEA_HealM", ActWords.HealHP, TargetCodes.User, "Power = 100\nReduce = M"),
             Node("TEA_Durations", ActWords.Add, TargetCodes.Opponent, "any = state:TE_Ail\nStateLast = [2, -1]"),
+            Node("TEA_Ailment", ActWords.Add, TargetCodes.Opponent, "AvoidType = A\nHitRate = 60\nany = state:TE_Ail"),
             Node("TEA_AddGood", ActWords.Add, TargetCodes.Opponent, "Power = 3\nany = state:TE_Buff")),
         Act("TEA_LastHit", "",
             Node("TEA_LastHit_1", ActWords.Attack, TargetCodes.Opponent, "AvoidType = LastHit\nHitRate = 80")),
         Act("TEA_CritHit", "",
-            Node("TEA_CritHit_1", ActWords.Attack, TargetCodes.Opponent, "CanCrit = true\nCritRate = 100\nHitRate = 100\nPower = 10\nAnime = fx_hit\nSound = se_hit\nDelay = 0.5")),
+            Node("TEA_CritHit_1", ActWords.SetActOrder, TargetCodes.Opponent, "CanCrit = true\nCritRate = 100\nHitRate = 100\nPower = 10\nAnime = fx_hit\nSound = se_hit\nDelay = 0.5")),
         Act("TEA_CritMiss", "",
-            Node("TEA_CritMiss_1", ActWords.Attack, TargetCodes.Opponent, "CanCrit = true\nCritRate = 100\nHitRate = 0\nPower = 10\nAnime = fx_hit\nSound = se_hit")),
+            Node("TEA_CritMiss_1", ActWords.SetActOrder, TargetCodes.Opponent, "CanCrit = true\nCritRate = 100\nHitRate = 0\nPower = 10\nAnime = fx_hit\nSound = se_hit")),
         Act("TEA_Linked", "LinkKey = skill;SK_Slash",
             Show("TEA_Linked_1", TargetCodes.Opponent, "LK", 1)),
         Act("TEA_Reflect", "",
             Node("TEA_Reflect_1", ActWords.Attack, TargetCodes.Opponent, "Power = 10\nTag = [ReflectDamage]")),
+        Act("TEA_FixA", "",
+            Node("TEA_FixA_1", ActWords.Trigger, TargetCodes.User, "ParamKey = Drop\nany = state:TE_FixB"),
+            Show("TEA_FixA_2", TargetCodes.User, "FA", 1)),
+        Act("TEA_FixB", "", Show("TEA_FixB_1", TargetCodes.User, "FB", 1)),
         Act("TEA_Miss", "",
             Node("TEA_Miss_1", ActWords.Attack, TargetCodes.Opponent, "Power = 100\nHitRate = 0")));
 
@@ -222,12 +227,33 @@ public static class EngineTestRows
           TriggerKey = EnemyTakeDamage:ReflectDamage
           act = TEA_Show4
           Freq = 100
+        [state] TE_FixA
+        MaxValue = 9999999
+          [state_act] TES_FixA
+          TriggerKey = TE_Fix
+          act = TEA_FixA
+          Freq = 100
+        [state] TE_FixB
+        MaxValue = 9999999
+          [state_act] TES_FixB
+          TriggerKey = TE_Fix
+          act = TEA_FixB
+          Freq = 100
+        [state] TE_NoAilments
+        MaxValue = 9999999
+          [state_calc] TEC_NoAilments
+          Case = IgnoreAilment
+          Math = =
+          Power = 1
         [state] TE_Ref
         MaxValue = 9999999
         [state] TE_Auto
         MaxValue = 9999999
           [state_act] TES_AutoGo
           TriggerKey = TE_Go
+          Freq = 100
+          [state_act] TES_AutoStart
+          TriggerKey = BattleStart
           Freq = 100
           [state_act] TES_AutoHit
           TriggerKey = TE_Hit

@@ -59,6 +59,28 @@ public sealed class HitAndAmountTests : IDisposable
     }
 
     [Fact]
+    public void An_ailment_hit_is_effectiveness_against_resistance_and_the_states_own_values()
+    {
+        user.Status.AddPassive("Effective", 30);
+        opp.Status.AddPassive("ResAil", 10);
+        Assert.Equal(80, Node("TEA_Ailment").HitRate());
+        user.Status.AddPassive("Effective:TE_Ail", 20);
+        opp.Status.AddPassive("ResAil:TE_Ail", 5);
+        Assert.Equal(95, Node("TEA_Ailment").HitRate());
+        opp.Status.AddPassive("ResAil", 60);
+        Assert.Equal(35, Node("TEA_Ailment").HitRate());
+    }
+
+    [Fact]
+    public void A_target_ignoring_ailments_is_never_hit_unless_the_user_cannot_be_resisted()
+    {
+        opp.Status.AddPassive("TE_NoAilments", 1);
+        Assert.Equal(0, Node("TEA_Ailment").HitRate());
+        user.Status.AddPassive("CantBeResist", 1);
+        Assert.Equal(100, Node("TEA_Ailment").HitRate());
+    }
+
+    [Fact]
     public void A_last_hit_node_hits_only_after_a_hit()
     {
         var node = Node("TEA_LastHit_1", act: "TEA_LastHit");

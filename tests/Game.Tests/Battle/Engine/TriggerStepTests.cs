@@ -166,6 +166,41 @@ public sealed class TriggerStepTests : IDisposable
         Assert.Equal(new[] { false, true }, w.Visuals.Select(v => v.IsPlayer));
     }
 
+    /// <summary>Takes the state in the row's any away from the node's user.</summary>
+    private sealed class Dropper : IActNodeHandler
+    {
+        public void Run(BattlerActionNodeLogicData node) => node.User.Status.RemovePassive(((m_state)node.Row.any!).ID);
+    }
+
+    [Fact]
+    public void The_state_rows_are_chosen_before_any_of_their_acts_runs()
+    {
+        using var swap = ActionTypeTable.Swap(ActWords.Trigger, new Dropper());
+        var (user, opp) = Pair();
+        user.Status.AddPassive("TE_FixA", 1);
+        user.Status.AddPassive("TE_FixB", 1);
+        user.DoActAutoTriggered("TE_Fix", opp);
+        Assert.Equal(new[] { "FA|1|1", "FB|1|1" }, Shown());
+
+        w.Visuals.Clear();
+        user.Status.AddPassive("TE_FixB", 1);
+        user.DoActAutoTriggered("TE_Fix", opp);
+        user.DoActAutoTriggered("TE_Fix", opp);
+        Assert.Equal(new[] { "FA|1|1", "FB|1|1", "FA|1|1" }, Shown());
+    }
+
+    [Fact]
+    public void At_battle_start_a_skill_called_by_a_row_and_opening_by_its_mode_is_used_twice()
+    {
+        var (user, opp) = Pair();
+        var opening = BattlerTestWorld.Skill("TE_SKInit", 2);
+        opening.Status.AddPassive("TE_Auto", 1);
+        user.BattleSkills.Add(opening);
+        user.DoActAutoTriggered(TriggerKeys.BattleStart, opp);
+        Assert.Equal(new[] { "U|1|1", "U|1|1" }, Shown());
+        Assert.Equal(2, GR2CombatLogManager.S.GetLogs().Count);
+    }
+
     [Fact]
     public void The_act_order_and_turn_start_switches_only_store()
     {

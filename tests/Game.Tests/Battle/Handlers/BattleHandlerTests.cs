@@ -54,7 +54,7 @@ public sealed class BattleHandlerTests : IDisposable
         w.Run("Escape", target: w.P);
 
         Assert.False(w.P.IsAlreadyEscaped);
-        Assert.Equal(new[] { "P PlaySE|swing|0", "P Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("P"), w.Views());
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public sealed class BattleHandlerTests : IDisposable
 
         Assert.False(w.P.HasIncomingFollower());
         Assert.Equal(3, w.P.Brave.Get());
-        Assert.Equal(new[] { "P PlaySE|swing|0", "P Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("P"), w.Views());
         Assert.Empty(w.LogKinds());
     }
 

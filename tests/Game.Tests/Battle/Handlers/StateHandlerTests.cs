@@ -19,7 +19,11 @@ public sealed class StateHandlerTests : IDisposable
         Case("Dispell", ActWords.Dispell, "Buffs"),
         Case("DispellSilent", ActWords.Dispell, "All", tags: "Silent"),
         Case("LoseTemp", ActWords.LoseTemp, any: "state:" + Ail),
+        Case("ExpireAct", ActWords.ExpireStats, "Act"),
         Case("ExpireTurn", ActWords.ExpireStats, "Turn"),
+        Case("ExpireCombat", ActWords.ExpireStats, "Combat"),
+        Case("ExpireRoom", ActWords.ExpireStats, "Room"),
+        Case("ExpireFloor", ActWords.ExpireStats, "Floor"),
         Case("ExpireOther", ActWords.ExpireStats, "Week"));
 
     public void Dispose() => w.Dispose();
@@ -89,7 +93,7 @@ public sealed class StateHandlerTests : IDisposable
         w.Run("AddAil", hit: hit, amount: amount);
 
         Assert.Empty(w.E.AllTemps());
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Resist!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.ResistPop("E"), w.Views());
         Assert.Equal(new[] { LogKinds.Resist }, w.LogKinds());
     }
 
@@ -137,7 +141,7 @@ public sealed class StateHandlerTests : IDisposable
         w.P.Status.AddTemp(Ail, 4, 1, 2, 3, 4, 5);
         w.Run("PassAil", amount: 0);
         Assert.Empty(w.E.AllTemps());
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Resist!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.ResistPop("E"), w.Views());
     }
 
     [Fact]
@@ -158,7 +162,7 @@ public sealed class StateHandlerTests : IDisposable
     public void Gaining_the_same_states_of_a_target_without_any_is_a_miss()
     {
         w.Run("GainSame", amount: 1);
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("E"), w.Views());
     }
 
     // ---- removing ----
@@ -190,7 +194,7 @@ public sealed class StateHandlerTests : IDisposable
         w.E.Status.AddTemp(Buff, 1, 1, 1, 1, 1, 1);
         w.Run("Cure", amount: 1);
         Assert.Single(w.E.AllTemps());
-        Assert.Equal(new[] { "E PlaySE|swing|0", "E Pop|Miss!|0" }, w.Views());
+        Assert.Equal(HandlerTestWorld.MissPop("E"), w.Views());
     }
 
     [Fact]
@@ -253,6 +257,22 @@ public sealed class StateHandlerTests : IDisposable
         Assert.Equal(new[] { "E~StateExpired=20", "E~StateExpired:Turn=20" }, w.ActTriggered());
         Assert.Equal(new[] { LogKinds.RemoveTemp }, w.LogKinds());
         Assert.Contains("E HP|100|100", w.Views());
+    }
+
+    [Theory]
+    [InlineData("Act", "A:4;T:5;C:5;R:5;F:5")]
+    [InlineData("Combat", "A:5;T:5;C:4;R:5;F:5")]
+    [InlineData("Room", "A:5;T:5;C:5;R:4;F:5")]
+    [InlineData("Floor", "A:5;T:5;C:5;R:5;F:4")]
+    public void Each_axis_runs_down_on_its_own(string axis, string countsOfTheOther)
+    {
+        w.E.Status.AddTemp(Ail, 10, 1, 1, 1, 1, 1);
+        w.E.Status.AddTemp(Buff, 10, 5, 5, 5, 5, 5);
+        w.Run("Expire" + axis, amount: 1);
+
+        Assert.Equal(Buff, w.E.AllTemps().Single().MasterID);
+        Assert.Equal(countsOfTheOther, Counts(w.E.AllTemps().Single()));
+        Assert.Equal(new[] { "E~StateExpired=10", "E~StateExpired:" + axis + "=10" }, w.ActTriggered());
     }
 
     [Fact]

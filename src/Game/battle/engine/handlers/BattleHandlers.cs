@@ -86,7 +86,7 @@ public sealed class CallMinionHandler : IActNodeHandler
         var target = n.TargetBattler;
         if (!n.ThisIsHit || !target.HasIncomingFollower())
         {
-            if (!n.IsSilentNode()) n.PopMiss();
+            if (!n.IsSilent()) n.PopMiss();
             return;
         }
         target.SetNewFollower();

@@ -26,8 +26,6 @@ public static class HandlerKit
 
     public static bool HasTag(this BattlerActionNodeLogicData n, string tag) => n.Row.Tag.HasTag(tag);
 
-    public static bool IsSilentNode(this BattlerActionNodeLogicData n) => n.HasTag(StepTags.Silent);
-
     /// <summary>A whole number in the pattern "0", prefixed: "+12", "-50".</summary>
     public static string Signed(string sign, int value) => sign + value.ToString("0", Inv);
 
@@ -41,6 +39,13 @@ public static class HandlerKit
     {
         var text = "+" + s.StateName();
         b.PushViewData(ViewKeys.Pop, string.IsNullOrEmpty(s.TextColor) ? text : text.AddColor(s.TextColor), 0);
+    }
+
+    /// <summary>A need of the step failed: the node counts as missed from here on, and shows the miss.</summary>
+    public static void CountAsMissed(this BattlerActionNodeLogicData n)
+    {
+        n.ThisIsHit = false;
+        n.PopMiss();
     }
 
     /// <summary>The resist pop: a swing, then "Resist!".</summary>

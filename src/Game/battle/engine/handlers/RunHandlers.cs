@@ -32,7 +32,7 @@ public sealed class GainSoulstoneHandler : IActNodeHandler
         if (!n.ThisIsHit) return;
         var amount = n.Whole();
         CurrentAdventurer.Current?.GainSoulstone(amount, n.ActName());
-        if (!n.IsSilentNode())
+        if (!n.IsSilent())
         {
             n.TargetBattler.PopSoulstones(amount);
             n.TargetBattler.DoPlaySE("se-jewel");

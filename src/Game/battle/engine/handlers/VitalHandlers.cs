@@ -126,9 +126,14 @@ public sealed class AttackHandler : IActNodeHandler
         n.ActTrigger(target, TriggerKeys.AfterTakeDamage, power);
         n.ActTrigger(user, TriggerKeys.AfterDealDamage, power);
 
+        // Which elements the damage carried is asked once per element: each answer goes through a rule.
+        var carried = 0;
+        for (var e = 0; e < AttackKeys.Elements.Length; e++)
+            if (n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) carried |= 1 << e;
+
         for (var e = 0; e < AttackKeys.Elements.Length; e++)
         {
-            if (!n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) continue;
+            if ((carried & (1 << e)) == 0) continue;
             n.FireAgainstOther(target, AttackKeys.TakeElem[e]);
             n.FireAgainstOther(user, AttackKeys.DealElem[e]);
             n.ActTrigger(target, AttackKeys.AfterTakeElem[e], power);
@@ -145,7 +150,7 @@ public sealed class AttackHandler : IActNodeHandler
 
         for (var e = 0; e < AttackKeys.Elements.Length; e++)
         {
-            if (!n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) continue;
+            if ((carried & (1 << e)) == 0) continue;
             n.FireAgainstOther(target, AttackKeys.TakeWayElem[way, e]);
             n.FireAgainstOther(user, AttackKeys.DealWayElem[way, e]);
             n.ActTrigger(target, AttackKeys.AfterTakeWayElem[way, e], power);
@@ -163,7 +168,8 @@ public sealed class AttackHandler : IActNodeHandler
             }
         }
 
-        foreach (var source in StepTags.DamageSources) n._DoTriggerSource(source);
+        var sources = StepTags.DamageSources;
+        for (var i = 0; i < sources.Count; i++) n._DoTriggerSource(sources[i]);
     }
 }
 
@@ -224,7 +230,7 @@ public sealed class HealHPHandler : IActNodeHandler
         }
         target.PushParameterViewData();
         var whole = n.Whole();
-        if (!n.IsSilentNode()) target.Pop(HandlerKit.Signed("+", whole), "0F0");
+        if (!n.IsSilent()) target.Pop(HandlerKit.Signed("+", whole), "0F0");
         n.PushLogSimple("HealHP", "");
         var direct = n.IsDirect();
         n.ActTrigger(target, TriggerKeys.AfterHealHP, whole);
@@ -337,8 +343,7 @@ public sealed class GainHPStackHandler : IActNodeHandler
         var target = n.TargetBattler;
         if (!n.ThisIsHit || target.IsRealDead() || target.IsFullHPStack())
         {
-            n.ThisIsHit = false;
-            n.PopMiss();
+            n.CountAsMissed();
             return;
         }
         target.HPStack.Gain(n.Whole());
@@ -358,8 +363,7 @@ public sealed class LoseHPStackHandler : IActNodeHandler
         var target = n.TargetBattler;
         if (!n.ThisIsHit || target.IsRealDead() || target.HPStack.Int() < 1)
         {
-            n.ThisIsHit = false;
-            n.PopMiss();
+            n.CountAsMissed();
             return;
         }
         target.HPStack.Lose(n.Whole());

@@ -164,15 +164,14 @@ public static class CharacterRows
             """));
 }
 
+<<<<<<< HEAD
 /// <summary>Ownership (the test account's), job levels and best results set by the test.</summary>
-public sealed class FakeAccount : TestAccount, IPreparation, IJobLevels
+public sealed class FakeAccount : TestAccount, IPreparation
 {
-    public Dictionary<string, int> Levels = new();
+    /// <summary>Gives the pair the job level by fitting one head part of that rarity.</summary>
+    public void FitLevel(m_race race, m_job job, int level) =>
+        JobLabParts.SetPartsData(race, job, 1, new List<m_lparts> { MS.S.Get<m_lparts>("LP_1" + level + "1", true)! });
 
-    private static string K(params IDbRow[] rows) => Key(rows);
-
-    public int TotalJobLevel(m_race race) => Levels.GetValueOrDefault(K(race));
-    public int TotalJobLevel(m_race race, m_job job) => Levels.GetValueOrDefault(K(race, job));
     public m_race? GetRandomSelectableRace() => null;
     public m_job? GetRandomSelectableJob() => null;
     public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
@@ -180,7 +179,6 @@ public sealed class FakeAccount : TestAccount, IPreparation, IJobLevels
     public new void Install()
     {
         PreparationNeighbour.Current = this;
-        CharacterNeighbours.JobLevels = this;
         base.Install();
     }
 }
