@@ -164,7 +164,6 @@ public static class CharacterRows
             """));
 }
 
-<<<<<<< HEAD
 /// <summary>Ownership (the test account's), job levels and best results set by the test.</summary>
 public sealed class FakeAccount : TestAccount, IPreparation
 {
