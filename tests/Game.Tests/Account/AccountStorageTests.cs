@@ -128,10 +128,22 @@ public sealed class AccountStorageTests : IDisposable
     }
 
     [Fact]
-    public void The_started_service_answers_the_account_interface_until_one_is_put_there_by_hand()
+    public void The_started_service_answers_the_account_interface_in_its_own_world_unless_one_is_put_there_by_hand()
     {
         Assert.Null(AccountNeighbour.Current);
         _ = w.Account;
+        Assert.Same(w.Account, AccountNeighbour.Current);
+
+        var own = World.Current;
+        World.Current = new World(own.Content);
+        try
+        {
+            Assert.Null(AccountNeighbour.Current);
+        }
+        finally
+        {
+            World.Current = own;
+        }
         Assert.Same(w.Account, AccountNeighbour.Current);
 
         var fake = new TestAccount().Install();
