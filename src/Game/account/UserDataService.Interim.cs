@@ -57,4 +57,34 @@ public partial class UserDataService
         var owned = Data().Keystones;
         if (!owned.Contains(keystone.ID)) owned.Add(keystone.ID);
     }
+
+    // ---- what the battle turn asks (its members of the account interface come with the turn's work) ----
+
+    /// <summary>Automatic play of battles: lives while the game runs, never stored.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public bool IsAutoPlaying { get; private set; }
+
+    /// <summary>High-speed playback of battles: lives while the game runs, never stored.</summary>
+    [System.Text.Json.Serialization.JsonIgnore] public bool IsHighspeed { get; private set; }
+
+    public void ToggleAutoPlaying() => IsAutoPlaying = !IsAutoPlaying;
+
+    public void ToggleHighspeed() => IsHighspeed = !IsHighspeed;
+
+    // Interim: tutorials are not opened yet.
+    public bool DoOpenTutorial(string tutorialScene) => false;
+
+    public void AddDict(m_enemy row) => EnterInDict(row);
+
+    // Interim: the membership copy as it stands (no backend refresh yet).
+    public bool IsSyndicateJoined() => !string.IsNullOrEmpty(Data().Syndicate.GroupID);
+
+    public string CurrentSyndicateID() => Data().Syndicate.GroupID ?? "";
+
+    // Interim: the profile texts as stored.
+    public string DispName() => Data().AccountName.Get() ?? "";
+
+    public string DispIcon() => Data().MyVisualIcon.Get() ?? "";
+
+    // Interim: there is no player card yet.
+    public string CurrentUploadingBody() => "";
 }
