@@ -27,6 +27,9 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) { this.options = options; }
 
+    /// <summary>Blocks until the backend the game talks to is known; called just before the game boots.</summary>
+    public Action? WaitForBackend { get; init; }
+
     public static string VersionText =>
         "v" + (typeof(DesktopHost).Assembly.GetName().Version ?? new Version(0, 0, 0)).ToString(3);
 
@@ -47,6 +50,8 @@ public sealed class DesktopHost
             return 1;
         }
 
+        // Reading every content text for the glyph set overlaps the opening of the window.
+        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, WindowTitle);
@@ -57,7 +62,7 @@ public sealed class DesktopHost
         }
         try
         {
-            return RunInWindow(content);
+            return RunInWindow(content, glyphs);
         }
         finally
         {
@@ -65,7 +70,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunInWindow(ContentCatalogue content)
+    private int RunInWindow(ContentCatalogue content, Task<int[]> glyphs)
     {
         Raylib.SetWindowMinSize(Screen.LogicalWidth / 8, Screen.LogicalHeight / 8);
         // Escape belongs to the game (back, close dialog), not to raylib's quit shortcut.
@@ -80,13 +85,14 @@ public sealed class DesktopHost
         using var audio = options.FrameLimit == null ? AudioRaylib.TryOpen() : null;
         if (audio != null) AudioOutput.Use(world, audio);
 
-        using var font = GameFont.Load(content, GlyphSet.Collect(content.Root, VersionText));
+        using var font = GameFont.Load(content, glyphs.GetAwaiter().GetResult());
         using var renderer = new RaylibRenderer(content, font);
         var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         try
         {
+            WaitForBackend?.Invoke();
             try { GameStartup.Boot(world); }
             catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
 
