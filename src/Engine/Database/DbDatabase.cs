@@ -112,26 +112,31 @@ public static class DbBundle
     {
         var files = new List<DbSourceFile>();
         string? path = null;
-        var body = new StringBuilder();
+        // Each body is one slice of the text, from the line after its header to the next header line.
+        var bodyStart = 0;
         var pos = 0;
         while (pos < text.Length)
         {
             var end = text.IndexOf('\n', pos);
-            var line = end < 0 ? text[pos..] : text[pos..end];
-            pos = end < 0 ? text.Length : end + 1;
-            if (line.StartsWith(Header, StringComparison.Ordinal))
+            if (end < 0) end = text.Length;
+            if (text.AsSpan(pos, end - pos).StartsWith(Header, StringComparison.Ordinal))
             {
-                if (path != null) files.Add(new DbSourceFile(path, body.ToString()));
-                else if (body.ToString().Trim().Length > 0) files.Add(new DbSourceFile("", body.ToString()));
-                path = line[Header.Length..].Trim();
-                body.Clear();
-                continue;
+                AddBody(files, path, text, bodyStart, pos);
+                path = text[(pos + Header.Length)..end].Trim();
+                bodyStart = Math.Min(end + 1, text.Length);
             }
-            body.Append(line).Append('\n');
+            pos = end + 1;
         }
-        if (path != null) files.Add(new DbSourceFile(path, body.ToString()));
-        else if (body.ToString().Trim().Length > 0) files.Add(new DbSourceFile("", body.ToString()));
+        AddBody(files, path, text, bodyStart, text.Length);
         return files;
+    }
+
+    /// <summary>A body always ends with a line end; text before the first header is a file of no name unless it is blank.</summary>
+    private static void AddBody(List<DbSourceFile> files, string? path, string text, int start, int end)
+    {
+        if (path == null && text.AsSpan(start, end - start).IsWhiteSpace()) return;
+        var body = end > start && text[end - 1] != '\n' ? string.Concat(text.AsSpan(start, end - start), "\n") : text[start..end];
+        files.Add(new DbSourceFile(path ?? "", body));
     }
 
     /// <summary>Joins files the way the content catalogue joins a bundle folder.</summary>

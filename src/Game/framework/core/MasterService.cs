@@ -37,8 +37,20 @@ public class MasterService : ServiceBase
         IsReady = true;
     }
 
-    /// <summary>MD5 text of the Base64 text of the bytes.</summary>
-    public static string HashOf(byte[] bytes) => StringExCrypt.MD5(StringExCrypt.ToBase64(bytes));
+    /// <summary>MD5 text of the Base64 text of the bytes, hashed as ASCII bytes straight from the encoder (no text made).</summary>
+    public static string HashOf(byte[] bytes)
+    {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(bytes.Length));
+        try
+        {
+            System.Buffers.Text.Base64.EncodeToUtf8(bytes, buffer, out _, out var written);
+            return StringExCrypt.BytesToHex(System.Security.Cryptography.MD5.HashData(buffer.AsSpan(0, written)));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
     /// <summary>The table a row class reads: the class name without its leading "m_" (m_sm_act reads "sm_act").</summary>
     public static string TableNameOf(Type rowClass)
