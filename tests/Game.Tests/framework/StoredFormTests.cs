@@ -64,6 +64,22 @@ public sealed class StoredFormTests : IDisposable
     }
 
     [Fact]
+    public void The_stored_form_stays_exact_when_written_often_and_from_inside_a_member()
+    {
+        // Often-read members switch to a compiled reader; the buffer is reused; a getter may write JSON itself.
+        for (var i = 0; i < 200; i++) Assert.Equal(FixtureJson, StringExJson.ToJson(new FixtureRecord()));
+        var outer = new JsonInMember { Inner = new FixtureRecord() };
+        Assert.Equal("{\"Inner\":" + FixtureJson + ",\"Text\":\"" + FixtureJson.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"}",
+            StringExJson.ToJson(outer));
+    }
+
+    public sealed class JsonInMember
+    {
+        public FixtureRecord? Inner;
+        public string Text => StringExJson.ToJson(Inner);
+    }
+
+    [Fact]
     public void The_stored_bytes_of_a_record_inflate_to_exactly_its_JSON()
     {
         SV.S.Save("fixture", new FixtureRecord());
