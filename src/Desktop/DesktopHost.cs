@@ -36,6 +36,7 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Returns the process exit code.</summary>
     public int Run()
     {
+        ContentCatalogue.PreferGeneratedJson(ServiceSettingsJson.Default);
         ContentCatalogue content;
         try { content = ContentCatalogue.FromDefaultRoot(); }
         catch (ContentException ex)

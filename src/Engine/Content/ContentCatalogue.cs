@@ -30,6 +30,21 @@ public sealed class ContentCatalogue
         AllowTrailingCommas = true,
     };
 
+    /// <summary>
+    /// Puts readers generated at build time ahead of reflection for the types they cover (reflection still reads the
+    /// rest). Only possible before the first asset is read; false, and reflection for all, when it comes too late.
+    /// </summary>
+    public static bool PreferGeneratedJson(System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver resolver)
+    {
+        lock (AssetJson)
+        {
+            if (AssetJson.IsReadOnly) return false;
+            AssetJson.TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+                resolver, AssetJson.TypeInfoResolver ?? new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver());
+            return true;
+        }
+    }
+
     public ContentCatalogue(string root)
     {
         Root = Path.GetFullPath(root);
