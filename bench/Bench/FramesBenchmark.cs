@@ -42,7 +42,7 @@ public static class FramesBenchmark
         var previous = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Path.Combine(dir, "save"));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitWindow(DesktopHost.DefaultWindowWidth, DesktopHost.DefaultWindowHeight, "frames");
+        Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, "frames");
         try
         {
             var content = ContentCatalogue.FromDefaultRoot();

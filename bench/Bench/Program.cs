@@ -13,6 +13,7 @@ public static class Program
             ["masters"] = ("every master table loaded from the files, starter and 5,000 / 50,000 rows, against a bare parse", MastersBenchmark.Run),
             ["frames"] = ("title and settings screens in the window: CPU per frame and bytes allocated per frame", FramesBenchmark.Run),
             ["storage"] = ("record saves of 1, 10 and 100 KB against zlib 9 plus write; export and import of 200 files", StorageBenchmark.Run),
+            ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
         };
 
     public static int Main(string[] args)

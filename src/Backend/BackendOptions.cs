@@ -20,6 +20,14 @@ public sealed class BackendOptions
     /// <summary>Writes ASP.NET Core's own request logging; off for tests and the embedded host.</summary>
     public bool FrameworkLogging { get; set; }
 
+    /// <summary>Refuses settings that cannot work, naming the setting.</summary>
+    public void Validate()
+    {
+        if (Port is < 0 or > 65535)
+            throw new InvalidOperationException($"Backend:Port must be a port number from 0 to 65535, not {Port.ToString(CultureInfo.InvariantCulture)}.");
+        _ = PinnedDateValue();
+    }
+
     /// <summary>The pinned date as UTC, or null when none is pinned. A text that does not read is a setting error.</summary>
     public DateTimeOffset? PinnedDateValue()
     {

@@ -13,9 +13,9 @@ namespace Dungeon.Desktop;
 /// </summary>
 public sealed class DesktopHost
 {
-    public const int DefaultWindowWidth = 450;
-    public const int DefaultWindowHeight = 800;
     public const string WindowTitle = "Dungeon";
+    /// <summary>The host's own steps of an input script: a screenshot to a file, and a change of language by its index.</summary>
+    public const string ShotStep = "shot", LanguageStep = "language";
     /// <summary>Screenshots and frame-limited runs use a fixed step, so they show the same moment on every machine.</summary>
     public const float FixedStep = 1f / 60f;
     private const float MaxStep = 0.1f;
@@ -55,12 +55,13 @@ public sealed class DesktopHost
         var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(DefaultWindowWidth, DefaultWindowHeight, WindowTitle);
+        Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
             EngineLog.Error("Cannot open a window: the graphics device did not start (see raylib's messages above).");
             return 1;
         }
+        FitWindowToScreen();
         try
         {
             return RunInWindow(content, glyphs);
@@ -71,6 +72,31 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>Makes the window the largest portrait size the screen's work area holds, centred on its monitor.</summary>
+    private static void FitWindowToScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        var (w, h) = WindowSize.ForMonitor(mw, mh);
+        Raylib.SetWindowSize(w, h);
+        var at = Raylib.GetMonitorPosition(monitor);
+        Raylib.SetWindowPosition((int)at.X + Math.Max(0, (mw - w) / 2), (int)at.Y + Math.Max(0, (mh - h) / 2));
+    }
+
+    /// <summary>The input script of the options, read and parsed; null when none is given or it cannot be read.</summary>
+    private InputScript? ReadScript(out bool failed)
+    {
+        failed = false;
+        if (options.ScriptPath == null) return null;
+        try { return InputScript.Parse(File.ReadAllText(options.ScriptPath), new[] { ShotStep, LanguageStep }); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
+        {
+            EngineLog.Error($"Cannot play the input script {options.ScriptPath}: {ex.Message}");
+            failed = true;
+            return null;
+        }
+    }
+
     private int RunInWindow(ContentCatalogue content, Task<int[]> glyphs)
     {
         Raylib.SetWindowMinSize(Screen.LogicalWidth / 8, Screen.LogicalHeight / 8);
@@ -78,12 +104,17 @@ public sealed class DesktopHost
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
-        var input = new RaylibInput();
+        var script = ReadScript(out var scriptFailed);
+        if (scriptFailed) return 2;
+        // A scripted run takes its input from the script alone, so a stray pointer over the window changes nothing.
+        var scripted = script != null ? new ScriptedInput() : null;
+        IInput input = scripted ?? (IInput)new RaylibInput();
         var world = new World(content, input) { IsPlaying = true };
         World.Current = world;
         world.QuitRequested = () => { };
-        // Frame-limited runs (screenshots, tests) stay silent; a player's run opens the audio device when there is one.
-        using var audio = options.FrameLimit == null ? AudioRaylib.TryOpen() : null;
+        var runner = script != null ? new InputScriptRunner(world, scripted!, script) : null;
+        // Frame-limited and scripted runs (screenshots, tests) stay silent; a player's run opens the audio device when there is one.
+        using var audio = options.FrameLimit == null && runner == null ? AudioRaylib.TryOpen() : null;
         if (audio != null) AudioOutput.Use(world, audio);
 
         using var font = GameFont.Load(content, glyphs.GetAwaiter().GetResult());
@@ -97,7 +128,7 @@ public sealed class DesktopHost
             try { GameStartup.Boot(world); }
             catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
 
-            var exitCode = Loop(world, renderer, canvas);
+            var exitCode = Loop(world, renderer, canvas, runner);
             world.SendQuit();
             return exitCode;
         }
@@ -107,15 +138,42 @@ public sealed class DesktopHost
         }
     }
 
-    private int Loop(World world, RaylibRenderer renderer, RenderTexture2D canvas)
+    private int Loop(World world, RaylibRenderer renderer, RenderTexture2D canvas, InputScriptRunner? runner)
     {
         var frames = 0;
         var exitCode = 0;
         var focused = true;
         var paused = false;
-        var fixedStep = options.FrameLimit != null;
+        var fixedStep = options.FrameLimit != null || runner != null;
+        string? shot = null;
+        if (runner != null)
+        {
+            runner.Commands[ShotStep] = path => shot = path;
+            runner.Commands[LanguageStep] = index =>
+            {
+                // What choosing a language in the settings does: the choice, then the refresh of the formed texts.
+                L.S.SetCurrentLanguageSetting(int.Parse(index, NumberStyles.None, CultureInfo.InvariantCulture));
+                L.S.InitParams();
+            };
+        }
         while (!Raylib.WindowShouldClose() && !world.QuitAsked)
         {
+            if (runner != null)
+            {
+                // The frame after the last step has shown what that step did.
+                if (runner.IsDone)
+                {
+                    EngineLog.Info("Input script ended.");
+                    break;
+                }
+                runner.Step();
+                if (runner.Failure != null)
+                {
+                    EngineLog.Error(runner.Failure);
+                    exitCode = 3;
+                    break;
+                }
+            }
             var minimised = Raylib.IsWindowMinimized();
             if (minimised != paused) { paused = minimised; world.SendPause(paused); }
             var hasFocus = Raylib.IsWindowFocused();
@@ -127,7 +185,9 @@ public sealed class DesktopHost
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(RaylibRenderer.ToRaylib(CanvasBackground));
-            painter.Paint(world, renderer);
+            var failures = ContentFailures.Of(world);
+            if (failures.NeedsPlainScreen) PlainFailureScreen.Draw(renderer, failures.Messages);
+            else painter.Paint(world, renderer);
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
@@ -144,8 +204,19 @@ public sealed class DesktopHost
             var last = options.FrameLimit is { } limit && frames >= limit;
             // Read back before the buffers swap, while the back buffer still holds this frame.
             if (last && options.ScreenshotPath != null && !WriteScreenshot(options.ScreenshotPath)) exitCode = 1;
+            if (shot != null)
+            {
+                if (!WriteScreenshot(shot)) exitCode = 1;
+                shot = null;
+            }
             Raylib.EndDrawing();
             if (last) break;
+        }
+        // A run that met a broken content file did not run the game as built: callers (and scripts) must know.
+        if (ContentFailures.Of(world).Any)
+        {
+            EngineLog.Error("The game met a broken content file: " + ContentFailures.Of(world).Messages[0]);
+            exitCode = 1;
         }
         return exitCode;
     }

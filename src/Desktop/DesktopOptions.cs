@@ -9,9 +9,10 @@ public sealed class DesktopOptions
     public const int DefaultScreenshotFrames = 30;
 
     public const string Usage =
-        "Usage: Dungeon.Desktop [--screenshot FILE] [--frames N] [--backend URL]\n" +
+        "Usage: Dungeon.Desktop [--screenshot FILE] [--frames N] [--script FILE] [--backend URL]\n" +
         "  --screenshot FILE  render, write the window's image to FILE (PNG) and exit\n" +
         "  --frames N         stop after N frames (default with --screenshot: 30)\n" +
+        "  --script FILE      play the input script in FILE instead of the keyboard and mouse, then exit\n" +
         "  --backend URL      use the backend at URL instead of starting the embedded one\n" +
         "  --help             show this text";
 
@@ -19,6 +20,8 @@ public sealed class DesktopOptions
     /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
     public int? FrameLimit { get; private init; }
     public bool ShowHelp { get; private init; }
+    /// <summary>An input script to play in place of the keyboard and mouse; null for a player's run.</summary>
+    public string? ScriptPath { get; private init; }
     /// <summary>A backend to use; null starts the embedded stand-in on loopback.</summary>
     public string? BackendUrl { get; private init; }
 
@@ -29,6 +32,7 @@ public sealed class DesktopOptions
         int? frames = null;
         var help = false;
         string? backend = null;
+        string? script = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -44,6 +48,10 @@ public sealed class DesktopOptions
                         throw new ArgumentException($"--frames needs a whole number of at least 1, not '{text}'.");
                     frames = n;
                     break;
+                case "--script":
+                    script = ValueOf(args, ref i, a);
+                    if (string.IsNullOrWhiteSpace(script)) throw new ArgumentException("--script needs a file name.");
+                    break;
                 case "--backend":
                     backend = ValueOf(args, ref i, a);
                     if (!Uri.TryCreate(backend, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -58,7 +66,7 @@ public sealed class DesktopOptions
             }
         }
         if (screenshot != null && frames == null) frames = DefaultScreenshotFrames;
-        return new DesktopOptions { ScreenshotPath = screenshot, FrameLimit = frames, ShowHelp = help, BackendUrl = backend };
+        return new DesktopOptions { ScreenshotPath = screenshot, FrameLimit = frames, ShowHelp = help, BackendUrl = backend, ScriptPath = script };
     }
 
     private static string ValueOf(IReadOnlyList<string> args, ref int i, string option)

@@ -16,6 +16,8 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(CacheService))]
 [JsonSerializable(typeof(DatetimeService))]
 [JsonSerializable(typeof(GameConfigService))]
+[JsonSerializable(typeof(GR2CombatLogService))]
+[JsonSerializable(typeof(GR2MainBattleService))]
 [JsonSerializable(typeof(GameObjectService))]
 [JsonSerializable(typeof(GameSceneService))]
 [JsonSerializable(typeof(GlobalUIService))]

@@ -12,11 +12,21 @@ public static class GameStartup
         World.Current = world;
         FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
         ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
-        // The master data and the texts start loading before the first scene asks for them.
-        _ = MS.S;
-        _ = L.S;
-        // Inline sprites of rich text are icons of the icon atlas.
-        UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
-        SC.S.LoadSingle(FirstScene, null);
+        try
+        {
+            // The master data and the texts start loading before the first scene asks for them.
+            _ = MS.S;
+            _ = L.S;
+            // Inline sprites of rich text are icons of the icon atlas.
+            UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
+            SC.S.LoadSingle(FirstScene, null);
+        }
+        catch (Exception ex)
+        {
+            // The failure that stopped the start has already named its file; anything else is reported as it is.
+            var failures = ContentFailures.Of(world);
+            if (!failures.Any) failures.Report("The game could not start: " + ex.Message);
+            EngineLog.Error($"Game start failed: {ex}");
+        }
     }
 }

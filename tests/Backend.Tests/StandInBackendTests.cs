@@ -186,3 +186,67 @@ public sealed class BackendOptionsTests : IDisposable
         Assert.True(Directory.Exists(BackendOptions.Resolve(shipped.StaticFolder, AppContext.BaseDirectory)));
     }
 }
+
+public sealed class StandAloneTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "dungeon-backend-alone-" + Guid.NewGuid().ToString("N"));
+
+    public StandAloneTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(folder, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private async Task<(int Exit, string Out, string Err)> Run(params string[] args)
+    {
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        using var stop = new CancellationTokenSource();
+        var run = StandAlone.RunAsync(folder, args, output, error, stop.Token);
+        // A run that did start is stopped once it says where it listens.
+        for (var i = 0; i < 200 && !run.IsCompleted && !output.ToString().Contains("listening", StringComparison.Ordinal); i++)
+            await Task.Delay(25);
+        await stop.CancelAsync();
+        var exit = await run;
+        return (exit, output.ToString(), error.ToString());
+    }
+
+    [Fact]
+    public async Task A_taken_port_ends_with_one_line_naming_it_and_a_non_zero_exit()
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port;
+
+        var (exit, _, err) = await Run("--Backend:Port=" + port);
+
+        Assert.NotEqual(0, exit);
+        Assert.Single(err.TrimEnd().Split('\n'));
+        Assert.Contains("already in use", err, StringComparison.Ordinal);
+        Assert.Contains(port.ToString(System.Globalization.CultureInfo.InvariantCulture), err, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--Backend:Port=abc", "Port")]
+    [InlineData("--Backend:Port=70000", "Port")]
+    [InlineData("--Backend:PinnedDate=someday", "PinnedDate")]
+    public async Task A_bad_setting_ends_with_one_line_naming_it_and_a_non_zero_exit(string arg, string setting)
+    {
+        var (exit, _, err) = await Run(arg);
+        Assert.NotEqual(0, exit);
+        Assert.Single(err.TrimEnd().Split('\n'));
+        Assert.Contains(setting, err, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", err, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task A_good_start_says_where_it_listens_and_ends_cleanly()
+    {
+        var (exit, output, err) = await Run("--Backend:Port=0");
+        Assert.Equal(0, exit);
+        Assert.Contains("listening on http://127.0.0.1:", output, StringComparison.Ordinal);
+        Assert.Equal("", err);
+    }
+}

@@ -54,3 +54,25 @@ public class DesktopOptionsTests
         Assert.Equal(url, DesktopOptions.Parse(args).BackendUrl);
     }
 }
+
+public class WindowSizeTests
+{
+    [Theory]
+    [InlineData(1280, 1024, 576, 1024)]
+    [InlineData(1920, 1080 - 48, 580, 1032)]
+    [InlineData(400, 1200, 400, 711)]
+    [InlineData(720, 1280, 720, 1280)]
+    [InlineData(0, 900, WindowSize.MinWidth, WindowSize.MinHeight)]
+    public void The_window_is_the_largest_portrait_size_that_fits_the_area(int w, int h, int width, int height)
+    {
+        Assert.Equal((width, height), WindowSize.Fit(w, h));
+    }
+
+    [Fact]
+    public void Reads_an_input_script()
+    {
+        Assert.Equal("walk.txt", DesktopOptions.Parse(new[] { "--script", "walk.txt" }).ScriptPath);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>()).ScriptPath);
+        Assert.Contains("--script needs a value", Assert.Throws<ArgumentException>(() => DesktopOptions.Parse(new[] { "--script" })).Message);
+    }
+}

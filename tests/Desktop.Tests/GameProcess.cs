@@ -1,3 +1,4 @@
+using Dungeon.Engine;
 using System.Diagnostics;
 using System.Text;
 
@@ -8,6 +9,29 @@ internal static class GameProcess
 {
     private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
 
+    /// <summary>A copy of the game's content folder inside the scratch folder, for a test to break; returns its root.</summary>
+    public static string CopyOfContent(string scratch)
+    {
+        var source = ContentCatalogue.FindDefaultRoot();
+        var root = Path.Combine(scratch, "content");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return root;
+    }
+
+    /// <summary>Plays an input script in the game's window; the script is written into the scratch folder.</summary>
+    public static (int Exit, string Output) Play(string scratch, string script, string? contentRoot = null)
+    {
+        Directory.CreateDirectory(scratch);
+        var file = Path.Combine(scratch, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, script);
+        return RunWithContent(scratch, contentRoot, "--script", file);
+    }
+
     /// <summary>Fails the test at once when there is no display for the window to open on.</summary>
     public static void RequireDisplay(string testKind)
     {
@@ -16,7 +40,10 @@ internal static class GameProcess
     }
 
     /// <summary>The exit code and everything the game wrote to its standard output and error.</summary>
-    public static (int Exit, string Output) Run(string scratch, params string[] args)
+    public static (int Exit, string Output) Run(string scratch, params string[] args) => RunWithContent(scratch, null, args);
+
+    /// <summary>As <see cref="Run(string, string[])"/>, with the game's content read from <paramref name="contentRoot"/> when given.</summary>
+    public static (int Exit, string Output) RunWithContent(string scratch, string? contentRoot, params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
@@ -31,6 +58,7 @@ internal static class GameProcess
         // The game must not touch the developer's own settings or saves.
         psi.Environment["DUNGEON_PREFS"] = Path.Combine(scratch, "prefs", "prefs.json");
         psi.Environment["DUNGEON_SAVE_ROOT"] = Path.Combine(scratch, "save");
+        if (contentRoot != null) psi.Environment["DUNGEON_CONTENT"] = contentRoot;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new StringBuilder();
@@ -45,5 +73,19 @@ internal static class GameProcess
         }
         p.WaitForExit();
         lock (output) return (p.ExitCode, output.ToString());
+    }
+
+    /// <summary>
+    /// Where screenshots worth a look are kept after the run: TestResults/screens/ of the repository (the folder the
+    /// test command gives its results), so a reviewer can see what the window showed.
+    /// </summary>
+    public static string ScreensFolder()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "Dungeon.slnx"))) dir = dir.Parent;
+        var root = dir?.FullName ?? Path.GetTempPath();
+        var screens = Path.Combine(root, "TestResults", "screens");
+        Directory.CreateDirectory(screens);
+        return screens;
     }
 }

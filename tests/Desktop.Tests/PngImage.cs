@@ -22,6 +22,35 @@ public sealed class PngImage
 
     public uint Pixel(int x, int y) => BinaryPrimitives.ReadUInt32BigEndian(Rgba.AsSpan((y * Width + x) * 4, 4));
 
+    /// <summary>How many pixels of a rectangle of the logical canvas (720 wide) differ clearly between two shots of one size.</summary>
+    public int Differing(PngImage other, int x, int y, int w, int h)
+    {
+        float k = Width / 720f;
+        int n = 0;
+        for (int py = (int)(y * k); py < Math.Min(Height, (int)((y + h) * k)); py++)
+            for (int px = (int)(x * k); px < Math.Min(Width, (int)((x + w) * k)); px++)
+            {
+                int i = (py * Width + px) * 4;
+                if (Math.Abs(Rgba[i] - other.Rgba[i]) + Math.Abs(Rgba[i + 1] - other.Rgba[i + 1]) + Math.Abs(Rgba[i + 2] - other.Rgba[i + 2]) > 60) n++;
+            }
+        return n;
+    }
+
+    /// <summary>The mean brightness (0..255) of a rectangle of the logical canvas.</summary>
+    public double Brightness(int x, int y, int w, int h)
+    {
+        float k = Width / 720f;
+        double sum = 0;
+        int n = 0;
+        for (int py = (int)(y * k); py < Math.Min(Height, (int)((y + h) * k)); py++)
+            for (int px = (int)(x * k); px < Math.Min(Width, (int)((x + w) * k)); px++, n++)
+            {
+                int i = (py * Width + px) * 4;
+                sum += (Rgba[i] + Rgba[i + 1] + Rgba[i + 2]) / 3.0;
+            }
+        return n == 0 ? 0 : sum / n;
+    }
+
     public int DistinctColours() => Enumerable.Range(0, Width * Height).Select(i => Pixel(i % Width, i / Width)).Distinct().Count();
 
     public static PngImage Read(byte[] file)

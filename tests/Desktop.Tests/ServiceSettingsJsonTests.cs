@@ -5,7 +5,10 @@ using Dungeon.Game;
 
 namespace Dungeon.Desktop.Tests;
 
-/// <summary>The host reads service settings with generated readers; they must read every setting as reflection does.</summary>
+/// <summary>
+/// The host reads service settings with generated readers, reflection for a service not listed: either way every
+/// setting must read as reflection alone reads it.
+/// </summary>
 public class ServiceSettingsJsonTests
 {
     public static TheoryData<string> ServiceFiles()
@@ -27,7 +30,6 @@ public class ServiceSettingsJsonTests
             TypeInfoResolver = JsonTypeInfoResolver.Combine(ServiceSettingsJson.Default, new DefaultJsonTypeInfoResolver()),
         };
         var reflection = new JsonSerializerOptions(ContentCatalogue.AssetJson) { TypeInfoResolver = new DefaultJsonTypeInfoResolver() };
-        Assert.Same(type, ServiceSettingsJson.Default.GetTypeInfo(type!)?.Type);
         var bytes = File.ReadAllBytes(Path.Combine(ContentCatalogue.FindDefaultRoot(), "services", key + ".json"));
         var a = JsonSerializer.Deserialize(bytes, type!, generated);
         var b = JsonSerializer.Deserialize(bytes, type!, reflection);

@@ -21,8 +21,9 @@ public sealed class SmokeTests : IDisposable
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
         var png = PngImage.Read(File.ReadAllBytes(shot));
-        Assert.Equal(DesktopHost.DefaultWindowWidth, png.Width);
-        Assert.Equal(DesktopHost.DefaultWindowHeight, png.Height);
+        // The window opens at the largest portrait size the screen holds (the test screen is 1280x1024).
+        Assert.InRange(Math.Abs(png.Width * 1280 - png.Height * 720), 0, 1280);
+        Assert.True(png.Height > 800, $"the window is only {png.Width}x{png.Height}");
         Assert.True(png.DistinctColours() > 1, "the screenshot is one flat colour");
         Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
     }

@@ -14,7 +14,7 @@ public sealed class TitleDemoScreenshotTests : IDisposable
     private const int GreetingTop = 465, GreetingBottom = 555;
 
     [Fact]
-    public void The_demo_shows_coloured_japanese_a_link_and_an_icon()
+    public void The_demo_shows_coloured_text_a_link_and_an_icon()
     {
         GameProcess.RequireDisplay("screenshot test");
 
@@ -40,7 +40,7 @@ public sealed class TitleDemoScreenshotTests : IDisposable
 
         // The link is drawn in cyan (#0FF) and underlined.
         Assert.True(Count((r, g, b) => r < 90 && g > 180 && b > 180) > 40, "no link region in the greeting");
-        // The Japanese greeting is drawn in the highlight colour (#FB0).
+        // The greeting's first word is drawn in the highlight colour (#FB0).
         Assert.True(Count((r, g, b) => r > 200 && g > 120 && g < 215 && b < 70) > 25, "no highlighted word in the greeting");
         // The inline soulstone icon is violet.
         Assert.True(Count((r, g, b) => r > 130 && r < 235 && g < 170 && b > 200) > 20, "no inline icon in the greeting");

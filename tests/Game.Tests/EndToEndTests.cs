@@ -4,8 +4,8 @@ namespace Dungeon.Game.Tests;
 
 public class EndToEndTests
 {
-    private static BasicButton Button(World world, string label) =>
-        world.FindAll<BasicButton>().Single(b => b.Label == label);
+    private static GameObject? StartButton(World world) =>
+        world.GetScene("title")?.FindRoot("Canvas")?.Find("StartButton") is { ActiveInHierarchy: true } b ? b : null;
 
     private static Vector2 Centre(RectF r) => new(r.X + r.Width / 2, r.Y + r.Height / 2);
 
@@ -14,13 +14,16 @@ public class EndToEndTests
     {
         using var g = new GameWorld();
         GameStartup.Boot(g.World);
-        Assert.True(g.Host.RunUntil(() => g.World.FindAll<BasicButton>().Any(b => b.Label == "Start"), 10));
+        Assert.True(g.Host.RunUntil(() => StartButton(g.World) != null && L.S.IsReady, 10));
+        g.Host.Tick();
         Assert.Equal("title", g.World.ActiveScene.Name);
         var drawn = g.Host.Draw();
         Assert.Contains("Start", drawn.Texts);
-        Assert.Contains(drawn.Texts, t => t.Length > 0 && t != "Start");
+        Assert.Contains("Dungeon Crawl", drawn.Texts);
+        // The fader takes every tap while the title fades in.
+        Assert.True(g.Host.RunUntil(() => !GU.S.CurrentlyFading() && GU.S.canvasFader is not { Enabled: true }, 30));
 
-        g.Host.ClickAt(Centre(Button(g.World, "Start").ScreenRect));
+        g.Host.ClickAt(Centre(UiRect.RectOf(StartButton(g.World))));
         Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "home", 10));
         Assert.Equal(new[] { "home" }, SC.S.LoadedScenes);
         Assert.Empty(g.Errors);

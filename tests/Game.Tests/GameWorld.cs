@@ -7,10 +7,10 @@ public sealed class GameWorld : IDisposable
 {
     private readonly string dir;
 
-    public GameWorld()
+    public GameWorld(ContentCatalogue? content = null)
     {
         EngineLog.Enabled = true;
-        Host = new HeadlessHost(step: 0.1f);
+        Host = new HeadlessHost(content, step: 0.1f);
         dir = Path.Combine(Path.GetTempPath(), "dungeon-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         PrefsPath = Path.Combine(dir, "prefs.json");
@@ -45,7 +45,7 @@ public sealed class GameWorld : IDisposable
     {
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
-        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, null);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

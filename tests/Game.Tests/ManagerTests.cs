@@ -54,23 +54,25 @@ public class ManagerTests
         Assert.Equal(once, (string.Join(",", scenes.LoadedScenes), scenes.LastLoaded));
         Assert.Equal(g.World.ActiveScene.Name, once.Item1);
 
+        // A cache clear asked for runs on the first Init only: the second finds nothing asked.
         var assets = AB.S;
+        UC.S.SetBool(AssetService.PP_KEY_CLEAR_CACHE, true);
         assets.Init();
         assets.Init();
-        Assert.False(g.World.Preferences.HasKey(AssetService.PP_KEY_CLEAR_CACHE));
+        Assert.False(UC.S.HasKey(AssetService.PP_KEY_CLEAR_CACHE));
+        Assert.Single(g.Log.Lines, l => l.Message == "DC-Alt-ClearCache-End");
     }
 
     [Fact]
-    public void Every_framework_manager_of_this_layer_has_its_service_asset()
+    public void Every_framework_manager_of_this_layer_loads_its_own_service_asset_without_a_failure()
     {
         using var g = new GameWorld();
-        Assert.NotNull(AB.S);
-        Assert.NotNull(AS.S);
-        Assert.NotNull(SA.S);
-        Assert.NotNull(LG.S);
-        Assert.NotNull(SC.S);
-        Assert.NotNull(GO.S);
-        Assert.NotNull(UC.S);
+        var services = new ServiceBase[] { AB.S, AS.S, SA.S, LG.S, SC.S, GO.S, UC.S };
+        foreach (var service in services)
+            Assert.EndsWith(Path.Combine("services", service.GetType().Name + ".json"), g.World.Content.PathOf(service.GetType().Name));
+        Assert.Equal(services.Length, services.Distinct().Count());
+        Assert.False(ContentFailures.Of(g.World).Any);
+        Assert.Empty(g.Errors);
     }
 
     [Fact]

@@ -7,7 +7,7 @@ public static class MasterTestContent
 
     /// <summary>The files of a masters folder as the bundle holds them.</summary>
     public static List<DbSourceFile> FilesOf(string dir) => Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
-        .Where(f => Path.GetFileName(f) != ContentCatalogue.BundleMarker)
+        .Where(f => !ContentCatalogue.IsBundleNote(Path.GetFileName(f)))
         .Select(f => new DbSourceFile(Path.GetRelativePath(dir, f).Replace('\\', '/'), File.ReadAllText(f)))
         .ToList();
 

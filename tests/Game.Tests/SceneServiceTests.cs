@@ -74,6 +74,44 @@ public class SceneServiceTests
     }
 
     [Fact]
+    public void A_failed_single_load_keeps_the_scenes_that_stay_listed_and_takes_the_error_path()
+    {
+        using var g = new GameWorld();
+        SC.S.LoadSingle("title", null);
+        g.Host.Tick();
+        SC.S.Load("home", null);
+        g.Host.Tick();
+        QuillmereCommonException? heard = null;
+        SA.S.Init(e => heard = e);
+        bool called = false;
+
+        SC.S.LoadSingle("no-such-scene", () => called = true);
+        g.Host.Tick();
+
+        Assert.False(called);
+        Assert.Equal(new[] { "title", "home" }, g.World.Scenes.Select(s => s.Name).Where(n => n != "error-quit"));
+        Assert.Equal(new[] { "title", "home" }, SC.S.LoadedScenes.Where(n => n != "error-quit"));
+        Assert.NotNull(heard);
+        Assert.Contains("no-such-scene", heard!.Message);
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("error-quit") != null, 5));
+        Assert.Equal(ContentFailures.ErrorCode, SA.S.LastError);
+        Assert.Contains("no-such-scene", string.Join("\n", g.Host.Draw().Texts));
+    }
+
+    [Fact]
+    public void When_the_error_scene_itself_cannot_load_the_failure_asks_for_the_plain_screen()
+    {
+        using var content = new ScratchContent().With("scenes/error-quit.json", "{ broken");
+        using var g = new GameWorld(content.Catalogue());
+        SC.S.LoadSingle("no-such-scene", null);
+        g.Host.Tick(3);
+        var failures = ContentFailures.Of(g.World);
+        Assert.True(failures.NeedsPlainScreen);
+        Assert.Contains(failures.Messages, m => m.Contains("no-such-scene", StringComparison.Ordinal));
+        Assert.Contains(failures.Messages, m => m.Contains("error-quit", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_debug_log_lines_name_the_scene()
     {
         using var g = new GameWorld();

@@ -12,7 +12,8 @@ public sealed class ContentException : Exception
 /// <summary>
 /// Assets by key and by label from the content folder. A file's key is its name without extension and its labels
 /// are the folders it lies in. A folder holding a file named "_bundle.txt" is one asset under the folder's name:
-/// its files joined in a fixed order with fixed line endings, so the bytes (and their hash) are stable.
+/// its files joined in a fixed order with fixed line endings, so the bytes (and their hash) are stable; files whose
+/// name begins with '_' are notes about the bundle, not part of it.
 /// </summary>
 public sealed class ContentCatalogue
 {
@@ -144,11 +145,14 @@ public sealed class ContentCatalogue
     {
         if (!bundles.TryGetValue(key, out var dir)) throw new ContentException($"Content key '{key}' is not a bundle folder.");
         return Directory.GetFiles(dir, "*", SearchOption.AllDirectories)
-            .Where(f => Path.GetFileName(f) != BundleMarker && !Path.GetFileName(f).StartsWith('.'))
+            .Where(f => !IsBundleNote(Path.GetFileName(f)))
             .Select(f => Path.GetRelativePath(dir, f).Replace('\\', '/'))
             .OrderBy(f => f, StringComparer.Ordinal)
             .ToArray();
     }
+
+    /// <summary>Files of a bundle folder that are not part of the asset: the marker, notes beginning with '_' and hidden files.</summary>
+    public static bool IsBundleNote(string fileName) => fileName == BundleMarker || fileName.StartsWith('_') || fileName.StartsWith('.');
 
     public string? BundleFolder(string key) => bundles.TryGetValue(key, out var d) ? d : null;
 

@@ -13,7 +13,9 @@ public sealed class DbLoadResult
 
 /// <summary>
 /// Turns schema files (*.schema) and table files (*.txt) into tables. A table file holds rows of the root table it is
-/// named after; each row of a nested table belongs to the nearest row of its owner table above it in the same file:
+/// named after; each row of a nested table belongs to the nearest row of its owner table above it in the same file.
+/// A line starting with '#' is a comment, and so is a '#' after the ID of a row header and what follows it; in a field
+/// line '#' is part of the value (colours are written "#FB0"). The format is described in content/masters/_format.md.
 /// <code>
 /// [skill] SK_Fire
 /// Order = 1
@@ -144,8 +146,19 @@ public static class DbLoader
                 var tableName = line[1..close].Trim();
                 if (!byName.TryGetValue(tableName, out var raw)) { Problem(null, null, null, $"unknown table '{tableName}'"); continue; }
                 var st = raw.Schema;
-                if (!DbCellParser.TryText(line[(close + 1)..].Trim(), out var id, out var idError))
+                var idText = line[(close + 1)..].Trim();
+                // The ID is one word (a cached value's state ID ends in '#'); as in schema files, a '#' after it starts a
+                // comment. Anything else after the ID is refused rather than read into it.
+                if (idText.Length > 0 && idText[0] != '"' && idText.IndexOfAny(' ', '\t') is var gap and > 0)
+                {
+                    var after = idText[gap..].TrimStart();
+                    if (after[0] != '#')
+                    { Problem(st.Name, null, "ID", $"only a comment ('# ...') may follow the ID '{idText[..gap]}', not '{after}'"); continue; }
+                    idText = idText[..gap];
+                }
+                if (!DbCellParser.TryText(idText, out var id, out var idError))
                 { Problem(st.Name, null, "ID", idError!); continue; }
+                if (id.Length == 0) { Problem(st.Name, null, "ID", "the row header has no ID: write [table] ID"); continue; }
                 var owner = -1;
                 if (raw.Owner >= 0)
                 {

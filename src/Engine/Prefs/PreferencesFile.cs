@@ -38,6 +38,8 @@ public sealed class PreferencesFile
         try
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+                throw new JsonException($"the file holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings");
             foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
         }
         catch (JsonException ex)
@@ -60,8 +62,21 @@ public sealed class PreferencesFile
     public long GetLong(string key, long fallback = 0) =>
         values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var i) ? i : fallback;
 
-    public float GetFloat(string key, float fallback = 0) =>
-        values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.Number ? (float)v.GetDouble() : fallback;
+    public float GetFloat(string key, float fallback = 0)
+    {
+        if (!values.TryGetValue(key, out var v)) return fallback;
+        if (v.ValueKind == JsonValueKind.Number) return (float)v.GetDouble();
+        // JSON has no number for NaN and the infinities; SetFloat writes them as these names.
+        if (v.ValueKind == JsonValueKind.String)
+            return v.GetString() switch
+            {
+                "NaN" => float.NaN,
+                "Infinity" => float.PositiveInfinity,
+                "-Infinity" => float.NegativeInfinity,
+                _ => fallback,
+            };
+        return fallback;
+    }
 
     public string GetString(string key, string fallback = "") =>
         values.TryGetValue(key, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? fallback : fallback;
@@ -69,7 +84,9 @@ public sealed class PreferencesFile
     public void SetBool(string key, bool value) => values[key] = JsonSerializer.SerializeToElement(value);
     public void SetInt(string key, int value) => values[key] = JsonSerializer.SerializeToElement(value);
     public void SetLong(string key, long value) => values[key] = JsonSerializer.SerializeToElement(value);
-    public void SetFloat(string key, float value) => values[key] = JsonSerializer.SerializeToElement(value);
+    public void SetFloat(string key, float value) => values[key] = JsonSerializer.SerializeToElement(value, NamedFloats);
+
+    private static readonly JsonSerializerOptions NamedFloats = new() { NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowNamedFloatingPointLiterals };
     public void SetString(string key, string value) => values[key] = JsonSerializer.SerializeToElement(value);
 
     public void DeleteKey(string key) => values.Remove(key);

@@ -65,7 +65,7 @@ public sealed class FsmWait : FsmAction
     }
 }
 
-/// <summary>Sends EventName when Key is pressed in a frame while the state is active.</summary>
+/// <summary>Sends EventName when Key is pressed in a frame while the state is active and no modal canvas lies above the owner.</summary>
 public sealed class FsmOnKey : FsmAction
 {
     public Key Key = Key.None;
@@ -73,7 +73,7 @@ public sealed class FsmOnKey : FsmAction
 
     public override void OnUpdate()
     {
-        if (Key != Key.None && Owner.World.Input.IsKeyPressed(Key)) SendEvent(EventName.Value);
+        if (Key != Key.None && Owner.World.Input.IsKeyPressed(Key) && UiSystem.Of(Owner.World).KeysReach(Owner)) SendEvent(EventName.Value);
     }
 }
 

@@ -21,6 +21,7 @@ public sealed class SaveFileStore
     {
         if (string.IsNullOrWhiteSpace(root)) throw new ArgumentException("The save-file store needs a root folder.", nameof(root));
         Root = Path.GetFullPath(root);
+        ClearStaleTempFiles();
     }
 
     public string Root { get; }
@@ -72,11 +73,32 @@ public sealed class SaveFileStore
         ArgumentNullException.ThrowIfNull(value);
         file = FileOrDefault(file);
         var path = FullPath(file);
-        var entries = File.Exists(path) ? ParseImage(File.ReadAllBytes(path), file) : new List<KeyValuePair<string, byte[]>>();
+        var entries = File.Exists(path) ? ReadEntriesOrSetAside(path, file) : new List<KeyValuePair<string, byte[]>>();
         var index = entries.FindIndex(e => e.Key == key);
         if (index >= 0) entries[index] = new(key, value);
         else entries.Add(new(key, value));
         WriteAtomic(path, BuildImage(entries));
+    }
+
+    /// <summary>Suffix of a damaged file set aside by a write, so that the write can go on and the bytes stay for a look.</summary>
+    public const string CorruptSuffix = ".corrupt";
+
+    // A damaged file would make every later write of any of its entries fail for good. Its bytes are moved aside
+    // (never deleted) and the write starts a fresh file; until that write, reading the file keeps reporting it.
+    private static List<KeyValuePair<string, byte[]>> ReadEntriesOrSetAside(string path, string file)
+    {
+        try
+        {
+            return ParseImage(File.ReadAllBytes(path), file);
+        }
+        catch (InvalidDataException ex)
+        {
+            var aside = path + CorruptSuffix;
+            for (var n = 2; File.Exists(aside); n++) aside = path + CorruptSuffix + "-" + n.ToString(CultureInfo.InvariantCulture);
+            File.Move(path, aside);
+            EngineLog.Error($"{ex.Message} It was moved aside as {Path.GetFileName(aside)} and the write starts it anew.");
+            return new List<KeyValuePair<string, byte[]>>();
+        }
     }
 
     /// <summary>The bytes of entry <paramref name="key"/> of <paramref name="file"/>; null when the file or the entry is missing.</summary>
@@ -142,6 +164,25 @@ public sealed class SaveFileStore
         var dst = FullPath(to);
         Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
         Directory.Move(src, dst);
+    }
+
+    // Temp files of writes that were killed before their rename. A write in flight holds its temp file open
+    // exclusively, so only the ones nobody holds are removed.
+    private void ClearStaleTempFiles()
+    {
+        if (!Directory.Exists(TempFolder)) return;
+        foreach (var tmp in Directory.GetFiles(TempFolder))
+        {
+            try
+            {
+                using (new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
+                File.Delete(tmp);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                EngineLog.Warn($"Save-file store kept the temp file {Path.GetFileName(tmp)}: {ex.Message}");
+            }
+        }
     }
 
     private void WriteAtomic(string path, byte[] bytes)

@@ -67,7 +67,8 @@ public class BasicText : Component, IDrawable
 }
 
 /// <summary>
-/// A framed button with a centred label. A left press inside it (or its hot key) clicks it: the <see cref="Clicked"/>
+/// A framed button with a centred label, drawn outside the canvases. A left press inside it that no canvas above takes
+/// (or its hot key, unless a modal canvas is open above it) clicks it: the <see cref="Clicked"/>
 /// handlers run and, when EventName is set, the event goes to the machine FsmName on Target (this object by default).
 /// </summary>
 public class BasicButton : Component, IDrawable
@@ -94,8 +95,12 @@ public class BasicButton : Component, IDrawable
     public override void Update()
     {
         var input = GameObject.World.Input;
-        bool pressed = input.IsPointerPressed(PointerButton.Left) && ScreenRect.Contains(input.PointerPosition);
-        if (pressed || (Hotkey != Key.None && input.IsKeyPressed(Hotkey))) Click();
+        var ui = UiSystem.Of(GameObject.World);
+        // A canvas drawn over the button takes the press, and a modal one its hot key too.
+        bool pressed = input.IsPointerPressed(PointerButton.Left) && ScreenRect.Contains(input.PointerPosition)
+                       && ui.PointerReaches(input.PointerPosition, Layer);
+        bool hotkey = Hotkey != Key.None && input.IsKeyPressed(Hotkey) && ui.KeysReach(GameObject, Layer);
+        if (pressed || hotkey) Click();
     }
 
     public void Click()

@@ -3,7 +3,8 @@ namespace Dungeon.Engine;
 /// <summary>
 /// A draw layer of UI elements covering the logical screen. Canvases draw in ascending sort order (equal orders in
 /// object order) and the pointer reaches the top-most one first. A disabled canvas neither draws nor takes the pointer.
-/// Elements below a nested canvas belong to that canvas.
+/// Elements below a nested canvas belong to that canvas. A canvas with a raycast target over the whole screen is modal:
+/// it also keeps every key from what lies below it (see <see cref="UiSystem.IsModal"/>).
 /// </summary>
 public sealed class UiCanvas : Component, IDrawable
 {

@@ -15,8 +15,16 @@ public sealed class UiButton : Component, IPointerClickHandler
     public string EventName { get; set; } = "";
     public string FsmName { get; set; } = "";
     public GameObject? Target { get; set; }
+    /// <summary>A key that presses the button, unless a modal canvas is open above the button's canvas.</summary>
+    public Key Hotkey { get; set; } = Key.None;
 
     protected override void Awake() => GameObject.IsUiElement = true;
+
+    public override void Update()
+    {
+        if (Hotkey == Key.None || !Interactable || !GameObject.World.Input.IsKeyPressed(Hotkey)) return;
+        if (UiSystem.Of(GameObject.World).KeysReach(GameObject)) Press();
+    }
 
     public void OnPointerClick(PointerEventData e)
     {

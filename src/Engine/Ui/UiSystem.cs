@@ -70,6 +70,70 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The canvas an object draws on: the nearest one on it or above it; none for objects drawn outside canvases.</summary>
+    public static UiCanvas? CanvasOf(GameObject? o)
+    {
+        for (; o != null; o = o.Parent)
+            if (o.GetComponent<UiCanvas>() is { } c) return c;
+        return null;
+    }
+
+    /// <summary>
+    /// A canvas is modal when one of its raycast targets covers the whole logical screen (the dimmed layer behind a
+    /// dialog, the error screen, a fade): nothing below it can be tapped, and no key reaches what lies below it.
+    /// </summary>
+    public static bool IsModal(UiCanvas canvas)
+    {
+        if (!canvas.IsActiveAndEnabled) return false;
+        var screen = UiRect.ScreenRect;
+        foreach (var g in canvas.Graphics())
+        {
+            var r = g.Rect;
+            if (g.RaycastTarget && r.X <= screen.X && r.Y <= screen.Y && r.Right >= screen.Right && r.Bottom >= screen.Bottom) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether a key press reaches a handler on <paramref name="owner"/>: no modal canvas lies above the canvas the
+    /// owner draws on. Objects drawn outside every canvas count as drawn at <paramref name="layer"/>, below a canvas
+    /// of the same order. Hot keys and key-watching actions ask this, so a dialog keeps its keys to itself.
+    /// </summary>
+    public bool KeysReach(GameObject owner, int layer = int.MinValue)
+    {
+        var own = CanvasOf(owner);
+        var canvases = CanvasesInDrawOrder();
+        int from = own != null ? canvases.IndexOf(own) + 1 : 0;
+        if (own != null && from == 0) return false;
+        for (int i = from; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            if (own == null && c.SortOrder < layer) continue;
+            if (IsModal(c)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// Whether a press at <paramref name="point"/> reaches something drawn outside the canvases at <paramref name="layer"/>:
+    /// no raycast target of a canvas of that order or above lies under the point, and no such canvas is modal.
+    /// </summary>
+    public bool PointerReaches(Vector2 point, int layer)
+    {
+        var canvases = CanvasesInDrawOrder();
+        for (int ci = canvases.Count - 1; ci >= 0; ci--)
+        {
+            var c = canvases[ci];
+            if (c.SortOrder < layer) break;
+            foreach (var g in c.Graphics())
+                if (g.RaycastTarget && g.Rect.Contains(point)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Whether a text field has the focus: the keys it uses for editing are its own then.</summary>
+    public bool IsEditingText => Focused is Component { IsActiveAndEnabled: true };
+
     /// <summary>The first live, enabled component of type <typeparamref name="T"/> on the element or above it.</summary>
     public static T? Bubble<T>(GameObject? from) where T : class
     {

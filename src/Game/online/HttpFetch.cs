@@ -30,7 +30,15 @@ public static class HttpFetch
     public static bool IsWebAddress(string url, out Uri? uri) =>
         Uri.TryCreate(url, UriKind.Absolute, out uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    public static async Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds)
+    /// <summary>Largest reply body taken when the caller names no cap.</summary>
+    public const long DefaultMaxBodyBytes = 32L * 1024 * 1024;
+
+    /// <summary>
+    /// The request, given up after <paramref name="timeoutSeconds"/>. A reply whose body is larger than
+    /// <paramref name="maxBodyBytes"/> is refused as a failure, read no further than the cap, so a huge or endless
+    /// body never fills the memory.
+    /// </summary>
+    public static async Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds, long maxBodyBytes = DefaultMaxBodyBytes)
     {
         if (!IsWebAddress(url, out var uri))
             return new HttpFetchResult { Failure = $"Not an http or https address: '{url}'" };
@@ -39,8 +47,19 @@ public static class HttpFetch
         try
         {
             using var request = new HttpRequestMessage(method, uri);
-            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cts.Token).ConfigureAwait(false);
-            var body = method == HttpMethod.Head ? Array.Empty<byte>() : await response.Content.ReadAsByteArrayAsync(cts.Token).ConfigureAwait(false);
+            using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            var body = Array.Empty<byte>();
+            if (method != HttpMethod.Head)
+            {
+                var capped = await ReadCapped(response.Content, maxBodyBytes, cts.Token).ConfigureAwait(false);
+                if (capped != null) body = capped;
+                else
+                    return new HttpFetchResult
+                    {
+                        Failure = string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                            "Reply body larger than the download limit of {0} bytes: {1}", maxBodyBytes, url),
+                    };
+            }
             return new HttpFetchResult { HasResponse = true, StatusCode = (int)response.StatusCode, Body = body, Date = response.Headers.Date };
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
@@ -51,6 +70,22 @@ public static class HttpFetch
         {
             return new HttpFetchResult { Failure = Describe(ex) };
         }
+    }
+
+    // The body; null as soon as it passes the cap (declared or read), without reading on.
+    private static async Task<byte[]?> ReadCapped(HttpContent content, long cap, CancellationToken token)
+    {
+        if (content.Headers.ContentLength is { } declared && declared > cap) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var collected = new MemoryStream();
+        var buffer = new byte[81920];
+        int read;
+        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        {
+            if (collected.Length + read > cap) return null;
+            collected.Write(buffer, 0, read);
+        }
+        return collected.ToArray();
     }
 
     /// <summary>The messages of an exception and its causes, outermost first.</summary>

@@ -14,11 +14,14 @@ public class WebService : ServiceBase
     /// <summary>Seconds a download may take before it is given up.</summary>
     public double TimeoutSeconds = 30;
 
+    /// <summary>Largest reply body a download takes; a larger one ends in the error callback.</summary>
+    public long MaxDownloadBytes = HttpFetch.DefaultMaxBodyBytes;
+
     public bool CanUseNetwork() => UseNetwork;
 
     /// <summary>
     /// GET of <paramref name="url"/>; exactly one of the callbacks follows, on the main thread: the body of a 200
-    /// reply, else the status code as text, else (no reply at all) the failure's text. Without network the error
+    /// reply, else the status code as text, else (no reply at all, or a body over <see cref="MaxDownloadBytes"/>) the failure's text. Without network the error
     /// callback is called at once with the empty text and nothing is sent.
     /// </summary>
     public void DownloadBytes(string url, Action<byte[]>? OnEnd, Action<string>? OnError) =>
@@ -33,7 +36,7 @@ public class WebService : ServiceBase
             return;
         }
         var queue = MainThreadQueue.Of(World.Current);
-        var request = HttpFetch.SendAsync(HttpMethod.Get, url ?? "", timeoutSeconds);
+        var request = HttpFetch.SendAsync(HttpMethod.Get, url ?? "", timeoutSeconds, MaxDownloadBytes > 0 ? MaxDownloadBytes : HttpFetch.DefaultMaxBodyBytes);
         request.ContinueWith(t => queue.Post(() => Deliver(url ?? "", t.Result, OnEnd, OnError)), TaskScheduler.Default);
     }
 

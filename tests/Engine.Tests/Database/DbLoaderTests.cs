@@ -256,7 +256,7 @@ public sealed class DbLoaderTests
     public void An_owner_row_closes_the_nesting_of_the_rows_before_it()
     {
         // The slot after BX_9 must not attach to the shelf of BX_1.
-        var boxes = DbFixture.Boxes + "[box] BX_9\n[slot] SL_9\n";
+        var boxes = DbFixture.Boxes + "\n[box] BX_9\n[slot] SL_9\n";
         var result = DbFixture.Parse(new DbDatabase(), DbFixture.Files(boxes: boxes));
         Assert.Contains(result.Problems, p => p.Row == "SL_9" && p.Message.Contains("must follow the shelf row", StringComparison.Ordinal));
     }

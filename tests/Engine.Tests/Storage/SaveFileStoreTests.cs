@@ -86,14 +86,60 @@ public sealed class SaveFileStoreTests : IDisposable
     [Theory]
     [InlineData("NOTASTOREFILE")]
     [InlineData("DKVS")]
-    public void A_foreign_or_short_file_is_reported_not_replaced(string content)
+    public void A_damaged_file_is_reported_on_read_and_set_aside_by_the_next_write(string content)
     {
         var store = new SaveFileStore(root);
-        Directory.CreateDirectory(Path.Combine(root, "save"));
-        File.WriteAllText(Path.Combine(root, "save", "x"), content);
+        var file = Path.Combine(root, "save", "x");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, content);
         Assert.Throws<InvalidDataException>(() => store.Read("save/x", "k"));
-        Assert.Throws<InvalidDataException>(() => store.Write("save/x", "k", new byte[] { 1 }));
-        Assert.Equal(content, File.ReadAllText(Path.Combine(root, "save", "x")));
+        Assert.Throws<InvalidDataException>(() => store.Read("save/x", "k"));
+        var log = new MemoryLogSink();
+        EngineLog.AddSink(log);
+        try
+        {
+            store.Write("save/x", "k", new byte[] { 1 });
+        }
+        finally
+        {
+            EngineLog.RemoveSink(log);
+        }
+        Assert.Equal(new byte[] { 1 }, store.Read("save/x", "k"));
+        Assert.Equal(content, File.ReadAllText(file + SaveFileStore.CorruptSuffix));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("save/x", StringComparison.Ordinal)
+                                        && l.Message.Contains("x.corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_damaged_again_is_set_aside_without_losing_the_first_damaged_copy()
+    {
+        var store = new SaveFileStore(root);
+        var file = Path.Combine(root, "x");
+        Directory.CreateDirectory(root);
+        File.WriteAllText(file, "first");
+        store.Write("x", "k", new byte[] { 1 });
+        File.WriteAllText(file, "second");
+        store.Write("x", "k", new byte[] { 2 });
+        Assert.Equal("first", File.ReadAllText(file + ".corrupt"));
+        Assert.Equal("second", File.ReadAllText(file + ".corrupt-2"));
+        Assert.Equal(new byte[] { 2 }, store.Read("x", "k"));
+    }
+
+    [Fact]
+    public void Opening_the_store_clears_temp_files_of_killed_writes_but_not_one_being_written()
+    {
+        var temp = Path.Combine(root, SaveFileStore.TempFolderName);
+        Directory.CreateDirectory(temp);
+        File.WriteAllText(Path.Combine(temp, "killed.tmp"), "half");
+        var inFlight = Path.Combine(temp, "writing.tmp");
+        using (var writer = new FileStream(inFlight, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+        {
+            _ = new SaveFileStore(root);
+            Assert.False(File.Exists(Path.Combine(temp, "killed.tmp")));
+            Assert.True(File.Exists(inFlight));
+        }
+        _ = new SaveFileStore(root);
+        Assert.Empty(Directory.GetFiles(temp));
     }
 
     [Fact]

@@ -41,6 +41,25 @@ public class DownloadBytesTests : ClockTestBase
         Assert.False(Log.Contains(LogLevel.Warning, "WWWHelper"));
     }
 
+    [Theory]
+    [InlineData("/big")]
+    [InlineData("/big-undeclared")]
+    public void A_body_over_the_download_limit_ends_in_the_error_callback(string path)
+    {
+        W.S.MaxDownloadBytes = LoopbackHttpServer.BigBodyBytes / 4;
+        Download(server.Url + path);
+        PumpUntil(() => Callbacks > 0);
+        PumpFrames(10);
+        Assert.Empty(ends);
+        Assert.Single(errors);
+        Assert.Contains("download limit", errors[0], StringComparison.Ordinal);
+
+        W.S.MaxDownloadBytes = LoopbackHttpServer.BigBodyBytes;
+        Download(server.Url + path);
+        PumpUntil(() => ends.Count > 0);
+        Assert.Equal(LoopbackHttpServer.BigBodyBytes, ends[0].Length);
+    }
+
     [Fact]
     public void Another_status_reports_its_code_once_with_two_warnings()
     {
@@ -115,9 +134,12 @@ public class DownloadBytesTests : ClockTestBase
     }
 
     [Fact]
-    public void The_time_out_is_a_setting_of_thirty_seconds()
+    public void A_download_without_its_own_time_out_gives_up_after_the_setting()
     {
-        Assert.Equal(30, W.S.TimeoutSeconds);
-        Assert.True(W.S.CanUseNetwork());
+        W.S.TimeoutSeconds = 0.3;
+        Download(server.Url + "/stall");
+        PumpUntil(() => Callbacks > 0);
+        Assert.Empty(ends);
+        Assert.StartsWith("Request timed out after 0.3 s", Assert.Single(errors), StringComparison.Ordinal);
     }
 }

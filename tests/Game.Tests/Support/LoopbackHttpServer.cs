@@ -6,12 +6,14 @@ namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
 /// A tiny HTTP server on 127.0.0.1 for download tests: "/ok" answers 200 with a fixed body, "/missing" 404,
-/// "/stall" never answers, "/" answers HEAD and GET with a fixed Date header. It counts the requests it read.
+/// "/stall" never answers, "/big" and "/big-undeclared" send a large body, "/" answers HEAD and GET with a fixed Date header. It counts the requests it read.
 /// </summary>
 public sealed class LoopbackHttpServer : IDisposable
 {
     public static readonly byte[] OkBody = { 1, 2, 3, 250, 0, 7 };
     public static readonly string FixedDate = "Wed, 10 Jan 2024 04:59:50 GMT";
+    /// <summary>Size of the bodies of "/big" (with its length declared) and "/big-undeclared" (without).</summary>
+    public const int BigBodyBytes = 256 * 1024;
 
     private readonly TcpListener listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource stop = new();
@@ -60,6 +62,14 @@ public sealed class LoopbackHttpServer : IDisposable
                 case "/stall":
                     lock (held) held.Add(client);
                     return;
+                case "/big":
+                    await Reply(stream, "200 OK", new byte[BigBodyBytes], method == "HEAD");
+                    break;
+                case "/big-undeclared":
+                    // No length given: the body simply runs until the connection closes.
+                    await stream.WriteAsync(Encoding.ASCII.GetBytes("HTTP/1.1 200 OK\r\nConnection: close\r\n\r\n"), stop.Token);
+                    for (var i = 0; i < BigBodyBytes / 1024; i++) await stream.WriteAsync(new byte[1024], stop.Token);
+                    break;
                 case "/ok":
                     await Reply(stream, "200 OK", OkBody, method == "HEAD");
                     break;

@@ -34,6 +34,9 @@ public sealed class LangServiceTests : IDisposable
         LOOP-B,Text,,@LOOP-A,
         SELF,Text,,me <<SELF>>,
         PARAM,Text,,Lang {[WD-Dict]},言語 {[WD-Dict]}
+        GREET,Text,,Hello {[Name]},こんにちは {[Name]}
+        RING-A,Text,,x<<RING-B>>x,
+        RING-B,Text,,y<<RING-A>>y,
         "QUOTED","Text","a, b","one, ""two""
         three",
         """;
@@ -321,5 +324,55 @@ public sealed class LangServiceTests : IDisposable
         Assert.Equal(0, elsewhere.Times);
         Assert.Equal("Hi Ann", L.S.Package.ApplyParameters("Hi {[Name]}", holder));
         Assert.Equal("Hi {[Other]}", L.S.Package.ApplyParameters("Hi {[Other]}", holder));
+    }
+
+    [Fact]
+    public void A_reference_loop_leaves_no_partial_text_in_the_cache()
+    {
+        var l = Start();
+        Assert.Equal("xyyx", "RING-A".ToLang());
+        Assert.False(l.CachedBodys.ContainsKey("RING-A"));
+        Assert.False(l.CachedBodys.ContainsKey("RING-B"));
+        // Read on its own, B is formed around its own loop, not from what was left of A's.
+        Assert.Equal("yxxy", "RING-B".ToLang());
+        Assert.Equal("xyyx", "RING-A".ToLang());
+        Assert.Contains(g.Warnings, w => w.Contains("'RING-A' refers back to itself", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_text_by_key_reads_the_parameters_of_its_nearest_holder_and_follows_SetLangParam_and_the_language()
+    {
+        Start();
+        var holderObject = new GameObject("Holder", g.World.ActiveScene);
+        var holder = holderObject.AddComponent<LangParams>();
+        var label = new GameObject("Label", g.World.ActiveScene);
+        label.SetParent(holderObject);
+        var text = label.AddComponent<UiText>();
+        label.AddComponent(new SetFixedTextByLang { Key = "GREET" });
+        Assert.Equal("Hello {[Name]}", text.Text);
+
+        g.Machine("work", ("Set", new SetLangParam { Target = holder, Key = "Name", Body = "Ann" })).StartMachine();
+        Assert.Equal("Hello Ann", text.Text);
+
+        L.S.SetCurrentLanguage(1);
+        Assert.Equal("こんにちは Ann", text.Text);
+    }
+
+    [Fact]
+    public void A_language_change_shows_every_text_by_key_again_at_once()
+    {
+        Start();
+        var label = new GameObject("Label", g.World.ActiveScene);
+        var text = label.AddComponent<UiText>();
+        label.AddComponent(new SetFixedTextByLang { Key = "PLAIN" });
+        var typing = new GameObject("Typing", g.World.ActiveScene);
+        var typed = typing.AddComponent<UiText>();
+        typing.AddComponent(new SetFixedTextByLang { Key = "PLAIN", Immediate = false, speed = 1 });
+        Assert.Equal("Plain", text.Text);
+
+        L.S.SetCurrentLanguage(1);
+        Assert.Equal("プレーン", text.Text);
+        Assert.Equal("プレーン", typed.Text);
+        Assert.Equal(-1, typed.MaxVisibleCharacters);
     }
 }

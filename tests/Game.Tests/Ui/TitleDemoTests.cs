@@ -12,7 +12,7 @@ public class TitleDemoTests : IDisposable
     {
         AudioOutput.Use(w.World, device);
         GameStartup.Boot(w.World);
-        Assert.True(w.Host.RunUntil(() => w.World.FindAll<BasicButton>().Any(b => b.Label == "Start"), 20));
+        Assert.True(w.Host.RunUntil(() => w.World.GetScene("title")?.FindRoot("Canvas")?.Find("StartButton") is { ActiveInHierarchy: true } && L.S.IsReady, 20));
         w.Host.Tick(5);
     }
 
@@ -32,10 +32,10 @@ public class TitleDemoTests : IDisposable
     }
 
     [Fact]
-    public void The_demo_shows_rich_text_a_japanese_word_an_icon_and_its_values()
+    public void The_demo_shows_rich_text_a_highlighted_word_an_icon_and_its_values()
     {
         var drawn = w.Host.Draw();
-        Assert.Contains(drawn.TextCalls, t => t.Text.Contains("ようこそ") && t.Color == new Color(255, 187, 0));
+        Assert.Contains(drawn.TextCalls, t => t.Text.Contains("Welcome") && t.Color == new Color(255, 187, 0));
         Assert.Contains(drawn.TextCalls, t => t.Text == "bad" && t.Color == new Color(255, 51, 51));
         Assert.Contains(drawn.Images, i => i.ImageKey == "icon-atlas");
         Assert.Contains("Music 100%", drawn.Texts);
@@ -94,7 +94,7 @@ public class TitleDemoTests : IDisposable
         Assert.True(w.Host.RunUntil(() => GU.S.canvasFader!.Enabled && GU.S.imgFader!.Color == Color.Black, 20));
         Assert.True(w.Host.RunUntil(() => w.World.ActiveScene.Name == "demo-second", 20));
         Assert.True(w.Host.RunUntil(() => !GU.S.canvasFader!.Enabled, 20));
-        Assert.Contains(w.Host.Draw().Texts, t => t.Contains("第二の画面"));
+        Assert.Contains(w.Host.Draw().Texts, t => t.Contains("The second screen"));
 
         w.Host.Input.PressKey(Key.Escape);
         Assert.True(w.Host.RunUntil(() => w.World.ActiveScene.Name == "title", 30));

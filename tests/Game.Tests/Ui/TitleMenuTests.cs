@@ -1,3 +1,5 @@
+using Dungeon.Game.Tests.Support;
+
 namespace Dungeon.Game.Tests.Ui;
 
 /// <summary>What a player reaches from the title: the settings list, the credits with search, the name dialog.</summary>
@@ -6,27 +8,17 @@ public class TitleMenuTests : IDisposable
     private readonly GameWorld g = new();
     public void Dispose() => g.Dispose();
 
-    private GameObject Menu => g.World.GetScene("title")!.FindRoot("Menu")!;
-    private StateMachine MenuMachine => StateMachine.Find(Menu, "TitleMenu")!;
+    private TitleScreen? title;
+    private GameObject Menu => title!.Menu;
+    private StateMachine MenuMachine => title!.MenuMachine;
 
-    private void Boot()
-    {
-        GameStartup.Boot(g.World);
-        Assert.True(g.Host.RunUntil(() => g.World.GetScene("title") != null && Menu.Find("Buttons")!.ActiveSelf && L.S.IsReady, 60));
-        Assert.Equal("Idle", MenuMachine.ActiveStateName);
-        // The title fades in from black; the fader takes every tap until it is done.
-        Assert.True(g.Host.RunUntil(() => !GU.S.CurrentlyFading() && GU.S.canvasFader is not { Enabled: true }, 30));
-    }
+    private void Boot() => title = new TitleScreen(g).Boot();
 
-    private void Tap(GameObject o)
-    {
-        g.Host.ClickAt(UiRect.RectOf(o).Center());
-        g.Host.Tick();
-    }
+    private void Tap(GameObject o) => title!.Tap(o);
 
-    private GameObject In(string scene, string path) => g.World.GetScene(scene)!.Roots.Select(r => r.Find(path)).First(o => o != null)!;
+    private GameObject In(string scene, string path) => title!.In(scene, path);
 
-    private bool Loaded(string scene) => g.Host.RunUntil(() => g.World.GetScene(scene) != null, 10);
+    private bool Loaded(string scene) => title!.Loaded(scene);
 
     [Fact]
     public void The_credits_open_in_the_list_dialog_can_be_searched_and_answer_the_title()

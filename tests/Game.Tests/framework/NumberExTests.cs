@@ -10,6 +10,18 @@ public sealed class NumberExTests : IDisposable
     public void Dispose() => world.Dispose();
 
     [Theory]
+    [InlineData(-0.3, "0", "0")]
+    [InlineData(-0.0, "0", "0")]
+    [InlineData(-0.004, "0.00", "0.00")]
+    [InlineData(-0.005, "0.00", "-0.01")]
+    [InlineData(-0.6, "0", "-1")]
+    [InlineData(-10.2, "0", "-10")]
+    [InlineData(0.4, "0", "0")]
+    [InlineData(1234.5, "0.0", "1234.5")]
+    public void A_number_text_never_shows_a_negative_zero(double value, string format, string text) =>
+        Assert.Equal(text, NumberEx.ToText(value, format));
+
+    [Theory]
     [InlineData(2.5f, 3)]
     [InlineData(-2.5f, -2)]
     [InlineData(2.4999f, 2)]

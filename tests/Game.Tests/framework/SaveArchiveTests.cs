@@ -46,6 +46,27 @@ public sealed class SaveArchiveTests : IDisposable
     }
 
     [Fact]
+    public void Export_leaves_out_strays_with_a_warning_each_so_the_archive_imports_whole()
+    {
+        SV.S.Save("acct", new PlayerRecord { Name = "kept" });
+        SV.S.Save("sub/one", new PlayerRecord { Name = "deep" });
+        var folder = Path.Combine(world.StoreRoot, "savedata");
+        File.WriteAllText(Path.Combine(folder, ".DS_Store"), "finder");
+        File.WriteAllText(Path.Combine(folder, "sub", "acct.bak"), "backup");
+        File.WriteAllText(Path.Combine(folder, "broken"), "DKVS");
+
+        var archive = SV.S.ExportWholeZipBytes();
+
+        Assert.Equal(new[] { "savedata/acct", "savedata/sub/one" }, SaveServiceEx.UnpackFromZip(archive)!.Keys);
+        var warned = world.Log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToArray();
+        foreach (var stray in new[] { "savedata/.DS_Store", "savedata/sub/acct.bak", "savedata/broken" })
+            Assert.Contains(warned, m => m.Contains("left out", StringComparison.Ordinal) && m.EndsWith(stray, StringComparison.Ordinal));
+        Assert.True(SV.S.ImportWholeZip(archive));
+        Assert.Equal("kept", SV.S.Load<PlayerRecord>("acct")!.Name);
+        Assert.Equal("deep", SV.S.Load<PlayerRecord>("sub/one")!.Name);
+    }
+
+    [Fact]
     public void Export_of_a_blank_save_is_an_empty_map() =>
         Assert.Equal("{}", StringExZip.Unzip(SV.S.ExportWholeZip()));
 

@@ -31,6 +31,22 @@ public sealed class SaveServiceTests : IDisposable
     }
 
     [Fact]
+    public void A_damaged_record_file_is_reported_on_load_and_set_aside_by_the_next_save()
+    {
+        SV.S.Save("acct", new PlayerRecord { Name = "Ann" });
+        var file = Path.Combine(SaveDir, "acct");
+        var damaged = File.ReadAllBytes(file)[..^3];
+        File.WriteAllBytes(file, damaged);
+        Assert.Throws<InvalidDataException>(() => SV.S.Load<PlayerRecord>("acct"));
+
+        SV.S.Save("acct", new PlayerRecord { Name = "Bea" });
+
+        Assert.Equal("Bea", SV.S.Load<PlayerRecord>("acct")!.Name);
+        Assert.Equal(damaged, File.ReadAllBytes(file + ".corrupt"));
+        Assert.Contains(world.Log.Lines, l => l.Level == LogLevel.Error && l.Message.Contains("acct.corrupt", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_key_never_saved_loads_as_nothing_without_a_log_line()
     {
         Assert.Null(SV.S.Load<PlayerRecord>("never"));

@@ -218,6 +218,20 @@ public sealed class ZipTextTests : IDisposable
 {
     public void Dispose() => StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
 
+    [Fact]
+    public void The_empty_text_zips_to_the_standard_empty_zlib_stream_and_reads_back()
+    {
+        var standard = new byte[] { 0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 };
+        Assert.Equal(standard, StringExZip.ToZipBytes(""));
+        Assert.Equal("eNoDAAAAAAE=", StringExZip.ToZip(""));
+        Assert.Equal("", StringExZip.Unzip(StringExZip.ToZip("")));
+        // The raw deflate body inside the zlib frame is one empty final block, as any reader expects.
+        using var raw = new System.IO.Compression.DeflateStream(new MemoryStream(standard, 2, 4), System.IO.Compression.CompressionMode.Decompress);
+        Assert.Equal(-1, raw.ReadByte());
+        // Data written before this fix (no bytes at all) still reads as the empty text.
+        Assert.Equal("", StringExZip.Unzip(Array.Empty<byte>()));
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("plain")]

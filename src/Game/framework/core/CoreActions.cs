@@ -30,6 +30,28 @@ public class QuillmereSafeActionGetLastError : SafeActionPlayMaker
     }
 }
 
+/// <summary>
+/// What the error scene says happened: the first broken content file of the run when there is one (later failures
+/// are mostly its consequences), else the first line of the last error's full text, without its call trace.
+/// </summary>
+public class GetErrorSummary : SafeActionPlayMaker
+{
+    public const int MaxLength = 400;
+    public FsmString Summary = new();
+
+    public override void DoAct()
+    {
+        var failures = ContentFailures.Current;
+        Summary.Value = Of(failures.Any ? failures.Messages[0] : SA.S.ExceptionDesc);
+    }
+
+    public static string Of(string desc)
+    {
+        var line = (desc ?? "").Split('\n', 2)[0].Trim();
+        return line.Length <= MaxLength ? line : line[..(MaxLength - 3)] + "...";
+    }
+}
+
 /// <summary>Fails on purpose with Body as the message; proves the error path.</summary>
 public class ThrowNewException : SafeActionPlayMaker
 {

@@ -14,9 +14,21 @@ public static class ManagerHelper
         catch (ContentException ex)
         {
             EngineLog.Error($"ManagerHelper.LoadService failed @{typeof(T).Name}: {ex.Message}");
+            ContentFailures.Current.Report(ex.Message, ex);
             return null;
         }
-        asset.Init();
+        try
+        {
+            asset.Init();
+        }
+        catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or ContentException)
+        {
+            // A setting the service refuses is a fault of its file; a failure of another service it starts is that one's.
+            var failures = ContentFailures.Current;
+            if (!failures.HasReported(ex))
+                failures.Report($"{World.Current.Content.PathOf(typeof(T).Name) ?? typeof(T).Name}: {ex.Message}", ex);
+            throw;
+        }
         return asset;
     }
 }

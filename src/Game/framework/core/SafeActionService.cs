@@ -118,6 +118,24 @@ public abstract class SafeActionPlayMaker : FsmAction
 
     public void DoDirectError() => SA.S.DoError(ErrorCode());
 
+    /// <summary>
+    /// The error path for work of this action that fails after the action has finished (a scene that cannot be loaded):
+    /// the failure is recorded under the action's code, the error scene opens and the machine stops, as if the action
+    /// itself had failed.
+    /// </summary>
+    public Action<Exception> LaterFailure()
+    {
+        var code = ErrorCode();
+        var machine = Fsm;
+        return ex =>
+        {
+            "SafeAction later failure @{0}".ToWarn(code);
+            SA.S.ExceptionDesc = ex.ToString();
+            machine?.Stop();
+            SA.S.DoError(code);
+        };
+    }
+
     public void DoDirectError(string desc)
     {
         SA.S.ExceptionDesc = desc;

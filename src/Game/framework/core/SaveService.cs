@@ -215,7 +215,11 @@ public class SaveService : ServiceBase
 
     // ---- the whole-save archive ----
 
-    /// <summary>Every file below the save folder: a folder's own files first, then its subfolders, in listed order.</summary>
+    /// <summary>
+    /// Every save file below the save folder: a folder's own files first, then its subfolders, in listed order.
+    /// A file that is not a readable store image (a stray the system dropped there, a backup, a damaged record) is
+    /// left out with a warning naming it: the import refuses a whole archive for one such file.
+    /// </summary>
     public Dictionary<string, byte[]> ExportWholeMap()
     {
         var map = new Dictionary<string, byte[]>(StringComparer.Ordinal);
@@ -227,7 +231,9 @@ public class SaveService : ServiceBase
     {
         if (Store.FileExists(path))
         {
-            map[path] = Store.ReadFileBytes(path);
+            var bytes = Store.ReadFileBytes(path);
+            if (SaveFileStore.IsValidImage(bytes)) map[path] = bytes;
+            else "SaveService export left out a file that is not a save file @{0}".ToWarn(path);
             return;
         }
         if (!Store.FolderExists(path)) return;

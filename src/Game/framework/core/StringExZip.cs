@@ -45,12 +45,17 @@ public static class StringExZip
     /// <summary>One zlib stream at level 9 of the bytes.</summary>
     public static byte[] Compress(ReadOnlySpan<byte> data)
     {
+        // The library writes nothing at all for no data, which other zlib readers refuse; this is the stream they expect.
+        if (data.Length == 0) return EmptyStream();
         // Text of this kind deflates to a fraction of its size; the guess only saves the stream's regrowing.
         using var output = new MemoryStream(Math.Max(256, data.Length / 4));
         using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
             z.Write(data);
         return output.ToArray();
     }
+
+    /// <summary>The zlib stream of no data at level 9: header, one empty final block, the Adler-32 of nothing.</summary>
+    public static byte[] EmptyStream() => new byte[] { 0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 };
 
     public static byte[] Inflate(byte[] zipped)
     {

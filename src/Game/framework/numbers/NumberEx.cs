@@ -14,6 +14,21 @@ public static class NumberEx
     private const float IntLimit = 2147483648f;
     private const float LongLimit = 9223372036854775808f;
 
+    // ---- texts ----
+
+    /// <summary>
+    /// The invariant text of <paramref name="value"/> in a number <paramref name="format"/> ("0", "0.00"). A value that
+    /// the format rounds to zero shows as zero: .NET writes -0.3 with "0" as "-0".
+    /// </summary>
+    public static string ToText(double value, string format)
+    {
+        var text = value.ToString(format, Inv);
+        if (text.Length < 2 || text[0] != '-') return text;
+        foreach (var c in text.AsSpan(1))
+            if (c != '0' && c != '.') return text;
+        return text[1..];
+    }
+
     // ---- conversions ----
 
     /// <summary>Half up: 2.5 gives 3, -2.5 gives -2. Infinities saturate at the int range, NaN gives 0.</summary>

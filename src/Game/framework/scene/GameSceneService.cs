@@ -19,7 +19,11 @@ public class GameSceneService : ServiceBase
         LoadedScenes.Add(World.Current.ActiveScene.Name);
     }
 
-    public void Load(string sceneName, Action? end, bool IsForce = false)
+    /// <summary>
+    /// Loads a scene on top of those shown. When it cannot be loaded, <paramref name="failed"/> hears why, so the caller
+    /// can take its error path instead of waiting for a scene that never comes.
+    /// </summary>
+    public void Load(string sceneName, Action? end, bool IsForce = false, Action<Exception>? failed = null)
     {
         if (UseDebugLog) "GameSceneService.Load @{0}".ToLog(sceneName);
         if (LoadedScenes.Contains(sceneName) && !IsForce)
@@ -30,7 +34,11 @@ public class GameSceneService : ServiceBase
         if (UseDebugLog) "GameSceneService.Load loading... @{0}".ToLog(sceneName);
         LoadedScenes.Add(sceneName);
         LastLoaded = sceneName;
-        Loader.LoadAsync(sceneName, LoadSceneMode.Additive, _ => AS.S.Do(end), _ => Forget(sceneName));
+        Loader.LoadAsync(sceneName, LoadSceneMode.Additive, _ => AS.S.Do(end), ex =>
+        {
+            Failed(sceneName, null, ex);
+            failed?.Invoke(ex);
+        });
     }
 
     public void LoadSingle(string sceneName, Action? end)
@@ -42,10 +50,12 @@ public class GameSceneService : ServiceBase
             return;
         }
         if (UseDebugLog) "GameSceneService.LoadSingle loading... @{0}".ToLog(sceneName);
+        // A single load that fails closes nothing: the scenes listed before it are still there.
+        var before = LoadedScenes.ToList();
         LoadedScenes.Clear();
         LoadedScenes.Add(sceneName);
         LastLoaded = sceneName;
-        Loader.LoadAsync(sceneName, LoadSceneMode.Single, _ => AS.S.Do(end), _ => Forget(sceneName));
+        Loader.LoadAsync(sceneName, LoadSceneMode.Single, _ => AS.S.Do(end), ex => Failed(sceneName, before, ex));
     }
 
     public void Unload(string sceneName, Action? end)
@@ -65,12 +75,17 @@ public class GameSceneService : ServiceBase
 
     public string LastLoadedSceneName() => LastLoaded;
 
-    // A scene that failed to load is not there: listing it would make every later load of it end at once.
-    private void Forget(string sceneName)
+    // A scene that failed to load is not there: listing it would make every later load of it end at once. Its end
+    // callback is not called (that would report the failure as a success); the error path reports it instead, so
+    // a caller waiting on the load is not left hanging in silence.
+    private void Failed(string sceneName, List<string>? listedBefore, Exception error)
     {
         int at = LoadedScenes.LastIndexOf(sceneName);
         if (at >= 0) LoadedScenes.RemoveAt(at);
+        if (listedBefore != null) LoadedScenes.InsertRange(0, listedBefore.Where(n => !LoadedScenes.Contains(n)));
         "GameSceneService.Load failed @{0}".ToWarn(sceneName);
+        if (sceneName == SafeActionService.ErrorScene) ContentFailures.Current.ErrorSceneFailed(error.Message);
+        else ContentFailures.Current.Report(error.Message);
     }
 }
 
@@ -101,7 +116,7 @@ public abstract class _GameScenePlayMaker : SafeActionPlayMaker
 
 public class LoadGameScene : _GameScenePlayMaker
 {
-    public override void DoAct() => SC.S.Load(SceneName.Value, Done(), false);
+    public override void DoAct() => SC.S.Load(SceneName.Value, Done(), false, LaterFailure());
 }
 
 public class LoadGameSceneSingle : _GameScenePlayMaker

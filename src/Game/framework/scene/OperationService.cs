@@ -82,7 +82,12 @@ public class OperationManager : Manager<OperationManager, OperationService>
         var input = GameObject.World.Input;
         var service = S;
         foreach (var key in service.ReceivingKeys())
-            if (input.IsKeyPressed(key)) service.DoOperation(key);
+        {
+            if (!input.IsKeyPressed(key)) continue;
+            // Backspace deletes a character while a text field is being edited; it must not also close the dialog.
+            if (key == Key.Backspace && UiSystem.Of(GameObject.World).IsEditingText) continue;
+            service.DoOperation(key);
+        }
         if (input.IsPointerPressed(PointerButton.Right)) service.DoOperation(Key.Escape);
     }
 }
@@ -94,6 +99,9 @@ public class OperationConnectionSet
     public bool ThisIsCancel = true;
     public List<Key> Command = new();
     public UiEvent Action = new();
+    /// <summary>When set, the entry also sends this event to the machine <see cref="FsmName"/> on the canvas's object (how scene files wire an entry).</summary>
+    public string EventName = "";
+    public string FsmName = "";
 
     public bool IsPressed(Key key)
     {
@@ -130,6 +138,10 @@ public class OperationCanvas : Component
     public void DoOperation(Key key)
     {
         foreach (var entry in set.ToArray())
-            if (entry.IsPressed(key)) entry.Action.Invoke();
+        {
+            if (!entry.IsPressed(key)) continue;
+            entry.Action.Invoke();
+            if (entry.EventName.Length > 0) StateMachine.SendTo(GameObject, entry.FsmName, entry.EventName);
+        }
     }
 }

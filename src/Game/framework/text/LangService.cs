@@ -31,6 +31,8 @@ public partial class LangService : ServiceBase
 
     /// <summary>Keys being resolved right now; a reference back to one of them is a loop in the content.</summary>
     private readonly HashSet<string> resolving = new(StringComparer.Ordinal);
+    /// <summary>How many reference loops were met so far; a text formed while this grew is not cached.</summary>
+    private int loops;
 
     [GeneratedRegex("<<(.+?)>>")]
     private static partial Regex EmbeddedKey();
@@ -50,7 +52,11 @@ public partial class LangService : ServiceBase
     {
         SetCurrentHash(StringExCrypt.MD5(text));
         var message = LangPackage.ImportCsv(Package.Sources[^1], text);
-        if (message.Length > 0) throw new QuillmereCommonException(message);
+        if (message.Length > 0)
+        {
+            ContentFailures.Current.Report($"{LangFile()}: {message}");
+            throw new QuillmereCommonException(message);
+        }
         InitParams();
         IsReady = true;
     }
@@ -60,7 +66,10 @@ public partial class LangService : ServiceBase
         InitParams();
         IsReady = true;
         IsFailed = true;
+        ContentFailures.Current.Report($"{LangFile()}: the lang table could not be loaded.");
     }
+
+    private string LangFile() => World.Current.Content.PathOf(pathNewestLang) ?? $"lang table '{pathNewestLang}' (no such content key)";
 
     public void SetCurrentLanguageBySetting()
     {
@@ -100,17 +109,36 @@ public partial class LangService : ServiceBase
         return SupportedLangs[i].ToString();
     }
 
+    /// <summary>
+    /// As <see cref="Get(string?, List{string}?)"/>, with the parameters of a local holder before the global ones. A
+    /// text read with local parameters depends on the holder, so it is formed afresh and never cached.
+    /// </summary>
+    public string Get(string? key, List<string>? vals, LangParams? local)
+    {
+        if (local == null) return Get(key, vals);
+        if (key == null) return "";
+        var language = Package.CurrentLanguage;
+        if (!Package.Sources.Any(s => s.NonEmptyText(key, language) != null)) return "";
+        if (!BeginResolving(key)) return "";
+        try
+        {
+            var body = Package.GetTranslation(key, language, local: local) ?? "";
+            if (body is "$en" or "$ja") body = Package.ApplyParameters(Substitute(key, body), local);
+            return _GetFormed(key, body, false);
+        }
+        finally
+        {
+            resolving.Remove(key);
+        }
+    }
+
     public string Get(string? key, List<string>? vals)
     {
         if (key == null) return "";
         if (CachedBodys.TryGetValue(key, out var cached)) return cached;
         var language = Package.CurrentLanguage;
         if (!Package.Sources.Any(s => s.NonEmptyText(key, language) != null)) return "";
-        if (!resolving.Add(key))
-        {
-            "LangService: the text of '{0}' refers back to itself; it is shown empty.".ToWarn(key);
-            return "";
-        }
+        if (!BeginResolving(key)) return "";
         try
         {
             var body = Substitute(key, Package.GetTranslation(key, language) ?? "");
@@ -120,6 +148,15 @@ public partial class LangService : ServiceBase
         {
             resolving.Remove(key);
         }
+    }
+
+    /// <summary>Marks a key as being resolved; false, with a warning, when it already is (a reference loop).</summary>
+    private bool BeginResolving(string key)
+    {
+        if (resolving.Add(key)) return true;
+        loops++;
+        "LangService: the text of '{0}' refers back to itself; it is shown empty.".ToWarn(key);
+        return false;
     }
 
     /// <summary>A text that is exactly "$en" or "$ja" stands for the key's English or Japanese text.</summary>
@@ -137,6 +174,7 @@ public partial class LangService : ServiceBase
             return Get(body.Replace(":@", "", StringComparison.Ordinal).Split(';')[0], new List<string>());
 
         var formed = false;
+        var loopsBefore = loops;
         var text = EmbeddedKey().Replace(body, m =>
         {
             formed = true;
@@ -145,7 +183,8 @@ public partial class LangService : ServiceBase
         text = Replace(text, "__", "\n", ref formed);
         text = Replace(text, "[_]", "    ", ref formed);
         text = Replace(text, "``", "\"", ref formed);
-        if (StoreCache && formed) CachedBodys[key] = text;
+        // A text formed around a reference loop lacks the looping part; it is not kept, so no key shows it later.
+        if (StoreCache && formed && loops == loopsBefore) CachedBodys[key] = text;
         return text;
     }
 
@@ -159,11 +198,7 @@ public partial class LangService : ServiceBase
     /// <summary>The key's Japanese text, formed and never cached; references inside still resolve in the current language.</summary>
     public string Getja(string key)
     {
-        if (!resolving.Add(key))
-        {
-            "LangService: the text of '{0}' refers back to itself; it is shown empty.".ToWarn(key);
-            return "";
-        }
+        if (!BeginResolving(key)) return "";
         try
         {
             return _GetFormed(key, Substitute(key, Package.GetTranslation(key, Japanese) ?? ""), false);

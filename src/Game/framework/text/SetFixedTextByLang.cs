@@ -2,9 +2,10 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// Shows the localised text of <see cref="Key"/> when enabled: at once, or typed out character by character at
-/// <see cref="speed"/> seconds each. A tap while it types shows the whole text.
+/// <see cref="speed"/> seconds each. A tap while it types shows the whole text. A change of language or of a parameter
+/// of the nearest parameter holder on or above it shows the text again at once; that holder's parameters fill the text.
 /// </summary>
-public class SetFixedTextByLang : Component
+public class SetFixedTextByLang : Component, ILocalizable
 {
     public string Key = "";
     public UiText? _target;
@@ -16,11 +17,35 @@ public class SetFixedTextByLang : Component
 
     public UiText? Target => _target is { IsAlive: true } ? _target : _target = GameObject.GetComponent<UiText>();
 
+    public void OnLocalize()
+    {
+        if (!IsActiveAndEnabled) return;
+        var text = Target;
+        if (text == null) return;
+        if (tween != null)
+        {
+            tween.Kill(false);
+            tween = null;
+        }
+        full = Localised();
+        text.MaxVisibleCharacters = -1;
+        text.Text = full;
+    }
+
+    private string Localised() => L.S.Get(Key.Trim(), new List<string>(), LocalParams()).Trim();
+
+    private LangParams? LocalParams()
+    {
+        for (var o = GameObject; o != null; o = o.Parent)
+            if (o.GetComponent<LangParams>() is { IsAlive: true } p) return p;
+        return null;
+    }
+
     protected override void OnEnable()
     {
         var text = Target;
         if (text == null) return;
-        full = L.S.Get(Key.Trim(), new List<string>()).Trim();
+        full = Localised();
         if (Immediate)
         {
             text.MaxVisibleCharacters = -1;

@@ -29,10 +29,16 @@ public class UIValueSetter : Component
     public virtual bool CanBeUpdate() => true;
 }
 
-public class UIValueSetterText : UIValueSetter
+/// <summary>A text; shown again when the language changes, since its body is usually a localised text.</summary>
+public class UIValueSetterText : UIValueSetter, ILocalizable
 {
     private UiText? target;
     public UiText? ThisTarget => target ??= GameObject.GetComponent<UiText>();
+
+    public void OnLocalize()
+    {
+        if (IsActiveAndEnabled && CanBeUpdate()) SetValue();
+    }
 
     public override void SetValue()
     {

@@ -61,10 +61,15 @@ public class SetGameObjectActive : SafeActionPlayMaker
 /// A fixed localised text with a fallback for when the localisation is not there (an error can stop the game before
 /// the texts have loaded, and the error screen must still say something).
 /// </summary>
-public class SetFixedTextOrFallback : Component
+public class SetFixedTextOrFallback : Component, ILocalizable
 {
     public string Key = "";
     public string Fallback = "";
+
+    public void OnLocalize()
+    {
+        if (IsActiveAndEnabled) OnEnable();
+    }
 
     protected override void OnEnable()
     {

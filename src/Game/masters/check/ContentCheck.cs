@@ -53,7 +53,7 @@ public sealed class ContentCheckContext
 
 /// <summary>
 /// Loads every master table and every lang row of a content folder and reports, by file, table, row and field, what
-/// is malformed, dangling or against a rule.
+/// is malformed, dangling or against a rule; reads every scene file and service settings file the way the game does.
 /// </summary>
 public static class ContentChecker
 {
@@ -106,8 +106,13 @@ public static class ContentChecker
             {
                 LangPackage.ImportCsv(lang, text);
                 LangReferences.Check(table!, langFile, problems);
+                LangColumns.Check(catalogue, table!, langFile, problems);
             }
         }
+
+        BundleNotes.Check(catalogue, MastersKey, problems);
+        SceneFilesCheck.Run(catalogue, problems);
+        ServiceSettingsCheck.Run(catalogue, problems);
 
         if (DbDatabase.Default.Tables.Count == 0) return problems;
         var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile, warnings);
@@ -184,5 +189,49 @@ internal static partial class LangReferences
             foreach (var row in table.Rows)
                 if (!state.ContainsKey(row.Key)) Visit(row.Key);
         }
+    }
+}
+
+/// <summary>The lang table carries a column for every language the game offers.</summary>
+internal static class LangColumns
+{
+    public static void Check(ContentCatalogue catalogue, LangCsv.Table table, string file, List<DbProblem> problems)
+    {
+        IEnumerable<SystemLanguage> offered = new[] { SystemLanguage.English, SystemLanguage.Japanese };
+        try { offered = catalogue.Load<LangService>(nameof(LangService)).SupportedLangs; }
+        catch (ContentException) { } // the service settings check reports the file itself
+        foreach (var language in offered.Select(l => l.ToString()).Distinct())
+            if (!table.Languages.Contains(language))
+                problems.Add(new DbProblem(file, 1, "lang", null, null,
+                    $"the header has no '{language}' column, a language the game offers; every text of it would show blank"));
+    }
+}
+
+/// <summary>What a bundle's marker file points to must be a file of that bundle folder, never a place outside it.</summary>
+internal static partial class BundleNotes
+{
+    [GeneratedRegex(@"[\w./\\-]*[/\\][\w./\\-]*|[\w.-]+\.md\b")]
+    private static partial Regex PathLike();
+
+    public static void Check(ContentCatalogue catalogue, string key, List<DbProblem> problems)
+    {
+        if (catalogue.BundleFolder(key) is not { } dir) return;
+        var marker = Path.Combine(dir, ContentCatalogue.BundleMarker);
+        var file = Path.GetRelativePath(catalogue.Root, marker).Replace('\\', '/');
+        var root = Path.GetFullPath(dir);
+        var lines = File.ReadAllLines(marker);
+        for (var i = 0; i < lines.Length; i++)
+            foreach (Match m in PathLike().Matches(lines[i]))
+            {
+                var named = m.Value.TrimEnd('.', '/');
+                if (named.Length == 0 || !named.Contains('.')) continue;
+                // A name is read relative to the bundle folder; one written from the content root ("masters/x") too.
+                var rel = named.StartsWith(key + "/", StringComparison.Ordinal) ? named[(key.Length + 1)..] : named;
+                var full = Path.GetFullPath(Path.Combine(root, rel));
+                if (Path.IsPathRooted(rel) || !full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                    problems.Add(new DbProblem(file, i + 1, null, null, null, $"refers to '{named}', which is outside {key}/"));
+                else if (!File.Exists(full))
+                    problems.Add(new DbProblem(file, i + 1, null, null, null, $"refers to '{named}', which {key}/ does not hold"));
+            }
     }
 }

@@ -128,21 +128,3 @@ public sealed class ContractContentRule : IContentRule
         }
     }
 }
-
-/// <summary>A "Union" or "UnionCredit" reward names its union by the row in any (its icon comes from there).</summary>
-public sealed class UnionRewardLineRule : IContentRule
-{
-    public string Name => "union reward lines";
-
-    private static bool IsUnionKey(string key) => key is "Union" or "UnionCredit";
-
-    public void Check(ContentCheckContext ctx)
-    {
-        foreach (var line in m_spi_cont.FindEntities(l => IsUnionKey(l.RewardType)))
-            if (!RuleRows.IsOf(line.any, "union"))
-                ctx.Report(line, "any", $"a {line.RewardType} line must hold a union in any, not {RuleRows.TableOf(line.any)}");
-        foreach (var drop in m_enemy_drop.FindEntities(d => IsUnionKey(d.Category)))
-            if (!RuleRows.IsOf(drop.any, "union"))
-                ctx.Report(drop, "any", $"a {drop.Category} drop must hold a union in any, not {RuleRows.TableOf(drop.any)}");
-    }
-}

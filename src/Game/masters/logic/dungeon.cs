@@ -82,7 +82,8 @@ public static partial class m_dungeon_mode_Ex
         var result = new List<m_revent>();
         foreach (var entry in mode.dmode_room ?? new List<m_dmode_room>())
         {
-            if (!RowRewards.IsInCond(entry.Cond)) continue;
+            // Only the account's test here: the adventurer's belongs to the room that takes one of the kept events.
+            if (!ConditionChecks.AccountHolds(entry.Cond)) continue;
             var roll = NumberEx.Dice(EventChanceScale);
             if (roll >= NumberEx.RatedPercent(entry.Freq, freqRate)) continue;
             if (entry.revent != null) result.Add(entry.revent);
@@ -100,7 +101,7 @@ public static partial class m_dungeon_mode_Ex
     private static bool IsOpenToAccount(m_dungeon? dungeon)
     {
         if (dungeon == null) return false;
-        return dungeon.IsDefault || QueryNeighbours.Account?.Has(dungeon) == true;
+        return dungeon.IsDefault || AccountNeighbour.Current?.Has(dungeon) == true;
     }
 
     public static bool CanShowDictButton(this m_dungeon_mode mode) => !HasModeTag(mode, DungeonModeTag.NoDict);

@@ -147,7 +147,7 @@ public static class m_state_visual_Ex
     /// The image a battler shows for its states: among the visuals whose state it has and whose conditions it meets,
     /// the highest priority wins, the earlier row on a tie. False with an empty image when none applies.
     /// </summary>
-    public static bool IsCurrent(IStateBattler battler, out string image)
+    public static bool IsCurrent(BattlerStoredData battler, out string image)
     {
         ArgumentNullException.ThrowIfNull(battler);
         image = "";
@@ -167,7 +167,7 @@ public static class m_state_visual_Ex
 public static class m_any_state_Ex
 {
     /// <summary>Whether a passive-state row counts for that battler; no battler counts as the player side.</summary>
-    public static bool IsForThisBattler(this m_any_state row, IStateBattler? battler) => row.Target switch
+    public static bool IsForThisBattler(this m_any_state row, BattlerStoredData? battler) => row.Target switch
     {
         AnyStateTargets.Battler => true,
         AnyStateTargets.BattlerE => battler is { IsEnemy: true },

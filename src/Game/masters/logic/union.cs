@@ -36,8 +36,8 @@ public static class m_union_Ex
 
     /// <summary>
     /// The union's main rewards: the order-level rewards tagged "Feature", one per target ID (the first met walking
-    /// orders, levels and rewards in content order), sorted by SOrder, then RewardType, then the target's ID, under
-    /// the current culture's text order with missing texts first.
+    /// orders, levels and rewards in content order), sorted by SOrder, then RewardType, then the target's ID, in the
+    /// game's text order (<see cref="GameTextOrder"/>) with missing texts first.
     /// </summary>
     public static List<m_uorder_reward> GetMainRewards(this m_union row)
     {
@@ -59,12 +59,11 @@ public static class m_union_Ex
                     kept.Add(reward);
                 }
 
-        var culture = StringComparer.Create(CultureInfo.CurrentCulture, false);
         // Three stable sorts, the last key sorted last: OrderBy is stable.
         return kept
-            .OrderBy(TargetID, culture)
+            .OrderBy(TargetID, GameTextOrder.Instance)
             .ToList()
-            .OrderBy(r => NullFirst(r.RewardType), culture)
+            .OrderBy(r => NullFirst(r.RewardType), GameTextOrder.Instance)
             .ToList()
             .OrderBy(r => r.SOrder)
             .ToList();

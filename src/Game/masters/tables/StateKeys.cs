@@ -94,6 +94,12 @@ public static class StateKeys
         MaxHPUp, MaxHPDown, MaxShieldUp, MaxShieldDown, MainParamAllUp, MainParamAllDown, AvoidMinus, Confuse,
     };
 
+    /// <summary>
+    /// The states a battler's maxima and main parameters read as calculated values: each must exist with NeedCalc,
+    /// or the per-level bases a new battler receives (such as "MaxHP@") would count for nothing.
+    /// </summary>
+    public static readonly IReadOnlyList<string> Calculated = new[] { "MaxHP", "MaxShield", MainParam1, MainParam2, MainParam3, MainParam4 };
+
     /// <summary>Pools and tiers of random gear parameters; each pair needs at least one state.</summary>
     public static readonly IReadOnlyList<int> RandomPools = new[] { 1, 2, 3 };
     public static readonly IReadOnlyList<int> RandomTiers = new[] { 1, 2, 3, 4 };

@@ -31,7 +31,11 @@ public sealed class CharacterCheckTests : IDisposable
     /// <summary>Ends a row's span by putting the past span under its header.</summary>
     private void End(string table, string id) => Replace(table, $"[{table}] {id}\n", $"[{table}] {id}\nEnable = {PastSpan}\n");
 
-    private List<DbProblem> Run() => ContentChecker.Run(copy.Root);
+    private List<DbProblem> Run()
+    {
+        copy.AddRowTexts();
+        return ContentChecker.Run(copy.Root);
+    }
 
     private void Arrange(string fault)
     {

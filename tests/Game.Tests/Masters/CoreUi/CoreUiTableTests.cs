@@ -1,14 +1,5 @@
 namespace Dungeon.Game.Tests.Masters;
 
-/// <summary>Condition tests that refuse the entries whose key starts with "No".</summary>
-internal sealed class RefusingChecks : IConditionChecks
-{
-    public bool Adventurer;
-    public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(k => k.StartsWith("NoAcc", StringComparison.Ordinal));
-    public bool HasAdventurer => Adventurer;
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(k => k.StartsWith("NoAdv", StringComparison.Ordinal));
-}
-
 public sealed class CoreUiTableTests : IDisposable
 {
     private readonly GameWorld g = new();
@@ -21,9 +12,13 @@ public sealed class CoreUiTableTests : IDisposable
         StarterMasters.Load();
     }
 
+    /// <summary>An account that refuses the entries whose key starts with "NoAcc".</summary>
+    private static TestAccount RefusingAccount() => new() { RefusesKey = k => k.StartsWith("NoAcc", StringComparison.Ordinal) };
+
     public void Dispose()
     {
-        ConditionChecks.Reset();
+        AccountNeighbour.Reset();
+        CurrentAdventurer.Reset();
         DeviceClock.UseSystem();
         g.Dispose();
     }
@@ -63,9 +58,9 @@ public sealed class CoreUiTableTests : IDisposable
     public void An_entry_whose_condition_does_not_hold_is_not_listed()
     {
         StarterMasters.Load(StarterMasters.With("config.txt", "[config] CF_Gated\nParamKey = Gated\nValType = Label\nCond = {NoAccount = 1}\n"));
-        ConditionChecks.Current = new RefusingChecks();
+        RefusingAccount().Install();
         Assert.DoesNotContain("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
-        ConditionChecks.Reset();
+        AccountNeighbour.Reset();
         Assert.Contains("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
     }
 
@@ -156,16 +151,16 @@ public sealed class CoreUiTableTests : IDisposable
             Scene = tutorial-adv
             Cond = {NoAdventurer = 1, Other = 2}
             """));
-        var checks = new RefusingChecks();
-        ConditionChecks.Current = checks;
+        RefusingAccount().Install();
         var acc = MS.S.Get<m_tutorial>("TUT_Acc", true)!;
         var adv = MS.S.Get<m_tutorial>("TUT_Adv", true)!;
         Assert.False(acc.IsActive());
         Assert.True(adv.IsActive());
-        checks.Adventurer = true;
+        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "NoAdventurer" } };
         Assert.False(adv.IsActive());
+        CurrentAdventurer.Reset();
         Assert.True(MS.S.Get<m_tutorial>("TUT_First", true)!.IsActive());
-        ConditionChecks.Reset();
+        AccountNeighbour.Reset();
         Assert.True(acc.IsActive());
     }
 

@@ -21,6 +21,7 @@ public sealed class ItemContentCheckTests : IDisposable
             Assert.Contains(find, old);
             File.WriteAllText(path, old.Replace(find, text, StringComparison.Ordinal));
         }
+        copy.AddRowTexts();
     }
 
     public static TheoryData<string, string?, string, string, string?, string, string> BadContent => new()
@@ -51,6 +52,12 @@ public sealed class ItemContentCheckTests : IDisposable
         { "contract.txt", "Rarity = 4\nParamKey = RandomDrop", "Rarity = 4", "contract", null, "Rarity", "rarity 4" },
         { "contract.txt", null, "[contract] CT_Dup\n  [contract_node] CTN0001_01\n  RewardType = GearStat-\n  Category = Gear", "contract_node", "CTN0001_01", "ID", "key_ID" },
         { "enemy.txt", "[enemy] EBS10001\n", "[enemy] EBS10009\n", "enemy", "EBS10001", "ID", "overlord" },
+        { "union.txt", null, "[union] UNI_Test\n  [uorder] UO_Test\n    [uorder_level] UOL_Test\n    Level = 1\n      [uorder_reward] UOR_Bad\n      RewardType = UnionCredit\n      any = quest:QST_Free_Walk", "uorder_reward", "UOR_Bad", "any", "union" },
+        { "union.txt", null, "[union] UNI_Test\n  [uorder] UO_Test\n    [uorder_level] UOL_Test\n    Level = 1\n      [uorder_reward] UOR_Bad\n      RewardType = Quest", "uorder_reward", "UOR_Bad", "any", "names no row" },
+        { "quest.txt", null, "[quest] QST_Test\n  [quest_reward] QR_Bad\n  RewardType = Union", "quest_reward", "QR_Bad", "any", "union" },
+        { "dungeon.txt", "RewardType = Keystone\n      any = keystone:KS0001", "RewardType = Keystone", "dmode_reward", "DMW0002", "any", "names no row" },
+        { "dungeon.txt", "Category = CampItem\n  any = campitem:CI0001", "Category = Gear\n  any = campitem:CI0001", "dungeon_drop", "DDR0001", "any", "gear" },
+        { "quest.txt", null, "[quest] QST_Test\n  [quest_reward] QR_Bad\n  RewardType = Keystone\n  any = quest:QST_Free_Walk", "quest_reward", "QR_Bad", "any", "keystone" },
     };
 
     [Theory]

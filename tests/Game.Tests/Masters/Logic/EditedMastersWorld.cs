@@ -56,8 +56,9 @@ public sealed class EditedMastersWorld : IDisposable
 
     public void Dispose()
     {
-        ConditionChecks.Reset();
+        CurrentAdventurer.Reset();
         CharacterNeighbours.Reset();
+        AccountNeighbour.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;

@@ -60,8 +60,8 @@ public sealed class QueryTestWorld : IDisposable
 
     public void Dispose()
     {
-        QueryNeighbours.Reset();
-        ConditionChecks.Reset();
+        AccountNeighbour.Reset();
+        CurrentAdventurer.Reset();
         PlayRandom.Reset();
         DeviceClock.UseSystem();
         DeviceLanguage.Current = device;
@@ -93,36 +93,3 @@ public sealed class RecordingRandom : IPlayRandom
     }
 }
 
-/// <summary>An account for the queries: owned dungeons and found IDs by hand.</summary>
-public sealed class FakeQueryAccount : IQueryAccount
-{
-    public HashSet<string> OwnedDungeons { get; } = new();
-    public HashSet<string> Found { get; } = new();
-    public List<string> AskedInDict { get; } = new();
-
-    public bool Has(m_dungeon dungeon) => OwnedDungeons.Contains(dungeon.ID);
-
-    public bool HasInDict(IDbRow row)
-    {
-        AskedInDict.Add(row.ID());
-        return Found.Contains(row.ID());
-    }
-}
-
-/// <summary>Condition checks that fail every table holding one of the given keys, for the account or the adventurer.</summary>
-public sealed class FailingConditions : IConditionChecks
-{
-    public HashSet<string> AccountFails { get; } = new();
-    public HashSet<string> AdventurerFails { get; } = new();
-    public int Asked;
-
-    public bool AccountAccepts(IReadOnlyDictionary<string, double> cond)
-    {
-        Asked++;
-        return !cond.Keys.Any(AccountFails.Contains);
-    }
-
-    public bool HasAdventurer => AdventurerFails.Count > 0;
-
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(AdventurerFails.Contains);
-}

@@ -1,17 +1,5 @@
 namespace Dungeon.Game.Tests.Masters.Logic;
 
-/// <summary>A battler that has the given states and meets only conditions made of the given keys.</summary>
-public sealed class StubStateBattler : IStateBattler
-{
-    public bool IsEnemy { get; init; }
-    public HashSet<string> States { get; init; } = new();
-    public HashSet<string> MetKeys { get; init; } = new();
-
-    public bool IsInCondForStates(IReadOnlyDictionary<string, double>? cond) => cond == null || cond.Keys.All(MetKeys.Contains);
-
-    public bool HasP(string stateID) => States.Contains(stateID);
-}
-
 public sealed class StateQueriesTests : IDisposable
 {
     private const string States = """
@@ -161,11 +149,11 @@ public sealed class StateQueriesTests : IDisposable
     [Fact]
     public void The_visual_of_the_highest_priority_wins_among_those_that_apply()
     {
-        var both = new StubStateBattler { States = { "QX_Look" }, MetKeys = { "Level+" } };
+        var both = Holding(3, "QX_Look");
         Assert.True(m_state_visual_Ex.IsCurrent(both, out var image));
         Assert.Equal("img_high", image);
 
-        var unmet = new StubStateBattler { States = { "QX_Look" } };
+        var unmet = Holding(2, "QX_Look");
         Assert.True(m_state_visual_Ex.IsCurrent(unmet, out image));
         Assert.Equal("img_low", image);
     }
@@ -173,11 +161,11 @@ public sealed class StateQueriesTests : IDisposable
     [Fact]
     public void Equal_priorities_go_to_the_earlier_row_and_no_visual_gives_false_and_no_image()
     {
-        var tie = new StubStateBattler { States = { "QX_Look2", "QX_Look" }, MetKeys = { "Level+" } };
+        var tie = Holding(3, "QX_Look2", "QX_Look");
         Assert.True(m_state_visual_Ex.IsCurrent(tie, out var image));
         Assert.Equal("img_high", image);
 
-        var none = new StubStateBattler { States = { "QX_Basic" } };
+        var none = Holding(3, "QX_Basic");
         Assert.False(m_state_visual_Ex.IsCurrent(none, out image));
         Assert.Equal("", image);
     }
@@ -190,9 +178,18 @@ public sealed class StateQueriesTests : IDisposable
     public void Passive_state_rows_count_for_the_battlers_their_target_names(string id, bool player, bool enemy, bool nobody, bool forBattlers)
     {
         var row = m_any_state.GetEntityByKeykey_ID(id)!;
-        Assert.Equal(player, row.IsForThisBattler(new StubStateBattler { IsEnemy = false }));
-        Assert.Equal(enemy, row.IsForThisBattler(new StubStateBattler { IsEnemy = true }));
+        Assert.Equal(player, row.IsForThisBattler(new BattlerStoredData { IsEnemy = false }));
+        Assert.Equal(enemy, row.IsForThisBattler(new BattlerStoredData { IsEnemy = true }));
         Assert.Equal(nobody, row.IsForThisBattler(null));
         Assert.Equal(forBattlers, row.IsForAnyBattler());
+    }
+
+    /// <summary>A battler at a level holding each state as a passive.</summary>
+    private static BattlerStoredData Holding(int level, params string[] states)
+    {
+        var b = new BattlerStoredData();
+        b.CurrentLevel.Set(level);
+        foreach (var s in states) b.Status.AddPassive(s, 1);
+        return b;
     }
 }

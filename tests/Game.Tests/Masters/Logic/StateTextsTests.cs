@@ -156,18 +156,26 @@ public sealed class StateTextsTests : IDisposable
 public sealed class StarterStateTextsTests
 {
     [Fact]
-    public void Every_starter_state_gives_its_texts_and_help_without_failing()
+    public void Every_starter_state_shows_its_name_and_its_long_format_as_a_link_or_nothing()
     {
         using var w = new LogicTestWorld();
         Assert.NotEmpty(m_state.FindEntities());
         foreach (var s in m_state.FindEntities())
         {
-            Assert.NotNull(s.StateHelpDesc());
-            Assert.NotNull(s.ListStateName());
-            Assert.NotNull(s.LongFormatTextWithLink(1));
-            Assert.NotNull(s.LongFormatMysteryText());
-            Assert.NotNull(s.strShowMax());
-            Assert.NotNull(s.GetAllStateThisActNodesHas() ?? new List<m_state?>());
+            _ = s.StateHelpDesc();
+            _ = s.GetAllStateThisActNodesHas();
+            Assert.NotEqual("", s.ListStateName().TagsRemoved().Trim());
+            // A state with a long format shows it as a link to itself; one without shows nothing, never an empty link.
+            var shown = s.LongFormatTextWithLink(1);
+            if (string.IsNullOrEmpty(s.LongFormat)) Assert.Equal("", shown);
+            else
+            {
+                Assert.Contains("<link=state;" + s.ID + ">", shown);
+                Assert.NotEqual("", shown.TagsRemoved().Trim());
+                Assert.Contains("??", s.LongFormatMysteryText());
+            }
+            var max = s.strShowMax();
+            Assert.True(max.Length == 0 || max.StartsWith(" (Max:", StringComparison.Ordinal), s.ID + ": " + max);
         }
     }
 }

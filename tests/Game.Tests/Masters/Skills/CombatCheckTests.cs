@@ -42,7 +42,11 @@ public sealed class CombatCheckTests : IDisposable
         return new CheckResult(problems, warnings);
     }
 
-    private CheckResult Run() => CheckAt(copy.Root);
+    private CheckResult Run()
+    {
+        copy.AddRowTexts();
+        return CheckAt(copy.Root);
+    }
 
     private DbProblem SingleError()
     {
@@ -180,6 +184,13 @@ public sealed class CombatCheckTests : IDisposable
     }
 
     [Fact]
+    public void A_use_act_row_without_its_act_is_an_error()
+    {
+        Append("skill.txt", "[skill] SK_Hollow\n  [skill_mode] SKM_Hollow\n    [sm_act] SMA_Hollow_Use\n    ActTrigger = OnUse\n    Freq = 100\n");
+        Located(SingleError(), "skill.txt", "sm_act", "SMA_Hollow_Use", "act");
+    }
+
+    [Fact]
     public void Empty_step_counts_are_errors_and_written_zeros_are_not()
     {
         Append("act.txt", "[act] ACT_Counts\n" + Step("ACT_Counts_1", "Freq = -", "ActNum = ", "HitRate = -")
@@ -231,7 +242,8 @@ public sealed class CombatCheckTests : IDisposable
     [Theory]
     [InlineData(";DirectDamage")]
     [InlineData("")]
-    public void A_text_replacement_without_a_search_part_is_an_error(string special)
+    [InlineData("DirectDamage")]
+    public void A_text_replacement_without_a_search_part_or_a_separator_is_an_error(string special)
     {
         Append("state.txt", $"[state] ST_Swap\nMaxValue = 1\n  [state_calc] STC_Swap\n  Case = ReplaceActionType:User:Attack\n  Math = #>\n  Special = \"{special}\"\n");
         Located(SingleError(), "state.txt", "state_calc", "STC_Swap", "Special");

@@ -22,6 +22,7 @@ public sealed class UnionCheckRuleTests : IDisposable
     private List<DbProblem> RunWith(string contentFile, string fixture)
     {
         File.AppendAllText(Path.Combine(copy.Root, "masters", contentFile), Fixture(fixture));
+        copy.AddRowTexts();
         return ContentChecker.Run(copy.Root);
     }
 
@@ -48,6 +49,7 @@ public sealed class UnionCheckRuleTests : IDisposable
     public void An_order_missing_a_level_row_is_an_error_and_extra_rows_only_warn()
     {
         File.AppendAllText(Path.Combine(copy.Root, "masters", "union.txt"), Fixture("order_levels.txt"));
+        copy.AddRowTexts();
         var listed = new List<DbProblem>();
         var problems = ContentChecker.Run(copy.Root, listed);
         var gap = Assert.Single(problems, p => p.Row == "UO_Fx_Gap");

@@ -28,8 +28,8 @@ public class TitleDemoText : UIValueSetterText
 
     public override string GetBody() => Key switch
     {
-        "volume" => "Music " + ((int)MathF.Round(AD.S.GetRawBGMVolume() * 100)).ToString(System.Globalization.CultureInfo.InvariantCulture) + "%",
-        "mute" => AD.S.IsMute() ? "<color=#F33>Muted</color>" : "<color=#0F0>Sound on</color>",
+        "volume" => string.Format(System.Globalization.CultureInfo.InvariantCulture, "DC-Title-Music".ToLang(), (int)MathF.Round(AD.S.GetRawBGMVolume() * 100)),
+        "mute" => AD.S.IsMute() ? "<color=#F33>" + "WD-Muted".ToLang() + "</color>" : "<color=#0F0>" + "WD-SoundOn".ToLang() + "</color>",
         _ => Key,
     };
 }

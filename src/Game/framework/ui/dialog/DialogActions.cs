@@ -12,7 +12,7 @@ public class GlobalUIDialogStart : SafeActionPlayMaker
         var data = getter.GetData() ?? throw new InvalidOperationException("DataGetter gave no dialog!");
         GU.S.Dialog = data;
         data.Parent = Fsm;
-        SC.S.Load(GlobalUIManager.SCENE_NAME_UI_DIALOG, null, false);
+        SC.S.Load(GlobalUIManager.SCENE_NAME_UI_DIALOG, null, false, LaterFailure());
     }
 }
 
@@ -30,7 +30,7 @@ public class GlobalUIDialogStart2 : SafeActionPlayMaker
         var data = caller.GetData();
         data.Parent = Fsm;
         GU.S.Dialog = data;
-        SC.S.Load(GlobalUIManager.SCENE_NAME_UI_DIALOG, null, false);
+        SC.S.Load(GlobalUIManager.SCENE_NAME_UI_DIALOG, null, false, LaterFailure());
     }
 }
 

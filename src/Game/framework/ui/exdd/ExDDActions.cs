@@ -24,7 +24,7 @@ internal static class ExDDOpen
     {
         var getter = UiArgs.As<ExDDDataGetter>(dataGetter) ?? throw new InvalidOperationException("No DataGetter!");
         var gu = GU.S;
-        SC.S.Load(scene, null, false);
+        SC.S.Load(scene, null, false, action.LaterFailure());
         gu.ExDD = new GlobalUIExDDLogicData();
         gu.ExDDGetter = getter;
         gu.ExDDCallFSM.Value = action.Fsm;

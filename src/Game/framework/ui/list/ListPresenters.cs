@@ -63,7 +63,7 @@ public class CommonDataGrid : Component
 }
 
 /// <summary>The data source of a recycling list: the rows of a provider, one cell of the row's template each.</summary>
-public class PListContainerCommon : Component, IUiScrollListSource
+public class PListContainerCommon : Component, IUiScrollListSource, ILocalizable
 {
     public const float CellHeight = 48;
     private UiScrollList? scroller;
@@ -80,6 +80,17 @@ public class PListContainerCommon : Component, IUiScrollListSource
         Getter = getter;
         Scroller.Source = this;
         Scroller.ReloadData(0);
+    }
+
+    /// <summary>After a change of language the rows are asked for again, so their texts come in the new language.</summary>
+    public void OnLocalize()
+    {
+        var getter = Getter;
+        if (!IsActiveAndEnabled || getter == null) return;
+        getter.GetData(() =>
+        {
+            if (IsAlive && ReferenceEquals(Getter, getter)) Scroller.ReloadData(0);
+        });
     }
 
     public int GetNumberOfCells(UiScrollList list) => Getter?.ViewData?.Count ?? 0;

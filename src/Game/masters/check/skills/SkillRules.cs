@@ -57,3 +57,18 @@ public sealed class TriggerKeyRule : IContentRule
 
     private static string InActOnly(string key) => $"'{key}' fires only inside a running act, which never reaches this row";
 }
+
+/// <summary>
+/// A used mode plays the act of the "OnUse" row it chooses: a row without its act can be chosen and then plays
+/// nothing, so the skill is spent for no effect.
+/// </summary>
+public sealed class UseActRowsRule : IContentRule
+{
+    public string Name => "use act rows name their act";
+
+    public void Check(ContentCheckContext ctx)
+    {
+        foreach (var row in m_sm_act.FindEntities(a => a.ActTrigger == TriggerKeys.OnUse && a.act == null))
+            ctx.Report(row, "act", $"an {TriggerKeys.OnUse} act row needs the act it plays");
+    }
+}

@@ -13,6 +13,22 @@ public sealed class RequiredStatesRule : IContentRule
     }
 }
 
+/// <summary>The states the battler's maxima and main parameters are calculated from exist and are calculated.</summary>
+public sealed class CalculatedStatesRule : IContentRule
+{
+    public string Name => "calculated states";
+
+    public void Check(ContentCheckContext ctx)
+    {
+        foreach (var id in StateKeys.Calculated)
+        {
+            var s = m_state.GetEntityByKeykey_ID(id);
+            if (s == null) ctx.Report(ctx.MastersPrefix + "state.txt", 0, "state", id, "ID", $"the calculated state {id} is missing");
+            else if (!s.NeedCalc) ctx.Report(s, "NeedCalc", $"the state {id} must have NeedCalc: its per-level base and companions count only then");
+        }
+    }
+}
+
 /// <summary>An ID followed by "#" is where a state's calculated value is cached; no state may have it as its own ID.</summary>
 public sealed class StateCacheKeyRule : IContentRule
 {
@@ -90,7 +106,8 @@ public sealed class CalcRuleRule : IContentRule
             {
                 var at = c.Special.IndexOf(RuleOps.ReplaceSeparator);
                 var search = at < 0 ? c.Special : c.Special[..at];
-                if (search.Length == 0) ctx.Report(c, "Special", $"a '{RuleOps.Replace}' rule needs the text to replace before its first ';'");
+                if (at < 0) ctx.Report(c, "Special", $"a '{RuleOps.Replace}' rule needs ';' between the text to replace and its replacement: without it the rule changes nothing");
+                else if (search.Length == 0) ctx.Report(c, "Special", $"a '{RuleOps.Replace}' rule needs the text to replace before its first ';'");
             }
             if (!RuleOps.IsKnown(c.Math))
                 ctx.Warn(c, "Math", $"'{c.Math}' is not a rule operator; the rule applies and changes nothing");

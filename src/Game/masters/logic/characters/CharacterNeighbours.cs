@@ -1,15 +1,14 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// Where the character-building queries reach the preparation, the job progression and the per-mode progress. Each
-/// is absent until its service starts and puts itself here; an absent one owns nothing, levels 0 and has played
-/// nothing.
+/// Where the character-building queries reach the preparation and the job progression (the per-mode progress is the
+/// account's, <see cref="AccountNeighbour"/>). Each is absent until its service starts and puts itself here; an
+/// absent one owns nothing and levels 0.
 /// </summary>
 public static class CharacterNeighbours
 {
     public static IPreparePossessions? Possessions { get; set; }
     public static IJobLevels? JobLevels { get; set; }
-    public static IModeProgress? Progress { get; set; }
 
     public static bool Owns(m_race race) => Possessions?.Has(race) ?? false;
     public static bool Owns(m_job job) => Possessions?.Has(job) ?? false;
@@ -18,6 +17,5 @@ public static class CharacterNeighbours
     {
         Possessions = null;
         JobLevels = null;
-        Progress = null;
     }
 }

@@ -88,7 +88,7 @@ public static class m_race_Ex
     {
         var text = CharacterTexts.OwnedName(race, CharacterNeighbours.Owns(race));
         text += CharacterTexts.JobLevelText(CharacterNeighbours.JobLevels?.TotalJobLevel(race) ?? 0);
-        var progress = CharacterNeighbours.Progress;
+        var progress = AccountNeighbour.Current;
         if (mode == null || progress == null) return text;
         var floor = progress.GetMaxFloor(mode, race);
         if (floor <= 0) return text;
@@ -117,7 +117,7 @@ public static class m_job_Ex
     {
         var text = CharacterTexts.OwnedName(job, CharacterNeighbours.Owns(job));
         if (race != null) text += CharacterTexts.JobLevelText(CharacterNeighbours.JobLevels?.TotalJobLevel(race, job) ?? 0);
-        var progress = CharacterNeighbours.Progress;
+        var progress = AccountNeighbour.Current;
         if (mode == null || progress == null) return text;
         double score;
         int floor;

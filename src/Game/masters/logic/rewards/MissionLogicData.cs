@@ -49,7 +49,7 @@ public class MissionLogicData
         .Replace("<v>", Amount.ToString("0", Inv), StringComparison.Ordinal);
 
     /// <summary>"progress/amount"; the progress is rounded half away from zero.</summary>
-    public string strProgression(double progress) => progress.ToString("0", Inv) + "/" + Amount.ToString("0", Inv);
+    public string strProgression(double progress) => NumberEx.ToText(progress, "0") + "/" + Amount.ToString("0", Inv);
 
     public string ListDispName(double progress, string rewards) =>
         strProgression(progress) + " " + rewards.AddColor(Masters.GameColor.GOLD_TEXT);

@@ -59,8 +59,8 @@ public static class m_actnode_Ex
         text = Fill(text, "<ipwr>", () => ((float)node.IncPower / 100f).ToString("0.00", Inv));
         text = Fill(text, "<irf>", () => incRelateName);
         text = Fill(text, "<irt>", node.IncRefererName);
-        text = Fill(text, "<pw>", () => node.Power.ToString("0", Inv));
-        text = Fill(text, "<pwr>", () => (node.Power / 100d).ToString("0.00", Inv));
+        text = Fill(text, "<pw>", () => NumberEx.ToText(node.Power, "0"));
+        text = Fill(text, "<pwr>", () => NumberEx.ToText(node.Power / 100d, "0.00"));
         text = Fill(text, "<ppw>", () => node.strPurePower(noRelation));
         text = Fill(text, "<srpw>", () => node.StatePowerNonRelated(noRelation));
         text = Fill(text, "<nrpw>", () => node.NonStatePowerNonRelated(noRelation));
@@ -176,7 +176,7 @@ public static class m_actnode_Ex
     /// space, number, space: a number format with the spaces in it would put a negative sign before the first space.
     /// </summary>
     public static string strPurePower(this m_act_node node, bool noRelation) =>
-        noRelation ? " " + node.Power.ToString("0", Inv) + " " : " ";
+        noRelation ? " " + NumberEx.ToText(node.Power, "0") + " " : " ";
 
     public static string strPurePower(this m_act_node node) => node.strPurePower(node.RelateName().Length == 0);
 
@@ -198,7 +198,7 @@ public static class m_actnode_Ex
 
     /// <summary>The name of the alternative mode the step switches to (its power).</summary>
     public static string strAltModeName(this m_act_node node) =>
-        ("WD-SkillAltModeName-" + node.Power.ToString("0", Inv)).Text();
+        ("WD-SkillAltModeName-" + NumberEx.ToText(node.Power, "0")).Text();
 
     private static string RefererText(ReferTargetType whose) =>
         ("DC-SkillNodeDesc-ReferName-" + ((int)whose).ToString("0", Inv)).Text();

@@ -165,35 +165,22 @@ public static class CharacterRows
 }
 
 /// <summary>Ownership, job levels and best results set by the test.</summary>
-public sealed class FakeAccount : IPreparePossessions, IJobLevels, IModeProgress
+public sealed class FakeAccount : TestAccount, IPreparePossessions, IJobLevels
 {
     public HashSet<string> Owned = new();
     public Dictionary<string, int> Levels = new();
-    public Dictionary<string, int> Floors = new();
-    public Dictionary<string, double> Scores = new();
-    public HashSet<string> Cleared = new();
 
-    private static string K(params IDbRow[] rows) => string.Join(".", rows.Select(r => r.Table.Name + ":" + r.ID()));
+    private static string K(params IDbRow[] rows) => Key(rows);
 
     public bool Has(m_race race) => Owned.Contains(race.ID);
     public bool Has(m_job job) => Owned.Contains(job.ID);
     public int TotalJobLevel(m_race race) => Levels.GetValueOrDefault(K(race));
     public int TotalJobLevel(m_race race, m_job job) => Levels.GetValueOrDefault(K(race, job));
-    public int GetMaxFloor(m_dungeon_mode mode, m_race race) => Floors.GetValueOrDefault(K(mode, race));
-    public int GetMaxFloor(m_dungeon_mode mode, m_race race, m_job job) => Floors.GetValueOrDefault(K(mode, race, job));
-    public int GetMaxFloor(m_dungeon_mode mode, m_job job) => Floors.GetValueOrDefault(K(mode, job));
-    public double GetMaxScore(m_dungeon_mode mode, m_race race) => Scores.GetValueOrDefault(K(mode, race));
-    public double GetMaxScore(m_dungeon_mode mode, m_race race, m_job job) => Scores.GetValueOrDefault(K(mode, race, job));
-    public double GetMaxScore(m_dungeon_mode mode, m_job job) => Scores.GetValueOrDefault(K(mode, job));
-    public bool GetIsCleared(m_dungeon_mode mode, m_race race) => Cleared.Contains(K(mode, race));
-    public bool GetIsCleared(m_dungeon_mode mode, m_race race, m_job job) => Cleared.Contains(K(mode, race, job));
 
-    public static string Key(params IDbRow[] rows) => K(rows);
-
-    public void Install()
+    public new void Install()
     {
         CharacterNeighbours.Possessions = this;
         CharacterNeighbours.JobLevels = this;
-        CharacterNeighbours.Progress = this;
+        base.Install();
     }
 }

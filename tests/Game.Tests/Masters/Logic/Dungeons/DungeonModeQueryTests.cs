@@ -83,8 +83,7 @@ public sealed class DungeonModeQueryTests
         // No account: only the dungeons open by default count; DG9001M1 is not visible, DGT001 is neither open nor owned.
         Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DGT002M1" }, VisibleIDs());
 
-        var account = new FakeQueryAccount();
-        QueryNeighbours.Account = account;
+        var account = new TestAccount().Install();
         Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DGT002M1" }, VisibleIDs());
         account.OwnedDungeons.Add("DGT001");
         Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DGT001M1", "DGT001M3", "DGT002M1" }, VisibleIDs());
@@ -98,7 +97,7 @@ public sealed class DungeonModeQueryTests
     public void A_mode_is_not_offered_at_the_exact_ends_of_its_window(string now, bool offered)
     {
         using var w = World();
-        QueryNeighbours.Account = new FakeQueryAccount { OwnedDungeons = { "DGT001" } };
+        new TestAccount { OwnedDungeons = { "DGT001" } }.Install();
         w.At(QueryTestWorld.Utc(now));
         Assert.Equal(offered, VisibleIDs().Contains("DGT001M3"));
         Assert.Contains("DGT001M1", VisibleIDs());
@@ -133,7 +132,7 @@ public sealed class DungeonModeQueryTests
     public void A_failing_condition_draws_no_number_and_the_later_entries_draw_as_without_it()
     {
         using var w = World();
-        ConditionChecks.Current = new FailingConditions { AccountFails = { "ModeClear:DG0001M1" } };
+        new TestAccount { Refused = { "ModeClear:DG0001M1" } }.Install();
         // A: 9999 < 10000 kept; C: 599 < 600 kept; D kept without an event; E never; F kept.
         w.Random.Answer(9999, 599, 0, 0, 9999);
         var events = Mode("DGT001M1").GetRandomEventInThisMode(200);
@@ -142,13 +141,14 @@ public sealed class DungeonModeQueryTests
     }
 
     [Fact]
-    public void An_adventurer_condition_that_fails_also_draws_no_number()
+    public void The_roll_tests_only_the_account_so_an_entry_the_adventurer_fails_still_draws()
     {
         using var w = World();
-        ConditionChecks.Current = new FailingConditions { AdventurerFails = { "ModeClear:DG0001M1" } };
-        w.Random.Answer(0, 0, 0, 0, 0);
-        Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Spring" }, Mode("DGT001M1").GetRandomEventInThisMode(100).Select(e => e.ID));
-        Assert.Equal(5, w.Random.Bounds.Count);
+        // The adventurer's test is the room's, made on the kept events: the pool itself draws for every entry.
+        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "ModeClear:DG0001M1" } };
+        w.Random.Answer(0, 0, 0, 0, 0, 0);
+        Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Fog", "RE_Spring" }, Mode("DGT001M1").GetRandomEventInThisMode(100).Select(e => e.ID));
+        Assert.Equal(6, w.Random.Bounds.Count);
     }
 
     [Fact]

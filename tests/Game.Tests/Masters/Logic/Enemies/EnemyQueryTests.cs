@@ -51,8 +51,7 @@ public sealed class EnemyQueryTests
     {
         using var w = World();
         Assert.Empty(m_enemy_Ex.GetAllForAccountSkin());
-        var account = new FakeQueryAccount { Found = { "EN0002", "ENT_Past", "ENT_NoDict", "ENT_Late" } };
-        QueryNeighbours.Account = account;
+        var account = new TestAccount { Dict = { "EN0002", "ENT_Past", "ENT_NoDict", "ENT_Late" } }.Install();
         Assert.Equal(new[] { "EN0002", "ENT_Late" }, m_enemy_Ex.GetAllForAccountSkin().Select(e => e.ID));
         Assert.DoesNotContain("ENT_Past", account.AskedInDict);
         Assert.DoesNotContain("ENT_NoDict", account.AskedInDict);

@@ -209,15 +209,6 @@ public static class ItemRows
             """));
 }
 
-/// <summary>The account meets every condition table but those holding one of the refused keys.</summary>
-public sealed class RefusingConditions : IConditionChecks
-{
-    public HashSet<string> Refused = new();
-    public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(Refused.Contains);
-    public bool HasAdventurer => false;
-    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => true;
-}
-
 /// <summary>Every description key reads as itself in brackets, so step descriptions are never empty.</summary>
 public sealed class BracketTexts : IDescriptionTexts
 {

@@ -116,7 +116,7 @@ public sealed class ShopAndContractQueryTests : IDisposable
     {
         var shop = m_shop_Ex.GetShop("T15");
         Assert.Equal(new[] { "T15_SI_Self", "T15_SI_Two", "T15_SI_None", "T15_SI_One" }, m_shop_Ex.GetList(shop)!.Select(i => i.ID));
-        ConditionChecks.Current = new RefusingConditions { Refused = { "T15Cond" } };
+        new TestAccount { Refused = { "T15Cond" } }.Install();
         Assert.Equal(new[] { "T15_SI_Self", "T15_SI_None", "T15_SI_One" }, m_shop_Ex.GetList(shop)!.Select(i => i.ID));
         Assert.Null(m_shop_Ex.GetList(m_shop_Ex.GetShop("T15Empty")));
         Assert.Null(m_shop_Ex.GetList(null));

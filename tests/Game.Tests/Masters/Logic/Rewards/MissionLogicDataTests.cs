@@ -48,6 +48,8 @@ public sealed class MissionLogicDataTests : IDisposable
     [InlineData(2.5, "3/10")]
     [InlineData(2.4, "2/10")]
     [InlineData(0, "0/10")]
+    [InlineData(-0.3, "0/10")]
+    [InlineData(-0.6, "-1/10")]
     [InlineData(12, "12/10")]
     public void Progress_is_rounded_half_away_from_zero(double progress, string text)
     {

@@ -13,6 +13,7 @@ public sealed class DescriptionEngineTests
         StepOf("N_Rel", "ActionType = Attack", "Relate = HP+Level/Aff2", "RelateTarget = TARGET", "Power = 150",
             "IncTarget = OPPONENT", "IncRelate = MaxHP", "IncPower = 7", "ActNum = 1"),
         StepOf("N_Neg", "ActionType = Attack", "Power = -2.5"),
+        StepOf("N_NegSmall", "ActionType = Attack", "Power = -0.3"),
         StepOf("N_Seven", "ActionType = AltMode", "Power = 7"),
         StepOf("N_Crit0", "CritRate = 0"),
         StepOf("N_Crit1", "CritRate = 1"),
@@ -168,6 +169,9 @@ public sealed class DescriptionEngineTests
     [InlineData("N_Neg", "<pw>", "-3")]
     [InlineData("N_Neg", "<ppw>", " -3 ")]
     [InlineData("N_Neg", "<nrpw>", "-2")]
+    [InlineData("N_NegSmall", "<pw>", "0")]      // a value that rounds to zero never shows a minus sign
+    [InlineData("N_NegSmall", "<ppw>", " 0 ")]
+    [InlineData("N_NegSmall", "<pwr>", "0.00")]
     [InlineData("N_Plain", "<srpw>", "")]
     [InlineData("N_StateRel", "<srpw>", "")]
     public void Numbers_take_the_format_of_their_tag(string node, string template, string expected)

@@ -34,7 +34,7 @@ public sealed class StarterDescriptionTests : IDisposable
         {
             var text = mode.SkillModeDesc();
             Assert.False(string.IsNullOrWhiteSpace(text.TagsRemoved()), mode.ID);
-            Assert.DoesNotContain(StringEx.FormatErrorMarker, text);
+            AssertWellFilled(mode.ID, text);
         }
         // Every act a mode runs says something.
         foreach (var act in modes.SelectMany(m => m.sm_act ?? new List<Dungeon.Game.m_sm_act>()).Select(a => a.act).OfType<m_act>())
@@ -62,6 +62,18 @@ public sealed class StarterDescriptionTests : IDisposable
         Assert.True(missing.Count == 0, "missing in the lang table: " + string.Join(", ", missing));
     }
 
+    /// <summary>
+    /// Every pattern filled, no template tag left over, and no line that shows nothing: a line made of markup alone
+    /// (an empty link where a text was missing) is a hole in the content.
+    /// </summary>
+    private static void AssertWellFilled(string id, string text)
+    {
+        Assert.DoesNotContain(StringEx.FormatErrorMarker, text);
+        Assert.DoesNotMatch("<(pw|pwr|rf|rt|st|t|tg|last|accu|power|ppw|nrpw|srpw|crit|inc|rd|dr|dre|hit|md|enemy|lasthit|ipw|ipwr|irf|irt|stpw|pwd)>", text);
+        foreach (var line in text.Split('\n'))
+            Assert.True(line.Length == 0 || line.TagsRemoved().Trim().Length > 0, $"{id}: a line that shows nothing: '{line}'");
+    }
+
     [Fact]
     public void The_japanese_texts_fill_without_a_broken_pattern()
     {
@@ -69,9 +81,7 @@ public sealed class StarterDescriptionTests : IDisposable
         Assert.Equal(LangService.Japanese, L.S.Package.CurrentLanguage);
         foreach (var mode in m_skill.FindEntities().SelectMany(s => s.skill_mode ?? new List<m_skill_mode>()))
         {
-            var text = mode.SkillModeDesc();
-            Assert.DoesNotContain(StringEx.FormatErrorMarker, text);
-            Assert.DoesNotMatch("<(pw|pwr|rf|rt|st|t|tg|last|accu|power|ppw|nrpw|srpw|crit|inc|rd|dr|dre|hit|md|enemy|lasthit|ipw|ipwr|irf|irt|stpw|pwd)>", text);
+            AssertWellFilled(mode.ID, mode.SkillModeDesc());
         }
         foreach (var act in m_act.FindEntities())
             Assert.DoesNotContain(StringEx.FormatErrorMarker, act.NodesDesc() + act.strRewardBody());

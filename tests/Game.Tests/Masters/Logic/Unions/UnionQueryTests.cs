@@ -176,6 +176,45 @@ public sealed class UnionQueryTests
     }
 
     [Fact]
+    public void Main_rewards_order_their_targets_ignoring_case_and_with_kana_folded()
+    {
+        const string targets = """
+            [span] SP_T_Banana
+            [span] SP_T_apple
+            [span] SP_T_き
+            [span] SP_T_カ
+            """;
+        const string union = """
+            [union] UNIT_Names
+            name = Names
+              [uorder] UOT_N
+              name = N
+                [uorder_level] UOLT_N_1
+                name = N1
+                Level = 1
+                  [uorder_reward] URN_Banana
+                  RewardType = Gold
+                  any = span:SP_T_Banana
+                  Tag = [Feature]
+                  [uorder_reward] URN_Ki
+                  RewardType = Gold
+                  any = span:SP_T_き
+                  Tag = [Feature]
+                  [uorder_reward] URN_Apple
+                  RewardType = Gold
+                  any = span:SP_T_apple
+                  Tag = [Feature]
+                  [uorder_reward] URN_Ka
+                  RewardType = Gold
+                  any = span:SP_T_カ
+                  Tag = [Feature]
+            """;
+        using var w = new QueryTestWorld(null, ("span.txt", targets), ("union.txt", union));
+        // By character code "SP_T_Banana" would come before "SP_T_apple" and "き" before "カ".
+        Assert.Equal(new[] { "URN_Apple", "URN_Banana", "URN_Ka", "URN_Ki" }, U("UNIT_Names").GetMainRewards().Select(r => r.ID));
+    }
+
+    [Fact]
     public void A_union_mission_is_built_once_with_its_unions_credit_icon_and_its_reward_is_new_each_time()
     {
         using var w = World();

@@ -1,0 +1,54 @@
+using System.Globalization;
+
+namespace Dungeon.Game;
+
+/// <summary>A piece of gear a battler wears: its row, its own level and rarity, and its parameters.</summary>
+public partial class BattlerGearStoredData : ExMasterData<m_gear>
+{
+    public SafeNumber GearLevel = new();
+    public SafeNumber GearRarity = new(1);
+    public List<BattlerOneStateStoredData> Status = new();
+
+    public BattlerGearStoredData() { }
+
+    /// <summary>The row's position (1 to 3); 0 without a row.</summary>
+    public int Pos() => Get()?.Pos ?? 0;
+}
+
+/// <summary>Operations over a battler's list of gear.</summary>
+public static partial class BattlerGearStoredDataEx
+{
+    private const int PositionCount = 3;
+    private const int FullRate = 100;
+
+    /// <summary>
+    /// Every parameter of the worn gear under its key, weighted by the rate of its position: 100 percent, raised
+    /// and lowered by the passives "GearPos{n}Value+" and "GearPos{n}Value-"; position 0 counts nothing.
+    /// </summary>
+    public static SecureKeyValueSet MergedStatus(List<BattlerGearStoredData>? gears, SecureKeyValueSet? Passives)
+    {
+        var result = new SecureKeyValueSet();
+        if (gears == null) return result;
+        Span<int> rates = stackalloc int[PositionCount + 1];
+        rates[0] = 0;
+        for (int pos = 1; pos <= PositionCount; pos++)
+        {
+            var key = "GearPos" + pos.ToString(CultureInfo.InvariantCulture) + "Value";
+            var up = Passives == null ? 0 : NumberEx.ToInt(Passives.Get(key + StateKeys.Plus));
+            var down = Passives == null ? 0 : NumberEx.ToInt(Passives.Get(key + StateKeys.Minus));
+            rates[pos] = FullRate + up - down;
+        }
+        foreach (var gear in gears)
+        {
+            var pos = gear.Pos();
+            var rate = pos >= 0 && pos <= PositionCount ? rates[pos] : 0;
+            if (gear.Status == null) continue;
+            foreach (var p in gear.Status)
+            {
+                if (string.IsNullOrEmpty(p.MasterID)) continue;
+                result.Gain(p.MasterID, NumberEx.ToInt(p.Value.Int() * (double)rate / FullRate));
+            }
+        }
+        return result;
+    }
+}

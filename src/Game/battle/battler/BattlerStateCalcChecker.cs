@@ -1,0 +1,142 @@
+namespace Dungeon.Game;
+
+/// <summary>Rule evaluation that went round in circles: content whose rules ask for themselves.</summary>
+public sealed class RuleLoopException : QuillmereCommonException
+{
+    public RuleLoopException(string key, int depth)
+        : base("Rule evaluation nested deeper than {0} @{1}".ToFormat(depth, key))
+    {
+        Key = key;
+    }
+
+    /// <summary>The rule key being evaluated when the guard stopped it.</summary>
+    public string Key { get; }
+}
+
+/// <summary>
+/// The common part of the three rule evaluators: the rows of a rule key, in table order, that apply to a battler
+/// (it holds the owning state and meets the row's conditions). Evaluators keep nothing between calls.
+/// </summary>
+public class _BattlerStateCalcChecker
+{
+    /// <summary>Deepest nesting of rule evaluations; content that loops stops here with a content error.</summary>
+    public const int MaxDepth = 32;
+
+    [ThreadStatic] private static int depth;
+
+    // One row list per nesting level, reused: rules are asked on every hit and must not allocate per question.
+    [ThreadStatic] private static List<m_state_calc>?[]? rowLists;
+
+    /// <summary>Not used by evaluation; kept as the owner's reference.</summary>
+    public BattlerStoredData? Battler;
+
+    public List<m_state_calc> TargetMasters(string key) =>
+        m_state_calc.FindEntitiesByIndexidx_Case(DbRange.Equal(key));
+
+    /// <summary>Runs the action on every applying row of the key; a row with Force ends the scan once it applied.</summary>
+    public void DoLoopAction(BattlerStoredData battler, string key, Action<m_state_calc> DoAct)
+    {
+        ArgumentNullException.ThrowIfNull(DoAct);
+        Evaluate(battler, key, 0, (row, _, v) =>
+        {
+            DoAct(row);
+            return v;
+        });
+    }
+
+    /// <summary>
+    /// The value after every applying row of the key changed it, in table order. A row applies while the battler
+    /// holds its owning state and meets its conditions; a row with Force that applied ends the scan.
+    /// </summary>
+    protected T Evaluate<T>(BattlerStoredData battler, string key, T value, Func<m_state_calc, BattlerStoredData, T, T> apply)
+    {
+        ArgumentNullException.ThrowIfNull(battler);
+        if (depth >= MaxDepth) throw new RuleLoopException(key, MaxDepth);
+        var lists = rowLists ??= new List<m_state_calc>?[MaxDepth];
+        var rows = m_state_calc.FindEntitiesByIndexidx_Case(DbRange.Equal(key), lists[depth] ??= new List<m_state_calc>());
+        depth++;
+        try
+        {
+            foreach (var row in rows)
+            {
+                var owner = row.state ?? throw new QuillmereCommonException("m({0}) has no state!".ToFormat(row.ID));
+                if (!battler.HasP(owner.ID) || !IsInCond(battler, row, row.Cond)) continue;
+                value = apply(row, battler, value);
+                if (row.Force) break;
+            }
+        }
+        finally
+        {
+            depth--;
+        }
+        return value;
+    }
+
+    public bool IsInCond(BattlerStoredData battler, m_state_calc row, IReadOnlyDictionary<string, double>? Cond) =>
+        battler.IsInCondForStates(Cond);
+}
+
+/// <summary>Number rules.</summary>
+public sealed class BattlerStateCalcChecker_Double : _BattlerStateCalcChecker
+{
+    public double GetResult(BattlerStoredData battler, string key, double DefaultValue) =>
+        Evaluate(battler, key, DefaultValue, static (row, b, v) => Apply(row, b, v));
+
+    private static double Apply(m_state_calc row, BattlerStoredData battler, double v)
+    {
+        int amount = row.Power;
+        if (row.Refer is { } refer) amount = NumberEx.ToInt(battler.CalcedPVal(refer.ID) * row.Power / 100.0);
+        if (!string.IsNullOrEmpty(row.Special)) amount = ForSpecial(row, battler, amount);
+        if (row.MaxPower is { } max && amount > max) amount = max;
+        switch (row.Math)
+        {
+            case RuleOps.Add: return v + amount;
+            case RuleOps.Sub: return v - amount;
+            case RuleOps.Mul: return v * amount;
+            case RuleOps.Set: return amount;
+            case RuleOps.Max: return v < amount ? amount : v;
+            case RuleOps.PercentUp: return NumberEx.GainedPercent(v, amount);
+            case RuleOps.PercentDown: return NumberEx.ReducedPercent(v, amount);
+            case RuleOps.AddScaled: return v + amount * ScaledBy(row, battler) / 100.0;
+            case RuleOps.SubScaled: return v - amount * ScaledBy(row, battler) / 100.0;
+            case RuleOps.PercentUpScaled: return NumberEx.GainedPercent(v, NumberEx.ToInt(amount * ScaledBy(row, battler) / 100.0));
+            case RuleOps.PercentDownScaled: return NumberEx.ReducedPercent(v, NumberEx.ToInt(amount * ScaledBy(row, battler) / 100.0));
+            default: return v;
+        }
+    }
+
+    private static double ScaledBy(m_state_calc row, BattlerStoredData battler)
+    {
+        if (row.any is not m_state s) throw new QuillmereCommonException("No any master! @{0}".ToFormat(row.ID));
+        return battler.CalcedPVal(s.ID);
+    }
+
+    /// <summary>The amount rated at the battler's HP rate when the row's Special says "HPRate".</summary>
+    public int CalcedForSpecial(m_state_calc row, BattlerStoredData battler, int value) => ForSpecial(row, battler, value);
+
+    private static int ForSpecial(m_state_calc row, BattlerStoredData battler, int value) =>
+        row.Special == RuleOps.SpecialHPRate ? NumberEx.RatedPercent(value, battler.HPRate()) : value;
+}
+
+/// <summary>Flag rules: only "=" rows change the value (to Power above 0).</summary>
+public sealed class BattlerStateCalcChecker_Bool : _BattlerStateCalcChecker
+{
+    public bool GetResult(BattlerStoredData battler, string key, bool DefaultValue) =>
+        Evaluate(battler, key, DefaultValue, static (row, _, v) => row.Math == RuleOps.Set ? row.Power > 0 : v);
+}
+
+/// <summary>Text rules: "#>" replaces a part, any other operator sets the text to Special.</summary>
+public sealed class BattlerStateCalcChecker_String : _BattlerStateCalcChecker
+{
+    public string GetResult(BattlerStoredData battler, string key, string DefaultValue) =>
+        Evaluate(battler, key, DefaultValue, static (row, _, v) => Apply(row, v));
+
+    private static string Apply(m_state_calc row, string v)
+    {
+        var special = row.Special ?? "";
+        if (row.Math != RuleOps.Replace) return special;
+        var parts = special.Split(RuleOps.ReplaceSeparator);
+        if (parts[0].Length == 0) throw new QuillmereCommonException("Empty replaced part in rule @{0}".ToFormat(row.ID));
+        return (v ?? "").Replace(parts[0], parts[^1], StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,190 @@
+namespace Dungeon.Game;
+
+/// <summary>
+/// A battler's (or a skill's) states and the values they add up to: permanent passives, values merged in from gear,
+/// environment and skill modes, and temporary states. Plain values (<see cref="PVal"/>) and calculated values
+/// (<see cref="CalcedPVal"/>) are cached together until the set changes.
+/// </summary>
+public partial class BattlerStateSetStoredData
+{
+    public SecureKeyValueSet Passives = new();
+    public SafeNumber CurrentLevel = new();
+    public List<BattlerTempStateStoredData> Temps = new();
+    public SecureKeyValueSet Merged = new();
+
+    // The cache: plain values under the status key, calculated values under the key followed by "#".
+    private bool IsReady;
+    private SecureKeyValueSet Totals = new();
+
+    private const double NoRowLimit = StateKeys.DefaultMaxValue;
+
+    private static m_state? RowOf(string key) => m_state.GetEntityByKeykey_ID(key);
+
+    private static double LimitOf(m_state? row) => row == null ? NoRowLimit : row.MaxValue;
+
+    /// <summary>Whether the cache is valid; false after a mark until the next query.</summary>
+    public bool IsCacheReady() => IsReady;
+
+    /// <summary>The plain value of a status key; 0 for none or an empty key.</summary>
+    public double PVal(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return 0;
+        var row = RowOf(key);
+        CalcAgain();
+        if (!Totals.TryGetValue(key, out var entry))
+        {
+            // The entry exists before it is summed: a linked state that asks for this key again meanwhile reads
+            // what is gathered so far, which is what ends a ring of states linking to each other.
+            entry = new SealedNumber(0);
+            Totals[key] = entry;
+            if (Passives.TryGetValue(key, out var passive)) entry.Gain(passive.Get());
+            if (Merged.TryGetValue(key, out var merged)) entry.Gain(merged.Get());
+            foreach (var t in Temps)
+                if (t.MasterID == key) entry.Gain(t.Value.Get());
+            if (row?.sstate is { } links)
+                foreach (var link in links) AddLinked(entry, link);
+        }
+        var v = NumberEx.Ranged(entry.Get(), 0, LimitOf(row));
+        entry.Set(v);
+        return v;
+    }
+
+    private void AddLinked(SealedNumber entry, m_sstate link)
+    {
+        if (link.Target is not { } target || !HasP(target.ID)) return;
+        var refer = link.Refer;
+        if (refer == StateWords.ReferOriginal) entry.Gain(PVal(target.ID) * link.Power / 100.0);
+        else if (string.IsNullOrEmpty(refer) || refer == StateWords.ReferConst) entry.Gain(link.Power);
+        else entry.Gain(PVal(refer) * link.Power / 100.0);
+    }
+
+    public bool HasP(string? key) => PVal(key) > 0;
+
+    /// <summary>
+    /// The calculated value of a status key: for a state that needs it, its plain value, level-scaled base and flat
+    /// companions, then the percent companions, with an extra addition and an extra percent. Only the query without
+    /// extras is cached.
+    /// </summary>
+    public double CalcedPVal(string? key, double gained = 0, double multid = 0)
+    {
+        if (string.IsNullOrEmpty(key)) return 0;
+        var row = RowOf(key);
+        CalcAgain();
+        var limit = LimitOf(row);
+        if (row == null || !row.NeedCalc) return NumberEx.Ranged(PVal(key), 0, limit);
+        var plain = gained == 0 && multid == 0;
+        var k = CompanionKeys.Of(key);
+        if (plain && Totals.TryGetValue(k.Cache, out var cached)) return cached.Get();
+        var e = PVal(key);
+        e += Level.CalcedValue(PVal(k.LevelBase), CurrentLevel.Int());
+        e += PVal(k.Plus);
+        e -= PVal(k.Minus);
+        e += gained;
+        if (e > 0)
+        {
+            int f = NumberEx.ToInt(e);
+            f = NumberEx.GainedPercent(f, NumberEx.SafetyGain(NumberEx.ToInt(PVal(k.PercentUp)), NumberEx.ToInt(multid)));
+            f = NumberEx.ReducedPercent(f, NumberEx.ToInt(PVal(k.PercentDown)));
+            e = f;
+        }
+        var result = NumberEx.Ranged(e, 0, limit);
+        if (plain) Totals.Set(k.Cache, result);
+        return result;
+    }
+
+    /// <summary>Marks the cache: the next query empties it and computes again.</summary>
+    public void SetNeedCalc() => IsReady = false;
+
+    /// <summary>Empties the cache when it was marked.</summary>
+    public void CalcAgain()
+    {
+        if (IsReady) return;
+        Totals.Clear();
+        IsReady = true;
+    }
+
+    public void AddPassive(string key, int val)
+    {
+        Passives.Gain(key, val);
+        SetNeedCalc();
+    }
+
+    public void RemovePassive(string key)
+    {
+        Passives.Remove(key);
+        SetNeedCalc();
+    }
+
+    /// <summary>The set given becomes the merged values itself, not a copy.</summary>
+    public void SetMerged(SecureKeyValueSet ValueSet)
+    {
+        Merged = ValueSet ?? throw new ArgumentNullException(nameof(ValueSet));
+        SetNeedCalc();
+    }
+
+    /// <summary>
+    /// Sets the level by which per-level values are scaled. A change marks the cache: calculated values kept from
+    /// the old level would otherwise stay until some other change.
+    /// </summary>
+    public void SetCurrentLevel(int level)
+    {
+        if (CurrentLevel.Get() == level) return;
+        CurrentLevel.Set(level);
+        SetNeedCalc();
+    }
+
+    /// <summary>Computes every key that matters and returns the cache itself (not a copy).</summary>
+    public SecureKeyValueSet GetTotalStatusList()
+    {
+        CalcAgain();
+        foreach (var s in m_state_Ex.AllBasicStats()) CalcedPVal(s.ID);
+        foreach (var k in Passives.Keys.ToArray()) CalcedPVal(k);
+        foreach (var k in Merged.Keys.ToArray()) CalcedPVal(k);
+        foreach (var t in Temps.ToArray()) CalcedPVal(t.MasterID);
+        foreach (var k in Totals.Keys.ToArray())
+        {
+            if (RowOf(k) is not { } row) continue;
+            foreach (var link in row.ThisSubStates())
+            {
+                var owner = link.state ?? throw new QuillmereCommonException("x.state is null! @{0}".ToFormat(link.ID));
+                CalcedPVal(owner.ID);
+            }
+        }
+        return Totals;
+    }
+
+    /// <summary>The plain value of every passive, merged and temporary key.</summary>
+    public void FillTotal()
+    {
+        foreach (var k in Passives.Keys.ToArray()) PVal(k);
+        foreach (var k in Merged.Keys.ToArray()) PVal(k);
+        foreach (var t in Temps.ToArray()) PVal(t.MasterID);
+    }
+
+    public List<BattlerTempStateStoredData> AllAilments() => Temps.Where(t => t.Get() is { IsGood: false }).ToList();
+
+    public List<BattlerTempStateStoredData> AllBuffs() => Temps.Where(t => t.Get() is { IsGood: true }).ToList();
+}
+
+/// <summary>
+/// The companion and cache keys of a calculated state, made once per state: the value model asks them on every
+/// calculated query, and building the texts each time would allocate per answer.
+/// </summary>
+internal sealed class CompanionKeys
+{
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, CompanionKeys> Known = new(StringComparer.Ordinal);
+
+    public readonly string LevelBase, Plus, Minus, PercentUp, PercentDown, Cache;
+
+    private CompanionKeys(string id)
+    {
+        LevelBase = StateKeys.LevelBaseOf(id);
+        Plus = StateKeys.PlusOf(id);
+        Minus = StateKeys.MinusOf(id);
+        PercentUp = StateKeys.PercentUpOf(id);
+        PercentDown = StateKeys.PercentDownOf(id);
+        Cache = StateKeys.CacheKeyOf(id);
+    }
+
+    public static CompanionKeys Of(string id) => Known.GetOrAdd(id, static i => new CompanionKeys(i));
+}

@@ -1,0 +1,204 @@
+namespace Dungeon.Game;
+
+public partial class BattlerStoredData
+{
+    public double PVal(string? key) => Status.PVal(key);
+
+    public bool HasP(string? key) => Status.HasP(key);
+
+    public double CalcedPVal(string? key, double gained = 0, double multid = 0) => Status.CalcedPVal(key, gained, multid);
+
+    /// <summary>
+    /// Rebuilds the merged values from gear, the environment and the current modes of the skills that still have
+    /// uses, passes the totals on to every skill, then follows the maxima (current values are only cut).
+    /// </summary>
+    public void SetMergeStatus()
+    {
+        var merged = Gears != null ? BattlerGearStoredDataEx.MergedStatus(Gears, Status.Passives) : new SecureKeyValueSet();
+        if (EnvironmentStatus != null) merged.Merge(EnvironmentStatus);
+        if (BattleSkills != null)
+            foreach (var skill in BattleSkills)
+            {
+                if (!skill.HasPossNum()) continue;
+                foreach (var grant in skill.ThisCurrentMode(this).GetModeStates())
+                    if (grant.Target == AnyStateTargets.Battler && grant.state is { } s) merged.Gain(s.ID, grant.Power);
+            }
+        Status.SetMerged(merged);
+        if (BattleSkills != null)
+            foreach (var skill in BattleSkills) skill.SetMergeStatus(Status.GetTotalStatusList());
+        SetMaxs();
+        DoLimitMaxs();
+    }
+
+    /// <summary>The same environment set for this battler and every follower down the chain.</summary>
+    public void ApplyAllEnvironmentStatus(SecureKeyValueSet envValues)
+    {
+        for (var b = this; b != null; b = b.Follower)
+        {
+            b.EnvironmentStatus = envValues;
+            b.SetMergeStatus();
+        }
+    }
+
+    private static string N(string Num) => Num;
+
+    /// <summary>A main parameter ("1" to "4"); under "Royalty" every one is the highest of them.</summary>
+    public double GetMainParam(string Num) => HasP("Royalty") ? _GetMainParamHighest() : _GetMainParam(Num);
+
+    public double _GetMainParam(string Num)
+    {
+        if (HasP("MainParam:{0}=".ToFormat(N(Num)))) return 1;
+        int gained = 0;
+        var byHP = "GainMainParam:" + Num + ":ByHP";
+        if (HasP(byHP)) gained = NumberEx.RatedPercent(CurrentHP.Int(), m_state_Ex.Get(byHP)!.Power);
+        var byShield = "GainMainParam:" + Num + ":ByShield";
+        if (HasP(byShield)) gained = NumberEx.SafetyGain(gained, NumberEx.RatedPercent(CurrentShield.Int(), m_state_Ex.Get(byShield)!.Power));
+        int v = NumberEx.ToInt(CalcedPVal("MainParam:" + Num, gained));
+        v = NumberEx.GainedPercent(v, NumberEx.ToInt(CalcedPVal("BonusStack:{0}".ToFormat(N(Num)))));
+        double r = CheckDoubleCalc(RuleKeys.ValueMainParam.ToFormat(N(Num)), v);
+        return CheckDoubleCalc(RuleKeys.ValueMainParamAll, r);
+    }
+
+    private static readonly string[] MainParamNums = { "1", "2", "3", "4" };
+
+    public double _GetMainParamHighest()
+    {
+        double best = double.MinValue;
+        foreach (var n in MainParamNums) best = Math.Max(best, _GetMainParam(n));
+        return best;
+    }
+
+    private static bool IsWeaponKind(string reduce) => reduce is "P" or "M";
+
+    /// <summary>Armour against damage of a kind ("P", "M", "V") from an attacker, through both sides' rules.</summary>
+    public double GetArmor(string reduce, BattlerStoredData attacker)
+    {
+        ArgumentNullException.ThrowIfNull(attacker);
+        var weapon = IsWeaponKind(reduce);
+        var a = PVal("{0}Armor".ToFormat(reduce));
+        var b = weapon ? PVal("WArmor") : 0;
+        var c = PVal("IncArmor:{0}".ToFormat(reduce));
+        var d = PVal("{0}Armor-".ToFormat(reduce));
+        var e = weapon ? PVal("WArmor-") : 0;
+        var armor = a + b + c;
+        if (reduce == "M" && HasP("ArmorConvert:P:M"))
+            armor += GetArmor("P", attacker) * NumberEx.ToInt(PVal("ArmorConvert:P:M")) / 100.0;
+        else if (reduce == "V" && HasP("ArmorConvert:M:V"))
+            armor += GetArmor("M", attacker) * NumberEx.ToInt(PVal("ArmorConvert:M:V")) / 100.0;
+        var x = CheckDoubleCalc(RuleKeys.FinalArmor.ToFormat(reduce), armor);
+        var y = attacker.CheckDoubleCalc(RuleKeys.TargetFinalArmor.ToFormat(reduce), x);
+        return CheckDoubleCalc(RuleKeys.FinalArmorRed.ToFormat(reduce), y - (d + e));
+    }
+
+    public int RateParry(BattlerStoredData attacker)
+    {
+        ArgumentNullException.ThrowIfNull(attacker);
+        int p = NumberEx.ToInt(CalcedPVal("Parry"));
+        p = NumberEx.ToInt(CheckDoubleCalc(RuleKeys.RateMeParry, p));
+        return NumberEx.ToInt(attacker.CheckDoubleCalc(RuleKeys.RateTargetParry, p));
+    }
+
+    public bool GetExistIncArmor(string reduce) =>
+        HasP("IncArmor:" + reduce) || (IsWeaponKind(reduce) && HasP("IncArmor:W"));
+
+    /// <summary>The elemental power increase in percent for damage of an element, after the kind rule.</summary>
+    public int IncreasedElementalDamagePowerRate(string elem)
+    {
+        var kind = CheckStringCalc(RuleKeys.IncElemDmgType.ToFormat(elem), elem);
+        return kind switch
+        {
+            "P" => _IncreasedElementalDamagePowerRateP(),
+            "M" => _IncreasedElementalDamagePowerRateM(),
+            "V" => _IncreasedElementalDamagePowerRateV(),
+            "PM" => Math.Max(_IncreasedElementalDamagePowerRateP(), _IncreasedElementalDamagePowerRateM()),
+            "" => 0,
+            _ => throw new QuillmereCommonException("Invalid elem! @{0}".ToFormat(kind)),
+        };
+    }
+
+    public int _IncreasedElementalDamagePowerRateP() => NumberEx.ToInt(CalcedPVal("IncPow:Elem:P"));
+    public int _IncreasedElementalDamagePowerRateM() => NumberEx.ToInt(CalcedPVal("IncPow:Elem:M"));
+    public int _IncreasedElementalDamagePowerRateV() => NumberEx.ToInt(CalcedPVal("IncPow:Elem:V"));
+
+    private int AffinityOf(Func<m_race, int> ofRace, Func<m_job, int> ofJob)
+    {
+        if (!string.IsNullOrEmpty(Race.MasterID) && MS.S.GetOrNull<m_race>(Race.MasterID) is { } race) return ofRace(race);
+        if (!string.IsNullOrEmpty(Job.MasterID) && MS.S.GetOrNull<m_job>(Job.MasterID) is { } job) return ofJob(job);
+        return 0;
+    }
+
+    public int Affinity1() => AffinityOf(r => r.Aff1, j => j.Aff1);
+    public int Affinity2() => AffinityOf(r => r.Aff2, j => j.Aff2);
+    public int Affinity3() => AffinityOf(r => r.Aff3, j => j.Aff3);
+    public int Affinity4() => AffinityOf(r => r.Aff4, j => j.Aff4);
+
+    /// <summary>Whether the skill counts for a main parameter that beats at least two of the other three.</summary>
+    public bool IsMatchedForAffinity(m_skill m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        Span<double> p = stackalloc double[4];
+        for (int i = 0; i < 4; i++) p[i] = GetMainParam(MainParamNums[i]);
+        Span<int> aff = stackalloc int[] { m.Aff1, m.Aff2, m.Aff3, m.Aff4 };
+        for (int i = 0; i < 4; i++)
+        {
+            int beaten = 0;
+            for (int j = 0; j < 4; j++)
+                if (j != i && p[i] > p[j]) beaten++;
+            if (beaten >= 2 && aff[i] > 0) return true;
+        }
+        return false;
+    }
+
+    public bool IsBuff(m_state mState)
+    {
+        ArgumentNullException.ThrowIfNull(mState);
+        return CheckBoolCalc(RuleKeys.ForceAllStateAsBuff, false) || mState.IsGood;
+    }
+
+    public bool IsDebuff(m_state mState) => !IsBuff(mState);
+
+    public bool HasBuff()
+    {
+        foreach (var t in Status.Temps)
+            if (t.Get() is { } row && IsBuff(row)) return true;
+        return false;
+    }
+
+    public List<BattlerTempStateStoredData> AllBuffs() => Status.Temps.Where(t => t.Get() is { } row && IsBuff(row)).ToList();
+
+    public List<BattlerTempStateStoredData> AllDebuffs() => Status.Temps.Where(t => t.Get() is { } row && !IsBuff(row)).ToList();
+
+    public List<BattlerTempStateStoredData> AllTemps() => Status.Temps;
+
+    /// <summary>For display: one entry per state of the temporary states, summed, in the states' display order.</summary>
+    public List<BattlerTempStateStoredData> CurrentShortTempStats()
+    {
+        var ordered = Status.Temps.OrderByDescending(t => t.Get()?.Order ?? 0).ToList();
+        var result = new List<BattlerTempStateStoredData>();
+        var byKey = new Dictionary<string, int>(StringComparer.Ordinal);
+        var sums = new List<long>();
+        foreach (var t in ordered)
+        {
+            var key = t.MasterID ?? "";
+            if (!byKey.TryGetValue(key, out var at))
+            {
+                at = result.Count;
+                byKey[key] = at;
+                result.Add(new BattlerTempStateStoredData(key, 0));
+                sums.Add(0);
+            }
+            sums[at] += t.Value.Int();
+        }
+        for (int i = 0; i < result.Count; i++) result[i].Value.Set(sums[i]);
+        return result;
+    }
+
+    /// <summary>Burst mode: forced off or on by rules, else a brave gauge above 3.</summary>
+    public bool IsBraveMode()
+    {
+        if (CheckBoolCalc(RuleKeys.IsForceNonBurstMode, false)) return false;
+        return CheckBoolCalc(RuleKeys.IsForceBurst, false) || Brave.Int() > 3;
+    }
+
+    public bool IsSkillIgnoreAllEffects() => CheckBoolCalc(RuleKeys.IsSkillSolid, false);
+}

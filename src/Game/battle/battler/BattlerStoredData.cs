@@ -1,0 +1,524 @@
+using System.Globalization;
+
+namespace Dungeon.Game;
+
+/// <summary>
+/// A combatant: the player's battler of a run, an enemy, elite or boss, a follower, a corpse or a jail monster.
+/// Resources and their maxima, level and experience, texts, skills, gear, the state set and the flags the battle
+/// flow and the rooms read. Everything derived is a method, so that the stored form holds data only.
+/// </summary>
+public partial class BattlerStoredData : BasicData
+{
+    public SealedNumber TotalTurn = new();
+    public SafeNumber ActOrder = new();
+    public bool CanTurnStart = true;
+    public bool IsBattleStart;
+    public SafeNumber LastDealDamage = new();
+    public SafeNumber LastTakeDamage = new();
+    public SafeNumber LastDealDamageDirect = new();
+    public SafeNumber LastTakeDamageDirect = new();
+    public SafeNumber Brave = new();
+    public bool IsFollower;
+    public BattlerStoredData? Follower;
+    public bool IsRecalling;
+    private BattlerStoredData? IncomingFollower;
+    public SealedNumber DropSoulstone = new();
+    public SealedNumber DropScore = new();
+    public RewardLogicData? DropReward;
+    public List<ExMasterData<m_elite>>? ThisElites;
+    public List<BattlerGearStoredData> Gears = new();
+    public bool IsRerolling;
+    public SealedNumber CurrentHP = new();
+    public SealedNumber MaxHP = new();
+    public SealedNumber HPStack = new();
+    public SealedNumber MaxHPStack = new();
+    public SealedNumber CurrentShield = new();
+    public SealedNumber MaxShield = new();
+    public bool CanDying;
+    public bool Dying;
+    public bool RealDead;
+    public ExMasterData<m_race> Race = new();
+    public ExMasterData<m_job> Job = new();
+    public ExMasterData<m_born> Born = new();
+    public ExMasterData<m_enemy> Enemy = new();
+    public bool IsEnemy;
+    public bool IsElite;
+    public bool IsBoss;
+    public bool IsUnidentified;
+    public string? EnemyCategory;
+    public string? DeathCause;
+    public SealedNumber CurrentLevel = new(1);
+    public SealedNumber CurrentExp = new();
+    public SafeNumber CurrentModPoint = new();
+    public List<UsableSkillStoredData> BattleSkills = new();
+    public string? SelectedSkillID;
+    public string? LastTriggeredSkillID;
+    public string? LastKilled;
+    private readonly BattlerStateCalcChecker_String _calcCheckerString = new();
+    private readonly BattlerStateCalcChecker_Bool _calcCheckerBool = new();
+    private readonly BattlerStateCalcChecker_Double _calcCheckerDouble = new();
+    public BattlerStateSetStoredData Status = new();
+    public SecureKeyValueSet? EnvironmentStatus;
+    public bool IsAlreadyEscaped;
+    public string DispName = "";
+    public string NameColor = "";
+    public string DispImage = "";
+    public string DispIcon = "";
+    public string PlayBGM = "";
+    public bool IsAvailable = true;
+
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private const int MaxHPLimit = 9999999;
+    private const int MaxShieldLimit = 9999999;
+    private const int LowHPRate = 30;
+
+    // ---- resources and limits ----
+
+    public void SetMaxs()
+    {
+        MaxHPStack.Set(CalcedMaxHPStack());
+        MaxHP.Set(CalcedMaxHP());
+        MaxShield.Set(CalcedMaxShield());
+    }
+
+    public double CalcedMaxHPStack()
+    {
+        var limit = m_state_Ex.Get(StateKeys.MaxHPStack)!.MaxValue;
+        return NumberEx.Ranged(CheckDoubleCalc(RuleKeys.FinalMaxHPStack, CalcedPVal(StateKeys.MaxHPStack)), 0, limit);
+    }
+
+    public double CalcedMaxHP() =>
+        NumberEx.Ranged(CheckDoubleCalc(RuleKeys.FinalMaxHP, CalcedPVal(BattlerKeys.MaxHP)), 1, MaxHPLimit);
+
+    public double CalcedMaxShield() =>
+        NumberEx.Ranged(CheckDoubleCalc(RuleKeys.FinalMaxShield, CalcedPVal(BattlerKeys.MaxShield)), 0, MaxShieldLimit);
+
+    /// <summary>Cuts HP (unless the battler may heal over its maximum), HP stacks and an absurd shield.</summary>
+    public void DoLimitMaxs()
+    {
+        if (CurrentHP.Int() > MaxHP.Int() && !CheckBoolCalc(RuleKeys.CanHealOverMax, false)) CurrentHP.Set(MaxHP.Int());
+        if (HPStack.Int() > MaxHPStack.Int()) HPStack.Set(MaxHPStack.Int());
+        if (CurrentShield.Int() > MaxShieldLimit) CurrentShield.Set(MaxShieldLimit);
+    }
+
+    public void SetMaxToCurrents()
+    {
+        HPStack.Set(MaxHPStack.Int());
+        CurrentHP.Set(MaxHP.Int());
+        CurrentShield.Set(MaxShield.Int());
+        Dying = false;
+    }
+
+    /// <summary>Maxima again, everything full, every skill refilled.</summary>
+    public void RestoreResources(bool ApplyVisual)
+    {
+        SetMaxs();
+        DoLimitMaxs();
+        SetMaxToCurrents();
+        RestoreAllSkills();
+        if (ApplyVisual) PushParameterViewData();
+    }
+
+    public void AfterRecalc()
+    {
+        SetMaxs();
+        DoLimitMaxs();
+    }
+
+    public void LoseHP(double DealtDamage) => CurrentHP.Lose(DealtDamage);
+
+    public int LostHP() => MaxHP.Int() - CurrentHP.Int();
+
+    public int LostHPStack() => MaxHPStack.Int() - HPStack.Int();
+
+    /// <summary>HP in percent of the maximum; 0 while the maximum is 0 or less.</summary>
+    public int HPRate() => RateOf(CurrentHP.Get(), MaxHP.Get());
+
+    /// <summary>HP stacks in percent of their maximum; 0 while the maximum is 0 or less.</summary>
+    public int HPStackRate() => RateOf(HPStack.Get(), MaxHPStack.Get());
+
+    private static int RateOf(double value, double max) => max <= 0 ? 0 : NumberEx.ToInt(value / max * 100);
+
+    public bool IsFullHPStack() => HPStack.Int() >= MaxHPStack.Int();
+
+    public bool IsLowHPStack() => HPStack.Int() < 1;
+
+    public bool IsFullHealedHP() => CurrentHP.Get() >= MaxHP.Get();
+
+    public bool IsLowHP() => HPRate() < RateForLowHP();
+
+    public int RateForLowHP() => LowHPRate;
+
+    /// <summary>HP after the damage that damage-over-time and delayed-damage states still hold.</summary>
+    public int FutureHP()
+    {
+        long hp = CurrentHP.Int();
+        var temps = Status.Temps;
+        foreach (var dot in m_state_Ex.GetDamageOverTimes())
+            foreach (var t in temps)
+                if (t.MasterID == dot.ID) hp -= (long)t.Value.Int() * t.EndAt_Turn.Int();
+        foreach (var delay in m_state_Ex.GetDelayDamages())
+            foreach (var t in temps)
+                if (t.MasterID == delay.ID) hp -= t.Value.Int();
+        return (int)NumberEx.Ranged(hp, 0, MaxHP.Int());
+    }
+
+    // ---- death ----
+
+    /// <summary>Dead: no skill uses left to stay alive, forced by a rule, or no HP and no HP stack.</summary>
+    public bool IsRealDead()
+    {
+        if (NoBattleSkillPoss()) return true;
+        if (CheckBoolCalc(RuleKeys.IsForceDeath, false)) return true;
+        return !IsDying() && CurrentHP.Int() <= 0 && HPStack.Int() < 1;
+    }
+
+    public bool IsDying() => CanDying && CurrentHP.Int() < 1 && HPStack.Int() < 1 && !RealDead;
+
+    public bool IsNearDeath() => CheckBoolCalc(RuleKeys.IsForceNearDeath, false) || HPStack.Int() < 1;
+
+    public bool NoBattleSkillPoss() => NumTotalRemainForAlive() < 1;
+
+    public void SetDeathCause(string body) => DeathCause = body;
+
+    public string? GetDeathCause() =>
+        NumTotalRemainForAlive() > 0 ? DeathCause : "DC-DeathCause-NoBattleSkillPoss".ToLang();
+
+    public void OnLostHP() { }
+
+    // ---- followers and the last kill ----
+
+    public bool HasFollower() => Follower != null;
+
+    public bool HasIncomingFollower() => IncomingFollower != null;
+
+    public BattlerStoredData? GetIncomingFollower() => IncomingFollower;
+
+    public void SetIncomingFollower(BattlerStoredData? value) => IncomingFollower = value;
+
+    /// <summary>The incoming follower takes the front with its values merged and its resources full.</summary>
+    public void SetNewFollower()
+    {
+        if (IncomingFollower is not { } incoming) return;
+        Follower = incoming;
+        IncomingFollower = null;
+        incoming.SetMergeStatus();
+        incoming.RestoreResources(true);
+    }
+
+    public void DoRecallMinion()
+    {
+        Follower?.SetRecalling();
+        Follower = null;
+    }
+
+    public void SetRecalling() => IsRecalling = true;
+
+    public bool IsFront() => Follower == null || IsFollower;
+
+    public bool IsPlayerSelf() => !IsEnemy && !IsFollower;
+
+    public void SetLastKilled(BattlerStoredData target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        LastKilled = StringExZip.ToZip(StringExJson.ToJson(target));
+    }
+
+    public BattlerStoredData ExtractLastKilled()
+    {
+        if (!HasLastKilled()) throw new InvalidOperationException("ExtractLastKilled needs a stored kill.");
+        return StringExJson.FromJson<BattlerStoredData>(StringExZip.Unzip(LastKilled!))
+               ?? throw new QuillmereCommonException("The last killed battler could not be read.");
+    }
+
+    public bool HasLastKilled() => !string.IsNullOrEmpty(LastKilled);
+
+    public void ClearLastKilled() => LastKilled = null;
+
+    // ---- level, experience, mod points ----
+
+    /// <summary>Adds experience and rises at most one level; the excess is dropped.</summary>
+    public bool GainExp(BattlerStoredData? opponent, int value)
+    {
+        CurrentExp.Gain(value);
+        if (CurrentExp.Int() < NeedExpForLevelUp() || IsMaxLevel()) return false;
+        CurrentLevel.Gain(1);
+        CurrentExp.Set(0);
+        GainModPoint(1);
+        (opponent ?? this).PushViewData(ViewKeys.Effect, "PopModPoint", 0);
+        Status.SetCurrentLevel(CurrentLevel.Int());
+        PushViewData(ViewKeys.PlaySE, "se-levelup", 0);
+        PushViewData(ViewKeys.Pop, "Level Up!".AddColor(Masters.GameColor.GOLD_TEXT), 0);
+        DoActAutoTriggered(TriggerKeys.LevelUp, null);
+        return true;
+    }
+
+    public int NeedExpForLevelUp()
+    {
+        var L = CurrentLevel.Int();
+        if (L <= 20) return 5 * L;
+        if (L <= 40) return _CalcedExpRater(1.05f, 40);
+        return _CalcedExpRater(1.08f, 13);
+    }
+
+    public bool IsMaxLevel() => !IsEnemy && CurrentLevel.Int() > Level.NUM_MAX_LEVEL_FOR_PLAYER - 1;
+
+    public float ExpRate()
+    {
+        if (IsMaxLevel()) return 0;
+        return GainedExpRate(CurrentExp.Int());
+    }
+
+    public float GainedExpRate(float exp) =>
+        NumberEx.ToInt(exp / NeedExpForLevelUp() * 10000f) / 100f;
+
+    public int _CalcedExpRater(float rate, float baseM) =>
+        NumberEx.ToInt(MathF.Pow(rate, CurrentLevel.Int()) * baseM);
+
+    public string strExpRate() =>
+        IsMaxLevel() ? "Max!".AddColor(Masters.GameColor.GOLD_TEXT) : (ExpRate() / 100f).ToString("0.00%", Inv);
+
+    public void GainModPoint(int value) => CurrentModPoint.Gain(value);
+
+    // ---- kind and availability ----
+
+    public bool IsConquest() => Enemy.Get() is { } e && e.Category == EnemyKind.Conquest;
+
+    public bool IsDisaster() => Enemy.Get() is { } e && e.Category == EnemyKind.Disaster;
+
+    public bool HasRaceJob() => Race.Exists() && Job.Exists();
+
+    public bool CanShowFullStatus() => !IsEnemy && !IsFollower && IsAvailable;
+
+    public bool IsStillAvailable() => IsAvailable;
+
+    public void SetExipired() => IsAvailable = false;
+
+    public bool HasAilment()
+    {
+        foreach (var t in Status.Temps)
+            if (t.Get() is { } row && !IsBuff(row)) return true;
+        return false;
+    }
+
+    public bool IsUncontrollable() => CheckBoolCalc(RuleKeys.Uncontrollable, false);
+
+    // ---- names and texts ----
+
+    public string CallName() => IsUnidentified ? "WD-Unidentified".ToLang() : DispName;
+
+    public string ParameterName()
+    {
+        if (IsUnidentified) return CallName().AddColor(Masters.GameColor.DARK_TEXT);
+        var name = string.IsNullOrEmpty(NameColor) ? CallName() : CallName().AddColor(NameColor);
+        return "{0} {1}".ToFormat(name, CurrentLevel.Int().ToString("Lv0", Inv).AddSize(12).AddColor(Masters.GameColor.DARK_TEXT));
+    }
+
+    private static string NameOf<T>(ExMasterData<T> handle) where T : class, IDbRow =>
+        string.IsNullOrEmpty(handle.MasterID) || MS.S.GetOrNull<T>(handle.MasterID) is not { } row ? "" : row.DispName();
+
+    public string strListName() =>
+        "{0}\n{1}".ToFormat(DispName, "{0} - {1}".ToFormat(NameOf(Race), NameOf(Job)).AddSize(14).AddColor(Masters.GameColor.GREY_TEXT));
+
+    public string strSimpleRaceJobBorn()
+    {
+        if (!HasRaceJob()) return strMixMonster() + " " + strLevel();
+        return string.Join("/", NameOf(Race), NameOf(Job), NameOf(Born)) + " " + strLevel();
+    }
+
+    public string strMixMonster() => "WD-Btn-MixMonsters".ToLang();
+
+    public string strLevel() => CurrentLevel.Int().ToString("Lv0", Inv);
+
+    public string strRaceJob()
+    {
+        var race = NameOf(Race);
+        var job = NameOf(Job);
+        return job != race ? race + "\n" + job : race;
+    }
+
+    public string strHP()
+    {
+        if (IsDying()) return "瀕死".AddColor("F33");
+        var hp = CurrentHP.Int().ToString("0", Inv);
+        if (CurrentShield.Int() >= 1) hp += CurrentShield.Int().ToString(" +0", Inv).AddColor("FF0");
+        return hp;
+    }
+
+    public string strGaugeHP() => IsRealDead() ? "Dead!".AddColor("F33") : strGaugeHPNumber();
+
+    public string strGaugeHPNumber() => CurrentHP.Int().ToString("0", Inv);
+
+    public string strGaugeShield() => CurrentShield.Int() < 1 ? "" : CurrentShield.Int().ToString("0", Inv);
+
+    public string strHPStack()
+    {
+        var have = Math.Max(0, HPStack.Int());
+        var lost = Math.Max(0, LostHPStack());
+        var a = have > 0 ? "●".Repeat(have).AddColor("F00") : "";
+        var b = lost > 0 ? "●".Repeat(lost).AddColor(Masters.GameColor.DARK_TEXT) : "";
+        return a + b;
+    }
+
+    public string CurrentVisual()
+    {
+        if (IsUnidentified) return Masters.Battle.PATH_IMAGE_UNIDENTIFIED_ENEMY;
+        return m_state_visual_Ex.IsCurrent(this, out var image) ? image : DispImage;
+    }
+
+    public bool CanSetImage() => !IsRealDead() && !IsRecalling;
+
+    // ---- visual feedback and combat log ----
+
+    public void PushViewData(BattlerVisualViewData data) => GR2MainBattleManager.S.AddVisualData(data);
+
+    public void PushViewData(string ParamKey, string Body, float value) =>
+        PushViewData(new BattlerVisualViewData(!IsEnemy, ParamKey, Body, value));
+
+    /// <summary>The gauges, unless a follower stands at the front.</summary>
+    public void PushParameterViewData()
+    {
+        if (Follower != null || IncomingFollower != null) return;
+        PushViewData(ViewKeys.HP, strGaugeHP(), CurrentHP.Int());
+        PushViewData(ViewKeys.FutureHP, "", FutureHP());
+        PushViewData(ViewKeys.Shield, strGaugeShield(), CurrentShield.Int());
+        PushViewData(ViewKeys.MaxHP, "", MaxHP.Int());
+        PushViewData(ViewKeys.Stack, strHPStack(), HPStack.Int());
+        PushViewData(ViewKeys.MStack, "", MaxHPStack.Int());
+        PushViewData(ViewKeys.Confuse, "", IsUncontrollable() ? 1 : 0);
+        if (!IsRealDead() && !IsRecalling) PushViewData(ViewKeys.SetImage, CurrentVisual(), 0);
+    }
+
+    /// <summary>Soulstone pops worth <paramref name="num"/>: tens first, then up to three fives, then ones.</summary>
+    public void PopSoulstones(int num)
+    {
+        if (num >= 31)
+        {
+            var c = Math.Max(1, NumberEx.RatedPercent(num - 20, 10));
+            for (int i = 0; i < c; i++) PushViewData(ViewKeys.Effect, "PopSoulstone10", 0);
+            num -= 10 * c;
+        }
+        if (num >= 11)
+        {
+            var c = NumberEx.Ranged(NumberEx.RatedPercent(num - 5, 20), 1, 3);
+            for (int i = 0; i < c; i++) PushViewData(ViewKeys.Effect, "PopSoulstone5", 0);
+            num -= 5 * c;
+        }
+        for (int i = 0; i < num; i++) PushViewData(ViewKeys.Effect, "PopSoulstone1", 0);
+    }
+
+    public void DoStatePop(m_state m, int x, int y)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        PushViewData(ViewKeys.StatePop, "{0};{1};{2};{3}".ToFormat(m.DispName(), m.Icon, x, y), 0);
+    }
+
+    public void DoStatePop(string mID, int x, int y) => DoStatePop(m_state_Ex.Get(mID)!, x, y);
+
+    public void AddStatePopSet(string mID) => DoStatePop(mID, 0, 0);
+
+    public void DoStatePopReroll(string mID) => DoStatePop(mID, 200, 420);
+
+    public void AddStatePopRerollSet(string mID) => DoStatePop(mID, 200, 420);
+
+    public void AddStatePopDirect(string icon, string title) => PushViewData(ViewKeys.StatePop, title + ";" + icon + ";0;0", 0);
+
+    public void DoPlaySE(string filepath) => PushViewData(ViewKeys.PlaySE, filepath, 0);
+
+    public void DoWaitVisual(float value) => PushViewData(ViewKeys.Wait, "", value);
+
+    /// <summary>One combat-log line from the template "DC-BtlLog-{what}" with its markers filled.</summary>
+    public void PushLog(string what, string who, string why, string to, double howmuch, m_act? mAct)
+    {
+        if (mAct != null && !string.IsNullOrEmpty(mAct.LinkKey)) why = why.AddLink(mAct.LinkKey);
+        var line = ("DC-BtlLog-" + what).ToLang()
+            .Replace("<who>", who ?? "", StringComparison.Ordinal)
+            .Replace("<why>", why ?? "", StringComparison.Ordinal)
+            .Replace("<to>", to ?? "", StringComparison.Ordinal)
+            .Replace("<val>", howmuch.ToString("N0", Inv), StringComparison.Ordinal);
+        GR2CombatLogManager.S.AddLog(line);
+    }
+
+    public void PushLogSimple(string key, string why, string sub, double damage) => PushLog(key, CallName(), why, sub, damage, null);
+
+    // ---- admin operations ----
+
+    public void MakeNearInvincible()
+    {
+        Status.AddPassive(StateKeys.MaxHPStack, 9);
+        HPStack.Gain(9);
+        SetMergeStatus();
+    }
+
+    public void MakeNearDeadly()
+    {
+        CurrentHP.Set(1);
+        CurrentShield.Set(0);
+        HPStack.Set(0);
+    }
+
+    // ---- skills: the totals the record itself reads ----
+
+    public UsableSkillStoredData? CurrentSkill()
+    {
+        if (BattleSkills == null) return null;
+        foreach (var s in BattleSkills)
+            if (s.ID == SelectedSkillID) return s;
+        return null;
+    }
+
+    public int NumTotalCooldown()
+    {
+        int sum = 0;
+        if (BattleSkills != null)
+            foreach (var s in BattleSkills) sum = NumberEx.SafetyGain(sum, s.LastCooldown.Int());
+        return sum;
+    }
+
+    public int NumTotalRemainForAlive()
+    {
+        int sum = 0;
+        if (BattleSkills != null)
+            foreach (var s in BattleSkills) sum = NumberEx.SafetyGain(sum, s.RemainForAlive());
+        return sum;
+    }
+
+    public void RestoreAllSkills()
+    {
+        if (BattleSkills == null) return;
+        foreach (var s in BattleSkills) RestoreSkill(s);
+    }
+
+    public void RestoreSkill(UsableSkillStoredData skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        skill.RestoreAll(this);
+    }
+}
+
+/// <summary>The kinds of visual step the battler queues.</summary>
+public static class ViewKeys
+{
+    public const string Pop = "Pop";
+    public const string StatePop = "StatePop";
+    public const string SkillPop = "SkillPop";
+    public const string PlaySE = "PlaySE";
+    public const string Effect = "Effect";
+    public const string Wait = "Wait";
+    public const string SetImage = "SetImage";
+    public const string HP = "HP";
+    public const string FutureHP = "FutureHP";
+    public const string Shield = "Shield";
+    public const string MaxHP = "MaxHP";
+    public const string Stack = "Stack";
+    public const string MStack = "MStack";
+    public const string Confuse = "Confuse";
+}
+
+/// <summary>Status keys of the battler's resources.</summary>
+public static class BattlerKeys
+{
+    public const string MaxHP = "MaxHP";
+    public const string MaxShield = "MaxShield";
+}

@@ -1,0 +1,67 @@
+using Dungeon.Engine;
+
+namespace Dungeon.Desktop.Tests;
+
+/// <summary>The real window after a start over broken content: it names the file, and the run reports failure.</summary>
+public sealed class BootFailureScreenTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "boot-failure-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    private string BrokenContent(params (string File, string Text)[] broken)
+    {
+        var root = GameProcess.CopyOfContent(dir);
+        foreach (var (file, text) in broken) File.WriteAllText(Path.Combine(root, file), text);
+        return root;
+    }
+
+    private static int Count(PngImage png, Func<byte, byte, byte, bool> match)
+    {
+        var n = 0;
+        for (var i = 0; i < png.Rgba.Length; i += 4)
+            if (match(png.Rgba[i], png.Rgba[i + 1], png.Rgba[i + 2])) n++;
+        return n;
+    }
+
+    [Fact]
+    public void A_broken_first_scene_shows_the_error_scene_naming_it_and_the_run_exits_non_zero()
+    {
+        GameProcess.RequireDisplay("boot-failure screenshot test");
+        var content = BrokenContent(("scenes/title.json", "{ broken"));
+        var shot = Path.Combine(GameProcess.ScreensFolder(), "boot-failure-error-scene.png");
+
+        var (exit, output) = GameProcess.RunWithContent(dir, content, "--screenshot", shot, "--frames", "30");
+
+        Assert.True(exit != 0, $"the run that met a broken file exited 0:\n{output}");
+        Assert.Contains("title.json", output, StringComparison.Ordinal);
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
+        var png = PngImage.Read(File.ReadAllBytes(shot));
+        // The error code is drawn in red (#FF3333), the file's line in pale rose (#F0D8D8) below it.
+        Assert.True(Count(png, (r, g, b) => r > 220 && g < 90 && b < 90) > 30, "no error code on the screen");
+        Assert.True(Count(png, (r, g, b) => r > 215 && g > 190 && g < 230 && b > 190 && b < 230) > 30, "no detail line on the screen");
+    }
+
+    [Fact]
+    public void When_the_error_path_is_broken_too_a_plain_text_screen_names_the_files()
+    {
+        GameProcess.RequireDisplay("boot-failure screenshot test");
+        var content = BrokenContent(("scenes/title.json", "{ broken"), ("scenes/error-quit.json", "{ broken"));
+        var shot = Path.Combine(GameProcess.ScreensFolder(), "boot-failure-plain-screen.png");
+
+        var (exit, output) = GameProcess.RunWithContent(dir, content, "--screenshot", shot, "--frames", "30");
+
+        Assert.True(exit != 0, $"the run that met a broken file exited 0:\n{output}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}:\n{output}");
+        var png = PngImage.Read(File.ReadAllBytes(shot));
+        var background = Count(png, (r, g, b) => r == PlainBackground.R && g == PlainBackground.G && b == PlainBackground.B);
+        Assert.True(background > png.Width * png.Height / 2, "the plain failure screen is not what the window shows");
+        Assert.True(Count(png, (r, g, b) => r > 220 && g > 60 && g < 130 && b > 60 && b < 130) > 30, "no heading on the plain screen");
+        Assert.True(Count(png, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "no failure text on the plain screen");
+    }
+
+    private static Color PlainBackground => Dungeon.Game.PlainFailureScreen.Background;
+}

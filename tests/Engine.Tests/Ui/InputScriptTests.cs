@@ -1,0 +1,114 @@
+using System.Numerics;
+using Dungeon.Engine;
+
+namespace Dungeon.Engine.Tests.Ui;
+
+/// <summary>Input scripts played over a world: taps on named objects, keys and typed text, frame by frame.</summary>
+public sealed class InputScriptTests : UiTestBase
+{
+    private (UiButton Button, List<string> Log) Button(string canvasName, int order, string name, RectF rect)
+    {
+        var canvas = UiBuild.Canvas(canvasName, order, world: World);
+        var log = new List<string>();
+        var b = UiBuild.Button(canvas.GameObject, name, rect, name, () => log.Add(name));
+        return (b, log);
+    }
+
+    private InputScriptRunner Runner(string script, params string[] hostVerbs) => new(World, Input, InputScript.Parse(script, hostVerbs));
+
+    private int Play(InputScriptRunner runner, int maxFrames = 2000)
+    {
+        int frames = 0;
+        while (!runner.IsDone && frames < maxFrames)
+        {
+            runner.Step();
+            World.Tick(0.016f);
+            frames++;
+        }
+        return frames;
+    }
+
+    [Fact]
+    public void Clicks_on_named_objects_tap_their_middle_one_after_the_other()
+    {
+        var (_, a) = Button("Screen", 0, "A", new RectF(10, 10, 100, 50));
+        var (_, b) = Button("Screen2", 1, "B", new RectF(200, 10, 100, 50));
+        var runner = Runner("click Screen/A\nclick Screen2/B\nclick Screen/A\n");
+        Play(runner);
+        Assert.Null(runner.Failure);
+        Assert.Equal(2, a.Count);
+        Assert.Single(b);
+    }
+
+    [Fact]
+    public void Keys_and_typed_text_reach_the_focused_field()
+    {
+        var canvas = UiBuild.Canvas("Form", 0, world: World);
+        var field = new GameObject("Field", canvas.GameObject.Scene, World);
+        field.SetParent(canvas.GameObject);
+        field.AddComponent<UiRect>().Place(10, 10, 300, 60);
+        var input = field.AddComponent<UiInputField>();
+        var runner = Runner("click Form/Field\ntype Rin the\ntype  Brave\nkey Backspace\n");
+        Play(runner);
+        Assert.Null(runner.Failure);
+        Assert.Equal("Rin the Brav", input.Text);
+    }
+
+    [Fact]
+    public void Until_waits_for_an_object_to_show_and_fails_when_it_never_does()
+    {
+        var (button, log) = Button("Screen", 0, "Late", new RectF(10, 10, 100, 50));
+        button.GameObject.SetActive(false);
+        World.Timers.After(0.5f, () => button.GameObject.SetActive(true));
+        var runner = Runner("until shown Screen/Late\nclick Screen/Late\n");
+        Play(runner);
+        Assert.Null(runner.Failure);
+        Assert.Single(log);
+
+        var never = Runner("# nothing called Ghost exists\nuntil scene Ghost\n");
+        Play(never);
+        Assert.Contains("line 2", never.Failure);
+        Assert.Contains($"{InputScriptRunner.UntilFrames} frames", never.Failure);
+    }
+
+    [Fact]
+    public void A_click_on_an_object_that_is_not_there_stops_the_script_naming_the_line()
+    {
+        var runner = Runner("wait 2\nclick Nowhere/At/All\nkey Enter\n");
+        Play(runner);
+        Assert.Contains("line 2", runner.Failure);
+        Assert.Contains("'Nowhere/At/All'", runner.Failure);
+    }
+
+    [Fact]
+    public void Host_steps_run_in_their_frame_and_the_next_step_waits_for_the_next_frame()
+    {
+        var seen = new List<(string, bool)>();
+        var runner = Runner("shot a.png\nkey Escape\nshot b.png\n", "shot");
+        runner.Commands["shot"] = arg => seen.Add((arg, Input.IsKeyPressed(Key.Escape)));
+        Play(runner);
+        Assert.Null(runner.Failure);
+        Assert.Equal(new[] { ("a.png", false), ("b.png", true) }, seen);
+    }
+
+    [Theory]
+    [InlineData("jump 3", "unknown step 'jump'")]
+    [InlineData("wait soon", "wait needs a number")]
+    [InlineData("key Banana", "'Banana' is not a key")]
+    [InlineData("until later", "expected 'until scene NAME'")]
+    [InlineData("click", "click needs the path")]
+    public void A_bad_line_is_refused_with_its_number(string line, string says)
+    {
+        var ex = Assert.Throws<FormatException>(() => InputScript.Parse("wait 1\n" + line));
+        Assert.Contains("line 2", ex.Message);
+        Assert.Contains(says, ex.Message);
+    }
+
+    [Fact]
+    public void The_middle_of_a_button_outside_the_canvases_is_where_a_click_lands()
+    {
+        var go = new GameObject("Old", World.ActiveScene, World);
+        go.AddComponent(new BasicButton { Rect = new RectF(100, 200, 200, 80) });
+        Assert.Equal(new Vector2(200, 240), InputScriptRunner.CentreOf(go));
+    }
+}

@@ -1,0 +1,75 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Battle.Battler;
+
+/// <summary>The combat log and the visual queue the battler writes into.</summary>
+public sealed class BattleFlowServiceTests : IDisposable
+{
+    private readonly BattlerTestWorld w = new(BattlerTestRows.All());
+
+    public void Dispose() => w.Dispose();
+
+    [Fact]
+    public void The_log_keeps_the_last_200_lines()
+    {
+        var log = CombatLog.S;
+        for (int i = 1; i <= 201; i++) log.AddLog(i.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(200, log.GetLogs().Count);
+        Assert.Equal("2", log.GetLogs()[0]);
+        Assert.Equal("201", log.GetLogs()[^1]);
+        log.Clear();
+        Assert.Empty(log.GetLogs());
+    }
+
+    [Theory]
+    [InlineData(new[] { "a", "", "b" }, "a\n\n\n\nb")]
+    [InlineData(new[] { "one" }, "one")]
+    [InlineData(new string[0], "")]
+    public void The_log_text_puts_a_blank_line_between_lines(string[] lines, string text)
+    {
+        var log = GR2CombatLogManager.S;
+        foreach (var l in lines)
+            if (l.Length == 0) log.AddBlank(); else log.AddLog(l);
+        Assert.Equal(text, log.GetLogText());
+    }
+
+    [Fact]
+    public void The_log_action_stores_the_text_in_its_variable()
+    {
+        GR2CombatLogManager.S.AddLog("x");
+        GR2CombatLogManager.S.AddLog("y");
+        var get = new GR2CombatLogGet { StoreResult = new FsmString { VariableName = "Log" } };
+        var fsm = w.Inner.G.Machine("battle", ("Get", get));
+        fsm.Variables.Declare("Log", FsmVarType.String);
+        fsm.StartMachine();
+        Assert.Equal("x\n\ny", fsm.Variables.GetString("Log"));
+    }
+
+    [Fact]
+    public void The_queue_gives_its_oldest_step_first_and_empties_on_init()
+    {
+        var s = GR2MainBattleManager.S;
+        Assert.False(s.HasVisualData());
+        Assert.Null(s.PopVisualData());
+        s.RemoveFirstVisualData();
+        var player = BattlerTestWorld.NewBattler();
+        var enemy = BattlerTestWorld.NewBattler();
+        enemy.IsEnemy = true;
+        var follower = BattlerTestWorld.NewBattler();
+        follower.IsFollower = true;
+        player.DoPlaySE("a");
+        enemy.DoPlaySE("b");
+        follower.DoPlaySE("c");
+        Assert.True(s.HasVisualData());
+        Assert.Equal(("a", true), (s.PopVisualData()!.Body, s.PopVisualData()!.IsPlayer));
+        s.RemoveFirstVisualData();
+        Assert.Equal(("b", false), (s.PopVisualData()!.Body, s.PopVisualData()!.IsPlayer));
+        s.RemoveFirstVisualData();
+        Assert.Equal(("c", true), (s.PopVisualData()!.Body, s.PopVisualData()!.IsPlayer));
+        s.Init();
+        Assert.False(s.HasVisualData());
+        player.DoPlaySE("d");
+        s.ClearVisualData();
+        Assert.Empty(s.VisualData);
+    }
+}

@@ -1,0 +1,145 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Battle.Battler;
+
+public sealed class StateSetTests : IDisposable
+{
+    private readonly BattlerTestWorld w = new(BattlerTestRows.All());
+
+    public void Dispose() => w.Dispose();
+
+    private static BattlerStateSetStoredData Set(params (string Key, int Value)[] passives)
+    {
+        var s = new BattlerStateSetStoredData();
+        foreach (var (k, v) in passives) s.AddPassive(k, v);
+        return s;
+    }
+
+    [Fact]
+    public void The_plain_value_sums_passive_merged_and_temporary_values_and_clamps_at_zero()
+    {
+        var s = Set(("TB_Plain", 10));
+        s.SetMerged(new SecureKeyValueSet { ["TB_Plain"] = new SealedNumber(5) });
+        s.AddTemp("TB_Plain", 3, 0, 2, 0, 0, 0);
+        s.AddTemp("TB_Plain", -2, 0, 1, 0, 0, 0);
+        Assert.Equal(16, s.PVal("TB_Plain"));
+        var negative = Set(("TB_Plain", -5));
+        Assert.Equal(0, negative.PVal("TB_Plain"));
+        Assert.Equal(0, s.PVal(""));
+        Assert.Equal(0, s.PVal(null));
+    }
+
+    [Theory]
+    [InlineData("TB_Cap", 250, 100)]
+    [InlineData("TB_NoRow", 12345678, 9999999)]
+    public void Values_are_capped_by_the_row_or_by_the_default_bound(string key, int value, double expected)
+    {
+        Assert.Equal(expected, Set((key, value)).PVal(key));
+        Assert.Equal(expected, Set((key, value)).CalcedPVal(key));
+    }
+
+    [Theory]
+    [InlineData("TB_LinkOrig", 0, 0, 0)]
+    [InlineData("TB_LinkOrig", 30, 0, 15)]
+    [InlineData("TB_LinkConst", 30, 0, 7)]
+    [InlineData("TB_LinkConst", 0, 0, 0)]
+    [InlineData("TB_LinkRefer", 1, 40, 20)]
+    public void Linked_states_add_while_the_set_holds_their_target(string owner, int target, int other, double expected)
+    {
+        var s = Set(("TB_Target", target), ("TB_Other", other));
+        Assert.Equal(expected, s.PVal(owner));
+    }
+
+    [Fact]
+    public void States_that_link_to_each_other_both_end()
+    {
+        var s = Set(("TB_RingA", 1), ("TB_RingB", 1));
+        Assert.Equal(2, s.PVal("TB_RingA"));
+        Assert.Equal(2, s.PVal("TB_RingB"));
+    }
+
+    // Plain 0, "@" 100, "+" 20, "-" 10, "*" 50, "/" 10 at a set level.
+    [Theory]
+    [InlineData(0, 129)]  // 85 + 20 - 10 = 95 -> 142.5 -> 143 -> 128.7
+    [InlineData(1, 149)]  // 110 -> 165 -> 148.5
+    [InlineData(2, 169)]  // 125 -> 187.5 -> 188 -> 169.2
+    [InlineData(61, 1434)] // 1.04^60 x 100 = 1052; 1062 -> 1593 -> 1433.7
+    public void Calculated_values_follow_the_set_level(int level, double expected)
+    {
+        var s = Set(("TB_Calc@", 100), ("TB_Calc+", 20), ("TB_Calc-", 10), ("TB_Calc*", 50), ("TB_Calc/", 10));
+        s.SetCurrentLevel(level);
+        Assert.Equal(expected, s.CalcedPVal("TB_Calc"));
+    }
+
+    [Fact]
+    public void An_extra_addition_neither_reads_nor_writes_the_cached_value()
+    {
+        var s = Set(("TB_Calc@", 100), ("TB_Calc+", 20), ("TB_Calc-", 10), ("TB_Calc*", 50), ("TB_Calc/", 10));
+        s.SetCurrentLevel(1);
+        Assert.Equal(149, s.CalcedPVal("TB_Calc"));
+        // 110 + 30 = 140 -> 210 -> 189
+        Assert.Equal(189, s.CalcedPVal("TB_Calc", 30));
+        Assert.Equal(149, s.CalcedPVal("TB_Calc"));
+        Assert.Equal(149, s.GetTotalStatusList().Get("TB_Calc#"));
+    }
+
+    [Fact]
+    public void A_state_without_NeedCalc_ignores_its_companions()
+    {
+        var s = Set(("TB_Plain", 5), ("TB_Plain+", 20), ("TB_Plain*", 100));
+        Assert.Equal(5, s.CalcedPVal("TB_Plain"));
+    }
+
+    [Fact]
+    public void Each_change_marks_the_cache_and_the_next_query_sees_it()
+    {
+        var s = Set(("TB_Plain", 1));
+        Assert.Equal(1, s.PVal("TB_Plain"));
+        s.AddPassive("TB_Plain", 4);
+        Assert.Equal(5, s.PVal("TB_Plain"));
+        s.RemovePassive("TB_Plain");
+        Assert.Equal(0, s.PVal("TB_Plain"));
+        s.SetMerged(new SecureKeyValueSet { ["TB_Plain"] = new SealedNumber(3) });
+        Assert.Equal(3, s.PVal("TB_Plain"));
+        // A change made around the operations is seen only after a mark.
+        s.Merged.Set("TB_Plain", 9);
+        Assert.Equal(3, s.PVal("TB_Plain"));
+        s.SetNeedCalc();
+        Assert.Equal(9, s.PVal("TB_Plain"));
+    }
+
+    [Fact]
+    public void A_change_of_the_level_marks_the_cache()
+    {
+        var s = Set(("TB_Calc@", 100));
+        s.SetCurrentLevel(1);
+        Assert.Equal(100, s.CalcedPVal("TB_Calc"));
+        s.SetCurrentLevel(2);
+        Assert.Equal(115, s.CalcedPVal("TB_Calc"));
+    }
+
+    [Fact]
+    public void The_total_list_holds_basic_states_held_keys_and_the_owners_of_linked_states()
+    {
+        var s = Set(("TB_Plain", 2), ("TB_Target", 10));
+        s.AddTemp("TB_Buff", 1, 0, 1, 0, 0, 0);
+        var totals = s.GetTotalStatusList();
+        Assert.True(totals.ContainsKey(StateKeys.MaxHPStack));
+        Assert.Equal(2, totals.Get("TB_Plain"));
+        Assert.True(totals.ContainsKey("TB_Buff"));
+        Assert.Equal(5, totals.Get("TB_LinkOrig"));
+        Assert.Equal(7, totals.Get("TB_LinkConst"));
+        Assert.Same(totals, s.GetTotalStatusList());
+    }
+
+    [Fact]
+    public void A_set_read_back_computes_again()
+    {
+        var s = Set(("TB_Plain", 4));
+        Assert.Equal(4, s.PVal("TB_Plain"));
+        var back = StringExJson.FromJson<BattlerStateSetStoredData>(StringExJson.ToJson(s))!;
+        Assert.False(back.IsCacheReady());
+        Assert.Equal(4, back.PVal("TB_Plain"));
+        Assert.DoesNotContain("Totals", StringExJson.ToJson(s), StringComparison.Ordinal);
+    }
+}

@@ -1,0 +1,15 @@
+namespace Dungeon.Game.Tests.Support;
+
+/// <summary>
+/// A current adventurer by hand: the soulstones it holds and the condition keys it fails. Put it in
+/// <see cref="CurrentAdventurer.Current"/> and reset the holder afterwards.
+/// </summary>
+public partial class FakeCurrentAdventurer : ICurrentAdventurer
+{
+    public int Soulstones { get; set; }
+    public HashSet<string> Fails { get; } = new();
+
+    public bool AdventurerAccepts(IReadOnlyDictionary<string, double> cond) => !cond.Keys.Any(Fails.Contains);
+
+    public int ThisSoulstone() => Soulstones;
+}
