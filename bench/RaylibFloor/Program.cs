@@ -2,7 +2,10 @@ using Raylib_cs;
 
 namespace Dungeon.RaylibFloor;
 
-/// <summary>Opens a window of the game's size, draws one frame, writes it as a PNG and exits: <c>Dungeon.RaylibFloor FILE</c>.</summary>
+/// <summary>
+/// Opens a window of the size the game opens (its smallest, then grown to the screen by the game's own rule), draws one
+/// frame, writes it as a PNG and exits: <c>Dungeon.RaylibFloor FILE</c>.
+/// </summary>
 public static class Program
 {
     public static int Main(string[] args)
@@ -14,8 +17,11 @@ public static class Program
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(450, 800, "floor");
+        Raylib.InitWindow(Desktop.WindowSize.MinWidth, Desktop.WindowSize.MinHeight, "floor");
         if (!Raylib.IsWindowReady()) return 1;
+        var monitor = Raylib.GetCurrentMonitor();
+        var (w, h) = Desktop.WindowSize.ForMonitor(Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor));
+        Raylib.SetWindowSize(w, h);
         try
         {
             Raylib.BeginDrawing();

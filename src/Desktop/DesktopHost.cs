@@ -36,7 +36,9 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Returns the process exit code.</summary>
     public int Run()
     {
-        ContentCatalogue.PreferGeneratedJson(ServiceSettingsJson.Default);
+        // Readying the settings readers and asking for the display overlap the indexing of the content.
+        var readers = Task.Run(() => ContentCatalogue.PreferGeneratedJson(ServiceSettingsJson.Default));
+        var display = Task.Run(DisplayCheck.Problem);
         ContentCatalogue content;
         try { content = ContentCatalogue.FromDefaultRoot(); }
         catch (ContentException ex)
@@ -44,15 +46,17 @@ public sealed class DesktopHost
             EngineLog.Error($"Cannot start: {ex.Message}");
             return 1;
         }
+        readers.Wait();
 
-        if (DisplayCheck.Problem() is { } problem)
+        if (display.GetAwaiter().GetResult() is { } problem)
         {
             EngineLog.Error($"Cannot open a window: {problem}.");
             return 1;
         }
 
-        // Reading every content text for the glyph set overlaps the opening of the window.
+        // Reading every content text for the glyph set, and warming up what the boot reads first, overlap the opening of the window.
         var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText));
+        var warmUp = StartWarmUp.Begin(content, GameStartup.FirstScene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, WindowTitle);
@@ -64,7 +68,7 @@ public sealed class DesktopHost
         FitWindowToScreen();
         try
         {
-            return RunInWindow(content, glyphs);
+            return RunInWindow(content, glyphs, warmUp);
         }
         finally
         {
@@ -97,7 +101,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunInWindow(ContentCatalogue content, Task<int[]> glyphs)
+    private int RunInWindow(ContentCatalogue content, Task<int[]> glyphs, Task warmUp)
     {
         Raylib.SetWindowMinSize(Screen.LogicalWidth / 8, Screen.LogicalHeight / 8);
         // Escape belongs to the game (back, close dialog), not to raylib's quit shortcut.
@@ -125,6 +129,7 @@ public sealed class DesktopHost
         try
         {
             WaitForBackend?.Invoke();
+            warmUp.Wait();
             try { GameStartup.Boot(world); }
             catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
 
