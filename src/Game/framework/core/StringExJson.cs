@@ -367,6 +367,11 @@ public static class StringExJson
             case Kind.Collection:
                 Deeper(depth, declared);
                 w.Byte((byte)'[');
+                if (WritePlainItems(w, value))
+                {
+                    w.Byte((byte)']');
+                    break;
+                }
                 var first = true;
                 foreach (var item in (IEnumerable)value)
                 {
@@ -379,6 +384,11 @@ public static class StringExJson
             case Kind.Map:
                 Deeper(depth, declared);
                 w.Byte((byte)'{');
+                if (WritePlainEntries(w, value))
+                {
+                    w.Byte((byte)'}');
+                    break;
+                }
                 var firstEntry = true;
                 foreach (var (k, v) in Entries(value))
                 {
@@ -403,6 +413,68 @@ public static class StringExJson
                 w.Byte((byte)'}');
                 break;
         }
+    }
+
+    // Lists and maps of numbers and texts are the bulk of large records: written item by item without boxing, in the
+    // same form the general path gives.
+    private static bool WritePlainItems(JsonBytes w, object list)
+    {
+        switch (list)
+        {
+            case List<int> ints:
+                for (var i = 0; i < ints.Count; i++) { Comma(w, i); w.Number(ints[i]); }
+                return true;
+            case List<long> longs:
+                for (var i = 0; i < longs.Count; i++) { Comma(w, i); w.Number(longs[i]); }
+                return true;
+            case List<double> doubles:
+                for (var i = 0; i < doubles.Count; i++) { Comma(w, i); WriteFloating(w, doubles[i]); }
+                return true;
+            case List<string> texts:
+                for (var i = 0; i < texts.Count; i++) { Comma(w, i); WriteText(w, texts[i]); }
+                return true;
+            case int[] intArray:
+                for (var i = 0; i < intArray.Length; i++) { Comma(w, i); w.Number(intArray[i]); }
+                return true;
+            case string[] textArray:
+                for (var i = 0; i < textArray.Length; i++) { Comma(w, i); WriteText(w, textArray[i]); }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool WritePlainEntries(JsonBytes w, object map)
+    {
+        var i = 0;
+        switch (map)
+        {
+            case Dictionary<string, int> ints:
+                foreach (var (k, v) in ints) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); w.Number(v); }
+                return true;
+            case Dictionary<string, long> longs:
+                foreach (var (k, v) in longs) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); w.Number(v); }
+                return true;
+            case Dictionary<string, double> doubles:
+                foreach (var (k, v) in doubles) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); WriteFloating(w, v); }
+                return true;
+            case Dictionary<string, string> texts:
+                foreach (var (k, v) in texts) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); WriteText(w, v); }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void Comma(JsonBytes w, int index)
+    {
+        if (index > 0) w.Byte((byte)',');
+    }
+
+    private static void WriteText(JsonBytes w, string? text)
+    {
+        if (text == null) w.Ascii("null"u8);
+        else WriteString(w, text);
     }
 
     private static void WriteInteger(JsonBytes w, object value)
