@@ -14,6 +14,7 @@ public static class Program
             ["frames"] = ("title and settings screens in the window: CPU per frame and bytes allocated per frame", FramesBenchmark.Run),
             ["storage"] = ("record saves of 1, 10 and 100 KB against zlib 9 plus write; export and import of 200 files", StorageBenchmark.Run),
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
+            ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
         };
 
     public static int Main(string[] args)

@@ -62,7 +62,7 @@ public class MasterService : ServiceBase
     public T? Get<T>(string? mID, bool Safe) where T : class
     {
         if (string.IsNullOrEmpty(mID)) return null;
-        var tableName = TableNameOf(typeof(T));
+        var tableName = TableName<T>.Value;
         var table = DbDatabase.Default.FindTable(tableName)
                     ?? throw new QuillmereCommonException(Format("Can not find table {0}!", tableName));
         var key = table.FindKey("key_ID")
@@ -77,6 +77,12 @@ public class MasterService : ServiceBase
     }
 
     public T? GetOrNull<T>(string? mID) where T : class => Get<T>(mID, false);
+
+    // Rows are looked up by handle on every use: the table name of a row class is made once.
+    private static class TableName<T>
+    {
+        public static readonly string Value = TableNameOf(typeof(T));
+    }
 
     private static string Format(string format, string value) => format.ToFormat(value);
 }
