@@ -91,9 +91,8 @@ public static class MastersBenchmark
     /// <summary>What the master service does with the asset: read it, install it, hash it.</summary>
     private static void Load(ContentCatalogue catalogue)
     {
-        var bytes = catalogue.LoadBytes("masters");
-        new DbDatabase().LoadOrThrow(bytes);
-        if (MasterService.HashOf(bytes).Length != 32) throw new InvalidOperationException("hash");
+        var problems = MasterService.LoadAndHash(new DbDatabase(), catalogue.LoadBytes("masters"), out var hash);
+        if (problems.Count > 0 || hash.Length != 32) throw new InvalidOperationException("the masters did not load");
     }
 
     private static (double Ms, long Bytes) Measure(Action run)

@@ -112,23 +112,31 @@ public static class DbBundle
     {
         var files = new List<DbSourceFile>();
         string? path = null;
-        // Each body is one slice of the text, from the line after its header to the next header line.
+        // Each body is one slice of the text, from the line after its header to the next header line; the headers
+        // are found by a search for a line start followed by the header mark, not by reading every line.
         var bodyStart = 0;
-        var pos = 0;
-        while (pos < text.Length)
+        var at = text.StartsWith(Header, StringComparison.Ordinal) ? 0 : NextHeader(text, 0);
+        while (at >= 0)
         {
-            var end = text.IndexOf('\n', pos);
+            var end = text.IndexOf('\n', at);
             if (end < 0) end = text.Length;
-            if (text.AsSpan(pos, end - pos).StartsWith(Header, StringComparison.Ordinal))
-            {
-                AddBody(files, path, text, bodyStart, pos);
-                path = text[(pos + Header.Length)..end].Trim();
-                bodyStart = Math.Min(end + 1, text.Length);
-            }
-            pos = end + 1;
+            AddBody(files, path, text, bodyStart, at);
+            path = text[(at + Header.Length)..end].Trim();
+            bodyStart = Math.Min(end + 1, text.Length);
+            at = NextHeader(text, end);
         }
         AddBody(files, path, text, bodyStart, text.Length);
         return files;
+    }
+
+    private const string LineThenHeader = "\n" + Header;
+
+    /// <summary>Where the next header line from <paramref name="from"/> on begins; -1 when none does.</summary>
+    private static int NextHeader(string text, int from)
+    {
+        if (from >= text.Length) return -1;
+        var i = text.IndexOf(LineThenHeader, from, StringComparison.Ordinal);
+        return i < 0 ? -1 : i + 1;
     }
 
     /// <summary>A body always ends with a line end; text before the first header is a file of no name unless it is blank.</summary>

@@ -297,6 +297,8 @@ public sealed class DbLoaderTests
     [InlineData("  \n\n=== a.txt\nx\r\n", "a.txt|x\r\n")]
     [InlineData("loose\n=== a.txt\nx\n", "|loose\n;a.txt|x\n")]
     [InlineData("no header", "|no header\n")]
+    [InlineData("\n=== a.txt\nx", "a.txt|x\n")]
+    [InlineData("=== a.txt\nk = === b\n ===c\n", "a.txt|k = === b\n ===c\n")]
     [InlineData("", "")]
     public void The_bundle_text_splits_into_files_each_ending_with_a_line_end(string text, string expected)
     {

@@ -25,7 +25,7 @@ public class MasterService : ServiceBase
     /// <summary>Installs the bytes as the whole master content. Content with problems is refused like a missing asset.</summary>
     public void OnLoaded(byte[] bytes)
     {
-        var problems = DbDatabase.Default.Load(bytes);
+        var problems = LoadAndHash(DbDatabase.Default, bytes, out var hash);
         LastProblems = problems;
         if (problems.Count > 0)
         {
@@ -33,8 +33,20 @@ public class MasterService : ServiceBase
             "MasterService: the masters content was refused. {0}".ToError(new DbContentException(problems).Message);
             return;
         }
-        SetCurrentHash(HashOf(bytes));
+        SetCurrentHash(hash);
         IsReady = true;
+    }
+
+    /// <summary>
+    /// Loads the bytes into the database and gives their digest (<see cref="HashOf"/>), which does not depend on the
+    /// parse and is worked out on a pool thread beside it.
+    /// </summary>
+    public static IReadOnlyList<DbProblem> LoadAndHash(DbDatabase database, byte[] bytes, out string hash)
+    {
+        var digest = Task.Run(() => HashOf(bytes));
+        var problems = database.Load(bytes);
+        hash = digest.GetAwaiter().GetResult();
+        return problems;
     }
 
     /// <summary>MD5 text of the Base64 text of the bytes, hashed as ASCII bytes straight from the encoder (no text made).</summary>
