@@ -15,6 +15,7 @@ public static class Program
             ["storage"] = ("record saves of 1, 10 and 100 KB against zlib 9 plus write; export and import of 200 files", StorageBenchmark.Run),
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
             ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
+            ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
         };
 
     public static int Main(string[] args)

@@ -20,6 +20,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(GR2EasyInfoSerivce))]
 [JsonSerializable(typeof(GR2MainBattleService))]
 [JsonSerializable(typeof(GR2MastersService))]
+[JsonSerializable(typeof(GR2UserCharaDataService))]
 [JsonSerializable(typeof(GameObjectService))]
 [JsonSerializable(typeof(GameSceneService))]
 [JsonSerializable(typeof(GlobalUIService))]

@@ -22,7 +22,6 @@ public sealed class HandlerTestWorld : IDisposable
         Adventurer.Player = P;
         CurrentAdventurer.Current = Adventurer;
         RoomsNeighbour.Current = Rooms;
-        BattlerCreationNeighbour.Current = Creation;
         Account.Install();
     }
 
@@ -32,7 +31,6 @@ public sealed class HandlerTestWorld : IDisposable
     public BattlerActionLogicData Act { get; set; }
     public FakeCurrentAdventurer Adventurer { get; }
     public FakeRooms Rooms { get; } = new();
-    public FakeBattlerCreation Creation { get; } = new();
     public TestAccount Account { get; } = new();
 
     /// <summary>A battler of a side with HP 100, its spy state and one skill of five uses.</summary>
@@ -102,7 +100,6 @@ public sealed class HandlerTestWorld : IDisposable
     public void Dispose()
     {
         RoomsNeighbour.Reset();
-        BattlerCreationNeighbour.Reset();
         AccountNeighbour.Reset();
         World.Dispose();
     }

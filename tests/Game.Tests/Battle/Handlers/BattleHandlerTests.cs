@@ -73,16 +73,16 @@ public sealed class BattleHandlerTests : IDisposable
         w.P.Brave.Set(3);
         w.Run("SummonMaster", target: w.P, amount: 7);
 
-        Assert.Equal(new[] { "Master EN0001 7" }, w.Creation.Calls);
         var minion = w.P.GetIncomingFollower()!;
-        Assert.Equal("Minion:EN0001", minion.DispName);
+        Assert.Equal(MS.S.Get<m_enemy>("EN0001", true).DispName(), minion.DispName);
+        Assert.True(minion.IsFollower);
         Assert.Equal(0, w.P.Brave.Get());
         Assert.Equal(new[]
         {
-            "P Pop|<color=#F0F>Summon!</color>|0", "P SetImage|img-Minion:EN0001|0", "P SetRear|" + w.P.CurrentVisual() + "|0",
+            "P Pop|<color=#F0F>Summon!</color>|0", "P SetImage|" + minion.DispImage + "|0", "P SetRear|" + w.P.CurrentVisual() + "|0",
             "P Wait||0.5",
-        }, w.Views());
-        Assert.Equal(new[] { "Summon:Minion:EN0001" }, w.Logs());
+        }, w.Views().TakeLast(4));
+        Assert.Equal(new[] { "Summon:" + minion.DispName }, w.Logs());
         Assert.Equal(new[] { "P~Summon=7" }, w.ActTriggered());
         Assert.Equal(new[] { "P~AfterSummon" }, w.Fired());
     }
@@ -94,7 +94,7 @@ public sealed class BattleHandlerTests : IDisposable
         var first = w.P.GetIncomingFollower();
         w.Run("SummonShadow", target: w.P);
         Assert.NotSame(first, w.P.GetIncomingFollower());
-        Assert.Equal(new[] { "Shadow", "Shadow" }, w.Creation.Calls);
+        Assert.True(w.P.GetIncomingFollower()!.IsFollower);
     }
 
     [Theory]
@@ -109,16 +109,18 @@ public sealed class BattleHandlerTests : IDisposable
         Assert.Equal(3, w.P.Brave.Get());
         Assert.Equal(HandlerTestWorld.MissPop("P"), w.Views());
         Assert.Empty(w.LogKinds());
-        Assert.Empty(w.Creation.Calls);
     }
 
     [Fact]
     public void The_last_enemy_comes_back_when_both_sides_hold_a_kill()
     {
-        w.P.LastKilled = "kill";
+        w.P.SetLastKilled(new BattlerStoredData { DispName = "Kill", IsEnemy = true });
         w.Run("SummonLast", target: w.P);
-        Assert.Equal(new[] { "LastEnemy" }, w.Creation.Calls);
-        Assert.True(w.P.HasIncomingFollower());
+        var back = w.P.GetIncomingFollower()!;
+        Assert.Equal("Kill", back.DispName);
+        Assert.True(back.IsFollower);
+        Assert.False(back.IsEnemy);
+        Assert.False(w.P.HasLastKilled());
     }
 
     [Fact]
@@ -126,7 +128,7 @@ public sealed class BattleHandlerTests : IDisposable
     {
         w.P.IsFollower = true;
         w.Run("SummonShadow", target: w.P);
-        Assert.Empty(w.Creation.Calls);
+        Assert.False(w.P.HasIncomingFollower());
     }
 
     [Theory]

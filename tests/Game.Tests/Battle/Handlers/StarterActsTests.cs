@@ -22,14 +22,12 @@ public sealed class StarterActsTests : IDisposable
     {
         CurrentAdventurer.Current = adventurer;
         RoomsNeighbour.Current = rooms;
-        BattlerCreationNeighbour.Current = new FakeBattlerCreation();
         account.Install();
     }
 
     public void Dispose()
     {
         RoomsNeighbour.Reset();
-        BattlerCreationNeighbour.Reset();
         AccountNeighbour.Reset();
         w.Dispose();
     }

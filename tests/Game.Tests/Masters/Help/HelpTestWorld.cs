@@ -5,21 +5,19 @@ namespace Dungeon.Game.Tests.Masters.Help;
 
 /// <summary>
 /// A headless world for the help popup and the detail selection: the starter masters and lang table with the test's
-/// rows appended, a battler-creation fake in place, no adventurer and no room; every neighbour is put back afterwards.
+/// rows appended, no adventurer and no room; every neighbour is put back afterwards.
 /// </summary>
 public sealed class HelpTestWorld : IDisposable
 {
     public HelpTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        BattlerCreationNeighbour.Current = Creation;
         RoomsNeighbour.Reset();
         CurrentAdventurer.Reset();
     }
 
     public QueryTestWorld Inner { get; }
     public GameWorld G => Inner.G;
-    public FakeBattlerCreation Creation { get; } = new();
 
     public GR2MastersService Selection => GR2MastersManager.S;
     public GR2EasyInfoSerivce Panel => GR2EasyInfoManager.S;
@@ -43,7 +41,6 @@ public sealed class HelpTestWorld : IDisposable
 
     public void Dispose()
     {
-        BattlerCreationNeighbour.Reset();
         RoomsNeighbour.Reset();
         Inner.Dispose();
     }

@@ -76,7 +76,6 @@ public sealed class OpenMasterHelpTests : IDisposable
         Assert.Null(w.Selection.SelectedBattler);
         Assert.Null(w.Selection.SelectedSkill);
         Assert.False(SC.S.IsLoaded("error-quit"));
-        Assert.Empty(w.Creation.Calls);
         Assert.False(Open("").Result);
     }
 
@@ -90,15 +89,15 @@ public sealed class OpenMasterHelpTests : IDisposable
     }
 
     [Theory]
-    [InlineData("RC_Human", "Element RC_Human//")]
-    [InlineData("JB_Fighter", "Element /JB_Fighter/")]
-    [InlineData("BN_Village", "Element //BN_Village")]
-    public void A_race_job_or_birth_shows_a_level_one_sample_in_the_battler_detail(string id, string call)
+    [InlineData("RC_Human", "RC_Human//")]
+    [InlineData("JB_Fighter", "/JB_Fighter/")]
+    [InlineData("BN_Village", "//BN_Village")]
+    public void A_race_job_or_birth_shows_a_level_one_sample_in_the_battler_detail(string id, string rows)
     {
         Assert.True(Open(id).Result);
-        Assert.Equal(new[] { call }, w.Creation.Calls);
         var b = w.Selection.SelectedBattler!;
-        Assert.Equal("Sample " + id, b.DispName);
+        Assert.Equal(rows, b.Race.MasterID + "/" + b.Job.MasterID + "/" + b.Born.MasterID);
+        Assert.Equal(("NM-" + id).ToLang(), b.DispName);
         Assert.Equal(1, b.CurrentLevel.Int());
         Assert.False(b.IsEnemy);
         w.Frames();
@@ -109,12 +108,10 @@ public sealed class OpenMasterHelpTests : IDisposable
     [Fact]
     public void An_enemy_shows_an_identified_level_one_enemy_made_without_an_adventurer()
     {
-        w.Creation.EnemyFillLeavesUnidentified = true;
         w.Selection.SelectedBattler = null;
         Assert.True(Open("EN0001").Result);
 
         var b = w.Selection.SelectedBattler!;
-        Assert.Equal(new[] { "Enemy EN0001 [] no adventurer" }, w.Creation.Calls);
         Assert.True(b.IsEnemy);
         Assert.Equal("EN0001", b.Enemy.MasterID);
         Assert.Equal("Rat", b.DispName);
@@ -145,9 +142,8 @@ public sealed class OpenMasterHelpTests : IDisposable
     }
 
     [Fact]
-    public void Without_battler_creation_the_detail_view_still_opens_on_the_plain_sample()
+    public void Samples_of_other_rows_open_at_level_one()
     {
-        BattlerCreationNeighbour.Reset();
         Assert.True(Open("EN0002").Result);
         Assert.Equal("EN0002", w.Selection.SelectedBattler!.Enemy.MasterID);
         Assert.True(Open("RC_Elf").Result);

@@ -66,12 +66,12 @@ public sealed class SummonHandler : IActNodeHandler
             case "Master":
                 if (n.Row.any == null) throw new QuillmereCommonException("Minion(any) is null!");
                 if (n.Row.any is not m_enemy enemy) throw new QuillmereCommonException("Minion(any) is not enemy!!");
-                return BattlerCreationNeighbour.Current?.MakeInitForMinion(target, enemy, n.Whole());
+                return target.MakeInitForMinion(enemy, n.Whole());
             case "LastEnemy":
                 if (!n.User.HasLastKilled() || !target.HasLastKilled()) return null;
-                return BattlerCreationNeighbour.Current?.MakeLastEnemyForMinion(target);
+                return target.MakeLastEnemyForMinion();
             case "Shadow":
-                return BattlerCreationNeighbour.Current?.MakeShadowForMinion(target);
+                return target.MakeShadowForMinion();
             default:
                 return null;
         }

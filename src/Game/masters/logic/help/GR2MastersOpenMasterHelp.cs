@@ -77,7 +77,7 @@ public static class MasterHelpOpening
         if (race == null && job == null && born == null) return false;
         var battler = new BattlerStoredData();
         battler.CurrentLevel.Set(1);
-        BattlerCreationNeighbour.Current?.MakeInitForElement(battler, race, job, born);
+        battler.MakeInitForElement(race, job, born);
         ShowBattler(battler);
         return true;
     }
@@ -88,7 +88,7 @@ public static class MasterHelpOpening
         var battler = new BattlerStoredData { IsEnemy = true, DispName = enemy.DispName(), DispImage = enemy.Image };
         battler.Enemy.Set(enemy);
         battler.CurrentLevel.Set(1);
-        BattlerCreationNeighbour.Current?.MakeInitByEnemy(battler, null, enemy, "");
+        battler.MakeInitByEnemy(null, enemy, "", null);
         battler.IsUnidentified = false;
         return battler;
     }
