@@ -25,7 +25,7 @@ public partial class UserDataService
         if (!dict.Contains(row.ID())) dict.Add(row.ID());
     }
 
-    public bool IsDisableAutoSort => Data().DisableAutoSort;
+    bool IAccount.IsDisableAutoSort => Data().DisableAutoSort;
 
     // Interim: no account condition kind is checked yet, so every table passes.
     public bool AccountAccepts(IReadOnlyDictionary<string, double> cond) => true;
