@@ -6,7 +6,7 @@ namespace Dungeon.Game;
 /// </summary>
 public class GR2UserCurrencyService : ServiceBase
 {
-    public GR2UserStoredData Data => UserDataManager.Data;
+    [System.Text.Json.Serialization.JsonIgnore] public GR2UserStoredData Data => UserDataManager.Data;
 
     public void GainIAP(double value) => Data.IAP.Gain(value);
 

@@ -56,12 +56,17 @@ public static class AccountNeighbour
 {
     private static IAccount? installed;
 
-    // The service registers per world, so a later run of the game (a test's new world) does not see the old one.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, IAccount> Registered = new();
+    // The service registers for its own world, so a later run of the game (a test's new world) does not see it.
+    private static (WeakReference<World> World, IAccount Account)? registered;
 
     public static IAccount? Current
     {
-        get => installed ?? (Registered.TryGetValue(World.Current, out var account) ? account : null);
+        get
+        {
+            if (installed != null) return installed;
+            if (registered is not { } r || !r.World.TryGetTarget(out var world) || !ReferenceEquals(world, World.Current)) return null;
+            return r.Account;
+        }
         set => installed = value;
     }
 
@@ -69,14 +74,14 @@ public static class AccountNeighbour
     public static void Register(IAccount account)
     {
         ArgumentNullException.ThrowIfNull(account);
-        Registered.AddOrUpdate(World.Current, account);
+        registered = (new WeakReference<World>(World.Current), account);
     }
 
     /// <summary>No account: neither the one put here by hand nor the running game's service.</summary>
     public static void Reset()
     {
         installed = null;
-        Registered.Remove(World.Current);
+        registered = null;
     }
 
     /// <summary>Enters a skill in the collection dictionary; without an account nothing is recorded.</summary>

@@ -1,7 +1,8 @@
 namespace Dungeon.Game;
 
 // The account record answers the account interface: ownership from the record, the job stores as the record holds
-// them, and the per-mode bests through the progress service.
+// them, and the per-mode bests through the progress service. Properties are answered explicitly: a public property
+// of a service is one of its settings, read from its asset.
 public partial class UserDataService : IAccount
 {
     public bool Has(m_race? race) => Data().Has(race);
@@ -12,15 +13,15 @@ public partial class UserDataService : IAccount
 
     public bool Has(m_skin? skin) => Data().Has(skin);
 
-    public JobLabPartsStoredData JobLabParts => Data().JobLabParts;
+    JobLabPartsStoredData IAccount.JobLabParts => Data().JobLabParts;
 
-    public JobMasteryStoredData JobMastery => Data().JobMastery;
+    JobMasteryStoredData IAccount.JobMastery => Data().JobMastery;
 
-    public JobCapacityStoredData JobCapacity => Data().JobCapacity;
+    JobCapacityStoredData IAccount.JobCapacity => Data().JobCapacity;
 
-    public JobFavStateStoredData FavStates => Data().FavStates;
+    JobFavStateStoredData IAccount.FavStates => Data().FavStates;
 
-    public List<string> PossJob => Data().PossJob;
+    List<string> IAccount.PossJob => Data().PossJob;
 
     public int GetMaxFloor(m_dungeon_mode mode, m_race race) => GR2UserProgressManager.S.GetMaxFloor(mode, race);
 

@@ -8,7 +8,7 @@ public partial class UserDataService
     public const string ColorAfterNegative = "F33";
     public const string ColorAfter = "FFF";
 
-    public SafeCurrency IAP => Data().IAP;
+    [System.Text.Json.Serialization.JsonIgnore] public SafeCurrency IAP => Data().IAP;
 
     public void GainIAP(double value, string reason) => IAP.Gain(value, reason);
 

@@ -36,7 +36,8 @@ public partial class UserDataService
 
     public bool IsDisableClock() => Data().DisableClock;
     public void SetDisableClock(bool value) => Data().DisableClock = value;
-    public bool IsDisableAutoSort => Data().DisableAutoSort;
+    bool IAccount.IsDisableAutoSort => IsDisableAutoSort();
+    public bool IsDisableAutoSort() => Data().DisableAutoSort;
     public void SetDisableAutoSort(bool value) => Data().DisableAutoSort = value;
     public bool IsDisableMobileVibe() => Data().DisableMobileVibe;
     public void SetDisableMobileVibe(bool value) => Data().DisableMobileVibe = value;

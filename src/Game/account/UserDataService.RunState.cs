@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Dungeon.Game;
 
 // What the account service holds only while the game runs: never stored, fresh at every start of the game.
@@ -18,20 +20,21 @@ public partial class UserDataService
     private static RunState RunOf() => RunStates.GetValue(World.Current, _ => new RunState());
 
     /// <summary>Achievements already reported to the platform since the game started.</summary>
-    public StringSet SentAchievements => RunOf().SentAchievements;
+    [JsonIgnore] public StringSet SentAchievements => RunOf().SentAchievements;
 
     /// <summary>The downloaded corpses of other players roaming the world.</summary>
-    public List<CharaStoredData> WorldCorpses => RunOf().WorldCorpses;
+    [JsonIgnore] public List<CharaStoredData> WorldCorpses => RunOf().WorldCorpses;
 
     // ---- the two battle switches ----
 
-    public bool IsAutoPlaying => RunOf().IsAutoPlaying;
+    // Properties of a service are its settings, read from its asset; the interface's are answered explicitly.
+    bool IAccount.IsAutoPlaying => GetIsAutoPlaying();
 
-    public bool IsHighspeed => RunOf().IsHighspeed;
+    bool IAccount.IsHighspeed => GetIsHighspeed();
 
-    public bool GetIsAutoPlaying() => IsAutoPlaying;
+    public bool GetIsAutoPlaying() => RunOf().IsAutoPlaying;
 
-    public bool GetIsHighspeed() => IsHighspeed;
+    public bool GetIsHighspeed() => RunOf().IsHighspeed;
 
     public void ToggleAutoPlaying() => RunOf().IsAutoPlaying = !RunOf().IsAutoPlaying;
 

@@ -128,10 +128,22 @@ public sealed class AccountStorageTests : IDisposable
     }
 
     [Fact]
-    public void The_started_service_answers_the_account_interface_until_one_is_put_there_by_hand()
+    public void The_started_service_answers_the_account_interface_in_its_own_world_unless_one_is_put_there_by_hand()
     {
         Assert.Null(AccountNeighbour.Current);
         _ = w.Account;
+        Assert.Same(w.Account, AccountNeighbour.Current);
+
+        var own = World.Current;
+        World.Current = new World(own.Content);
+        try
+        {
+            Assert.Null(AccountNeighbour.Current);
+        }
+        finally
+        {
+            World.Current = own;
+        }
         Assert.Same(w.Account, AccountNeighbour.Current);
 
         var fake = new TestAccount().Install();
@@ -159,5 +171,17 @@ public sealed class AccountStorageTests : IDisposable
         w.Progress.ApplyClearScores(mode, false, 4, 300, AccountTestWorld.Player("RC_Human", "JB_Fighter"));
         Assert.Equal(3, account.GetMaxFloor(mode, human));
         Assert.Equal(300, account.GetMaxScore(mode, human, AccountTestWorld.Row<m_job>("JB_Fighter")));
+    }
+
+    [Fact]
+    public void A_pause_writes_its_log_line_and_saves_nothing()
+    {
+        LG.S.SetUseLog(true);
+        w.Record.AccountName.Set("Unsaved");
+        UserDataManager.Instance.OnApplicationPause(true);
+        UserDataManager.Instance.OnApplicationPause(false);
+        Assert.Contains(w.G.Log.Lines, l => l.Message.Contains("pause? True", StringComparison.Ordinal));
+        Assert.Contains(w.G.Log.Lines, l => l.Message.Contains("pause? False", StringComparison.Ordinal));
+        Assert.False(w.Account.ExistSaveData());
     }
 }

@@ -3,7 +3,8 @@ using Dungeon.Game.Tests.Masters.Logic;
 namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// A headless world for account tests: the starter masters (with the test's lang rows appended), a hand-moved clock,
+/// A headless world for account tests: the starter masters (with the test's master and lang rows, as in
+/// <see cref="QueryTestWorld"/>), a hand-moved clock,
 /// an empty save folder of its own and no account, adventurer or online services until the test starts the account
 /// service. Every neighbour is put back afterwards.
 /// </summary>

@@ -182,8 +182,9 @@ public sealed class DeviceAndStartTests : IDisposable
         S.ToggleAutoPlaying();
         S.ToggleHighspeed();
         S.ToggleHighspeed();
-        Assert.True(S.IsAutoPlaying);
-        Assert.False(S.IsHighspeed);
+        Assert.True(S.GetIsAutoPlaying());
+        Assert.False(S.GetIsHighspeed());
+        Assert.True(((IAccount)S).IsAutoPlaying);
         S.DoSave();
         w.Dispose();
         w = new AccountTestWorld();
@@ -216,7 +217,7 @@ public sealed class DeviceAndStartTests : IDisposable
 
         S.SetDisableClock(true);
         S.SetDisableAutoSort(true);
-        Assert.True(S.IsDisableClock() && S.IsDisableAutoSort && w.Record.DisableClock && w.Record.DisableAutoSort);
+        Assert.True(S.IsDisableClock() && S.IsDisableAutoSort() && ((IAccount)S).IsDisableAutoSort && w.Record.DisableClock && w.Record.DisableAutoSort);
     }
 
     [Fact]
