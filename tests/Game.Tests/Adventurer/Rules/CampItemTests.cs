@@ -37,6 +37,65 @@ public sealed class CampItemTests : IDisposable
           Power = 0
         """;
 
+    private const string Watch = """
+
+        [state] TCI_Watch
+        name = TCI_Watch
+        MaxValue = 9
+
+          [state_act] TCIA_ByRow
+          name = TCIA_ByRow
+          TriggerKey = "UseCampItem:CI0001"
+          act = ACT_TCI_MarkRow
+          Freq = 100
+
+          [state_act] TCIA_Any
+          name = TCIA_Any
+          TriggerKey = UseCampItem
+          act = ACT_TCI_MarkAny
+          Freq = 100
+
+        [state] TCI_MarkRow
+        name = TCI_MarkRow
+        MaxValue = 99
+
+        [state] TCI_MarkAny
+        name = TCI_MarkAny
+        MaxValue = 99
+        """;
+
+    private const string Acts = """
+        [act] ACT_TCI_MarkRow
+        name = ACT_TCI_MarkRow
+
+          [act_node] ACT_TCI_MarkRow_1
+          name = ACT_TCI_MarkRow_1
+          ActionType = Add
+          Target = 0
+          any = state:TCI_MarkRow
+          HitRate = 100
+          Power = 1
+          Freq = 100
+          RelateTarget = NONE
+          IncTarget = NONE
+          ActNum = 1
+
+        [act] ACT_TCI_MarkAny
+        name = ACT_TCI_MarkAny
+
+          [act_node] ACT_TCI_MarkAny_1
+          name = ACT_TCI_MarkAny_1
+          ActionType = Add
+          Target = 0
+          any = state:TCI_MarkAny
+          HitRate = 100
+          Power = 1
+          Freq = 100
+          RelateTarget = NONE
+          IncTarget = NONE
+          ActNum = 1
+        """;
+
     private const string Items = """
         [campitem] TCI_Kind
         name = TCI_Kind
@@ -51,7 +110,7 @@ public sealed class CampItemTests : IDisposable
         Tag = [Usable]
         """;
 
-    private readonly RunTestWorld w = new(("state.txt", States), ("campitem.txt", Items));
+    private readonly RunTestWorld w = new(("state.txt", States + Watch), ("campitem.txt", Items), ("act.txt", Acts));
 
     public void Dispose() => w.Dispose();
 
@@ -134,6 +193,18 @@ public sealed class CampItemTests : IDisposable
         Assert.False(c.CanUseCurrently(Row("CI0001")));
         Assert.Equal("DC-Err-CantNotUseItem-Used".ToLang(), c.strReasonCanNotUse(Row("CI0001")));
         Assert.Equal(new[] { "UseCampItem|MasterID|CI0001" }, w.Online.Analytics);
+    }
+
+    [Theory]
+    [InlineData("CI0001", true)]
+    [InlineData("CI0004", false)]
+    public void A_use_fires_the_plain_trigger_and_the_one_that_names_the_item_s_row(string item, bool byRow)
+    {
+        var c = Carrying(item);
+        c.BattlerP = RunTestWorld.Player(("TCI_Watch", 1));
+        c.DoUseCampItem(c.CampItems[0].ID);
+        Assert.True(c.BattlerP.HasP("TCI_MarkAny"));
+        Assert.Equal(byRow, c.BattlerP.HasP("TCI_MarkRow"));
     }
 
     [Fact]
