@@ -157,6 +157,22 @@ public sealed class CampItemTests : IDisposable
         Assert.False(c.CampItems[1].IsUsed);
     }
 
+    [Fact]
+    public void A_new_item_goes_to_the_roster_s_current_adventurer_and_the_offers_are_read_from_it()
+    {
+        var current = Carrying();
+        current.PickingParts.Add(new ExMasterData<m_lparts> { MasterID = "LP_211" });
+        current.FoodRecipes.Add(new ExMasterData<m_contract_node> { MasterID = "CTN0000_02" });
+        w.Inner.Roster.Add(current);
+        var other = Carrying();
+        other.AddNewCampItem(Row("CI0001"), 0);
+        Assert.Empty(other.CampItems);
+        Assert.Equal(new[] { "CI0001" }, current.CampItems.Select(i => i.MasterID));
+        Assert.Equal(new[] { "LP_211" }, other.GetPickingPartsByPos(2)!.Select(p => p.ID));
+        Assert.Empty(other.GetPickingPartsByPos(1)!);
+        Assert.Equal(new[] { "CTN0000_02" }, other.GetRecipes_Skill().Select(h => h.MasterID));
+    }
+
     [Theory]
     [InlineData("CI0002", null, "DC-Err-CantNotUseItem-Direct")]
     [InlineData("CI0005", "TCI_NoItems", "DC-Err-CantNotUseItem-Direct")]
