@@ -280,6 +280,7 @@ public sealed class CampItemTests : IDisposable
     [InlineData(1, null, 1)]
     [InlineData(3, "CIB0003", 1)]
     [InlineData(5, "CIB0005", 1)]
+    [InlineData(9, null, 1)]
     public void A_bag_goes_home_as_its_row_and_the_run_then_has_none(int size, string? bag, int after)
     {
         var c = Carrying();
