@@ -28,7 +28,7 @@ public partial class UserDataService
 
     // ---- play time in seconds ----
 
-    public double PlayTime() => Save == null ? 0 : Data().PlayTime.Get();
+    public double PlayTime() => Data().PlayTime.Get();
 
     public void GainPlayTime(double seconds) => Data().PlayTime.Gain(seconds);
 

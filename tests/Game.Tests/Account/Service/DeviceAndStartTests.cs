@@ -185,10 +185,18 @@ public sealed class DeviceAndStartTests : IDisposable
         Assert.True(S.GetIsAutoPlaying());
         Assert.False(S.GetIsHighspeed());
         Assert.True(((IAccount)S).IsAutoPlaying);
+        // The battle's own actions reach the same switches through the account interface.
+        S.Init();
+        new GR2BattleToggleHighspeed().DoAct();
+        var read = new GR2BattleGetIsHighspeed();
+        read.DoAct();
+        Assert.True(read.StoreResult.Value);
+        Assert.True(S.GetIsHighspeed());
         S.DoSave();
         w.Dispose();
         w = new AccountTestWorld();
         Assert.False(w.Account.GetIsAutoPlaying());
+        Assert.False(w.Account.GetIsHighspeed());
     }
 
     [Fact]

@@ -169,6 +169,15 @@ public sealed class DisasterTests : IDisposable
     }
 
     [Fact]
+    public void With_no_span_left_to_start_the_next_start_is_the_largest_date()
+    {
+        // On the last representable day the container can make no spans at all.
+        w.At(Utc("9999-12-31 00:00:00"));
+        Assert.Equal(DateTime.MaxValue, S.NextDisasterStartAt());
+        Assert.False(S.IsInDisasterTime());
+    }
+
+    [Fact]
     public void Disasters_appear_from_the_second_finished_run_on()
     {
         w.Record.Progress.TotalAdventureNum = 1;
