@@ -16,6 +16,7 @@ public static class Program
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
             ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
             ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
+            ["account"] = ("save and load of a full account record (50 purchases, 20 modes, 3 unions), beside a bare zlib + write and read", AccountBenchmark.Run),
         };
 
     public static int Main(string[] args)
