@@ -3,9 +3,9 @@ using Dungeon.Game.Tests.Masters.Logic;
 namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// A headless world for the run's rules on the adventurer record: the battler world (starter masters plus the
-/// test's rows, a scripted generator), an installed test account, rooms and online fakes. <see cref="Chara"/> makes an
-/// adventurer standing in one room of a dungeon of a mode, with a plain player battler.
+/// A headless world for the run's rules on the adventurer record: the adventurer world (starter masters plus the
+/// test's rows, a scripted generator, a test account, an empty roster) with rooms and online fakes installed.
+/// <see cref="Chara"/> makes an adventurer standing in one room of a dungeon of a mode, with a living player battler.
 /// </summary>
 public sealed class RunTestWorld : IDisposable
 {
@@ -15,15 +15,14 @@ public sealed class RunTestWorld : IDisposable
 
     public RunTestWorld(string? langRows, params (string Path, string Text)[] masters)
     {
-        Inner = new BattlerTestWorld(langRows, masters);
-        Account = new TestAccount().Install();
+        Inner = new AdventurerTestWorld(langRows, masters);
         RoomsNeighbour.Current = Rooms;
         OnlineNeighbour.Current = Online;
     }
 
-    public BattlerTestWorld Inner { get; }
+    public AdventurerTestWorld Inner { get; }
     public RecordingRandom Random => Inner.Random;
-    public TestAccount Account { get; }
+    public TestAccount Account => Inner.Account;
     public FakeRooms Rooms { get; } = new();
     public FakeOnline Online { get; } = new();
 
@@ -64,8 +63,6 @@ public sealed class RunTestWorld : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
-        OnlineNeighbour.Reset();
         Inner.Dispose();
     }
 }

@@ -37,6 +37,65 @@ public sealed class CampItemTests : IDisposable
           Power = 0
         """;
 
+    private const string Watch = """
+
+        [state] TCI_Watch
+        name = TCI_Watch
+        MaxValue = 9
+
+          [state_act] TCIA_ByRow
+          name = TCIA_ByRow
+          TriggerKey = "UseCampItem:CI0001"
+          act = ACT_TCI_MarkRow
+          Freq = 100
+
+          [state_act] TCIA_Any
+          name = TCIA_Any
+          TriggerKey = UseCampItem
+          act = ACT_TCI_MarkAny
+          Freq = 100
+
+        [state] TCI_MarkRow
+        name = TCI_MarkRow
+        MaxValue = 99
+
+        [state] TCI_MarkAny
+        name = TCI_MarkAny
+        MaxValue = 99
+        """;
+
+    private const string Acts = """
+        [act] ACT_TCI_MarkRow
+        name = ACT_TCI_MarkRow
+
+          [act_node] ACT_TCI_MarkRow_1
+          name = ACT_TCI_MarkRow_1
+          ActionType = Add
+          Target = 0
+          any = state:TCI_MarkRow
+          HitRate = 100
+          Power = 1
+          Freq = 100
+          RelateTarget = NONE
+          IncTarget = NONE
+          ActNum = 1
+
+        [act] ACT_TCI_MarkAny
+        name = ACT_TCI_MarkAny
+
+          [act_node] ACT_TCI_MarkAny_1
+          name = ACT_TCI_MarkAny_1
+          ActionType = Add
+          Target = 0
+          any = state:TCI_MarkAny
+          HitRate = 100
+          Power = 1
+          Freq = 100
+          RelateTarget = NONE
+          IncTarget = NONE
+          ActNum = 1
+        """;
+
     private const string Items = """
         [campitem] TCI_Kind
         name = TCI_Kind
@@ -51,7 +110,7 @@ public sealed class CampItemTests : IDisposable
         Tag = [Usable]
         """;
 
-    private readonly RunTestWorld w = new(("state.txt", States), ("campitem.txt", Items));
+    private readonly RunTestWorld w = new(("state.txt", States + Watch), ("campitem.txt", Items), ("act.txt", Acts));
 
     public void Dispose() => w.Dispose();
 
@@ -98,6 +157,22 @@ public sealed class CampItemTests : IDisposable
         Assert.False(c.CampItems[1].IsUsed);
     }
 
+    [Fact]
+    public void A_new_item_goes_to_the_roster_s_current_adventurer_and_the_offers_are_read_from_it()
+    {
+        var current = Carrying();
+        current.PickingParts.Add(new ExMasterData<m_lparts> { MasterID = "LP_211" });
+        current.FoodRecipes.Add(new ExMasterData<m_contract_node> { MasterID = "CTN0000_02" });
+        w.Inner.Roster.Add(current);
+        var other = Carrying();
+        other.AddNewCampItem(Row("CI0001"), 0);
+        Assert.Empty(other.CampItems);
+        Assert.Equal(new[] { "CI0001" }, current.CampItems.Select(i => i.MasterID));
+        Assert.Equal(new[] { "LP_211" }, other.GetPickingPartsByPos(2)!.Select(p => p.ID));
+        Assert.Empty(other.GetPickingPartsByPos(1)!);
+        Assert.Equal(new[] { "CTN0000_02" }, other.GetRecipes_Skill().Select(h => h.MasterID));
+    }
+
     [Theory]
     [InlineData("CI0002", null, "DC-Err-CantNotUseItem-Direct")]
     [InlineData("CI0005", "TCI_NoItems", "DC-Err-CantNotUseItem-Direct")]
@@ -134,6 +209,18 @@ public sealed class CampItemTests : IDisposable
         Assert.False(c.CanUseCurrently(Row("CI0001")));
         Assert.Equal("DC-Err-CantNotUseItem-Used".ToLang(), c.strReasonCanNotUse(Row("CI0001")));
         Assert.Equal(new[] { "UseCampItem|MasterID|CI0001" }, w.Online.Analytics);
+    }
+
+    [Theory]
+    [InlineData("CI0001", true)]
+    [InlineData("CI0004", false)]
+    public void A_use_fires_the_plain_trigger_and_the_one_that_names_the_item_s_row(string item, bool byRow)
+    {
+        var c = Carrying(item);
+        c.BattlerP = RunTestWorld.Player(("TCI_Watch", 1));
+        c.DoUseCampItem(c.CampItems[0].ID);
+        Assert.True(c.BattlerP.HasP("TCI_MarkAny"));
+        Assert.Equal(byRow, c.BattlerP.HasP("TCI_MarkRow"));
     }
 
     [Fact]
@@ -193,6 +280,7 @@ public sealed class CampItemTests : IDisposable
     [InlineData(1, null, 1)]
     [InlineData(3, "CIB0003", 1)]
     [InlineData(5, "CIB0005", 1)]
+    [InlineData(9, null, 1)]
     public void A_bag_goes_home_as_its_row_and_the_run_then_has_none(int size, string? bag, int after)
     {
         var c = Carrying();

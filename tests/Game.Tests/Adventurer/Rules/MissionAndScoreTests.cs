@@ -181,17 +181,23 @@ public sealed class MissionAndScoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0, 3)]
-    [InlineData(40, 39, 5)]
-    [InlineData(40, 40, 3)]
-    public void Alchemy_may_waive_a_reroll(int alchemy, int roll, int left)
+    [InlineData("Alchemy", false, 0, 0, 3)]
+    [InlineData("Alchemy", false, 40, 39, 5)]
+    [InlineData("Alchemy", false, 40, 40, 3)]
+    [InlineData("Blacksmith", true, 40, 39, 5)]
+    [InlineData("Alchemy", true, 40, 39, 3)]
+    [InlineData("Blacksmith", false, 40, 39, 3)]
+    public void A_parameter_may_waive_a_reroll_or_a_craft(string parameter, bool craft, int value, int roll, int left)
     {
         var c = RunTestWorld.Chara();
-        c.BattlerP = RunTestWorld.Player(("Alchemy", alchemy));
+        c.BattlerP = RunTestWorld.Player((parameter, value));
         c.GainSoulstone(5, "Test");
         w.Random.Answer(roll);
-        c.PayForReroll(2, "RerollGear");
+        if (craft) c.PayForCraft(2, "CraftGear");
+        else c.PayForReroll(2, "RerollGear");
         Assert.Equal(left, c.ThisSoulstone.Int());
+        Assert.Equal(left == 5, w.Inner.Battler.Visuals.Count > 0);
+        if (left == 3) Assert.Equal(craft ? "CraftGear" : "RerollGear", c.ThisSoulstone.History[^1].Reason);
     }
 
     [Theory]

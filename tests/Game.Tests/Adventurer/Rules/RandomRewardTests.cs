@@ -93,7 +93,7 @@ public sealed class RandomRewardTests : IDisposable
         c.BattlerP.IsRerolling = true;
         Assert.Equal("SK_Slash", c.BattlerP.GetRandomSkill(c, S("SK_Slash"), 3, 0)!.ID);
         Assert.Single(w.Random.Bounds);
-        Assert.NotEmpty(w.Inner.Visuals);
+        Assert.NotEmpty(w.Inner.Battler.Visuals);
     }
 
     [Fact]

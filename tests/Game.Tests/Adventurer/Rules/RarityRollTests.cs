@@ -5,7 +5,39 @@ namespace Dungeon.Game.Tests.Adventurer.Rules;
 /// <summary>Rarity rolls under a scripted generator: reroll throws, ordinary rises, raises by parameter, caps and minimums.</summary>
 public sealed class RarityRollTests : IDisposable
 {
-    private readonly RunTestWorld w = new();
+    private const string Rules = """
+        [state] TRY_Skill4
+        name = TRY_Skill4
+        MaxValue = 9
+
+          [state_calc] TRYC_Skill4
+          name = TRYC_Skill4
+          Case = FinalRarity:Skill
+          Math = =
+          Power = 4
+
+        [state] TRY_All7
+        name = TRY_All7
+        MaxValue = 9
+
+          [state_calc] TRYC_All7
+          name = TRYC_All7
+          Case = FinalRarity:All
+          Math = =
+          Power = 7
+
+        [state] TRY_Gear1
+        name = TRY_Gear1
+        MaxValue = 9
+
+          [state_calc] TRYC_Gear1
+          name = TRYC_Gear1
+          Case = FinalRarity:Gear
+          Math = =
+          Power = 1
+        """;
+
+    private readonly RunTestWorld w = new(("state.txt", Rules));
 
     public void Dispose() => w.Dispose();
 
@@ -103,6 +135,20 @@ public sealed class RarityRollTests : IDisposable
         w.Random.Answer(99, 10, 49, 50);
         Assert.Equal(3, c.GetRandomRarity(RewardableItemType.SKILL, 0));
         Assert.Equal(4, w.Random.Bounds.Count);
+    }
+
+    [Theory]
+    [InlineData("TRY_Skill4", RewardableItemType.SKILL, 4)]
+    [InlineData("TRY_Skill4", RewardableItemType.RUNE, 1)]
+    [InlineData("TRY_All7", RewardableItemType.SKILL, 5)]
+    [InlineData("TRY_All7", RewardableItemType.QUEST, 5)]
+    [InlineData("TRY_Gear1", RewardableItemType.GEAR, 1)]
+    public void Rule_keys_decide_after_the_raises_and_the_cap_still_holds(string state, RewardableItemType kind, int rarity)
+    {
+        var c = RunTestWorld.Chara();
+        c.BattlerP = RunTestWorld.Player((state, 1));
+        w.Random.Answer(99, 99);
+        Assert.Equal(rarity, c.GetRandomRarity(kind, 0));
     }
 
     [Fact]
