@@ -27,7 +27,7 @@ public sealed class BattleContentCheckTests : IDisposable
     [Fact]
     public void A_pool_enemy_whose_skills_have_no_uses_is_reported()
     {
-        Replace("skill.txt", "Icon = ic_e_bite\nPossNum = 3", "Icon = ic_e_bite\nPossNum = 0");
+        Replace("skill.txt", "Icon = ic_e_bite\nPossNum = 8", "Icon = ic_e_bite\nPossNum = 0");
         var problems = ContentChecker.Run(copy.Root).Where(p => p.Field == "enemy_skill").ToList();
         var p = Assert.Single(problems);
         Assert.Equal(("masters/enemy.txt", "enemy", "EN0001"), (p.File, p.Table, p.Row));
