@@ -75,17 +75,27 @@ public static class DbLoader
 
     public static DbLoadResult Parse(DbDatabase database, IReadOnlyList<DbSourceFile> files)
     {
+        var slices = new List<DbSourceSlice>(files.Count);
+        foreach (var f in files) slices.Add(new DbSourceSlice(f.Path, f.Text, 0, f.Text.Length));
+        return Parse(database, slices);
+    }
+
+    /// <summary>Parses the joined "masters" asset, reading each file where it lies in the one decoded text.</summary>
+    public static DbLoadResult Parse(DbDatabase database, byte[] bundle) => Parse(database, DbBundle.Slices(DbBundle.Decode(bundle)));
+
+    private static DbLoadResult Parse(DbDatabase database, List<DbSourceSlice> files)
+    {
         var problems = new List<DbProblem>();
-        var schemaFiles = new List<(string, string)>();
-        var tableFiles = new List<DbSourceFile>();
+        var schemaFiles = new List<DbSourceSlice>();
+        var tableFiles = new List<DbSourceSlice>();
         foreach (var f in files)
         {
-            if (f.Path.EndsWith(SchemaExtension, StringComparison.Ordinal)) schemaFiles.Add((f.Path, f.Text));
+            if (f.Path.EndsWith(SchemaExtension, StringComparison.Ordinal)) schemaFiles.Add(f);
             else if (f.Path.EndsWith(TableExtension, StringComparison.Ordinal)) tableFiles.Add(f);
             else problems.Add(new DbProblem(f.Path, 0, null, null, null,
                 $"not a masters file (schema files end in {SchemaExtension}, table files in {TableExtension})"));
         }
-        var schema = DbSchemaParser.Parse(schemaFiles, problems);
+        var schema = SchemaOf(schemaFiles, problems);
         if (problems.Count > 0) return new DbLoadResult { Problems = problems };
 
         var raws = new RawTable[schema.Tables.Count];
@@ -115,7 +125,41 @@ public static class DbLoader
         return new DbLoadResult { Content = new DbContent(database, schema, tables), Problems = problems };
     }
 
-    private static void ReadTableFile(DbSourceFile file, int fileIndex, Dictionary<string, RawTable> rawByName, RawTable[] raws,
+    /// <summary>
+    /// The last schema read without a problem, with the schema files it was read from. Content is reloaded with the
+    /// same schema far more often than not, so a load whose schema files are those, to the character, takes it as it
+    /// is; any change to a schema file reads them all again. Nothing changes a schema once it is read.
+    /// </summary>
+    private static (string[] Paths, string[] Texts, DbSchema Schema)? lastSchema;
+    private static readonly object schemaLock = new();
+
+    private static DbSchema SchemaOf(List<DbSourceSlice> files, List<DbProblem> problems)
+    {
+        lock (schemaLock)
+            if (lastSchema is { } last && SameFiles(last.Paths, last.Texts, files)) return last.Schema;
+        var paths = new string[files.Count];
+        var texts = new string[files.Count];
+        for (var i = 0; i < files.Count; i++)
+        {
+            var f = files[i];
+            paths[i] = f.Path;
+            texts[i] = f.Start == 0 && f.End == f.Text.Length ? f.Text : f.Text[f.Start..f.End];
+        }
+        var before = problems.Count;
+        var schema = DbSchemaParser.Parse(paths.Zip(texts), problems);
+        if (problems.Count == before) lock (schemaLock) lastSchema = (paths, texts, schema);
+        return schema;
+    }
+
+    private static bool SameFiles(string[] paths, string[] texts, List<DbSourceSlice> files)
+    {
+        if (paths.Length != files.Count) return false;
+        for (var i = 0; i < paths.Length; i++)
+            if (!string.Equals(paths[i], files[i].Path, StringComparison.Ordinal) || !texts[i].AsSpan().SequenceEqual(files[i].Span)) return false;
+        return true;
+    }
+
+    private static void ReadTableFile(DbSourceSlice file, int fileIndex, Dictionary<string, RawTable> rawByName, RawTable[] raws,
         int[] lastOf, List<DbProblem> problems)
     {
         var stem = Path.GetFileNameWithoutExtension(file.Path);
@@ -125,12 +169,13 @@ public static class DbLoader
         var row = -1;
         var skipping = false;
         var text = file.Text;
-        var pos = 0;
+        var pos = file.Start;
+        var fileEnd = file.End;
         var lineNo = 0;
-        while (pos <= text.Length)
+        while (pos <= fileEnd)
         {
-            var end = text.IndexOf('\n', pos);
-            if (end < 0) end = text.Length;
+            var end = text.IndexOf('\n', pos, fileEnd - pos);
+            if (end < 0) end = fileEnd;
             lineNo++;
             var (start, stop) = TrimRange(text, pos, end);
             pos = end + 1;
@@ -226,7 +271,7 @@ public static class DbLoader
         }
     }
 
-    private static DbTable CreateTable(DbDatabase database, RawTable raw, List<DbSourceFile> files, IdLookup ids)
+    private static DbTable CreateTable(DbDatabase database, RawTable raw, List<DbSourceSlice> files, IdLookup ids)
     {
         var st = raw.Schema;
         var t = new DbTable(database, st);
@@ -300,7 +345,7 @@ public static class DbLoader
     /// <summary>What filling the cells reads: schema, tables, raw rows, the ID lookups, the files, and lists to reuse.</summary>
     private sealed class FillContext
     {
-        public FillContext(DbSchema schema, Dictionary<string, DbTable> tables, RawTable[] raws, IdLookup[] ids, List<DbSourceFile> files)
+        public FillContext(DbSchema schema, Dictionary<string, DbTable> tables, RawTable[] raws, IdLookup[] ids, List<DbSourceSlice> files)
         {
             Schema = schema;
             Tables = tables;
@@ -315,7 +360,7 @@ public static class DbLoader
         public readonly Dictionary<string, DbTable>.AlternateLookup<ReadOnlySpan<char>> TablesBySpan;
         public readonly RawTable[] Raws;
         private readonly Dictionary<string, IdLookup> idsByTable = new(StringComparer.Ordinal);
-        public readonly List<DbSourceFile> Files;
+        public readonly List<DbSourceSlice> Files;
         /// <summary>The parts of the list or condition cell being read; one list for every cell.</summary>
         public readonly List<Range> Parts = new();
         public IdLookup IdsOf(DbTable t) => idsByTable[t.Name];

@@ -323,4 +323,40 @@ public sealed class DbLoaderTests
         Assert.Empty(db.Load(bytes));
         Assert.Equal(3, db.RequireTable("item").Count);
     }
+
+    [Fact]
+    public void The_joined_asset_reads_as_its_split_files_do_problems_and_values_alike()
+    {
+        var files = DbFixture.Files(
+            items: DbFixture.Items.Replace("Order = 3", "Order = three"),
+            boxes: DbFixture.Boxes + "\n[box] BX_Bad\nnope = 1");
+        var bytes = DbBundle.Join(files);
+        var fromBytes = DbLoader.Parse(new DbDatabase(), bytes);
+        var fromFiles = DbLoader.Parse(new DbDatabase(), DbBundle.Split(bytes));
+        Assert.NotEmpty(fromBytes.Problems);
+        Assert.Equal(fromFiles.Problems, fromBytes.Problems);
+        Assert.Contains(fromBytes.Problems, p => p is { File: "item.txt", Table: "item", Field: "Order" } && p.Message.Contains("'three'"));
+        Assert.Contains(fromBytes.Problems, p => p is { File: "box.txt", Row: "BX_Bad", Field: "nope" });
+
+        var good = DbBundle.Join(DbFixture.Files());
+        var a = DbLoader.Parse(new DbDatabase(), good).Content!;
+        var b = DbLoader.Parse(new DbDatabase(), DbBundle.Split(good)).Content!;
+        foreach (var t in a.AllTables)
+        {
+            var u = b.FindTable(t.Name)!;
+            Assert.Equal(t.AllRows.Select(r => r.RowId), u.AllRows.Select(r => r.RowId));
+            Assert.Equal(Enumerable.Range(0, t.Count).Select(t.SourceOf), Enumerable.Range(0, u.Count).Select(u.SourceOf));
+            foreach (var f in t.Fields)
+                for (var i = 0; i < t.Count; i++)
+                    Assert.Equal(Show(f.GetBoxed(i)), Show(u.FindField(f.Name)!.GetBoxed(i)));
+        }
+
+        static string Show(object? v) => v switch
+        {
+            null => "-",
+            DbRow r => r.ToString(),
+            System.Collections.IEnumerable e and not string => string.Join(",", e.Cast<object>().Select(Show)),
+            _ => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+        };
+    }
 }
