@@ -68,9 +68,14 @@ public static class DbLoader
     /// <summary>Rows of a table by ID: the first position and how many rows share it.</summary>
     private sealed class IdLookup
     {
-        public readonly Dictionary<string, (int First, int Count)> ById = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (int First, int Count)> ById;
         public readonly Dictionary<string, (int First, int Count)>.AlternateLookup<ReadOnlySpan<char>> BySpan;
-        public IdLookup() => BySpan = ById.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public IdLookup(int rows)
+        {
+            ById = new Dictionary<string, (int First, int Count)>(rows, StringComparer.Ordinal);
+            BySpan = ById.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
     }
 
     public static DbLoadResult Parse(DbDatabase database, IReadOnlyList<DbSourceFile> files)
@@ -108,7 +113,7 @@ public static class DbLoader
 
         var tables = new Dictionary<string, DbTable>(StringComparer.Ordinal);
         var ids = new IdLookup[raws.Length];
-        foreach (var r in raws) tables[r.Schema.Name] = CreateTable(database, r, tableFiles, ids[r.Index] = new IdLookup());
+        foreach (var r in raws) tables[r.Schema.Name] = CreateTable(database, r, tableFiles, ids[r.Index] = new IdLookup(r.Count));
         foreach (var st in schema.Tables)
         {
             var t = tables[st.Name];
@@ -363,6 +368,10 @@ public static class DbLoader
         public readonly List<DbSourceSlice> Files;
         /// <summary>The parts of the list or condition cell being read; one list for every cell.</summary>
         public readonly List<Range> Parts = new();
+        /// <summary>The view field whose cell was read last, with the table that cell named and its IDs.</summary>
+        public DbField? ViewField;
+        public DbTable? ViewTable;
+        public IdLookup? ViewIds;
         public IdLookup IdsOf(DbTable t) => idsByTable[t.Name];
     }
 
@@ -509,9 +518,14 @@ public static class DbLoader
             case DbFieldKind.ViewRelation:
             {
                 if (!DbCellParser.TryViewRef(value, out var tableName, out var id, out error)) return error;
-                if (!cx.TablesBySpan.TryGetValue(tableName, out var viewTarget)) return $"'{value}' names table '{tableName}', which does not exist";
-                if (!viewTarget.InView(sf.Target!)) return $"'{value}': table '{tableName}' is not in view '{sf.Target}'";
-                error = Resolve(viewTarget, cx.IdsOf(viewTarget), id, out var row);
+                // A column of view references mostly names one table over and over: the last one found is tried first.
+                if (cx.ViewField != f || !tableName.SequenceEqual(cx.ViewTable!.Name))
+                {
+                    if (!cx.TablesBySpan.TryGetValue(tableName, out var viewTarget)) return $"'{value}' names table '{tableName}', which does not exist";
+                    if (!viewTarget.InView(sf.Target!)) return $"'{value}': table '{tableName}' is not in view '{sf.Target}'";
+                    (cx.ViewField, cx.ViewTable, cx.ViewIds) = (f, viewTarget, cx.IdsOf(viewTarget));
+                }
+                error = Resolve(cx.ViewTable!, cx.ViewIds!, id, out var row);
                 f.RowRefs![i] = row;
                 return error;
             }
@@ -559,6 +573,8 @@ public static class DbLoader
         }
         foreach (var si in t.Schema.Indexes) t.IndexesByName[si.Name] = new DbIndex(t, si, t.FindField(si.Field)!);
         var rowName = t.Fields.FirstOrDefault(f => f.Kind == DbFieldKind.RowName);
+        t.RowsById = new Dictionary<Guid, DbRow>(t.Count);
+        if (rowName != null) t.RowsByName = new Dictionary<string, DbRow>(t.Count, StringComparer.Ordinal);
         foreach (var row in t.Rows)
         {
             t.RowsById[row.RowId] = row;

@@ -359,4 +359,23 @@ public sealed class DbLoaderTests
             _ => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "",
         };
     }
+
+    [Fact]
+    public void Each_view_reference_is_checked_against_its_own_table_whatever_the_rows_above_named()
+    {
+        var items = DbFixture.Items
+            + "\n[item] IT_D\nSide = SELF\nany = pair:P1"
+            + "\n[item] IT_E\nSide = SELF\nany = box:BX_2"
+            + "\n[item] IT_F\nSide = SELF\nany = box:BX_9"
+            + "\n[item] IT_G\nSide = SELF\nany = slot:SL_3";
+        var result = DbFixture.Parse(new DbDatabase(), DbFixture.Files(items: items));
+        Assert.Equal(new[] { "IT_D:not in view 'any'", "IT_F:no row 'BX_9' in table 'box'" },
+            result.Problems.Select(p => p.Row + ":" + (p.Message.Contains("not in view") ? "not in view 'any'" : p.Message)));
+
+        var db = DbFixture.Loaded(DbFixture.Files(items: items.Replace("pair:P1", "box:BX_1").Replace("BX_9", "BX_Empty")));
+        var t = db.RequireTable("item");
+        var any = t.FindField("any")!;
+        Assert.Equal(new[] { "box[0]", "-", "shelf[1]", "box[0]", "box[1]", "box[2]", "slot[2]" },
+            Enumerable.Range(0, t.Count).Select(i => any.GetRow(i)?.ToString() ?? "-"));
+    }
 }
