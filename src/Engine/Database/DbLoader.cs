@@ -260,10 +260,13 @@ public static class DbLoader
     /// <summary>The range [start, end) of the text without white space at either end.</summary>
     private static (int Start, int End) TrimRange(string text, int start, int end)
     {
-        while (start < end && char.IsWhiteSpace(text[start])) start++;
-        while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
+        while (start < end && IsWhiteSpace(text[start])) start++;
+        while (end > start && IsWhiteSpace(text[end - 1])) end--;
         return (start, end);
     }
+
+    /// <summary>As <see cref="char.IsWhiteSpace(char)"/>, answered here for the printable ASCII that most characters are.</summary>
+    private static bool IsWhiteSpace(char c) => (c <= ' ' || c >= '\u0085') && char.IsWhiteSpace(c);
 
     /// <summary>The tables nested below table <paramref name="table"/>, at any depth.</summary>
     private static IEnumerable<int> Descendants(RawTable[] raws, int table)
@@ -394,32 +397,62 @@ public static class DbLoader
                 targetIds[fi] = cx.IdsOf(targets[fi]!);
             }
         }
+        // Fields that need a look in a row where they are not written: the owner link and the enumerations. Rows
+        // mostly write their cells in field order; then only those fields and the written ones are visited.
+        var always = new List<int>();
+        for (var fi = 0; fi < fields.Count; fi++)
+            if (fields[fi].Schema.IsOwnerLink || fields[fi].Schema.Kind == DbFieldKind.Enum) always.Add(fi);
+        var cells = CollectionsMarshal.AsSpan(raw.Cells);
         for (var i = 0; i < raw.Count; i++)
         {
             var first = raw.FirstCell[i];
             var end = raw.CellEnd(i);
-            for (var c = first; c < end; c++) cellOf[raw.Cells[c].Field] = c;
-            var file = cx.Files[raw.Files[i]];
-            for (var fi = 0; fi < fields.Count; fi++)
+            var inOrder = true;
+            for (var c = first; c < end; c++)
             {
-                var f = fields[fi];
-                var sf = f.Schema;
-                if (sf.IsOwnerLink) { f.RowRefs![i] = targets[fi]!.Rows[raw.Owners[i]]; continue; }
-                var at = cellOf[fi];
-                if (at < 0)
-                {
-                    if (sf.Kind == DbFieldKind.Enum)
-                        problems.Add(new DbProblem(file.Path, raw.Lines[i], t.Name, raw.Ids[i], sf.Name, $"an {sf.Target} value is required"));
-                    continue;
-                }
-                var cell = raw.Cells[at];
-                var value = file.Text.AsSpan(cell.Start, cell.Length);
-                var error = FillCell(cx, f, i, value, enums[fi], targets[fi], targetIds[fi]);
-                if (error != null) problems.Add(new DbProblem(file.Path, cell.Line, t.Name, raw.Ids[i], sf.Name, error));
-                else f.Written[i] = value.Length > 0;
+                cellOf[cells[c].Field] = c;
+                if (c > first && cells[c].Field < cells[c - 1].Field) inOrder = false;
             }
-            for (var c = first; c < end; c++) cellOf[raw.Cells[c].Field] = -1;
+            var file = cx.Files[raw.Files[i]];
+            if (inOrder)
+            {
+                // The written fields and the always-visited ones, merged in field order.
+                var c = first;
+                var k = 0;
+                while (c < end || k < always.Count)
+                {
+                    var next = c < end && (k >= always.Count || cells[c].Field <= always[k]) ? cells[c].Field : always[k];
+                    if (c < end && cells[c].Field == next) c++;
+                    if (k < always.Count && always[k] == next) k++;
+                    FillField(cx, t, raw, file, i, next, cellOf, enums, targets, targetIds, problems);
+                }
+            }
+            else
+            {
+                for (var fi = 0; fi < fields.Count; fi++) FillField(cx, t, raw, file, i, fi, cellOf, enums, targets, targetIds, problems);
+            }
+            for (var c = first; c < end; c++) cellOf[cells[c].Field] = -1;
         }
+    }
+
+    private static void FillField(FillContext cx, DbTable t, RawTable raw, DbSourceSlice file, int i, int fi, int[] cellOf,
+        DbSchemaEnum?[] enums, DbTable?[] targets, IdLookup?[] targetIds, List<DbProblem> problems)
+    {
+        var f = t.FieldList[fi];
+        var sf = f.Schema;
+        if (sf.IsOwnerLink) { f.RowRefs![i] = targets[fi]!.Rows[raw.Owners[i]]; return; }
+        var at = cellOf[fi];
+        if (at < 0)
+        {
+            if (sf.Kind == DbFieldKind.Enum)
+                problems.Add(new DbProblem(file.Path, raw.Lines[i], t.Name, raw.Ids[i], sf.Name, $"an {sf.Target} value is required"));
+            return;
+        }
+        var cell = raw.Cells[at];
+        var value = file.Text.AsSpan(cell.Start, cell.Length);
+        var error = FillCell(cx, f, i, value, enums[fi], targets[fi], targetIds[fi]);
+        if (error != null) problems.Add(new DbProblem(file.Path, cell.Line, t.Name, raw.Ids[i], sf.Name, error));
+        else f.Written[i] = value.Length > 0;
     }
 
     /// <summary>Stores one written cell; returns what is wrong with it, or null.</summary>

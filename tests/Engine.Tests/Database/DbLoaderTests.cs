@@ -378,4 +378,15 @@ public sealed class DbLoaderTests
         Assert.Equal(new[] { "box[0]", "-", "shelf[1]", "box[0]", "box[1]", "box[2]", "slot[2]" },
             Enumerable.Range(0, t.Count).Select(i => any.GetRow(i)?.ToString() ?? "-"));
     }
+
+    [Theory]
+    [InlineData("Order = x\nWeight = y\nNext = IT_Z")]
+    [InlineData("Next = IT_Z\nWeight = y\nOrder = x")]
+    [InlineData("Weight = y\nNext = IT_Z\nOrder = x")]
+    public void A_rows_problems_come_in_field_order_whatever_order_its_cells_are_written_in(string cells)
+    {
+        var items = DbFixture.Items + "\n[item] IT_D\n" + cells + "\n[item] IT_E\nOrder = 1";
+        var result = DbFixture.Parse(new DbDatabase(), DbFixture.Files(items: items));
+        Assert.Equal(new[] { "IT_D.Order", "IT_D.Weight", "IT_D.Side", "IT_D.Next", "IT_E.Side" }, result.Problems.Select(p => p.Row + "." + p.Field));
+    }
 }
