@@ -35,7 +35,7 @@ public partial interface IAccount
     bool IsDisableAutoSort { get; }
 
     /// <summary>Whether the account meets every entry of a condition table that it knows; other kinds pass.</summary>
-    bool AccountAccepts(IReadOnlyDictionary<string, double> cond);
+    bool IsInCond(IReadOnlyDictionary<string, double> cond);
 
     // Best results per dungeon mode; 0 and false where nothing was played.
     int GetMaxFloor(m_dungeon_mode mode, m_race race);

@@ -54,6 +54,8 @@ public sealed class AccountTestWorld : IDisposable
     {
         AccountNeighbour.Reset();
         OnlineNeighbour.Reset();
+        TownNeighbour.Reset();
+        PreparationNeighbour.Reset();
         Inner.Dispose();
     }
 }

@@ -174,6 +174,12 @@ public sealed class FakeAccount : TestAccount, IPreparation
     public m_race? GetRandomSelectableRace() => null;
     public m_job? GetRandomSelectableJob() => null;
     public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
+    public List<m_race> AllSelectableRaces() => new();
+    public List<m_job> AllSelectableJobs() => new();
+    public List<m_born> AllSelectableBorns() => new();
+    public List<m_skin> AllDictSkins() => new();
+    public bool Has(m_contract food) => false;
+    public int PossNum(string campItemID) => 0;
 
     public new void Install()
     {
