@@ -14,8 +14,10 @@ public static class Program
             ["frames"] = ("title and settings screens in the window: CPU per frame and bytes allocated per frame", FramesBenchmark.Run),
             ["storage"] = ("record saves of 1, 10 and 100 KB against zlib 9 plus write; export and import of 200 files", StorageBenchmark.Run),
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
+            ["battles"] = ("whole headless starter battles: battles per second and bytes allocated per turn, beside bare act entries", BattleBenchmark.Run),
             ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
             ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
+            ["account"] = ("save and load of a full account record (50 purchases, 20 modes, 3 unions), beside a bare zlib + write and read", AccountBenchmark.Run),
         };
 
     public static int Main(string[] args)
