@@ -138,6 +138,16 @@ public sealed class PrepareMapActionTests : IDisposable
     }
 
     [Fact]
+    public void The_current_adventurers_starting_mode_becomes_the_destination()
+    {
+        var chara = w.Start();
+        var started = chara.StartingDungeon()!.Mode()!.ID;
+        GR2UserPrepareDataManager.S.SetCurrentDungeonMode("DG9001M1");
+        w.Events(new GR2TownAdvSetCurrentDungeonAsTarget());
+        Assert.Equal(started, GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+    }
+
+    [Fact]
     public void An_unknown_category_is_an_error_and_sends_nothing_else()
     {
         var action = new GR2PrepareSelectedMapCategory { SelectedCategory = { Literal = "Moon" }, SelectedID = { Literal = "" } };
