@@ -1,8 +1,8 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// What the battler model and the master queries ask of the adventurer of the running run. The roster service
-/// answers it once it exists; until then callers and tests put their own in <see cref="CurrentAdventurer"/>.
+/// What the battler model and the master queries ask of the adventurer of the running run. The adventurer record
+/// answers it; <see cref="CurrentAdventurer.Current"/> serves the roster's current adventurer.
 /// </summary>
 public partial interface ICurrentAdventurer
 {
@@ -13,22 +13,25 @@ public partial interface ICurrentAdventurer
     int ThisSoulstone();
 }
 
-/// <summary>The adventurer of the running run, or none between runs.</summary>
+/// <summary>
+/// The adventurer of the running run, or none between runs: the roster's current adventurer once the roster is
+/// loaded, unless one is put here by hand (tests do).
+/// </summary>
 public static class CurrentAdventurer
 {
     private static ICurrentAdventurer? current;
 
     public static ICurrentAdventurer? Current
     {
-        get => current;
+        get => current ?? GR2UserCharaDataService.LoadedCurrent();
         set => current = value;
     }
 
-    public static bool HasAdventurer => current != null;
+    public static bool HasAdventurer => Current != null;
 
-    /// <summary>Back to no adventurer.</summary>
+    /// <summary>Back to the roster's current adventurer.</summary>
     public static void Reset() => current = null;
 
     /// <summary>The adventurer's whole soulstones; 0 without one.</summary>
-    public static int Soulstones() => current?.ThisSoulstone() ?? 0;
+    public static int Soulstones() => Current?.ThisSoulstone() ?? 0;
 }

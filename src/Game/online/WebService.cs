@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace Dungeon.Game;
 
@@ -17,7 +18,25 @@ public class WebService : ServiceBase
     /// <summary>Largest reply body a download takes; a larger one ends in the error callback.</summary>
     public long MaxDownloadBytes = HttpFetch.DefaultMaxBodyBytes;
 
+    /// <summary>The address the in-game web view was last asked to show; empty until then.</summary>
+    [JsonIgnore] public string WebViewAddress = "";
+
     public bool CanUseNetwork() => UseNetwork;
+
+    /// <summary>
+    /// Shows a page in the in-game web view. The desktop has no web view yet, so the address is logged and kept for
+    /// whatever shows it later. Only http and https addresses are taken; anything else is refused with a warning.
+    /// </summary>
+    public void OpenWebView(string? url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+        {
+            "WebService.OpenWebView refused an address that is not http or https @{0}".ToWarn(url ?? "");
+            return;
+        }
+        WebViewAddress = url!;
+        "WebService.OpenWebView @{0}".ToLog(WebViewAddress);
+    }
 
     /// <summary>
     /// GET of <paramref name="url"/>; exactly one of the callbacks follows, on the main thread: the body of a 200

@@ -86,4 +86,31 @@ public class TitleMenuTests : IDisposable
         Assert.True(g.Host.RunUntil(() => g.World.GetScene("settings") == null, 5));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void The_help_list_opens_the_quick_info_panel_of_the_chosen_entry()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/HelpButton")!);
+        Assert.True(Loaded("gu-exdd"));
+        g.Host.Tick();
+        Assert.Equal("WD-Title-Help".ToLang(), In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text);
+        var list = In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var poison = list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text == "Poison"));
+
+        Tap(poison);
+        Assert.True(Loaded("common-easyinfo"));
+        g.Host.Tick();
+        Assert.True(MenuMachine.Variables.GetBool("HelpOpened"));
+        Assert.Equal("Poison", In("common-easyinfo", "Window/Title").GetComponent<UiText>()!.Text);
+        Assert.Equal("WD-Status".ToLang(), In("common-easyinfo", "Window/Sub").GetComponent<UiText>()!.Text);
+        Assert.Equal("ic_poison", In("common-easyinfo", "Window/Icon").GetComponent<UiImage>()!.Sprite?.Name);
+        Assert.Contains("Loses HP each turn.", In("common-easyinfo", "Window/Desc").GetComponent<UiText>()!.Text);
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("gu-exdd") == null, 5));
+        Assert.Equal("Idle", MenuMachine.ActiveStateName);
+
+        Tap(In("common-easyinfo", "Window/CloseButton"));
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("common-easyinfo") == null, 5));
+        Assert.Empty(g.Errors);
+    }
 }

@@ -26,4 +26,30 @@ public static class GR2BGEntityEx
 
     /// <summary>Rows show no list icon of their own from here.</summary>
     public static string ThisIcon(this IDbRow? row) => "";
+
+    /// <summary>The lang key of the help page of gold shards, shown instead of the popup for lines sold for real money.</summary>
+    public const string KeyUrlHelpGoldShard = "URL-Help-GoldShard";
+
+    /// <summary>
+    /// Opens the help popup of a row in the quick-info panel; a line sold for real money opens the web page of gold
+    /// shards instead.
+    /// </summary>
+    public static void OpenHelp(this IDbRow? row)
+    {
+        var help = new MasterHelpLogicData().Set(row);
+        if (row.IsOpenSpecialHelp())
+        {
+            row.DoOpenSpecialHelp();
+            return;
+        }
+        GR2EasyInfoManager.S.Open(help.Icon(), help.Title(), help.Sub(), Masters.GameHelp.LinkConverted(help.Desc()), help.Stand());
+    }
+
+    public static bool IsOpenSpecialHelp(this IDbRow? row) => row is m_shop_item { PriceType: PriceType.RealMoney };
+
+    public static void DoOpenSpecialHelp(this IDbRow? row)
+    {
+        if (!row.IsOpenSpecialHelp()) return;
+        WebManager.S.OpenWebView(KeyUrlHelpGoldShard.ToLang());
+    }
 }

@@ -23,6 +23,17 @@ public static class m_contract_Ex
             string.Join("\n\n", lines).AddSize(14),
             "DC-Help-Contract".ToLang().AddSize(14).AddColor(Masters.GameColor.GREY_TEXT));
     }
+
+    public const string SceneFoodRecipe = "common-foodrecipe";
+
+    /// <summary>Opens the recipe list on this contract: the list scene is loaded again so that it reads the new choice.</summary>
+    public static void OpenRecipeList(this m_contract contract)
+    {
+        ArgumentNullException.ThrowIfNull(contract);
+        SC.S.Unload(SceneFoodRecipe, null);
+        GR2MastersManager.S.RecipeOpeningContractMasterID = contract.ID;
+        SC.S.Load(SceneFoodRecipe, null, true);
+    }
 }
 
 /// <summary>

@@ -165,7 +165,7 @@ public static class CharacterRows
 }
 
 /// <summary>Ownership, job levels and best results set by the test.</summary>
-public sealed class FakeAccount : TestAccount, IPreparePossessions, IJobLevels
+public sealed class FakeAccount : TestAccount, IPreparation, IJobLevels
 {
     public HashSet<string> Owned = new();
     public Dictionary<string, int> Levels = new();
@@ -176,10 +176,13 @@ public sealed class FakeAccount : TestAccount, IPreparePossessions, IJobLevels
     public bool Has(m_job job) => Owned.Contains(job.ID);
     public int TotalJobLevel(m_race race) => Levels.GetValueOrDefault(K(race));
     public int TotalJobLevel(m_race race, m_job job) => Levels.GetValueOrDefault(K(race, job));
+    public m_race? GetRandomSelectableRace() => null;
+    public m_job? GetRandomSelectableJob() => null;
+    public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
 
     public new void Install()
     {
-        CharacterNeighbours.Possessions = this;
+        PreparationNeighbour.Current = this;
         CharacterNeighbours.JobLevels = this;
         base.Install();
     }

@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using Dungeon.Engine;
+using Dungeon.Game;
+
+namespace Dungeon.Bench;
+
+/// <summary>
+/// Act-node resolutions per second and bytes allocated per resolution: two battlers take turns striking each other
+/// with the starter attack node (accuracy against avoidance, a critical roll, a power expression with an extra
+/// increase, the rule chain, act and element armor, persistence and parry), once as a node resolved inside a
+/// running act and once as the whole act applied (expansion, its two nodes, the use triggers). The floor does what a
+/// resolution cannot avoid in the same run: the same number of dice draws and of keyed number reads on a dictionary.
+/// </summary>
+public static class ActNodeBenchmark
+{
+    private const string AttackAct = "ACT_Slash";
+    private const string AttackNode = "ACT_Slash_1";
+
+    // What one resolution of the attack node reads: about this many status and rule keys and dice draws.
+    private const int FloorReads = 60;
+    private const int FloorDraws = 3;
+
+    public static int Run(string[] args)
+    {
+        var rounds = 200_000;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
+            else
+            {
+                Console.Error.WriteLine($"actnodes: unknown argument '{args[i]}' (known: --rounds N)");
+                return 2;
+            }
+        }
+
+        var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
+        var ms = MS.S;
+        for (var f = 0; f < 600 && !ms.IsReady && !ms.IsFailed; f++) world.Tick(0.1f);
+        if (!ms.IsReady)
+        {
+            Console.Error.WriteLine("actnodes: the masters did not load");
+            return 1;
+        }
+        PlayRandom.Current = new SeededPlayRandom(20240101);
+
+        var act = m_act_Ex.Get(AttackAct)!;
+        var row = MS.S.Get<m_act_node>(AttackNode, true)!;
+        var a = Fighter("A", enemy: false);
+        var b = Fighter("B", enemy: true);
+        var ab = new BattlerActionLogicData(a, b, act, null);
+        var ba = new BattlerActionLogicData(b, a, act, null);
+        var nodeAB = new BattlerActionNodeLogicData(ab, a, b, row, 0);
+        var nodeBA = new BattlerActionNodeLogicData(ba, b, a, row, 0);
+
+        // The view queue and the combat log would grow without end: the battle drains them, so does this loop.
+        var visuals = GR2MainBattleManager.S;
+        var log = GR2CombatLogManager.S;
+        double sink = 0;
+        var nodes = Measure(rounds, i =>
+        {
+            var node = (i & 1) == 0 ? nodeAB : nodeBA;
+            node.ThisElements.Clear();
+            node.BattleLogs.Clear();
+            node.DoAction();
+            sink += node.ThisDamage;
+            if ((i & 1023) == 0) Drain(visuals, log);
+        });
+
+        var acts = Measure(rounds / 4, i =>
+        {
+            var done = (i & 1) == 0 ? a.DoAct(b, act, null) : b.DoAct(a, act, null);
+            sink += done.FinishedNodes.Count;
+            if ((i & 255) == 0) Drain(visuals, log);
+        });
+        var nodesPerAct = 2.0;
+
+        var keys = FloorKeys();
+        var values = keys.ToDictionary(k => k, k => (double)k.Length, StringComparer.Ordinal);
+        var floor = Measure(rounds, _ =>
+        {
+            for (var d = 0; d < FloorDraws; d++) sink += NumberEx.Dice(100);
+            foreach (var k in keys) sink += values.TryGetValue(k, out var v) ? v : 0;
+        });
+
+        Report("node", nodes, rounds, floor, rounds);
+        Report("act", acts, rounds / 4 * nodesPerAct, floor, rounds);
+        Report("floor", floor, rounds, floor, rounds);
+        Console.WriteLine(F("actnodes.checksum {0:0}", sink));
+        return 0;
+    }
+
+    private static BattlerStoredData Fighter(string name, bool enemy)
+    {
+        var f = new BattlerStoredData { DispName = name, IsEnemy = enemy };
+        f.Status.AddPassive("Accu", 20);
+        f.Status.AddPassive("Avoid", 10);
+        f.Status.AddPassive("CritRate", 10);
+        f.Status.AddPassive("PArmor", 20);
+        f.Status.AddPassive("Parry", 5);
+        f.MaxHP.Set(500);
+        f.CurrentHP.Set(500);
+        f.HPStack.Set(1);
+        f.MaxHPStack.Set(1);
+        return f;
+    }
+
+    private static void Drain(GR2MainBattleService visuals, GR2CombatLogService log)
+    {
+        visuals.ClearVisualData();
+        log.Clear();
+    }
+
+    private static string[] FloorKeys() =>
+        Enumerable.Range(0, FloorReads).Select(i => "Floor:" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
+    private readonly record struct Result(double Seconds, long Allocated);
+
+    private static Result Measure(int count, Action<int> one)
+    {
+        for (var i = 0; i < Math.Min(count, 2000); i++) one(i);
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++) one(i);
+        sw.Stop();
+        return new Result(sw.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void Report(string name, Result r, double resolutions, Result floor, double floorCount)
+    {
+        var perSecond = resolutions / r.Seconds;
+        var floorPerSecond = floorCount / floor.Seconds;
+        Console.WriteLine(F("actnodes.{0}.resolutions_per_s {1:0}", name, perSecond));
+        Console.WriteLine(F("actnodes.{0}.alloc_bytes_per_resolution {1:0.#}", name, r.Allocated / resolutions));
+        Console.WriteLine(F("actnodes.{0}.ratio_to_floor {1:0.0}", name, floorPerSecond / perSecond));
+    }
+
+    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+
+namespace Dungeon.Game;
+
+/// <summary>The view-step keys only act effects queue, beside the battler's own.</summary>
+public static class ActViewKeys
+{
+    public const string Shake = "Shake";
+    public const string ShakeFrame = "ShakeFrame";
+    public const string Push = "Push";
+    public const string Disappear = "Disappear";
+    public const string SetRear = "SetRear";
+    public const string Vibe = "Vibe";
+}
+
+/// <summary>What the act handlers share: the whole amount, tags, pops, shakes and the two ways of starting triggers.</summary>
+public static class HandlerKit
+{
+    public static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The upper bound of every amount, shield and resource the handlers write.</summary>
+    public const int AmountCap = 9999999;
+
+    /// <summary>The node's amount made whole, halves going up.</summary>
+    public static int Whole(this BattlerActionNodeLogicData n) => NumberEx.ToInt(n.ThisDamage);
+
+    public static bool HasTag(this BattlerActionNodeLogicData n, string tag) => n.Row.Tag.HasTag(tag);
+
+    /// <summary>A whole number in the pattern "0", prefixed: "+12", "-50".</summary>
+    public static string Signed(string sign, int value) => sign + value.ToString("0", Inv);
+
+    public static void Pop(this BattlerStoredData b, string text, string color) =>
+        b.PushViewData(ViewKeys.Pop, text.AddColor(color), 0);
+
+    public static void PopPlain(this BattlerStoredData b, string text) => b.PushViewData(ViewKeys.Pop, text, 0);
+
+    /// <summary>Shows "+Name" in the state's own colour (no colour when the state names none).</summary>
+    public static void PopStateGain(this BattlerStoredData b, m_state s)
+    {
+        var text = "+" + s.StateName();
+        b.PushViewData(ViewKeys.Pop, string.IsNullOrEmpty(s.TextColor) ? text : text.AddColor(s.TextColor), 0);
+    }
+
+    /// <summary>A need of the step failed: the node counts as missed from here on, and shows the miss.</summary>
+    public static void CountAsMissed(this BattlerActionNodeLogicData n)
+    {
+        n.ThisIsHit = false;
+        n.PopMiss();
+    }
+
+    /// <summary>The resist pop: a swing, then "Resist!".</summary>
+    public static void PopResist(this BattlerStoredData b)
+    {
+        b.DoPlaySE("swing");
+        b.PopPlain("Resist!");
+    }
+
+    /// <summary>The shake a hit shows: stronger for a critical node.</summary>
+    public static void ShakeByCrit(this BattlerActionNodeLogicData n, BattlerStoredData b) =>
+        b.PushViewData(ActViewKeys.Shake, "", n.ThisIsCrit ? 30 : 15);
+
+    /// <summary>The battler fires the key against its other side in the running act.</summary>
+    public static void FireAgainstOther(this BattlerActionNodeLogicData n, BattlerStoredData b, string key) =>
+        b.DoActAutoTriggered(key, n.Parent?.InvertTarget(b));
+
+    /// <summary>Acts the key attaches to the battler join the running act with the power.</summary>
+    public static void ActTrigger(this BattlerActionNodeLogicData n, BattlerStoredData b, string key, int power) =>
+        n.Parent?.ActTriggeredActs(b, key, power);
+
+    /// <summary>The node's state, which the handler cannot do without: a row without one is a content error.</summary>
+    public static m_state RequireState(this BattlerActionNodeLogicData n) =>
+        n.ThisState() ?? throw new QuillmereCommonException("ThisState is null! @" + n.Row.ID);
+
+    /// <summary>The row of the master the node's <c>any</c> must be, or the content error with the message given.</summary>
+    public static T RequireAny<T>(this BattlerActionNodeLogicData n, string message) where T : class =>
+        n.Row.any as T ?? throw new QuillmereCommonException(message + " @" + n.Row.ID);
+
+    public static string Key(string pattern, string a) => string.Format(Inv, pattern, a);
+}

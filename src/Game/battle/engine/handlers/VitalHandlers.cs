@@ -1,0 +1,474 @@
+namespace Dungeon.Game;
+
+/// <summary>
+/// The trigger keys of a hit, made once: an attack fires up to some sixty of them, and the act benchmark runs it in
+/// a loop, so none is formatted per hit.
+/// </summary>
+internal static class AttackKeys
+{
+    public static readonly string[] Elements = { "P", "M", "V" };
+    public static readonly string[] Ways = { "Direct", "Indirect" };
+
+    public static readonly string[] TakeElem = Each(TriggerKeys.TakeDamageElem);
+    public static readonly string[] DealElem = Each(TriggerKeys.DealDamageElem);
+    public static readonly string[] AfterTakeElem = Each(TriggerKeys.AfterTakeDamageElem);
+    public static readonly string[] AfterDealElem = Each(TriggerKeys.AfterDealDamageElem);
+
+    public static readonly string[] TakeWay = ByWay(TriggerKeys.TakeDamageBy);
+    public static readonly string[] DealWay = ByWay(TriggerKeys.DealDamageBy);
+    public static readonly string[] AfterTakeWay = ByWay(TriggerKeys.AfterTakeDamageBy);
+    public static readonly string[] AfterDealWay = ByWay(TriggerKeys.AfterDealDamageBy);
+    public static readonly string[] TakeWayNonReflect = ByWay(TriggerKeys.TakeDamageByNonReflect);
+
+    public static readonly string[,] TakeWayElem = ByWayElem(TriggerKeys.TakeDamageByElem);
+    public static readonly string[,] DealWayElem = ByWayElem(TriggerKeys.DealDamageByElem);
+    public static readonly string[,] AfterTakeWayElem = ByWayElem(TriggerKeys.AfterTakeDamageByElem);
+    public static readonly string[,] AfterDealWayElem = ByWayElem(TriggerKeys.AfterDealDamageByElem);
+    public static readonly string[,] DealNonPursuit = ByWayElem(TriggerKeys.DealDamageByElemNonPursuit);
+    public static readonly string[,] AfterDealNonPursuit = ByWayElem(TriggerKeys.AfterDealDamageByElemNonPursuit);
+    public static readonly string[,] DealNonReflect = ByWayElem(TriggerKeys.DealDamageByElemNonReflect);
+    public static readonly string[,] TakeNonReflect = ByWayElem(TriggerKeys.TakeDamageByElemNonReflect);
+    public static readonly string[,] AfterDealNonReflect = ByWayElem(TriggerKeys.AfterDealDamageByElemNonReflect);
+
+    private static string[] Each(string pattern) => Elements.Select(e => HandlerKit.Key(pattern, e)).ToArray();
+
+    private static string[] ByWay(string pattern) => Ways.Select(w => HandlerKit.Key(pattern, w)).ToArray();
+
+    // {0} is the element, {1} the way.
+    private static string[,] ByWayElem(string pattern)
+    {
+        var keys = new string[Ways.Length, Elements.Length];
+        for (var w = 0; w < Ways.Length; w++)
+            for (var e = 0; e < Elements.Length; e++)
+                keys[w, e] = string.Format(HandlerKit.Inv, pattern, Elements[e], Ways[w]);
+        return keys;
+    }
+}
+
+/// <summary>"Attack" and "DirectDamage": the shield takes its part first, HP the rest; the hit's triggers follow.</summary>
+public sealed class AttackHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        var user = n.User;
+        if (target.IsRealDead()) return;
+        if (!n.ThisIsHit)
+        {
+            n.PopMiss();
+            target.DoWaitVisual(0.31f);
+            n.PushLogSimple("MissDamage", "");
+            target.DoActAutoTriggered(TriggerKeys.TakeMiss, user);
+            user.DoActAutoTriggered(TriggerKeys.DealMiss, target);
+            return;
+        }
+
+        var amount = n.ThisDamage;
+        var d = amount;
+        var broken = false;
+        var shield = target.CurrentShield.Int();
+        if (shield >= 1)
+        {
+            if (d > shield)
+            {
+                target.CurrentShield.Set(0);
+                d -= shield;
+                broken = true;
+            }
+            else
+            {
+                target.CurrentShield.Lose(d);
+                d = 0;
+            }
+        }
+        target.LoseHP(d);
+        user.LastDealDamage.Set(d);
+        target.LastTakeDamage.Set(d);
+        var direct = n.IsDirect();
+        if (direct)
+        {
+            user.LastDealDamageDirect.Set(d);
+            target.LastTakeDamageDirect.Set(d);
+        }
+        if (target.CurrentHP.Int() < 1)
+        {
+            target.PushViewData(ActViewKeys.ShakeFrame, "", 15);
+            target.CurrentHP.Set(0);
+        }
+
+        var whole = n.Whole();
+        target.Pop(HandlerKit.Signed("-", whole), "F00");
+        target.PushParameterViewData();
+        if (n.ThisIsParried)
+        {
+            target.DoPlaySE("se-parry2");
+            target.PushViewData(ActViewKeys.Push, "", 0);
+        }
+        else
+        {
+            target.DoPlaySE("damage");
+            n.ShakeByCrit(target);
+        }
+        n.PushLogSimple("TakeDamage", "");
+        if (target.IsRealDead()) TargetDeath.DoAfterTargetDeath(n);
+        else target.DoWaitVisual(0.3f);
+
+        FireHitTriggers(n, direct ? 0 : 1, whole);
+        if (broken) n.FireAgainstOther(target, TriggerKeys.LoseShield);
+    }
+
+    private static void FireHitTriggers(BattlerActionNodeLogicData n, int way, int power)
+    {
+        var target = n.TargetBattler;
+        var user = n.User;
+        n.FireAgainstOther(target, TriggerKeys.TakeDamage);
+        n.FireAgainstOther(user, TriggerKeys.DealDamage);
+        n.ActTrigger(target, TriggerKeys.AfterTakeDamage, power);
+        n.ActTrigger(user, TriggerKeys.AfterDealDamage, power);
+
+        // Which elements the damage carried is asked once per element: each answer goes through a rule.
+        var carried = 0;
+        for (var e = 0; e < AttackKeys.Elements.Length; e++)
+            if (n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) carried |= 1 << e;
+
+        for (var e = 0; e < AttackKeys.Elements.Length; e++)
+        {
+            if ((carried & (1 << e)) == 0) continue;
+            n.FireAgainstOther(target, AttackKeys.TakeElem[e]);
+            n.FireAgainstOther(user, AttackKeys.DealElem[e]);
+            n.ActTrigger(target, AttackKeys.AfterTakeElem[e], power);
+            n.ActTrigger(user, AttackKeys.AfterDealElem[e], power);
+        }
+
+        var reflected = n.HasTag(StepTags.ReflectDamage);
+        var pursuit = n.HasTag(StepTags.PursuitDamage);
+        n.FireAgainstOther(target, AttackKeys.TakeWay[way]);
+        n.FireAgainstOther(user, AttackKeys.DealWay[way]);
+        n.ActTrigger(target, AttackKeys.AfterTakeWay[way], power);
+        n.ActTrigger(user, AttackKeys.AfterDealWay[way], power);
+        if (!reflected) n.FireAgainstOther(target, AttackKeys.TakeWayNonReflect[way]);
+
+        for (var e = 0; e < AttackKeys.Elements.Length; e++)
+        {
+            if ((carried & (1 << e)) == 0) continue;
+            n.FireAgainstOther(target, AttackKeys.TakeWayElem[way, e]);
+            n.FireAgainstOther(user, AttackKeys.DealWayElem[way, e]);
+            n.ActTrigger(target, AttackKeys.AfterTakeWayElem[way, e], power);
+            n.ActTrigger(user, AttackKeys.AfterDealWayElem[way, e], power);
+            if (!pursuit)
+            {
+                n.FireAgainstOther(user, AttackKeys.DealNonPursuit[way, e]);
+                n.ActTrigger(user, AttackKeys.AfterDealNonPursuit[way, e], power);
+            }
+            if (!reflected)
+            {
+                n.FireAgainstOther(user, AttackKeys.DealNonReflect[way, e]);
+                n.FireAgainstOther(target, AttackKeys.TakeNonReflect[way, e]);
+                n.ActTrigger(user, AttackKeys.AfterDealNonReflect[way, e], power);
+            }
+        }
+
+        var sources = StepTags.DamageSources;
+        for (var i = 0; i < sources.Count; i++) n._DoTriggerSource(sources[i]);
+    }
+}
+
+/// <summary>What follows the real death of a node's target: the pops, the cause, the log and the kill triggers.</summary>
+public static class TargetDeath
+{
+    public static void DoAfterTargetDeath(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        var user = n.User;
+        if (target.IsFollower)
+        {
+            DoAfterTargetFollowerDeath(n);
+            return;
+        }
+        if (!target.IsEnemy) PopRealDeath(target);
+        target.SetDeathCause("{0} - {1}".ToFormat(user.DispName, n.ActName()));
+        target.PushViewData(ActViewKeys.Disappear, "", 0);
+        if (target.IsBoss || !target.IsEnemy) target.PushViewData(ViewKeys.Effect, "FocusLine", 0);
+        n.PushLogSimple("RealDead", "");
+        target.DoActAutoTriggered(TriggerKeys.Killed, user);
+        user.DoActAutoTriggered(TriggerKeys.Kill, target);
+
+        var power = n.Whole();
+        if (target.IsElite) n.ActTrigger(user, TriggerKeys.KillElite, power);
+        if (target.IsBoss) n.ActTrigger(user, TriggerKeys.KillBoss, power);
+        foreach (var temp in target.AllTemps().ToList())
+            n.ActTrigger(user, HandlerKit.Key(TriggerKeys.KillWith, temp.MasterID ?? ""), power);
+    }
+
+    /// <summary>A follower's death shows and logs, and fires nothing for its killer.</summary>
+    public static void DoAfterTargetFollowerDeath(BattlerActionNodeLogicData n)
+    {
+        if (!n.TargetBattler.IsEnemy) PopRealDeath(n.TargetBattler);
+        n.PushLogSimple("RealDead", "");
+    }
+
+    private static void PopRealDeath(BattlerStoredData b) => b.Pop("{0}!".ToFormat("WD-RealDeath".ToLang()), "B00");
+}
+
+/// <summary>"HealHP": a dying, dead or empty battler is not healed, but the pop, log and triggers follow anyway.</summary>
+public sealed class HealHPHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        if (!n.ThisIsHit)
+        {
+            n.PopMiss();
+            return;
+        }
+        if (target.CurrentHP.Int() < target.MaxHP.Int()
+            && !target.IsRealDead() && !target.IsDying() && target.CurrentHP.Int() >= 1)
+        {
+            target.CurrentHP.Gain(n.ThisDamage);
+            if (!target.CheckBoolCalc(RuleKeys.CanHealOverMax, false) && target.CurrentHP.Int() > target.MaxHP.Int())
+                target.CurrentHP.Set(target.MaxHP.Int());
+        }
+        target.PushParameterViewData();
+        var whole = n.Whole();
+        if (!n.IsSilent()) target.Pop(HandlerKit.Signed("+", whole), "0F0");
+        n.PushLogSimple("HealHP", "");
+        var direct = n.IsDirect();
+        n.ActTrigger(target, TriggerKeys.AfterHealHP, whole);
+        if (direct) n.ActTrigger(target, TriggerKeys.AfterHealHPDirect, whole);
+        n.FireAgainstOther(target, TriggerKeys.TakeHealHP);
+        if (direct) n.FireAgainstOther(target, TriggerKeys.TakeHealHPDirect);
+    }
+}
+
+/// <summary>"SetHP": HP becomes the amount exactly.</summary>
+public sealed class SetHPHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        if (!n.ThisIsHit)
+        {
+            n.PopMiss();
+            return;
+        }
+        n.TargetBattler.CurrentHP.Set(n.ThisDamage);
+        n.TargetBattler.PushParameterViewData();
+        n.PushLogSimple("SetHP", "");
+    }
+}
+
+/// <summary>"GainShield": a dead target gains nothing but still shows, logs and triggers.</summary>
+public sealed class GainShieldHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        if (!n.ThisIsHit)
+        {
+            n.PopMiss();
+            return;
+        }
+        if (!target.IsRealDead())
+        {
+            target.CurrentShield.Gain(n.ThisDamage);
+            if (target.CurrentShield.Int() > HandlerKit.AmountCap) target.CurrentShield.Set(HandlerKit.AmountCap);
+        }
+        var whole = n.Whole();
+        target.Pop(HandlerKit.Signed("+", whole), "FF0");
+        target.DoPlaySE("damage");
+        target.PushParameterViewData();
+        n.PushLogSimple("GainShield", "");
+        n.ActTrigger(target, TriggerKeys.GainShield, whole);
+        if (n.IsDirect()) n.ActTrigger(target, TriggerKeys.GainShieldDirect, whole);
+    }
+}
+
+/// <summary>"ResetShield": the shield back to its maximum; "NoReduce" keeps a shield already above it.</summary>
+public sealed class ResetShieldHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        var direct = n.IsDirect();
+        if (!n.ThisIsHit)
+        {
+            if (direct) n.PopMiss();
+            return;
+        }
+        if (!target.IsRealDead() && CanDoResetShieldEffect(n)) target.CurrentShield.Set(target.MaxShield.Int());
+        if (direct)
+        {
+            target.Pop(HandlerKit.Signed("+", n.Whole()), "FF0");
+            target.DoPlaySE("se-heal");
+        }
+        target.PushViewData(ViewKeys.Shield, "", target.CurrentShield.Int());
+        target.PushParameterViewData();
+        n.PushLog("ResetShield", target.CallName(), n.ActName(), "", target.MaxShield.Get(), n.Row.act);
+    }
+
+    public static bool CanDoResetShieldEffect(BattlerActionNodeLogicData n) =>
+        !n.HasTag(StepTags.NoReduce) || n.TargetBattler.CurrentShield.Int() < n.TargetBattler.MaxShield.Int();
+}
+
+/// <summary>"UseHPStack": an emptied battler spends a stack for a full refill, unless "Guts" spares it.</summary>
+public sealed class UseHPStackHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        if (!n.ThisIsHit || target.CurrentHP.Int() > 0 || target.HPStack.Int() < 1 || target.IsRealDead()) return;
+        if (NumberEx.DiceCheck(NumberEx.ToInt(target.PVal("Guts"))))
+        {
+            target.Pop("Guts!", "0F0");
+            n.PushLogSimple("Guts", "");
+        }
+        else
+        {
+            target.HPStack.Lose(1);
+            if (!target.IsEnemy) target.PushViewData(ActViewKeys.Vibe, "w", 0);
+        }
+        target.CurrentHP.Set(target.MaxHP.Int());
+        target.PushParameterViewData();
+        var hp = target.CurrentHP.Int();
+        target.Pop(HandlerKit.Signed("+", hp), "0F0");
+        n.PushLog("HealHP", target.CallName(), "WD-LosingHPStack".ToLang(), "", hp, n.Row.act);
+        n.ActTrigger(target, TriggerKeys.LostHPStack, 1);
+    }
+}
+
+/// <summary>"GainHPStack": a failed need turns the node into a miss.</summary>
+public sealed class GainHPStackHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        if (!n.ThisIsHit || target.IsRealDead() || target.IsFullHPStack())
+        {
+            n.CountAsMissed();
+            return;
+        }
+        target.HPStack.Gain(n.Whole());
+        if (target.HPStack.Int() > target.MaxHPStack.Int()) target.HPStack.Set(target.MaxHPStack.Int());
+        target.Pop("+●", "F33");
+        target.PushParameterViewData();
+        n.PushLogSimple("GainHPStack", "");
+        n.ActTrigger(target, TriggerKeys.GainHPStack, 1);
+    }
+}
+
+/// <summary>"LoseHPStack": a failed need turns the node into a miss.</summary>
+public sealed class LoseHPStackHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        if (!n.ThisIsHit || target.IsRealDead() || target.HPStack.Int() < 1)
+        {
+            n.CountAsMissed();
+            return;
+        }
+        target.HPStack.Lose(n.Whole());
+        if (target.HPStack.Get() < 0) target.HPStack.Set(0);
+        target.PushViewData(ActViewKeys.ShakeFrame, "", 15);
+        target.Pop("-●", "F3F");
+        target.PushParameterViewData();
+        n.PushLogSimple("LoseHPStack", "");
+        n.ActTrigger(target, TriggerKeys.LostHPStack, 1);
+    }
+}
+
+/// <summary>"ResetHPStack": the stacks back to their maximum, logged as a gain.</summary>
+public sealed class ResetHPStackHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        if (!n.ThisIsHit || target.IsRealDead()) return;
+        var max = target.MaxHPStack.Int();
+        target.HPStack.Set(max);
+        n.PushLogSimple("GainHPStack", "");
+        n.ActTrigger(target, TriggerKeys.ResetHPStack, max);
+    }
+}
+
+/// <summary>"GainBrave": up to 4; a direct node changes Brave quietly.</summary>
+public sealed class GainBraveHandler : IActNodeHandler
+{
+    public const int MaxBrave = 4;
+
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        var direct = n.IsDirect();
+        if (!n.ThisIsHit)
+        {
+            if (!direct) n.PopMiss();
+            return;
+        }
+        target.Brave.Gain(n.ThisDamage);
+        if (target.Brave.Int() > MaxBrave) target.Brave.Set(MaxBrave);
+        if (direct) return;
+        n.PushLogSimple("GainBrave", "");
+        target.Pop(HandlerKit.Signed("+", n.Whole()) + "Brave", "0FF");
+        target.DoPlaySE("se-heal");
+    }
+}
+
+/// <summary>"LoseBrave": below 1 it empties; a direct node changes Brave quietly.</summary>
+public sealed class LoseBraveHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        var direct = n.IsDirect();
+        if (!n.ThisIsHit)
+        {
+            if (!direct) n.PopMiss();
+            return;
+        }
+        target.Brave.Lose(n.ThisDamage);
+        if (target.Brave.Int() < 1) target.Brave.Set(0);
+        if (direct) return;
+        target.Pop(HandlerKit.Signed("-", n.Whole()) + "Brave", "999");
+        target.DoPlaySE("damage");
+    }
+}
+
+/// <summary>"SetActOrder": the amount is added to the act order, and only a battler that wears gear has one to move.</summary>
+public sealed class SetActOrderHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        if (!n.ThisIsHit || n.TargetBattler.Gears.Count < 1) return;
+        n.TargetBattler.ActOrder.Gain(n.ThisDamage);
+    }
+}
+
+/// <summary>"Acid": curses one piece ("Random") or every piece ("All") of the target's gear.</summary>
+public sealed class AcidHandler : IActNodeHandler
+{
+    public void Run(BattlerActionNodeLogicData n)
+    {
+        var target = n.TargetBattler;
+        if (!n.ThisIsHit || target.Gears.Count < 1)
+        {
+            target.DoPlaySE("damage");
+            target.PopPlain("Resist!");
+            return;
+        }
+        switch (n.Row.ParamKey)
+        {
+            case "Random":
+                if (target.RandomGear() is { } one) _DoAction_Acid(one);
+                break;
+            case "All":
+                foreach (var gear in target.Gears.ToList()) _DoAction_Acid(gear);
+                break;
+        }
+        target.Pop("WD-Eff-GearAcid".ToLang(), "090");
+        target.DoPlaySE("damage");
+        if (n.ThisState() is { } state && target.IsDebuff(state)) n.ShakeByCrit(target);
+        n.PushLogSimple("Acid", "");
+    }
+
+    public static void _DoAction_Acid(BattlerGearStoredData gear) => gear.LevelReduceByCurse();
+}

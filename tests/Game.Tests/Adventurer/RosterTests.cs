@@ -1,0 +1,178 @@
+using Dungeon.Game.Tests.Support;
+using static Dungeon.Game.Tests.Support.AdventurerTestWorld;
+
+namespace Dungeon.Game.Tests.Adventurer;
+
+/// <summary>The roster and its storage: load order, the dead list and its cap, withdrawal, unsound stored records.</summary>
+public sealed class RosterTests : IDisposable
+{
+    private const string Living = GR2UserCharaDataService.KEY_PREFIX_SAVE;
+    private const string Dead = GR2UserCharaDataService.KEY_PREFIX_DEAD;
+
+    private readonly AdventurerTestWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    private static void Store(string folder, CharaStoredData c) => SV.S.Save(folder + "/" + c.ID, c);
+
+    private static void Order(string key, params CharaStoredData[] cs) => SV.S.Save(key, new CharaIDListStoredData(cs.Select(c => c.ID).ToList()));
+
+    [Fact]
+    public void Unlisted_records_load_first_then_the_listed_ones_in_list_order()
+    {
+        var a = NewChara();
+        var b = NewChara();
+        var c = NewChara();
+        foreach (var x in new[] { a, b, c }) Store(Living, x);
+        Order(GR2UserCharaDataService.KEY_ID_LIST, c, a);
+
+        Assert.Equal(new[] { b.ID, c.ID, a.ID }, w.Roster.All().Select(x => x.ID));
+        Assert.Equal(b.ID, w.Roster.Current()!.ID);
+        Assert.Same(w.Roster.Current(), CurrentAdventurer.Current);
+        Assert.Equal(36, w.Roster.Len_Key());
+    }
+
+    [Fact]
+    public void A_new_dead_pushes_out_the_oldest_and_its_file_is_deleted()
+    {
+        var deads = Enumerable.Range(0, 10).Select(_ => NewChara()).ToList();
+        foreach (var d in deads) w.Roster.AddNewDead(d);
+        Assert.Equal(10, w.Files(Dead).Count);
+        var oldest = deads[0];
+
+        var hero = NewChara();
+        w.Roster.Add(hero);
+        w.Roster.RemoveCurrentChara();
+
+        Assert.Equal(10, w.Roster.DeadNum());
+        Assert.DoesNotContain(oldest.ID, w.Files(Dead));
+        Assert.Contains(hero.ID, w.Files(Dead));
+        var order = SV.S.Load<CharaIDListStoredData>(GR2UserCharaDataService.KEY_DEAD_ID_LIST)!.IDs;
+        Assert.Equal(new[] { hero.ID }.Concat(deads.Skip(1).Reverse().Select(d => d.ID)), order);
+        Assert.Empty(w.Roster.All());
+        Assert.Contains(GR2UserCharaDataService.NoticeNewDeads, w.Account.Notices);
+    }
+
+    [Fact]
+    public void A_lowered_cap_trims_all_at_once_at_the_next_death()
+    {
+        w.Account.DeadBonus = 5;
+        var deads = Enumerable.Range(0, 15).Select(_ => NewChara()).ToList();
+        foreach (var d in deads) w.Roster.AddNewDead(d);
+        Assert.Equal(15, w.Roster.NumLimitDeads());
+        w.Account.DeadBonus = 0;
+        Assert.Equal(15, w.Roster.DeadNum());
+        w.Roster.AddNewDead(NewChara());
+        Assert.Equal(10, w.Roster.DeadNum());
+        Assert.Equal(10, w.Files(Dead).Count);
+    }
+
+    [Theory]
+    [InlineData(0, false, 10, 3)]
+    [InlineData(50, false, 30, 10)]
+    [InlineData(-50, false, 10, 3)]
+    [InlineData(0, true, 30, 10)]
+    public void The_caps(int bonus, bool admin, int deads, int alive)
+    {
+        w.Account.DeadBonus = bonus;
+        w.Account.CorpseBonus = bonus;
+        w.G.World.Preferences.SetBool(OnlineNeighbour.AdminModeKey, admin);
+        Assert.Equal(deads, w.Roster.NumLimitDeads());
+        Assert.Equal(alive, w.Roster.NumLimitCorpse());
+        Assert.Equal(alive > 9, w.Roster.IsReachLimitNumCorpse());
+    }
+
+    [Fact]
+    public void Saving_writes_the_current_adventurer_and_a_later_run_of_the_game_brings_it_back()
+    {
+        var hero = NewChara();
+        w.Roster.Add(hero);
+        w.Roster.Save();
+        w.Roster.Clear();
+        Assert.Null(w.Roster.Current());
+        w.Roster.Load();
+        Assert.Equal(hero.ID, w.Roster.Current()!.ID);
+        Assert.Equal(StringExJson.ToJson(hero), StringExJson.ToJson(w.Roster.Current()));
+    }
+
+    [Fact]
+    public void Moving_the_current_one_to_the_top_changes_nothing()
+    {
+        var a = NewChara();
+        var b = NewChara();
+        w.Roster.Add(a);
+        w.Roster.Add(b);
+        w.Roster.MoveToTop(b);
+        Assert.Equal(new[] { b.ID, a.ID }, w.Roster.All().Select(x => x.ID));
+        w.Roster.MoveToTop(a);
+        Assert.Equal(new[] { a.ID, b.ID }, w.Roster.All().Select(x => x.ID));
+    }
+
+    [Fact]
+    public void After_a_downloaded_save_an_adventurer_stops_posting_scores_once_opened()
+    {
+        var hero = NewChara();
+        w.Roster.Add(hero);
+        w.Roster.SetAllCharaOutOfScore();
+        Assert.True(hero.CanStoreScore);
+        Assert.False(hero.ThisIsCanStoreScore());
+
+        var fsm = w.G.Machine("roster-test", ("Open", new GR2CharaSetStoreScore()));
+        fsm.StartMachine();
+        Assert.False(hero.CanStoreScore);
+        Assert.False(hero.ClosingStoreScore);
+        Assert.False(hero.DoCanNotStoreScore());
+        Assert.Equal(new[] { "DC-Alt-BecomeNoStoreScore-CharaOpen".ToLang() }, w.Account.GlobalLog);
+    }
+
+    public static TheoryData<string, string> Unsound() => new()
+    {
+        { "not-a-guid", "name" },
+        { "..", "name" },
+        { "damaged", "damaged" },
+        { "other-id", "ID" },
+        { "empty", "no record" },
+        { "garbage", "damaged" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Unsound))]
+    public void An_unsound_stored_record_is_reported_left_on_disk_and_not_loaded(string kind, string _)
+    {
+        var good = NewChara();
+        Store(Living, good);
+        var id = Guid.NewGuid().ToString("D");
+        string name;
+        switch (kind)
+        {
+            case "not-a-guid":
+                name = "evil";
+                SV.S.Save(Living + "/" + name, NewChara());
+                break;
+            case "..":
+                name = "x..y";
+                SV.S.Save(Living + "/" + name, NewChara());
+                break;
+            case "damaged":
+                name = id;
+                SV.S.Save(Living + "/" + name, "not a record");
+                break;
+            case "other-id":
+                name = id;
+                SV.S.Save(Living + "/" + name, NewChara());
+                break;
+            case "garbage":
+                name = id;
+                SV.S.Save(Living + "/" + name, new byte[] { 1, 2, 3 }, SV.S.MakePath(Living + "/" + name));
+                break;
+            default:
+                name = id;
+                SV.S.Save("unused", NewChara(), Living + "/" + name);
+                break;
+        }
+
+        Assert.Equal(new[] { good.ID }, w.Roster.All().Select(c => c.ID));
+        Assert.Contains(name, w.Files(Living));
+        Assert.Contains(w.G.Warnings, m => m.Contains(name, StringComparison.Ordinal));
+    }
+}

@@ -1,0 +1,309 @@
+using Dungeon.Game.Tests.Support;
+using static Dungeon.Game.Tests.Battle.Engine.EngineTestRows;
+
+namespace Dungeon.Game.Tests.Battle.Engine;
+
+/// <summary>Hit and critical chances and the amount pipeline, read on single nodes against the worked examples.</summary>
+public sealed class HitAndAmountTests : IDisposable
+{
+    private readonly BattlerTestWorld w = World();
+    private readonly BattlerStoredData user;
+    private readonly BattlerStoredData opp;
+
+    public HitAndAmountTests()
+    {
+        (user, opp) = Pair();
+        user.CurrentLevel.Set(1);
+    }
+
+    public void Dispose() => w.Dispose();
+
+    private BattlerActionNodeLogicData Node(string id, SecureKeyValueSet? param = null, string act = "TEA_Amount") =>
+        new BattlerActionLogicData(user, opp, ActOf(act), param).Nodes.First(n => n.MasterID == id);
+
+    // ---- hit ----
+
+    [Fact]
+    public void A_normal_hit_is_held_within_5_and_95_unless_absolute()
+    {
+        var node = Node("TEA_HitC");
+        user.Status.AddPassive("Accu", 300);
+        Assert.Equal(95, node.HitRate());
+        opp.Status.AddPassive("NoAvoid", 1);
+        Assert.Equal(100, node.HitRate());
+
+        var (u2, o2) = Pair();
+        o2.Status.AddPassive("Avoid", 400);
+        var far = new BattlerActionLogicData(u2, o2, ActOf("TEA_Amount"), null).Nodes.First(n => n.MasterID == "TEA_HitC");
+        Assert.Equal(5, far.HitRate());
+        u2.Status.AddPassive("Surehit", 1);
+        Assert.Equal(100, far.HitRate());
+    }
+
+    [Fact]
+    public void The_skill_values_move_the_normal_hit()
+    {
+        var param = new SecureKeyValueSet();
+        param.Set("Skill:Accu+", 40);
+        param.Set("Skill:Accu-", 10);
+        Assert.Equal(30, Node("TEA_HitC", param).HitRate());
+    }
+
+    [Fact]
+    public void A_plain_hit_is_clamped_to_100_and_never_hits_a_target_ignoring_its_state()
+    {
+        var node = Node("TEA_HitPlain");
+        Assert.Equal(100, node.HitRate());
+        opp.Status.AddPassive("TE_IgnoreAil", 1);
+        Assert.Equal(0, node.HitRate());
+    }
+
+    [Fact]
+    public void An_ailment_hit_is_effectiveness_against_resistance_and_the_states_own_values()
+    {
+        user.Status.AddPassive("Effective", 30);
+        opp.Status.AddPassive("ResAil", 10);
+        Assert.Equal(80, Node("TEA_Ailment").HitRate());
+        user.Status.AddPassive("Effective:TE_Ail", 20);
+        opp.Status.AddPassive("ResAil:TE_Ail", 5);
+        Assert.Equal(95, Node("TEA_Ailment").HitRate());
+        opp.Status.AddPassive("ResAil", 60);
+        Assert.Equal(35, Node("TEA_Ailment").HitRate());
+    }
+
+    [Fact]
+    public void A_target_ignoring_ailments_is_never_hit_unless_the_user_cannot_be_resisted()
+    {
+        opp.Status.AddPassive("TE_NoAilments", 1);
+        Assert.Equal(0, Node("TEA_Ailment").HitRate());
+        user.Status.AddPassive("CantBeResist", 1);
+        Assert.Equal(100, Node("TEA_Ailment").HitRate());
+    }
+
+    [Fact]
+    public void A_last_hit_node_hits_only_after_a_hit()
+    {
+        var node = Node("TEA_LastHit_1", act: "TEA_LastHit");
+        Assert.Equal(0, node.HitRate());
+        node.Parent!.SetThisLastHit(true);
+        Assert.Equal(80, node.HitRate());
+    }
+
+    // ---- critical ----
+
+    [Fact]
+    public void A_critical_factor_of_0_leaves_the_lowest_chance_5()
+    {
+        user.Status.AddPassive("CritRate", 50);
+        Assert.Equal(5, Node("TEA_Crit0").CalcCritRate(0));
+    }
+
+    [Theory]
+    [InlineData(40, 10, 0, 30)]
+    [InlineData(300, 0, 0, 95)]
+    [InlineData(20, 0, 15, 35)]
+    public void The_critical_chance_is_the_users_rate_less_the_targets_avoidance(int rate, int avoid, int extra, int expected)
+    {
+        user.Status.AddPassive("CritRate", rate);
+        opp.Status.AddPassive("AvoidCrit", avoid);
+        Assert.Equal(expected, Node("TEA_Crit100").CalcCritRate(extra));
+    }
+
+    [Fact]
+    public void Absolute_criticals_and_avoidance_decide_outright()
+    {
+        var node = Node("TEA_Crit100");
+        user.Status.AddPassive("NoCrit", 1);
+        Assert.Equal(0, node.CalcCritRate(0));
+        var param = new SecureKeyValueSet();
+        param.Set("Skill:AbsCrit", 1);
+        Assert.Equal(100, Node("TEA_Crit100", param).CalcCritRate(0));
+    }
+
+    [Fact]
+    public void Only_the_row_decides_whether_a_node_can_strike_critically_without_rules()
+    {
+        Assert.True(Node("TEA_Crit0").ThisIsCanCrit());
+        Assert.False(Node("TEA_HitC").ThisIsCanCrit());
+    }
+
+    // ---- power expressions ----
+
+    [Fact]
+    public void Alternatives_take_the_larger_and_terms_add_up()
+    {
+        user.CurrentHP.Set(40);
+        user.MaxHP.Set(100);
+        Assert.Equal(100, Power(Node("TEA_RelOr")));
+        Assert.Equal(140, Power(Node("TEA_RelAnd")));
+    }
+
+    [Fact]
+    public void Double_terms_keep_their_fraction_and_whole_terms_are_made_whole()
+    {
+        user.MaxHP.Set(333);
+        Assert.Equal(499.5, Power(Node("TEA_RelMax")));
+        user.CurrentLevel.Set(3);
+        Assert.Equal(5, Power(Node("TEA_RelLevel")));
+    }
+
+    [Fact]
+    public void An_empty_expression_is_the_power_itself_after_the_skill_values()
+    {
+        var param = new SecureKeyValueSet();
+        param.Set("Skill:AddPower", 20);
+        param.Set("Skill:IncPower", 50);
+        var node = Node("TEA_AtkP", param);
+        Assert.Equal(180, node.ThisPower());
+        Assert.Equal(180, node.GetReferValue(node.Row.RelateTarget, node.Row.Relate, NumberEx.ToInt(node.ThisPower())));
+    }
+
+    private static double Power(BattlerActionNodeLogicData node) =>
+        node.GetReferValue(node.Row.RelateTarget, node.Row.Relate, NumberEx.ToInt(node.ThisPower()));
+
+    // ---- amount ----
+
+    [Theory]
+    [InlineData(0, false, 100)]
+    [InlineData(50, false, 50)]
+    [InlineData(90, true, 25)]  // 91 with the increased armor counts up to 75
+    [InlineData(90, false, 10)]
+    [InlineData(99, false, 5)]  // counts up to 95
+    [InlineData(-50, false, 150)]
+    public void Element_armor_reduces_with_its_cap(int armor, bool increased, double expected)
+    {
+        if (armor >= 0) opp.Status.AddPassive("PArmor", armor);
+        else opp.Status.AddPassive("PArmor-", -armor);
+        if (increased) opp.Status.AddPassive("IncArmor:P", 1);
+        var node = Node("TEA_AtkP");
+        Assert.Equal(expected, node.CalcFinalDamage());
+        Assert.Equal(new[] { "P" }, node.ThisElements);
+    }
+
+    [Fact]
+    public void The_act_armor_reduces_with_the_lower_cap_while_the_element_armor_is_increased()
+    {
+        opp.Status.AddPassive("Armor:TEA_Amount", 40);
+        Assert.Equal(60, Node("TEA_AtkNone").CalcFinalDamage());
+        opp.Status.AddPassive("Armor:TEA_Amount", 50);
+        Assert.Equal(10, Node("TEA_AtkNone").CalcFinalDamage());
+        opp.Status.AddPassive("IncArmor:", 1);
+        Assert.Equal(25, Node("TEA_AtkNone").CalcFinalDamage());
+    }
+
+    [Fact]
+    public void A_critical_gains_half_keeps_the_act_armor_and_ignores_the_element_armor()
+    {
+        opp.Status.AddPassive("Armor:TEA_Amount", 40);
+        opp.Status.AddPassive("PArmor", 50);
+        var node = Node("TEA_AtkP");
+        node.ThisIsCrit = true;
+        Assert.Equal(90, node.CalcFinalDamage());
+
+        // The user's armor-ignoring values still count, so they raise the amount.
+        user.Status.AddPassive("IgnoreArmor", 20);
+        var ignoring = Node("TEA_AtkP");
+        ignoring.ThisIsCrit = true;
+        Assert.Equal(108, ignoring.CalcFinalDamage());
+    }
+
+    [Fact]
+    public void Part_of_the_physical_amount_converts_to_magic_and_both_are_recorded()
+    {
+        user.Status.AddPassive("ElemChange:P:M", 30);
+        var node = Node("TEA_AtkP");
+        Assert.Equal(100, node.CalcFinalDamage());
+        Assert.Equal(new[] { "P", "M" }, node.ThisElements);
+        Assert.True(node.ThisIsDamage_M());
+        Assert.False(node.ThisIsDamage_V());
+
+        opp.Status.AddPassive("MArmor", 50);
+        Assert.Equal(85, Node("TEA_AtkP").CalcFinalDamage());
+    }
+
+    [Fact]
+    public void The_elemental_rate_raises_its_part_and_an_amount_of_no_element_passes_unchanged()
+    {
+        user.Status.AddPassive("IncPow:Elem:P", 20);
+        Assert.Equal(120, Node("TEA_AtkP").CalcFinalDamage());
+        var plain = Node("TEA_AtkNone");
+        Assert.Equal(100, plain.CalcFinalDamage());
+        Assert.Empty(plain.ThisElements);
+    }
+
+    [Fact]
+    public void A_heal_of_an_element_is_split_and_reduced_like_damage()
+    {
+        user.Status.AddPassive("MArmor", 50);
+        var node = Node("TEA_HealM");
+        Assert.Equal(50, node.CalcFinalDamage());
+        Assert.Equal(new[] { "M" }, node.ThisElements);
+    }
+
+    [Fact]
+    public void Amounts_are_held_within_0_and_9999999()
+    {
+        Assert.Equal(9999999, Node("TEA_Huge").CalcFinalDamage());
+        opp.Status.AddPassive("PArmor-", 500);
+        Assert.Equal(600, Node("TEA_AtkP").CalcFinalDamage());
+    }
+
+    [Theory]
+    [InlineData(50, 50)]
+    [InlineData(90, 25)] // persistence counts up to 75
+    public void Persistence_reduces_an_attack_above_its_share_of_the_maximum_HP(int persistence, double expected)
+    {
+        opp.MaxHP.Set(100);
+        opp.Status.AddPassive("Persistence", persistence);
+        Assert.Equal(expected, Node("TEA_AtkNone").CalcFinalDamage());
+    }
+
+    [Fact]
+    public void A_parried_attack_has_no_amount_shows_the_parry_and_logs_it()
+    {
+        opp.Status.AddPassive("Parry", 100);
+        var node = Node("TEA_AtkNone");
+        Assert.Equal(0, node.CalcFinalDamage());
+        Assert.True(node.ThisIsParried);
+        Assert.Contains("Pop|Parry!|0", w.VisualTexts());
+        Assert.Single(GR2CombatLogManager.S.GetLogs(), l => l.Contains("parried", StringComparison.Ordinal));
+        Assert.Single(node.BattleLogs, l => l.what == "Parry");
+    }
+
+    [Fact]
+    public void A_good_state_is_never_parried_though_the_parry_roll_is_made()
+    {
+        opp.Status.AddPassive("Parry", 100);
+        var node = Node("TEA_AddGood");
+        var before = w.Random.Bounds.Count;
+        Assert.Equal(3, node.CalcFinalDamage());
+        Assert.False(node.ThisIsParried);
+        Assert.Equal(before + 1, w.Random.Bounds.Count);
+    }
+
+    [Fact]
+    public void An_attack_that_misses_is_still_parried_in_the_frame()
+    {
+        opp.Status.AddPassive("Parry", 100);
+        var act = user.DoAct(opp, ActOf("TEA_Miss"), null);
+        var node = Assert.Single(act.FinishedNodes);
+        Assert.False(node.ThisIsHit);
+        Assert.True(node.ThisIsParried);
+        Assert.Equal(0, node.ThisDamage);
+        Assert.Contains("Pop|Parry!|0", w.VisualTexts());
+        Assert.Contains(GR2CombatLogManager.S.GetLogs(), l => l.Contains("parried", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_rule_that_redirects_the_element_to_an_invalid_value_is_refused()
+    {
+        var node = Node("TEA_AtkP");
+        node.CalcFinalDamage();
+        user.Status.AddPassive("TE_ToM", 1);
+        Assert.False(node.ThisIsDamage_P()); // "P" is read as "M"
+        user.Status.RemovePassive("TE_ToM");
+        user.Status.AddPassive("TE_BadElem", 1);
+        Assert.Equal("Invalid Element Target Value! @5",
+            Assert.Throws<QuillmereCommonException>(() => node.ThisIsDamage_P()).Message);
+    }
+}
