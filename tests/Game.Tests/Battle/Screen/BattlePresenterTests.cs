@@ -167,3 +167,36 @@ public sealed class BattlePresenterTests : IDisposable
         Assert.Equal(new[] { "a", "a", "b", "" }, new[] { pops.Pop(), pops.Pop(), pops.Pop(), pops.Pop() });
     }
 }
+
+/// <summary>The battle's music: the enemy's own, then the result's.</summary>
+public sealed class BattleMusicTests : IDisposable
+{
+    private readonly BattleScreenWorld w = new("EBS00001", 3);
+
+    public void Dispose()
+    {
+        AD.S.StopBGM();
+        w.Dispose();
+    }
+
+    private void Run(FsmAction a)
+    {
+        w.G.Machine("battle-test", ("Play", a)).StartMachine();
+        // Clips load from content in the background; the music starts once its clip has come.
+        w.G.Host.Tick(3);
+    }
+
+    [Fact]
+    public void The_enemy_music_plays_and_the_result_music_follows_the_outcome()
+    {
+        Assert.Equal("boss_mine", w.E.PlayBGM);
+        Run(new GR2MainBattleDoPlayEnemyBGM());
+        Assert.Equal("boss_mine", AD.S.LastBGM);
+        Run(new GR2MainBattleDoPlayResultBGM());
+        Assert.Equal("lose", AD.S.LastBGM);
+        w.E.CurrentHP.Set(0);
+        w.E.HPStack.Set(0);
+        Run(new GR2MainBattleDoPlayResultBGM());
+        Assert.Equal("win", AD.S.LastBGM);
+    }
+}
