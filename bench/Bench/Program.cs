@@ -13,6 +13,7 @@ public static class Program
             ["storage"] = ("save and load of a 100 KB record, export and import of a 200-file archive", StorageBenchmark.Run),
             ["masters"] = ("load of the masters asset, starter and 50,000 generated rows, beside a bare parse", MastersBenchmark.Run),
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
+            ["battles"] = ("whole headless starter battles: battles per second and bytes allocated per turn, beside bare act entries", BattleBenchmark.Run),
             ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
             ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
         };

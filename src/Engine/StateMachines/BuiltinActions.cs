@@ -65,6 +65,32 @@ public sealed class FsmWait : FsmAction
     }
 }
 
+/// <summary>Sends IsTrue or IsFalse by a bool (an empty name sends nothing); with EveryFrame it tests again each frame.</summary>
+public sealed class FsmBoolTest : FsmAction
+{
+    public FsmBool Value = new();
+    public string IsTrue = "";
+    public string IsFalse = "";
+    public bool EveryFrame;
+
+    public override void OnEnter()
+    {
+        if (!EveryFrame) Finish();
+        Test();
+    }
+
+    public override void OnUpdate()
+    {
+        if (EveryFrame) Test();
+    }
+
+    private void Test()
+    {
+        var evt = Value.Value ? IsTrue : IsFalse;
+        if (evt.Length > 0) SendEvent(evt);
+    }
+}
+
 /// <summary>Sends EventName when Key is pressed in a frame while the state is active and no modal canvas lies above the owner.</summary>
 public sealed class FsmOnKey : FsmAction
 {

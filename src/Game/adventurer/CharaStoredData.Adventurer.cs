@@ -24,12 +24,4 @@ public partial class CharaStoredData : ICurrentAdventurer
     public BattlerStoredData? FrontE() => CurrentFrontEnemy();
 
     public bool IsContainCurrentCharas(BattlerStoredData battler) => GR2UserCharaDataManager.S.IsContainCurrentCharas(battler);
-
-    /// <summary>The carried camp item used last, by its instance ID; none when it is no longer carried.</summary>
-    public UsableCampItemStoredData? GetCampItemLastUsed() =>
-        string.IsNullOrEmpty(LastUsedCampItem) ? null : CampItems.Find(c => c.ID == LastUsedCampItem);
-
-    public void GainMissionValue(string key, double value) => MissionValues.DoGain(key, value);
-
-    public void SetMissionValue(string key, double value) => MissionValues.DoSet(key, value);
 }

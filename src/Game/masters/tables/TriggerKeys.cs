@@ -31,7 +31,7 @@ public static class TriggerKeys
     public const string AfterCamp = "AfterCamp";
     public const string GainCampItem = "GainCampItem";
     public const string UseCampItem = "UseCampItem";
-    /// <summary>{0}: the identifier of the used camp-item record, which no row can name in advance.</summary>
+    /// <summary>{0}: the master ID of the used camp item, as rows and rules name camp items.</summary>
     public const string UseCampItemOf = "UseCampItem:{0}";
     public const string PickRune = "PickRune";
     public const string PickGear = "PickGear";
@@ -167,9 +167,11 @@ public static class TriggerKeys
     /// Every key that can start separate acts, with the formats filled from the vocabularies and the content's act
     /// IDs and state IDs. The keys of "Trigger" steps are the content's own and are added by the caller.
     /// </summary>
-    public static IEnumerable<string> SeparateKeys(IEnumerable<string> actIds, IEnumerable<string> stateIds)
+    public static IEnumerable<string> SeparateKeys(IEnumerable<string> actIds, IEnumerable<string> stateIds,
+        IEnumerable<string>? campItemIds = null)
     {
         foreach (var k in SeparateFixed) yield return k;
+        foreach (var id in campItemIds ?? Enumerable.Empty<string>()) yield return Format(UseCampItemOf, id);
         for (var n = 1; n <= 4; n++) yield return Format(UseSkillParam, n);
         foreach (var id in actIds) yield return Format(UseAct, id);
         foreach (var e in Elements.All)

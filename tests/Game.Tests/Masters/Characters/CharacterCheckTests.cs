@@ -167,7 +167,7 @@ public sealed class CharacterCheckTests : IDisposable
         Append("gear", "[gear] FX_GR_Trophy\nInDict = true");
         Append("mod", "[mod] FX_MD_None\nstate = Luck\nFreq = 0");
         Append("modp", "[modp] FX_MP_Odd\nX = 5\nRarity = 9\nIdx = 9");
-        Append("job", "[job] FX_Secret");
+        Append("job", "[job] FX_Secret\n\n  [job_skill] FX_JS_Secret\n  skill = SK_Slash");
         Append("race", "[race] FX_Locked\nunique_job = FX_Secret");
         Append("skin", "[skin] FX_SK_Nobody\nIcon = ic_nobody");
         Assert.Empty(Run());

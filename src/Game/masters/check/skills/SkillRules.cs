@@ -37,7 +37,8 @@ public sealed class TriggerKeyRule : IContentRule
     {
         var actIds = m_act.FindEntities().Select(a => a.ID).ToList();
         var stateIds = m_state.FindEntities().Select(s => s.ID).ToList();
-        var separate = new HashSet<string>(TriggerKeys.SeparateKeys(actIds, stateIds), StringComparer.Ordinal);
+        var campItemIds = m_campitem.FindEntities().Select(c => c.ID).ToList();
+        var separate = new HashSet<string>(TriggerKeys.SeparateKeys(actIds, stateIds, campItemIds), StringComparer.Ordinal);
         foreach (var n in m_act_node.FindEntities())
             if (n.ActionType == ActWords.Trigger && n.ParamKey.Length > 0) separate.Add(n.ParamKey);
         var inAct = new HashSet<string>(TriggerKeys.InActKeys(stateIds), StringComparer.Ordinal);

@@ -1,0 +1,125 @@
+using System.Diagnostics;
+using System.Globalization;
+using Dungeon.Engine;
+using Dungeon.Game;
+
+namespace Dungeon.Bench;
+
+/// <summary>
+/// Whole headless battles of the starter battle: the adventurer and its enemy are made anew, then the turn steps run
+/// in the order the battle scene runs them (automatic choice for the player) until the battle ends, and the battle
+/// end pays out. Reports battles per second, turns per battle and bytes allocated per turn. The floor is what a turn
+/// cannot avoid in the same run: entering the act interpreter once per fixed act of a turn with an act of no steps.
+/// </summary>
+public static class BattleBenchmark
+{
+    // A turn runs these fixed acts: turn start, before the choice, before the act, after the act, turn end.
+    private const int FixedActsPerTurn = 5;
+    private const int MaxTurns = 500;
+
+    public static int Run(string[] args)
+    {
+        var battles = 2000;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--battles" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) battles = n;
+            else
+            {
+                Console.Error.WriteLine($"battles: unknown argument '{args[i]}' (known: --battles N)");
+                return 2;
+            }
+        }
+
+        var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
+        var ms = MS.S;
+        for (var f = 0; f < 600 && !ms.IsReady && !ms.IsFailed; f++) world.Tick(0.1f);
+        if (!ms.IsReady)
+        {
+            Console.Error.WriteLine("battles: the masters did not load");
+            return 1;
+        }
+
+        var visuals = GR2MainBattleManager.S;
+        var log = GR2CombatLogManager.S;
+        var starter = StarterBattleManager.S;
+        long turns = 0;
+        var won = 0;
+        var whole = Measure(battles, _ =>
+        {
+            var chara = starter.MakeChara();
+            turns += Fight(chara);
+            if (chara.IsBattleWin()) won++;
+            visuals.ClearVisualData();
+            log.Clear();
+        }, () =>
+        {
+            turns = 0;
+            won = 0;
+        });
+        var measuredTurns = Math.Max(1, turns);
+
+        var empty = m_act_Ex.Get(FixedActs.BattleStart)!;
+        var a = starter.MakeChara();
+        var floorCount = (int)Math.Min(int.MaxValue, measuredTurns);
+        var floor = Measure(floorCount, _ =>
+        {
+            for (var k = 0; k < FixedActsPerTurn; k++) a.BattlerP!.DoAct(a.BattlerE, empty, null);
+        });
+
+        var perTurn = whole.Seconds / measuredTurns;
+        var floorPerTurn = floor.Seconds / floorCount;
+        Console.WriteLine(F("battles.battles_per_s {0:0.0}", battles / whole.Seconds));
+        Console.WriteLine(F("battles.turns_per_battle {0:0.0}", (double)measuredTurns / battles));
+        Console.WriteLine(F("battles.alloc_bytes_per_turn {0:0}", whole.Allocated / (double)measuredTurns));
+        Console.WriteLine(F("battles.floor.alloc_bytes_per_turn {0:0}", floor.Allocated / (double)floorCount));
+        Console.WriteLine(F("battles.ratio_to_floor {0:0.0}", perTurn / floorPerTurn));
+        Console.WriteLine(F("battles.won {0}/{1}", won, battles));
+        return 0;
+    }
+
+    /// <summary>One battle in the scene's step order; the number of turns it took.</summary>
+    public static int Fight(CharaStoredData c)
+    {
+        var turns = 0;
+        while (!c.IsBattleEnd() && turns < MaxTurns)
+        {
+            turns++;
+            c.DoBattleStartCommonAction();
+            c.DoTurnStartCommonAction();
+            if (c.IsBattleEnd()) break;
+            bool quick;
+            do
+            {
+                c.DoBeforeSelectActionCommonAction();
+                if (c.IsBattleEnd()) break;
+                var p = c.CurrentFrontBattler();
+                var e = c.CurrentFrontEnemy();
+                if (e != null && p != null) e.SetSelectedSkillByRandom(p);
+                if (c.NextSkillUser() is { IsEnemy: false } && p != null && e != null) p.SetSelectedSkillByRandom(e);
+                c.DoBeforeActionCommonAction();
+                c.DoActOfSelectedSkill();
+                quick = c.DoAfterActCommonAction();
+            } while (quick && !c.IsBattleEnd());
+            if (c.IsBattleEnd()) break;
+            c.DoAfterTurnCommonAction();
+        }
+        c.DoAfterBattleCommonAction();
+        return turns;
+    }
+
+    private readonly record struct Result(double Seconds, long Allocated);
+
+    private static Result Measure(int count, Action<int> one, Action? afterWarmup = null)
+    {
+        for (var i = 0; i < Math.Min(count, 50); i++) one(i);
+        afterWarmup?.Invoke();
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (var i = 0; i < count; i++) one(i);
+        sw.Stop();
+        return new Result(sw.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+}
