@@ -179,6 +179,8 @@ public sealed class FakeAccount : TestAccount, IPreparation, IJobLevels
     public m_race? GetRandomSelectableRace() => null;
     public m_job? GetRandomSelectableJob() => null;
     public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
+    public AdvPrepareStoredData Prepare { get; } = new();
+    public List<AdvPrepareStoredData> Loadouts { get; } = new();
 
     public new void Install()
     {
