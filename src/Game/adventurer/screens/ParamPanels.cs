@@ -276,18 +276,20 @@ public class PListUILabPartsPrepareDataGetter : PListUIDataGetter
 /// <summary>Chooses which of the current adventurer's gear a gear panel shows.</summary>
 public class GR2GearInfoSetParamList : SafeActionPlayMaker
 {
-    public int TargetPos;
-    public object? Target;
+    public FsmInt TargetPos = new();
+    public FsmObject Target = new();
 
     public override void DoAct()
     {
-        if (Target is not PListUIGearParamsDataGetter panel) return;
+        // The target is the panel itself, or an object carrying one.
+        var panel = Target.Value as PListUIGearParamsDataGetter ?? (Target.Value as GameObject)?.GetComponent<PListUIGearParamsDataGetter>();
+        if (panel == null) return;
         var roster = GR2UserCharaDataManager.S;
         var gears = roster.BattlerP()?.Gears;
         var offered = roster.Room()?.CurrentEvent()?.CurrentGear;
         panel.ThisGear = panel.Category switch
         {
-            GearViewCategory.CURRENT_EQUIP => BattlerGearStoredDataEx.GetGearByPos(gears, TargetPos),
+            GearViewCategory.CURRENT_EQUIP => BattlerGearStoredDataEx.GetGearByPos(gears, TargetPos.Value),
             GearViewCategory.PICK_OLD => BattlerGearStoredDataEx.GetGearByPos(gears, offered?.Pos() ?? 0),
             GearViewCategory.PICK_NEW => offered,
             GearViewCategory.CHARA_SLOT1 => BattlerGearStoredDataEx.GetGearByPos(gears, 1),
