@@ -9,10 +9,11 @@ namespace Dungeon.Game;
 public class ExistCharasDataGrid : CommonDataGrid
 {
     public GameObject? parent;
-    public GameObject? prefabDefault;
+    public ObjectTemplate? prefabDefault;
 
     public override void SetData(GameObject? parentObject, Action? end)
     {
+        if (prefabDefault != null) Grid.RegisterTemplate(prefabDefault);
         var rows = new List<ListRowDataBasic>();
         foreach (var c in GR2UserCharaDataManager.S.All()) rows.Add(RowOf(c));
         ViewData = rows;
@@ -26,7 +27,7 @@ public class ExistCharasDataGrid : CommonDataGrid
         var union = string.IsNullOrEmpty(c.CurrentUnion?.MasterID) ? null : MS.S.GetOrNull<m_union>(c.CurrentUnion.MasterID);
         return new ListRowDataBasic
         {
-            Parent = parent, PrefabName = prefabDefault?.Name, ID = c.ID,
+            Parent = parent, Prefab = prefabDefault, PrefabName = prefabDefault?.Name, ID = c.ID,
             Title = p?.DispName ?? "", Option1 = p?.strSimpleRaceJobBorn() ?? "",
             Option2 = dungeon?.DispName() ?? "", Option3 = dungeon == null ? "" : dungeon.CurrentFloor.Int().ToString("0", CultureInfo.InvariantCulture) + "F",
             Value1 = c.ThisSoulstone.Int(), Value2 = p?.CurrentModPoint.Int() ?? 0, Value3 = c.CurrentScore.Int(),

@@ -41,8 +41,7 @@ public sealed class GridAndDialogsTests : IDisposable
         go.Rect().Place(0, 0, 200, 3 * 128 - 8);
         var grid = go.AddComponent<ExistCharasDataGrid>();
         grid.Grid.Columns = 1;
-        grid.Grid.RegisterTemplate(ObjectTemplate.Parse("CharaRow", """{ "name": "CharaRow", "ui": true, "components": [ { "type": "UiRect" } ] }""", "test"));
-        grid.prefabDefault = new GameObject("CharaRow", s);
+        grid.prefabDefault = ObjectTemplate.Parse("CharaRow", """{ "name": "CharaRow", "ui": true, "components": [ { "type": "UiRect" }, { "type": "PListRowTexts" } ] }""", "test");
         grid.parent = go;
         grid.SetData(go, null);
         Assert.Equal(w.World.Roster.All().Select(c => c.ID), grid.ViewData!.Select(r => r.ID));
@@ -54,6 +53,7 @@ public sealed class GridAndDialogsTests : IDisposable
         grid.SetVisual();
         Assert.Equal(3, grid.Grid.ShownItems.Count);
         Assert.Equal(grid.ViewData[1].ID, grid.GetCurrentSelected());
+        Assert.Equal(grid.ViewData[0].Title, grid.Grid.ShownItems[0].Item.GetComponent<PListRowTexts>()!.data!.Title);
         grid.SearchSpecificIndex(1);
         Assert.Equal(new[] { 2, 3, 4 }, grid.Grid.ShownItems.Select(x => x.Index));
         Assert.Equal(grid.ViewData[3].ID, grid.GetCurrentSelected());
