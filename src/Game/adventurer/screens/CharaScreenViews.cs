@@ -34,13 +34,15 @@ public class PListRowTexts : PListRowCommon
 
 /// <summary>
 /// Rows laid out by their own positions around the middle of this object (a board, a chart); a tapped row writes its
-/// ID into the text variable "Selected" of <see cref="Fsm"/> and sends it <see cref="EventName"/>.
+/// ID into the text variable "Selected" of the machine <see cref="FsmName"/> on <see cref="Target"/> and sends it
+/// <see cref="EventName"/>.
 /// </summary>
 public class PListPlacedRows : Component
 {
     public float Scale = 1;
     public float CellSize = 64;
-    public StateMachine? Fsm;
+    public GameObject? Target;
+    public string FsmName = "";
     public string EventName = "";
     private readonly List<GameObject> shown = new();
 
@@ -67,7 +69,7 @@ public class PListPlacedRows : Component
 
     private void Tapped(string id)
     {
-        if (Fsm is not { IsAlive: true } m || string.IsNullOrEmpty(EventName)) return;
+        if (string.IsNullOrEmpty(EventName) || StateMachine.Find(Target, FsmName) is not { IsAlive: true } m) return;
         UiArgs.Write(m, "Selected", id);
         m.SendEvent(EventName);
     }
