@@ -1,8 +1,8 @@
 namespace Dungeon.Game;
 
-// What the character screens ask of run preparation: the selectable rows, what is owned, the run being prepared and
-// the account's loadouts. The answers that follow from the preparation record and from what is owned are given
-// here once, so every preparation answers them alike.
+// What the character screens ask of run preparation: the selectable skins, the run being prepared and the
+// account's loadouts. The answers that follow from the preparation record are given here once, so every preparation
+// answers them alike.
 public partial interface IPreparation
 {
     /// <summary>The preparation of the next run.</summary>
@@ -10,29 +10,6 @@ public partial interface IPreparation
 
     /// <summary>The account's loadouts, in stored order.</summary>
     List<AdvPrepareStoredData> Loadouts { get; }
-
-    bool Has(m_born born) => born.IsDefault;
-
-    bool Has(m_skin skin) => skin.IsDefault;
-
-    /// <summary>Active races for the user, owned ones first, then table order.</summary>
-    List<m_race> AllSelectableRaces() =>
-        OwnedFirst(m_race.FindEntities(r => r.ForUser && r.IsActive()), Has);
-
-    /// <summary>
-    /// Active jobs for the user that the current race may take (a race that can use jobs takes the common ones,
-    /// any other race only its own job), owned ones first, then table order.
-    /// </summary>
-    List<m_job> AllSelectableJobs()
-    {
-        var race = CurrentRace();
-        var jobs = m_job.FindEntities(j => j.ForUser && j.IsActive() &&
-            (race == null || (race.CanUseJob ? j.ForCommonRace : ReferenceEquals(race.unique_job, j))));
-        return OwnedFirst(jobs, Has);
-    }
-
-    /// <summary>Active births for the user, table order.</summary>
-    List<m_born> AllSelectableBorns() => m_born.FindEntities(b => b.ForUser && b.IsActive());
 
     /// <summary>Active skins of the current race or job, and those that are not default skins, table order.</summary>
     List<m_skin> AllSelectableSkins()
@@ -63,6 +40,30 @@ public partial interface IPreparation
     /// <summary>The first loadout with that ID; none when absent.</summary>
     AdvPrepareStoredData? GetLoadout(string? id) => Loadouts.Find(l => l.ID == id);
 
+}
+
+/// <summary>The selection rules of run preparation, over what a preparation owns and its current race.</summary>
+public static class PreparationRules
+{
+    /// <summary>Active races for the user, owned ones first, then table order.</summary>
+    public static List<m_race> SelectableRaces(IPreparation p) =>
+        OwnedFirst(m_race.FindEntities(r => r.ForUser && r.IsActive()), p.Has);
+
+    /// <summary>
+    /// Active jobs for the user that the current race may take (a race that can use jobs takes the common ones,
+    /// any other race only its own job), owned ones first, then table order.
+    /// </summary>
+    public static List<m_job> SelectableJobs(IPreparation p)
+    {
+        var race = p.CurrentRace();
+        var jobs = m_job.FindEntities(j => j.ForUser && j.IsActive() &&
+            (race == null || (race.CanUseJob ? j.ForCommonRace : ReferenceEquals(race.unique_job, j))));
+        return OwnedFirst(jobs, p.Has);
+    }
+
+    /// <summary>Active births for the user, table order.</summary>
+    public static List<m_born> SelectableBorns() => m_born.FindEntities(b => b.ForUser && b.IsActive());
+
     /// <summary>A stable split: the owned rows in their order, then the others in theirs.</summary>
-    static List<T> OwnedFirst<T>(List<T> rows, Func<T, bool> owned) => rows.Where(owned).Concat(rows.Where(r => !owned(r))).ToList();
+    public static List<T> OwnedFirst<T>(List<T> rows, Func<T, bool> owned) => rows.Where(owned).Concat(rows.Where(r => !owned(r))).ToList();
 }
