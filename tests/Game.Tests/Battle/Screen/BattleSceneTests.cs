@@ -1,0 +1,62 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Battle.Screen;
+
+/// <summary>The demo battle through the whole game headless: title, Battle, choices by key and by tap, result, title.</summary>
+public sealed class BattleSceneTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+
+    public BattleSceneTests()
+    {
+        GR2UserCharaDataManager.S.Clear();
+        GR2UserCharaDataManager.S.ClearDeads();
+        t = new TitleScreen(g).Boot();
+    }
+
+    public void Dispose()
+    {
+        PlayRandom.Reset();
+        AccountNeighbour.Reset();
+        g.Dispose();
+    }
+
+    private StateMachine Presenter => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
+    private StateMachine Turn => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("Battle"), "FSM")!;
+
+    private bool Choosing(int frames = 900) => t.Host.RunUntil(() => Presenter.ActiveStateName is "Choose" or "Result", frames);
+
+    [Fact]
+    public void The_demo_battle_is_fought_by_keys_and_taps_and_leads_back_to_the_title()
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        Assert.True(Choosing(), "the battle never asked for a choice; presenter in " + Presenter.ActiveStateName + ", turn in " + Turn.ActiveStateName + ", manager in " + StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("VisualManager"))!.ActiveStateName + ", queue " + GR2MainBattleManager.S.VisualData.Count + "\n" + string.Join("\n", g.Errors.Concat(g.Warnings).Take(15)));
+        Assert.Equal("WaitChoice", Turn.ActiveStateName);
+        var list = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!.Find("Skills")!;
+        Assert.NotNull(list.Find("Skill1"));
+
+        int rounds = 0;
+        while (Presenter.ActiveStateName == "Choose" && rounds++ < 40)
+        {
+            if (rounds % 2 == 1) t.Press(Key.D1);
+            else t.Tap(list.Find("Skill1")!);
+            t.Host.Tick(2);
+            Assert.True(Choosing(), "stuck in " + Presenter.ActiveStateName + " / " + Turn.ActiveStateName);
+        }
+        // Both ways of choosing were used at least once before the battle ended.
+        Assert.True(rounds >= 3, "the battle ended after " + rounds + " choices");
+        Assert.Equal("Result", Presenter.ActiveStateName);
+        Assert.Equal("Finished", Turn.ActiveStateName);
+        Assert.Empty(g.Errors);
+        var leave = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!.Find("Result/Window/LeaveButton")!;
+        t.Tap(leave);
+        Assert.True(t.Loaded("title"));
+        Assert.True(t.Host.RunUntil(() => g.World.GetScene("main-battle") == null, 60));
+        // Abandoned: the adventurer went to the dead, without the end-of-run records.
+        Assert.Null(GR2UserCharaDataManager.S.Current());
+        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+    }
+}
