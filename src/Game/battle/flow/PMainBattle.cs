@@ -67,36 +67,59 @@ public class PMainBattleSkillSelect : Component
         for (int i = 0; i < MaxButtons; i++)
         {
             var name = "Skill" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            var old = list.Find(name);
-            if (old != null) old.Destroy();
-            if (i >= rows.Count) continue;
-            SkillButton(list, name, rows[i], new RectF(i * w + 4, 0, w - 8, area.Height), choosing, i + 1);
+            var button = list.Find(name)?.GetComponent<SkillButtonView>() ?? MakeButton(list, name, new RectF(i * w + 4, 0, w - 8, area.Height), i + 1);
+            button.GameObject.SetActive(i < rows.Count);
+            if (i < rows.Count) button.Show(rows[i], choosing);
         }
     }
 
-    private void SkillButton(GameObject list, string name, ListRowDataBasic row, RectF at, bool choosing, int key)
+    private SkillButtonView MakeButton(GameObject list, string name, RectF at, int key)
     {
-        var id = row.ID ?? "";
-        var b = UiBuild.Button(list, name, at, "", id.Length > 0 ? () => OnClickSkill(id) : null, 18);
-        b.Interactable = choosing && id.Length > 0;
-        var bg = b.GameObject.GetComponent<UiPanel>()!;
-        bg.Color = choosing && id.Length > 0 ? new Color(44, 52, 86) : new Color(34, 36, 48);
-        bg.BorderColor = StringEx.ToColor(row.ImgOpt2, Color.White);
-        b.Label!.Text = "";
-        var go = b.GameObject;
-        if (!string.IsNullOrEmpty(row.ImgIcon) && IMG.S.GetIcon(row.ImgIcon) is { } sprite)
-        {
-            var icon = UiBuild.Image(go, "Icon", new RectF((at.Width - 56) / 2, 8, 56, 56), sprite, StringEx.ToColor(row.ImgOpt1, Color.White));
-            icon.RaycastTarget = false;
-        }
-        var title = UiBuild.Text(go, "Title", new RectF(4, 68, at.Width - 8, 48), row.Title ?? "", 17);
+        var view = UiBuild.Element(list, name, at.X, at.Y, at.Width, at.Height).AddComponent<SkillButtonView>();
+        view.Build(this, at, key);
+        return view;
+    }
+}
+
+/// <summary>One skill button of the battle screen: icon, name, uses left, cooldown and its key number.</summary>
+public class SkillButtonView : Component
+{
+    public string ID = "";
+    private UiPanel? back;
+    private UiButton? button;
+    private UiImage? icon;
+    private UiText? title, uses, cooldown;
+
+    internal void Build(PMainBattleSkillSelect owner, RectF at, int key)
+    {
+        var go = GameObject;
+        back = go.AddComponent<UiPanel>();
+        back.BorderWidth = 2;
+        button = go.AddComponent<UiButton>();
+        button.OnClick.AddListener(() => { if (ID.Length > 0) owner.OnClickSkill(ID); });
+        icon = UiBuild.Image(go, "Icon", new RectF((at.Width - 56) / 2, 8, 56, 56));
+        icon.RaycastTarget = false;
+        title = UiBuild.Text(go, "Title", new RectF(4, 68, at.Width - 8, 48), "", 17);
         title.AlignH = TextAlignH.Center;
-        var uses = UiBuild.Text(go, "Uses", new RectF(4, at.Height - 34, at.Width - 8, 28), row.Option2 ?? "", 18);
+        uses = UiBuild.Text(go, "Uses", new RectF(4, at.Height - 34, at.Width - 10, 28), "", 18);
         uses.AlignH = TextAlignH.Right;
-        if (!string.IsNullOrEmpty(row.Option3))
-            UiBuild.Text(go, "Cooldown", new RectF(6, at.Height - 34, 60, 28), ("CD " + row.Option3).AddColor("F96"), 16);
-        if (id.Length > 0)
-            UiBuild.Text(go, "Key", new RectF(6, 4, 24, 24), key.ToString(System.Globalization.CultureInfo.InvariantCulture).AddColor("99A"), 16);
+        cooldown = UiBuild.Text(go, "Cooldown", new RectF(6, at.Height - 34, 70, 28), "", 16);
+        UiBuild.Text(go, "Key", new RectF(6, 4, 24, 24), key.ToString(System.Globalization.CultureInfo.InvariantCulture).AddColor("99A"), 16);
+    }
+
+    public void Show(ListRowDataBasic row, bool choosing)
+    {
+        ID = row.ID ?? "";
+        bool live = choosing && ID.Length > 0;
+        button!.Interactable = live;
+        back!.Color = live ? new Color(44, 52, 86) : new Color(30, 32, 44);
+        back.BorderColor = StringEx.ToColor(row.ImgOpt2, Color.White);
+        var sprite = string.IsNullOrEmpty(row.ImgIcon) ? null : IMG.S.GetIcon(row.ImgIcon);
+        icon!.Sprite = sprite;
+        icon.Color = sprite == null ? Color.Clear : StringEx.ToColor(row.ImgOpt1, Color.White);
+        title!.Text = row.Title ?? "";
+        uses!.Text = row.Option2 ?? "";
+        cooldown!.Text = string.IsNullOrEmpty(row.Option3) ? "" : ("CD " + row.Option3).AddColor("F96");
     }
 }
 
