@@ -16,6 +16,8 @@ public static class ActNodeBenchmark
 {
     private const string AttackAct = "ACT_Slash";
     private const string AttackNode = "ACT_Slash_1";
+    private const string FighterSkill = "SK_Slash";
+    private const double FullHP = 500;
 
     // What one resolution of the attack node reads: about this many status and rule keys and dice draws.
     private const int FloorReads = 60;
@@ -65,6 +67,8 @@ public static class ActNodeBenchmark
             node.DoAction();
             sink += node.ThisDamage;
             if ((i & 1023) == 0) Drain(visuals, log);
+            Refill(a);
+            Refill(b);
         });
 
         var acts = Measure(rounds / 4, i =>
@@ -72,6 +76,8 @@ public static class ActNodeBenchmark
             var done = (i & 1) == 0 ? a.DoAct(b, act, null) : b.DoAct(a, act, null);
             sink += done.FinishedNodes.Count;
             if ((i & 255) == 0) Drain(visuals, log);
+            Refill(a);
+            Refill(b);
         });
         var nodesPerAct = 2.0;
 
@@ -98,11 +104,22 @@ public static class ActNodeBenchmark
         f.Status.AddPassive("CritRate", 10);
         f.Status.AddPassive("PArmor", 20);
         f.Status.AddPassive("Parry", 5);
-        f.MaxHP.Set(500);
-        f.CurrentHP.Set(500);
+        f.MaxHP.Set(FullHP);
+        f.CurrentHP.Set(FullHP);
         f.HPStack.Set(1);
         f.MaxHPStack.Set(1);
+        // A battler without uses left is dead, and an attack on the dead does nothing: each fighter keeps a skill.
+        var skill = new UsableSkillStoredData(MS.S.Get<m_skill>(FighterSkill, true)!);
+        skill.LastRemain.Set(5);
+        f.BattleSkills.Add(skill);
         return f;
+    }
+
+    // The fight goes on without end: a fighter below half its HP is healed back, outside the measured work's rules.
+    private static void Refill(BattlerStoredData f)
+    {
+        if (f.CurrentHP.Get() < FullHP / 2) f.CurrentHP.Set(FullHP);
+        f.HPStack.Set(1);
     }
 
     private static void Drain(GR2MainBattleService visuals, GR2CombatLogService log)

@@ -3,51 +3,120 @@ using System.Globalization;
 using System.Text;
 using Dungeon.Engine;
 using Dungeon.Game;
+using static Dungeon.Bench.BenchProcess;
 
 namespace Dungeon.Bench;
 
 /// <summary>
-/// Load of the "masters" asset into the master database (parse, resolve, keys, indexes, row objects), on the starter
-/// content and on a generated set of about 50,000 rows over the same tables, beside a bare parse of the same bytes
-/// (split into files and lines, each field line cut at its '='). Median time of the repeats and bytes allocated on
-/// this thread per load.
+/// Loading every master table from the files as the master service does it (reading the bundle's files, parsing,
+/// row registration, keys and indexes, the content hash), against a bare parse of the same files (read them, split
+/// the lines, cut each field line at its '='). On the starter content and on generated sets of 5,000 and 50,000
+/// rows over the same schema, each written to a temp content folder. The first load of the process (code not yet
+/// compiled) is printed apart; then the two run in turn and their medians and ratio are printed.
 /// </summary>
 public static class MastersBenchmark
 {
     public static int Run(string[] args)
     {
-        var repeats = 5;
-        var rows = 50_000;
+        var repeats = 7;
+        var sizes = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--repeats" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) repeats = r;
-            else if (args[i] == "--rows" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) rows = n;
+            if (args[i] == "--repeats" && TryCount(args, ref i, out var r)) repeats = r;
+            else if (args[i] == "--rows" && TryCount(args, ref i, out var n)) sizes.Add(n);
             else
             {
-                Console.Error.WriteLine($"masters: unknown argument '{args[i]}' (known: --repeats N, --rows N)");
+                Console.Error.WriteLine($"masters: unknown argument '{args[i]}' (known: --repeats N, --rows N ...)");
                 return 2;
             }
         }
+        if (sizes.Count == 0) sizes.AddRange(new[] { 5_000, 50_000 });
 
         MasterRows.Register();
-        var content = new ContentCatalogue(ContentCatalogue.FindDefaultRoot());
-        var starter = content.LoadBytes("masters");
-        var large = Generate(DbBundle.Split(starter), rows);
-        foreach (var (name, bytes) in new[] { ("starter", starter), ("generated", large) })
+        var starterRoot = ContentCatalogue.FindDefaultRoot();
+        var starter = new ContentCatalogue(starterRoot).LoadBytes("masters");
+        var dir = TempFolder("masters");
+        try
         {
-            var db = new DbDatabase();
-            var problems = db.Load(bytes);
-            if (problems.Count > 0)
+            var sets = new List<(string Name, string Root)> { ("starter", starterRoot) };
+            foreach (var rows in sizes)
             {
-                Console.Error.WriteLine($"masters: the {name} content has {problems.Count} problem(s), first: {problems[0]}");
-                return 1;
+                var root = Path.Combine(dir, rows.ToString(CultureInfo.InvariantCulture));
+                WriteBundle(root, DbBundle.Split(Generate(DbBundle.Split(starter), rows)));
+                sets.Add(("rows" + rows.ToString(CultureInfo.InvariantCulture), root));
             }
-            Console.WriteLine(F("masters.{0}.bytes {1}", name, bytes.Length));
-            Console.WriteLine(F("masters.{0}.rows {1}", name, db.Tables.Sum(t => t.Count)));
-            Report($"{name}.load", repeats, () => new DbDatabase().LoadOrThrow(bytes));
-            Report($"{name}.bare_parse", repeats, () => BareParse(bytes));
+            var first = true;
+            foreach (var (name, root) in sets)
+            {
+                var catalogue = new ContentCatalogue(root);
+                if (first)
+                {
+                    // This process has not run the loader yet: the start of a game.
+                    Console.WriteLine(F("masters.{0}.cold_load_ms {1:F2}", name, Measure(() => Load(catalogue)).Ms));
+                    Console.WriteLine(F("masters.{0}.cold_bare_parse_ms {1:F2}", name, Measure(() => BareParse(catalogue)).Ms));
+                    first = false;
+                }
+                var check = new DbDatabase();
+                var problems = check.Load(catalogue.LoadBytes("masters"));
+                if (problems.Count > 0)
+                {
+                    Console.Error.WriteLine($"masters: the {name} content has {problems.Count} problem(s), first: {problems[0]}");
+                    return 1;
+                }
+                Console.WriteLine(F("masters.{0}.rows {1}", name, check.Tables.Sum(t => t.Count)));
+                check.Clear();
+                var load = new List<double>();
+                var bare = new List<double>();
+                long allocated = 0;
+                for (var i = 0; i < repeats; i++)
+                {
+                    var m = Measure(() => Load(catalogue));
+                    load.Add(m.Ms);
+                    allocated += m.Bytes;
+                    bare.Add(Measure(() => BareParse(catalogue)).Ms);
+                }
+                Console.WriteLine(F("masters.{0}.load_median_ms {1:F2}", name, Median(load)));
+                Console.WriteLine(F("masters.{0}.bare_parse_median_ms {1:F2}", name, Median(bare)));
+                Console.WriteLine(F("masters.{0}.load_alloc_mb {1:F1}", name, allocated / (double)repeats / 1048576));
+                Console.WriteLine(F("masters.{0}.ratio {1:F2} (target at most 3)", name, Median(load) / Median(bare)));
+            }
+            return 0;
         }
-        return 0;
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>What the master service does with the asset: read it, install it, hash it.</summary>
+    private static void Load(ContentCatalogue catalogue)
+    {
+        var problems = MasterService.LoadAndHash(new DbDatabase(), catalogue.LoadBytes("masters"), out var hash);
+        if (problems.Count > 0 || hash.Length != 32) throw new InvalidOperationException("the masters did not load");
+    }
+
+    private static (double Ms, long Bytes) Measure(Action run)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        run();
+        sw.Stop();
+        return (sw.Elapsed.TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    private static void WriteBundle(string root, List<DbSourceFile> files)
+    {
+        var folder = Path.Combine(root, "masters");
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, ContentCatalogue.BundleMarker), "");
+        foreach (var f in files)
+        {
+            var path = Path.Combine(folder, f.Path);
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(path, f.Text);
+        }
     }
 
     /// <summary>The starter schema with the core tables filled to about <paramref name="rows"/> rows, every reference resolvable.</summary>
@@ -94,13 +163,15 @@ public static class MastersBenchmark
         return DbBundle.Join(files);
     }
 
-    /// <summary>What any reader of the same text must at least do: split files and lines and cut each field at '='.</summary>
-    private static int BareParse(byte[] bytes)
+    /// <summary>What any reader of the same files must at least do: read them, split the lines, cut each field line at '='.</summary>
+    private static int BareParse(ContentCatalogue catalogue)
     {
+        var dir = catalogue.BundleFolder("masters")!;
         var cells = 0;
-        foreach (var file in DbBundle.Split(bytes))
+        foreach (var rel in catalogue.BundleFiles("masters"))
         {
-            foreach (var raw in file.Text.Split('\n'))
+            var text = Encoding.UTF8.GetString(File.ReadAllBytes(Path.Combine(dir, rel)));
+            foreach (var raw in text.Split('\n'))
             {
                 var line = raw.Trim();
                 if (line.Length == 0 || line[0] == '#' || line[0] == '[') continue;
@@ -110,26 +181,4 @@ public static class MastersBenchmark
         }
         return cells;
     }
-
-    private static void Report(string name, int repeats, Action run)
-    {
-        run();
-        var times = new List<double>();
-        long allocated = 0;
-        for (var i = 0; i < repeats; i++)
-        {
-            GC.Collect();
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var sw = Stopwatch.StartNew();
-            run();
-            sw.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add(sw.Elapsed.TotalMilliseconds);
-        }
-        times.Sort();
-        Console.WriteLine(F("masters.{0}.median_ms {1:0.###}", name, times[times.Count / 2]));
-        Console.WriteLine(F("masters.{0}.alloc_bytes {1}", name, allocated / repeats));
-    }
-
-    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }

@@ -9,12 +9,14 @@ public static class Program
     public static readonly IReadOnlyDictionary<string, (string About, Func<string[], int> Run)> Benchmarks =
         new Dictionary<string, (string, Func<string[], int>)>(StringComparer.Ordinal)
         {
-            ["startup"] = ("headless start from nothing to the first frame of the title scene", StartupBenchmark.Run),
-            ["storage"] = ("save and load of a 100 KB record, export and import of a 200-file archive", StorageBenchmark.Run),
-            ["masters"] = ("load of the masters asset, starter and 50,000 generated rows, beside a bare parse", MastersBenchmark.Run),
+            ["startup"] = ("the desktop host from process start to the first title frame, against a bare Raylib-cs window", StartupBenchmark.Run),
+            ["masters"] = ("every master table loaded from the files, starter and 5,000 / 50,000 rows, against a bare parse", MastersBenchmark.Run),
+            ["frames"] = ("title and settings screens in the window: CPU per frame and bytes allocated per frame", FramesBenchmark.Run),
+            ["storage"] = ("record saves of 1, 10 and 100 KB against zlib 9 plus write; export and import of 200 files", StorageBenchmark.Run),
             ["battler"] = ("status-key answers per second on a battler holding 50 states, cold and cached, beside a dictionary", BattlerBenchmark.Run),
             ["battles"] = ("whole headless starter battles: battles per second and bytes allocated per turn, beside bare act entries", BattleBenchmark.Run),
             ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
+            ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
         };
 
     public static int Main(string[] args)

@@ -1,14 +1,14 @@
-using System.Diagnostics;
-using System.Globalization;
 using Dungeon.Engine;
 using Dungeon.Game;
+using static Dungeon.Bench.BenchProcess;
 
 namespace Dungeon.Bench;
 
 /// <summary>
-/// From nothing to the first frame of the title scene, headless: a new world, the game's boot, then fixed-step
-/// frames until the title is the active scene and has run one frame. The first run includes loading and
-/// compiling the code; the repeats show a start with everything warm.
+/// From nothing to the first title frame as a player waits for it: the real desktop host as a process of its own
+/// (runtime start, window, font, embedded backend, boot, the frames until the title shows, one screenshot), run in
+/// turn with a bare Raylib-cs program that opens the same window, draws one frame and writes one screenshot.
+/// Prints the median wall time of each and their ratio. Needs a display (xvfb-run).
 /// </summary>
 public static class StartupBenchmark
 {
@@ -17,71 +17,101 @@ public static class StartupBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = 5;
+        var repeats = 7;
+        string? desktop = null, floor = null;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--repeats" && i + 1 < args.Length
-                && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r)) repeats = r;
+            if (args[i] == "--repeats" && TryCount(args, ref i, out var r)) repeats = r;
+            else if (args[i] == "--desktop" && i + 1 < args.Length) desktop = args[++i];
+            else if (args[i] == "--floor" && i + 1 < args.Length) floor = args[++i];
             else
             {
-                Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (known: --repeats N)");
+                Console.Error.WriteLine($"startup: unknown argument '{args[i]}' (known: --repeats N, --desktop DLL, --floor DLL)");
                 return 2;
             }
         }
+        if (DisplayProblem() is { } problem)
+        {
+            Console.Error.WriteLine("startup: " + problem);
+            return 2;
+        }
+        desktop ??= Path.Combine(OutputOf("src/Desktop"), "Dungeon.Desktop.dll");
+        floor ??= Path.Combine(OutputOf("bench/RaylibFloor"), "Dungeon.RaylibFloor.dll");
 
-        var cold = Once();
-        // The whole start as a player sees it: runtime start, assembly loading and compiling included.
-        using (var process = Process.GetCurrentProcess())
-            Console.WriteLine(F("startup.since_process_start_ms {0:F1}", (DateTime.Now - process.StartTime).TotalMilliseconds));
-        Print("cold", cold);
-        var warm = new List<double>();
-        for (var i = 0; i < repeats; i++)
+        // The window shows the title on the frame the headless start reaches it.
+        var frames = FramesToTitle();
+        if (frames < 0)
         {
-            var m = Once();
-            warm.Add(m.Milliseconds);
-            Print("warm" + (i + 1).ToString(CultureInfo.InvariantCulture), m);
+            Console.Error.WriteLine("startup: the title scene was not reached headless");
+            return 1;
         }
-        if (warm.Count > 0)
+        Console.WriteLine(F("startup.frames_to_title {0}", frames));
+
+        var dir = TempFolder("startup");
+        try
         {
-            warm.Sort();
-            Console.WriteLine(F("startup.warm_median_ms {0:F2}", warm[warm.Count / 2]));
+            var env = new Dictionary<string, string>
+            {
+                ["DUNGEON_SAVE_ROOT"] = Path.Combine(dir, "save"),
+                ["DUNGEON_PREFS"] = Path.Combine(dir, "prefs.json"),
+            };
+            var shot = Path.Combine(dir, "shot.png");
+            string[] gameArgs = { "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            string[] floorArgs = { shot };
+            // One unmeasured run of each fills the disk cache, as on a machine where the game was started before.
+            foreach (var (dll, a) in new[] { (desktop, gameArgs), (floor, floorArgs) })
+            {
+                var first = Time(dll, a, env);
+                if (first.ExitCode != 0)
+                {
+                    Console.Error.WriteLine($"startup: {Path.GetFileName(dll)} exited with {first.ExitCode}:\n{first.Output}");
+                    return 1;
+                }
+            }
+            var game = new List<double>();
+            var bare = new List<double>();
+            for (var i = 0; i < repeats; i++)
+            {
+                game.Add(Time(desktop, gameArgs, env).Milliseconds);
+                bare.Add(Time(floor, floorArgs, env).Milliseconds);
+            }
+            var gm = Median(game);
+            var fm = Median(bare);
+            Console.WriteLine(F("startup.game_median_ms {0:F1}", gm));
+            Console.WriteLine(F("startup.floor_median_ms {0:F1}", fm));
+            Console.WriteLine(F("startup.ratio {0:F2} (target at most 2.5)", gm / fm));
+            return 0;
         }
-        using var self = Process.GetCurrentProcess();
-        Console.WriteLine(F("startup.peak_working_set_mb {0:F1}", self.PeakWorkingSet64 / 1048576.0));
-        Console.WriteLine(F("startup.gc_heap_mb {0:F1}", GC.GetTotalMemory(false) / 1048576.0));
-        return cold.ReachedTitle ? 0 : 1;
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
-    public readonly record struct Measure(double Milliseconds, int Frames, bool ReachedTitle, string ActiveScene, long AllocatedBytes);
-
-    public static Measure Once()
+    /// <summary>Fixed-step frames of a headless start until the title has drawn its first frame; -1 when it never does.</summary>
+    private static int FramesToTitle()
     {
-        var allocatedBefore = GC.GetTotalAllocatedBytes(false);
-        var clock = Stopwatch.StartNew();
-        var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
-        GameStartup.Boot(world);
-        var frames = 0;
-        var reached = false;
-        while (frames < FrameCap)
+        var dir = TempFolder("startup-headless");
+        var previous = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Path.Combine(dir, "save"));
+        try
         {
-            world.Tick(Step);
-            frames++;
-            if (reached) break; // that was the title's first frame
-            reached = world.ActiveScene.Name == GameStartup.FirstScene;
+            var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
+            world.Preferences = new PreferencesFile(Path.Combine(dir, "prefs.json"));
+            GameStartup.Boot(world);
+            for (var frames = 1; frames <= FrameCap; frames++)
+            {
+                var reached = world.ActiveScene.Name == GameStartup.FirstScene;
+                world.Tick(Step);
+                if (reached) return frames;
+            }
+            return -1;
         }
-        clock.Stop();
-        return new Measure(clock.Elapsed.TotalMilliseconds, frames, reached, world.ActiveScene.Name,
-            GC.GetTotalAllocatedBytes(false) - allocatedBefore);
+        finally
+        {
+            World.Reset();
+            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, previous);
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
-
-    private static void Print(string label, Measure m)
-    {
-        Console.WriteLine(F("startup.{0}_ms {1:F2}", label, m.Milliseconds));
-        Console.WriteLine(F("startup.{0}_frames {1}", label, m.Frames));
-        Console.WriteLine(F("startup.{0}_allocated_mb {1:F2}", label, m.AllocatedBytes / 1048576.0));
-        if (!m.ReachedTitle)
-            Console.WriteLine(F("startup.{0}_note title scene not reached within {1} frames (active scene: '{2}')", label, FrameCap, m.ActiveScene));
-    }
-
-    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }

@@ -6,9 +6,10 @@ using Dungeon.Game;
 namespace Dungeon.Bench;
 
 /// <summary>
-/// Record storage: save and load of one record of about 100 KB of JSON, and export and import of a whole-save
-/// archive of 200 files. Time (median of the repeats) and bytes allocated on this thread per operation. Runs in
-/// a temp store root that is removed afterwards.
+/// Record storage. A save of records of about 1, 10 and 100 KB of JSON (the record's JSON, zlib level 9, the atomic
+/// write of the store file) run in turn with its floor: zlib level 9 of the same JSON bytes, written to a file and
+/// flushed to the disk. Medians, their ratio, and bytes allocated per save. Then the load of the 100 KB record and
+/// export and import of a whole-save archive of 200 files. Runs in a temp store root that is removed afterwards.
 /// </summary>
 public static class StorageBenchmark
 {
@@ -30,7 +31,7 @@ public static class StorageBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = 10;
+        var repeats = 15;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--repeats" && i + 1 < args.Length
@@ -49,16 +50,40 @@ public static class StorageBenchmark
         try
         {
             NewRun(dir);
-            var record = MakeRecord(100 * 1024);
-            var jsonBytes = StringExJson.ToJson(record).Length;
-            Console.WriteLine(F("storage.record_json_bytes {0}", jsonBytes));
-            SV.S.Save("bench-record", record);
-            Console.WriteLine(F("storage.record_stored_bytes {0}", new FileInfo(Path.Combine(SV.S.Store.Root, SV.S.MakePath("bench-record"))).Length));
+            BenchRecord? record = null;
+            foreach (var kb in new[] { 1, 10, 100 })
+            {
+                record = MakeRecord(kb * 1024);
+                var json = System.Text.Encoding.UTF8.GetBytes(StringExJson.ToJson(record));
+                var key = "bench-" + kb.ToString(CultureInfo.InvariantCulture);
+                SV.S.Save(key, record);
+                var floorFile = Path.Combine(dir, "floor-" + key);
+                Floor(json, floorFile);
+                var save = new List<double>();
+                var floor = new List<double>();
+                long allocated = 0;
+                for (var i = 0; i < repeats; i++)
+                {
+                    var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+                    var clock = Stopwatch.StartNew();
+                    SV.S.Save(key, record);
+                    save.Add(clock.Elapsed.TotalMilliseconds);
+                    allocated += GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+                    clock.Restart();
+                    Floor(json, floorFile);
+                    floor.Add(clock.Elapsed.TotalMilliseconds);
+                }
+                var name = "save_" + kb.ToString(CultureInfo.InvariantCulture) + "kb";
+                Console.WriteLine(F("storage.{0}.json_bytes {1}", name, json.Length));
+                Console.WriteLine(F("storage.{0}.median_ms {1:F3}", name, BenchProcess.Median(save)));
+                Console.WriteLine(F("storage.{0}.floor_median_ms {1:F3}", name, BenchProcess.Median(floor)));
+                Console.WriteLine(F("storage.{0}.ratio {1:F2} (target at most 1.3)", name, BenchProcess.Median(save) / BenchProcess.Median(floor)));
+                Console.WriteLine(F("storage.{0}.alloc_kb {1:F1}", name, allocated / (double)repeats / 1024));
+            }
 
-            Report("save_100kb", repeats, () => SV.S.Save("bench-record", record));
             Report("load_100kb", repeats, () =>
             {
-                if (SV.S.Load<BenchRecord>("bench-record")?.Entries.Count != record.Entries.Count) throw new InvalidOperationException("load gave a different record");
+                if (SV.S.Load<BenchRecord>("bench-100")?.Entries.Count != record!.Entries.Count) throw new InvalidOperationException("load gave a different record");
             });
 
             SV.S.DeleteAll();
@@ -81,6 +106,17 @@ public static class StorageBenchmark
             World.Reset();
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The least any save of these bytes does: zlib level 9, then the file written and flushed to the disk.</summary>
+    private static void Floor(byte[] json, string path)
+    {
+        var zipped = new MemoryStream();
+        using (var z = new System.IO.Compression.ZLibStream(zipped, System.IO.Compression.CompressionLevel.SmallestSize, leaveOpen: true))
+            z.Write(json);
+        using var fs = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None);
+        fs.Write(zipped.GetBuffer(), 0, (int)zipped.Length);
+        fs.Flush(true);
     }
 
     // An import ends saving for the rest of the run; every import starts a run of its own.

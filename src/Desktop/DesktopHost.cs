@@ -27,12 +27,18 @@ public sealed class DesktopHost
 
     public DesktopHost(DesktopOptions options) { this.options = options; }
 
+    /// <summary>Blocks until the backend the game talks to is known; called just before the game boots.</summary>
+    public Action? WaitForBackend { get; init; }
+
     public static string VersionText =>
         "v" + (typeof(DesktopHost).Assembly.GetName().Version ?? new Version(0, 0, 0)).ToString(3);
 
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Returns the process exit code.</summary>
     public int Run()
     {
+        // Readying the settings readers and asking for the display overlap the indexing of the content.
+        var readers = Task.Run(() => ContentCatalogue.PreferGeneratedJson(ServiceSettingsJson.Default));
+        var display = Task.Run(DisplayCheck.Problem);
         ContentCatalogue content;
         try { content = ContentCatalogue.FromDefaultRoot(); }
         catch (ContentException ex)
@@ -40,13 +46,17 @@ public sealed class DesktopHost
             EngineLog.Error($"Cannot start: {ex.Message}");
             return 1;
         }
+        readers.Wait();
 
-        if (DisplayCheck.Problem() is { } problem)
+        if (display.GetAwaiter().GetResult() is { } problem)
         {
             EngineLog.Error($"Cannot open a window: {problem}.");
             return 1;
         }
 
+        // Reading every content text for the glyph set, and warming up what the boot reads first, overlap the opening of the window.
+        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText));
+        var warmUp = StartWarmUp.Begin(content, GameStartup.FirstScene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, WindowTitle);
@@ -58,7 +68,7 @@ public sealed class DesktopHost
         FitWindowToScreen();
         try
         {
-            return RunInWindow(content);
+            return RunInWindow(content, glyphs, warmUp);
         }
         finally
         {
@@ -91,7 +101,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunInWindow(ContentCatalogue content)
+    private int RunInWindow(ContentCatalogue content, Task<int[]> glyphs, Task warmUp)
     {
         Raylib.SetWindowMinSize(Screen.LogicalWidth / 8, Screen.LogicalHeight / 8);
         // Escape belongs to the game (back, close dialog), not to raylib's quit shortcut.
@@ -111,13 +121,15 @@ public sealed class DesktopHost
         using var audio = options.FrameLimit == null && runner == null ? AudioRaylib.TryOpen() : null;
         if (audio != null) AudioOutput.Use(world, audio);
 
-        using var font = GameFont.Load(content, GlyphSet.Collect(content.Root, VersionText));
+        using var font = GameFont.Load(content, glyphs.GetAwaiter().GetResult());
         using var renderer = new RaylibRenderer(content, font);
         var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
 
         try
         {
+            WaitForBackend?.Invoke();
+            warmUp.Wait();
             try { GameStartup.Boot(world); }
             catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
 

@@ -14,6 +14,13 @@ public sealed class EmbeddedBackend : IDisposable
 
     private EmbeddedBackend(BackendHost host) { this.host = host; }
 
+    /// <summary>Starts it on a pool thread, so that the caller can open its window meanwhile; a configured address is taken at once.</summary>
+    public static Task<EmbeddedBackend?> StartInBackground(string? configuredUrl)
+    {
+        if (configuredUrl != null || BackendAddress.Current != null) return Task.FromResult(StartUnlessConfigured(configuredUrl));
+        return Task.Run(() => StartUnlessConfigured(null));
+    }
+
     public static EmbeddedBackend? StartUnlessConfigured(string? configuredUrl)
     {
         if (configuredUrl != null)

@@ -25,11 +25,11 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        EmbeddedBackend? backend = null;
+        // The backend starts while the window opens and the font is built; the game waits for it only at boot.
+        var backend = EmbeddedBackend.StartInBackground(options.BackendUrl);
         try
         {
-            backend = EmbeddedBackend.StartUnlessConfigured(options.BackendUrl);
-            return new DesktopHost(options).Run();
+            return new DesktopHost(options) { WaitForBackend = () => backend.Wait() }.Run();
         }
         catch (Exception ex)
         {
@@ -38,7 +38,7 @@ public static class Program
         }
         finally
         {
-            backend?.Dispose();
+            backend.GetAwaiter().GetResult()?.Dispose();
         }
     }
 }

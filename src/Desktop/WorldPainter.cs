@@ -11,6 +11,7 @@ public sealed class WorldPainter
 {
     public static readonly Color PlaceholderColor = new(200, 196, 220);
     private readonly HashSet<string> reportedFailures = new(StringComparer.Ordinal);
+    private readonly List<IDrawable> drawables = new();
 
     public WorldPainter(string placeholderText) { PlaceholderText = placeholderText; }
 
@@ -19,11 +20,7 @@ public sealed class WorldPainter
 
     public void Paint(World world, IRenderer renderer)
     {
-        // OrderBy is a stable sort: equal draw orders keep the order the objects have in their scenes.
-        var drawables = world.FindAll<IDrawable>()
-            .Where(d => d is not Component c || c.IsActiveAndEnabled)
-            .OrderBy(d => d.DrawOrder)
-            .ToList();
+        DrawOrder.Collect(world, drawables);
         if (drawables.Count == 0)
         {
             const float size = 24f;
@@ -31,8 +28,9 @@ public sealed class WorldPainter
             renderer.DrawText(PlaceholderText, new Vector2(Screen.LogicalWidth - m.X - 16, Screen.LogicalHeight - m.Y - 16), size, PlaceholderColor);
             return;
         }
-        foreach (var d in drawables)
+        for (var i = 0; i < drawables.Count; i++)
         {
+            var d = drawables[i];
             try { d.Draw(renderer); }
             catch (Exception ex)
             {
@@ -41,5 +39,6 @@ public sealed class WorldPainter
                 if (reportedFailures.Add(key)) EngineLog.Error($"{d.GetType().Name}.Draw failed: {ex}");
             }
         }
+        drawables.Clear();
     }
 }

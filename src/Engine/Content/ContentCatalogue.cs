@@ -31,6 +31,21 @@ public sealed class ContentCatalogue
         AllowTrailingCommas = true,
     };
 
+    /// <summary>
+    /// Puts readers generated at build time ahead of reflection for the types they cover (reflection still reads the
+    /// rest). Only possible before the first asset is read; false, and reflection for all, when it comes too late.
+    /// </summary>
+    public static bool PreferGeneratedJson(System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver resolver)
+    {
+        lock (AssetJson)
+        {
+            if (AssetJson.IsReadOnly) return false;
+            AssetJson.TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(
+                resolver, AssetJson.TypeInfoResolver ?? new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver());
+            return true;
+        }
+    }
+
     public ContentCatalogue(string root)
     {
         Root = Path.GetFullPath(root);
@@ -156,15 +171,48 @@ public sealed class ContentCatalogue
     /// <summary>"=== relative/path" then the file's text with LF line endings, for each file in order.</summary>
     private static byte[] JoinBundle(string dir, IReadOnlyList<string> relFiles)
     {
-        var sb = new StringBuilder();
+        var output = new MemoryStream();
         foreach (var rel in relFiles)
         {
-            var text = File.ReadAllText(Path.Combine(dir, rel), Encoding.UTF8).Replace("\r\n", "\n").Replace('\r', '\n');
-            sb.Append("=== ").Append(rel).Append('\n').Append(text);
-            if (text.Length > 0 && text[^1] != '\n') sb.Append('\n');
+            output.Write("=== "u8);
+            output.Write(Encoding.UTF8.GetBytes(rel));
+            output.WriteByte((byte)'\n');
+            var bytes = File.ReadAllBytes(Path.Combine(dir, rel));
+            if (!AppendUtf8Lines(output, bytes))
+            {
+                // Another encoding (a UTF-16 or UTF-32 mark) or broken UTF-8: decoded as a text reader does.
+                var text = new StreamReader(new MemoryStream(bytes), Encoding.UTF8).ReadToEnd().Replace("\r\n", "\n").Replace('\r', '\n');
+                if (text.Length > 0 && text[^1] != '\n') text += "\n";
+                output.Write(Encoding.UTF8.GetBytes(text));
+            }
         }
-        return Encoding.UTF8.GetBytes(sb.ToString());
+        return output.ToArray();
     }
+
+    /// <summary>
+    /// Copies valid UTF-8 without its byte order mark, CR LF and lone CR turned into LF and a last LF added; the
+    /// bytes that decoding, replacing and encoding again would give. False, and nothing written, for other input.
+    /// </summary>
+    private static bool AppendUtf8Lines(MemoryStream output, byte[] bytes)
+    {
+        ReadOnlySpan<byte> span = bytes;
+        if (span.Length >= 2 && (span[0] is 0xFE or 0xFF) && (span[1] is 0xFE or 0xFF)) return false;
+        if (!System.Text.Unicode.Utf8.IsValid(span)) return false;
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        while (span.Length > 0)
+        {
+            var cr = span.IndexOf((byte)'\r');
+            if (cr < 0) { output.Write(span); break; }
+            output.Write(span[..cr]);
+            output.WriteByte((byte)'\n');
+            span = span[(cr + 1)..];
+            if (span.Length > 0 && span[0] == '\n') span = span[1..];
+        }
+        if (output.Length > 0 && bytes.Length > 0 && LastByte(output) != '\n') output.WriteByte((byte)'\n');
+        return true;
+    }
+
+    private static byte LastByte(MemoryStream s) => s.GetBuffer()[(int)s.Length - 1];
 
     public string LoadText(string key) => Encoding.UTF8.GetString(StripBom(LoadBytes(key)));
 

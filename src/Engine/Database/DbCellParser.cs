@@ -12,9 +12,30 @@ public static class DbCellParser
     /// <summary>The text of a plain or quoted value.</summary>
     public static bool TryText(string value, out string text, out string? error)
     {
+        if (value.Length == 0 || value[0] != '"') { text = value; error = null; return true; }
+        return TryText(value.AsSpan(), out text, out error);
+    }
+
+    /// <summary>The text of a plain or quoted value.</summary>
+    public static bool TryText(ReadOnlySpan<char> value, out string text, out string? error)
+    {
+        if (value.Length == 0 || value[0] != '"') { text = value.ToString(); error = null; return true; }
+        return TryUnquote(value, out text, out error);
+    }
+
+    /// <summary>The text of a plain value as it stands (no copy), or of a quoted one unescaped.</summary>
+    public static bool TryTextSpan(ReadOnlySpan<char> value, out ReadOnlySpan<char> text, out string? error)
+    {
+        if (value.Length == 0 || value[0] != '"') { text = value; error = null; return true; }
+        var ok = TryUnquote(value, out var unquoted, out error);
+        text = unquoted;
+        return ok;
+    }
+
+    private static bool TryUnquote(ReadOnlySpan<char> value, out string text, out string? error)
+    {
         error = null;
-        if (value.Length == 0 || value[0] != '"') { text = value; return true; }
-        var sb = new StringBuilder();
+        var sb = new StringBuilder(value.Length);
         var i = 1;
         for (; i < value.Length; i++)
         {
@@ -41,7 +62,15 @@ public static class DbCellParser
     /// <summary>Splits at <paramref name="separator"/> outside quotes; each part trimmed.</summary>
     public static List<string> SplitOutsideQuotes(string s, char separator)
     {
-        var parts = new List<string>();
+        var ranges = new List<Range>();
+        SplitOutsideQuotes(s.AsSpan(), separator, ranges);
+        return ranges.ConvertAll(r => s[r]);
+    }
+
+    /// <summary>The trimmed parts of <paramref name="s"/> between <paramref name="separator"/>s outside quotes, as ranges of it, into <paramref name="parts"/> (cleared first).</summary>
+    public static void SplitOutsideQuotes(ReadOnlySpan<char> s, char separator, List<Range> parts)
+    {
+        parts.Clear();
         var inQuote = false;
         var start = 0;
         for (var i = 0; i < s.Length; i++)
@@ -55,36 +84,67 @@ public static class DbCellParser
             else if (c == '"') inQuote = true;
             else if (c == separator)
             {
-                parts.Add(s[start..i].Trim());
+                parts.Add(Trimmed(s, start, i));
                 start = i + 1;
             }
         }
-        parts.Add(s[start..].Trim());
-        return parts;
+        parts.Add(Trimmed(s, start, s.Length));
     }
 
-    /// <summary>The items of "[a, b]"; "[]" is the empty list.</summary>
-    public static bool TryList(string value, out List<string> items, out string? error)
+    private static Range Trimmed(ReadOnlySpan<char> s, int start, int end)
     {
-        items = new List<string>();
+        while (start < end && char.IsWhiteSpace(s[start])) start++;
+        while (end > start && char.IsWhiteSpace(s[end - 1])) end--;
+        return new Range(start, end);
+    }
+
+    /// <summary>The items of "[a, b]" as ranges of <paramref name="value"/>, into <paramref name="items"/>; "[]" gives none.</summary>
+    public static bool TryListParts(ReadOnlySpan<char> value, List<Range> items, out string? error)
+    {
+        items.Clear();
         error = null;
         if (value.Length < 2 || value[0] != '[' || value[^1] != ']')
         {
             error = "a list is written [item, item] ([] for an empty list)";
             return false;
         }
-        var inner = value[1..^1].Trim();
-        if (inner.Length == 0) return true;
-        foreach (var part in SplitOutsideQuotes(inner, ','))
+        var inner = Trimmed(value, 1, value.Length - 1);
+        if (inner.Start.Value == inner.End.Value) return true;
+        SplitOutsideQuotes(value[inner], ',', items);
+        var offset = inner.Start.Value;
+        for (var i = 0; i < items.Count; i++)
         {
-            if (part.Length == 0) { error = "empty list item (quote it as \"\" for an empty text)"; return false; }
-            if (!TryText(part, out var t, out error)) return false;
+            var r = items[i];
+            if (r.Start.Value == r.End.Value)
+            {
+                error = "empty list item (quote it as \"\" for an empty text)";
+                return false;
+            }
+            items[i] = new Range(r.Start.Value + offset, r.End.Value + offset);
+        }
+        return true;
+    }
+
+    /// <summary>The items of "[a, b]"; "[]" is the empty list.</summary>
+    public static bool TryList(string value, out List<string> items, out string? error) =>
+        TryList(value.AsSpan(), new List<Range>(), out items, out error);
+
+    /// <summary>The items of "[a, b]", with a list of ranges to reuse.</summary>
+    public static bool TryList(ReadOnlySpan<char> value, List<Range> scratch, out List<string> items, out string? error)
+    {
+        items = new List<string>();
+        if (!TryListParts(value, scratch, out error)) return false;
+        items.Capacity = scratch.Count;
+        foreach (var part in scratch)
+        {
+            if (!TryText(value[part], out var t, out error)) return false;
             items.Add(t);
         }
         return true;
     }
 
     public static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
+    public static bool TryInt(ReadOnlySpan<char> s, out int v) => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out v);
 
     public static bool TryFloat(string s, out float v) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
@@ -92,16 +152,28 @@ public static class DbCellParser
     public static bool TryDouble(string s, out double v) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
 
-    public static bool TryBool(string s, out bool v)
+    public static bool TryFloat(ReadOnlySpan<char> s, out float v) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && float.IsFinite(v);
+
+    public static bool TryDouble(ReadOnlySpan<char> s, out double v) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
+
+    public static bool TryBool(string s, out bool v) => TryBool(s.AsSpan(), out v);
+
+    public static bool TryBool(ReadOnlySpan<char> s, out bool v)
     {
-        if (s.Equals("true", StringComparison.OrdinalIgnoreCase) || s == "1") { v = true; return true; }
-        if (s.Equals("false", StringComparison.OrdinalIgnoreCase) || s == "0") { v = false; return true; }
+        if (s.Equals("true", StringComparison.OrdinalIgnoreCase) || s is "1") { v = true; return true; }
+        if (s.Equals("false", StringComparison.OrdinalIgnoreCase) || s is "0") { v = false; return true; }
         v = false;
         return false;
     }
 
     /// <summary>The entries of "{key = number, ...}"; "{}" is the empty table.</summary>
-    public static bool TryCond(string value, out Dictionary<string, double> cond, out string? error)
+    public static bool TryCond(string value, out Dictionary<string, double> cond, out string? error) =>
+        TryCond(value.AsSpan(), new List<Range>(), out cond, out error);
+
+    /// <summary>The entries of "{key = number, ...}", with a list of ranges to reuse.</summary>
+    public static bool TryCond(ReadOnlySpan<char> value, List<Range> scratch, out Dictionary<string, double> cond, out string? error)
     {
         cond = new Dictionary<string, double>(StringComparer.Ordinal);
         error = null;
@@ -112,8 +184,10 @@ public static class DbCellParser
         }
         var inner = value[1..^1].Trim();
         if (inner.Length == 0) return true;
-        foreach (var part in SplitOutsideQuotes(inner, ','))
+        SplitOutsideQuotes(inner, ',', scratch);
+        foreach (var range in scratch)
         {
+            var part = inner[range];
             var eq = LastOutsideQuotes(part, '=');
             if (eq <= 0) { error = $"condition entry '{part}' is not key = number"; return false; }
             if (!TryText(part[..eq].Trim(), out var key, out error)) return false;
@@ -125,7 +199,7 @@ public static class DbCellParser
         return true;
     }
 
-    private static int LastOutsideQuotes(string s, char c)
+    private static int LastOutsideQuotes(ReadOnlySpan<char> s, char c)
     {
         var inQuote = false;
         var found = -1;
@@ -145,10 +219,19 @@ public static class DbCellParser
     /// <summary>"table:ID" of a view reference.</summary>
     public static bool TryViewRef(string value, out string table, out string id, out string? error)
     {
+        var ok = TryViewRef(value.AsSpan(), out var t, out var i, out error);
+        table = t.ToString();
+        id = i.ToString();
+        return ok;
+    }
+
+    /// <summary>"table:ID" of a view reference, as parts of the value (the ID unquoted).</summary>
+    public static bool TryViewRef(ReadOnlySpan<char> value, out ReadOnlySpan<char> table, out ReadOnlySpan<char> id, out string? error)
+    {
         var colon = value.IndexOf(':');
-        table = id = "";
+        table = id = default;
         if (colon <= 0) { error = "a view reference is written table:ID"; return false; }
         table = value[..colon].Trim();
-        return TryText(value[(colon + 1)..].Trim(), out id, out error);
+        return TryTextSpan(value[(colon + 1)..].Trim(), out id, out error);
     }
 }

@@ -112,26 +112,39 @@ public static class DbBundle
     {
         var files = new List<DbSourceFile>();
         string? path = null;
-        var body = new StringBuilder();
-        var pos = 0;
-        while (pos < text.Length)
+        // Each body is one slice of the text, from the line after its header to the next header line; the headers
+        // are found by a search for a line start followed by the header mark, not by reading every line.
+        var bodyStart = 0;
+        var at = text.StartsWith(Header, StringComparison.Ordinal) ? 0 : NextHeader(text, 0);
+        while (at >= 0)
         {
-            var end = text.IndexOf('\n', pos);
-            var line = end < 0 ? text[pos..] : text[pos..end];
-            pos = end < 0 ? text.Length : end + 1;
-            if (line.StartsWith(Header, StringComparison.Ordinal))
-            {
-                if (path != null) files.Add(new DbSourceFile(path, body.ToString()));
-                else if (body.ToString().Trim().Length > 0) files.Add(new DbSourceFile("", body.ToString()));
-                path = line[Header.Length..].Trim();
-                body.Clear();
-                continue;
-            }
-            body.Append(line).Append('\n');
+            var end = text.IndexOf('\n', at);
+            if (end < 0) end = text.Length;
+            AddBody(files, path, text, bodyStart, at);
+            path = text[(at + Header.Length)..end].Trim();
+            bodyStart = Math.Min(end + 1, text.Length);
+            at = NextHeader(text, end);
         }
-        if (path != null) files.Add(new DbSourceFile(path, body.ToString()));
-        else if (body.ToString().Trim().Length > 0) files.Add(new DbSourceFile("", body.ToString()));
+        AddBody(files, path, text, bodyStart, text.Length);
         return files;
+    }
+
+    private const string LineThenHeader = "\n" + Header;
+
+    /// <summary>Where the next header line from <paramref name="from"/> on begins; -1 when none does.</summary>
+    private static int NextHeader(string text, int from)
+    {
+        if (from >= text.Length) return -1;
+        var i = text.IndexOf(LineThenHeader, from, StringComparison.Ordinal);
+        return i < 0 ? -1 : i + 1;
+    }
+
+    /// <summary>A body always ends with a line end; text before the first header is a file of no name unless it is blank.</summary>
+    private static void AddBody(List<DbSourceFile> files, string? path, string text, int start, int end)
+    {
+        if (path == null && text.AsSpan(start, end - start).IsWhiteSpace()) return;
+        var body = end > start && text[end - 1] != '\n' ? string.Concat(text.AsSpan(start, end - start), "\n") : text[start..end];
+        files.Add(new DbSourceFile(path ?? "", body));
     }
 
     /// <summary>Joins files the way the content catalogue joins a bundle folder.</summary>

@@ -1,6 +1,6 @@
 using System.Collections.ObjectModel;
-using System.Security.Cryptography;
-using System.Text;
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
 
 namespace Dungeon.Engine;
 
@@ -28,15 +28,49 @@ public static class DbLoader
     public const string SchemaExtension = ".schema";
     public const string TableExtension = ".txt";
 
-    private sealed class RawRow
+    /// <summary>One written cell: its field, line and where its value text lies in its file.</summary>
+    private readonly record struct Cell(int Field, int Line, int Start, int Length);
+
+    /// <summary>
+    /// The rows of one table as read from the files, column by column: per row its ID, file, line, owner and the
+    /// run of its cells (a row's cells follow its header, so they lie together), with no object per row.
+    /// </summary>
+    private sealed class RawTable
     {
-        public required DbSchemaTable Table;
-        public required string Id;
-        public required string File;
-        public required int Line;
-        public RawRow? Owner;
-        public readonly Dictionary<string, (string Value, int Line)> Cells = new(StringComparer.Ordinal);
-        public int Position;
+        public RawTable(DbSchemaTable schema, int index)
+        {
+            Schema = schema;
+            Index = index;
+            Stamp = new int[schema.Fields.Count];
+            for (var i = 0; i < schema.Fields.Count; i++) FieldIndex[schema.Fields[i].Name] = i;
+            Fields = FieldIndex.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
+
+        public readonly DbSchemaTable Schema;
+        public readonly int Index;
+        public readonly Dictionary<string, int> FieldIndex = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> Fields;
+        public readonly List<string> Ids = new();
+        public readonly List<int> Files = new();
+        public readonly List<int> Lines = new();
+        public readonly List<int> Owners = new();
+        public readonly List<int> FirstCell = new();
+        public readonly List<Cell> Cells = new();
+        /// <summary>Per field, one more than the last row that wrote it: a second write in the same row is caught without a set per row.</summary>
+        public readonly int[] Stamp;
+        public int[] Children = Array.Empty<int>();
+        /// <summary>The owner table's index, or -1 for a root table.</summary>
+        public int Owner = -1;
+        public int Count => Ids.Count;
+        public int CellEnd(int row) => row + 1 < FirstCell.Count ? FirstCell[row + 1] : Cells.Count;
+    }
+
+    /// <summary>Rows of a table by ID: the first position and how many rows share it.</summary>
+    private sealed class IdLookup
+    {
+        public readonly Dictionary<string, (int First, int Count)> ById = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (int First, int Count)>.AlternateLookup<ReadOnlySpan<char>> BySpan;
+        public IdLookup() => BySpan = ById.GetAlternateLookup<ReadOnlySpan<char>>();
     }
 
     public static DbLoadResult Parse(DbDatabase database, IReadOnlyList<DbSourceFile> files)
@@ -54,12 +88,17 @@ public static class DbLoader
         var schema = DbSchemaParser.Parse(schemaFiles, problems);
         if (problems.Count > 0) return new DbLoadResult { Problems = problems };
 
-        var rawByTable = schema.Tables.ToDictionary(t => t.Name, _ => new List<RawRow>(), StringComparer.Ordinal);
-        var descendants = schema.Tables.ToDictionary(t => t.Name, t => Descendants(schema, t.Name).ToArray(), StringComparer.Ordinal);
-        foreach (var f in tableFiles) ReadTableFile(schema, f, rawByTable, descendants, problems);
+        var raws = new RawTable[schema.Tables.Count];
+        var rawByName = new Dictionary<string, RawTable>(StringComparer.Ordinal);
+        for (var i = 0; i < raws.Length; i++) rawByName[schema.Tables[i].Name] = raws[i] = new RawTable(schema.Tables[i], i);
+        foreach (var r in raws) r.Owner = r.Schema.OwnerTable is { } o ? rawByName[o].Index : -1;
+        foreach (var r in raws) r.Children = Descendants(raws, r.Index).ToArray();
+        var lastOf = new int[raws.Length];
+        for (var i = 0; i < tableFiles.Count; i++) ReadTableFile(tableFiles[i], i, rawByName, raws, lastOf, problems);
 
         var tables = new Dictionary<string, DbTable>(StringComparer.Ordinal);
-        foreach (var st in schema.Tables) tables[st.Name] = CreateTable(database, st, rawByTable[st.Name]);
+        var ids = new IdLookup[raws.Length];
+        foreach (var r in raws) tables[r.Schema.Name] = CreateTable(database, r, tableFiles, ids[r.Index] = new IdLookup());
         foreach (var st in schema.Tables)
         {
             var t = tables[st.Name];
@@ -69,28 +108,34 @@ public static class DbLoader
             t.Owner = t.OwnerField?.TargetTable;
         }
 
-        var idLookup = tables.Values.ToDictionary(t => t.Name, BuildIdLookup, StringComparer.Ordinal);
-        foreach (var st in schema.Tables) FillCells(schema, tables, idLookup, tables[st.Name], rawByTable[st.Name], problems);
-        foreach (var t in tables.Values) FillNested(t, rawByTable, tables);
+        var context = new FillContext(schema, tables, raws, ids, tableFiles);
+        foreach (var r in raws) FillCells(context, tables[r.Schema.Name], r, problems);
+        foreach (var r in raws) FillNested(tables[r.Schema.Name], r, raws, tables);
         foreach (var t in tables.Values) BuildLookups(t, problems);
         return new DbLoadResult { Content = new DbContent(database, schema, tables), Problems = problems };
     }
 
-    private static void ReadTableFile(DbSchema schema, DbSourceFile file, Dictionary<string, List<RawRow>> rawByTable,
-        Dictionary<string, string[]> descendants, List<DbProblem> problems)
+    private static void ReadTableFile(DbSourceFile file, int fileIndex, Dictionary<string, RawTable> rawByName, RawTable[] raws,
+        int[] lastOf, List<DbProblem> problems)
     {
         var stem = Path.GetFileNameWithoutExtension(file.Path);
-        var lastOf = new Dictionary<string, RawRow>(StringComparer.Ordinal);
-        RawRow? current = null;
+        var byName = rawByName.GetAlternateLookup<ReadOnlySpan<char>>();
+        Array.Fill(lastOf, -1);
+        RawTable? current = null;
+        var row = -1;
         var skipping = false;
-        var lines = file.Text.Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var text = file.Text;
+        var pos = 0;
+        var lineNo = 0;
+        while (pos <= text.Length)
         {
-            var lineNo = i + 1;
-            var line = lines[i].Trim();
-            if (line.Length == 0 || line[0] == '#') continue;
-            void Problem(string? table, string? row, string? field, string message) =>
-                problems.Add(new DbProblem(file.Path, lineNo, table, row, field, message));
+            var end = text.IndexOf('\n', pos);
+            if (end < 0) end = text.Length;
+            lineNo++;
+            var (start, stop) = TrimRange(text, pos, end);
+            pos = end + 1;
+            if (start == stop || text[start] == '#') continue;
+            var line = text.AsSpan(start, stop - start);
 
             if (line[0] == '[')
             {
@@ -99,146 +144,232 @@ public static class DbLoader
                 var close = line.IndexOf(']');
                 if (close < 0) { Problem(null, null, null, "a row starts with [table] ID"); continue; }
                 var tableName = line[1..close].Trim();
-                var st = schema.FindTable(tableName);
-                if (st == null) { Problem(null, null, null, $"unknown table '{tableName}'"); continue; }
+                if (!byName.TryGetValue(tableName, out var raw)) { Problem(null, null, null, $"unknown table '{tableName}'"); continue; }
+                var st = raw.Schema;
                 var idText = line[(close + 1)..].Trim();
                 // The ID is one word (a cached value's state ID ends in '#'); as in schema files, a '#' after it starts a
                 // comment. Anything else after the ID is refused rather than read into it.
-                if (idText.Length > 0 && idText[0] != '"' && idText.IndexOfAny(new[] { ' ', '\t' }) is var gap and > 0)
+                if (idText.Length > 0 && idText[0] != '"' && idText.IndexOfAny(' ', '\t') is var gap and > 0)
                 {
                     var after = idText[gap..].TrimStart();
                     if (after[0] != '#')
-                    { Problem(tableName, null, "ID", $"only a comment ('# ...') may follow the ID '{idText[..gap]}', not '{after}'"); continue; }
+                    { Problem(st.Name, null, "ID", $"only a comment ('# ...') may follow the ID '{idText[..gap]}', not '{after}'"); continue; }
                     idText = idText[..gap];
                 }
                 if (!DbCellParser.TryText(idText, out var id, out var idError))
-                { Problem(tableName, null, "ID", idError!); continue; }
-                if (id.Length == 0) { Problem(tableName, null, "ID", "the row header has no ID: write [table] ID"); continue; }
-                RawRow? owner = null;
-                if (st.OwnerTable is { } ownerTable)
+                { Problem(st.Name, null, "ID", idError!); continue; }
+                if (id.Length == 0) { Problem(st.Name, null, "ID", "the row header has no ID: write [table] ID"); continue; }
+                var owner = -1;
+                if (raw.Owner >= 0)
                 {
-                    if (!lastOf.TryGetValue(ownerTable, out owner))
-                    { Problem(tableName, id, null, $"a {tableName} row must follow the {ownerTable} row that owns it"); continue; }
+                    owner = lastOf[raw.Owner];
+                    if (owner < 0) { Problem(st.Name, id, null, $"a {st.Name} row must follow the {raws[raw.Owner].Schema.Name} row that owns it"); continue; }
                 }
-                else if (tableName != stem)
+                else if (!tableName.SequenceEqual(stem))
                 {
-                    Problem(tableName, id, null, $"rows of table '{tableName}' belong in {tableName}{TableExtension}");
+                    Problem(st.Name, id, null, $"rows of table '{st.Name}' belong in {st.Name}{TableExtension}");
                     continue;
                 }
-                current = new RawRow { Table = st, Id = id, File = file.Path, Line = lineNo, Owner = owner };
+                current = raw;
+                row = raw.Count;
                 skipping = false;
-                rawByTable[tableName].Add(current);
-                foreach (var d in descendants[tableName]) lastOf.Remove(d);
-                lastOf[tableName] = current;
+                raw.Ids.Add(id);
+                raw.Files.Add(fileIndex);
+                raw.Lines.Add(lineNo);
+                raw.Owners.Add(owner);
+                raw.FirstCell.Add(raw.Cells.Count);
+                foreach (var d in raw.Children) lastOf[d] = -1;
+                lastOf[raw.Index] = row;
                 continue;
             }
 
-            var eq = line.IndexOf('=');
             if (current == null)
             {
                 if (!skipping) Problem(null, null, null, "a field line before the first row header [table] ID");
                 continue;
             }
-            var t = current.Table;
-            if (eq <= 0) { Problem(t.Name, current.Id, null, "expected 'Field = value'"); continue; }
+            var t = current.Schema;
+            var eq = line.IndexOf('=');
+            if (eq <= 0) { Problem(t.Name, current.Ids[row], null, "expected 'Field = value'"); continue; }
             var name = line[..eq].Trim();
-            var value = line[(eq + 1)..].Trim();
-            var field = t.FindField(name);
-            if (field == null) { Problem(t.Name, current.Id, name, "the table has no such field"); continue; }
-            if (name == "ID") { Problem(t.Name, current.Id, name, "the ID is written in the row header [table] ID"); continue; }
-            if (field.IsOwnerLink) { Problem(t.Name, current.Id, name, "the owner is the row above; it is not written"); continue; }
-            if (field.Kind == DbFieldKind.Nested) { Problem(t.Name, current.Id, name, $"nested rows are written as [{field.Target}] rows below their owner"); continue; }
-            if (!current.Cells.TryAdd(name, (value, lineNo))) Problem(t.Name, current.Id, name, "the field is written twice");
+            var (valueStart, valueStop) = TrimRange(text, start + eq + 1, stop);
+            if (!current.Fields.TryGetValue(name, out var fi)) { Problem(t.Name, current.Ids[row], name.ToString(), "the table has no such field"); continue; }
+            var field = t.Fields[fi];
+            if (field.Name == "ID") { Problem(t.Name, current.Ids[row], field.Name, "the ID is written in the row header [table] ID"); continue; }
+            if (field.IsOwnerLink) { Problem(t.Name, current.Ids[row], field.Name, "the owner is the row above; it is not written"); continue; }
+            if (field.Kind == DbFieldKind.Nested) { Problem(t.Name, current.Ids[row], field.Name, $"nested rows are written as [{field.Target}] rows below their owner"); continue; }
+            if (current.Stamp[fi] == row + 1) { Problem(t.Name, current.Ids[row], field.Name, "the field is written twice"); continue; }
+            current.Stamp[fi] = row + 1;
+            current.Cells.Add(new Cell(fi, lineNo, valueStart, valueStop - valueStart));
         }
+
+        void Problem(string? table, string? rowId, string? field, string message) =>
+            problems.Add(new DbProblem(file.Path, lineNo, table, rowId, field, message));
     }
 
-    /// <summary>The tables nested below <paramref name="table"/>, at any depth.</summary>
-    private static IEnumerable<string> Descendants(DbSchema schema, string table)
+    /// <summary>The range [start, end) of the text without white space at either end.</summary>
+    private static (int Start, int End) TrimRange(string text, int start, int end)
     {
-        foreach (var child in schema.Tables.Where(c => c.OwnerTable == table))
+        while (start < end && char.IsWhiteSpace(text[start])) start++;
+        while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
+        return (start, end);
+    }
+
+    /// <summary>The tables nested below table <paramref name="table"/>, at any depth.</summary>
+    private static IEnumerable<int> Descendants(RawTable[] raws, int table)
+    {
+        foreach (var child in raws)
         {
-            yield return child.Name;
-            foreach (var d in Descendants(schema, child.Name)) yield return d;
+            if (child.Owner != table) continue;
+            yield return child.Index;
+            foreach (var d in Descendants(raws, child.Index)) yield return d;
         }
     }
 
-    private static DbTable CreateTable(DbDatabase database, DbSchemaTable st, List<RawRow> raws)
+    private static DbTable CreateTable(DbDatabase database, RawTable raw, List<DbSourceFile> files, IdLookup ids)
     {
+        var st = raw.Schema;
         var t = new DbTable(database, st);
+        var count = raw.Count;
         foreach (var sf in st.Fields)
         {
-            var f = new DbField(t, sf, raws.Count);
+            var f = new DbField(t, sf, count);
             t.FieldList.Add(f);
             t.FieldsByName[sf.Name] = f;
         }
         var factory = DbRowFactories.Find(st.Name);
-        var rows = new DbRow[raws.Count];
-        var occurrences = new Dictionary<string, int>(StringComparer.Ordinal);
-        t.Sources = new (string, int)[raws.Count];
+        var rows = new DbRow[count];
+        t.Sources = new (string, int)[count];
         var idField = t.FindField("ID")!;
-        for (var i = 0; i < raws.Count; i++)
+        for (var i = 0; i < count; i++)
         {
-            var raw = raws[i];
-            raw.Position = i;
-            occurrences[raw.Id] = occurrences.TryGetValue(raw.Id, out var n) ? n + 1 : 0;
-            var rowId = RowIdOf(st.Name, raw.Id, occurrences[raw.Id]);
+            var id = raw.Ids[i];
+            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(ids.ById, id, out var exists);
+            if (!exists) seen = (i, 0);
+            var rowId = RowIdOf(st.Name, id, seen.Count);
+            seen.Count++;
             var row = factory != null ? factory.NewEntity(t, rowId) : new DbRow(t, rowId);
             if (row.Table != t) throw new InvalidOperationException($"The row factory of '{st.Name}' bound its row to another table.");
             row.RowId = rowId;
             row.RowIndex = i;
             rows[i] = row;
-            t.Sources[i] = (raw.File, raw.Line);
-            idField.Texts![i] = raw.Id;
+            t.Sources[i] = (files[raw.Files[i]].Path, raw.Lines[i]);
+            idField.Texts![i] = id;
         }
         t.Rows = rows;
         return t;
     }
 
-    /// <summary>A stable identity from the table, the ID and how many rows of that ID came before.</summary>
-    private static Guid RowIdOf(string table, string id, int occurrence)
+    /// <summary>
+    /// A stable identity from the table, the ID and how many rows of that ID came before: two 64-bit hashes of
+    /// those, each mixed to the end, as the halves of a GUID. Fixed arithmetic, so the same on every run and build.
+    /// </summary>
+    public static Guid RowIdOf(string table, string id, int occurrence)
     {
-        var bytes = MD5.HashData(Encoding.UTF8.GetBytes(table + "\u001f" + id + "\u001f" + occurrence.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        ulong a = 0xcbf29ce484222325UL, b = 0x9e3779b97f4a7c15UL;
+        Mix(ref a, ref b, table);
+        Step(ref a, ref b, 0x1f);
+        Mix(ref a, ref b, id);
+        Step(ref a, ref b, 0x1f);
+        Step(ref a, ref b, (uint)occurrence);
+        Span<byte> bytes = stackalloc byte[16];
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes, Finish(a ^ ((ulong)table.Length << 32 | (uint)id.Length)));
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes[8..], Finish(b + (ulong)occurrence));
         return new Guid(bytes);
-    }
 
-    private static Dictionary<string, List<int>> BuildIdLookup(DbTable t)
-    {
-        var d = new Dictionary<string, List<int>>(StringComparer.Ordinal);
-        var ids = t.FindField("ID")!.Texts!;
-        for (var i = 0; i < ids.Length; i++)
+        static void Mix(ref ulong a, ref ulong b, string s)
         {
-            if (!d.TryGetValue(ids[i], out var l)) d[ids[i]] = l = new List<int>(1);
-            l.Add(i);
+            foreach (var c in s) Step(ref a, ref b, c);
         }
-        return d;
+
+        static void Step(ref ulong a, ref ulong b, uint c)
+        {
+            a = (a ^ c) * 0x100000001b3UL;
+            b = ulong.RotateLeft(b + c * 0xc2b2ae3d27d4eb4fUL, 31) * 0x9e3779b185ebca87UL;
+        }
+
+        // The finaliser of splitmix64: every input bit reaches every output bit.
+        static ulong Finish(ulong z)
+        {
+            z = (z ^ (z >> 30)) * 0xbf58476d1ce4e5b9UL;
+            z = (z ^ (z >> 27)) * 0x94d049bb133111ebUL;
+            return z ^ (z >> 31);
+        }
     }
 
-    private static void FillCells(DbSchema schema, Dictionary<string, DbTable> tables, Dictionary<string, Dictionary<string, List<int>>> ids,
-        DbTable t, List<RawRow> raws, List<DbProblem> problems)
+    /// <summary>What filling the cells reads: schema, tables, raw rows, the ID lookups, the files, and lists to reuse.</summary>
+    private sealed class FillContext
     {
-        foreach (var raw in raws)
+        public FillContext(DbSchema schema, Dictionary<string, DbTable> tables, RawTable[] raws, IdLookup[] ids, List<DbSourceFile> files)
         {
-            var i = raw.Position;
-            foreach (var f in t.Fields)
+            Schema = schema;
+            Tables = tables;
+            TablesBySpan = tables.GetAlternateLookup<ReadOnlySpan<char>>();
+            Raws = raws;
+            Files = files;
+            for (var i = 0; i < raws.Length; i++) idsByTable[raws[i].Schema.Name] = ids[i];
+        }
+
+        public readonly DbSchema Schema;
+        public readonly Dictionary<string, DbTable> Tables;
+        public readonly Dictionary<string, DbTable>.AlternateLookup<ReadOnlySpan<char>> TablesBySpan;
+        public readonly RawTable[] Raws;
+        private readonly Dictionary<string, IdLookup> idsByTable = new(StringComparer.Ordinal);
+        public readonly List<DbSourceFile> Files;
+        /// <summary>The parts of the list or condition cell being read; one list for every cell.</summary>
+        public readonly List<Range> Parts = new();
+        public IdLookup IdsOf(DbTable t) => idsByTable[t.Name];
+    }
+
+    private static void FillCells(FillContext cx, DbTable t, RawTable raw, List<DbProblem> problems)
+    {
+        var fields = t.FieldList;
+        var cellOf = new int[fields.Count];
+        Array.Fill(cellOf, -1);
+        // What each field needs, found once per table rather than once per cell.
+        var enums = new DbSchemaEnum?[fields.Count];
+        var targets = new DbTable?[fields.Count];
+        var targetIds = new IdLookup?[fields.Count];
+        for (var fi = 0; fi < fields.Count; fi++)
+        {
+            var sf = fields[fi].Schema;
+            if (sf.Kind == DbFieldKind.Enum) enums[fi] = cx.Schema.FindEnum(sf.Target!)!;
+            if (sf.Kind is DbFieldKind.Relation or DbFieldKind.ManyRelation || sf.IsOwnerLink)
             {
+                targets[fi] = cx.Tables[sf.Target!];
+                targetIds[fi] = cx.IdsOf(targets[fi]!);
+            }
+        }
+        for (var i = 0; i < raw.Count; i++)
+        {
+            var first = raw.FirstCell[i];
+            var end = raw.CellEnd(i);
+            for (var c = first; c < end; c++) cellOf[raw.Cells[c].Field] = c;
+            var file = cx.Files[raw.Files[i]];
+            for (var fi = 0; fi < fields.Count; fi++)
+            {
+                var f = fields[fi];
                 var sf = f.Schema;
-                if (sf.IsOwnerLink) { f.RowRefs![i] = tables[sf.Target!].Rows[raw.Owner!.Position]; continue; }
-                if (!raw.Cells.TryGetValue(sf.Name, out var cell))
+                if (sf.IsOwnerLink) { f.RowRefs![i] = targets[fi]!.Rows[raw.Owners[i]]; continue; }
+                var at = cellOf[fi];
+                if (at < 0)
                 {
                     if (sf.Kind == DbFieldKind.Enum)
-                        problems.Add(new DbProblem(raw.File, raw.Line, t.Name, raw.Id, sf.Name, $"an {sf.Target} value is required"));
+                        problems.Add(new DbProblem(file.Path, raw.Lines[i], t.Name, raw.Ids[i], sf.Name, $"an {sf.Target} value is required"));
                     continue;
                 }
-                var error = FillCell(schema, tables, ids, f, i, cell.Value);
-                if (error != null) problems.Add(new DbProblem(raw.File, cell.Line, t.Name, raw.Id, sf.Name, error));
-                else f.Written[i] = cell.Value.Length > 0;
+                var cell = raw.Cells[at];
+                var value = file.Text.AsSpan(cell.Start, cell.Length);
+                var error = FillCell(cx, f, i, value, enums[fi], targets[fi], targetIds[fi]);
+                if (error != null) problems.Add(new DbProblem(file.Path, cell.Line, t.Name, raw.Ids[i], sf.Name, error));
+                else f.Written[i] = value.Length > 0;
             }
+            for (var c = first; c < end; c++) cellOf[raw.Cells[c].Field] = -1;
         }
     }
 
     /// <summary>Stores one written cell; returns what is wrong with it, or null.</summary>
-    private static string? FillCell(DbSchema schema, Dictionary<string, DbTable> tables, Dictionary<string, Dictionary<string, List<int>>> ids,
-        DbField f, int i, string value)
+    private static string? FillCell(FillContext cx, DbField f, int i, ReadOnlySpan<char> value, DbSchemaEnum? en, DbTable? target, IdLookup? targetIds)
     {
         var sf = f.Schema;
         string? error;
@@ -271,20 +402,20 @@ public static class DbLoader
                 f.Doubles![i] = dv;
                 return null;
             case DbFieldKind.Enum:
-                var en = schema.FindEnum(sf.Target!)!;
-                if (!en.TryParse(value, out var ev)) return $"'{value}' is not a value of {en.Name} ({string.Join(", ", en.Values.Select(v => v.Name))})";
+                if (!en!.TryParse(value, out var ev)) return $"'{value}' is not a value of {en.Name} ({string.Join(", ", en.Values.Select(v => v.Name))})";
                 f.NullableInts![i] = ev;
                 return null;
             case DbFieldKind.TextList:
-                if (!DbCellParser.TryList(value, out var items, out error)) return error;
+                if (!DbCellParser.TryList(value, cx.Parts, out var items, out error)) return error;
                 f.TextLists![i] = items.AsReadOnly();
                 return null;
             case DbFieldKind.IntList:
             {
-                if (!DbCellParser.TryList(value, out var parts, out error)) return error;
-                var list = new List<int>(parts.Count);
-                foreach (var p in parts)
+                if (!DbCellParser.TryListParts(value, cx.Parts, out error)) return error;
+                var list = new List<int>(cx.Parts.Count);
+                foreach (var range in cx.Parts)
                 {
+                    if (!DbCellParser.TryTextSpan(value[range], out var p, out error)) return error;
                     if (!DbCellParser.TryInt(p, out var x)) return $"list item '{p}' is not a 32-bit integer";
                     list.Add(x);
                 }
@@ -293,10 +424,11 @@ public static class DbLoader
             }
             case DbFieldKind.DoubleList:
             {
-                if (!DbCellParser.TryList(value, out var parts, out error)) return error;
-                var list = new List<double>(parts.Count);
-                foreach (var p in parts)
+                if (!DbCellParser.TryListParts(value, cx.Parts, out error)) return error;
+                var list = new List<double>(cx.Parts.Count);
+                foreach (var range in cx.Parts)
                 {
+                    if (!DbCellParser.TryTextSpan(value[range], out var p, out error)) return error;
                     if (!DbCellParser.TryDouble(p, out var x)) return $"list item '{p}' is not a number";
                     list.Add(x);
                 }
@@ -304,37 +436,37 @@ public static class DbLoader
                 return null;
             }
             case DbFieldKind.Cond:
-                if (!DbCellParser.TryCond(value, out var cond, out error)) return error;
+                if (!DbCellParser.TryCond(value, cx.Parts, out var cond, out error)) return error;
                 f.Conds![i] = new ReadOnlyDictionary<string, double>(cond);
                 return null;
             case DbFieldKind.Relation:
             {
-                if (!DbCellParser.TryText(value, out var id, out error)) return error;
-                var target = tables[sf.Target!];
-                error = Resolve(target, ids[target.Name], id, out var row);
+                if (!DbCellParser.TryTextSpan(value, out var id, out error)) return error;
+                error = Resolve(target!, targetIds!, id, out var row);
                 f.RowRefs![i] = row;
                 return error;
             }
             case DbFieldKind.ManyRelation:
             {
-                if (!DbCellParser.TryList(value, out var refs, out error)) return error;
-                var target = tables[sf.Target!];
-                var rows = new List<DbRow>(refs.Count);
-                foreach (var id in refs)
+                if (!DbCellParser.TryListParts(value, cx.Parts, out error)) return error;
+                if (cx.Parts.Count == 0) return null;
+                var rows = new DbRow[cx.Parts.Count];
+                for (var k = 0; k < rows.Length; k++)
                 {
-                    error = Resolve(target, ids[target.Name], id, out var row);
+                    if (!DbCellParser.TryTextSpan(value[cx.Parts[k]], out var id, out error)) return error;
+                    error = Resolve(target!, targetIds!, id, out var row);
                     if (error != null) return error;
-                    rows.Add(row!);
+                    rows[k] = row!;
                 }
-                f.RowLists![i] = rows.Count == 0 ? null : rows.ToArray();
+                f.RowLists![i] = rows;
                 return null;
             }
             case DbFieldKind.ViewRelation:
             {
                 if (!DbCellParser.TryViewRef(value, out var tableName, out var id, out error)) return error;
-                if (!tables.TryGetValue(tableName, out var target)) return $"'{value}' names table '{tableName}', which does not exist";
-                if (!target.InView(sf.Target!)) return $"'{value}': table '{tableName}' is not in view '{sf.Target}'";
-                error = Resolve(target, ids[target.Name], id, out var row);
+                if (!cx.TablesBySpan.TryGetValue(tableName, out var viewTarget)) return $"'{value}' names table '{tableName}', which does not exist";
+                if (!viewTarget.InView(sf.Target!)) return $"'{value}': table '{tableName}' is not in view '{sf.Target}'";
+                error = Resolve(viewTarget, cx.IdsOf(viewTarget), id, out var row);
                 f.RowRefs![i] = row;
                 return error;
             }
@@ -343,23 +475,25 @@ public static class DbLoader
         }
     }
 
-    private static string? Resolve(DbTable target, Dictionary<string, List<int>> ids, string id, out DbRow? row)
+    private static string? Resolve(DbTable target, IdLookup ids, ReadOnlySpan<char> id, out DbRow? row)
     {
         row = null;
-        if (!ids.TryGetValue(id, out var matches)) return $"no row '{id}' in table '{target.Name}'";
+        if (!ids.BySpan.TryGetValue(id, out var matches)) return $"no row '{id}' in table '{target.Name}'";
         if (matches.Count > 1) return $"'{id}' matches {matches.Count} rows of table '{target.Name}'; a reference must name one row";
-        row = target.Rows[matches[0]];
+        row = target.Rows[matches.First];
         return null;
     }
 
-    private static void FillNested(DbTable t, Dictionary<string, List<RawRow>> rawByTable, Dictionary<string, DbTable> tables)
+    private static void FillNested(DbTable t, RawTable raw, RawTable[] raws, Dictionary<string, DbTable> tables)
     {
-        foreach (var f in t.Fields.Where(f => f.Kind == DbFieldKind.Nested))
+        foreach (var f in t.Fields)
         {
+            if (f.Kind != DbFieldKind.Nested) continue;
             var child = tables[f.Schema.Target!];
+            var childRaw = raws.First(r => r.Schema == child.Schema);
             var byOwner = new List<DbRow>?[t.Count];
-            foreach (var raw in rawByTable[child.Name])
-                (byOwner[raw.Owner!.Position] ??= new List<DbRow>()).Add(child.Rows[raw.Position]);
+            for (var c = 0; c < childRaw.Count; c++)
+                (byOwner[childRaw.Owners[c]] ??= new List<DbRow>()).Add(child.Rows[c]);
             for (var i = 0; i < t.Count; i++) f.RowLists![i] = byOwner[i]?.ToArray();
         }
     }

@@ -196,7 +196,7 @@ public sealed class DbField : DbObject
 public sealed class DbKey : DbObject
 {
     private static readonly object NullValue = new();
-    private readonly Dictionary<object, int[]> byFirst = new();
+    private readonly Dictionary<object, int[]> byFirst;
     private readonly Dictionary<(object, object), int[]>? byBoth;
 
     internal DbKey(DbTable table, DbSchemaKey schema, IReadOnlyList<DbField> fields)
@@ -204,26 +204,33 @@ public sealed class DbKey : DbObject
         Table = table;
         Schema = schema;
         Fields = fields;
-        var first = new Dictionary<object, List<int>>();
-        var both = fields.Count == 2 ? new Dictionary<(object, object), List<int>>() : null;
+        // Most values are held by one row: that row is kept alone and a list is made only for a value seen twice.
+        var first = new Dictionary<object, int>(table.Count);
+        var more = new Dictionary<object, List<int>>();
+        var both = fields.Count == 2 ? new Dictionary<(object, object), int>(table.Count) : null;
+        var moreBoth = new Dictionary<(object, object), List<int>>();
         for (var i = 0; i < table.Count; i++)
         {
             var a = Normalise(fields[0].GetBoxed(i));
-            Add(first, a, i);
-            if (both != null) Add(both, (a, Normalise(fields[1].GetBoxed(i))), i);
+            Add(first, more, a, i);
+            if (both != null) Add(both, moreBoth, (a, Normalise(fields[1].GetBoxed(i))), i);
         }
-        foreach (var p in first) byFirst[p.Key] = p.Value.ToArray();
-        if (both != null)
-        {
-            byBoth = new();
-            foreach (var p in both) byBoth[p.Key] = p.Value.ToArray();
-        }
+        byFirst = Positions(first, more);
+        if (both != null) byBoth = Positions(both, moreBoth);
     }
 
-    private static void Add<TK>(Dictionary<TK, List<int>> d, TK k, int i) where TK : notnull
+    private static void Add<TK>(Dictionary<TK, int> first, Dictionary<TK, List<int>> more, TK k, int i) where TK : notnull
     {
-        if (!d.TryGetValue(k, out var l)) d[k] = l = new List<int>(1);
+        if (first.TryAdd(k, i)) return;
+        if (!more.TryGetValue(k, out var l)) more[k] = l = new List<int> { first[k] };
         l.Add(i);
+    }
+
+    private static Dictionary<TK, int[]> Positions<TK>(Dictionary<TK, int> first, Dictionary<TK, List<int>> more) where TK : notnull
+    {
+        var result = new Dictionary<TK, int[]>(first.Count, first.Comparer);
+        foreach (var (k, i) in first) result[k] = more.TryGetValue(k, out var l) ? l.ToArray() : [i];
+        return result;
     }
 
     private static object Normalise(object? v) => v ?? NullValue;

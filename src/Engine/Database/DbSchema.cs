@@ -79,10 +79,12 @@ public sealed class DbSchemaEnum
     public List<(string Name, int Value)> Values { get; } = new();
     public int Line { get; init; }
 
-    public bool TryParse(string text, out int value)
+    public bool TryParse(string text, out int value) => TryParse(text.AsSpan(), out value);
+
+    public bool TryParse(ReadOnlySpan<char> text, out int value)
     {
         foreach (var v in Values)
-            if (v.Name == text) { value = v.Value; return true; }
+            if (text.SequenceEqual(v.Name)) { value = v.Value; return true; }
         if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out value))
             foreach (var v in Values)
                 if (v.Value == value) return true;

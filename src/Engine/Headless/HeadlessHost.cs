@@ -7,8 +7,9 @@ public static class WorldDrawer
 {
     public static void DrawAll(World world, IRenderer renderer)
     {
-        var all = world.FindAll<IDrawable>();
-        foreach (var d in all.Select((d, i) => (d, i)).OrderBy(x => x.d.DrawOrder).ThenBy(x => x.i).Select(x => x.d))
+        var all = new List<IDrawable>();
+        DrawOrder.Collect(world, all);
+        foreach (var d in all)
         {
             try { d.Draw(renderer); }
             catch (Exception ex) { EngineLog.Error($"{d.GetType().Name}.Draw failed: {ex}"); }

@@ -23,6 +23,7 @@ public sealed class RoutineRunner
     }
 
     private readonly List<Routine> routines = new();
+    private readonly List<Routine> stepping = new();
 
     public int Count => routines.Count;
 
@@ -43,7 +44,10 @@ public sealed class RoutineRunner
 
     internal void Advance(float dt)
     {
-        foreach (var r in routines.ToArray()) Step(r, dt);
+        if (routines.Count == 0) return;
+        stepping.AddRange(routines);
+        for (var i = 0; i < stepping.Count; i++) Step(stepping[i], dt);
+        stepping.Clear();
         routines.RemoveAll(r => r.Stopped || r.Stack.Count == 0);
     }
 

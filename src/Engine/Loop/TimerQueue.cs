@@ -5,6 +5,7 @@ public sealed class TimerQueue
 {
     private readonly World world;
     private readonly List<(double due, long notBefore, Action action)> pending = new();
+    private readonly List<Action> due = new();
     private double now;
 
     internal TimerQueue(World world) { this.world = world; }
@@ -24,7 +25,7 @@ public sealed class TimerQueue
     {
         now += dt;
         if (pending.Count == 0) return;
-        var due = new List<Action>();
+        due.Clear();
         // Small tolerance so that summing fixed steps of float time does not push a timer one frame late.
         for (int i = 0; i < pending.Count; i++)
         {
@@ -36,10 +37,12 @@ public sealed class TimerQueue
                 i--;
             }
         }
-        foreach (var a in due)
+        // Calls made by these calls go to the queue, not to this list: they run on a later frame.
+        for (var i = 0; i < due.Count; i++)
         {
-            try { a(); }
+            try { due[i](); }
             catch (Exception ex) { EngineLog.Error($"Delayed call failed: {ex}"); }
         }
+        due.Clear();
     }
 }

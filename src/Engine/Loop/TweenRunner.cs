@@ -82,6 +82,7 @@ public sealed class TweenRunner
 {
     public const Ease DefaultEase = Ease.OutQuad;
     private readonly List<Tween> tweens = new();
+    private readonly List<Tween> advancing = new();
 
     public int Count => tweens.Count(t => t.IsActive);
 
@@ -111,7 +112,9 @@ public sealed class TweenRunner
 
     internal void Advance(float dt)
     {
-        foreach (var t in tweens.ToArray())
+        if (tweens.Count == 0) return;
+        advancing.AddRange(tweens);
+        foreach (var t in advancing)
         {
             if (!t.IsActive) continue;
             // Each tween spends the frame's time on its own: what is left after its delay is not the next one's.
@@ -125,8 +128,13 @@ public sealed class TweenRunner
             }
             t.Elapsed = Math.Min(t.Duration, t.Elapsed + step);
             if (t.Elapsed >= t.Duration - 1e-6f) Finish(t);
-            else Invoke(() => t.OnUpdate?.Invoke(t.Value));
+            else
+            {
+                try { t.OnUpdate?.Invoke(t.Value); }
+                catch (Exception ex) { EngineLog.Error($"Tween callback failed: {ex}"); }
+            }
         }
+        advancing.Clear();
         tweens.RemoveAll(t => !t.IsActive);
     }
 

@@ -20,6 +20,8 @@ public sealed class GameObject
 
     public IReadOnlyList<GameObject> Children => children;
     public IReadOnlyList<Component> Components => components;
+    internal List<GameObject> ChildList => children;
+    internal List<Component> ComponentList => components;
     public World World { get; }
 
     /// <summary>Creates an object at the root of <paramref name="scene"/>, or of the world's active scene.</summary>
@@ -65,6 +67,7 @@ public sealed class GameObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.Attach(this);
         components.Add(component);
+        World.HierarchyChanged();
         if (ActiveInHierarchy) component.Activate();
         return component;
     }
@@ -120,6 +123,7 @@ public sealed class GameObject
         if (Parent != null) Parent.children.Remove(this);
         else Scene?.RemoveRoot(this);
         Parent = parent;
+        World.HierarchyChanged();
         if (parent != null)
         {
             parent.children.Add(this);
@@ -166,9 +170,13 @@ public sealed class GameObject
         if (Parent != null) Parent.children.Remove(this);
         else Scene?.RemoveRoot(this);
         Parent = null;
+        World.HierarchyChanged();
     }
 
-    internal void RemoveComponent(Component c) => components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        if (components.Remove(c)) World.HierarchyChanged();
+    }
 
     public override string ToString() => Name;
 }

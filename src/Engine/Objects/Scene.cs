@@ -10,9 +10,19 @@ public sealed class Scene
     public string Name { get; }
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<GameObject> Roots => roots;
+    internal List<GameObject> RootList => roots;
 
-    internal void AddRoot(GameObject o) { if (!roots.Contains(o)) roots.Add(o); }
-    internal void RemoveRoot(GameObject o) => roots.Remove(o);
+    internal void AddRoot(GameObject o)
+    {
+        if (roots.Contains(o)) return;
+        roots.Add(o);
+        World.HierarchyChanged();
+    }
+
+    internal void RemoveRoot(GameObject o)
+    {
+        if (roots.Remove(o)) World.HierarchyChanged();
+    }
 
     public IEnumerable<GameObject> AllObjects() => roots.ToArray().SelectMany(r => r.SelfAndDescendants());
 

@@ -9,6 +9,19 @@ public sealed class World
     private static World? current;
     private readonly List<Scene> scenes = new();
 
+    // Every live object of the loaded scenes and of the persistent scene in hierarchy order, and their components in
+    // the same order. Kept between frames and rebuilt (into the same lists) only after the hierarchy changed: an
+    // object made, destroyed or moved, a scene added or closed, a component added or removed.
+    private static int hierarchyVersion;
+    private readonly List<GameObject> flatObjects = new();
+    private readonly List<Component> flatComponents = new();
+    private int flatVersion = -1;
+    // What the frame walks: the objects as the frame began, and the components of the object being updated.
+    private readonly List<GameObject> frameObjects = new();
+    private readonly List<Component> frameComponents = new();
+    private readonly List<Action<float>> lateHandlers = new();
+    private readonly List<Action<float>> frameLateHandlers = new();
+
     public static World Current
     {
         get => current ??= new World();
@@ -65,7 +78,43 @@ public sealed class World
     public double RealTime { get; private set; }
 
     /// <summary>Extra per-frame work registered by engine parts (scene loading, UI layout, ...), run after the components.</summary>
-    public event Action<float>? LateUpdate;
+    public event Action<float>? LateUpdate
+    {
+        add { if (value != null) lateHandlers.Add(value); }
+        remove
+        {
+            var at = value == null ? -1 : lateHandlers.LastIndexOf(value);
+            if (at >= 0) lateHandlers.RemoveAt(at);
+        }
+    }
+
+    /// <summary>Marks the flat lists of every world as stale; the objects, scenes and components call it on each change.</summary>
+    internal static void HierarchyChanged() => Interlocked.Increment(ref hierarchyVersion);
+
+    private void EnsureFlat()
+    {
+        var version = Volatile.Read(ref hierarchyVersion);
+        if (version == flatVersion) return;
+        flatObjects.Clear();
+        flatComponents.Clear();
+        for (var i = 0; i < scenes.Count; i++) AddRoots(scenes[i]);
+        AddRoots(PersistentScene);
+        flatVersion = version;
+    }
+
+    private void AddRoots(Scene scene)
+    {
+        var roots = scene.RootList;
+        for (var i = 0; i < roots.Count; i++) AddTree(roots[i]);
+    }
+
+    private void AddTree(GameObject o)
+    {
+        flatObjects.Add(o);
+        flatComponents.AddRange(o.ComponentList);
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++) AddTree(children[i]);
+    }
 
     public Scene? GetScene(string name) => scenes.FirstOrDefault(s => s.Name == name);
 
@@ -73,6 +122,7 @@ public sealed class World
     {
         var s = new Scene(name);
         scenes.Add(s);
+        HierarchyChanged();
         return s;
     }
 
@@ -81,6 +131,7 @@ public sealed class World
     {
         if (!scenes.Contains(scene)) scenes.Add(scene);
         scene.IsLoaded = true;
+        HierarchyChanged();
     }
 
     public void SetActiveScene(Scene scene)
@@ -100,6 +151,7 @@ public sealed class World
         }
         if (!scenes.Contains(scene)) scenes.Add(scene);
         ActiveScene = scene;
+        HierarchyChanged();
     }
 
     public bool RemoveScene(Scene scene)
@@ -112,24 +164,31 @@ public sealed class World
             if (scenes.Count == 0) scenes.Add(new Scene("main"));
             ActiveScene = scenes[0];
         }
+        HierarchyChanged();
         return true;
     }
 
     /// <summary>Every live object of the loaded scenes and the persistent scene, roots first in scene order.</summary>
-    public IEnumerable<GameObject> AllObjects() =>
-        scenes.ToArray().Append(PersistentScene).SelectMany(s => s.AllObjects());
+    public IEnumerable<GameObject> AllObjects()
+    {
+        EnsureFlat();
+        return flatObjects.ToArray();
+    }
 
     /// <summary>Every live component of type <typeparamref name="T"/> (subclasses too) across loaded scenes.</summary>
-    public List<T> FindAll<T>(bool includeInactive = false) where T : class
+    public List<T> FindAll<T>(bool includeInactive = false) where T : class => FindAll(new List<T>(), includeInactive);
+
+    /// <summary>Like <see cref="FindAll{T}(bool)"/>, into a list of the caller's (cleared first), for per-frame use.</summary>
+    public List<T> FindAll<T>(List<T> into, bool includeInactive = false) where T : class
     {
-        var found = new List<T>();
-        foreach (var o in AllObjects())
+        into.Clear();
+        EnsureFlat();
+        for (var i = 0; i < flatComponents.Count; i++)
         {
-            if (!includeInactive && !o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c.IsAlive && c is T t) found.Add(t);
+            var c = flatComponents[i];
+            if (c.IsAlive && c is T t && (includeInactive || c.GameObject.ActiveInHierarchy)) into.Add(t);
         }
-        return found;
+        return into;
     }
 
     /// <summary>One frame of the main loop, in its fixed order.</summary>
@@ -140,27 +199,37 @@ public sealed class World
         Time += deltaTime;
         RealTime += deltaTime;
         Input.BeginFrame();
-        foreach (var o in AllObjects().ToArray())
+        // Objects made during the frame wait for the next one; an object's components are taken as its turn comes.
+        EnsureFlat();
+        frameObjects.Clear();
+        frameObjects.AddRange(flatObjects);
+        for (var i = 0; i < frameObjects.Count; i++)
         {
+            var o = frameObjects[i];
             if (!o.ActiveInHierarchy) continue;
-            foreach (var c in o.Components.ToArray())
+            frameComponents.Clear();
+            frameComponents.AddRange(o.ComponentList);
+            for (var k = 0; k < frameComponents.Count; k++)
             {
+                var c = frameComponents[k];
                 if (!c.IsActiveAndEnabled) continue;
                 try { c.Update(); }
                 catch (Exception ex) { EngineLog.Error($"{c.GetType().Name}.Update failed on '{o.Name}': {ex}"); }
             }
         }
+        frameObjects.Clear();
+        frameComponents.Clear();
         Timers.Advance(deltaTime);
         Routines.Advance(deltaTime);
         Tweens.Advance(deltaTime);
-        if (LateUpdate != null)
+        frameLateHandlers.Clear();
+        frameLateHandlers.AddRange(lateHandlers);
+        for (var i = 0; i < frameLateHandlers.Count; i++)
         {
-            foreach (Action<float> handler in LateUpdate.GetInvocationList())
-            {
-                try { handler(deltaTime); }
-                catch (Exception ex) { EngineLog.Error($"Late update failed: {ex}"); }
-            }
+            try { frameLateHandlers[i](deltaTime); }
+            catch (Exception ex) { EngineLog.Error($"Late update failed: {ex}"); }
         }
+        frameLateHandlers.Clear();
     }
 
     public void SendPause(bool paused) => Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
@@ -191,5 +260,6 @@ public sealed class World
         foreach (var s in scenes.ToArray()) s.DestroyAll();
         PersistentScene.DestroyAll();
         scenes.Clear();
+        HierarchyChanged();
     }
 }

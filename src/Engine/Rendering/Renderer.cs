@@ -37,6 +37,35 @@ public interface IDrawable
     void Draw(IRenderer renderer);
 }
 
+/// <summary>The drawables of a world in the order they draw.</summary>
+public static class DrawOrder
+{
+    /// <summary>
+    /// Fills <paramref name="into"/> with every live, enabled drawable of the world, lower draw orders first and in
+    /// hierarchy order among equals (a stable insertion sort: the list is short and nothing is allocated).
+    /// </summary>
+    public static void Collect<T>(World world, List<T> into) where T : class, IDrawable
+    {
+        world.FindAll(into);
+        var n = 0;
+        for (var i = 0; i < into.Count; i++)
+        {
+            var d = into[i];
+            if (d is Component c && !c.IsActiveAndEnabled) continue;
+            into[n++] = d;
+        }
+        into.RemoveRange(n, into.Count - n);
+        for (var i = 1; i < into.Count; i++)
+        {
+            var d = into[i];
+            var order = d.DrawOrder;
+            var j = i - 1;
+            for (; j >= 0 && into[j].DrawOrder > order; j--) into[j + 1] = into[j];
+            into[j + 1] = d;
+        }
+    }
+}
+
 public static class Screen
 {
     /// <summary>The portrait logical resolution the game lays itself out in.</summary>

@@ -56,20 +56,49 @@ public sealed class StateMachine : Component
         return problems;
     }
 
+    // The per-frame pass allocates nothing: one body delegate for the machine, one list for the actions' snapshot.
+    private readonly List<FsmAction> updating = new();
+    private Action? updateBody;
+    private bool updatingBusy;
+
     public override void Update()
     {
         if (!started) { StartMachine(); return; }
         if (!IsRunning || ActiveState == null) return;
-        Run(() =>
+        Run(updateBody ??= UpdateActions);
+    }
+
+    private void UpdateActions()
+    {
+        var state = ActiveState!;
+        // An action may change its state's list; the frame runs the actions the state had when it began.
+        var nested = updatingBusy;
+        var actions = nested ? new List<FsmAction>(state.Actions) : updating;
+        if (!nested)
         {
-            var state = ActiveState;
-            foreach (var a in state.Actions.ToArray())
+            updatingBusy = true;
+            updating.Clear();
+            updating.AddRange(state.Actions);
+        }
+        try
+        {
+            for (var i = 0; i < actions.Count; i++)
             {
+                var a = actions[i];
                 if (a.IsFinished) continue;
-                Call(a, "OnUpdate", a.OnUpdate);
+                try { a.OnUpdate(); }
+                catch (Exception ex) { Report(a, "OnUpdate", ex); }
                 if (ActiveState != state || !IsRunning || HasLiveEvent()) break;
             }
-        });
+        }
+        finally
+        {
+            if (!nested)
+            {
+                updating.Clear();
+                updatingBusy = false;
+            }
+        }
     }
 
     /// <summary>Starts the machine once, if it has not run yet; the scene loader calls this after every object has woken.</summary>
@@ -229,11 +258,11 @@ public sealed class StateMachine : Component
     private void Call(FsmAction a, string what, Action call)
     {
         try { call(); }
-        catch (Exception ex)
-        {
-            EngineLog.Error($"Machine '{FsmName}' on '{Name}' (scene '{SceneName}'), state '{a.State?.Name}': {a.GetType().Name}.{what} failed: {ex}");
-        }
+        catch (Exception ex) { Report(a, what, ex); }
     }
+
+    private void Report(FsmAction a, string what, Exception ex) =>
+        EngineLog.Error($"Machine '{FsmName}' on '{Name}' (scene '{SceneName}'), state '{a.State?.Name}': {a.GetType().Name}.{what} failed: {ex}");
 
     protected override void OnDestroy()
     {

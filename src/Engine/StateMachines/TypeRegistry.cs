@@ -3,17 +3,24 @@ using System.Reflection;
 namespace Dungeon.Engine;
 
 /// <summary>
-/// Finds classes derived from <typeparamref name="TBase"/> by their class name (without namespace) across the loaded
-/// assemblies, so that scene files can name actions and components. A name defined in two assemblies is ambiguous
-/// and reported as such.
+/// Finds classes derived from <typeparamref name="TBase"/> by their class name (without namespace), so that scene
+/// files can name actions and components. The names come from a table built once per assembly: the engine's own
+/// and each assembly added (the game adds its own at boot), so a new class is found with no list to keep. A name
+/// missing from the table is looked for only in loaded assemblies that build on the engine (test assemblies); the
+/// framework and web-stack assemblies are never walked. A name defined in two assemblies is ambiguous and
+/// reported as such.
 /// </summary>
 public static class TypeRegistry<TBase> where TBase : class
 {
     private static readonly object gate = new();
     private static readonly Dictionary<string, List<Type>> byName = new(StringComparer.Ordinal);
-    private static readonly HashSet<Assembly> scanned = new();
+    private static readonly HashSet<Assembly> considered = new();
+    private static readonly Assembly engine = typeof(TBase).Assembly;
+    private static readonly string engineName = engine.GetName().Name!;
 
-    /// <summary>Scans an assembly now (the game's assembly may not be loaded when the first scene is read).</summary>
+    static TypeRegistry() => Scan(engine);
+
+    /// <summary>Adds an assembly's classes to the table now (the game's assembly may not be loaded when the first scene is read).</summary>
     public static void AddAssembly(Assembly assembly)
     {
         lock (gate) Scan(assembly);
@@ -23,22 +30,37 @@ public static class TypeRegistry<TBase> where TBase : class
     {
         lock (gate)
         {
-            if (!byName.ContainsKey(name)) ScanLoaded();
-            if (!byName.TryGetValue(name, out var list)) return null;
+            if (!byName.TryGetValue(name, out var list))
+            {
+                AddAssembliesBuiltOnEngine();
+                if (!byName.TryGetValue(name, out list)) return null;
+            }
             if (list.Count > 1)
                 throw new InvalidOperationException($"'{name}' names more than one {typeof(TBase).Name} class: {string.Join(", ", list.Select(t => t.FullName))}");
             return list[0];
         }
     }
 
-    private static void ScanLoaded()
+    private static void AddAssembliesBuiltOnEngine()
     {
-        foreach (var a in AppDomain.CurrentDomain.GetAssemblies()) Scan(a);
+        foreach (var a in AppDomain.CurrentDomain.GetAssemblies())
+        {
+            if (a.IsDynamic || considered.Contains(a)) continue;
+            if (!References(a, engineName)) { considered.Add(a); continue; }
+            Scan(a);
+        }
+    }
+
+    private static bool References(Assembly a, string name)
+    {
+        foreach (var r in a.GetReferencedAssemblies())
+            if (r.Name == name) return true;
+        return false;
     }
 
     private static void Scan(Assembly a)
     {
-        if (a.IsDynamic || !scanned.Add(a)) return;
+        if (a.IsDynamic || !considered.Add(a)) return;
         Type?[] types;
         try { types = a.GetTypes(); }
         catch (ReflectionTypeLoadException ex) { types = ex.Types; }
@@ -51,7 +73,6 @@ public static class TypeRegistry<TBase> where TBase : class
         }
     }
 }
-
 /// <summary>State-machine actions by class name.</summary>
 public static class FsmActionRegistry
 {

@@ -36,3 +36,26 @@ public sealed class ApproxTextMeasurer : ITextMeasurer
         (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFE30 && cp <= 0xFE4F) || (cp >= 0xFF00 && cp <= 0xFF60) ||
         (cp >= 0xFFE0 && cp <= 0xFFE6) || (cp >= 0x20000 && cp <= 0x3FFFD);
 }
+
+/// <summary>
+/// The layout of a plain one-box text that a control draws every frame (a dropdown's caption, an input field's
+/// text): kept until the text, the box, the size, the colour or the renderer changes.
+/// </summary>
+internal sealed class PlainTextLayoutCache
+{
+    private (string Text, bool Caret, float Size, Color Color, float Width, float Height, IRenderer? Renderer) key;
+    private RichTextLayout? layout;
+
+    /// <summary>The layout of <paramref name="text"/> (with a caret after it when asked), vertically centred in the box.</summary>
+    public RichTextLayout Get(IRenderer renderer, string text, bool caret, float size, Color color, float width, float height)
+    {
+        var k = (text, caret, size, color, width, height, (IRenderer?)renderer);
+        if (layout != null && key.Equals(k)) return layout;
+        layout = RichTextLayout.Build(RichTextParser.Parse(caret ? text + "|" : text, false), new RendererMeasurer(renderer), new RichTextLayout.Options
+        {
+            FontSize = size, Color = color, BoxWidth = width, BoxHeight = height, AlignV = TextAlignV.Middle,
+        });
+        key = k;
+        return layout;
+    }
+}

@@ -8,6 +8,8 @@ namespace Dungeon.Engine;
 /// </summary>
 public sealed class UiCanvas : Component, IDrawable
 {
+    private readonly List<UiGraphic> drawList = new();
+
     public int SortOrder { get; set; }
 
     public int DrawOrder => SortOrder;
@@ -26,13 +28,15 @@ public sealed class UiCanvas : Component, IDrawable
         return result;
     }
 
-    private void Collect(GameObject o, List<UiGraphic> into, bool isRoot)
+    private static void Collect(GameObject o, List<UiGraphic> into, bool isRoot)
     {
         if (!o.ActiveInHierarchy) return;
         if (!isRoot && o.GetComponent<UiCanvas>() != null) return;
-        foreach (var c in o.Components)
-            if (c is UiGraphic g && g.IsActiveAndEnabled) into.Add(g);
-        foreach (var child in o.Children) Collect(child, into, false);
+        var components = o.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is UiGraphic g && g.IsActiveAndEnabled) into.Add(g);
+        var children = o.ChildList;
+        for (var i = 0; i < children.Count; i++) Collect(children[i], into, false);
     }
 
     public void Draw(IRenderer renderer)
@@ -40,10 +44,15 @@ public sealed class UiCanvas : Component, IDrawable
         if (!IsActiveAndEnabled) return;
         var ui = UiSystem.Of(GameObject.World);
         ui.UseMeasurer(renderer);
-        foreach (var g in Graphics())
+        // The list is this canvas's own, refilled each draw; a draw of another canvas from inside gets a list of its own.
+        drawList.Clear();
+        Collect(GameObject, drawList, true);
+        for (var i = 0; i < drawList.Count; i++)
         {
+            var g = drawList[i];
             try { g.Draw(renderer, g.Rect); }
             catch (Exception ex) { EngineLog.Error($"{g.GetType().Name}.Draw failed on '{g.Name}': {ex}"); }
         }
+        drawList.Clear();
     }
 }

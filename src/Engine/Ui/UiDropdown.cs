@@ -87,6 +87,8 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
 
     protected override void OnDisable() => Close();
 
+    private readonly PlainTextLayoutCache caption = new();
+
     public override void Draw(IRenderer renderer, RectF rect)
     {
         renderer.FillRect(rect, Color);
@@ -99,11 +101,7 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
             renderer.DrawImage(opt.Image.Texture.Key, new RectF(x, rect.Y + 6, s, s), Color.White, opt.Image.Region);
             x += s + 8;
         }
-        var doc = RichTextParser.Parse(CaptionText, false);
-        var layout = RichTextLayout.Build(doc, new RendererMeasurer(renderer), new RichTextLayout.Options
-        {
-            FontSize = FontSize, Color = TextColor, BoxWidth = rect.Right - x - 32, BoxHeight = rect.Height, AlignV = TextAlignV.Middle,
-        });
+        var layout = caption.Get(renderer, CaptionText, false, FontSize, TextColor, rect.Right - x - 32, rect.Height);
         layout.Draw(renderer, new System.Numerics.Vector2(x, rect.Y));
         // A small downward triangle made of bars: the renderer draws rectangles, not paths.
         float ax = rect.Right - 26, ay = rect.Y + rect.Height / 2 - 4;

@@ -79,23 +79,16 @@ public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTa
 
     public void OnFocusLost() => OnEndEdit.Invoke(text);
 
+    private readonly PlainTextLayoutCache shownLayout = new();
+
     public override void Draw(IRenderer renderer, RectF rect)
     {
         if (Color.A > 0) renderer.FillRect(rect, Color);
         renderer.FrameRect(rect, IsFocused ? new Color(80, 170, 255) : new Color(120, 120, 120), 2);
         bool empty = text.Length == 0;
-        var shown = empty ? Placeholder : text;
-        if (IsFocused) shown = text + "|";
-        var doc = RichTextParser.Parse(shown, false);
+        var shown = IsFocused || !empty ? text : Placeholder;
         var inner = new RectF(rect.X + 8, rect.Y, Math.Max(0, rect.Width - 16), rect.Height);
-        var layout = RichTextLayout.Build(doc, new RendererMeasurer(renderer), new RichTextLayout.Options
-        {
-            FontSize = FontSize,
-            Color = empty && !IsFocused ? PlaceholderColor : TextColor,
-            BoxWidth = inner.Width,
-            BoxHeight = inner.Height,
-            AlignV = TextAlignV.Middle,
-        });
+        var layout = shownLayout.Get(renderer, shown, IsFocused, FontSize, empty && !IsFocused ? PlaceholderColor : TextColor, inner.Width, inner.Height);
         layout.Draw(renderer, new Vector2(inner.X, inner.Y));
     }
 }

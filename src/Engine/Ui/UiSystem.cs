@@ -42,9 +42,10 @@ public sealed class UiSystem
     /// <summary>Every live canvas of the world in draw order, bottom first.</summary>
     public List<UiCanvas> CanvasesInDrawOrder()
     {
-        var list = world.FindAll<UiCanvas>().Where(c => c.IsActiveAndEnabled).ToList();
         // Stable: equal sort orders keep object order, as the host's sort of drawables does.
-        return list.Select((c, i) => (c, i)).OrderBy(p => p.c.SortOrder).ThenBy(p => p.i).Select(p => p.c).ToList();
+        var list = new List<UiCanvas>();
+        DrawOrder.Collect(world, list);
+        return list;
     }
 
     /// <summary>Draws every enabled canvas in order; what a headless run calls in place of the host.</summary>

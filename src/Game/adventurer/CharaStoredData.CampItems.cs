@@ -183,14 +183,15 @@ public partial class CharaStoredData
         CampItems.Clear();
     }
 
-    /// <summary>A bag of size 2 or more goes home as its bag row, and the run carries no bag from then on.</summary>
+    /// <summary>
+    /// A bag of size 2 or more goes home as its bag row, and the run carries no bag from then on. A size without a bag
+    /// row sends nothing rather than an entry that names no camp item.
+    /// </summary>
     public void SendBagToEarth()
     {
         var size = UsingCampItemTakingSize.Int();
         if (size < 2) return;
-        var bag = new ExMasterData<m_campitem>();
-        bag.Set(BagOfSize(size));
-        SentChests.Add(bag);
+        if (BagOfSize(size) is { } row) SentChests.Add(HandleOf(row));
         UsingCampItemTakingSize.Set(1);
     }
 

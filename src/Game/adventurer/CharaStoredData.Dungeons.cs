@@ -48,6 +48,7 @@ public partial class CharaStoredData
     /// <summary>The fixed acts and triggers of a room move, on the front and, behind a follower, the player battler.</summary>
     public void DoAfterMoveRoom()
     {
+        var room = CurrentDungeon()?.CurrentRoom() ?? throw new InvalidOperationException("DoAfterMoveRoom needs a current room.");
         var front = CurrentFrontBattler();
         var player = BattlerP;
         if (front != null)
@@ -55,7 +56,6 @@ public partial class CharaStoredData
             front.DoAct(null, m_act_Ex.Get(FixedActs.ProgRoom), null);
             front.DoActAutoTriggered(TriggerKeys.ProgRoom, null);
         }
-        var room = CurrentDungeon()?.CurrentRoom() ?? throw new InvalidOperationException("DoAfterMoveRoom needs a current room.");
         if (front != null && room.IsDoored(player))
         {
             front.DoAct(null, m_act_Ex.Get(FixedActs.ProgDarkRoom), null);

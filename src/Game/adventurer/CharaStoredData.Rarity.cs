@@ -63,11 +63,14 @@ public partial class CharaStoredData
 
     private int RuleInt(string key, int r) => BattlerP == null ? r : NumberEx.ToInt(BattlerP.CheckDoubleCalc(key, r));
 
-    /// <summary>The rarity plus the checks of the power that succeed in a row; at least one check is thrown.</summary>
+    /// <summary>
+    /// The rarity plus the checks of the power that succeed in a row; at least one check is thrown. A power of 100 or
+    /// more would succeed for ever, so the rise stops at the highest rarity there is.
+    /// </summary>
     public static int GainedRarityByRarityUpAbility(int rarity, int power, out bool Enabled)
     {
         var k = 0;
-        while (NumberEx.DiceCheck(power)) k++;
+        while (k < Masters.Rarity.NUM_MAX_RARITY_TOTAL && NumberEx.DiceCheck(power)) k++;
         Enabled = k > 0;
         return rarity + k;
     }

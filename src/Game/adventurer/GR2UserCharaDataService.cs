@@ -192,8 +192,7 @@ public class GR2UserCharaDataService : ServiceBase
     public void MoveToTop(CharaStoredData c)
     {
         ArgumentNullException.ThrowIfNull(c);
-        State.Charas ??= new List<CharaStoredData>();
-        State.Charas.Remove(c);
+        State.Charas?.Remove(c);
         Add(c);
         SetCharaIDsList();
     }

@@ -65,4 +65,29 @@ public sealed class ContentCatalogueTests : IDisposable
         Assert.Equal("=== a.txt\none\n=== b.txt\ntwo\n", c.LoadText("tables"));
         Assert.False(c.Contains("a"));
     }
+
+    public static TheoryData<byte[]> BundleFileBytes => new()
+    {
+        new byte[] { 0xEF, 0xBB, 0xBF, (byte)'a', (byte)'\r', (byte)'\n', (byte)'b' },
+        "x\ry\r\r\nz\r"u8.ToArray(),
+        "caf\u00e9 \u30c6\u30b9\u30c8\n"u8.ToArray(),
+        new byte[] { 0xEF, 0xBB, 0xBF },
+        Array.Empty<byte>(),
+        new byte[] { (byte)'o', (byte)'k', 0xC3, (byte)'\n', 0xFF },
+        new byte[] { 0xFF, 0xFE, (byte)'h', 0, (byte)'\r', 0, (byte)'\n', 0, (byte)'i', 0 },
+    };
+
+    /// <summary>The joined bytes equal what reading each file as text, fixing its line ends and encoding it again gives.</summary>
+    [Theory]
+    [MemberData(nameof(BundleFileBytes))]
+    public void A_bundle_file_joins_as_its_text_would(byte[] bytes)
+    {
+        Write("tables/_bundle.txt", "");
+        File.WriteAllBytes(Path.Combine(root, "tables", "a.txt"), bytes);
+        Write("tables/b.txt", "after");
+        var text = File.ReadAllText(Path.Combine(root, "tables", "a.txt"), System.Text.Encoding.UTF8).Replace("\r\n", "\n").Replace('\r', '\n');
+        if (text.Length > 0 && text[^1] != '\n') text += "\n";
+        var expected = System.Text.Encoding.UTF8.GetBytes("=== a.txt\n" + text + "=== b.txt\nafter\n");
+        Assert.Equal(expected, new ContentCatalogue(root).LoadBytes("tables"));
+    }
 }

@@ -188,6 +188,11 @@ public sealed class DbLoaderTests
     [InlineData("name = \"open", "item.txt", "name", "no closing quote")]
     [InlineData("Colour = red", "item.txt", "Colour", "no such field")]
     [InlineData("Order = 1\nOrder = 2", "item.txt", "Order", "written twice")]
+    [InlineData("Floors = [1, x]", "item.txt", "Floors", "list item 'x' is not a 32-bit integer")]
+    [InlineData("Rates = [1.5, \"y\"]", "item.txt", "Rates", "list item 'y' is not a number")]
+    [InlineData("Parts = [IT_B, \"IT_A]", "item.txt", "Parts", "no closing quote")]
+    [InlineData("Cond = {A = one}", "item.txt", "Cond", "'one' is not a number")]
+    [InlineData("any = shelf:\"SH_Only", "item.txt", "any", "no closing quote")]
     public void A_malformed_or_dangling_cell_is_reported_with_file_line_table_row_and_field(string line, string file, string field, string message)
     {
         var items = DbFixture.Items + "\n[item] IT_D\n" + line + (line.StartsWith("Side", StringComparison.Ordinal) ? "" : "\nSide = SELF");
@@ -200,6 +205,38 @@ public sealed class DbLoaderTests
         Assert.Contains(message, p.Message);
         Assert.True(p.Line > 0);
         Assert.Contains($"item.txt:{p.Line}: item row 'IT_D' field {field}: ", p.ToString());
+    }
+
+    [Fact]
+    public void Row_identities_stay_what_stored_handles_hold()
+    {
+        // Saved records keep row identities: these must never change between builds.
+        Assert.Equal(Guid.Parse("c9fd223f-d7be-3069-8164-3539c3d2db82"), DbLoader.RowIdOf("item", "IT_A", 0));
+        Assert.Equal(Guid.Parse("148f1592-6c06-8c5f-b060-e69ee7371be0"), DbLoader.RowIdOf("shelf", "SH_Dup", 1));
+        Assert.Equal(Guid.Parse("6295282f-a2db-d9cb-018a-38074714da20"), DbLoader.RowIdOf("skill", "SK_Fire", 0));
+        var shelves = DbFixture.Loaded().RequireTable("shelf");
+        Assert.Equal(DbLoader.RowIdOf("shelf", "SH_Dup", 1), shelves.AllRows.Where(r => shelves.FindField("ID")!.GetText(r.RowIndex) == "SH_Dup").ElementAt(1).RowId);
+    }
+
+    [Theory]
+    [InlineData("item", "IT_A", 0, "item", "IT_A", 1)]
+    [InlineData("item", "IT_A", 0, "item", "IT_B", 0)]
+    [InlineData("item", "IT_A", 0, "shelf", "IT_A", 0)]
+    [InlineData("ab", "c", 0, "a", "bc", 0)]
+    public void Row_identities_differ_for_another_table_id_or_occurrence(string t1, string id1, int n1, string t2, string id2, int n2) =>
+        Assert.NotEqual(DbLoader.RowIdOf(t1, id1, n1), DbLoader.RowIdOf(t2, id2, n2));
+
+    [Theory]
+    [InlineData("[box] BX_N\n  [shelf] SH_N\n    [slot] SL_N\n    name = \"x\"y", "slot", "SL_N", "name", "text after the closing quote")]
+    [InlineData("[box] BX_N\n  [shelf] SH_N\n  name = a\n  name = b", "shelf", "SH_N", "name", "written twice")]
+    public void A_malformed_cell_of_a_nested_row_names_the_nested_table_and_row(string text, string table, string row, string field, string message)
+    {
+        var boxes = DbFixture.Boxes + "\n" + text + "\n";
+        var result = DbFixture.Parse(new DbDatabase(), DbFixture.Files(boxes: boxes));
+        var p = Assert.Single(result.Problems, p => p.Message.Contains(message, StringComparison.Ordinal));
+        Assert.Equal(("box.txt", table, row, field), (p.File, p.Table, p.Row, p.Field));
+        var lines = boxes.Split('\n');
+        Assert.Contains(field + " =", lines[p.Line - 1]);
     }
 
     [Theory]
@@ -251,6 +288,22 @@ public sealed class DbLoaderTests
         files.Add(new DbSourceFile("notes.md", "hello"));
         var p = Assert.Single(DbFixture.Parse(new DbDatabase(), files).Problems);
         Assert.Equal("notes.md", p.File);
+    }
+
+    [Theory]
+    [InlineData("=== a.txt\none\n=== b/c.txt\ntwo\nthree\n", "a.txt|one\n;b/c.txt|two\nthree\n")]
+    [InlineData("=== a.txt\none", "a.txt|one\n")]
+    [InlineData("=== a.txt\n=== b.txt", "a.txt|;b.txt|")]
+    [InlineData("  \n\n=== a.txt\nx\r\n", "a.txt|x\r\n")]
+    [InlineData("loose\n=== a.txt\nx\n", "|loose\n;a.txt|x\n")]
+    [InlineData("no header", "|no header\n")]
+    [InlineData("\n=== a.txt\nx", "a.txt|x\n")]
+    [InlineData("=== a.txt\nk = === b\n ===c\n", "a.txt|k = === b\n ===c\n")]
+    [InlineData("", "")]
+    public void The_bundle_text_splits_into_files_each_ending_with_a_line_end(string text, string expected)
+    {
+        var files = DbBundle.Split(text);
+        Assert.Equal(expected, string.Join(";", files.Select(f => f.Path + "|" + f.Text)));
     }
 
     [Fact]

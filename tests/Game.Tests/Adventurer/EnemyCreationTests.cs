@@ -140,7 +140,6 @@ public sealed class EnemyCreationTests : IDisposable
     [InlineData(300, 3)]
     public void Brave_grows_with_progress(int progress, int highest)
     {
-        w.Random.Answer(Enumerable.Repeat(99, 0).ToArray());
         var b = Fresh("EN0002");
         b.SetInitBraveForEnemy(progress);
         Assert.InRange(b.Brave.Int(), 0, highest);

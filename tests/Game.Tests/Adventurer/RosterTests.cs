@@ -125,6 +125,26 @@ public sealed class RosterTests : IDisposable
         Assert.Equal(new[] { "DC-Alt-BecomeNoStoreScore-CharaOpen".ToLang() }, w.Account.GlobalLog);
     }
 
+    [Fact]
+    public void The_save_sort_and_switch_actions_work_on_the_current_adventurer()
+    {
+        var hero = NewChara();
+        hero.BattlerP!.AddNewSkill(Row<m_skill>("SK_Mend"), true, 0);
+        w.Roster.Add(hero);
+        var order = hero.BattlerP.BattleSkills.Select(s => s.ID).ToList();
+        var fsm = w.G.Machine("roster-actions", ("Save", new GR2CharaSave()));
+        fsm.StartMachine();
+        Assert.Contains(hero.ID, w.Files(Living));
+
+        w.G.Machine("roster-switch", ("Switch", new GR2CharaDoSwitchSkillPos { Selected = { Value = "0" } })).StartMachine();
+        var switched = hero.BattlerP.BattleSkills.Select(s => s.ID).ToList();
+        Assert.Equal(new[] { order[1], order[0] }.Concat(order.Skip(2)), switched);
+
+        w.G.Machine("roster-sort", ("Sort", new GR2CharaAutoSortSkills())).StartMachine();
+        Assert.Equal(order.Count, hero.BattlerP.BattleSkills.Count);
+        Assert.Empty(w.G.Errors);
+    }
+
     public static TheoryData<string, string> Unsound() => new()
     {
         { "not-a-guid", "name" },

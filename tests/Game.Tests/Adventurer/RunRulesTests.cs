@@ -232,15 +232,56 @@ public sealed class RunRulesTests : IDisposable
     }
 
     [Fact]
-    public void After_a_move_a_follower_in_front_fires_the_room_triggers_and_the_player_fires_its_own()
+    public void After_a_move_the_front_and_the_player_behind_it_both_count_the_room()
     {
         var c = NewChara();
         c.SetGeneratedBoss("DG0001M1", new BattlerStoredData());
         var follower = c.BattlerP!.MakeShadowForMinion();
         c.BattlerP.Follower = follower;
         c.CurrentDungeon()!.CurrentRoom()!.HasDoor = true;
+        c.BattlerP.Status.AddTemp("Accu", 3, 0, 0, 0, 1, 0);
+        follower.Status.AddTemp("Accu", 3, 0, 0, 0, 1, 0);
+
         c.DoAfterMoveRoom();
+
+        Assert.Empty(c.BattlerP.Status.Temps);
+        Assert.Empty(follower.Status.Temps);
         Assert.Null(c.GetGeneratedBoss("DG0001M1"));
+    }
+
+    [Fact]
+    public void The_roster_answers_for_the_current_adventurer()
+    {
+        var c = NewChara();
+        c.CurrentUnion.MasterID = "UNI_Iron";
+        c.BattlerE = new BattlerStoredData { IsEnemy = true };
+        w.Roster.Add(c);
+        Assert.Equal("UNI_Iron", w.Roster.UnionID());
+        Assert.True(w.Roster.HasUnion());
+        Assert.Same(c.BattlerP, w.Roster.FrontP());
+        Assert.Same(c.BattlerE, w.Roster.FrontE());
+        Assert.True(w.Roster.IsContainCurrentCharas(c.BattlerP!));
+        Assert.False(w.Roster.IsContainCurrentCharas(c.BattlerE));
+        Assert.False(w.Roster.CanMakeSendScoreChara());
+        Assert.StartsWith(c.BattlerP!.ParameterName() + "\n", c.DeadListName());
+
+        var exists = new GR2CharaExists();
+        var union = new GR2CharaGetCurrentUnion();
+        w.G.Machine("roster-actions", ("Exists", exists)).StartMachine();
+        w.G.Machine("roster-actions-2", ("Union", union)).StartMachine();
+        Assert.True(exists.StoreResult.Value);
+        Assert.Equal("UNI_Iron", union.StoreResult.Value);
+    }
+
+    [Fact]
+    public void An_adventurer_whose_ID_is_no_GUID_is_never_stored()
+    {
+        var c = NewChara();
+        c.ID = "../escape";
+        w.Roster.Add(c);
+        Assert.Throws<InvalidOperationException>(() => w.Roster.Save());
+        Assert.Throws<InvalidOperationException>(() => w.Roster.AddNewDead(c));
+        Assert.Empty(w.Roster.AllDeads());
     }
 
     [Fact]

@@ -109,8 +109,11 @@ public class TitleMenuTests : IDisposable
         Assert.True(g.Host.RunUntil(() => g.World.GetScene("gu-exdd") == null, 5));
         Assert.Equal("Idle", MenuMachine.ActiveStateName);
 
-        Tap(In("common-easyinfo", "Window/CloseButton"));
+        // Escape closes the panel, the top layer, and leaves the title menu where it was.
+        g.Host.Input.PressKey(Key.Escape);
+        g.Host.Tick();
         Assert.True(g.Host.RunUntil(() => g.World.GetScene("common-easyinfo") == null, 5));
+        Assert.Equal("Idle", MenuMachine.ActiveStateName);
         Assert.Empty(g.Errors);
     }
 }

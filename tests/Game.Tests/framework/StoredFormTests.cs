@@ -64,6 +64,44 @@ public sealed class StoredFormTests : IDisposable
     }
 
     [Fact]
+    public void The_stored_form_stays_exact_when_written_often_and_from_inside_a_member()
+    {
+        // Often-read members switch to a compiled reader; the buffer is reused; a getter may write JSON itself.
+        for (var i = 0; i < 200; i++) Assert.Equal(FixtureJson, StringExJson.ToJson(new FixtureRecord()));
+        var outer = new JsonInMember { Inner = new FixtureRecord() };
+        Assert.Equal("{\"Inner\":" + FixtureJson + ",\"Text\":\"" + FixtureJson.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"}",
+            StringExJson.ToJson(outer));
+    }
+
+    public sealed class PlainLists
+    {
+        public List<long> Longs = new() { 1, -2 };
+        public List<double> Doubles = new() { 2, 0.5, 1e20, double.NaN };
+        public List<string?> Texts = new() { "a", null, "\u00e9\"" };
+        public int[] Ints = { 3 };
+        public string[] None = Array.Empty<string>();
+        public IReadOnlyList<int> ReadOnly = new List<int> { 4, 5 };
+        public Dictionary<string, int> Counts = new() { ["x"] = 1, ["w"] = 2 };
+        public Dictionary<string, long> Bigs = new() { ["y"] = -5 };
+        public Dictionary<string, double> Rates = new() { ["z"] = 3 };
+    }
+
+    [Fact]
+    public void Lists_and_maps_of_numbers_and_texts_are_written_in_the_same_form_as_any_other()
+    {
+        Assert.Equal(
+            "{\"Longs\":[1,-2],\"Doubles\":[2.0,0.5,1E+20,NaN],\"Texts\":[\"a\",null,\"\\u00e9\\\"\"],\"Ints\":[3],\"None\":[]," +
+            "\"ReadOnly\":[4,5],\"Counts\":{\"x\":1,\"w\":2},\"Bigs\":{\"y\":-5},\"Rates\":{\"z\":3.0}}",
+            StringExJson.ToJson(new PlainLists()));
+    }
+
+    public sealed class JsonInMember
+    {
+        public FixtureRecord? Inner;
+        public string Text => StringExJson.ToJson(Inner);
+    }
+
+    [Fact]
     public void The_stored_bytes_of_a_record_inflate_to_exactly_its_JSON()
     {
         SV.S.Save("fixture", new FixtureRecord());

@@ -235,32 +235,42 @@ public sealed class RichTextLayout
     /// </summary>
     public void Draw(IRenderer renderer, Vector2 origin, int maxVisible = -1)
     {
-        foreach (var it in Items)
+        // Drawn every frame: indexed loops, no enumerator objects.
+        for (var l = 0; l < Lines.Count; l++)
         {
-            if (it.Size <= 0) continue;
-            if (maxVisible >= 0 && it.FirstCharIndex >= maxVisible) return;
-            var pos = new Vector2(origin.X + it.Box.X, origin.Y + it.Box.Y);
-            if (it.Kind == RichElementKind.Sprite)
-            {
-                if (it.Sprite != null)
-                    renderer.DrawImage(it.Sprite.Texture.Key, new RectF(pos.X, pos.Y, it.Box.Width, it.Box.Height), it.Color, it.Sprite.Region);
-                continue;
-            }
-            var text = it.Text;
-            float width = it.Box.Width;
-            if (maxVisible >= 0 && it.FirstCharIndex + it.CharCount > maxVisible)
-            {
-                text = string.Concat(TextElements(text).Take(maxVisible - it.FirstCharIndex));
-                width = renderer.MeasureText(text, it.Size).X;
-            }
-            if (it.Color.A == 0 || text.Length == 0) continue;
-            renderer.DrawText(text, pos, it.Size, it.Color);
-            if ((it.Style & RichStyle.Bold) != 0) renderer.DrawText(text, pos + new Vector2(1, 0), it.Size, it.Color);
-            float thick = Math.Max(1, it.Size / 14);
-            if ((it.Style & RichStyle.Underline) != 0)
-                renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 1.05f, width, thick), it.Color);
-            if ((it.Style & RichStyle.Strike) != 0)
-                renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 0.55f, width, thick), it.Color);
+            var items = Lines[l].Items;
+            for (var i = 0; i < items.Count; i++)
+                if (!DrawItem(renderer, origin, maxVisible, items[i])) return;
         }
+    }
+
+    /// <summary>Draws one item; false once the visible characters have run out.</summary>
+    private static bool DrawItem(IRenderer renderer, Vector2 origin, int maxVisible, RichTextItem it)
+    {
+        if (it.Size <= 0) return true;
+        if (maxVisible >= 0 && it.FirstCharIndex >= maxVisible) return false;
+        var pos = new Vector2(origin.X + it.Box.X, origin.Y + it.Box.Y);
+        if (it.Kind == RichElementKind.Sprite)
+        {
+            if (it.Sprite != null)
+                renderer.DrawImage(it.Sprite.Texture.Key, new RectF(pos.X, pos.Y, it.Box.Width, it.Box.Height), it.Color, it.Sprite.Region);
+            return true;
+        }
+        var text = it.Text;
+        float width = it.Box.Width;
+        if (maxVisible >= 0 && it.FirstCharIndex + it.CharCount > maxVisible)
+        {
+            text = string.Concat(TextElements(text).Take(maxVisible - it.FirstCharIndex));
+            width = renderer.MeasureText(text, it.Size).X;
+        }
+        if (it.Color.A == 0 || text.Length == 0) return true;
+        renderer.DrawText(text, pos, it.Size, it.Color);
+        if ((it.Style & RichStyle.Bold) != 0) renderer.DrawText(text, pos + new Vector2(1, 0), it.Size, it.Color);
+        float thick = Math.Max(1, it.Size / 14);
+        if ((it.Style & RichStyle.Underline) != 0)
+            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 1.05f, width, thick), it.Color);
+        if ((it.Style & RichStyle.Strike) != 0)
+            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 0.55f, width, thick), it.Color);
+        return true;
     }
 }

@@ -24,8 +24,29 @@ public class _BattlerStateCalcChecker
 
     [ThreadStatic] private static int depth;
 
-    // One row list per nesting level, reused: rules are asked on every hit and must not allocate per question.
-    [ThreadStatic] private static List<m_state_calc>?[]? rowLists;
+    // Rules are asked dozens of times per hit: the rows of each key are grouped once per loaded content (new
+    // content, new table object, new grouping), so a question costs a dictionary hit and allocates nothing.
+    private sealed class RowsByCase
+    {
+        public required DbTable Table;
+        public required Dictionary<string, m_state_calc[]> Rows;
+    }
+
+    private static RowsByCase? grouped;
+
+    private static m_state_calc[] RowsOf(string key)
+    {
+        var table = m_state_calc.MetaDefault;
+        var g = grouped;
+        if (g == null || !ReferenceEquals(g.Table, table))
+        {
+            var rows = m_state_calc.FindEntities()
+                .GroupBy(r => r.Case ?? "", StringComparer.Ordinal)
+                .ToDictionary(x => x.Key, x => x.ToArray(), StringComparer.Ordinal);
+            grouped = g = new RowsByCase { Table = table, Rows = rows };
+        }
+        return g.Rows.TryGetValue(key, out var found) ? found : Array.Empty<m_state_calc>();
+    }
 
     /// <summary>Not used by evaluation; kept as the owner's reference.</summary>
     public BattlerStoredData? Battler;
@@ -52,8 +73,7 @@ public class _BattlerStateCalcChecker
     {
         ArgumentNullException.ThrowIfNull(battler);
         if (depth >= MaxDepth) throw new RuleLoopException(key, MaxDepth);
-        var lists = rowLists ??= new List<m_state_calc>?[MaxDepth];
-        var rows = m_state_calc.FindEntitiesByIndexidx_Case(DbRange.Equal(key), lists[depth] ??= new List<m_state_calc>());
+        var rows = RowsOf(key);
         depth++;
         try
         {

@@ -28,7 +28,7 @@ public partial class BattlerStoredData
         }
         if (rarity < 0) rarity = Chara.GetRandomRarity(RewardableItemType.SKILL, rarityMin);
         if (rarity >= NUM_UNIQUE_SKILL_RARITY_FROM) return GetRandomSkillForUnique(Chara, Except, rarity);
-        var order = m_skill.FindEntities(s => s.Rarity == rarity && s.IsActive() && s.Drop && !ReferenceEquals(s, Except));
+        var order = m_skill.FindEntities(s => s.Rarity == rarity && s.IsActive() && s.Drop && s.ID != Except?.ID);
         order = SortedBy(order, _ => NumberEx.Dice(NUM_ORDER_KEY_DICE));
         int a1 = Affinity1(), a2 = Affinity2(), a3 = Affinity3(), a4 = Affinity4();
         order = SortedBy(order, s => Masters.Affinity.IsAffinityMatched(s.Aff1, s.Aff2, s.Aff3, s.Aff4, a1, a2, a3, a4) ? 1 : 0);
@@ -68,7 +68,7 @@ public partial class BattlerStoredData
         if (rarity < 0) rarity = Chara.GetRandomRarity(RewardableItemType.RUNE, rarityMin);
         if (Except != null && NumberEx.DiceCheck(RATE_RUNE_RARITY_UP))
             rarity = NumberEx.Ranged(Except.Rarity + 1, 1, Chara.GetRarityUpperLimit(RewardableItemType.RUNE));
-        var pool = m_rune.FindEntities(r => r.Rarity == rarity && r.IsActive() && !ReferenceEquals(r, Except));
+        var pool = m_rune.FindEntities(r => r.Rarity == rarity && r.IsActive() && r.ID != Except?.ID);
         return BGEntityEx.PickOneByFreq(pool, r => r.Freq, -1);
     }
 

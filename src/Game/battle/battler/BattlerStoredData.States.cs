@@ -47,19 +47,30 @@ public partial class BattlerStoredData
 
     public double _GetMainParam(string Num)
     {
-        if (HasP("MainParam:{0}=".ToFormat(N(Num)))) return 1;
+        if (HasP(MainParamKeys.Fixed.Of(N(Num)))) return 1;
         int gained = 0;
-        var byHP = "GainMainParam:" + Num + ":ByHP";
+        var byHP = MainParamKeys.ByHP.Of(Num);
         if (HasP(byHP)) gained = NumberEx.RatedPercent(CurrentHP.Int(), m_state_Ex.Get(byHP)!.Power);
-        var byShield = "GainMainParam:" + Num + ":ByShield";
+        var byShield = MainParamKeys.ByShield.Of(Num);
         if (HasP(byShield)) gained = NumberEx.SafetyGain(gained, NumberEx.RatedPercent(CurrentShield.Int(), m_state_Ex.Get(byShield)!.Power));
-        int v = NumberEx.ToInt(CalcedPVal("MainParam:" + Num, gained));
-        v = NumberEx.GainedPercent(v, NumberEx.ToInt(CalcedPVal("BonusStack:{0}".ToFormat(N(Num)))));
-        double r = CheckDoubleCalc(RuleKeys.ValueMainParam.ToFormat(N(Num)), v);
+        int v = NumberEx.ToInt(CalcedPVal(MainParamKeys.Param.Of(Num), gained));
+        v = NumberEx.GainedPercent(v, NumberEx.ToInt(CalcedPVal(MainParamKeys.Bonus.Of(N(Num)))));
+        double r = CheckDoubleCalc(MainParamKeys.Value.Of(N(Num)), v);
         return CheckDoubleCalc(RuleKeys.ValueMainParamAll, r);
     }
 
     private static readonly string[] MainParamNums = { "1", "2", "3", "4" };
+
+    // Main parameters feed power expressions on every hit: their keys are composed once per parameter.
+    private static class MainParamKeys
+    {
+        public static readonly ComposedKeys Fixed = new("MainParam:{0}=");
+        public static readonly ComposedKeys ByHP = new("GainMainParam:{0}:ByHP");
+        public static readonly ComposedKeys ByShield = new("GainMainParam:{0}:ByShield");
+        public static readonly ComposedKeys Param = new("MainParam:{0}");
+        public static readonly ComposedKeys Bonus = new("BonusStack:{0}");
+        public static readonly ComposedKeys Value = new(RuleKeys.ValueMainParam);
+    }
 
     public double _GetMainParamHighest()
     {
@@ -70,24 +81,36 @@ public partial class BattlerStoredData
 
     private static bool IsWeaponKind(string reduce) => reduce is "P" or "M";
 
+    // Armor is asked for every element part of every hit: its keys are composed once per element.
+    private static class ArmorKeys
+    {
+        public static readonly ComposedKeys Armor = new("{0}Armor");
+        public static readonly ComposedKeys IncArmor = new("IncArmor:{0}");
+        public static readonly ComposedKeys ArmorMinus = new("{0}Armor-");
+        public static readonly ComposedKeys Final = new(RuleKeys.FinalArmor);
+        public static readonly ComposedKeys TargetFinal = new(RuleKeys.TargetFinalArmor);
+        public static readonly ComposedKeys FinalRed = new(RuleKeys.FinalArmorRed);
+        public static readonly ComposedKeys ElemDmgType = new(RuleKeys.IncElemDmgType);
+    }
+
     /// <summary>Armour against damage of a kind ("P", "M", "V") from an attacker, through both sides' rules.</summary>
     public double GetArmor(string reduce, BattlerStoredData attacker)
     {
         ArgumentNullException.ThrowIfNull(attacker);
         var weapon = IsWeaponKind(reduce);
-        var a = PVal("{0}Armor".ToFormat(reduce));
+        var a = PVal(ArmorKeys.Armor.Of(reduce));
         var b = weapon ? PVal("WArmor") : 0;
-        var c = PVal("IncArmor:{0}".ToFormat(reduce));
-        var d = PVal("{0}Armor-".ToFormat(reduce));
+        var c = PVal(ArmorKeys.IncArmor.Of(reduce));
+        var d = PVal(ArmorKeys.ArmorMinus.Of(reduce));
         var e = weapon ? PVal("WArmor-") : 0;
         var armor = a + b + c;
         if (reduce == "M" && HasP("ArmorConvert:P:M"))
             armor += GetArmor("P", attacker) * NumberEx.ToInt(PVal("ArmorConvert:P:M")) / 100.0;
         else if (reduce == "V" && HasP("ArmorConvert:M:V"))
             armor += GetArmor("M", attacker) * NumberEx.ToInt(PVal("ArmorConvert:M:V")) / 100.0;
-        var x = CheckDoubleCalc(RuleKeys.FinalArmor.ToFormat(reduce), armor);
-        var y = attacker.CheckDoubleCalc(RuleKeys.TargetFinalArmor.ToFormat(reduce), x);
-        return CheckDoubleCalc(RuleKeys.FinalArmorRed.ToFormat(reduce), y - (d + e));
+        var x = CheckDoubleCalc(ArmorKeys.Final.Of(reduce), armor);
+        var y = attacker.CheckDoubleCalc(ArmorKeys.TargetFinal.Of(reduce), x);
+        return CheckDoubleCalc(ArmorKeys.FinalRed.Of(reduce), y - (d + e));
     }
 
     public int RateParry(BattlerStoredData attacker)
@@ -99,12 +122,12 @@ public partial class BattlerStoredData
     }
 
     public bool GetExistIncArmor(string reduce) =>
-        HasP("IncArmor:" + reduce) || (IsWeaponKind(reduce) && HasP("IncArmor:W"));
+        HasP(ArmorKeys.IncArmor.Of(reduce)) || (IsWeaponKind(reduce) && HasP("IncArmor:W"));
 
     /// <summary>The elemental power increase in percent for damage of an element, after the kind rule.</summary>
     public int IncreasedElementalDamagePowerRate(string elem)
     {
-        var kind = CheckStringCalc(RuleKeys.IncElemDmgType.ToFormat(elem), elem);
+        var kind = CheckStringCalc(ArmorKeys.ElemDmgType.Of(elem), elem);
         return kind switch
         {
             "P" => _IncreasedElementalDamagePowerRateP(),

@@ -54,29 +54,35 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         // Nothing before the handler changes a battler's states, so the type the rules give stays the same until
         // then and is asked of them once; the handler and what follows ask again.
         frameType = null;
-        frameType = ThisActionType();
-        ThisIsCrit = ThisIsCanCrit() && NumberEx.DiceCheck(CalcCritRate(0));
-        ThisIsHit = CheckHit();
-        Parent?.SetThisLastHit(ThisIsHit);
-        ThisDamage = CalcFinalDamage();
-
-        if (!string.IsNullOrEmpty(mNode.Anime)) target.PushViewData(ViewKeys.Effect, mNode.Anime, 0);
-        if (!string.IsNullOrEmpty(mNode.Sound)) target.PushViewData(ViewKeys.PlaySE, mNode.Sound, 0);
-
-        var struck = ThisIsHit && ThisIsCrit;
-        if (struck)
+        string type;
+        try
         {
-            target.PushViewData(ViewKeys.Pop, CriticalText, 0);
-            target.PushViewData(ViewKeys.Effect, CritEffect, 0);
-            target.PushViewData(ViewKeys.PlaySE, CritSound, 0);
-            PushLogSimple(LogKinds.Crit, "");
+            type = frameType = ThisActionType();
+            ThisIsCrit = ThisIsCanCrit() && NumberEx.DiceCheck(CalcCritRate(0));
+            ThisIsHit = CheckHit();
+            Parent?.SetThisLastHit(ThisIsHit);
+            ThisDamage = CalcFinalDamage();
+
+            if (!string.IsNullOrEmpty(mNode.Anime)) target.PushViewData(ViewKeys.Effect, mNode.Anime, 0);
+            if (!string.IsNullOrEmpty(mNode.Sound)) target.PushViewData(ViewKeys.PlaySE, mNode.Sound, 0);
+
+            if (ThisIsHit && ThisIsCrit)
+            {
+                target.PushViewData(ViewKeys.Pop, CriticalText, 0);
+                target.PushViewData(ViewKeys.Effect, CritEffect, 0);
+                target.PushViewData(ViewKeys.PlaySE, CritSound, 0);
+                PushLogSimple(LogKinds.Crit, "");
+            }
+        }
+        finally
+        {
+            frameType = null;
         }
 
-        var type = frameType;
-        frameType = null;
         ActionTypeTable.Dispatch(this, type);
 
-        if (struck && Parent != null)
+        // A handler may turn the node into a miss when its own need fails: then no critical trigger follows.
+        if (ThisIsHit && ThisIsCrit && Parent != null)
         {
             var power = NumberEx.ToInt(ThisDamage);
             Parent.ActTriggeredActs(User, TriggerKeys.DealCrit, power);

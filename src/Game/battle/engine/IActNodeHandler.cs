@@ -15,12 +15,3 @@ public interface IActNodeHandler
 {
     void Run(BattlerActionNodeLogicData node);
 }
-
-/// <summary>
-/// The base of an action type whose handler is not built yet: it changes nothing and shows nothing, so an act that
-/// reaches it still runs its frame (hit, critical, amount, pops and triggers) around it.
-/// </summary>
-public abstract class NotYetBuiltHandler : IActNodeHandler
-{
-    public void Run(BattlerActionNodeLogicData node) { }
-}

@@ -25,7 +25,7 @@ public class MasterService : ServiceBase
     /// <summary>Installs the bytes as the whole master content. Content with problems is refused like a missing asset.</summary>
     public void OnLoaded(byte[] bytes)
     {
-        var problems = DbDatabase.Default.Load(bytes);
+        var problems = LoadAndHash(DbDatabase.Default, bytes, out var hash);
         LastProblems = problems;
         if (problems.Count > 0)
         {
@@ -33,12 +33,36 @@ public class MasterService : ServiceBase
             "MasterService: the masters content was refused. {0}".ToError(new DbContentException(problems).Message);
             return;
         }
-        SetCurrentHash(HashOf(bytes));
+        SetCurrentHash(hash);
         IsReady = true;
     }
 
-    /// <summary>MD5 text of the Base64 text of the bytes.</summary>
-    public static string HashOf(byte[] bytes) => StringExCrypt.MD5(StringExCrypt.ToBase64(bytes));
+    /// <summary>
+    /// Loads the bytes into the database and gives their digest (<see cref="HashOf"/>), which does not depend on the
+    /// parse and is worked out on a pool thread beside it.
+    /// </summary>
+    public static IReadOnlyList<DbProblem> LoadAndHash(DbDatabase database, byte[] bytes, out string hash)
+    {
+        var digest = Task.Run(() => HashOf(bytes));
+        var problems = database.Load(bytes);
+        hash = digest.GetAwaiter().GetResult();
+        return problems;
+    }
+
+    /// <summary>MD5 text of the Base64 text of the bytes, hashed as ASCII bytes straight from the encoder (no text made).</summary>
+    public static string HashOf(byte[] bytes)
+    {
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(bytes.Length));
+        try
+        {
+            System.Buffers.Text.Base64.EncodeToUtf8(bytes, buffer, out _, out var written);
+            return StringExCrypt.BytesToHex(System.Security.Cryptography.MD5.HashData(buffer.AsSpan(0, written)));
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
     /// <summary>The table a row class reads: the class name without its leading "m_" (m_sm_act reads "sm_act").</summary>
     public static string TableNameOf(Type rowClass)
@@ -50,7 +74,7 @@ public class MasterService : ServiceBase
     public T? Get<T>(string? mID, bool Safe) where T : class
     {
         if (string.IsNullOrEmpty(mID)) return null;
-        var tableName = TableNameOf(typeof(T));
+        var tableName = TableName<T>.Value;
         var table = DbDatabase.Default.FindTable(tableName)
                     ?? throw new QuillmereCommonException(Format("Can not find table {0}!", tableName));
         var key = table.FindKey("key_ID")
@@ -65,6 +89,12 @@ public class MasterService : ServiceBase
     }
 
     public T? GetOrNull<T>(string? mID) where T : class => Get<T>(mID, false);
+
+    // Rows are looked up by handle on every use: the table name of a row class is made once.
+    private static class TableName<T>
+    {
+        public static readonly string Value = TableNameOf(typeof(T));
+    }
 
     private static string Format(string format, string value) => format.ToFormat(value);
 }

@@ -145,7 +145,7 @@ public class SaveService : ServiceBase
         ArgumentNullException.ThrowIfNull(file);
         var target = RecordFile(file, nameof(file));
         if (ForceClosing) return;
-        Store.Write(target, key, StringExZip.ToZipBytes(StringExJson.ToJson(data)));
+        Store.Write(target, key, StringExJson.WithUtf8Json(data, StringExZip.Compress));
     }
 
     /// <summary>

@@ -7,7 +7,7 @@ public static class SaveServiceEx
     public static string ConvertToStockString(Dictionary<string, byte[]> map) => StringExZip.ToZip(StringExJson.ToJson(map));
 
     /// <summary>The map as zlib bytes.</summary>
-    public static byte[] ConvertToStockBytes(Dictionary<string, byte[]> map) => StringExZip.ToZipBytes(StringExJson.ToJson(map));
+    public static byte[] ConvertToStockBytes(Dictionary<string, byte[]> map) => StringExJson.WithUtf8Json(map, StringExZip.Compress);
 
     /// <summary>The map from zip text; null when the text holds the JSON null. Unreadable data raises InvalidDataException.</summary>
     public static Dictionary<string, byte[]>? UnpackFromZip(string zipped) =>

@@ -27,10 +27,101 @@ public static class StringExJson
 
     public static string ToJson(object? value)
     {
-        var sb = new StringBuilder();
-        if (value == null) sb.Append("null");
-        else Write(sb, value, value.GetType(), 0);
-        return sb.ToString();
+        var w = JsonBytes.Take();
+        try
+        {
+            WriteRoot(w, value);
+            return Encoding.ASCII.GetString(w.Written);
+        }
+        finally { JsonBytes.Give(w); }
+    }
+
+    /// <summary>
+    /// The JSON of <paramref name="value"/> as its bytes (pure ASCII, so the same as the UTF-8 of <see cref="ToJson"/>),
+    /// written into a buffer that is reused from call to call and handed to <paramref name="use"/>.
+    /// </summary>
+    public static TResult WithUtf8Json<TResult>(object? value, Func<ReadOnlySpan<byte>, TResult> use)
+    {
+        var w = JsonBytes.Take();
+        try
+        {
+            WriteRoot(w, value);
+            return use(w.Written);
+        }
+        finally { JsonBytes.Give(w); }
+    }
+
+    private static void WriteRoot(JsonBytes w, object? value)
+    {
+        if (value == null) w.Ascii("null"u8);
+        else Write(w, value, ShapeOf(value.GetType()), 0);
+    }
+
+    /// <summary>A growing byte buffer; one is kept per thread between calls, unless it grew very large.</summary>
+    private sealed class JsonBytes
+    {
+        private const int KeptLimit = 1 << 20;
+        [ThreadStatic] private static JsonBytes? spare;
+        private byte[] buffer = new byte[16 * 1024];
+        private int length;
+
+        // A getter that itself writes JSON while a record is written gets a buffer of its own.
+        public static JsonBytes Take()
+        {
+            var w = spare ?? new JsonBytes();
+            spare = null;
+            w.length = 0;
+            return w;
+        }
+
+        public static void Give(JsonBytes w)
+        {
+            if (w.buffer.Length <= KeptLimit) spare = w;
+        }
+
+        public ReadOnlySpan<byte> Written => buffer.AsSpan(0, length);
+
+        private Span<byte> Room(int n)
+        {
+            if (buffer.Length - length < n) Array.Resize(ref buffer, Math.Max(buffer.Length * 2, length + n));
+            return buffer.AsSpan(length);
+        }
+
+        public void Byte(byte b)
+        {
+            Room(1)[0] = b;
+            length++;
+        }
+
+        public void Ascii(ReadOnlySpan<byte> text)
+        {
+            text.CopyTo(Room(text.Length));
+            length += text.Length;
+        }
+
+        /// <summary>Characters known to be printable ASCII, one byte each.</summary>
+        public void Narrow(ReadOnlySpan<char> ascii)
+        {
+            var room = Room(ascii.Length);
+            for (var i = 0; i < ascii.Length; i++) room[i] = (byte)ascii[i];
+            length += ascii.Length;
+        }
+
+        /// <summary>A number in the invariant culture's default form.</summary>
+        public void Number<T>(T value) where T : IUtf8SpanFormattable
+        {
+            var room = 32;
+            while (true)
+            {
+                if (value.TryFormat(Room(room), out var n, default, Inv)) { length += n; return; }
+                room *= 2;
+            }
+        }
+
+        /// <summary>The last <paramref name="count"/> bytes written.</summary>
+        public ReadOnlySpan<byte> Last(int count) => buffer.AsSpan(length - count, count);
+
+        public int Length => length;
     }
 
     public static T? FromJson<T>(string json) => (T?)FromJson(json, typeof(T));
@@ -51,11 +142,55 @@ public static class StringExJson
 
     private enum Kind { String, Bool, Char, Integer, Single, Double, Decimal, Enum, Nullable, Bytes, Array, Collection, Map, Record, Guid, DateTime }
 
+    private const int CompileAfterReads = 64;
+
     private sealed class Member
     {
-        public required string Name;
+        public required string Name
+        {
+            get => name;
+            init
+            {
+                name = value;
+                var w = new JsonBytes();
+                WriteString(w, value);
+                w.Byte((byte)':');
+                NameJson = w.Written.ToArray();
+            }
+        }
+        private readonly string name = "";
+        /// <summary>The member's name as written, quoted and followed by ':'.</summary>
+        public byte[] NameJson { get; private init; } = Array.Empty<byte>();
         public required Type Type;
         public required Func<object, object?> Get;
+        public required MemberInfo Info;
+        private Func<object, object?>? compiled;
+        private int reads;
+        private Shape? shape;
+
+        /// <summary>
+        /// The member's value. Reflection at first; a member read often (records saved again and again, long lists
+        /// of records) gets a compiled reader, which is several times faster but costs its compiling once.
+        /// </summary>
+        public object? Read(object owner)
+        {
+            if (compiled != null) return compiled(owner);
+            if (++reads == CompileAfterReads) compiled = Compile(Info);
+            return Get(owner);
+        }
+
+        private static Func<object, object?> Compile(MemberInfo member)
+        {
+            var o = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
+            var owner = System.Linq.Expressions.Expression.Convert(o, member.DeclaringType!);
+            System.Linq.Expressions.Expression read = member is FieldInfo f
+                ? System.Linq.Expressions.Expression.Field(owner, f)
+                : System.Linq.Expressions.Expression.Property(owner, (PropertyInfo)member);
+            var boxed = System.Linq.Expressions.Expression.Convert(read, typeof(object));
+            return System.Linq.Expressions.Expression.Lambda<Func<object, object?>>(boxed, o).Compile();
+        }
+        /// <summary>The shape of the member's declared type, found on first use (a record may hold its own type).</summary>
+        public Shape Shape => shape ??= ShapeOf(Type);
         public Action<object, object?>? Set;
     }
 
@@ -69,6 +204,8 @@ public static class StringExJson
         public MethodInfo? AddMethod;
         public Member[] Members = Array.Empty<Member>();
         public Dictionary<string, Member>? ByName;
+        private Shape? elementShape;
+        public Shape ElementShape => elementShape ??= ShapeOf(Element!);
     }
 
     private static readonly ConcurrentDictionary<Type, Shape> Shapes = new();
@@ -161,6 +298,7 @@ public static class StringExJson
                     Name = f.Name,
                     Type = f.FieldType,
                     Get = o => field.GetValue(o),
+                    Info = f,
                     Set = f.IsInitOnly ? null : (o, v) => field.SetValue(o, v),
                 });
             }
@@ -174,6 +312,7 @@ public static class StringExJson
                     Name = p.Name,
                     Type = p.PropertyType,
                     Get = o => prop.GetValue(o),
+                    Info = p,
                     Set = p.SetMethod is { IsPublic: true } ? (o, v) => prop.SetValue(o, v) : null,
                 });
             }
@@ -193,77 +332,164 @@ public static class StringExJson
 
     // ---- writing ----
 
-    private static void Write(StringBuilder sb, object? value, Type declared, int depth)
+    private static void Write(JsonBytes w, object? value, Shape shape, int depth)
     {
         if (value == null)
         {
-            sb.Append("null");
+            w.Ascii("null"u8);
             return;
         }
-        var shape = ShapeOf(declared);
+        var declared = shape.Type;
         switch (shape.Kind)
         {
-            case Kind.String: WriteString(sb, (string)value); break;
-            case Kind.Char: WriteString(sb, ((char)value).ToString()); break;
-            case Kind.Bool: sb.Append((bool)value ? "true" : "false"); break;
-            case Kind.Integer: sb.Append(Convert.ToString(value, Inv)); break;
-            case Kind.Enum: sb.Append(Convert.ToString(Convert.ChangeType(value, Enum.GetUnderlyingType(declared), Inv), Inv)); break;
-            case Kind.Single: WriteFloating(sb, (float)value); break;
-            case Kind.Double: WriteFloating(sb, (double)value); break;
-            case Kind.Decimal: sb.Append(((decimal)value).ToString(Inv)); break;
-            case Kind.Guid: WriteString(sb, ((Guid)value).ToString("D")); break;
-            case Kind.DateTime: WriteString(sb, ((DateTime)value).ToString("O", Inv)); break;
-            case Kind.Nullable: Write(sb, value, shape.Element!, depth); break;
+            case Kind.String: WriteString(w, (string)value); break;
+            case Kind.Char: WriteString(w, ((char)value).ToString()); break;
+            case Kind.Bool: w.Ascii((bool)value ? "true"u8 : "false"u8); break;
+            case Kind.Integer: WriteInteger(w, value); break;
+            case Kind.Enum: WriteInteger(w, Convert.ChangeType(value, Enum.GetUnderlyingType(declared), Inv)); break;
+            case Kind.Single: WriteFloating(w, (float)value); break;
+            case Kind.Double: WriteFloating(w, (double)value); break;
+            case Kind.Decimal: w.Number((decimal)value); break;
+            case Kind.Guid: WriteString(w, ((Guid)value).ToString("D")); break;
+            case Kind.DateTime: WriteString(w, ((DateTime)value).ToString("O", Inv)); break;
+            case Kind.Nullable: Write(w, value, shape.ElementShape, depth); break;
             case Kind.Bytes:
-                sb.Append('[');
+                w.Byte((byte)'[');
                 var bytes = (byte[])value;
                 for (var i = 0; i < bytes.Length; i++)
                 {
-                    if (i > 0) sb.Append(',');
-                    sb.Append(bytes[i]);
+                    if (i > 0) w.Byte((byte)',');
+                    w.Number(bytes[i]);
                 }
-                sb.Append(']');
+                w.Byte((byte)']');
                 break;
             case Kind.Array:
             case Kind.Collection:
                 Deeper(depth, declared);
-                sb.Append('[');
+                w.Byte((byte)'[');
+                if (WritePlainItems(w, value))
+                {
+                    w.Byte((byte)']');
+                    break;
+                }
                 var first = true;
                 foreach (var item in (IEnumerable)value)
                 {
-                    if (!first) sb.Append(',');
+                    if (!first) w.Byte((byte)',');
                     first = false;
-                    Write(sb, item, shape.Element!, depth + 1);
+                    Write(w, item, shape.ElementShape, depth + 1);
                 }
-                sb.Append(']');
+                w.Byte((byte)']');
                 break;
             case Kind.Map:
                 Deeper(depth, declared);
-                sb.Append('{');
+                w.Byte((byte)'{');
+                if (WritePlainEntries(w, value))
+                {
+                    w.Byte((byte)'}');
+                    break;
+                }
                 var firstEntry = true;
                 foreach (var (k, v) in Entries(value))
                 {
-                    if (!firstEntry) sb.Append(',');
+                    if (!firstEntry) w.Byte((byte)',');
                     firstEntry = false;
-                    WriteString(sb, k is string ks ? ks : Convert.ToString(shape.Key!.IsEnum ? Convert.ChangeType(k, Enum.GetUnderlyingType(shape.Key), Inv) : k, Inv)!);
-                    sb.Append(':');
-                    Write(sb, v, shape.Element!, depth + 1);
+                    WriteString(w, k is string ks ? ks : Convert.ToString(shape.Key!.IsEnum ? Convert.ChangeType(k, Enum.GetUnderlyingType(shape.Key), Inv) : k, Inv)!);
+                    w.Byte((byte)':');
+                    Write(w, v, shape.ElementShape, depth + 1);
                 }
-                sb.Append('}');
+                w.Byte((byte)'}');
                 break;
             case Kind.Record:
                 Deeper(depth, declared);
-                sb.Append('{');
+                w.Byte((byte)'{');
                 for (var i = 0; i < shape.Members.Length; i++)
                 {
                     var m = shape.Members[i];
-                    if (i > 0) sb.Append(',');
-                    WriteString(sb, m.Name);
-                    sb.Append(':');
-                    Write(sb, m.Get(value), m.Type, depth + 1);
+                    if (i > 0) w.Byte((byte)',');
+                    w.Ascii(m.NameJson);
+                    Write(w, m.Read(value), m.Shape, depth + 1);
                 }
-                sb.Append('}');
+                w.Byte((byte)'}');
                 break;
+        }
+    }
+
+    // Lists and maps of numbers and texts are the bulk of large records: written item by item without boxing, in the
+    // same form the general path gives.
+    private static bool WritePlainItems(JsonBytes w, object list)
+    {
+        switch (list)
+        {
+            case List<int> ints:
+                for (var i = 0; i < ints.Count; i++) { Comma(w, i); w.Number(ints[i]); }
+                return true;
+            case List<long> longs:
+                for (var i = 0; i < longs.Count; i++) { Comma(w, i); w.Number(longs[i]); }
+                return true;
+            case List<double> doubles:
+                for (var i = 0; i < doubles.Count; i++) { Comma(w, i); WriteFloating(w, doubles[i]); }
+                return true;
+            case List<string> texts:
+                for (var i = 0; i < texts.Count; i++) { Comma(w, i); WriteText(w, texts[i]); }
+                return true;
+            case int[] intArray:
+                for (var i = 0; i < intArray.Length; i++) { Comma(w, i); w.Number(intArray[i]); }
+                return true;
+            case string[] textArray:
+                for (var i = 0; i < textArray.Length; i++) { Comma(w, i); WriteText(w, textArray[i]); }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static bool WritePlainEntries(JsonBytes w, object map)
+    {
+        var i = 0;
+        switch (map)
+        {
+            case Dictionary<string, int> ints:
+                foreach (var (k, v) in ints) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); w.Number(v); }
+                return true;
+            case Dictionary<string, long> longs:
+                foreach (var (k, v) in longs) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); w.Number(v); }
+                return true;
+            case Dictionary<string, double> doubles:
+                foreach (var (k, v) in doubles) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); WriteFloating(w, v); }
+                return true;
+            case Dictionary<string, string> texts:
+                foreach (var (k, v) in texts) { Comma(w, i++); WriteString(w, k); w.Byte((byte)':'); WriteText(w, v); }
+                return true;
+            default:
+                return false;
+        }
+    }
+
+    private static void Comma(JsonBytes w, int index)
+    {
+        if (index > 0) w.Byte((byte)',');
+    }
+
+    private static void WriteText(JsonBytes w, string? text)
+    {
+        if (text == null) w.Ascii("null"u8);
+        else WriteString(w, text);
+    }
+
+    private static void WriteInteger(JsonBytes w, object value)
+    {
+        switch (value)
+        {
+            case int i: w.Number(i); break;
+            case long l: w.Number(l); break;
+            case byte b: w.Number(b); break;
+            case short sh: w.Number(sh); break;
+            case ushort us: w.Number(us); break;
+            case uint ui: w.Number(ui); break;
+            case ulong ul: w.Number(ul); break;
+            case sbyte sb: w.Number(sb); break;
+            default: w.Ascii(Encoding.ASCII.GetBytes(Convert.ToString(value, Inv)!)); break;
         }
     }
 
@@ -288,49 +514,66 @@ public static class StringExJson
             throw new InvalidOperationException($"StringExJson.ToJson: {t.Name} is nested deeper than {MaxDepth} (a record that holds itself?).");
     }
 
-    private static void WriteFloating(StringBuilder sb, double d)
+    private static void WriteFloating(JsonBytes w, double d)
     {
-        if (double.IsNaN(d)) { sb.Append("NaN"); return; }
-        if (double.IsPositiveInfinity(d)) { sb.Append("Infinity"); return; }
-        if (double.IsNegativeInfinity(d)) { sb.Append("-Infinity"); return; }
-        AppendGeneral(sb, d.ToString(Inv));
+        if (double.IsNaN(d)) { w.Ascii("NaN"u8); return; }
+        if (double.IsPositiveInfinity(d)) { w.Ascii("Infinity"u8); return; }
+        if (double.IsNegativeInfinity(d)) { w.Ascii("-Infinity"u8); return; }
+        var start = w.Length;
+        w.Number(d);
+        AppendPoint(w, start);
     }
 
-    private static void WriteFloating(StringBuilder sb, float f)
+    private static void WriteFloating(JsonBytes w, float f)
     {
-        if (float.IsNaN(f)) { sb.Append("NaN"); return; }
-        if (float.IsPositiveInfinity(f)) { sb.Append("Infinity"); return; }
-        if (float.IsNegativeInfinity(f)) { sb.Append("-Infinity"); return; }
-        AppendGeneral(sb, f.ToString(Inv));
+        if (float.IsNaN(f)) { w.Ascii("NaN"u8); return; }
+        if (float.IsPositiveInfinity(f)) { w.Ascii("Infinity"u8); return; }
+        if (float.IsNegativeInfinity(f)) { w.Ascii("-Infinity"u8); return; }
+        var start = w.Length;
+        w.Number(f);
+        AppendPoint(w, start);
     }
 
-    private static void AppendGeneral(StringBuilder sb, string text)
+    /// <summary>The general form gets ".0" when it has neither '.' nor 'E', so it reads back as a floating number.</summary>
+    private static void AppendPoint(JsonBytes w, int start)
     {
-        sb.Append(text);
-        if (text.IndexOf('.') < 0 && text.IndexOf('E') < 0) sb.Append(".0");
+        var text = w.Last(w.Length - start);
+        if (text.IndexOf((byte)'.') < 0 && text.IndexOf((byte)'E') < 0) w.Ascii(".0"u8);
     }
 
-    private static void WriteString(StringBuilder sb, string s)
+    private static readonly byte[] Hex = "0123456789abcdef"u8.ToArray();
+
+    private static void WriteString(JsonBytes w, string s)
     {
-        sb.Append('"');
-        foreach (var c in s)
+        w.Byte((byte)'"');
+        var start = 0;
+        for (var i = 0; i < s.Length; i++)
         {
+            var c = s[i];
+            if (c >= 32 && c <= 126 && c != '"' && c != '\\') continue;
+            // Runs of plain characters go in one copy; only the characters that need an escape are looked at one by one.
+            w.Narrow(s.AsSpan(start, i - start));
+            start = i + 1;
             switch (c)
             {
-                case '"': sb.Append("\\\""); break;
-                case '\\': sb.Append("\\\\"); break;
-                case '\b': sb.Append("\\b"); break;
-                case '\t': sb.Append("\\t"); break;
-                case '\n': sb.Append("\\n"); break;
-                case '\f': sb.Append("\\f"); break;
-                case '\r': sb.Append("\\r"); break;
+                case '"': w.Ascii("\\\""u8); break;
+                case '\\': w.Ascii("\\\\"u8); break;
+                case '\b': w.Ascii("\\b"u8); break;
+                case '\t': w.Ascii("\\t"u8); break;
+                case '\n': w.Ascii("\\n"u8); break;
+                case '\f': w.Ascii("\\f"u8); break;
+                case '\r': w.Ascii("\\r"u8); break;
                 default:
-                    if (c < 32 || c > 126) sb.Append("\\u").Append(((int)c).ToString("x4", Inv));
-                    else sb.Append(c);
+                    w.Ascii("\\u"u8);
+                    w.Byte(Hex[c >> 12]);
+                    w.Byte(Hex[(c >> 8) & 0xF]);
+                    w.Byte(Hex[(c >> 4) & 0xF]);
+                    w.Byte(Hex[c & 0xF]);
                     break;
             }
         }
-        sb.Append('"');
+        w.Narrow(s.AsSpan(start));
+        w.Byte((byte)'"');
     }
 
     // ---- reading ----

@@ -39,9 +39,16 @@ public static class StringExZip
     public static byte[] Compress(byte[] data)
     {
         ArgumentNullException.ThrowIfNull(data);
+        return Compress(data.AsSpan());
+    }
+
+    /// <summary>One zlib stream at level 9 of the bytes.</summary>
+    public static byte[] Compress(ReadOnlySpan<byte> data)
+    {
         // The library writes nothing at all for no data, which other zlib readers refuse; this is the stream they expect.
         if (data.Length == 0) return EmptyStream();
-        using var output = new MemoryStream();
+        // Text of this kind deflates to a fraction of its size; the guess only saves the stream's regrowing.
+        using var output = new MemoryStream(Math.Max(256, data.Length / 4));
         using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
             z.Write(data);
         return output.ToArray();

@@ -15,10 +15,15 @@ public class VCTouchEffect : Component
         var input = GameObject.World.Input;
         if (!input.IsPointerPressed(PointerButton.Left)) return;
         AD.S.PlaySE("touch");
-        if (Prefab == null) return;
+        if (Prefab != null) Show(Prefab, input);
+    }
+
+    // Apart from Update, so that the captures of the callback are made only on a tap, not on every frame.
+    private void Show(ObjectTemplate prefab, IInput input)
+    {
         var canvasRect = rtCanvas ?? GameObject.GetComponent<UiRect>();
         var local = canvasRect != null ? canvasRect.ScreenToLocal(input.PointerPosition) : input.PointerPosition;
-        GameObjectEx.Spawn(Prefab, GameObject, effect =>
+        GameObjectEx.Spawn(prefab, GameObject, effect =>
         {
             var rect = effect.GetComponent<UiRect>();
             if (rect != null)

@@ -8,7 +8,8 @@ public sealed class AttackHandlerTests : IDisposable
     private readonly HandlerTestWorld w = new(
         Case("Hit", ActWords.Attack),
         Case("Direct", ActWords.Attack, tags: "Direct"),
-        Case("Reflect", ActWords.DirectDamage, tags: "ReflectDamage, PursuitDamage"));
+        Case("Reflect", ActWords.DirectDamage, tags: "ReflectDamage, PursuitDamage"),
+        Case("Strike", ActWords.Attack, power: 500));
 
     public void Dispose() => w.Dispose();
 
@@ -119,6 +120,22 @@ public sealed class AttackHandlerTests : IDisposable
             "E~AfterTakeDamageIndirect:M=10", "P~AfterDealDamageIndirect:M=10",
             "P~AfterDealDamageIndirect:M:NonPursuit=10", "P~AfterDealDamageIndirect:M:NonReflect=10",
         }, w.ActTriggered());
+    }
+
+    [Fact]
+    public void Applied_as_an_act_the_kill_triggers_of_an_elite_boss_run_after_the_strike_in_their_order()
+    {
+        w.E.IsElite = true;
+        w.E.IsBoss = true;
+        w.E.Status.AddTemp(Ail, 1, 1, 1, 1, 1, 1);
+        var act = w.P.DoAct(w.E, MS.S.Get<m_act>("TH_A_Strike", true), null);
+
+        Assert.True(w.E.IsRealDead());
+        var ran = act.FinishedNodes.Select(n => n.Row.ParamKey).ToList();
+        Assert.Equal("", ran[0]);
+        Assert.Equal(new[] { "P~KillElite", "P~KillBoss", "P~KillWith:TH_Ail" }, ran.Skip(1).Take(3));
+        Assert.Equal("E~AfterTakeDamage", ran[4]);
+        Assert.All(act.FinishedNodes.Skip(1), n => Assert.Equal(500, n.OuterPower));
     }
 
     [Theory]

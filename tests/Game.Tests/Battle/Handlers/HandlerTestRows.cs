@@ -64,7 +64,7 @@ public static class HandlerTestRows
 
     /// <summary>An act of one step; the step's ID is the act's ID without "A_".</summary>
     public static string Step(string actId, string actionType, string paramKey = "", string? any = null,
-        string? tags = null, string? stateLast = null, double power = 0, int target = 1)
+        string? tags = null, string? stateLast = null, double power = 0, int target = 1, string? extra = null)
     {
         var stepId = actId.Replace("_A_", "_", StringComparison.Ordinal);
         if (stepId == actId) stepId = actId + "_1";
@@ -81,13 +81,14 @@ public static class HandlerTestRows
         if (any != null) sb.Append("  any = ").Append(any).Append('\n');
         if (tags != null) sb.Append("  Tag = [").Append(tags).Append("]\n");
         if (stateLast != null) sb.Append("  StateLast = [").Append(stateLast).Append("]\n");
+        if (extra != null) sb.Append("  ").Append(extra).Append('\n');
         return sb.ToString();
     }
 
     /// <summary>A test step by case name: act "TH_A_" + name, step "TH_" + name.</summary>
     public static string Case(string name, string actionType, string paramKey = "", string? any = null,
-        string? tags = null, string? stateLast = null, double power = 0) =>
-        Step("TH_A_" + name, actionType, paramKey, any, tags, stateLast, power);
+        string? tags = null, string? stateLast = null, double power = 0, string? extra = null) =>
+        Step("TH_A_" + name, actionType, paramKey, any, tags, stateLast, power, extra: extra);
 
     public static string States => $$"""
 

@@ -16,6 +16,7 @@ public sealed class VitalHandlerTests : IDisposable
         Case("ResetShieldNoReduce", ActWords.ResetShield, tags: "NoReduce, Direct"),
         Case("UseStack", ActWords.UseHPStack),
         Case("GainStack", ActWords.GainHPStack),
+        Case("GainStackCrit", ActWords.GainHPStack, power: 1, extra: "CanCrit = true\n  CritRate = 100"),
         Case("LoseStack", ActWords.LoseHPStack),
         Case("ResetStack", ActWords.ResetHPStack),
         Case("Brave", ActWords.GainBrave),
@@ -258,6 +259,19 @@ public sealed class VitalHandlerTests : IDisposable
 
         Assert.False(node.ThisIsHit);
         Assert.Equal(HandlerTestWorld.MissPop("E"), w.Views());
+    }
+
+    [Fact]
+    public void A_critical_gain_on_a_full_hp_stack_is_a_miss_and_fires_no_critical_triggers()
+    {
+        w.E.MaxHPStack.Set(2);
+        w.E.HPStack.Set(2);
+        var act = w.P.DoAct(w.E, MS.S.Get<m_act>("TH_A_GainStackCrit", true), null);
+
+        var node = act.FinishedNodes[0];
+        Assert.True(node.ThisIsCrit);
+        Assert.False(node.ThisIsHit);
+        Assert.Single(act.FinishedNodes);
     }
 
     [Theory]

@@ -130,6 +130,8 @@ public sealed class OpenMasterHelpTests : IDisposable
         Assert.Equal("SK_Slash", first.MasterID);
         Assert.NotEqual("SK_Slash", first.ID);
         Assert.True(Guid.TryParse(first.ID, out _));
+        Assert.True(first.HasPossNum());
+        Assert.DoesNotContain("<s>", first.CurrentName(null), StringComparison.Ordinal);
 
         Open("SK_Slash");
         Assert.NotEqual(first.ID, w.Selection.SelectedSkill!.ID);

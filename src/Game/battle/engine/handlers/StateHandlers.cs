@@ -201,20 +201,25 @@ public sealed class GainSameTempsHandler : IActNodeHandler
 /// </summary>
 public sealed class ExpireStatsHandler : IActNodeHandler
 {
-    private static readonly string[] Axes = { "Act", "Turn", "Combat", "Room", "Floor" };
+    private static readonly string[] Axes = { TempAxes.Act, TempAxes.Turn, TempAxes.Combat, TempAxes.Room, TempAxes.Floor };
+
+    // The fixed acts run an axis down after every act and turn: their keys are made once.
+    private static readonly string[] ExpiredOn = Axes.Select(a => HandlerKit.Key(TriggerKeys.StateExpiredOn, a)).ToArray();
+    private static readonly string[] SkillExpiredOn = Axes.Select(a => HandlerKit.Key(TriggerKeys.SkillStateExpiredOn, a)).ToArray();
 
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit) return;
         var axis = n.Row.ParamKey;
-        if (Array.IndexOf(Axes, axis) < 0) return;
+        var at = Array.IndexOf(Axes, axis);
+        if (at < 0) return;
         var target = n.TargetBattler;
         var amount = n.Whole();
 
         var ended = target.Status.RemoveTempByTotal(axis, amount);
         if (ended != null)
         {
-            var onAxis = HandlerKit.Key(TriggerKeys.StateExpiredOn, axis);
+            var onAxis = ExpiredOn[at];
             foreach (var x in ended)
             {
                 var s = x.Get();
@@ -227,7 +232,7 @@ public sealed class ExpireStatsHandler : IActNodeHandler
         }
         target.Status.ConfirmRemoveTemps(ended);
 
-        var skillOnAxis = HandlerKit.Key(TriggerKeys.SkillStateExpiredOn, axis);
+        var skillOnAxis = SkillExpiredOn[at];
         foreach (var skill in target.BattleSkills.ToList()) _DoAction_ExpireStats_Skill(n, skill, axis, amount, skillOnAxis);
     }
 

@@ -87,7 +87,7 @@ public static class m_race_Ex
     public static string ListDispName(this m_race race, m_dungeon_mode? mode)
     {
         var text = CharacterTexts.OwnedName(race, CharacterNeighbours.Owns(race));
-        text += CharacterTexts.JobLevelText(CharacterNeighbours.JobLevels?.TotalJobLevel(race) ?? 0);
+        text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race));
         var progress = AccountNeighbour.Current;
         if (mode == null || progress == null) return text;
         var floor = progress.GetMaxFloor(mode, race);
@@ -116,7 +116,7 @@ public static class m_job_Ex
     public static string ListDispName(this m_job job, m_race? race, m_dungeon_mode? mode, bool IsAnyRaceScoreShown)
     {
         var text = CharacterTexts.OwnedName(job, CharacterNeighbours.Owns(job));
-        if (race != null) text += CharacterTexts.JobLevelText(CharacterNeighbours.JobLevels?.TotalJobLevel(race, job) ?? 0);
+        if (race != null) text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race, job));
         var progress = AccountNeighbour.Current;
         if (mode == null || progress == null) return text;
         double score;

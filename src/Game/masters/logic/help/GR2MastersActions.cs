@@ -1,8 +1,9 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// The state-machine actions that fill the detail selection and read parts of it back. Skills and camp items are
-/// matched by the instance ID of their handle, never by the row's ID, so two copies of one row stay apart.
+/// What the detail-selection actions below share. Skills and camp items are matched by the instance ID of their
+/// handle, never by the row's ID, so two copies of one row stay apart. Reading a battler, a follower's owner or a room
+/// event that is not there throws, which the guarded runner turns into the error scene.
 /// </summary>
 public static class MastersSelection
 {
@@ -27,9 +28,9 @@ public static class MastersSelection
             SelectingBattlerType.ENEMY => adventurer?.BattlerE,
             SelectingBattlerType.FRONT_P => adventurer?.FrontP(),
             SelectingBattlerType.FRONT_E => adventurer?.FrontE(),
-            SelectingBattlerType.FOLLOWER_P => adventurer == null ? null : Need(adventurer.BattlerP, "the player battler").Follower,
-            SelectingBattlerType.FOLLOWER_E => adventurer == null ? null : Need(adventurer.BattlerE, "the enemy battler").Follower,
-            SelectingBattlerType.FOLLOWER_THIS => Need(S.SelectedBattler, "a selected battler").Follower,
+            SelectingBattlerType.FOLLOWER_P => adventurer == null ? null : Need(adventurer.BattlerP, "player battler").Follower,
+            SelectingBattlerType.FOLLOWER_E => adventurer == null ? null : Need(adventurer.BattlerE, "enemy battler").Follower,
+            SelectingBattlerType.FOLLOWER_THIS => Need(S.SelectedBattler, "selected battler").Follower,
             _ => null,
         };
     }

@@ -55,7 +55,10 @@ public static class MasterHelpOpening
         }
         if (MS.S.GetOrNull<m_skill>(id) is { } skill)
         {
-            GR2MastersManager.S.SelectedSkill = new UsableSkillStoredData(skill);
+            // Filled like a skill just taken, so the detail view does not show it as used up.
+            var instance = new UsableSkillStoredData(skill);
+            instance.ResetRemain(null, true);
+            GR2MastersManager.S.SelectedSkill = instance;
             SC.S.Load(Masters.GameHelp.SceneName_SkillDetail, null, false);
             acted = true;
         }

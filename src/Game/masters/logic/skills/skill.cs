@@ -24,15 +24,29 @@ public static class m_skill_Ex
     /// </summary>
     public static m_skill_mode CurrentMode(this m_skill? skill, bool IsBrave, int AltMode)
     {
-        var modes = skill?.skill_mode;
-        if (modes == null || modes.Count == 0)
+        var modes = skill == null ? null : Modes.GetValue(skill, static k => k.skill_mode?.ToArray() ?? Array.Empty<m_skill_mode>());
+        if (modes == null || modes.Length == 0)
             throw new QuillmereCommonException("Skill or SkillMode is null! s={0} B={1} A={2}".ToFormat(
                 skill?.ID ?? "", IsBrave ? "True" : "False", AltMode.ToString("0", CultureInfo.InvariantCulture)));
-        return modes
-            .OrderBy(m => m.IsBrave == IsBrave ? 0 : 1)
-            .OrderBy(m => m.AltMode == AltMode ? 0 : m.AltMode == 0 ? 1 : 2)
-            .First();
+        // The first mode of the best rank, the alternative ranking before the brave flag (a stable order by both).
+        var best = modes[0];
+        var bestRank = ModeRank(best, IsBrave, AltMode);
+        for (var i = 1; i < modes.Length; i++)
+        {
+            var rank = ModeRank(modes[i], IsBrave, AltMode);
+            if (rank >= bestRank) continue;
+            best = modes[i];
+            bestRank = rank;
+        }
+        return best;
     }
+
+    // A skill's modes are read on every use of the skill and every trigger it may answer; the generated accessor
+    // makes a new list each time, so they are kept beside the row object (new content makes new row objects).
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<m_skill, m_skill_mode[]> Modes = new();
+
+    private static int ModeRank(m_skill_mode m, bool IsBrave, int AltMode) =>
+        (m.AltMode == AltMode ? 0 : m.AltMode == 0 ? 1 : 2) * 2 + (m.IsBrave == IsBrave ? 0 : 1);
 
     /// <summary>The normal mode: not brave, no alternative.</summary>
     public static m_skill_mode DefaultMode(this m_skill? skill) => skill.CurrentMode(false, 0);

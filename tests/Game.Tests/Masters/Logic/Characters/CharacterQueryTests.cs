@@ -58,7 +58,7 @@ public sealed class CharacterQueryTests : IDisposable
         var race = Race("T15_Second");
         account.Install();
         account.Owned.Add("T15_Second");
-        account.Levels[FakeAccount.Key(race)] = 3;
+        account.FitLevel(race, Job("T15_Job"), 3);
         account.Floors[FakeAccount.Key(Mode, race)] = 12;
         account.Scores[FakeAccount.Key(Mode, race)] = 3400;
         Assert.Equal("<color=#FFF>Second</color><color=#3F3> ★3</color><size=14><color=#BBB>\n High Score: 12F 3400</color></size>",
@@ -87,7 +87,7 @@ public sealed class CharacterQueryTests : IDisposable
         var job = Job("T15_Job");
         account.Install();
         account.Owned.Add("T15_Job");
-        account.Levels[FakeAccount.Key(race, job)] = 2;
+        account.FitLevel(race, job, 2);
         account.Scores[FakeAccount.Key(Mode, race, job)] = 500;
         account.Floors[FakeAccount.Key(Mode, race, job)] = 9;
         account.Scores[FakeAccount.Key(Mode, job)] = 900;
@@ -108,7 +108,7 @@ public sealed class CharacterQueryTests : IDisposable
     {
         var job = Job("T15_Job");
         account.Install();
-        account.Levels[FakeAccount.Key(Race("T15_Second"), job)] = 2;
+        account.FitLevel(Race("T15_Second"), job, 2);
         account.Scores[FakeAccount.Key(Mode, job)] = 900;
         Assert.Equal("<color=#666>Squire</color>", job.ListDispName(null, Mode, false));
         Assert.Equal("<color=#666>Squire</color><size=14><color=#BBB>\nHigh Score: 0F 900</color></size>", job.ListDispName(null, Mode, true));

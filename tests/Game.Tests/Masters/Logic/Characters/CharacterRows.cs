@@ -165,17 +165,17 @@ public static class CharacterRows
 }
 
 /// <summary>Ownership, job levels and best results set by the test.</summary>
-public sealed class FakeAccount : TestAccount, IPreparation, IJobLevels
+public sealed class FakeAccount : TestAccount, IPreparation
 {
     public HashSet<string> Owned = new();
-    public Dictionary<string, int> Levels = new();
 
-    private static string K(params IDbRow[] rows) => Key(rows);
 
     public bool Has(m_race race) => Owned.Contains(race.ID);
     public bool Has(m_job job) => Owned.Contains(job.ID);
-    public int TotalJobLevel(m_race race) => Levels.GetValueOrDefault(K(race));
-    public int TotalJobLevel(m_race race, m_job job) => Levels.GetValueOrDefault(K(race, job));
+
+    /// <summary>Gives the pair the job level by fitting one head part of that rarity.</summary>
+    public void FitLevel(m_race race, m_job job, int level) =>
+        JobLabParts.SetPartsData(race, job, 1, new List<m_lparts> { MS.S.Get<m_lparts>("LP_1" + level + "1", true)! });
     public m_race? GetRandomSelectableRace() => null;
     public m_job? GetRandomSelectableJob() => null;
     public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
@@ -183,7 +183,6 @@ public sealed class FakeAccount : TestAccount, IPreparation, IJobLevels
     public new void Install()
     {
         PreparationNeighbour.Current = this;
-        CharacterNeighbours.JobLevels = this;
         base.Install();
     }
 }

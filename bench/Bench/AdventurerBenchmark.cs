@@ -1,0 +1,150 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.IO.Compression;
+using System.Text;
+using Dungeon.Engine;
+using Dungeon.Game;
+
+namespace Dungeon.Bench;
+
+/// <summary>
+/// Saving and loading a full adventurer through the roster (its record as JSON, zlib, atomic write; and back), time
+/// (median of the repeats) and bytes allocated on this thread per operation, beside the floor measured in the same
+/// run: a bare zlib of the same JSON bytes written to a file, and read back and inflated. Runs in a temp store root.
+/// </summary>
+public static class AdventurerBenchmark
+{
+    public static int Run(string[] args)
+    {
+        var repeats = 20;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--repeats" && i + 1 < args.Length
+                && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) repeats = r;
+            else
+            {
+                Console.Error.WriteLine($"adventurer: unknown argument '{args[i]}' (known: --repeats N)");
+                return 2;
+            }
+        }
+
+        var dir = Path.Combine(Path.GetTempPath(), "dungeon-bench-adventurer-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var previousRoot = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Path.Combine(dir, "store"));
+        try
+        {
+            var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
+            world.Preferences = new PreferencesFile(Path.Combine(dir, "prefs.json"));
+            var ms = MS.S;
+            for (var f = 0; f < 600 && !ms.IsReady && !ms.IsFailed; f++) world.Tick(0.1f);
+            if (!ms.IsReady)
+            {
+                Console.Error.WriteLine("adventurer: the masters did not load");
+                return 1;
+            }
+
+            var chara = MakeFull();
+            var roster = GR2UserCharaDataManager.S;
+            roster.Add(chara);
+            var json = Encoding.UTF8.GetBytes(StringExJson.ToJson(chara));
+            Console.WriteLine(F("adventurer.record_json_bytes {0}", json.Length));
+
+            var save = Measure(repeats, roster.Save);
+            var load = Measure(repeats, () =>
+            {
+                roster.Load();
+                if (roster.Current()?.ID != chara.ID) throw new InvalidOperationException("load gave another adventurer");
+            });
+            var floorFile = Path.Combine(dir, "floor.bin");
+            var floorWrite = Measure(repeats, () => File.WriteAllBytes(floorFile, Deflate(json)));
+            var floorRead = Measure(repeats, () =>
+            {
+                if (Inflate(File.ReadAllBytes(floorFile)).Length != json.Length) throw new InvalidOperationException("floor read back short");
+            });
+
+            Report("save", save, floorWrite);
+            Report("load", load, floorRead);
+            return 0;
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, previousRoot);
+            World.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>An adventurer of the starter content carrying skills, gear, camp items, missions and a used board.</summary>
+    private static CharaStoredData MakeFull()
+    {
+        var p = new AdvPrepareStoredData();
+        p.DispName.Set("Bench");
+        p.Race.Set(m_race.FindEntities().First());
+        p.Job.Set(m_job.FindEntities().First());
+        p.Born.Set(m_born.FindEntities().First());
+        p.SelectedMode.Set(m_dungeon_mode.FindEntities().First());
+        foreach (var k in m_keystone.FindEntities()) p.KeyStones.Add(new ExMasterData<m_keystone> { MasterID = k.ID });
+        foreach (var c in m_campitem.FindEntities().Take(5)) p.CampItems.Add(new ExMasterData<m_campitem> { MasterID = c.ID });
+        var chara = new CharaStoredData(p, null, null, false);
+        var b = chara.BattlerP!;
+        foreach (var s in m_skill.FindEntities().Take(10)) b.AddNewSkill(s, true, 2);
+        foreach (var e in m_enemy.FindEntities().Take(3))
+        {
+            var enemy = new BattlerStoredData { IsEnemy = true, DispName = e.DispName() };
+            enemy.Enemy.Set(e);
+            if (e.enemy_skill != null) enemy.MakeInitByEnemy(chara, e, "Enemy", null);
+            chara.BattlerE = enemy;
+        }
+        for (var i = 0; i < 50; i++) chara.GainMissionValue("Progress:" + i.ToString(CultureInfo.InvariantCulture), i);
+        b.CurrentModPoint.Set(1000);
+        foreach (var pos in chara.GetAllMods2PosData().Take(5)) chara.SelectedMods2.Add(pos.ID() ?? "");
+        chara.ApplyAllEnvironmentStatusToBattlers();
+        return chara;
+    }
+
+    private static byte[] Deflate(byte[] bytes)
+    {
+        using var output = new MemoryStream();
+        using (var z = new ZLibStream(output, CompressionLevel.Optimal)) z.Write(bytes);
+        return output.ToArray();
+    }
+
+    private static byte[] Inflate(byte[] bytes)
+    {
+        using var input = new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress);
+        using var output = new MemoryStream();
+        input.CopyTo(output);
+        return output.ToArray();
+    }
+
+    private static (double Ms, double Kb) Measure(int repeats, Action op)
+    {
+        op();
+        var times = new List<double>();
+        long allocated = 0;
+        for (var i = 0; i < repeats; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var clock = Stopwatch.StartNew();
+            op();
+            clock.Stop();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            times.Add(clock.Elapsed.TotalMilliseconds);
+        }
+        times.Sort();
+        return (times[times.Count / 2], allocated / (double)repeats / 1024);
+    }
+
+    private static void Report(string name, (double Ms, double Kb) op, (double Ms, double Kb) floor)
+    {
+        Console.WriteLine(F("adventurer.{0}_median_ms {1:F3}", name, op.Ms));
+        Console.WriteLine(F("adventurer.{0}_alloc_kb {1:F1}", name, op.Kb));
+        Console.WriteLine(F("adventurer.{0}_floor_median_ms {1:F3}", name, floor.Ms));
+        Console.WriteLine(F("adventurer.{0}_floor_alloc_kb {1:F1}", name, floor.Kb));
+        Console.WriteLine(F("adventurer.{0}_ratio_time {1:F2}", name, floor.Ms > 0 ? op.Ms / floor.Ms : 0));
+        Console.WriteLine(F("adventurer.{0}_ratio_alloc {1:F2}", name, floor.Kb > 0 ? op.Kb / floor.Kb : 0));
+    }
+
+    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+}

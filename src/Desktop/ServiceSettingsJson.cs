@@ -1,0 +1,38 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Dungeon.Game;
+
+namespace Dungeon.Desktop;
+
+/// <summary>
+/// Readers of the service settings (content/services/*.json), generated when the game is built: every start reads
+/// them, and reflection would first have to work out each class. A service missing here is still read, by reflection.
+/// The host puts them first before the game reads any asset.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(AssetService))]
+[JsonSerializable(typeof(AsyncService))]
+[JsonSerializable(typeof(AudioService))]
+[JsonSerializable(typeof(CacheService))]
+[JsonSerializable(typeof(DatetimeService))]
+[JsonSerializable(typeof(GameConfigService))]
+[JsonSerializable(typeof(GR2CombatLogService))]
+[JsonSerializable(typeof(GR2EasyInfoSerivce))]
+[JsonSerializable(typeof(GR2MainBattleService))]
+[JsonSerializable(typeof(GR2MastersService))]
+[JsonSerializable(typeof(GR2UserCharaDataService))]
+[JsonSerializable(typeof(GameObjectService))]
+[JsonSerializable(typeof(GameSceneService))]
+[JsonSerializable(typeof(GlobalUIService))]
+[JsonSerializable(typeof(ImageService))]
+[JsonSerializable(typeof(LangService))]
+[JsonSerializable(typeof(LogService))]
+[JsonSerializable(typeof(MasterService))]
+[JsonSerializable(typeof(NumberService))]
+[JsonSerializable(typeof(OperationService))]
+[JsonSerializable(typeof(SafeActionService))]
+[JsonSerializable(typeof(SaveService))]
+[JsonSerializable(typeof(StringService))]
+[JsonSerializable(typeof(UserConfigService))]
+[JsonSerializable(typeof(WebService))]
+public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -1,0 +1,34 @@
+using Dungeon.Engine;
+using Dungeon.Game;
+
+namespace Dungeon.Desktop;
+
+/// <summary>
+/// Work for pool threads while the window opens, which keeps the main thread waiting for about a fifth of a second:
+/// the first assets the boot reads (the masters, the first scene, the language table) are parsed once there and the
+/// results thrown away, so that the boot finds that code compiled and its libraries loaded. Nothing is kept, and a
+/// failure here is left for the real load to report.
+/// </summary>
+public static class StartWarmUp
+{
+    public static Task Begin(ContentCatalogue content, string firstScene) => Task.WhenAll(
+        Task.Run(() => Quietly(() =>
+        {
+            MasterRows.Register();
+            var bytes = content.LoadBytes("masters");
+            DbLoader.Parse(new DbDatabase(), DbBundle.Split(bytes));
+            MasterService.HashOf(bytes);
+        })),
+        Task.Run(() => Quietly(() =>
+        {
+            SceneFile.Parse(firstScene, content.PathOf(firstScene) ?? firstScene, content.LoadText(firstScene));
+            LangCsv.Parse(content.LoadText("lang"));
+        })));
+
+    // Whatever goes wrong here goes wrong again, and is reported, when the boot reads the same asset.
+    private static void Quietly(Action warm)
+    {
+        try { warm(); }
+        catch (Exception) { }
+    }
+}
