@@ -67,4 +67,68 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Null(GR2UserCharaDataManager.S.Current());
         Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
     }
+
+    [Fact]
+    public void The_details_list_the_battlers_skills_a_skills_modes_and_runes_and_its_temporary_states()
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        Assert.True(Choosing());
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        chara.BattlerP!.Status.Temps.Add(new BattlerTempStateStoredData("Poison", 2));
+        var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
+
+        t.Tap(screen.Find("ViewP/Details")!);
+        Assert.True(t.Loaded("battler-detail"));
+        Assert.Same(chara.BattlerP, GR2MastersManager.S.SelectedBattler);
+        var skills = t.In("battler-detail", "Window/Skills");
+        Assert.Equal(chara.BattlerP.BattleSkills.Count, skills.Children.Count(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
+
+        t.Tap(skills.Find("Row1")!);
+        Assert.True(t.Loaded("skill-detail"));
+        Assert.Same(chara.BattlerP.BattleSkills[0], GR2MastersManager.S.SelectedSkill);
+        var modes = t.In("skill-detail", "Window/Modes");
+        Assert.Equal(chara.BattlerP.BattleSkills[0].Get()!.skill_mode!.Count, modes.Children.Count);
+        var runes = t.In("skill-detail", "Window/Runes");
+        Assert.Equal(Math.Max(chara.BattlerP.BattleSkills[0].ThisRune.Count, chara.BattlerP.BattleSkills[0].RuneSlotMaxNum.Int()), runes.Children.Count);
+        t.Tap(t.In("skill-detail", "Window/CloseButton"));
+        Assert.True(t.Gone("skill-detail"));
+
+        t.Tap(t.In("battler-detail", "Window/TempStatusButton"));
+        Assert.True(t.Loaded("gu-exdd"));
+        t.Host.Tick(5);
+        Assert.Single(GU.S.ExDD!.DataList!);
+        Assert.Equal("Poison", GU.S.ExDD!.DataList![0].ID);
+        t.Press(Key.Escape);
+        Assert.True(t.Gone("gu-exdd"));
+        t.Tap(t.In("battler-detail", "Window/CloseButton"));
+        Assert.True(t.Gone("battler-detail"));
+        Assert.Empty(g.Errors);
+
+        // The enemy's details are refused without "Scout".
+        t.Tap(screen.Find("ViewE/Details")!);
+        Assert.True(t.Loaded("gu-dialog"));
+        Assert.Contains("state;Scout", GU.S.Dialog!.Body!, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_skill_without_uses_is_refused_and_chosen_again()
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        Assert.True(Choosing());
+        var p = GR2UserCharaDataManager.S.Current()!.BattlerP!;
+        p.BattleSkills[0].LastRemain.Set(0);
+        t.Press(Key.D1);
+        Assert.True(t.Loaded("gu-dialog"));
+        Assert.Equal("DC-Alt-CantUseSkill-PossNum".ToLang(), GU.S.Dialog!.Body);
+        Assert.Equal("WaitChoice", Turn.ActiveStateName);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Gone("gu-dialog"));
+        // The turn chose again: the battle waits for the player's choice once more, with no skill chosen.
+        Assert.True(Choosing());
+        Assert.Equal("Choose", Presenter.ActiveStateName);
+        Assert.True(string.IsNullOrEmpty(p.SelectedSkillID));
+        Assert.Empty(g.Errors);
+    }
 }
