@@ -35,6 +35,14 @@ public sealed class BattleScreenSmokeTests : IDisposable
             until shown BattleScreen/ChooseHint
             wait 10
             shot {Shot("battle-choose")}
+            click BattleScreen/ViewP/Details
+            until scene battler-detail
+            wait 10
+            shot {Shot("battle-details")}
+            click BattlerDetail/Window/CloseButton
+            until gone battler-detail
+            until shown BattleScreen/ChooseHint
+            wait 5
             key D1
             wait 14
             shot {Shot("battle-playing")}
@@ -65,6 +73,8 @@ public sealed class BattleScreenSmokeTests : IDisposable
         Assert.True(choose.Differing(title, EnemyStand.X, EnemyStand.Y, EnemyStand.W, EnemyStand.H) > 5000, "the battle does not cover the title");
         // Something moved between the choice and the playback: pops, gauges, shakes.
         Assert.True(Read("battle-playing").Differing(choose, 0, 0, 720, 1020) > 300, "nothing played after the choice");
+        // The player's details list its skills over the battle.
+        Assert.True(Read("battle-details").Differing(choose, 64, 404, 592, 330) > 3000, "the details show no skills");
         var result = Read("battle-result");
         Assert.True(result.Differing(Read("battle-second-choice"), ResultWindow.X, ResultWindow.Y, ResultWindow.W, ResultWindow.H) > 5000, "no result shows");
         var back = Read("battle-back-to-title");
