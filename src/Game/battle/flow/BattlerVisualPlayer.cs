@@ -349,34 +349,56 @@ public class BattlerStatusIcons : Component
         Refresh();
     }
 
+    // What is shown now, so that a refresh with nothing new builds nothing.
+    private readonly List<(string? Icon, string? Body)> shownTemps = new();
+    private (int Current, int Max, int HP, bool Lit) shownStack = (-1, -1, -1, false);
+
     public void Refresh()
     {
         if (TempsRow is { IsAlive: true } temps)
         {
             var g = new PListUIBattlerTempShortStats { Target = Target };
             g.GetData(null);
-            Rebuild(temps, g.ViewData, (row, i) =>
+            var rows = g.ViewData ?? new List<ListRowDataBasic>();
+            if (!Same(rows))
             {
-                var cell = UiBuild.Element(temps, "Temp" + i.ToString(CultureInfo.InvariantCulture), i * 96, 0, 92, 32);
-                if (IMG.S.GetIcon(row.ImgIcon) is { } sprite) UiBuild.Image(cell, "Icon", new RectF(0, 0, 30, 30), sprite).RaycastTarget = false;
-                UiBuild.Text(cell, "Value", new RectF(32, 2, 60, 28), row.Body ?? "", 18);
-            });
+                shownTemps.Clear();
+                foreach (var r in rows) shownTemps.Add((r.ImgIcon, r.Body));
+                Rebuild(temps, rows, (row, i) =>
+                {
+                    var cell = UiBuild.Element(temps, "Temp" + i.ToString(CultureInfo.InvariantCulture), i * 96, 0, 92, 32);
+                    if (IMG.S.GetIcon(row.ImgIcon) is { } sprite) UiBuild.Image(cell, "Icon", new RectF(0, 0, 30, 30), sprite).RaycastTarget = false;
+                    UiBuild.Text(cell, "Value", new RectF(32, 2, 60, 28), row.Body ?? "", 18);
+                });
+            }
         }
         if (StackRow is { IsAlive: true } stacks && Gauges != null)
         {
-            var g = new PListUIBattlerHPStackIcons { Current = (int)Gauges.Stack, Max = (int)Gauges.MaxStack, hp = (int)Gauges.HP };
+            bool lit = (int)(GameObject.World.Time * 4) % 2 == 0;
+            var now = ((int)Gauges.Stack, (int)Gauges.MaxStack, (int)Gauges.HP, lit);
+            if (now == shownStack) return;
+            shownStack = now;
+            var g = new PListUIBattlerHPStackIcons { Current = now.Item1, Max = now.Item2, hp = now.Item3 };
             g.GetData(null);
             Rebuild(stacks, g.ViewData, (row, i) =>
             {
                 var colour = row.Body switch
                 {
                     PListUIBattlerHPStackIcons.Red => new Color(230, 40, 40),
-                    PListUIBattlerHPStackIcons.Flash => (int)(GameObject.World.Time * 4) % 2 == 0 ? new Color(255, 200, 60) : new Color(120, 30, 30),
+                    PListUIBattlerHPStackIcons.Flash => lit ? new Color(255, 200, 60) : new Color(120, 30, 30),
                     _ => new Color(90, 90, 100),
                 };
                 UiBuild.Panel(stacks, "Stack" + i.ToString(CultureInfo.InvariantCulture), new RectF(i * 22, 4, 16, 16), colour).RaycastTarget = false;
             });
         }
+    }
+
+    private bool Same(List<ListRowDataBasic> rows)
+    {
+        if (rows.Count != shownTemps.Count) return false;
+        for (int i = 0; i < rows.Count; i++)
+            if (rows[i].ImgIcon != shownTemps[i].Icon || rows[i].Body != shownTemps[i].Body) return false;
+        return true;
     }
 
     private static void Rebuild(GameObject parent, List<ListRowDataBasic>? rows, Action<ListRowDataBasic, int> make)
