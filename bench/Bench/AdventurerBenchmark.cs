@@ -1,6 +1,4 @@
-using System.Diagnostics;
 using System.Globalization;
-using System.IO.Compression;
 using System.Text;
 using Dungeon.Engine;
 using Dungeon.Game;
@@ -17,16 +15,7 @@ public static class AdventurerBenchmark
     public static int Run(string[] args)
     {
         var repeats = 20;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--repeats" && i + 1 < args.Length
-                && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) repeats = r;
-            else
-            {
-                Console.Error.WriteLine($"adventurer: unknown argument '{args[i]}' (known: --repeats N)");
-                return 2;
-            }
-        }
+        if (!RecordBenchKit.TryRepeats("adventurer", args, ref repeats)) return 2;
 
         var dir = Path.Combine(Path.GetTempPath(), "dungeon-bench-adventurer-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -50,17 +39,17 @@ public static class AdventurerBenchmark
             var json = Encoding.UTF8.GetBytes(StringExJson.ToJson(chara));
             Console.WriteLine(F("adventurer.record_json_bytes {0}", json.Length));
 
-            var save = Measure(repeats, roster.Save);
-            var load = Measure(repeats, () =>
+            var save = RecordBenchKit.Measure(repeats, roster.Save);
+            var load = RecordBenchKit.Measure(repeats, () =>
             {
                 roster.Load();
                 if (roster.Current()?.ID != chara.ID) throw new InvalidOperationException("load gave another adventurer");
             });
             var floorFile = Path.Combine(dir, "floor.bin");
-            var floorWrite = Measure(repeats, () => File.WriteAllBytes(floorFile, Deflate(json)));
-            var floorRead = Measure(repeats, () =>
+            var floorWrite = RecordBenchKit.Measure(repeats, () => File.WriteAllBytes(floorFile, RecordBenchKit.Deflate(json)));
+            var floorRead = RecordBenchKit.Measure(repeats, () =>
             {
-                if (Inflate(File.ReadAllBytes(floorFile)).Length != json.Length) throw new InvalidOperationException("floor read back short");
+                if (RecordBenchKit.Inflate(File.ReadAllBytes(floorFile)).Length != json.Length) throw new InvalidOperationException("floor read back short");
             });
 
             Report("save", save, floorWrite);
@@ -103,48 +92,8 @@ public static class AdventurerBenchmark
         return chara;
     }
 
-    private static byte[] Deflate(byte[] bytes)
-    {
-        using var output = new MemoryStream();
-        using (var z = new ZLibStream(output, CompressionLevel.Optimal)) z.Write(bytes);
-        return output.ToArray();
-    }
+    private static void Report(string name, (double Ms, double Kb) op, (double Ms, double Kb) floor) =>
+        RecordBenchKit.Report("adventurer", name, op, floor);
 
-    private static byte[] Inflate(byte[] bytes)
-    {
-        using var input = new ZLibStream(new MemoryStream(bytes), CompressionMode.Decompress);
-        using var output = new MemoryStream();
-        input.CopyTo(output);
-        return output.ToArray();
-    }
-
-    private static (double Ms, double Kb) Measure(int repeats, Action op)
-    {
-        op();
-        var times = new List<double>();
-        long allocated = 0;
-        for (var i = 0; i < repeats; i++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            op();
-            clock.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add(clock.Elapsed.TotalMilliseconds);
-        }
-        times.Sort();
-        return (times[times.Count / 2], allocated / (double)repeats / 1024);
-    }
-
-    private static void Report(string name, (double Ms, double Kb) op, (double Ms, double Kb) floor)
-    {
-        Console.WriteLine(F("adventurer.{0}_median_ms {1:F3}", name, op.Ms));
-        Console.WriteLine(F("adventurer.{0}_alloc_kb {1:F1}", name, op.Kb));
-        Console.WriteLine(F("adventurer.{0}_floor_median_ms {1:F3}", name, floor.Ms));
-        Console.WriteLine(F("adventurer.{0}_floor_alloc_kb {1:F1}", name, floor.Kb));
-        Console.WriteLine(F("adventurer.{0}_ratio_time {1:F2}", name, floor.Ms > 0 ? op.Ms / floor.Ms : 0));
-        Console.WriteLine(F("adventurer.{0}_ratio_alloc {1:F2}", name, floor.Kb > 0 ? op.Kb / floor.Kb : 0));
-    }
-
-    private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
+    private static string F(string format, params object[] args) => RecordBenchKit.F(format, args);
 }

@@ -8,7 +8,8 @@ namespace Dungeon.Bench;
 /// <summary>
 /// Whole headless battles of the starter battle: the adventurer and its enemy are made anew, then the turn steps run
 /// in the order the battle scene runs them (automatic choice for the player) until the battle ends, and the battle
-/// end pays out. Reports battles per second, turns per battle and bytes allocated per turn. The floor is what a turn
+/// end pays out. Reports battles per second, turns per battle and bytes allocated per turn (the making of the
+/// adventurer and its enemy measured apart and left out of the per-turn figures). The floor is what a turn
 /// cannot avoid in the same run: entering the act interpreter once per fixed act of a turn with an act of no steps.
 /// </summary>
 public static class BattleBenchmark
@@ -43,6 +44,7 @@ public static class BattleBenchmark
         var log = GR2CombatLogManager.S;
         var starter = StarterBattleManager.S;
         long turns = 0;
+        double sink = 0;
         var won = 0;
         var whole = Measure(battles, _ =>
         {
@@ -58,6 +60,9 @@ public static class BattleBenchmark
         });
         var measuredTurns = Math.Max(1, turns);
 
+        // Making the adventurer and its enemy is part of every battle above; alone, it tells what the turns allocate.
+        var creation = Measure(battles, _ => sink += starter.MakeChara().BattlerP!.BattleSkills.Count);
+
         var empty = m_act_Ex.Get(FixedActs.BattleStart)!;
         var a = starter.MakeChara();
         var floorCount = (int)Math.Min(int.MaxValue, measuredTurns);
@@ -66,14 +71,17 @@ public static class BattleBenchmark
             for (var k = 0; k < FixedActsPerTurn; k++) a.BattlerP!.DoAct(a.BattlerE, empty, null);
         });
 
-        var perTurn = whole.Seconds / measuredTurns;
+        var perTurn = Math.Max(0, whole.Seconds - creation.Seconds) / measuredTurns;
         var floorPerTurn = floor.Seconds / floorCount;
         Console.WriteLine(F("battles.battles_per_s {0:0.0}", battles / whole.Seconds));
         Console.WriteLine(F("battles.turns_per_battle {0:0.0}", (double)measuredTurns / battles));
-        Console.WriteLine(F("battles.alloc_bytes_per_turn {0:0}", whole.Allocated / (double)measuredTurns));
+        Console.WriteLine(F("battles.alloc_bytes_per_battle {0:0}", whole.Allocated / (double)battles));
+        Console.WriteLine(F("battles.creation.alloc_bytes_per_battle {0:0}", creation.Allocated / (double)battles));
+        Console.WriteLine(F("battles.alloc_bytes_per_turn {0:0}", (whole.Allocated - creation.Allocated) / (double)measuredTurns));
         Console.WriteLine(F("battles.floor.alloc_bytes_per_turn {0:0}", floor.Allocated / (double)floorCount));
         Console.WriteLine(F("battles.ratio_to_floor {0:0.0}", perTurn / floorPerTurn));
         Console.WriteLine(F("battles.won {0}/{1}", won, battles));
+        Console.WriteLine(F("battles.checksum {0:0}", sink));
         return 0;
     }
 

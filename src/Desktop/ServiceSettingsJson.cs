@@ -21,6 +21,8 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(GR2MainBattleService))]
 [JsonSerializable(typeof(GR2MastersService))]
 [JsonSerializable(typeof(GR2UserCharaDataService))]
+[JsonSerializable(typeof(GR2UserCurrencyService))]
+[JsonSerializable(typeof(GR2UserProgressService))]
 [JsonSerializable(typeof(GameObjectService))]
 [JsonSerializable(typeof(GameSceneService))]
 [JsonSerializable(typeof(GlobalUIService))]
@@ -34,5 +36,6 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(SaveService))]
 [JsonSerializable(typeof(StringService))]
 [JsonSerializable(typeof(UserConfigService))]
+[JsonSerializable(typeof(UserDataService))]
 [JsonSerializable(typeof(WebService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -1,12 +1,21 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// What the rest of the game asks of the account: owned dungeons, the collection dictionary, the best results per
-/// dungeon mode, the account-wide condition kinds and the settings that change play. The account service answers it
-/// once it exists; until then <see cref="AccountNeighbour.Current"/> is empty and nothing is owned or found.
+/// What the rest of the game asks of the account: owned dungeons, races, jobs, births and skins, the collection
+/// dictionary, the best results per dungeon mode, the account-wide condition kinds and the settings that change play.
+/// The account service (<see cref="UserDataService"/>) answers it once it has started; before that, and in a world
+/// where it never starts, <see cref="AccountNeighbour.Current"/> is empty and nothing is owned or found.
 /// </summary>
 public partial interface IAccount
 {
+    /// <summary>Owned: unlocked, a default row, or any row in admin mode; none is owned only in admin mode.</summary>
+    bool Has(m_race? race);
+    bool Has(m_job? job);
+    bool Has(m_born? born);
+
+    /// <summary>Owned: bought, or any skin in admin mode; skins have no default.</summary>
+    bool Has(m_skin? skin);
+
     /// <summary>True when the account owns (has unlocked) the dungeon.</summary>
     bool Has(m_dungeon dungeon);
 
@@ -26,7 +35,7 @@ public partial interface IAccount
     bool IsDisableAutoSort { get; }
 
     /// <summary>Whether the account meets every entry of a condition table that it knows; other kinds pass.</summary>
-    bool AccountAccepts(IReadOnlyDictionary<string, double> cond);
+    bool IsInCond(IReadOnlyDictionary<string, double> cond);
 
     // Best results per dungeon mode; 0 and false where nothing was played.
     int GetMaxFloor(m_dungeon_mode mode, m_race race);
@@ -39,12 +48,41 @@ public partial interface IAccount
     bool GetIsCleared(m_dungeon_mode mode, m_race race, m_job job);
 }
 
-/// <summary>Where the game reaches the account. Empty until the account service puts itself here.</summary>
+/// <summary>
+/// Where the game reaches the account: an account put here by hand (tests do), else the account service of the
+/// running game once it has registered itself, else none.
+/// </summary>
 public static class AccountNeighbour
 {
-    public static IAccount? Current { get; set; }
+    private static IAccount? installed;
 
-    public static void Reset() => Current = null;
+    // The service registers for its own world, so a later run of the game (a test's new world) does not see it.
+    private static (WeakReference<World> World, IAccount Account)? registered;
+
+    public static IAccount? Current
+    {
+        get
+        {
+            if (installed != null) return installed;
+            if (registered is not { } r || !r.World.TryGetTarget(out var world) || !ReferenceEquals(world, World.Current)) return null;
+            return r.Account;
+        }
+        set => installed = value;
+    }
+
+    /// <summary>The account service of the running game answers from now on (unless one was put here by hand).</summary>
+    public static void Register(IAccount account)
+    {
+        ArgumentNullException.ThrowIfNull(account);
+        registered = (new WeakReference<World>(World.Current), account);
+    }
+
+    /// <summary>No account: neither the one put here by hand nor the running game's service.</summary>
+    public static void Reset()
+    {
+        installed = null;
+        registered = null;
+    }
 
     /// <summary>Enters a skill in the collection dictionary; without an account nothing is recorded.</summary>
     public static void AddDict(m_skill? row)

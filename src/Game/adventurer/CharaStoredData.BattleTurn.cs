@@ -101,8 +101,10 @@ public partial class CharaStoredData
                 if (skill.IsAff(n)) user.DoActAutoTriggered(UseSkillParamKeys[n], opponent);
             user.DoUseAfterActBySkill(skill, opponent);
         }
-        foreach (var s in user.BattleSkills.ToList())
+        // By index: a burst's acts may change the skill list while it is walked.
+        for (var i = 0; i < user.BattleSkills.Count; i++)
         {
+            var s = user.BattleSkills[i];
             if (!s.IsUsedAsBurst) continue;
             user.DoAct(opponent, Fixed(FixedActs.UsedBurst), null);
             user.DoActAutoTriggered(TriggerKeys.AfterUseBurst, opponent);

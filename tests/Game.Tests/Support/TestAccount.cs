@@ -58,7 +58,7 @@ public partial class TestAccount : IAccount
 
     public bool IsDisableAutoSort => DisableAutoSort;
 
-    public bool AccountAccepts(IReadOnlyDictionary<string, double> cond)
+    public bool IsInCond(IReadOnlyDictionary<string, double> cond)
     {
         AskedConditions++;
         return !cond.Keys.Any(k => Refused.Contains(k) || RefusesKey?.Invoke(k) == true);

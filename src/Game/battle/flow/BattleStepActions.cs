@@ -8,7 +8,8 @@ public abstract class BattleStepAction : SafeActionPlayMaker
 {
     public string OnBattleEnd = "";
 
-    protected static CharaStoredData Chara() =>
+    /// <summary>The roster's current adventurer; a battle without one is a broken flow and ends in the error scene.</summary>
+    internal static CharaStoredData Chara() =>
         GR2UserCharaDataManager.S.Current() ?? throw new InvalidOperationException("A battle step needs a current adventurer.");
 
     /// <summary>Sends the battle-end event when the battle is over; true when it did.</summary>
@@ -199,7 +200,7 @@ public class GR2BattleBranchBattleEndCase : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        var chara = GR2UserCharaDataManager.S.Current() ?? throw new InvalidOperationException("A battle step needs a current adventurer.");
+        var chara = BattleStepAction.Chara();
         if (chara.CurrentFrontEnemy() is { IsAlreadyEscaped: true }) SendEvent(OnKillBoss);
         else if (chara.BattlerP is { IsAlreadyEscaped: true }) SendEvent(OnKill);
         else if (chara.IsBattleWin()) SendEvent(chara.BattlerE!.IsBoss ? OnKillBoss : OnKill);

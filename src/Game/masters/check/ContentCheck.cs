@@ -31,6 +31,9 @@ public sealed class ContentCheckContext
     public string MastersPrefix { get; }
     public string LangFile { get; }
 
+    /// <summary>The content folder being checked, for rules that read a settings file; none when a test builds the context.</summary>
+    public ContentCatalogue? Catalogue { get; init; }
+
     public bool HasLangKey(string key) => Lang.Find(key) != null;
 
     public void Report(string file, int line, string? table, string? row, string? field, string message) =>
@@ -115,7 +118,7 @@ public static class ContentChecker
         ServiceSettingsCheck.Run(catalogue, problems);
 
         if (DbDatabase.Default.Tables.Count == 0) return problems;
-        var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile, warnings);
+        var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile, warnings) { Catalogue = catalogue };
         foreach (var rule in Rules(moreRules))
         {
             try { rule.Check(ctx); }

@@ -27,9 +27,21 @@ public sealed class BattleContentCheckTests : IDisposable
     [Fact]
     public void A_pool_enemy_whose_skills_have_no_uses_is_reported()
     {
-        Replace("skill.txt", "Icon = ic_e_bite\nPossNum = 3", "Icon = ic_e_bite\nPossNum = 0");
+        Replace("skill.txt", "Icon = ic_e_bite\nPossNum = 8", "Icon = ic_e_bite\nPossNum = 0");
         var problems = ContentChecker.Run(copy.Root).Where(p => p.Field == "enemy_skill").ToList();
         var p = Assert.Single(problems);
         Assert.Equal(("masters/enemy.txt", "enemy", "EN0001"), (p.File, p.Table, p.Row));
+    }
+
+    [Fact]
+    public void The_starter_battle_must_name_rows_that_exist()
+    {
+        var services = Path.Combine(copy.Root, "services");
+        Directory.CreateDirectory(services);
+        File.WriteAllText(Path.Combine(services, "StarterBattleService.json"),
+            "{ \"Race\": \"RC_Human\", \"Job\": \"JB_Fighter\", \"Born\": \"BN_Village\", \"DungeonMode\": \"DG0001M1\", \"Enemy\": \"EN_Nobody\" }");
+        var p = Assert.Single(ContentChecker.Run(copy.Root));
+        Assert.Equal(("services/StarterBattleService.json", "Enemy"), (p.File, p.Field));
+        Assert.Contains("EN_Nobody", p.Message);
     }
 }

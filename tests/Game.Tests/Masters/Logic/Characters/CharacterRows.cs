@@ -164,21 +164,22 @@ public static class CharacterRows
             """));
 }
 
-/// <summary>Ownership, job levels and best results set by the test.</summary>
+/// <summary>Ownership (the test account's), job levels and best results set by the test.</summary>
 public sealed class FakeAccount : TestAccount, IPreparation
 {
-    public HashSet<string> Owned = new();
-
-
-    public bool Has(m_race race) => Owned.Contains(race.ID);
-    public bool Has(m_job job) => Owned.Contains(job.ID);
-
     /// <summary>Gives the pair the job level by fitting one head part of that rarity.</summary>
     public void FitLevel(m_race race, m_job job, int level) =>
         JobLabParts.SetPartsData(race, job, 1, new List<m_lparts> { MS.S.Get<m_lparts>("LP_1" + level + "1", true)! });
+
     public m_race? GetRandomSelectableRace() => null;
     public m_job? GetRandomSelectableJob() => null;
     public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
+    public List<m_race> AllSelectableRaces() => new();
+    public List<m_job> AllSelectableJobs() => new();
+    public List<m_born> AllSelectableBorns() => new();
+    public List<m_skin> AllDictSkins() => new();
+    public bool Has(m_contract food) => false;
+    public int PossNum(string campItemID) => 0;
 
     public new void Install()
     {

@@ -1,0 +1,94 @@
+using System.Runtime.CompilerServices;
+
+namespace Dungeon.Game;
+
+/// <summary>
+/// The account record's storage: one cached record for the whole game, loaded from its entry on first use, or made
+/// new (and then not written until a save). Saving happens only on request. An entry that storage cannot read
+/// fails with storage's own error and is never replaced by a new record.
+/// </summary>
+public partial class UserDataService : ServiceBase
+{
+    /// <summary>The record's storage key, and so also the name of its file.</summary>
+    public const string SaveKey = "Hd4TsQe8VmRk2YpWn6CzJb3XfLg7Nu5A";
+
+    // The cache belongs to the run of the game (one world), not to a copy of the service asset.
+    private sealed class Cache
+    {
+        public GR2UserStoredData? Record;
+    }
+
+    private static readonly ConditionalWeakTable<World, Cache> Runs = new();
+
+    private static Cache State => Runs.GetValue(World.Current, _ => new Cache());
+
+    /// <summary>The cached record shared by every copy of the service; empty until the first <see cref="Data"/>.</summary>
+    public static GR2UserStoredData? Save
+    {
+        get => State.Record;
+        private set => State.Record = value;
+    }
+
+    /// <summary>The cached record, loaded or made new on first use. A new record is not written here.</summary>
+    public GR2UserStoredData Data()
+    {
+        if (Save is { } cached) return cached;
+        var record = SV.S.Load<GR2UserStoredData>(SaveKey) ?? new GR2UserStoredData();
+        Save = record;
+        return record;
+    }
+
+    /// <summary>Stamps the start: the creation time once, the update time always; then answers the account interface.</summary>
+    public override void Init()
+    {
+        var record = Data();
+        var now = DT.S.Now;
+        if (record.CreatedAt.IsEmpty()) record.CreatedAt.Set(now);
+        record.UpdatedAt.Set(now);
+        AccountNeighbour.Register(this);
+    }
+
+    /// <summary>Stamps and writes the record (nothing is written while saves are refused after an import).</summary>
+    public void DoSave()
+    {
+        var record = Data();
+        record.UpdatedAt.Set(DT.S.Now);
+        SV.S.Save(SaveKey, record);
+    }
+
+    public string FullSavePath() => SV.S.MakePath(SaveKey);
+
+    public bool ExistSaveData() => SV.S.Exists(FullSavePath());
+
+    /// <summary>Forgets the cached record without touching storage: the next read takes what storage holds now.</summary>
+    public void DoClearSave() => Save = null;
+}
+
+public class UserDataManager : Manager<UserDataManager, UserDataService>
+{
+    public static GR2UserStoredData Data => S.Data();
+
+    public override void OnApplicationPause(bool paused) => "pause? {0}".ToLog(paused ? "True" : "False");
+}
+
+public class GR2User : UserDataManager { }
+
+/// <summary>Writes the account record.</summary>
+public class DoGR2UserSave : SafeActionPlayMaker
+{
+    public override void DoAct() => UserDataManager.S.DoSave();
+}
+
+/// <summary>Forgets the cached account record, so the next read takes the stored one.</summary>
+public class GR2UserClearSave : SafeActionPlayMaker
+{
+    public override void DoAct() => UserDataManager.S.DoClearSave();
+}
+
+/// <summary>Whether an account record has been stored.</summary>
+public class GR2UserGetExistData : SafeActionPlayMaker
+{
+    public FsmBool StoreResult = new();
+
+    public override void DoAct() => StoreResult.Value = UserDataManager.S.ExistSaveData();
+}

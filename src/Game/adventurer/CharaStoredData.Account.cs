@@ -1,0 +1,6 @@
+namespace Dungeon.Game;
+
+public partial class CharaStoredData
+{
+    public bool HasOpenQuest(string questID) => Quests.IsInValues(questID);
+}
