@@ -131,4 +131,25 @@ public sealed class BattleSceneTests : IDisposable
         Assert.True(string.IsNullOrEmpty(p.SelectedSkillID));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void Automatic_play_switched_on_while_choosing_plays_the_battle_to_its_end()
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        Assert.True(Choosing());
+        var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
+        var label = screen.Find("AutoButton/Label")!.GetComponent<UiText>()!;
+        Assert.Contains("OFF", label.Text, StringComparison.Ordinal);
+        Assert.False(AccountNeighbour.Current!.IsAutoPlaying);
+
+        t.Tap(screen.Find("AutoButton")!);
+        Assert.True(AccountNeighbour.Current.IsAutoPlaying);
+        t.Tap(screen.Find("SpeedButton")!);
+        Assert.True(AccountNeighbour.Current.IsHighspeed);
+        Assert.True(t.Host.RunUntil(() => Presenter.ActiveStateName == "Result", 2000), "stuck in " + Presenter.ActiveStateName);
+        Assert.Contains("ON", label.Text, StringComparison.Ordinal);
+        Assert.Equal("Finished", Turn.ActiveStateName);
+        Assert.Empty(g.Errors);
+    }
 }

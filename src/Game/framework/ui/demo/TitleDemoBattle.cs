@@ -10,6 +10,8 @@ public class TitleDemoStartBattle : SafeActionPlayMaker
 
     public override void DoAct()
     {
+        // A run starts with the account running: the battle's switches and the enemy dictionary live there.
+        _ = UserDataManager.S;
         var chara = StarterBattleManager.S.MakeChara();
         var roster = GR2UserCharaDataManager.S;
         roster.Add(chara);
