@@ -51,7 +51,13 @@ public sealed class BattleScreenSmokeTests : IDisposable
             wait 5
             shot {Shot("battle-second-choice")}
             click BattleScreen/Skills/Skill1
-            wait 500
+            wait 5
+            click BattleScreen/AutoButton
+            wait 2
+            click BattleScreen/SpeedButton
+            wait 3
+            shot {Shot("battle-auto-on")}
+            wait 600
             until shown BattleScreen/Result
             wait 30
             shot {Shot("battle-result")}
@@ -75,6 +81,8 @@ public sealed class BattleScreenSmokeTests : IDisposable
         Assert.True(Read("battle-playing").Differing(choose, 0, 0, 720, 1020) > 300, "nothing played after the choice");
         // The player's details list its skills over the battle.
         Assert.True(Read("battle-details").Differing(choose, 64, 404, 592, 330) > 3000, "the details show no skills");
+        // The switches show their new state.
+        Assert.True(Read("battle-auto-on").Differing(choose, 16, 1204, 340, 64) > 200, "the switches did not change");
         var result = Read("battle-result");
         Assert.True(result.Differing(Read("battle-second-choice"), ResultWindow.X, ResultWindow.Y, ResultWindow.W, ResultWindow.H) > 5000, "no result shows");
         var back = Read("battle-back-to-title");

@@ -132,8 +132,10 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Empty(g.Errors);
     }
 
-    [Fact]
-    public void Automatic_play_switched_on_while_choosing_plays_the_battle_to_its_end()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Automatic_play_switched_on_plays_the_battle_to_its_end(bool whileChoosing)
     {
         t.Tap(t.Menu.Find("Buttons/BattleButton")!);
         Assert.True(t.Loaded("main-battle"));
@@ -142,6 +144,12 @@ public sealed class BattleSceneTests : IDisposable
         var label = screen.Find("AutoButton/Label")!.GetComponent<UiText>()!;
         Assert.Contains("OFF", label.Text, StringComparison.Ordinal);
         Assert.False(AccountNeighbour.Current!.IsAutoPlaying);
+        if (!whileChoosing)
+        {
+            // Switched during the playback, when the turn already waits for the next choice.
+            t.Press(Key.D1);
+            Assert.True(t.Host.RunUntil(() => Turn.ActiveStateName == "WaitChoice" && Presenter.ActiveStateName == "WaitTurn", 50));
+        }
 
         t.Tap(screen.Find("AutoButton")!);
         Assert.True(AccountNeighbour.Current.IsAutoPlaying);
