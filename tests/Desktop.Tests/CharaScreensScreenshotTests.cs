@@ -2,8 +2,8 @@ namespace Dungeon.Desktop.Tests;
 
 /// <summary>
 /// The character screens in the real window, driven by input scripts: the title's Adventurers entry opens its screen
-/// and the race picker; a race from the help list opens the battler detail with its parameter, total, lab-part, gear
-/// and soulstone panels, and from there the mod board. Every screenshot is kept under TestResults/screens/.
+/// and the race picker; the battle screen's details button opens the battler detail, whose parameters button shows the
+/// parameter, total, lab-part, gear and soulstone panels, and from there the mod board. Every screenshot is kept under TestResults/screens/.
 /// </summary>
 public sealed class CharaScreensScreenshotTests : IDisposable
 {
@@ -20,8 +20,8 @@ public sealed class CharaScreensScreenshotTests : IDisposable
 
     // Places on the logical canvas (720x1280): the picker's rows, the battler detail's parameter list, its totals and
     // lab-part lists, and the stretch of the title's menu under the detail's gear slots.
-    private static readonly (int X, int Y, int W, int H) PickerRows = (70, 250, 400, 220), Params = (96, 300, 280, 400),
-        Totals = (404, 300, 280, 140), LabParts = (404, 528, 280, 150), Window = (40, 200, 640, 880);
+    private static readonly (int X, int Y, int W, int H) PickerRows = (70, 250, 400, 220), Params = (56, 272, 300, 420),
+        Totals = (364, 300, 300, 150), LabParts = (364, 524, 300, 168), Gear = (56, 728, 608, 230), Window = (40, 200, 640, 880);
 
     private static int Count(PngImage png, (int X, int Y, int W, int H) r, Func<byte, byte, byte, bool> match)
     {
@@ -72,37 +72,38 @@ public sealed class CharaScreensScreenshotTests : IDisposable
     }
 
     [Fact]
-    public void A_race_opens_the_battler_detail_with_its_panels_and_the_mod_board_from_there()
+    public void The_battle_details_open_the_battler_detail_with_its_panels_and_the_mod_board_from_there()
     {
         GameProcess.RequireDisplay("smoke test");
-        var content = GameProcess.CopyOfContent(Path.Combine(dir, "content"));
-        var title = Path.Combine(content, "scenes", "title.json");
-        var text = File.ReadAllText(title);
-        Assert.Contains("\"IDs\": [ \"Poison\", ", text, StringComparison.Ordinal);
-        File.WriteAllText(title, text.Replace("\"IDs\": [ \"Poison\", ", "\"IDs\": [ \"RC_Human\", \"Poison\", ", StringComparison.Ordinal));
         Play($"""
-            until shown Menu/Buttons/HelpButton
+            until shown Menu/Buttons/BattleButton
             wait 30
-            shot {Shot("chara-title")}
-            click Menu/Buttons/HelpButton
-            until scene gu-exdd
+            click Menu/Buttons/BattleButton
+            until scene main-battle
+            until shown BattleScreen/ChooseHint
             wait 10
-            click ExDDCanvas/Window/List/ExDDRow
+            click BattleScreen/ViewP/Details
             until scene battler-detail
+            wait 10
+            shot {Shot("chara-battler-detail-skills")}
+            click BattlerDetail/Window/ParamsButton
+            until shown BattlerDetail/Window/CharaPanels
             wait 10
             shot {Shot("chara-battler-detail")}
             click BattlerDetail/Window/CharaPanels/ModBoardButton
             until scene mod-board
             wait 10
             shot {Shot("chara-mod-board")}
-            """, content);
-        var before = Read("chara-title");
+            """);
+        var skills = Read("chara-battler-detail-skills");
         var detail = Read("chara-battler-detail");
-        Assert.True(detail.Differing(before, Window.X, Window.Y, Window.W, Window.H) > 20000, "the battler detail does not show");
-        // The parameters by source, the totals and the lab board carry text; the human's hit-point stack is red.
+        Assert.True(detail.Differing(skills, Window.X, Window.Y, Window.W, Window.H) > 20000, "the parameters do not show");
+        // The parameters by source, the totals, the lab board and the adventurer's gear carry text; the hit-point
+        // stack is red.
         Assert.True(Count(detail, Params, Light) > 200, "no parameters listed");
         Assert.True(Count(detail, Totals, Reddish) > 20, "no totals listed");
         Assert.True(Count(detail, LabParts, Light) > 100, "no lab-board positions listed");
+        Assert.True(Count(detail, Gear, Light) > 100, "no gear listed");
         var board = Read("chara-mod-board");
         Assert.True(board.Differing(detail, Window.X, Window.Y, Window.W, Window.H) > 20000, "the mod board did not open");
     }

@@ -169,10 +169,12 @@ public class PListUICharaTotalParamsDataGetter : _PListUIParamsDataGetter
         {
             b.Status.SetCurrentLevel(b.CurrentLevel.Int());
             var entries = new List<(m_state State, double Value)>();
-            foreach (var kv in b.Status.GetTotalStatusList())
+            foreach (var kv in b.Status.GetTotalStatusList().ToList())
             {
                 if (MS.S.GetOrNull<m_state>(kv.Key) is not { InParamList: true } state) continue;
-                if (state.Tag.HasTag(StateWords.TagBasic) || NumberEx.ToInt(kv.Value.Get()) > 0) entries.Add((state, kv.Value.Get()));
+                // A calculated state's own entry holds only its plain part; what it amounts to is its calculated value.
+                var value = state.NeedCalc ? b.Status.CalcedPVal(kv.Key) : kv.Value.Get();
+                if (state.Tag.HasTag(StateWords.TagBasic) || NumberEx.ToInt(value) > 0) entries.Add((state, value));
             }
             // Two stable sorts: by value, larger first, then by display order, so equal orders keep the larger first.
             foreach (var (state, value) in entries.OrderByDescending(e => e.Value).OrderBy(e => e.State.Order))

@@ -18,7 +18,7 @@ public class GR2MainBattleCanUseSelectedSkill : SafeActionPlayMaker
 
     public static string ReasonFor(CharaStoredData? chara)
     {
-        var user = MainBattleSides.NextSkillUser(chara);
+        var user = chara?.NextSkillUser();
         var skill = user?.CurrentSkill();
         if (skill == null) return NotExist;
         var code = skill.CantUseReason();

@@ -62,31 +62,3 @@ public class MainBattleUITargetBattler
         };
     }
 }
-
-/// <summary>The sides of the running battle as the screen reads them.</summary>
-public static class MainBattleSides
-{
-    public static CharaStoredData? Chara() => GR2UserCharaDataManager.S.Current();
-
-    /// <summary>
-    /// The front battler of the side that acts next: the player's when its act order is at least the enemy's, else the
-    /// enemy's (the enemy's when either is missing).
-    /// </summary>
-    public static BattlerStoredData? NextSkillUser(CharaStoredData? chara)
-    {
-        if (chara == null) return null;
-        var p = chara.BattlerP;
-        var e = chara.BattlerE;
-        bool player = p != null && e != null && p.ActOrder.Int() >= e.ActOrder.Int();
-        return player ? chara.CurrentFrontBattler() : chara.CurrentFrontEnemy();
-    }
-
-    /// <summary>Either side's battler is missing or really dead, or one of them has escaped.</summary>
-    public static bool IsBattleEnd(CharaStoredData? chara)
-    {
-        var p = chara?.BattlerP;
-        var e = chara?.BattlerE;
-        if (p == null || e == null) return true;
-        return p.IsRealDead() || e.IsRealDead() || p.IsAlreadyEscaped || e.IsAlreadyEscaped;
-    }
-}

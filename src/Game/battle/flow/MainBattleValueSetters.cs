@@ -127,7 +127,7 @@ public class UIValueSetterIconMainBattle : UIValueSetterIcon
             case MainBattleUIObjectType.WINDOW_BACK:
                 var b = Target.CurrentBattler();
                 var c = BattleSetterValues.Chara();
-                bool acting = b != null && c != null && !MainBattleSides.IsBattleEnd(c) && MainBattleSides.NextSkillUser(c)?.ID == b.ID;
+                bool acting = b != null && c != null && !c.IsBattleEnd() && c.NextSkillUser()?.ID == b.ID;
                 return acting ? BattleSetterValues.WindowBackActing : Color.White;
             case MainBattleUIObjectType.BRAVE:
             case MainBattleUIObjectType.BATTLE_FRONT_VISUAL:

@@ -41,15 +41,96 @@ public class PMainBattle : PMainRoomEventsCommon
 /// <summary>The skill list of the battle screen: a tap on a skill chooses it and confirms the choice to the battle.</summary>
 public class PMainBattleSkillSelect : Component
 {
+    public const int MaxButtons = 5;
     public GR2MainService? Main;
     public GameObject? gmoList;
     public GameObject? gmoSwitch;
+    /// <summary>The rows shown; the provider on this object when the scene names none.</summary>
+    public PListUIBattlerSkillsDataGetter? Getter;
 
     public void OnClickSkill(string id)
     {
         GR2UserCharaDataManager.S.BattlerP()?.SetSelectedSkill(id);
         Main?.Battle?.SendEvent(MainBattleChoice.ConfirmEvent);
     }
+
+    /// <summary>Shows the skills as buttons "Skill1" to "Skill5" under the list object; taps count only while choosing.</summary>
+    public void Refresh(bool choosing)
+    {
+        var list = gmoList;
+        var getter = Getter ??= GameObject.GetComponent<PListUIBattlerSkillsDataGetter>();
+        if (list == null || !list.IsAlive || getter == null) return;
+        getter.GetData(null);
+        var rows = getter.ViewData ?? new List<ListRowDataBasic>();
+        var area = UiRect.RectOf(list);
+        float w = area.Width / MaxButtons;
+        for (int i = 0; i < MaxButtons; i++)
+        {
+            var name = "Skill" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var button = list.Find(name)?.GetComponent<SkillButtonView>() ?? MakeButton(list, name, new RectF(i * w + 4, 0, w - 8, area.Height), i + 1);
+            button.GameObject.SetActive(i < rows.Count);
+            if (i < rows.Count) button.Show(rows[i], choosing);
+        }
+    }
+
+    private SkillButtonView MakeButton(GameObject list, string name, RectF at, int key)
+    {
+        var view = UiBuild.Element(list, name, at.X, at.Y, at.Width, at.Height).AddComponent<SkillButtonView>();
+        view.Build(this, at, key);
+        return view;
+    }
+}
+
+/// <summary>One skill button of the battle screen: icon, name, uses left, cooldown and its key number.</summary>
+public class SkillButtonView : Component
+{
+    public string ID = "";
+    private UiPanel? back;
+    private UiButton? button;
+    private UiImage? icon;
+    private UiText? title, uses, cooldown;
+
+    internal void Build(PMainBattleSkillSelect owner, RectF at, int key)
+    {
+        var go = GameObject;
+        back = go.AddComponent<UiPanel>();
+        back.BorderWidth = 2;
+        button = go.AddComponent<UiButton>();
+        button.OnClick.AddListener(() => { if (ID.Length > 0) owner.OnClickSkill(ID); });
+        icon = UiBuild.Image(go, "Icon", new RectF((at.Width - 56) / 2, 8, 56, 56));
+        icon.RaycastTarget = false;
+        title = UiBuild.Text(go, "Title", new RectF(4, 68, at.Width - 8, 48), "", 17);
+        title.AlignH = TextAlignH.Center;
+        uses = UiBuild.Text(go, "Uses", new RectF(4, at.Height - 34, at.Width - 10, 28), "", 18);
+        uses.AlignH = TextAlignH.Right;
+        cooldown = UiBuild.Text(go, "Cooldown", new RectF(6, at.Height - 34, 70, 28), "", 16);
+        UiBuild.Text(go, "Key", new RectF(6, 4, 24, 24), key.ToString(System.Globalization.CultureInfo.InvariantCulture).AddColor("99A"), 16);
+    }
+
+    public void Show(ListRowDataBasic row, bool choosing)
+    {
+        ID = row.ID ?? "";
+        bool live = choosing && ID.Length > 0;
+        button!.Interactable = live;
+        back!.Color = live ? new Color(44, 52, 86) : new Color(30, 32, 44);
+        back.BorderColor = StringEx.ToColor(row.ImgOpt2, Color.White);
+        var sprite = string.IsNullOrEmpty(row.ImgIcon) ? null : IMG.S.GetIcon(row.ImgIcon);
+        icon!.Sprite = sprite;
+        icon.Color = sprite == null ? Color.Clear : StringEx.ToColor(row.ImgOpt1, Color.White);
+        title!.Text = row.Title ?? "";
+        uses!.Text = row.Option2 ?? "";
+        cooldown!.Text = string.IsNullOrEmpty(row.Option3) ? "" : ("CD " + row.Option3).AddColor("F96");
+    }
+}
+
+/// <summary>Shows the skill list again; the buttons take taps only while <see cref="Choosing"/>.</summary>
+public class MainBattleRefreshSkills : SafeActionPlayMaker
+{
+    public FsmObject Target = new();
+    public FsmBool Choosing = new();
+
+    public override void DoAct() =>
+        (UiArgs.As<PMainBattleSkillSelect>(Target) ?? throw new InvalidOperationException("Target holds no skill list!")).Refresh(Choosing.Value);
 }
 
 /// <summary>How the player's choice of a skill is made.</summary>

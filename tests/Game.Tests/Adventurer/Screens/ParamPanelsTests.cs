@@ -107,6 +107,16 @@ public sealed class ParamPanelsTests : IDisposable
     }
 
     [Fact]
+    public void A_calculated_total_shows_its_calculated_value()
+    {
+        GR2MastersManager.S.SelectedBattler = w.P;
+        var maxHP = ListOf(w.Component<PListUICharaTotalParamsDataGetter>()).Single(r => r.ID == "MaxHP");
+        var calced = NumberEx.ToInt(w.P.Status.CalcedPVal("MaxHP"));
+        Assert.True(calced > 0);
+        Assert.Equal(Game.Masters.GameParameter.ListValueBody(AdventurerTestWorld.Row<m_state>("MaxHP"), calced), maxHP.Option1);
+    }
+
+    [Fact]
     public void A_gear_panel_without_gear_fails_and_warns()
     {
         var panel = w.Component<PListUIGearParamsDataGetter>();
