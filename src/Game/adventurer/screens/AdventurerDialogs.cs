@@ -177,7 +177,7 @@ public class _DialogForSelectablePlayerOrChara : CommonConfirmDialogDataGetter
     public override string GetBody()
     {
         var a = Chara;
-        var dungeon = (a?.CurrentDungeon()?.DispName() ?? "").TagsRemoved();
+        var dungeon = a?.CurrentDungeon()?.DispName() ?? "";
         var floor = (a?.CurrentDungeon()?.CurrentFloor.Int() ?? 0).ToString("0", CultureInfo.InvariantCulture) + "F";
         var now = DateTimeEx.ToDisplayString(DatetimeManager.S.Now);
         if (a != null && a.IsBattleWin()) return "DC-Alt-WorldCorpseAlive".ToLang().ToFormat(now, CharaName, dungeon, floor);
