@@ -128,3 +128,11 @@ public class QuillmereSavePlatformOverride : SafeActionPlayMaker
         });
     }
 }
+
+/// <summary>Whether this device already has save data (the save folder exists), for the cloud-save override.</summary>
+public class GR2SaveHasSavedata : SafeActionPlayMaker
+{
+    public FsmBool StoreResult = new();
+
+    public override void DoAct() => StoreResult.Value = !SV.S.IsWholeBlank();
+}
