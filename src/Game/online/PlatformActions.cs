@@ -129,10 +129,22 @@ public class QuillmereSavePlatformOverride : SafeActionPlayMaker
     }
 }
 
-/// <summary>Whether this device already has save data (the save folder exists), for the cloud-save override.</summary>
+/// <summary>
+/// Whether this device already has save data, for the cloud-save override. The language choice is written at the
+/// first start, before the title asks, so a save folder holding only that counts as none.
+/// </summary>
 public class GR2SaveHasSavedata : SafeActionPlayMaker
 {
     public FsmBool StoreResult = new();
 
-    public override void DoAct() => StoreResult.Value = !SV.S.IsWholeBlank();
+    public override void DoAct()
+    {
+        if (SV.S.IsWholeBlank())
+        {
+            StoreResult.Value = false;
+            return;
+        }
+        var language = SV.S.MakePath(LangService.SAVE_PATH);
+        StoreResult.Value = SV.S.ExportWholeMap().Keys.Any(path => path != language);
+    }
 }
