@@ -21,13 +21,13 @@ public static class VersionStringEx
     {
         if (string.IsNullOrEmpty(text)) return 0;
         var parts = text.Split('.');
-        long total = 0, weight = 1;
+        // Summed as a double so that a long or absurd version saturates instead of wrapping round.
+        double total = 0, weight = 1;
         for (var i = parts.Length - 1; i >= 0; i--)
         {
             total += StringEx.ToInt(parts[i].Trim()) * weight;
             weight *= 100;
-            if (weight > int.MaxValue) weight = int.MaxValue;
         }
-        return (int)Math.Clamp(total, int.MinValue, int.MaxValue);
+        return total >= int.MaxValue ? int.MaxValue : total <= int.MinValue ? int.MinValue : (int)total;
     }
 }

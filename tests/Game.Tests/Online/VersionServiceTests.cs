@@ -66,6 +66,7 @@ public class VersionServiceTests : ClockTestBase
     [InlineData("7", 7)]
     [InlineData("", 0)]
     [InlineData("1.x.3", 10003)]
+    [InlineData("1.2.3.4.5.6.7", int.MaxValue)]
     public void Version_texts_read_as_numbers(string text, int expected)
     {
         Assert.Equal(expected, text.ToVersionInt());
