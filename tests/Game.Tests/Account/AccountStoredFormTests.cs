@@ -1,11 +1,10 @@
-using System.Text.RegularExpressions;
 using Dungeon.Game.Tests.Support;
 using static Dungeon.Game.Tests.Support.AccountTestWorld;
 
 namespace Dungeon.Game.Tests.Account;
 
 /// <summary>The account's stored form is a contract with the saves already written: pinned field by field.</summary>
-public sealed partial class AccountStoredFormTests : IDisposable
+public sealed class AccountStoredFormTests : IDisposable
 {
     private readonly AccountTestWorld w = new();
 
@@ -33,7 +32,7 @@ public sealed partial class AccountStoredFormTests : IDisposable
         r.Progress.Gain(mode, "Played", 1);
         r.Progress.Gain(mode, "KillTarget:EN0001", 3);
         r.Progress.DoReceiving(mode, Row<m_dmode_mission>("DM0001"));
-        w.Progress.ApplyClearScores(mode, false, 5, 1234, Player("RC_Human", "JB_Fighter"));
+        w.Progress.ApplyClearScores(mode, false, 5, 1234, Player("RC000001", "JB000001"));
         r.PossItems.Data["CI0001"] = 2;
         r.PossRace.Add("RC_Elf");
         r.PossJob.Add("JB_Ranger");
@@ -42,11 +41,11 @@ public sealed partial class AccountStoredFormTests : IDisposable
         r.PossFood.Add(new ExMasterData<m_contract> { MasterID = m_contract.GetEntity(0).ID });
         r.Keystones.Add("KS0001");
         r.Bargains.Add("SI_0001");
-        r.JobLabParts.Data["RC_Human.JB_Fighter"] = new List<string> { "LP_1", "LP_2" };
-        r.JobMastery.Mastery["JB_Fighter"] = new List<string> { "SK_Slash", "SK_Slash" };
-        r.JobCapacity.FoodBag["JB_Fighter"] = 2;
-        r.JobCapacity.CampItemBag["JB_Fighter"] = 3;
-        r.FavStates.Data["JB_Fighter"] = new List<string> { "Accu" };
+        r.JobLabParts.Data["RC000001.JB000001"] = new List<string> { "LP_1", "LP_2" };
+        r.JobMastery.Mastery["JB000001"] = new List<string> { "SK_Slash", "SK_Slash" };
+        r.JobCapacity.FoodBag["JB000001"] = 2;
+        r.JobCapacity.CampItemBag["JB000001"] = 3;
+        r.FavStates.Data["JB000001"] = new List<string> { "Accu" };
         r.PossDungeons.Add("DG9001");
         r.Dict.Add("EN0001");
         var iron = Row<m_union>("UNI_Iron");
@@ -83,21 +82,12 @@ public sealed partial class AccountStoredFormTests : IDisposable
         return r;
     }
 
-    [GeneratedRegex("[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}")]
-    private static partial Regex Guid();
-
-    /// <summary>The JSON with every GUID replaced by its order of first appearance, so that the pin holds the form.</summary>
-    private static string Normalised(string json)
-    {
-        var seen = new Dictionary<string, int>();
-        return Guid().Replace(json, m => "id-" + (seen.TryGetValue(m.Value, out var n) ? n : seen[m.Value] = seen.Count));
-    }
 
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
         var json = StringExJson.ToJson(Sample());
-        Assert.Equal(File.ReadAllText(FixturePath).Trim(), Normalised(json));
+        Assert.Equal(File.ReadAllText(FixturePath).Trim(), StoredForms.Normalised(json));
         var back = StringExJson.FromJson<GR2UserStoredData>(json)!;
         Assert.Equal(json, StringExJson.ToJson(back));
         Assert.Equal("Mira", back.AccountName.Get());
