@@ -32,14 +32,34 @@ public class UIValueSetterTextGlobalHeader : UIValueSetterText
         return new Parts(
             OnlineNeighbour.IsAdmin(),
             OnlineNeighbour.IsBackendReady(),
-            online?.AppVersion() ?? "",
-            online?.PlatformShortName() ?? "",
+            online?.AppVersion() ?? BuildVersion(),
+            online?.PlatformShortName() ?? PlatformShort(RuntimeInfo.Platform),
             OnlineNeighbour.IsPlatformReady(),
             UserDataManager.S.IsDisableClock(),
             DeviceStatus.LocalTime(now),
             now,
             DeviceStatus.BatteryLevel());
     }
+
+    // Until the online services answer, the line still says which build and machine this is; the platform shows
+    // as not ready.
+    private static string? buildVersion;
+
+    public static string BuildVersion() => buildVersion ??=
+        typeof(UIValueSetterTextGlobalHeader).Assembly.GetName().Version is { } v
+            ? v.ToString(3)
+            : "";
+
+    public static string PlatformShort(RuntimePlatform platform) => platform switch
+    {
+        RuntimePlatform.WindowsPlayer or RuntimePlatform.WindowsEditor => "Win",
+        RuntimePlatform.OSXPlayer or RuntimePlatform.OSXEditor => "Mac",
+        RuntimePlatform.LinuxPlayer or RuntimePlatform.LinuxEditor => "Lnx",
+        RuntimePlatform.Android => "And",
+        RuntimePlatform.IPhonePlayer => "iOS",
+        RuntimePlatform.WebGLPlayer => "Web",
+        _ => "",
+    };
 
     public static string Compose(Parts p)
     {
