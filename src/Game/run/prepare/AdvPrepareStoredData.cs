@@ -28,6 +28,16 @@ public class AdvPrepareStoredData : BasicData
         if (Race.Get() is { } race && !string.IsNullOrEmpty(race.VIcon)) return race.VIcon;
         return Job.Get()?.Icon ?? "";
     }
+
+    /// <summary>The text a loadout is found by: its name, race, job, skin, birth, foods, camp items and keystones.</summary>
+    public virtual string strForSearch()
+    {
+        var parts = new List<string> { DispName.V ?? "", Race.DispName(), Job.DispName(), Skin.DispName(), Born.DispName() };
+        parts.AddRange(Foods.Select(f => f.DispName()));
+        parts.AddRange(CampItems.Select(c => c.DispName()));
+        parts.AddRange(KeyStones.Select(k => k.DispName()));
+        return string.Join(";", parts);
+    }
 }
 
 /// <summary>A jail group: the captured monsters a jail run is made from, in order.</summary>
