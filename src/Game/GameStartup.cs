@@ -20,8 +20,6 @@ public static class GameStartup
             // Inline sprites of rich text are icons of the icon atlas.
             UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
             SC.S.LoadSingle(FirstScene, null);
-            // The status line and the message ticker stand over every scene.
-            GlobalHeaderStart.Load(world);
         }
         catch (Exception ex)
         {
