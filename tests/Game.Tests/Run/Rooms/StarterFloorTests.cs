@@ -18,6 +18,15 @@ public sealed class StarterFloorTests : IDisposable
     private static string Describe(AdventureRoomStoredData r) =>
         $"{r.ThisPos.X},{r.ThisPos.Y}{(r.HasDoor ? " door" : "")}: " + string.Join(" ", r.Events.Select(e => e.CurrentEventParamKey()));
 
+    [Fact]
+    public void The_games_room_service_answers_for_the_rooms_once_started()
+    {
+        RoomsNeighbour.Reset();
+        Assert.Null(RoomsNeighbour.Current);
+        var service = GR2Room.S;
+        Assert.Same(service, RoomsNeighbour.Current);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
