@@ -12,21 +12,26 @@ namespace Dungeon.Bench;
 /// row registration, keys and indexes, the content hash), against a bare parse of the same files (read them, split
 /// the lines, cut each field line at its '='). On the starter content and on generated sets of 5,000 and 50,000
 /// rows over the same schema, each written to a temp content folder. The first load of the process (code not yet
-/// compiled) is printed apart; then the two run in turn and their medians and ratio are printed.
+/// compiled) is printed apart; then, after untimed warm-up rounds (at least --warmup N rounds, 10 by default, and at
+/// least --warmup-ms N milliseconds, 2000 by default) the two run in turn and their medians and ratio are printed.
 /// </summary>
 public static class MastersBenchmark
 {
     public static int Run(string[] args)
     {
         var repeats = 7;
+        var warmup = 10;
+        var warmupMs = 2000;
         var sizes = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--repeats" && TryCount(args, ref i, out var r)) repeats = r;
+            else if (args[i] == "--warmup" && TryCount(args, ref i, out var w)) warmup = w;
+            else if (args[i] == "--warmup-ms" && TryCount(args, ref i, out var wm)) warmupMs = wm;
             else if (args[i] == "--rows" && TryCount(args, ref i, out var n)) sizes.Add(n);
             else
             {
-                Console.Error.WriteLine($"masters: unknown argument '{args[i]}' (known: --repeats N, --rows N ...)");
+                Console.Error.WriteLine($"masters: unknown argument '{args[i]}' (known: --repeats N, --warmup N, --warmup-ms N, --rows N ...)");
                 return 2;
             }
         }
@@ -65,6 +70,17 @@ public static class MastersBenchmark
                 }
                 Console.WriteLine(F("masters.{0}.rows {1}", name, check.Tables.Sum(t => t.Count)));
                 check.Clear();
+                // Untimed rounds first, so that the figures below are of compiled code in its final tier, not of the
+                // runtime still recompiling the hot methods as they warm up (on a busy machine that takes a second or
+                // more of loading); the first load of the process is above.
+                var warming = Stopwatch.StartNew();
+                var rounds = 0;
+                for (; rounds < warmup || warming.ElapsedMilliseconds < warmupMs; rounds++)
+                {
+                    Load(catalogue);
+                    BareParse(catalogue);
+                }
+                Console.WriteLine(F("masters.{0}.warmup_rounds {1} ({2} ms)", name, rounds, warming.ElapsedMilliseconds));
                 var load = new List<double>();
                 var bare = new List<double>();
                 long allocated = 0;

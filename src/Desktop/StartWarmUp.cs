@@ -16,7 +16,7 @@ public static class StartWarmUp
         {
             MasterRows.Register();
             var bytes = content.LoadBytes("masters");
-            DbLoader.Parse(new DbDatabase(), DbBundle.Split(bytes));
+            DbLoader.Parse(new DbDatabase(), bytes);
             MasterService.HashOf(bytes);
         })),
         Task.Run(() => Quietly(() =>

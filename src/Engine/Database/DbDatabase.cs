@@ -32,7 +32,7 @@ public sealed class DbDatabase
     /// <summary>Parses content and installs it when it has no problem; returns every problem found.</summary>
     public IReadOnlyList<DbProblem> Load(byte[] bytes)
     {
-        var result = DbLoader.Parse(this, DbBundle.Split(bytes));
+        var result = DbLoader.Parse(this, bytes);
         if (result.Problems.Count == 0 && result.Content != null) Install(result.Content);
         return result.Problems;
     }
@@ -96,21 +96,36 @@ public sealed class DbContent
 /// <summary>One file of master content: its path inside the masters folder and its text.</summary>
 public readonly record struct DbSourceFile(string Path, string Text);
 
+/// <summary>One file of master content as the range [Start, End) of a text that may hold other files too.</summary>
+internal readonly record struct DbSourceSlice(string Path, string Text, int Start, int End)
+{
+    public ReadOnlySpan<char> Span => Text.AsSpan(Start, End - Start);
+
+    /// <summary>The file's own text; a body always ends with a line end.</summary>
+    public string Body() => End > Start && Text[End - 1] != '\n' ? string.Concat(Span, "\n") : Text[Start..End];
+}
+
 /// <summary>Splits the joined "masters" asset back into its files ("=== relative/path" before each).</summary>
 public static class DbBundle
 {
     public const string Header = "=== ";
 
-    public static List<DbSourceFile> Split(byte[] bytes)
+    public static List<DbSourceFile> Split(byte[] bytes) => Split(Decode(bytes));
+
+    public static List<DbSourceFile> Split(string text) => Slices(text).ConvertAll(s => new DbSourceFile(s.Path, s.Body()));
+
+    /// <summary>The text of the joined asset, without a byte order mark.</summary>
+    internal static string Decode(byte[] bytes)
     {
         var text = Encoding.UTF8.GetString(bytes);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
-        return Split(text);
+        return text;
     }
 
-    public static List<DbSourceFile> Split(string text)
+    /// <summary>The files of the joined asset as places in its one text: no body is copied out of it.</summary>
+    internal static List<DbSourceSlice> Slices(string text)
     {
-        var files = new List<DbSourceFile>();
+        var files = new List<DbSourceSlice>();
         string? path = null;
         // Each body is one slice of the text, from the line after its header to the next header line; the headers
         // are found by a search for a line start followed by the header mark, not by reading every line.
@@ -139,12 +154,11 @@ public static class DbBundle
         return i < 0 ? -1 : i + 1;
     }
 
-    /// <summary>A body always ends with a line end; text before the first header is a file of no name unless it is blank.</summary>
-    private static void AddBody(List<DbSourceFile> files, string? path, string text, int start, int end)
+    /// <summary>Text before the first header is a file of no name unless it is blank.</summary>
+    private static void AddBody(List<DbSourceSlice> files, string? path, string text, int start, int end)
     {
         if (path == null && text.AsSpan(start, end - start).IsWhiteSpace()) return;
-        var body = end > start && text[end - 1] != '\n' ? string.Concat(text.AsSpan(start, end - start), "\n") : text[start..end];
-        files.Add(new DbSourceFile(path ?? "", body));
+        files.Add(new DbSourceSlice(path ?? "", text, start, end));
     }
 
     /// <summary>Joins files the way the content catalogue joins a bundle folder.</summary>

@@ -68,24 +68,39 @@ public static class DbLoader
     /// <summary>Rows of a table by ID: the first position and how many rows share it.</summary>
     private sealed class IdLookup
     {
-        public readonly Dictionary<string, (int First, int Count)> ById = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, (int First, int Count)> ById;
         public readonly Dictionary<string, (int First, int Count)>.AlternateLookup<ReadOnlySpan<char>> BySpan;
-        public IdLookup() => BySpan = ById.GetAlternateLookup<ReadOnlySpan<char>>();
+
+        public IdLookup(int rows)
+        {
+            ById = new Dictionary<string, (int First, int Count)>(rows, StringComparer.Ordinal);
+            BySpan = ById.GetAlternateLookup<ReadOnlySpan<char>>();
+        }
     }
 
     public static DbLoadResult Parse(DbDatabase database, IReadOnlyList<DbSourceFile> files)
     {
+        var slices = new List<DbSourceSlice>(files.Count);
+        foreach (var f in files) slices.Add(new DbSourceSlice(f.Path, f.Text, 0, f.Text.Length));
+        return Parse(database, slices);
+    }
+
+    /// <summary>Parses the joined "masters" asset, reading each file where it lies in the one decoded text.</summary>
+    public static DbLoadResult Parse(DbDatabase database, byte[] bundle) => Parse(database, DbBundle.Slices(DbBundle.Decode(bundle)));
+
+    private static DbLoadResult Parse(DbDatabase database, List<DbSourceSlice> files)
+    {
         var problems = new List<DbProblem>();
-        var schemaFiles = new List<(string, string)>();
-        var tableFiles = new List<DbSourceFile>();
+        var schemaFiles = new List<DbSourceSlice>();
+        var tableFiles = new List<DbSourceSlice>();
         foreach (var f in files)
         {
-            if (f.Path.EndsWith(SchemaExtension, StringComparison.Ordinal)) schemaFiles.Add((f.Path, f.Text));
+            if (f.Path.EndsWith(SchemaExtension, StringComparison.Ordinal)) schemaFiles.Add(f);
             else if (f.Path.EndsWith(TableExtension, StringComparison.Ordinal)) tableFiles.Add(f);
             else problems.Add(new DbProblem(f.Path, 0, null, null, null,
                 $"not a masters file (schema files end in {SchemaExtension}, table files in {TableExtension})"));
         }
-        var schema = DbSchemaParser.Parse(schemaFiles, problems);
+        var schema = SchemaOf(schemaFiles, problems);
         if (problems.Count > 0) return new DbLoadResult { Problems = problems };
 
         var raws = new RawTable[schema.Tables.Count];
@@ -98,7 +113,7 @@ public static class DbLoader
 
         var tables = new Dictionary<string, DbTable>(StringComparer.Ordinal);
         var ids = new IdLookup[raws.Length];
-        foreach (var r in raws) tables[r.Schema.Name] = CreateTable(database, r, tableFiles, ids[r.Index] = new IdLookup());
+        foreach (var r in raws) tables[r.Schema.Name] = CreateTable(database, r, tableFiles, ids[r.Index] = new IdLookup(r.Count));
         foreach (var st in schema.Tables)
         {
             var t = tables[st.Name];
@@ -115,7 +130,41 @@ public static class DbLoader
         return new DbLoadResult { Content = new DbContent(database, schema, tables), Problems = problems };
     }
 
-    private static void ReadTableFile(DbSourceFile file, int fileIndex, Dictionary<string, RawTable> rawByName, RawTable[] raws,
+    /// <summary>
+    /// The last schema read without a problem, with the schema files it was read from. Content is reloaded with the
+    /// same schema far more often than not, so a load whose schema files are those, to the character, takes it as it
+    /// is; any change to a schema file reads them all again. Nothing changes a schema once it is read.
+    /// </summary>
+    private static (string[] Paths, string[] Texts, DbSchema Schema)? lastSchema;
+    private static readonly object schemaLock = new();
+
+    private static DbSchema SchemaOf(List<DbSourceSlice> files, List<DbProblem> problems)
+    {
+        lock (schemaLock)
+            if (lastSchema is { } last && SameFiles(last.Paths, last.Texts, files)) return last.Schema;
+        var paths = new string[files.Count];
+        var texts = new string[files.Count];
+        for (var i = 0; i < files.Count; i++)
+        {
+            var f = files[i];
+            paths[i] = f.Path;
+            texts[i] = f.Start == 0 && f.End == f.Text.Length ? f.Text : f.Text[f.Start..f.End];
+        }
+        var before = problems.Count;
+        var schema = DbSchemaParser.Parse(paths.Zip(texts), problems);
+        if (problems.Count == before) lock (schemaLock) lastSchema = (paths, texts, schema);
+        return schema;
+    }
+
+    private static bool SameFiles(string[] paths, string[] texts, List<DbSourceSlice> files)
+    {
+        if (paths.Length != files.Count) return false;
+        for (var i = 0; i < paths.Length; i++)
+            if (!string.Equals(paths[i], files[i].Path, StringComparison.Ordinal) || !texts[i].AsSpan().SequenceEqual(files[i].Span)) return false;
+        return true;
+    }
+
+    private static void ReadTableFile(DbSourceSlice file, int fileIndex, Dictionary<string, RawTable> rawByName, RawTable[] raws,
         int[] lastOf, List<DbProblem> problems)
     {
         var stem = Path.GetFileNameWithoutExtension(file.Path);
@@ -125,12 +174,13 @@ public static class DbLoader
         var row = -1;
         var skipping = false;
         var text = file.Text;
-        var pos = 0;
+        var pos = file.Start;
+        var fileEnd = file.End;
         var lineNo = 0;
-        while (pos <= text.Length)
+        while (pos <= fileEnd)
         {
-            var end = text.IndexOf('\n', pos);
-            if (end < 0) end = text.Length;
+            var end = text.IndexOf('\n', pos, fileEnd - pos);
+            if (end < 0) end = fileEnd;
             lineNo++;
             var (start, stop) = TrimRange(text, pos, end);
             pos = end + 1;
@@ -210,10 +260,13 @@ public static class DbLoader
     /// <summary>The range [start, end) of the text without white space at either end.</summary>
     private static (int Start, int End) TrimRange(string text, int start, int end)
     {
-        while (start < end && char.IsWhiteSpace(text[start])) start++;
-        while (end > start && char.IsWhiteSpace(text[end - 1])) end--;
+        while (start < end && IsWhiteSpace(text[start])) start++;
+        while (end > start && IsWhiteSpace(text[end - 1])) end--;
         return (start, end);
     }
+
+    /// <summary>As <see cref="char.IsWhiteSpace(char)"/>, answered here for the printable ASCII that most characters are.</summary>
+    private static bool IsWhiteSpace(char c) => (c <= ' ' || c >= '\u0085') && char.IsWhiteSpace(c);
 
     /// <summary>The tables nested below table <paramref name="table"/>, at any depth.</summary>
     private static IEnumerable<int> Descendants(RawTable[] raws, int table)
@@ -226,7 +279,7 @@ public static class DbLoader
         }
     }
 
-    private static DbTable CreateTable(DbDatabase database, RawTable raw, List<DbSourceFile> files, IdLookup ids)
+    private static DbTable CreateTable(DbDatabase database, RawTable raw, List<DbSourceSlice> files, IdLookup ids)
     {
         var st = raw.Schema;
         var t = new DbTable(database, st);
@@ -300,7 +353,7 @@ public static class DbLoader
     /// <summary>What filling the cells reads: schema, tables, raw rows, the ID lookups, the files, and lists to reuse.</summary>
     private sealed class FillContext
     {
-        public FillContext(DbSchema schema, Dictionary<string, DbTable> tables, RawTable[] raws, IdLookup[] ids, List<DbSourceFile> files)
+        public FillContext(DbSchema schema, Dictionary<string, DbTable> tables, RawTable[] raws, IdLookup[] ids, List<DbSourceSlice> files)
         {
             Schema = schema;
             Tables = tables;
@@ -315,9 +368,13 @@ public static class DbLoader
         public readonly Dictionary<string, DbTable>.AlternateLookup<ReadOnlySpan<char>> TablesBySpan;
         public readonly RawTable[] Raws;
         private readonly Dictionary<string, IdLookup> idsByTable = new(StringComparer.Ordinal);
-        public readonly List<DbSourceFile> Files;
+        public readonly List<DbSourceSlice> Files;
         /// <summary>The parts of the list or condition cell being read; one list for every cell.</summary>
         public readonly List<Range> Parts = new();
+        /// <summary>The view field whose cell was read last, with the table that cell named and its IDs.</summary>
+        public DbField? ViewField;
+        public DbTable? ViewTable;
+        public IdLookup? ViewIds;
         public IdLookup IdsOf(DbTable t) => idsByTable[t.Name];
     }
 
@@ -340,32 +397,62 @@ public static class DbLoader
                 targetIds[fi] = cx.IdsOf(targets[fi]!);
             }
         }
+        // Fields that need a look in a row where they are not written: the owner link and the enumerations. Rows
+        // mostly write their cells in field order; then only those fields and the written ones are visited.
+        var always = new List<int>();
+        for (var fi = 0; fi < fields.Count; fi++)
+            if (fields[fi].Schema.IsOwnerLink || fields[fi].Schema.Kind == DbFieldKind.Enum) always.Add(fi);
+        var cells = CollectionsMarshal.AsSpan(raw.Cells);
         for (var i = 0; i < raw.Count; i++)
         {
             var first = raw.FirstCell[i];
             var end = raw.CellEnd(i);
-            for (var c = first; c < end; c++) cellOf[raw.Cells[c].Field] = c;
-            var file = cx.Files[raw.Files[i]];
-            for (var fi = 0; fi < fields.Count; fi++)
+            var inOrder = true;
+            for (var c = first; c < end; c++)
             {
-                var f = fields[fi];
-                var sf = f.Schema;
-                if (sf.IsOwnerLink) { f.RowRefs![i] = targets[fi]!.Rows[raw.Owners[i]]; continue; }
-                var at = cellOf[fi];
-                if (at < 0)
-                {
-                    if (sf.Kind == DbFieldKind.Enum)
-                        problems.Add(new DbProblem(file.Path, raw.Lines[i], t.Name, raw.Ids[i], sf.Name, $"an {sf.Target} value is required"));
-                    continue;
-                }
-                var cell = raw.Cells[at];
-                var value = file.Text.AsSpan(cell.Start, cell.Length);
-                var error = FillCell(cx, f, i, value, enums[fi], targets[fi], targetIds[fi]);
-                if (error != null) problems.Add(new DbProblem(file.Path, cell.Line, t.Name, raw.Ids[i], sf.Name, error));
-                else f.Written[i] = value.Length > 0;
+                cellOf[cells[c].Field] = c;
+                if (c > first && cells[c].Field < cells[c - 1].Field) inOrder = false;
             }
-            for (var c = first; c < end; c++) cellOf[raw.Cells[c].Field] = -1;
+            var file = cx.Files[raw.Files[i]];
+            if (inOrder)
+            {
+                // The written fields and the always-visited ones, merged in field order.
+                var c = first;
+                var k = 0;
+                while (c < end || k < always.Count)
+                {
+                    var next = c < end && (k >= always.Count || cells[c].Field <= always[k]) ? cells[c].Field : always[k];
+                    if (c < end && cells[c].Field == next) c++;
+                    if (k < always.Count && always[k] == next) k++;
+                    FillField(cx, t, raw, file, i, next, cellOf, enums, targets, targetIds, problems);
+                }
+            }
+            else
+            {
+                for (var fi = 0; fi < fields.Count; fi++) FillField(cx, t, raw, file, i, fi, cellOf, enums, targets, targetIds, problems);
+            }
+            for (var c = first; c < end; c++) cellOf[cells[c].Field] = -1;
         }
+    }
+
+    private static void FillField(FillContext cx, DbTable t, RawTable raw, DbSourceSlice file, int i, int fi, int[] cellOf,
+        DbSchemaEnum?[] enums, DbTable?[] targets, IdLookup?[] targetIds, List<DbProblem> problems)
+    {
+        var f = t.FieldList[fi];
+        var sf = f.Schema;
+        if (sf.IsOwnerLink) { f.RowRefs![i] = targets[fi]!.Rows[raw.Owners[i]]; return; }
+        var at = cellOf[fi];
+        if (at < 0)
+        {
+            if (sf.Kind == DbFieldKind.Enum)
+                problems.Add(new DbProblem(file.Path, raw.Lines[i], t.Name, raw.Ids[i], sf.Name, $"an {sf.Target} value is required"));
+            return;
+        }
+        var cell = raw.Cells[at];
+        var value = file.Text.AsSpan(cell.Start, cell.Length);
+        var error = FillCell(cx, f, i, value, enums[fi], targets[fi], targetIds[fi]);
+        if (error != null) problems.Add(new DbProblem(file.Path, cell.Line, t.Name, raw.Ids[i], sf.Name, error));
+        else f.Written[i] = value.Length > 0;
     }
 
     /// <summary>Stores one written cell; returns what is wrong with it, or null.</summary>
@@ -464,9 +551,14 @@ public static class DbLoader
             case DbFieldKind.ViewRelation:
             {
                 if (!DbCellParser.TryViewRef(value, out var tableName, out var id, out error)) return error;
-                if (!cx.TablesBySpan.TryGetValue(tableName, out var viewTarget)) return $"'{value}' names table '{tableName}', which does not exist";
-                if (!viewTarget.InView(sf.Target!)) return $"'{value}': table '{tableName}' is not in view '{sf.Target}'";
-                error = Resolve(viewTarget, cx.IdsOf(viewTarget), id, out var row);
+                // A column of view references mostly names one table over and over: the last one found is tried first.
+                if (cx.ViewField != f || !tableName.SequenceEqual(cx.ViewTable!.Name))
+                {
+                    if (!cx.TablesBySpan.TryGetValue(tableName, out var viewTarget)) return $"'{value}' names table '{tableName}', which does not exist";
+                    if (!viewTarget.InView(sf.Target!)) return $"'{value}': table '{tableName}' is not in view '{sf.Target}'";
+                    (cx.ViewField, cx.ViewTable, cx.ViewIds) = (f, viewTarget, cx.IdsOf(viewTarget));
+                }
+                error = Resolve(cx.ViewTable!, cx.ViewIds!, id, out var row);
                 f.RowRefs![i] = row;
                 return error;
             }
@@ -514,6 +606,8 @@ public static class DbLoader
         }
         foreach (var si in t.Schema.Indexes) t.IndexesByName[si.Name] = new DbIndex(t, si, t.FindField(si.Field)!);
         var rowName = t.Fields.FirstOrDefault(f => f.Kind == DbFieldKind.RowName);
+        t.RowsById = new Dictionary<Guid, DbRow>(t.Count);
+        if (rowName != null) t.RowsByName = new Dictionary<string, DbRow>(t.Count, StringComparer.Ordinal);
         foreach (var row in t.Rows)
         {
             t.RowsById[row.RowId] = row;

@@ -196,27 +196,32 @@ public sealed class DbField : DbObject
 public sealed class DbKey : DbObject
 {
     private static readonly object NullValue = new();
-    private readonly Dictionary<object, int[]> byFirst;
-    private readonly Dictionary<(object, object), int[]>? byBoth;
+    // Most values are held by one row: only that row's position is kept, in the order the values first appear, and
+    // a list is made only for a value seen twice. The one-row answer of Find is made when it is first asked for.
+    private readonly Dictionary<object, int> byFirst;
+    private readonly Dictionary<object, int[]> moreFirst;
+    private readonly Dictionary<(object, object), int>? byBoth;
+    private readonly Dictionary<(object, object), int[]>? moreBoth;
+    private readonly int[]?[] single;
 
     internal DbKey(DbTable table, DbSchemaKey schema, IReadOnlyList<DbField> fields)
     {
         Table = table;
         Schema = schema;
         Fields = fields;
-        // Most values are held by one row: that row is kept alone and a list is made only for a value seen twice.
-        var first = new Dictionary<object, int>(table.Count);
+        single = new int[]?[table.Count];
+        byFirst = new Dictionary<object, int>(table.Count);
         var more = new Dictionary<object, List<int>>();
-        var both = fields.Count == 2 ? new Dictionary<(object, object), int>(table.Count) : null;
-        var moreBoth = new Dictionary<(object, object), List<int>>();
+        byBoth = fields.Count == 2 ? new Dictionary<(object, object), int>(table.Count) : null;
+        var moreBothLists = new Dictionary<(object, object), List<int>>();
         for (var i = 0; i < table.Count; i++)
         {
             var a = Normalise(fields[0].GetBoxed(i));
-            Add(first, more, a, i);
-            if (both != null) Add(both, moreBoth, (a, Normalise(fields[1].GetBoxed(i))), i);
+            Add(byFirst, more, a, i);
+            if (byBoth != null) Add(byBoth, moreBothLists, (a, Normalise(fields[1].GetBoxed(i))), i);
         }
-        byFirst = Positions(first, more);
-        if (both != null) byBoth = Positions(both, moreBoth);
+        moreFirst = Arrays(more);
+        if (byBoth != null) moreBoth = Arrays(moreBothLists);
     }
 
     private static void Add<TK>(Dictionary<TK, int> first, Dictionary<TK, List<int>> more, TK k, int i) where TK : notnull
@@ -226,11 +231,18 @@ public sealed class DbKey : DbObject
         l.Add(i);
     }
 
-    private static Dictionary<TK, int[]> Positions<TK>(Dictionary<TK, int> first, Dictionary<TK, List<int>> more) where TK : notnull
+    private static Dictionary<TK, int[]> Arrays<TK>(Dictionary<TK, List<int>> more) where TK : notnull
     {
-        var result = new Dictionary<TK, int[]>(first.Count, first.Comparer);
-        foreach (var (k, i) in first) result[k] = more.TryGetValue(k, out var l) ? l.ToArray() : [i];
+        var result = new Dictionary<TK, int[]>(more.Count, more.Comparer);
+        foreach (var (k, l) in more) result[k] = l.ToArray();
         return result;
+    }
+
+    private int[]? Positions<TK>(Dictionary<TK, int> first, Dictionary<TK, int[]> more, TK k) where TK : notnull
+    {
+        if (!first.TryGetValue(k, out var i)) return null;
+        if (more.Count > 0 && more.TryGetValue(k, out var rows)) return rows;
+        return single[i] ??= [i];
     }
 
     private static object Normalise(object? v) => v ?? NullValue;
@@ -241,25 +253,31 @@ public sealed class DbKey : DbObject
     public IReadOnlyList<DbField> Fields { get; }
     public bool Unique => Schema.Unique;
 
-    /// <summary>Values held by more than one row, for the content check of unique keys.</summary>
-    internal IEnumerable<(object Value, int[] Rows)> Duplicates() => Fields.Count == 2
-        ? byBoth!.Where(p => p.Value.Length > 1).Select(p => ((object)$"{Show(p.Key.Item1)}, {Show(p.Key.Item2)}", p.Value))
-        : byFirst.Where(p => p.Value.Length > 1).Select(p => ((object)Show(p.Key), p.Value));
+    /// <summary>Values held by more than one row, in the order the values first appear, for the content check of unique keys.</summary>
+    internal IEnumerable<(object Value, int[] Rows)> Duplicates() =>
+        (Fields.Count == 2 ? moreBoth!.Count : moreFirst.Count) == 0 ? [] : Fields.Count == 2
+        ? byBoth!.Keys.Where(moreBoth!.ContainsKey).Select(k => ((object)$"{Show(k.Item1)}, {Show(k.Item2)}", moreBoth![k]))
+        : byFirst.Keys.Where(moreFirst.ContainsKey).Select(k => ((object)Show(k), moreFirst[k]));
 
     private static string Show(object v) => ReferenceEquals(v, NullValue) ? "(none)" : v is DbRow r ? r.ToString() : Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "";
 
     /// <summary>Positions of the rows whose first field equals <paramref name="value"/>, ascending; nothing when none.</summary>
-    public int[]? Find(object? value) => byFirst.TryGetValue(Normalise(value), out var rows) ? rows : null;
+    public int[]? Find(object? value) => Positions(byFirst, moreFirst, Normalise(value));
 
     public int[]? Find(object? first, object? second)
     {
         if (byBoth == null) throw new DbException($"Key '{Name}' of table '{Table.Name}' has one field; it was given two values.");
-        return byBoth.TryGetValue((Normalise(first), Normalise(second)), out var rows) ? rows : null;
+        return Positions(byBoth, moreBoth!, (Normalise(first), Normalise(second)));
     }
 
     /// <summary>The lowest position holding the value, or -1.</summary>
-    public int First(object? value) => Find(value) is { } r ? r[0] : -1;
-    public int First(object? first, object? second) => Find(first, second) is { } r ? r[0] : -1;
+    public int First(object? value) => byFirst.TryGetValue(Normalise(value), out var i) ? i : -1;
+
+    public int First(object? first, object? second)
+    {
+        if (byBoth == null) throw new DbException($"Key '{Name}' of table '{Table.Name}' has one field; it was given two values.");
+        return byBoth.TryGetValue((Normalise(first), Normalise(second)), out var i) ? i : -1;
+    }
 }
 
 /// <summary>Finds rows whose value of one field lies in a range, ordered by value and then by position.</summary>

@@ -323,4 +323,70 @@ public sealed class DbLoaderTests
         Assert.Empty(db.Load(bytes));
         Assert.Equal(3, db.RequireTable("item").Count);
     }
+
+    [Fact]
+    public void The_joined_asset_reads_as_its_split_files_do_problems_and_values_alike()
+    {
+        var files = DbFixture.Files(
+            items: DbFixture.Items.Replace("Order = 3", "Order = three"),
+            boxes: DbFixture.Boxes + "\n[box] BX_Bad\nnope = 1");
+        var bytes = DbBundle.Join(files);
+        var fromBytes = DbLoader.Parse(new DbDatabase(), bytes);
+        var fromFiles = DbLoader.Parse(new DbDatabase(), DbBundle.Split(bytes));
+        Assert.NotEmpty(fromBytes.Problems);
+        Assert.Equal(fromFiles.Problems, fromBytes.Problems);
+        Assert.Contains(fromBytes.Problems, p => p is { File: "item.txt", Table: "item", Field: "Order" } && p.Message.Contains("'three'"));
+        Assert.Contains(fromBytes.Problems, p => p is { File: "box.txt", Row: "BX_Bad", Field: "nope" });
+
+        var good = DbBundle.Join(DbFixture.Files());
+        var a = DbLoader.Parse(new DbDatabase(), good).Content!;
+        var b = DbLoader.Parse(new DbDatabase(), DbBundle.Split(good)).Content!;
+        foreach (var t in a.AllTables)
+        {
+            var u = b.FindTable(t.Name)!;
+            Assert.Equal(t.AllRows.Select(r => r.RowId), u.AllRows.Select(r => r.RowId));
+            Assert.Equal(Enumerable.Range(0, t.Count).Select(t.SourceOf), Enumerable.Range(0, u.Count).Select(u.SourceOf));
+            foreach (var f in t.Fields)
+                for (var i = 0; i < t.Count; i++)
+                    Assert.Equal(Show(f.GetBoxed(i)), Show(u.FindField(f.Name)!.GetBoxed(i)));
+        }
+
+        static string Show(object? v) => v switch
+        {
+            null => "-",
+            DbRow r => r.ToString(),
+            System.Collections.IEnumerable e and not string => string.Join(",", e.Cast<object>().Select(Show)),
+            _ => Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "",
+        };
+    }
+
+    [Fact]
+    public void Each_view_reference_is_checked_against_its_own_table_whatever_the_rows_above_named()
+    {
+        var items = DbFixture.Items
+            + "\n[item] IT_D\nSide = SELF\nany = pair:P1"
+            + "\n[item] IT_E\nSide = SELF\nany = box:BX_2"
+            + "\n[item] IT_F\nSide = SELF\nany = box:BX_9"
+            + "\n[item] IT_G\nSide = SELF\nany = slot:SL_3";
+        var result = DbFixture.Parse(new DbDatabase(), DbFixture.Files(items: items));
+        Assert.Equal(new[] { "IT_D:not in view 'any'", "IT_F:no row 'BX_9' in table 'box'" },
+            result.Problems.Select(p => p.Row + ":" + (p.Message.Contains("not in view") ? "not in view 'any'" : p.Message)));
+
+        var db = DbFixture.Loaded(DbFixture.Files(items: items.Replace("pair:P1", "box:BX_1").Replace("BX_9", "BX_Empty")));
+        var t = db.RequireTable("item");
+        var any = t.FindField("any")!;
+        Assert.Equal(new[] { "box[0]", "-", "shelf[1]", "box[0]", "box[1]", "box[2]", "slot[2]" },
+            Enumerable.Range(0, t.Count).Select(i => any.GetRow(i)?.ToString() ?? "-"));
+    }
+
+    [Theory]
+    [InlineData("Order = x\nWeight = y\nNext = IT_Z")]
+    [InlineData("Next = IT_Z\nWeight = y\nOrder = x")]
+    [InlineData("Weight = y\nNext = IT_Z\nOrder = x")]
+    public void A_rows_problems_come_in_field_order_whatever_order_its_cells_are_written_in(string cells)
+    {
+        var items = DbFixture.Items + "\n[item] IT_D\n" + cells + "\n[item] IT_E\nOrder = 1";
+        var result = DbFixture.Parse(new DbDatabase(), DbFixture.Files(items: items));
+        Assert.Equal(new[] { "IT_D.Order", "IT_D.Weight", "IT_D.Side", "IT_D.Next", "IT_E.Side" }, result.Problems.Select(p => p.Row + "." + p.Field));
+    }
 }

@@ -54,4 +54,31 @@ public sealed class DbReloadTests
         Assert.False(t.IsLoaded);
         Assert.Null(db.FindTable("item"));
     }
+
+    [Fact]
+    public void A_changed_schema_file_is_read_again_on_the_next_load()
+    {
+        static List<DbSourceFile> WithSchema(string schema) =>
+            DbFixture.Files().Select(f => f.Path.EndsWith(".schema", StringComparison.Ordinal) ? f with { Text = schema } : f).ToList();
+
+        var db = DbFixture.Loaded();
+        Assert.Equal(DbFieldKind.Int, db.RequireTable("item").FindField("Order")!.Kind);
+
+        // The same schema text under a changed kind, then with a line the parser refuses, then back as it was.
+        Assert.Empty(db.Load(DbBundle.Join(WithSchema(DbFixture.Schema.Replace("Order   int", "Order   double")))));
+        Assert.Equal(DbFieldKind.Double, db.RequireTable("item").FindField("Order")!.Kind);
+        Assert.Equal(3.0, db.RequireTable("item").FindField("Order")!.GetDouble(0));
+
+        var broken = db.Load(DbBundle.Join(WithSchema(DbFixture.Schema.Replace("Order   int", "Order   integer"))));
+        Assert.Contains(broken, p => p.File == "schema/fixture.schema" && p.Field == null && p.Message.Contains("unknown kind 'integer'"));
+        Assert.Equal(DbFieldKind.Double, db.RequireTable("item").FindField("Order")!.Kind);
+
+        Assert.Empty(db.Load(DbBundle.Join(DbFixture.Files())));
+        Assert.Equal(DbFieldKind.Int, db.RequireTable("item").FindField("Order")!.Kind);
+
+        // A schema file of another name with the same text is another schema as far as problems go.
+        var moved = DbFixture.Files().Select(f => f.Path.EndsWith(".schema", StringComparison.Ordinal) ? f with { Path = "schema/moved.schema" } : f).ToList();
+        var again = db.Load(DbBundle.Join(moved.Append(new DbSourceFile("schema/fixture.schema", DbFixture.Schema))));
+        Assert.Contains(again, p => p.File == "schema/moved.schema" && p.Message.Contains("table 'item' is declared twice"));
+    }
 }

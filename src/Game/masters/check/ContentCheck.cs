@@ -91,7 +91,7 @@ public static class ContentChecker
         else
         {
             MasterRows.Register();
-            var result = DbLoader.Parse(DbDatabase.Default, DbBundle.Split(catalogue.LoadBytes(MastersKey)));
+            var result = DbLoader.Parse(DbDatabase.Default, catalogue.LoadBytes(MastersKey));
             problems.AddRange(result.Problems.Select(p => p with { File = mastersPrefix + p.File }));
             if (result.Content != null) DbDatabase.Default.Install(result.Content);
             else DbDatabase.Default.Clear();

@@ -102,7 +102,7 @@ public partial class GR2UserPrepareDataService
     public void RemoveCurrentFood(string? mID) => Prepare().Foods.RemoveAll(h => h.MasterID == mID);
 
     public string CanToggleCurrentFood(string? mID) =>
-        CanToggle(Prepare().Foods, mID, Row<m_contract>(mID) is { } r && Has(r), EquipableFoodLimit());
+        CanToggle(Prepare().Foods, mID, !string.IsNullOrEmpty(mID) && MS.S.GetOrNull<m_contract>(mID) is { } r && Has(r), EquipableFoodLimit());
 
     public int CurrentEquipedFoodNum() => Prepare().Foods.Count;
 

@@ -220,7 +220,7 @@ public partial class GR2UserPrepareDataService : ServiceBase, IPreparation
 
     // ---- job mastery ----
 
-    public Dictionary<m_skill, int>? AllCurrentJobMastery() => Data().JobMastery.GetMasteryLevels(CurrentJob());
+    public Dictionary<m_skill, int> AllCurrentJobMastery() => Data().JobMastery.GetMasteryLevels(CurrentJob()) ?? new Dictionary<m_skill, int>();
 
     public string RemoveJobMastery(string? mID)
     {
