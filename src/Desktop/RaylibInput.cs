@@ -34,6 +34,8 @@ public sealed class RaylibInput : IInput
     {
         Key.None => false,
         Key.Enter => Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter),
+        // The digits of the keypad count as the digits of the main block.
+        >= Key.D0 and <= Key.D9 => Raylib.IsKeyPressed(ToRaylib(key)) || Raylib.IsKeyPressed(KeyboardKey.Kp0 + (key - Key.D0)),
         _ => Raylib.IsKeyPressed(ToRaylib(key)),
     };
 
@@ -59,6 +61,7 @@ public sealed class RaylibInput : IInput
         Key.Left => KeyboardKey.Left,
         Key.Right => KeyboardKey.Right,
         >= Key.A and <= Key.Z => KeyboardKey.A + (key - Key.A),
+        >= Key.D0 and <= Key.D9 => KeyboardKey.Zero + (key - Key.D0),
         _ => KeyboardKey.Null,
     };
 }

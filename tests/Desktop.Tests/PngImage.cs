@@ -53,6 +53,17 @@ public sealed class PngImage
 
     public int DistinctColours() => Enumerable.Range(0, Width * Height).Select(i => Pixel(i % Width, i / Width)).Distinct().Count();
 
+    /// <summary>How many colours a rectangle of the logical canvas (720 wide) holds.</summary>
+    public int DistinctColours(int x, int y, int w, int h)
+    {
+        float k = Width / 720f;
+        var seen = new HashSet<uint>();
+        for (int py = (int)(y * k); py < Math.Min(Height, (int)((y + h) * k)); py++)
+            for (int px = (int)(x * k); px < Math.Min(Width, (int)((x + w) * k)); px++)
+                seen.Add(Pixel(px, py));
+        return seen.Count;
+    }
+
     public static PngImage Read(byte[] file)
     {
         if (file.Length < 8 || !file.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException("Not a PNG file.");

@@ -75,6 +75,25 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void A_component_field_names_the_object_that_carries_the_component()
+    {
+        using var content = new TempContent(("scenes/parts.json", """
+            { "objects": [
+                { "name": "Holder", "components": [ { "type": "FieldsComponent", "OtherComponent": { "ref": "Part" } } ] },
+                { "name": "Part", "components": [ { "type": "FakeManager" } ] } ] }
+            """), ("scenes/bad.json", """
+            { "objects": [ { "name": "Holder", "components": [ { "type": "FieldsComponent", "OtherComponent": { "ref": "Holder" } } ] } ] }
+            """));
+        var host = Host(content);
+        var scene = host.Scenes.Load("parts", LoadSceneMode.Single);
+        var f = scene.FindRoot("Holder")!.GetComponent<FieldsComponent>()!;
+        Assert.Same(scene.FindRoot("Part")!.GetComponent<FakeManager>(), f.OtherComponent);
+        // An object without such a component is a content error that names it.
+        var ex = Assert.ThrowsAny<Exception>(() => host.Scenes.Load("bad", LoadSceneMode.Single));
+        Assert.Contains("FakeManager", ex.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Loads_complete_on_the_next_frame_and_single_mode_closes_the_others()
     {
         using var content = new TempContent(("scenes/a.json", """{ "objects": [ { "name": "A" } ] }"""),

@@ -100,6 +100,7 @@ public sealed class FieldsComponent : Component
     public List<int> Numbers = new();
     public ObjectTemplate? Template;
     public SharedVariable? Shared;
+    public FakeManager? OtherComponent;
     public int AwakeSawCount = -1;
     public bool AwakeSawOther;
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Dungeon.Engine;
 
 [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<Key>))]
-public enum Key { None, Escape, Enter, Space, Backspace, Tab, Up, Down, Left, Right, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z }
+public enum Key { None, Escape, Enter, Space, Backspace, Tab, Up, Down, Left, Right, A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z, D0, D1, D2, D3, D4, D5, D6, D7, D8, D9 }
 
 public enum PointerButton { Left, Right, Middle }
 

@@ -73,6 +73,13 @@ public static class SceneValues
             if (t == typeof(RectF)) { var f = Floats(e, 4, 4); return new RectF(f[0], f[1], f[2], f[3]); }
             if (t == typeof(Color)) return ReadColor(e);
             if (t == typeof(GameObject)) return e.ValueKind == JsonValueKind.Null ? null : ResolveObject(e, ctx, owner) as GameObject ?? throw Bad("{ \"ref\": path } of a scene object");
+            // A component field names the object that carries it: the first component of the field's kind on that object.
+            if (typeof(Component).IsAssignableFrom(t))
+            {
+                if (e.ValueKind == JsonValueKind.Null) return null;
+                var holder = ResolveObject(e, ctx, owner) as GameObject ?? throw Bad("{ \"ref\": path } of a scene object");
+                return holder.Components.FirstOrDefault(t.IsInstanceOfType) ?? throw Bad($"an object with a {t.Name} ('{holder.Name}' has none)");
+            }
             if (t == typeof(ObjectTemplate)) return e.ValueKind == JsonValueKind.Null ? null : ResolveTemplate(e.ValueKind == JsonValueKind.String ? e.GetString()! : Prop(e, "template"), ctx);
             if (t == typeof(SharedVariable)) return e.ValueKind == JsonValueKind.Null ? null : ResolveShared(e.ValueKind == JsonValueKind.String ? e.GetString()! : Prop(e, "shared"), ctx);
             if (t == typeof(object)) return ReadAny(e, ctx, owner, file, where);

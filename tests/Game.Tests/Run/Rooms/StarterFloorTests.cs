@@ -53,15 +53,15 @@ public sealed class StarterFloorTests : IDisposable
     private static readonly List<string> FirstFloor = new()
     {
         "0,0: ",
-        "0,1 door: Enemy Elite PickCampItem PickItem Eventscene",
-        "1,1: ",
-        "0,2 door: PickItem PickRecipe",
+        "0,1 door: Enemy Elite PickCampItem PickItem PickRecipe",
+        "1,1 door: PickItem Eventscene",
+        "0,2: Enemy Elite PickSS PickRecipe",
         "1,2: ",
-        "2,2 door: Enemy Enemy PickSS PickItem",
+        "2,2: Eventscene",
         "0,3: ",
-        "1,3: Eventscene",
-        "2,3: Enemy Enemy PickItem Eventscene",
-        "3,3: Elite PickItem Eventscene",
+        "1,3: Enemy Enemy PickItem PickRecipe",
+        "2,3 door: ",
+        "3,3: ",
     };
     // The opening rows of a first adventurer: no door, one thing of each kind to learn on.
     private static readonly List<string> FirstFloorOfFirst = new()

@@ -57,6 +57,8 @@ public class CommonDataGrid : Component
         var data = GetData(index);
         if (data == null) return null;
         var item = view.NewListViewItem(data.PrefabName ?? "");
+        // A cell that shows its row itself is given it, as in the recycling list; a cell with a machine is told it.
+        item.GetComponent<PListRowCommon>()?.SetData(data);
         ListRows.SendRow(item, data, data.Parent, true);
         return item;
     }

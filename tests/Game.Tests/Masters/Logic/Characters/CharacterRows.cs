@@ -174,6 +174,8 @@ public sealed class FakeAccount : TestAccount, IPreparation
     public m_race? GetRandomSelectableRace() => null;
     public m_job? GetRandomSelectableJob() => null;
     public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
+    public AdvPrepareStoredData Prepare { get; } = new();
+    public List<AdvPrepareStoredData> Loadouts { get; } = new();
     public List<m_race> AllSelectableRaces() => new();
     public List<m_job> AllSelectableJobs() => new();
     public List<m_born> AllSelectableBorns() => new();

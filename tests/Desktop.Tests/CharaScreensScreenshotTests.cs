@@ -1,0 +1,110 @@
+namespace Dungeon.Desktop.Tests;
+
+/// <summary>
+/// The character screens in the real window, driven by input scripts: the title's Adventurers entry opens its screen
+/// and the race picker; the battle screen's details button opens the battler detail, whose parameters button shows the
+/// parameter, total, lab-part, gear and soulstone panels, and from there the mod board. Every screenshot is kept under TestResults/screens/.
+/// </summary>
+public sealed class CharaScreensScreenshotTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "chara-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly string screens = GameProcess.ScreensFolder();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(dir)) Directory.Delete(dir, true);
+    }
+
+    private string Shot(string name) => Path.Combine(screens, name + ".png");
+    private PngImage Read(string name) => PngImage.Read(File.ReadAllBytes(Shot(name)));
+
+    // Places on the logical canvas (720x1280): the picker's rows, the battler detail's parameter list, its totals and
+    // lab-part lists, and the stretch of the title's menu under the detail's gear slots.
+    private static readonly (int X, int Y, int W, int H) PickerRows = (70, 250, 400, 220), Params = (56, 272, 300, 420),
+        Totals = (364, 300, 300, 150), LabParts = (364, 524, 300, 168), Gear = (56, 728, 608, 230), Window = (40, 200, 640, 880);
+
+    private static int Count(PngImage png, (int X, int Y, int W, int H) r, Func<byte, byte, byte, bool> match)
+    {
+        float k = png.Width / 720f;
+        int n = 0;
+        for (int y = (int)(r.Y * k); y < Math.Min(png.Height, (int)((r.Y + r.H) * k)); y++)
+            for (int x = (int)(r.X * k); x < Math.Min(png.Width, (int)((r.X + r.W) * k)); x++)
+            {
+                int i = (y * png.Width + x) * 4;
+                if (match(png.Rgba[i], png.Rgba[i + 1], png.Rgba[i + 2])) n++;
+            }
+        return n;
+    }
+
+    private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
+    private static bool Reddish(byte r, byte g, byte b) => r > 180 && g < 120 && b < 120;
+
+    private void Play(string script, string? content = null)
+    {
+        var (exit, output) = GameProcess.Play(dir, script, content);
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+        Assert.Contains("Input script ended.", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void The_adventurers_entry_opens_its_screen_and_the_race_picker()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        Play($"""
+            until shown Menu/Buttons/AdventurersButton
+            wait 30
+            click Menu/Buttons/AdventurersButton
+            until scene adventurers
+            wait 10
+            shot {Shot("chara-adventurers")}
+            click Adventurers/Window/Buttons/RaceButton
+            until scene gu-exdd
+            wait 10
+            shot {Shot("chara-race-picker")}
+            """);
+        var screen = Read("chara-adventurers");
+        var picker = Read("chara-race-picker");
+        Assert.True(screen.DistinctColours() > 20, "the adventurers screen is nearly flat");
+        // The picker's rows (the three starter races, their names light or dimmed) stand where the screen had buttons.
+        Assert.True(picker.Differing(screen, PickerRows.X, PickerRows.Y, PickerRows.W, PickerRows.H) > 5000, "the picker did not open");
+        Assert.True(Count(picker, PickerRows, Light) > 100, "no race names in the picker");
+    }
+
+    [Fact]
+    public void The_battle_details_open_the_battler_detail_with_its_panels_and_the_mod_board_from_there()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        Play($"""
+            until shown Menu/Buttons/BattleButton
+            wait 30
+            click Menu/Buttons/BattleButton
+            until scene main-battle
+            until shown BattleScreen/ChooseHint
+            wait 10
+            click BattleScreen/ViewP/Details
+            until scene battler-detail
+            wait 10
+            shot {Shot("chara-battler-detail-skills")}
+            click BattlerDetail/Window/ParamsButton
+            until shown BattlerDetail/Window/CharaPanels
+            wait 10
+            shot {Shot("chara-battler-detail")}
+            click BattlerDetail/Window/CharaPanels/ModBoardButton
+            until scene mod-board
+            wait 10
+            shot {Shot("chara-mod-board")}
+            """);
+        var skills = Read("chara-battler-detail-skills");
+        var detail = Read("chara-battler-detail");
+        Assert.True(detail.Differing(skills, Window.X, Window.Y, Window.W, Window.H) > 20000, "the parameters do not show");
+        // The parameters by source, the totals, the lab board and the adventurer's gear carry text; the hit-point
+        // stack is red.
+        Assert.True(Count(detail, Params, Light) > 200, "no parameters listed");
+        Assert.True(Count(detail, Totals, Reddish) > 20, "no totals listed");
+        Assert.True(Count(detail, LabParts, Light) > 100, "no lab-board positions listed");
+        Assert.True(Count(detail, Gear, Light) > 100, "no gear listed");
+        var board = Read("chara-mod-board");
+        Assert.True(board.Differing(detail, Window.X, Window.Y, Window.W, Window.H) > 20000, "the mod board did not open");
+    }
+}

@@ -1,0 +1,163 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Battle.Screen;
+
+/// <summary>The demo battle through the whole game headless: title, Battle, choices by key and by tap, result, title.</summary>
+public sealed class BattleSceneTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+
+    public BattleSceneTests()
+    {
+        GR2UserCharaDataManager.S.Clear();
+        GR2UserCharaDataManager.S.ClearDeads();
+        t = new TitleScreen(g).Boot();
+    }
+
+    public void Dispose()
+    {
+        PlayRandom.Reset();
+        AccountNeighbour.Reset();
+        g.Dispose();
+    }
+
+    private StateMachine Presenter => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
+    private StateMachine Turn => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("Battle"), "FSM")!;
+
+    private bool Choosing(int frames = 900) => t.Host.RunUntil(() => Presenter.ActiveStateName is "Choose" or "Result", frames);
+
+    [Fact]
+    public void The_demo_battle_is_fought_by_keys_and_taps_and_leads_back_to_the_title()
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        Assert.True(Choosing(), "the battle never asked for a choice; presenter in " + Presenter.ActiveStateName + ", turn in " + Turn.ActiveStateName + ", manager in " + StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("VisualManager"))!.ActiveStateName + ", queue " + GR2MainBattleManager.S.VisualData.Count + "\n" + string.Join("\n", g.Errors.Concat(g.Warnings).Take(15)));
+        Assert.Equal("WaitChoice", Turn.ActiveStateName);
+        var list = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!.Find("Skills")!;
+        Assert.NotNull(list.Find("Skill1"));
+
+        int rounds = 0;
+        while (Presenter.ActiveStateName == "Choose" && rounds++ < 40)
+        {
+            // The first choice by key, the next by a tap on the button, and so on.
+            if (rounds % 2 == 1) t.Press(Key.D1);
+            else t.Tap(list.Find("Skill1")!);
+            Assert.True(t.Host.RunUntil(() => Presenter.ActiveStateName != "Choose", 5), "choice " + rounds + " was not taken");
+            Assert.True(Choosing(), "stuck in " + Presenter.ActiveStateName + " / " + Turn.ActiveStateName);
+        }
+        Assert.True(rounds >= 2, "the battle ended after " + rounds + " choices");
+        Assert.Equal("Result", Presenter.ActiveStateName);
+        Assert.Equal("Finished", Turn.ActiveStateName);
+        // The views show the battle's outcome once every step has been played.
+        var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
+        foreach (var (view, b) in new[] { ("ViewP", chara.BattlerP!), ("ViewE", chara.BattlerE!) })
+        {
+            var gauges = screen.Find(view)!.GetComponent<BattlerGaugeView>()!;
+            Assert.Equal((float)b.CurrentHP.Int(), gauges.HP);
+            Assert.Equal(b.strGaugeHP(), gauges.HPText!.Text);
+        }
+        Assert.Empty(g.Errors);
+        var leave = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!.Find("Result/Window/LeaveButton")!;
+        t.Tap(leave);
+        Assert.True(t.Loaded("title"));
+        Assert.True(t.Host.RunUntil(() => g.World.GetScene("main-battle") == null, 60));
+        // Abandoned: the adventurer went to the dead, without the end-of-run records.
+        Assert.Null(GR2UserCharaDataManager.S.Current());
+        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+    }
+
+    [Fact]
+    public void The_details_list_the_battlers_skills_a_skills_modes_and_runes_and_its_temporary_states()
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        Assert.True(Choosing());
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        chara.BattlerP!.Status.Temps.Add(new BattlerTempStateStoredData("Poison", 2));
+        var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
+
+        t.Tap(screen.Find("ViewP/Details")!);
+        Assert.True(t.Loaded("battler-detail"));
+        Assert.Same(chara.BattlerP, GR2MastersManager.S.SelectedBattler);
+        var skills = t.In("battler-detail", "Window/Skills");
+        Assert.Equal(chara.BattlerP.BattleSkills.Count, skills.Children.Count(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
+
+        t.Tap(skills.Find("Row1")!);
+        Assert.True(t.Loaded("skill-detail"));
+        Assert.Same(chara.BattlerP.BattleSkills[0], GR2MastersManager.S.SelectedSkill);
+        var modes = t.In("skill-detail", "Window/Modes");
+        Assert.Equal(chara.BattlerP.BattleSkills[0].Get()!.skill_mode!.Count, modes.Children.Count);
+        var runes = t.In("skill-detail", "Window/Runes");
+        Assert.Equal(Math.Max(chara.BattlerP.BattleSkills[0].ThisRune.Count, chara.BattlerP.BattleSkills[0].RuneSlotMaxNum.Int()), runes.Children.Count);
+        t.Tap(t.In("skill-detail", "Window/CloseButton"));
+        Assert.True(t.Gone("skill-detail"));
+
+        t.Tap(t.In("battler-detail", "Window/TempStatusButton"));
+        Assert.True(t.Loaded("gu-exdd"));
+        t.Host.Tick(5);
+        Assert.Single(GU.S.ExDD!.DataList!);
+        Assert.Equal("Poison", GU.S.ExDD!.DataList![0].ID);
+        t.Press(Key.Escape);
+        Assert.True(t.Gone("gu-exdd"));
+        t.Tap(t.In("battler-detail", "Window/CloseButton"));
+        Assert.True(t.Gone("battler-detail"));
+        Assert.Empty(g.Errors);
+
+        // The enemy's details are refused without "Scout".
+        t.Tap(screen.Find("ViewE/Details")!);
+        Assert.True(t.Loaded("gu-dialog"));
+        Assert.Contains("state;Scout", GU.S.Dialog!.Body!, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_skill_without_uses_is_refused_and_chosen_again()
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        Assert.True(Choosing());
+        var p = GR2UserCharaDataManager.S.Current()!.BattlerP!;
+        p.BattleSkills[0].LastRemain.Set(0);
+        t.Press(Key.D1);
+        Assert.True(t.Loaded("gu-dialog"));
+        Assert.Equal("DC-Alt-CantUseSkill-PossNum".ToLang(), GU.S.Dialog!.Body);
+        Assert.Equal("WaitChoice", Turn.ActiveStateName);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Gone("gu-dialog"));
+        // The turn chose again: the battle waits for the player's choice once more, with no skill chosen.
+        Assert.True(Choosing());
+        Assert.Equal("Choose", Presenter.ActiveStateName);
+        Assert.True(string.IsNullOrEmpty(p.SelectedSkillID));
+        Assert.Empty(g.Errors);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Automatic_play_switched_on_plays_the_battle_to_its_end(bool whileChoosing)
+    {
+        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
+        Assert.True(t.Loaded("main-battle"));
+        Assert.True(Choosing());
+        var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
+        var label = screen.Find("AutoButton/Label")!.GetComponent<UiText>()!;
+        Assert.Contains("OFF", label.Text, StringComparison.Ordinal);
+        Assert.False(AccountNeighbour.Current!.IsAutoPlaying);
+        if (!whileChoosing)
+        {
+            // Switched during the playback, when the turn already waits for the next choice.
+            t.Press(Key.D1);
+            Assert.True(t.Host.RunUntil(() => Turn.ActiveStateName == "WaitChoice" && Presenter.ActiveStateName == "WaitTurn", 50));
+        }
+
+        t.Tap(screen.Find("AutoButton")!);
+        Assert.True(AccountNeighbour.Current.IsAutoPlaying);
+        t.Tap(screen.Find("SpeedButton")!);
+        Assert.True(AccountNeighbour.Current.IsHighspeed);
+        Assert.True(t.Host.RunUntil(() => Presenter.ActiveStateName == "Result", 2000), "stuck in " + Presenter.ActiveStateName);
+        Assert.Contains("ON", label.Text, StringComparison.Ordinal);
+        Assert.Equal("Finished", Turn.ActiveStateName);
+        Assert.Empty(g.Errors);
+    }
+}

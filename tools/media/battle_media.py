@@ -1,0 +1,373 @@
+#!/usr/bin/env python3
+"""Draws and synthesises the battle screen's media for the starter content (standard library only).
+
+Run from the repository root: python3 tools/media/battle_media.py
+It reads the master rows under content/masters and makes, for every name they use that content does not have yet:
+stand pictures of races, jobs, skins and enemies, the battle backgrounds of dungeon modes, effect pictures of act
+nodes (content/images/battle/), icons appended to the icon atlas, and sound effects and music (content/sounds/).
+Everything is drawn from the name with fixed seeds, so a second run makes the same files.
+"""
+import json, math, os, re, struct, wave, zlib, random
+
+ROOT = os.getcwd()
+MASTERS = os.path.join(ROOT, "content", "masters")
+IMAGES = os.path.join(ROOT, "content", "images")
+BATTLE = os.path.join(IMAGES, "battle")
+SOUNDS = os.path.join(ROOT, "content", "sounds")
+ATLAS_PNG = os.path.join(IMAGES, "icon-atlas.png")
+ATLAS_JSON = os.path.join(IMAGES, "IconAtlas.json")
+ICON = 48
+
+# ---------------------------------------------------------------- PNG
+
+def png_write(path, w, h, px):
+    raw = bytearray()
+    stride = w * 4
+    for y in range(h):
+        raw.append(0)
+        raw += px[y * stride:(y + 1) * stride]
+    def chunk(t, d):
+        c = struct.pack(">I", len(d)) + t + d
+        return c + struct.pack(">I", zlib.crc32(t + d) & 0xffffffff)
+    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", w, h, 8, 6, 0, 0, 0))
+    data += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
+    with open(path, "wb") as f:
+        f.write(data)
+
+def png_read(path):
+    with open(path, "rb") as f:
+        data = f.read()
+    pos, idat, w, h = 8, b"", 0, 0
+    while pos < len(data):
+        n, t = struct.unpack(">I4s", data[pos:pos + 8])
+        body = data[pos + 8:pos + 8 + n]
+        if t == b"IHDR":
+            w, h, depth, ctype, _, _, inter = struct.unpack(">IIBBBBB", body)
+            assert depth == 8 and ctype == 6 and inter == 0, "only 8-bit RGBA non-interlaced"
+        elif t == b"IDAT":
+            idat += body
+        pos += 12 + n
+    raw = zlib.decompress(idat)
+    stride = w * 4
+    out = bytearray(w * h * 4)
+    prev = bytearray(stride)
+    for y in range(h):
+        ft = raw[y * (stride + 1)]
+        line = bytearray(raw[y * (stride + 1) + 1:(y + 1) * (stride + 1)])
+        for x in range(stride):
+            a = line[x - 4] if x >= 4 else 0
+            b = prev[x]
+            c = prev[x - 4] if x >= 4 else 0
+            if ft == 1: line[x] = (line[x] + a) & 255
+            elif ft == 2: line[x] = (line[x] + b) & 255
+            elif ft == 3: line[x] = (line[x] + (a + b) // 2) & 255
+            elif ft == 4:
+                p = a + b - c
+                pa, pb, pc = abs(p - a), abs(p - b), abs(p - c)
+                line[x] = (line[x] + (a if pa <= pb and pa <= pc else b if pb <= pc else c)) & 255
+        out[y * stride:(y + 1) * stride] = line
+        prev = line
+    return w, h, out
+
+class Canvas:
+    def __init__(self, w, h, fill=(0, 0, 0, 0)):
+        self.w, self.h = w, h
+        self.px = bytearray(bytes(fill) * (w * h))
+
+    def blend(self, x, y, c, a=1.0):
+        if x < 0 or y < 0 or x >= self.w or y >= self.h: return
+        i = (y * self.w + x) * 4
+        al = (c[3] / 255.0) * a
+        if al <= 0: return
+        da = self.px[i + 3] / 255.0
+        oa = al + da * (1 - al)
+        for k in range(3):
+            self.px[i + k] = int((c[k] * al + self.px[i + k] * da * (1 - al)) / oa) if oa > 0 else 0
+        self.px[i + 3] = int(oa * 255)
+
+    def ellipse(self, cx, cy, rx, ry, c, soft=1.5):
+        for y in range(int(cy - ry - 2), int(cy + ry + 3)):
+            for x in range(int(cx - rx - 2), int(cx + rx + 3)):
+                d = math.hypot((x - cx) / max(rx, 1), (y - cy) / max(ry, 1))
+                edge = (1 - d) * min(rx, ry) / soft
+                if edge > 0: self.blend(x, y, c, min(1.0, edge))
+
+    def poly(self, pts, c):
+        ys = [p[1] for p in pts]
+        for y in range(int(min(ys)), int(max(ys)) + 1):
+            xs = []
+            n = len(pts)
+            for i in range(n):
+                (x1, y1), (x2, y2) = pts[i], pts[(i + 1) % n]
+                if (y1 <= y < y2) or (y2 <= y < y1):
+                    xs.append(x1 + (y - y1) * (x2 - x1) / (y2 - y1))
+            xs.sort()
+            for i in range(0, len(xs) - 1, 2):
+                for x in range(int(xs[i]), int(xs[i + 1]) + 1):
+                    self.blend(x, y, c)
+
+    def rect(self, x0, y0, w, h, c):
+        for y in range(y0, y0 + h):
+            for x in range(x0, x0 + w):
+                self.blend(x, y, c)
+
+    def line(self, x0, y0, x1, y1, width, c):
+        steps = int(max(abs(x1 - x0), abs(y1 - y0))) + 1
+        for s in range(steps + 1):
+            t = s / steps
+            self.ellipse(x0 + (x1 - x0) * t, y0 + (y1 - y0) * t, width / 2, width / 2, c, 1.0)
+
+def hue(name, sat=0.6, val=0.85, shift=0.0):
+    h = ((zlib.crc32(name.encode()) % 360) / 360.0 + shift) % 1.0
+    i = int(h * 6); f = h * 6 - i
+    p, q, t = val * (1 - sat), val * (1 - f * sat), val * (1 - (1 - f) * sat)
+    r, g, b = [(val, t, p), (q, val, p), (p, val, t), (p, q, val), (t, p, val), (val, p, q)][i % 6]
+    return (int(r * 255), int(g * 255), int(b * 255), 255)
+
+def darker(c, k=0.55):
+    return (int(c[0] * k), int(c[1] * k), int(c[2] * k), c[3])
+
+# ---------------------------------------------------------------- pictures
+
+def stand_person(name):
+    c = Canvas(320, 400)
+    body, trim = hue(name), hue(name, 0.3, 1.0, 0.5)
+    c.ellipse(160, 385, 110, 12, (0, 0, 0, 90))
+    c.poly([(100, 380), (220, 380), (200, 190), (120, 190)], darker(body))
+    c.poly([(108, 372), (212, 372), (194, 198), (126, 198)], body)
+    c.rect(126, 250, 68, 10, trim)
+    c.line(122, 205, 78, 300, 22, darker(body, 0.8))
+    c.line(198, 205, 244, 300, 22, darker(body, 0.8))
+    c.ellipse(160, 140, 48, 52, (236, 200, 170, 255))
+    c.ellipse(160, 112, 52, 30, darker(trim, 0.6))
+    c.ellipse(142, 146, 6, 8, (40, 30, 30, 255))
+    c.ellipse(178, 146, 6, 8, (40, 30, 30, 255))
+    if "fighter" in name or "knight" in name or "warden" in name:
+        c.line(250, 310, 290, 120, 10, (200, 205, 215, 255))
+        c.rect(236, 300, 30, 8, (120, 90, 40, 255))
+    elif "ranger" in name or "elf" in name:
+        c.line(70, 140, 70, 320, 6, (130, 90, 40, 255))
+    return c
+
+def stand_monster(name):
+    c = Canvas(320, 400)
+    body = hue(name, 0.65, 0.8)
+    rng = random.Random(zlib.crc32(name.encode()))
+    c.ellipse(160, 385, 120, 14, (0, 0, 0, 90))
+    rx, ry = 90 + rng.randint(0, 30), 90 + rng.randint(0, 40)
+    cy = 380 - ry
+    c.ellipse(160, cy, rx + 6, ry + 6, darker(body))
+    c.ellipse(160, cy, rx, ry, body)
+    for k in range(rng.randint(2, 5)):
+        a = rng.uniform(-2.6, -0.5)
+        c.line(160 + math.cos(a) * rx * 0.8, cy + math.sin(a) * ry * 0.8,
+               160 + math.cos(a) * (rx + 40), cy + math.sin(a) * (ry + 40), 12, darker(body, 0.7))
+    for ex in (-1, 1):
+        c.ellipse(160 + ex * rx * 0.35, cy - ry * 0.2, 16, 20, (255, 240, 200, 255))
+        c.ellipse(160 + ex * rx * 0.35, cy - ry * 0.15, 7, 10, (200, 20, 20, 255))
+    c.poly([(160 - rx * 0.4, cy + ry * 0.3), (160 + rx * 0.4, cy + ry * 0.3), (160, cy + ry * 0.55)], (60, 10, 10, 255))
+    return c
+
+def background(name):
+    w, h = 720, 1280
+    c = Canvas(w, h, (0, 0, 0, 255))
+    top, bottom = hue(name, 0.45, 0.35), hue(name, 0.5, 0.12, 0.05)
+    for y in range(h):
+        t = y / h
+        col = bytes((int(top[0] * (1 - t) + bottom[0] * t), int(top[1] * (1 - t) + bottom[1] * t),
+                     int(top[2] * (1 - t) + bottom[2] * t), 255))
+        c.px[y * w * 4:(y + 1) * w * 4] = col * w
+    rng = random.Random(zlib.crc32(name.encode()))
+    for k in range(14):
+        x, y = rng.randint(-60, w), rng.randint(0, h)
+        s = rng.randint(60, 200)
+        c.poly([(x, y), (x + s, y - s // 2), (x + s * 2, y), (x + s, y + s // 3)], darker(top, rng.uniform(0.3, 0.7))[:3] + (110,))
+    for k in range(30):
+        c.ellipse(rng.randint(0, w), rng.randint(0, h // 2), 3, 3, (255, 230, 160, 120))
+    c.rect(0, 880, w, 400, (0, 0, 0, 70))
+    return c
+
+def effect(name):
+    c = Canvas(256, 256)
+    col = hue(name, 0.5, 1.0)
+    if "slash" in name or "Crit" in name:
+        for k in range(3):
+            c.line(40 + k * 30, 210, 200 + k * 20, 40, 10 - k * 2, col)
+    else:
+        for r in range(100, 20, -20):
+            c.ellipse(128, 128, r, r, col[:3] + (60,))
+    return c
+
+# ---------------------------------------------------------------- icons
+
+def icon(name):
+    c = Canvas(ICON, ICON)
+    col = hue(name, 0.55, 0.9)
+    for y in range(3, 45):
+        for x in range(3, 45):
+            c.blend(x, y, darker(col, 0.45))
+    c.rect(3, 3, 42, 3, col); c.rect(3, 42, 42, 3, col); c.rect(3, 3, 3, 42, col); c.rect(42, 3, 3, 42, col)
+    kind = zlib.crc32(name.encode()) % 4
+    if "slash" in name or "sword" in name or "edge" in name:
+        c.line(12, 36, 36, 12, 5, (230, 235, 245, 255)); c.line(10, 30, 18, 38, 4, (150, 110, 50, 255))
+    elif "guard" in name or "shield" in name or "armor" in name:
+        c.poly([(14, 12), (34, 12), (34, 26), (24, 38), (14, 26)], (200, 210, 230, 255))
+    elif "mend" in name or "heal" in name:
+        c.rect(20, 10, 8, 28, (120, 255, 140, 255)); c.rect(10, 20, 28, 8, (120, 255, 140, 255))
+    elif "poison" in name or "venom" in name:
+        c.ellipse(24, 26, 11, 13, (150, 60, 200, 255)); c.ellipse(20, 22, 3, 3, (230, 200, 255, 255))
+    elif "fire" in name or "flame" in name or "rage" in name:
+        c.poly([(24, 8), (36, 30), (24, 40), (12, 30)], (255, 140, 40, 255)); c.ellipse(24, 31, 5, 7, (255, 230, 120, 255))
+    elif "bag" in name:
+        c.ellipse(24, 28, 13, 11, (170, 120, 70, 255)); c.rect(18, 12, 12, 6, (140, 95, 55, 255))
+    elif kind == 0:
+        c.ellipse(24, 24, 12, 12, (240, 240, 240, 255))
+    elif kind == 1:
+        c.poly([(24, 10), (38, 24), (24, 38), (10, 24)], (240, 240, 240, 255))
+    elif kind == 2:
+        c.poly([(24, 9), (38, 37), (10, 37)], (240, 240, 240, 255))
+    else:
+        c.rect(14, 14, 20, 20, (240, 240, 240, 255))
+    return c
+
+# ---------------------------------------------------------------- sounds
+
+RATE = 22050
+
+def wav_write(path, samples):
+    with wave.open(path, "wb") as w:
+        w.setnchannels(1); w.setsampwidth(2); w.setframerate(RATE)
+        w.writeframes(b"".join(struct.pack("<h", max(-32767, min(32767, int(s * 32767)))) for s in samples))
+
+def env(i, n, a=0.01, r=0.3):
+    t = i / RATE; total = n / RATE
+    return min(1.0, t / a) * max(0.0, min(1.0, (total - t) / (total * r)))
+
+def tone(freq, sec, vol=0.4, shape="sine", slide=0.0):
+    n = int(sec * RATE); out = []; ph = 0.0
+    for i in range(n):
+        f = freq + slide * i / n
+        ph += 2 * math.pi * f / RATE
+        v = math.sin(ph) if shape == "sine" else (1.0 if math.sin(ph) > 0 else -1.0) * 0.6 if shape == "square" else (ph / math.pi % 2 - 1)
+        out.append(v * vol * env(i, n))
+    return out
+
+def noise(sec, vol=0.5, seed=1):
+    rng = random.Random(seed); n = int(sec * RATE); out = []; last = 0.0
+    for i in range(n):
+        last = last * 0.6 + rng.uniform(-1, 1) * 0.4
+        out.append(last * vol * env(i, n, 0.002, 0.9))
+    return out
+
+def mix(*parts):
+    n = max(len(p) for p in parts); out = [0.0] * n
+    for p in parts:
+        for i, v in enumerate(p): out[i] += v
+    return out
+
+def seq(notes, step, shape="square", vol=0.25):
+    out = []
+    for f in notes:
+        out += tone(f, step, vol, shape) if f else [0.0] * int(step * RATE)
+    return out
+
+def music(name, sec=8.0):
+    rng = random.Random(zlib.crc32(name.encode()))
+    boss = "boss" in name
+    root = 110 if boss else 147
+    scale = [0, 3, 5, 7, 10, 12] if boss else [0, 2, 4, 7, 9, 12]
+    step = 0.15 if boss else 0.2
+    lead, bass = [], []
+    for bar in range(int(sec / (step * 8))):
+        chord = rng.choice([0, 5, 7, 3]) if boss else rng.choice([0, 5, 7, 9])
+        for k in range(8):
+            lead.append(root * 2 * 2 ** ((scale[rng.randrange(len(scale))] + chord) / 12) if rng.random() > 0.2 else 0)
+            bass.append(root / 2 * 2 ** (chord / 12) if k % 2 == 0 else 0)
+    return mix(seq(lead, step, "square", 0.12), seq(bass, step, "saw", 0.16))
+
+SE = {
+    "damage": lambda: mix(noise(0.18, 0.6, 3), tone(90, 0.18, 0.4, "sine", -40)),
+    "swing": lambda: noise(0.22, 0.35, 5),
+    "se-crit": lambda: mix(noise(0.25, 0.6, 7), tone(660, 0.25, 0.3, "square", 400)),
+    "se-heal": lambda: seq([523, 659, 784, 1047], 0.08, "sine", 0.35),
+    "se-jewel": lambda: seq([1319, 1568, 2093], 0.06, "sine", 0.3),
+    "se-parry2": lambda: mix(tone(1800, 0.2, 0.3, "square", -600), noise(0.05, 0.4, 9)),
+    "se-levelup": lambda: seq([392, 494, 587, 784, 988], 0.09, "square", 0.22),
+    "win": lambda: seq([523, 659, 784, 1047, 0, 784, 1047], 0.16, "square", 0.22) + [0.0] * RATE,
+    "lose": lambda: seq([392, 370, 349, 262], 0.35, "saw", 0.2) + [0.0] * RATE,
+}
+
+# ---------------------------------------------------------------- what the content names
+
+def names():
+    table = ""
+    pics, bgs, fx, icons, sounds, bgms = set(), set(), set(), set(), set(), set()
+    for fn in sorted(os.listdir(MASTERS)):
+        if not fn.endswith(".txt") or fn.startswith("_"): continue
+        for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
+            m = re.match(r"\s*\[(\w+)\]", line)
+            if m: table = m.group(1); continue
+            m = re.match(r"\s*(Image|Icon|VIcon|Anime|Sound|BGM)\s*=\s*([A-Za-z0-9_\-]+)", line)
+            if not m: continue
+            field, value = m.groups()
+            if field == "Image" and table in ("race", "job", "skin", "enemy"): pics.add(value)
+            elif field == "Image" and table == "dungeon_mode": bgs.add(value)
+            elif field in ("Icon", "VIcon") and table in ("race", "job", "skin", "enemy", "skill", "skill_mode", "state", "rune", "campitem"):
+                icons.add(value)
+            elif field == "Anime": fx.add(value)
+            elif field == "Sound": sounds.add(value)
+            elif field == "BGM": bgms.add(value)
+    icons |= {"Enchantment_16_firesubstance", "Tailoring_41_little_bag"}
+    fx |= {"TreasureBox", "CritHit", "PopModPoint", "FocusLine"}
+    return pics, bgs, fx, icons, sounds, bgms
+
+def existing_keys():
+    keys = set()
+    for d, _, files in os.walk(os.path.join(ROOT, "content")):
+        for f in files: keys.add(os.path.splitext(f)[0])
+    return keys
+
+def main():
+    os.makedirs(BATTLE, exist_ok=True)
+    pics, bgs, fx, icons, sounds, bgms = names()
+    have = existing_keys()
+    made = []
+    for p in sorted(pics - have):
+        c = (stand_monster if p.startswith("img_e") else stand_person)(p)
+        png_write(os.path.join(BATTLE, p + ".png"), c.w, c.h, c.px); made.append(p)
+    for b in sorted(bgs - have):
+        c = background(b); png_write(os.path.join(BATTLE, b + ".png"), c.w, c.h, c.px); made.append(b)
+    for e in sorted(fx - have):
+        c = effect(e); png_write(os.path.join(BATTLE, e + ".png"), c.w, c.h, c.px); made.append(e)
+    for s in sorted(sounds - have): wav_write(os.path.join(SOUNDS, s + ".wav"), SE.get(s, SE["swing"])()); made.append(s)
+    for s in sorted(set(SE) - have): wav_write(os.path.join(SOUNDS, s + ".wav"), SE[s]()); made.append(s)
+    for m in sorted(bgms - have): wav_write(os.path.join(SOUNDS, m + ".wav"), music(m)); made.append(m)
+    # Icons go into the one atlas, in new rows below the old ones.
+    atlas = json.load(open(ATLAS_JSON, encoding="utf-8"))
+    todo = sorted(i for i in icons if i not in atlas["sprites"])
+    if todo:
+        w, h, px = png_read(ATLAS_PNG)
+        per_row = w // ICON
+        used = (h // ICON) * per_row
+        slots = used + len(todo)
+        nh = ((slots + per_row - 1) // per_row) * ICON
+        big = Canvas(w, nh)
+        big.px[:len(px)] = px
+        for k, name in enumerate(todo):
+            slot = used + k
+            x0, y0 = (slot % per_row) * ICON, (slot // per_row) * ICON
+            ic = icon(name)
+            for y in range(ICON):
+                i = ((y0 + y) * w + x0) * 4
+                big.px[i:i + ICON * 4] = ic.px[y * ICON * 4:(y + 1) * ICON * 4]
+            atlas["sprites"][name] = [x0, y0, ICON, ICON]
+        atlas["height"] = nh
+        png_write(ATLAS_PNG, w, nh, big.px)
+        with open(ATLAS_JSON, "w", encoding="utf-8") as f:
+            json.dump(atlas, f, indent=2)
+            f.write("\n")
+        made += todo
+    print("made:", " ".join(made) if made else "nothing (all present)")
+
+if __name__ == "__main__":
+    main()
