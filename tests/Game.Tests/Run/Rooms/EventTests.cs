@@ -174,3 +174,67 @@ public sealed class EventTests : IDisposable
         Assert.Equal(new System.Numerics.Vector2(0, -120), w.Service.GetRealPos(next));
     }
 }
+
+public sealed class RoomEditTests : IDisposable
+{
+    private readonly RoomsTestWorld w = new();
+
+    public void Dispose() => w.Dispose();
+
+    private static AdventureRoomStoredData RoomWith(params string[] kinds)
+    {
+        var room = new AdventureRoomStoredData(RoomsTestWorld.Dungeon("TRM_NoDrop"), 1, 0, 1);
+        foreach (var k in kinds) room.Events.Add(RoomsTestWorld.Event(k));
+        return room;
+    }
+
+    [Fact]
+    public void An_encounter_comes_right_behind_the_current_event_as_a_boss()
+    {
+        var room = RoomWith("Enemy", "PickItem");
+        var enemy = new BattlerStoredData();
+        room.InsertSpecificEnemyEncount(enemy);
+        Assert.Equal("Enemy,Boss,PickItem", string.Join(",", RoomsTestWorld.Kinds(room)));
+        Assert.Same(enemy, room.Events[1].CurrentEnemy);
+        Assert.Throws<InvalidOperationException>(() => RoomWith().InsertSpecificEnemyEncount(enemy));
+    }
+
+    [Theory]
+    [InlineData(49, "PickItem")]
+    [InlineData(50, "PickSkill")]
+    public void A_beaten_player_leaves_a_gear_piece_or_a_skill_restored_to_full_uses(int roll, string kind)
+    {
+        var target = RunTestWorld.Player();
+        target.BattleSkills[0].LastRemain.Set(0);
+        target.Gears.Add(new BattlerGearStoredData());
+        var room = RoomWith("PvP");
+        w.Random.Answer(roll, 0);
+        room.AddOneItemFromPvPBattler(target);
+        // No event of the room is active, so the pick goes in front.
+        Assert.Equal(kind + ",PvP", string.Join(",", RoomsTestWorld.Kinds(room)));
+        if (kind == "PickSkill") Assert.True(room.Events[0].CurrentSkill!.LastRemain.Int() > 0);
+    }
+
+    [Fact]
+    public void Inserted_events_go_behind_the_active_ones_and_the_result_goes_first()
+    {
+        var room = RoomWith("PickQuest", "Enemy");
+        room.InsertSpecificDropPickRune(MS.S.Get<m_rune>(m_rune.FindEntities(r => true)[0].ID, true)!);
+        Assert.Equal("PickQuest,PickRune,Enemy", string.Join(",", RoomsTestWorld.Kinds(room)));
+        room.AddResult();
+        Assert.Equal((RoomEventKind.Result, 1), (room.CurrentEventParamkey(), room.Events[0].SelectedPos));
+        Assert.Equal(1, room.TotalNumRoomCurrentActiveEvents());
+    }
+
+    [Fact]
+    public void An_offer_is_new_while_the_account_has_not_recorded_it_in_its_dictionary()
+    {
+        var gear = m_gear.FindEntities(g => g.InDict)[0];
+        var e = RoomsTestWorld.Event(RoomEventKind.PickItem);
+        e.CurrentGear = new BattlerGearStoredData { MasterID = gear.ID };
+        Assert.True(e.IsNewPicking());
+        w.Account.AddDict(gear);
+        Assert.False(e.IsNewPicking());
+        Assert.False(RoomsTestWorld.Event(RoomEventKind.PickItem).IsNewPicking());
+    }
+}
