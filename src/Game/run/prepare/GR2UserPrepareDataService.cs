@@ -35,6 +35,11 @@ public partial class GR2UserPrepareDataService : ServiceBase, IPreparation
 
     public AdvJailPrepareStoredData Jail() => Data().JailPrepare;
 
+    // Answered explicitly: a public property of a service would be read and written as one of its settings.
+    AdvPrepareStoredData IPreparation.Prepare => Prepare();
+
+    List<AdvPrepareStoredData> IPreparation.Loadouts => GetAllLoadout();
+
     // ---- name and first setup ----
 
     public string SetName(string? value)

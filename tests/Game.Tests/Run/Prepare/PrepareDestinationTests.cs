@@ -54,7 +54,7 @@ public sealed class PrepareDestinationTests : IDisposable
         Assert.True(w.P.TotalGoldShardCanBeGainedByDungeonMissions() > 0);
         Assert.True(w.P.IsInViewCondForMission(null));
         Assert.False(w.P.IsInViewCondForMission(AccountTestWorld.Row<m_race>("RC_Golem")));
-        Assert.True(w.P.IsInViewCondForMission(AccountTestWorld.Row<m_race>("RC_Human")));
+        Assert.True(w.P.IsInViewCondForMission(AccountTestWorld.Row<m_race>("RC000001")));
     }
 
     [Theory]

@@ -16,7 +16,7 @@ public sealed class PrepareRecordTests : IDisposable
         var p = new AdvPrepareStoredData();
         p.DispName.V = "Ada";
         Assert.Equal("AdaHuman;Fighter;;Village;;;;", p.strForSearch());
-        Assert.Equal(("RC_Human", "JB_Fighter", "BN_Village"), (p.Race.MasterID, p.Job.MasterID, p.Born.MasterID));
+        Assert.Equal(("RC000001", "JB000001", "BN0001"), (p.Race.MasterID, p.Job.MasterID, p.Born.MasterID));
         Assert.False(p.IsSkinSelected());
     }
 
@@ -65,9 +65,9 @@ public sealed class PrepareRecordTests : IDisposable
         p.DispName.V = "Kit";
         p.Dungeon.MasterID = "DG0001";
         p.SelectedMode.MasterID = "DG0001M1";
-        p.Race.MasterID = "RC_Human";
-        p.Job.MasterID = "JB_Fighter";
-        p.Born.MasterID = "BN_Village";
+        p.Race.MasterID = "RC000001";
+        p.Job.MasterID = "JB000001";
+        p.Born.MasterID = "BN0001";
         p.Skin!.MasterID = "SKN_Elf";
         p.Foods.Add(new ExMasterData<m_contract> { MasterID = "CT0101" });
         p.CampItems.Add(new ExMasterData<m_campitem> { MasterID = "CI0001" });

@@ -167,9 +167,9 @@ public sealed class PrepareRulesTests : IDisposable
     [Fact]
     public void A_race_not_owned_changes_nothing()
     {
-        w.P.SetCurrentRace("RC_Human");
+        w.P.SetCurrentRace("RC000001");
         Assert.Equal("NoPoss", w.P.SetCurrentRace("RC_Golem"));
-        Assert.Equal("RC_Human", w.P.CurrentRace()!.ID);
+        Assert.Equal("RC000001", w.P.CurrentRace()!.ID);
         Assert.Equal("NoPoss", w.P.CanSetCurrentRace("RC_Golem"));
         Assert.Throws<InvalidOperationException>(() => w.P.CanSetCurrentRace(""));
     }
@@ -181,11 +181,11 @@ public sealed class PrepareRulesTests : IDisposable
         Assert.Equal("", w.P.SetCurrentRace("RC_Elf"));
         Assert.Equal("SKN_Elf", w.P.CurrentSkin()!.ID);
         // Human's best skin (priority 5) is not owned: the elf's skin stays.
-        Assert.Equal("", w.P.SetCurrentRace("RC_Human"));
-        Assert.Equal("RC_Human", w.P.CurrentRace()!.ID);
+        Assert.Equal("", w.P.SetCurrentRace("RC000001"));
+        Assert.Equal("RC000001", w.P.CurrentRace()!.ID);
         Assert.Equal("SKN_Elf", w.P.CurrentSkin()!.ID);
         w.Record.PossSkin.Add("SKN_Human_Festive");
-        w.P.SetCurrentJob("JB_Fighter");
+        w.P.SetCurrentJob("JB000001");
         Assert.Equal("SKN_Human_Festive", w.P.CurrentSkin()!.ID);
         w.P.SetCurrentSkin("");
         Assert.Null(w.Prepare.Skin);
@@ -220,7 +220,7 @@ public sealed class PrepareRulesTests : IDisposable
         w.P.SetCurrentJob("JB_Ranger");
         w.P.CreateLoadout("Ranger kit");
         var saved = w.P.GetAllLoadout()[0];
-        w.P.SetCurrentJob("JB_Fighter");
+        w.P.SetCurrentJob("JB000001");
         w.P.SetCurrentDungeonMode("DG0001M1");
         w.P.SetLoadout(saved.ID);
         Assert.Equal("JB_Ranger", w.P.CurrentJob()!.ID);
