@@ -19,12 +19,14 @@ public partial class CharaStoredData
         ArgumentNullException.ThrowIfNull(mMode);
         var dungeon = new AdventureDungeonStoredData(mMode);
         Dungeons.Insert(0, dungeon);
-        dungeon.InitRooms(this);
         var extra = 0;
         if (IsForFirst)
             foreach (var k in EnabledKeyStones)
                 if (!string.IsNullOrEmpty(k.MasterID) && MS.S.GetOrNull<m_keystone>(k.MasterID) is { } row) extra += row.FloorAdd;
+        // The last floor is known before the first rooms are made: a shallow floor's first fill reaches its last row,
+        // which holds the boss only on the dungeon's last floor.
         dungeon.FinishFloor.Set(extra + mMode.MaxFloor);
+        dungeon.InitRooms(this);
         if (IsForFirst) return;
         var room = dungeon.CurrentRoom();
         var move = m_revent_Ex.GetMoveDungeon();

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Dungeon.Game;
 
 /// <summary>
@@ -73,6 +75,76 @@ public class AdventureDungeonStoredData : ExMasterData<m_dungeon_mode>
         }
         if (CurrentRoom() == null) Rooms.Add(new AdventureRoomStoredData(this, CurrentFloor.Int(), CurrentPos.X, CurrentPos.Y));
     }
+
+    /// <summary>
+    /// Creates the missing rooms of the downward cone, up to three rows ahead and never below the floor's last row:
+    /// row by row, left to right, so a fresh floor lists its rooms in that order.
+    /// </summary>
+    public void FillCone(CharaStoredData chara)
+    {
+        var maxDepth = (Mode() ?? throw new InvalidOperationException("No dungeon mode row for '" + MasterID + "'.")).MaxDepth;
+        var floor = CurrentFloor.Int();
+        for (var r = 0; r <= ConeRows; r++)
+        {
+            var y = CurrentPos.Y + r;
+            if (y > maxDepth) break;
+            for (var i = 0; i <= r; i++)
+            {
+                var x = CurrentPos.X + i;
+                if (SpecificPosRoom(x, y) != null) continue;
+                Rooms.Add(new AdventureRoomStoredData(chara, this, floor, x, y));
+            }
+        }
+    }
+
+    /// <summary>How many rows ahead of the position exist.</summary>
+    public const int ConeRows = 3;
+
+    /// <summary>Drops the rooms that have left the cone below the position.</summary>
+    public void RemoveRoomsOutside()
+    {
+        Rooms.RemoveAll(r =>
+        {
+            var rel = r.ThisPos.GetRelatedPos(CurrentPos);
+            return rel.Y < 0 || rel.X < 0 || rel.X > rel.Y;
+        });
+    }
+
+    /// <summary>Steps into the room, counts the move and grows the cone by its new farthest row.</summary>
+    public void MoveTo(CharaStoredData chara, string roomID)
+    {
+        ArgumentNullException.ThrowIfNull(chara);
+        var room = SpecificPosRoom(roomID) ?? throw new InvalidOperationException("No room '" + roomID + "' on this floor.");
+        CurrentPos = room.ThisPos;
+        chara.TotalProgress.Gain(1);
+        RemoveRoomsOutside();
+        FillRooms(chara);
+        chara.GainMissionValue(MissionCounterWords.Progress, 1);
+        chara.GainMissionValue(Keyed(MissionCounterWords.ProgressRace, chara.BattlerP?.Race.MasterID), 1);
+        chara.GainMissionValue(Keyed(MissionCounterWords.ProgressJob, chara.BattlerP?.Job.MasterID), 1);
+    }
+
+    /// <summary>Whether the room lies in the next row; its column is not looked at.</summary>
+    public bool CanProgress(string? roomID) =>
+        roomID != null && SpecificPosRoom(roomID) is { } room && room.ThisPos.Y == CurrentPos.Y + 1;
+
+    /// <summary>Down one floor: back at the entrance with every room generated anew.</summary>
+    public void ProgressFloor(CharaStoredData chara)
+    {
+        ArgumentNullException.ThrowIfNull(chara);
+        CurrentFloor.Gain(1);
+        RefillRooms(chara);
+        var floor = CurrentFloor.Int();
+        chara.SetMissionValue(MissionCounterWords.EnterFloor, floor);
+        chara.SetMissionValue(Keyed(MissionCounterWords.EnterFloorR, chara.BattlerP?.Race.MasterID), floor);
+        chara.SetMissionValue(Keyed(MissionCounterWords.EnterFloorJ, chara.BattlerP?.Job.MasterID), floor);
+    }
+
+    private static string Keyed(string word, string? id) => word + ":" + (id ?? "");
+
+    /// <summary>Where a position is drawn, relative to the current room (which sits at (0, -120)).</summary>
+    public static Vector2 ToRealPos(PlaceStoredData relative) =>
+        new(relative.X * 150f - relative.Y * 75f, relative.Y * 120f - 120f);
 
     public void SetNextMovingPos(PlaceStoredData place) => NextMovingPos = place;
 

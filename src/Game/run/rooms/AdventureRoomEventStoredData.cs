@@ -4,7 +4,7 @@ namespace Dungeon.Game;
 /// One thing met in a room: a battle, an offer, a camp, stairs, an event scene or the result, with what was rolled
 /// for it so that reloading a run shows the same offer.
 /// </summary>
-public class AdventureRoomEventStoredData : ExMasterData<m_revent>
+public partial class AdventureRoomEventStoredData : ExMasterData<m_revent>
 {
     public BattlerStoredData? CurrentEnemy;
     public BattlerGearStoredData? CurrentGear;

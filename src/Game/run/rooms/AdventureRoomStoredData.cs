@@ -4,7 +4,7 @@ namespace Dungeon.Game;
 /// One room of a floor: its events in the order they are met (the first is the current one), its position, and
 /// whether it is dark. The rooms service generates rooms; this record keeps them and edits their events.
 /// </summary>
-public class AdventureRoomStoredData : ExMasterData<m_dungeon_mode>
+public partial class AdventureRoomStoredData : ExMasterData<m_dungeon_mode>
 {
     public List<AdventureRoomEventStoredData> Events = new();
     public SafeNumber ThisFloor = new();
@@ -28,7 +28,12 @@ public class AdventureRoomStoredData : ExMasterData<m_dungeon_mode>
     public string? CurrentEventParamkey() => CurrentEvent()?.CurrentEventParamKey();
 
     /// <summary>A dark room whose content the battler cannot scout.</summary>
-    public bool IsDoored(BattlerStoredData? battler) => HasDoor && !(battler?.HasP(StateKeys.Scout) ?? false);
+    public bool IsDoored(BattlerStoredData? battler) => HasDoor && !HasScouted(battler);
+
+    public bool HasDoored(BattlerStoredData? battler) => HasDoor;
+
+    /// <summary>Whether the battler sees into dark rooms.</summary>
+    public bool HasScouted(BattlerStoredData? battler) => battler?.CheckBoolCalc(RuleKeys.HasScout, false) ?? false;
 
     public void ClearAllEvents() => Events.Clear();
 
@@ -85,6 +90,35 @@ public class AdventureRoomStoredData : ExMasterData<m_dungeon_mode>
 
     public void InsertSpecificDropPickRecipe(m_contract_node node) =>
         InsertEventAfterCurrentEvents(new AdventureRoomEventStoredData(m_revent_Ex.GetPickRecipe()) { CurrentRecipe = Handle(node) });
+
+    /// <summary>A boss battle against the given battler, right behind the current event.</summary>
+    public void InsertSpecificEnemyEncount(BattlerStoredData enemy)
+    {
+        ArgumentNullException.ThrowIfNull(enemy);
+        InsertEventImmediate(new AdventureRoomEventStoredData(m_revent_Ex.GetBossBattle()) { CurrentEnemy = enemy });
+    }
+
+    /// <summary>The same, for an enemy of the row generated at the level.</summary>
+    public void InsertSpecificEnemyEncount(CharaStoredData chara, m_enemy mEnemy, int targetLevel)
+    {
+        ArgumentNullException.ThrowIfNull(chara);
+        InsertSpecificEnemyEncount(chara.GenerateEnemy(mEnemy, targetLevel));
+    }
+
+    /// <summary>One of a beaten player's gear pieces (half the time) or battle skills, offered as a pick.</summary>
+    public void AddOneItemFromPvPBattler(BattlerStoredData target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (NumberEx.DiceCheck(50))
+        {
+            if (target.Gears is { Count: > 0 } gears) InsertSpecificDropPickItem(gears.PickOne()!);
+            return;
+        }
+        if (target.BattleSkills is not { Count: > 0 } skills) return;
+        var skill = skills.PickOne()!;
+        skill.RestoreAll(target);
+        InsertSpecificDropPickSkill(skill);
+    }
 
     private static ExMasterData<T> Handle<T>(T row) where T : class, IDbRow
     {

@@ -23,10 +23,38 @@ public partial interface IRooms
     void InsertNewEvent(m_revent row);
 }
 
-/// <summary>Where the game reaches the room service. Empty until the room service puts itself here.</summary>
+/// <summary>
+/// Where the game reaches the room service: one put here by hand (tests) wins, else the running game's service once it
+/// has started, else none.
+/// </summary>
 public static class RoomsNeighbour
 {
-    public static IRooms? Current { get; set; }
+    private static IRooms? installed;
 
-    public static void Reset() => Current = null;
+    // The service registers for its own world, so a later run of the game (a test's new world) does not see it.
+    private static (WeakReference<World> World, IRooms Rooms)? registered;
+
+    public static IRooms? Current
+    {
+        get
+        {
+            if (installed != null) return installed;
+            if (registered is not { } r || !r.World.TryGetTarget(out var world) || !ReferenceEquals(world, World.Current)) return null;
+            return r.Rooms;
+        }
+        set => installed = value;
+    }
+
+    /// <summary>The room service of the running game answers from now on (unless one was put here by hand).</summary>
+    public static void Register(IRooms rooms)
+    {
+        ArgumentNullException.ThrowIfNull(rooms);
+        registered = (new WeakReference<World>(World.Current), rooms);
+    }
+
+    public static void Reset()
+    {
+        installed = null;
+        registered = null;
+    }
 }

@@ -31,7 +31,7 @@ public sealed class DungeonTableTests
     public void A_dungeon_lists_its_modes_and_drops_in_content_order_and_each_knows_its_dungeon()
     {
         var dungeon = ms.Get<m_dungeon>("DG0001", true)!;
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2" }, dungeon.dungeon_mode!.Select(m => m.ID));
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3" }, dungeon.dungeon_mode!.Select(m => m.ID));
         Assert.Equal(new[] { "DDR0001", "DDR0002" }, dungeon.dungeon_drop!.Select(d => d.ID));
         Assert.All(dungeon.dungeon_mode!, m => Assert.Same(dungeon, m.dungeon));
         Assert.All(dungeon.dungeon_drop!, d => Assert.Same(dungeon, d.dungeon));

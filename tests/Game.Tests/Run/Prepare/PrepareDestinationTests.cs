@@ -13,7 +13,7 @@ public sealed class PrepareDestinationTests : IDisposable
     public void A_dungeon_takes_its_last_mode_and_a_mode_sets_its_dungeon()
     {
         Assert.Equal("", w.P.SetCurrentDungeon("DG0001"));
-        Assert.Equal("DG0001M2", w.P.CurrentDungeonMode()!.ID);
+        Assert.Equal("DG0001M3", w.P.CurrentDungeonMode()!.ID);
         w.P.SetCurrentDungeonMode("DG0001M1");
         Assert.Equal("DG0001", w.P.CurrentDungeon()!.ID);
         w.P.SetCurrentDungeonMode(PrepareTestWorld.JailMode);
