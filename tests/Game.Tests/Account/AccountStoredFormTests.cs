@@ -1,17 +1,14 @@
-using System.Text.RegularExpressions;
 using Dungeon.Game.Tests.Support;
 using static Dungeon.Game.Tests.Support.AccountTestWorld;
 
 namespace Dungeon.Game.Tests.Account;
 
 /// <summary>The account's stored form is a contract with the saves already written: pinned field by field.</summary>
-public sealed partial class AccountStoredFormTests : IDisposable
+public sealed class AccountStoredFormTests : IDisposable
 {
     private readonly AccountTestWorld w = new();
 
     public void Dispose() => w.Dispose();
-
-    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "records", "account_full.json");
 
     /// <summary>The account filled in every field, its progress and unions through their own operations.</summary>
     private GR2UserStoredData Sample()
@@ -83,23 +80,10 @@ public sealed partial class AccountStoredFormTests : IDisposable
         return r;
     }
 
-    [GeneratedRegex("[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}")]
-    private static partial Regex Guid();
-
-    /// <summary>The JSON with every GUID replaced by its order of first appearance, so that the pin holds the form.</summary>
-    private static string Normalised(string json)
-    {
-        var seen = new Dictionary<string, int>();
-        return Guid().Replace(json, m => "id-" + (seen.TryGetValue(m.Value, out var n) ? n : seen[m.Value] = seen.Count));
-    }
-
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var json = StringExJson.ToJson(Sample());
-        Assert.Equal(File.ReadAllText(FixturePath).Trim(), Normalised(json));
-        var back = StringExJson.FromJson<GR2UserStoredData>(json)!;
-        Assert.Equal(json, StringExJson.ToJson(back));
+        var (_, back) = StoredFormPin.AssertPinned(Sample(), "account_full.json", normaliseGuids: true);
         Assert.Equal("Mira", back.AccountName.Get());
         Assert.Equal(20, back.Union.GetCurrentCredit(Row<m_union>("UNI_Iron")));
         Assert.Equal(1234, back.Progress.MaxScore(Row<m_dungeon_mode>("DG0001M1")));
