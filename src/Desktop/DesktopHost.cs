@@ -125,6 +125,9 @@ public sealed class DesktopHost
         using var renderer = new RaylibRenderer(content, font);
         var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        var canvasAlive = true;
+        DevicePlatform.Current = new DesktopPlatform(LocalDevicePlatform.FolderBeside(world.Preferences.FilePath),
+            () => canvasAlive ? canvas : null);
 
         try
         {
@@ -139,6 +142,7 @@ public sealed class DesktopHost
         }
         finally
         {
+            canvasAlive = false;
             Raylib.UnloadRenderTexture(canvas);
         }
     }

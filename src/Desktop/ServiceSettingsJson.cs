@@ -38,4 +38,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(UserConfigService))]
 [JsonSerializable(typeof(UserDataService))]
 [JsonSerializable(typeof(WebService))]
+[JsonSerializable(typeof(VersionService))]
+[JsonSerializable(typeof(PlatformService))]
+[JsonSerializable(typeof(BugReportService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -17,6 +17,10 @@ public static class GameStartup
             // The master data and the texts start loading before the first scene asks for them.
             _ = MS.S;
             _ = L.S;
+            OnlineNeighbour.Current ??= new OnlineServices();
+            // The cloud saved game starts opening now; the title waits for it.
+            _ = PLT.S;
+            _ = W.S;
             // Inline sprites of rich text are icons of the icon atlas.
             UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
             SC.S.LoadSingle(FirstScene, null);

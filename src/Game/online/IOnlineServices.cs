@@ -26,15 +26,12 @@ public partial interface IOnlineServices
 /// <summary>Where the game reaches the online services, and the device's admin mode.</summary>
 public static class OnlineNeighbour
 {
-    /// <summary>The preferences key of the admin mode: a local setting of this device, off unless set.</summary>
-    public const string AdminModeKey = "AdminMode";
-
     public static IOnlineServices? Current { get; set; }
 
     public static void Reset() => Current = null;
 
-    /// <summary>The admin mode is on (a local setting, off by default).</summary>
-    public static bool IsAdmin() => World.Current.Preferences.GetBool(AdminModeKey);
+    /// <summary>The device's admin mode: on for the day it was set, never stored.</summary>
+    public static bool IsAdmin() => PLT.S.IsAdmin();
 
     public static bool IsBackendReady() => Current?.IsBackendReady() ?? false;
 

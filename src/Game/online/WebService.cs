@@ -4,7 +4,7 @@ using System.Text.Json.Serialization;
 namespace Dungeon.Game;
 
 /// <summary>Plain web access: the reachability test and downloads whose outcome returns on the main thread.</summary>
-public class WebService : ServiceBase
+public partial class WebService : ServiceBase
 {
     /// <summary>
     /// Whether the game may use the network at all. The operating system's "is any network up" test ignores
@@ -24,18 +24,60 @@ public class WebService : ServiceBase
     public bool CanUseNetwork() => UseNetwork;
 
     /// <summary>
-    /// Shows a page in the in-game web view. The desktop has no web view yet, so the address is logged and kept for
-    /// whatever shows it later. Only http and https addresses are taken; anything else is refused with a warning.
+    /// Shows a page in the in-game web view. The desktop has no web view, so the page opens in the external browser.
+    /// Only http and https addresses are taken; anything else is refused with a warning.
     /// </summary>
     public void OpenWebView(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-        {
-            "WebService.OpenWebView refused an address that is not http or https @{0}".ToWarn(url ?? "");
-            return;
-        }
+        if (!OpenInBrowser(url, "WebService.OpenWebView")) return;
         WebViewAddress = url!;
         "WebService.OpenWebView @{0}".ToLog(WebViewAddress);
+    }
+
+    /// <summary>Opens an http or https address in the device's browser; anything else is refused with a warning.</summary>
+    public void OpenURL(string? url) => OpenInBrowser(url, "WebService.OpenURL");
+
+    private static bool OpenInBrowser(string? url, string who)
+    {
+        if (!HttpFetch.IsWebAddress(url ?? "", out var uri))
+        {
+            (who + " refused an address that is not http or https @{0}").ToWarn(url ?? "");
+            return false;
+        }
+        try { DevicePlatform.Current.OpenBrowser(uri!); }
+        catch (Exception ex) when (ex is System.ComponentModel.Win32Exception or InvalidOperationException or IOException or ArgumentException)
+        {
+            (who + " could not start the browser: {0}").ToWarn(ex.Message);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// GET of <paramref name="url"/> as text: any reply, whatever its status, goes to <paramref name="OnEnd"/> as the
+    /// body's text; only a request that gets no reply goes to <paramref name="OnError"/> with why. Without network the
+    /// error callback is called at once with the empty text and nothing is sent.
+    /// </summary>
+    public void Download(string url, Action<string>? OnEnd, Action<string>? OnError)
+    {
+        if (!CanUseNetwork())
+        {
+            AS.S.Do(OnError, "");
+            return;
+        }
+        var queue = MainThreadQueue.Of(World.Current);
+        var request = HttpFetch.SendAsync(HttpMethod.Get, url ?? "", TimeoutSeconds, MaxDownloadBytes > 0 ? MaxDownloadBytes : HttpFetch.DefaultMaxBodyBytes);
+        request.ContinueWith(t => queue.Post(() =>
+        {
+            var result = t.Result;
+            if (result.HasResponse)
+            {
+                AS.S.Do(OnEnd, System.Text.Encoding.UTF8.GetString(result.Body));
+                return;
+            }
+            "WWWHelper OpenWWW {0}".ToWarn(url ?? "");
+            result.Failure.ToWarn();
+            AS.S.Do(OnError, result.Failure);
+        }), TaskScheduler.Default);
     }
 
     /// <summary>

@@ -89,7 +89,7 @@ public sealed class ModBoardTests : IDisposable
         Assert.True(c.Mods2NodeIsVisible(At(4, 2)));
         Assert.True(c.Mods2NodeIsVisible(At(3, 0)));
 
-        w.G.World.Preferences.SetBool(OnlineNeighbour.AdminModeKey, true);
+        PLT.S.DoSetAsAdmin(true);
         Assert.Equal(100, c.Mods2VisibleRange());
     }
 

@@ -76,7 +76,7 @@ public sealed class RosterTests : IDisposable
     {
         w.Account.DeadBonus = bonus;
         w.Account.CorpseBonus = bonus;
-        w.G.World.Preferences.SetBool(OnlineNeighbour.AdminModeKey, admin);
+        PLT.S.DoSetAsAdmin(admin);
         Assert.Equal(deads, w.Roster.NumLimitDeads());
         Assert.Equal(alive, w.Roster.NumLimitCorpse());
         Assert.Equal(alive > 9, w.Roster.IsReachLimitNumCorpse());

@@ -34,7 +34,7 @@ public sealed class AccountTestWorld : IDisposable
     public void At(DateTime utc) => Inner.At(utc);
 
     /// <summary>Switches the device's admin mode.</summary>
-    public void Admin(bool on) => G.World.Preferences.SetBool(OnlineNeighbour.AdminModeKey, on);
+    public void Admin(bool on) => PLT.S.DoSetAsAdmin(on);
 
     /// <summary>The names of the files in the save folder; empty when it does not exist.</summary>
     public List<string> SavedFiles() => SV.S.Keys("") ?? new List<string>();

@@ -1,0 +1,32 @@
+namespace Dungeon.Game;
+
+/// <summary>
+/// The online services as the rest of the game reaches them: the version record, the web service's analytics and
+/// the platform adapter. The backend operations have no client yet, so nothing is posted and the backend is never ready.
+/// </summary>
+public sealed class OnlineServices : IOnlineServices
+{
+    public bool IsBackendReady() => false;
+    public bool IsPlatformReady() => PLT.S.IsReady();
+    public string AccountID() => "";
+    public string RankingVersion() => V.S.RankingVersion;
+    public void SendAnalytics(string key, params string[] vals) => W.S.SendAnalytics(key, vals);
+    public bool IsBeta() => V.S.IsBeta();
+    public void DoSendAchievement(string storeKey) => PLT.S.DoSendAchievement(storeKey);
+
+    public void DoVibe(DeviceVibe kind)
+    {
+        var p = PLT.S;
+        switch (kind)
+        {
+            case DeviceVibe.Weak: p.DoVibeWeak(); break;
+            case DeviceVibe.Strong: p.DoVibeStrong(); break;
+            case DeviceVibe.Triple: p.DoVibe3(); break;
+            default: p.DoVibeNormal(); break;
+        }
+    }
+
+    public void SetScore(string id, string category, string body, double score, int lifetime, Action<string>? OnEnd, Action<string>? OnError) { }
+    public void SetStock(string id, string category, string body, int lifetime, Action<string>? OnEnd, Action<string>? OnError, double score) { }
+    public void SetGroupProfile(string groupID, string dispName, string image, Action<string>? OnEnd, Action<string>? OnError) { }
+}
