@@ -63,5 +63,5 @@ public sealed class BootFailureScreenTests : IDisposable
         Assert.True(Count(png, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "no failure text on the plain screen");
     }
 
-    private static Color PlainBackground => Dungeon.Game.PlainFailureScreen.Background;
+    private static Color PlainBackground => global::Dungeon.Game.PlainFailureScreen.Background;
 }

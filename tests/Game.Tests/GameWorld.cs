@@ -45,7 +45,7 @@ public sealed class GameWorld : IDisposable
     {
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
-        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, global::Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }
 }

@@ -28,9 +28,9 @@ public sealed class AccountOwnershipTests : IDisposable
 
     [Theory]
     // kind, a default row, a row that is not default
-    [InlineData("race", "RC_Human", "RC_Elf")]
-    [InlineData("job", "JB_Fighter", "JB_Ranger")]
-    [InlineData("born", "BN_Village", "BN_Noble")]
+    [InlineData("race", "RC000001", "RC_Elf")]
+    [InlineData("job", "JB000001", "JB_Ranger")]
+    [InlineData("born", "BN0001", "BN_Noble")]
     public void A_default_row_is_owned_and_another_only_once_unlocked(string kind, string byDefault, string other)
     {
         Assert.True(Has(kind, byDefault));

@@ -167,10 +167,10 @@ public sealed class AccountStorageTests : IDisposable
         Assert.True(account.HasInDict(AccountTestWorld.Row<m_skill>("SK_Slash")));
 
         var mode = AccountTestWorld.Row<m_dungeon_mode>("DG0001M1");
-        var human = AccountTestWorld.Row<m_race>("RC_Human");
-        w.Progress.ApplyClearScores(mode, false, 4, 300, AccountTestWorld.Player("RC_Human", "JB_Fighter"));
+        var human = AccountTestWorld.Row<m_race>("RC000001");
+        w.Progress.ApplyClearScores(mode, false, 4, 300, AccountTestWorld.Player("RC000001", "JB000001"));
         Assert.Equal(3, account.GetMaxFloor(mode, human));
-        Assert.Equal(300, account.GetMaxScore(mode, human, AccountTestWorld.Row<m_job>("JB_Fighter")));
+        Assert.Equal(300, account.GetMaxScore(mode, human, AccountTestWorld.Row<m_job>("JB000001")));
     }
 
     [Fact]

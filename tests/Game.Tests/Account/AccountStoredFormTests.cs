@@ -30,7 +30,7 @@ public sealed class AccountStoredFormTests : IDisposable
         r.Progress.Gain(mode, "Played", 1);
         r.Progress.Gain(mode, "KillTarget:EN0001", 3);
         r.Progress.DoReceiving(mode, Row<m_dmode_mission>("DM0001"));
-        w.Progress.ApplyClearScores(mode, false, 5, 1234, Player("RC_Human", "JB_Fighter"));
+        w.Progress.ApplyClearScores(mode, false, 5, 1234, Player("RC000001", "JB000001"));
         r.PossItems.Data["CI0001"] = 2;
         r.PossRace.Add("RC_Elf");
         r.PossJob.Add("JB_Ranger");
@@ -39,11 +39,11 @@ public sealed class AccountStoredFormTests : IDisposable
         r.PossFood.Add(new ExMasterData<m_contract> { MasterID = m_contract.GetEntity(0).ID });
         r.Keystones.Add("KS0001");
         r.Bargains.Add("SI_0001");
-        r.JobLabParts.Data["RC_Human.JB_Fighter"] = new List<string> { "LP_1", "LP_2" };
-        r.JobMastery.Mastery["JB_Fighter"] = new List<string> { "SK_Slash", "SK_Slash" };
-        r.JobCapacity.FoodBag["JB_Fighter"] = 2;
-        r.JobCapacity.CampItemBag["JB_Fighter"] = 3;
-        r.FavStates.Data["JB_Fighter"] = new List<string> { "Accu" };
+        r.JobLabParts.Data["RC000001.JB000001"] = new List<string> { "LP_1", "LP_2" };
+        r.JobMastery.Mastery["JB000001"] = new List<string> { "SK_Slash", "SK_Slash" };
+        r.JobCapacity.FoodBag["JB000001"] = 2;
+        r.JobCapacity.CampItemBag["JB000001"] = 3;
+        r.FavStates.Data["JB000001"] = new List<string> { "Accu" };
         r.PossDungeons.Add("DG9001");
         r.Dict.Add("EN0001");
         var iron = Row<m_union>("UNI_Iron");
@@ -83,7 +83,7 @@ public sealed class AccountStoredFormTests : IDisposable
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var (_, back) = StoredFormPin.AssertPinned(Sample(), "account_full.json", normaliseGuids: true);
+        var (_, back) = StoredForms.AssertPinned(Sample(), "account_full.json", normaliseGuids: true);
         Assert.Equal("Mira", back.AccountName.Get());
         Assert.Equal(20, back.Union.GetCurrentCredit(Row<m_union>("UNI_Iron")));
         Assert.Equal(1234, back.Progress.MaxScore(Row<m_dungeon_mode>("DG0001M1")));

@@ -50,35 +50,35 @@ public sealed class DungeonProgressTests : IDisposable
     {
         {
             "a death counts the floor below",
-            "RC_Human/JB_Fighter died 5 100",
-            new[] { "best=100@4", "setup=RC_Human/JB_Fighter img-RC_Human ico-JB_Fighter", "RC_Human=100@4",
-                "JB_Fighter=100@4", "RC_Human.JB_Fighter=100@4", "cleared=False []", "runs=1" }
+            "RC000001/JB000001 died 5 100",
+            new[] { "best=100@4", "setup=RC000001/JB000001 img-RC000001 ico-JB000001", "RC000001=100@4",
+                "JB000001=100@4", "RC000001.JB000001=100@4", "cleared=False []", "runs=1" }
         },
         {
             "a clear counts its floor and its race and pair",
-            "RC_Human/JB_Fighter cleared 5 100",
-            new[] { "best=100@5", "RC_Human.JB_Fighter=100@5", "cleared=True [RC_Human,RC_Human.JB_Fighter]" }
+            "RC000001/JB000001 cleared 5 100",
+            new[] { "best=100@5", "RC000001.JB000001=100@5", "cleared=True [RC000001,RC000001.JB000001]" }
         },
         {
             "an equal score changes no best but still counts",
-            "RC_Human/JB_Fighter died 4 100; RC_Human/JB_Fighter cleared 9 100",
-            new[] { "best=100@3", "RC_Human=100@3", "RC_Human.JB_Fighter=100@3", "cleared=True [RC_Human,RC_Human.JB_Fighter]", "runs=2" }
+            "RC000001/JB000001 died 4 100; RC000001/JB000001 cleared 9 100",
+            new[] { "best=100@3", "RC000001=100@3", "RC000001.JB000001=100@3", "cleared=True [RC000001,RC000001.JB000001]", "runs=2" }
         },
         {
             "a race's first run is its best though the mode's best stays",
-            "RC_Human/JB_Fighter died 6 1000; RC_Elf/JB_Ranger died 3 500",
-            new[] { "best=1000@5", "setup=RC_Human/JB_Fighter img-RC_Human ico-JB_Fighter", "RC_Human=1000@5", "RC_Elf=500@2",
+            "RC000001/JB000001 died 6 1000; RC_Elf/JB_Ranger died 3 500",
+            new[] { "best=1000@5", "setup=RC000001/JB000001 img-RC000001 ico-JB000001", "RC000001=1000@5", "RC_Elf=500@2",
                 "JB_Ranger=500@2", "RC_Elf.JB_Ranger=500@2" }
         },
         {
             "the job key follows the latest best pair, even a lower one",
-            "RC_Human/JB_Fighter died 6 1000; RC_Elf/JB_Fighter died 3 500",
-            new[] { "best=1000@5", "RC_Human.JB_Fighter=1000@5", "RC_Elf.JB_Fighter=500@2", "JB_Fighter=500@2" }
+            "RC000001/JB000001 died 6 1000; RC_Elf/JB000001 died 3 500",
+            new[] { "best=1000@5", "RC000001.JB000001=1000@5", "RC_Elf.JB000001=500@2", "JB000001=500@2" }
         },
         {
             "a lower run of a known pair keeps its keys",
-            "RC_Human/JB_Fighter died 6 1000; RC_Human/JB_Fighter died 9 400",
-            new[] { "best=1000@5", "RC_Human=1000@5", "JB_Fighter=1000@5", "RC_Human.JB_Fighter=1000@5", "runs=2" }
+            "RC000001/JB000001 died 6 1000; RC000001/JB000001 died 9 400",
+            new[] { "best=1000@5", "RC000001=1000@5", "JB000001=1000@5", "RC000001.JB000001=1000@5", "runs=2" }
         },
         {
             "a monster keeps only the mode's best and no setup",
@@ -103,10 +103,10 @@ public sealed class DungeonProgressTests : IDisposable
     [Fact]
     public void The_service_reads_the_bests_back_by_race_job_and_pair()
     {
-        Play("RC_Human/JB_Fighter cleared 6 1000; RC_Elf/JB_Fighter died 3 500");
-        var human = Row<m_race>("RC_Human");
+        Play("RC000001/JB000001 cleared 6 1000; RC_Elf/JB000001 died 3 500");
+        var human = Row<m_race>("RC000001");
         var elf = Row<m_race>("RC_Elf");
-        var fighter = Row<m_job>("JB_Fighter");
+        var fighter = Row<m_job>("JB000001");
         var s = w.Progress;
         Assert.Equal(1000, s.GetMaxScore(M1));
         Assert.Equal(6, s.GetMaxFloor(M1));
@@ -121,8 +121,8 @@ public sealed class DungeonProgressTests : IDisposable
         Assert.False(s.GetIsCleared(M1, elf));
         Assert.Equal(human, s.GetMaxRace());
         Assert.Equal(fighter, s.GetMaxJob());
-        Assert.Equal("img-RC_Human", s.GetMaxSkin());
-        Assert.Equal("ico-JB_Fighter", s.GetMaxIcon());
+        Assert.Equal("img-RC000001", s.GetMaxSkin());
+        Assert.Equal("ico-JB000001", s.GetMaxIcon());
         Assert.Equal(2, s.AdventureNum());
         Assert.True(Prog.AlreadyChallenged(M1));
     }
@@ -150,7 +150,7 @@ public sealed class DungeonProgressTests : IDisposable
     public void Of_two_modes_with_the_same_best_the_one_touched_first_gives_the_best_setup()
     {
         Assert.False(w.Progress.GetIsCleared(M2));
-        w.Progress.ApplyClearScores(M1, false, 3, 700, Player("RC_Human", "JB_Fighter"));
+        w.Progress.ApplyClearScores(M1, false, 3, 700, Player("RC000001", "JB000001"));
         w.Progress.ApplyClearScores(M2, false, 3, 700, Player("RC_Elf", "JB_Ranger"));
         Assert.Equal("RC_Elf", w.Progress.GetMaxRace().ID());
         Assert.Equal(700, w.Progress.GetMaxScore());
@@ -247,9 +247,9 @@ public sealed class DungeonProgressTests : IDisposable
     [Fact]
     public void The_progress_follows_the_record_read_again_from_storage()
     {
-        w.Progress.ApplyClearScores(M1, true, 4, 90, Player("RC_Human", "JB_Fighter"));
+        w.Progress.ApplyClearScores(M1, true, 4, 90, Player("RC000001", "JB000001"));
         w.Account.DoSave();
-        w.Progress.ApplyClearScores(M1, true, 4, 900, Player("RC_Human", "JB_Fighter"));
+        w.Progress.ApplyClearScores(M1, true, 4, 900, Player("RC000001", "JB000001"));
         w.Account.DoClearSave();
         Assert.Equal(90, w.Progress.GetMaxScore(M1));
         Assert.Equal(1, w.Progress.AdventureNum());

@@ -39,7 +39,7 @@ public sealed class CharaStoredFormTests : IDisposable
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var (json, back) = StoredFormPin.AssertPinned(Sample(), "adventurer_full.json", normaliseGuids: true);
+        var (json, back) = StoredForms.AssertPinned(Sample(), "adventurer_full.json", normaliseGuids: true);
         Assert.Equal(json, StringExJson.ToJson(CharaStoredData.FromZipJson(back.ScoreBody())));
         Assert.Equal(4321, back.CurrentScore.Int());
         Assert.Equal("Rat", back.BattlerE!.DispName);

@@ -15,9 +15,9 @@ public sealed class CreationTests : IDisposable
     [Fact]
     public void A_prepared_battler_sums_the_stats_of_race_job_and_birth_and_takes_the_job_skills_first()
     {
-        var race = Row<m_race>("RC_Human");
-        var job = Row<m_job>("JB_Fighter");
-        var born = Row<m_born>("BN_Village");
+        var race = Row<m_race>("RC000001");
+        var job = Row<m_job>("JB000001");
+        var born = Row<m_born>("BN0001");
         var b = new BattlerStoredData();
         b.MakeInitByPrepare(null, Prepare(), null, new Dictionary<m_skill, int> { [Row<m_skill>("SK_Mend")] = 3 });
 
@@ -28,7 +28,7 @@ public sealed class CreationTests : IDisposable
         Assert.Equal(expected, b.BattleSkills.Select(s => s.MasterID));
         Assert.Equal(job.job_gear!.Select(g => g.gear!.ID), b.Gears.Select(g => g.MasterID));
         Assert.All(b.Gears, g => Assert.Equal(1, g.GearLevel.Int()));
-        Assert.Equal(("RC_Human", "JB_Fighter", "BN_Village"), (b.Race.MasterID, b.Job.MasterID, b.Born.MasterID));
+        Assert.Equal(("RC000001", "JB000001", "BN0001"), (b.Race.MasterID, b.Job.MasterID, b.Born.MasterID));
         Assert.Equal("Ada", b.DispName);
         Assert.Equal(race.Image, b.DispImage);
         Assert.Equal(race.VIcon, b.DispIcon);
@@ -47,7 +47,7 @@ public sealed class CreationTests : IDisposable
 
     [Theory]
     [InlineData(null, "JB_Ranger", null, "st_ranger?", "job")]
-    [InlineData(null, null, "BN_Village", "Sorceress", "born")]
+    [InlineData(null, null, "BN0001", "Sorceress", "born")]
     public void A_sample_takes_what_it_is_given(string? race, string? job, string? born, string image, string named)
     {
         var b = new BattlerStoredData();
@@ -117,7 +117,7 @@ public sealed class CreationTests : IDisposable
     {
         var mine = NewChara();
         mine.BattlerP!.CurrentLevel.Set(7);
-        var corpse = NewChara(Prepare("RC_Human", "JB_Warden"));
+        var corpse = NewChara(Prepare("RC000001", "JB_Warden"));
         corpse.BattlerP!.DispName = "<color=#F00>Bob</color>";
         corpse.BattlerP.Gears[0].GearLevel.Set(3);
         corpse.BattlerP.BattleSkills[0].LastRemain.Set(0);

@@ -69,7 +69,7 @@ public sealed class EnemyCreationTests : IDisposable
         Assert.Equal(kind == "Boss", b.IsBoss);
         Assert.Equal(elites > 0 && kind != "Boss", b.IsElite);
         var colour = kind == "Boss" ? (elites > 0 ? 7 : 6) : elites == 1 ? 3 : elites == 2 ? 5 : 0;
-        Assert.Equal(colour == 0 ? "" : Dungeon.Game.Masters.Rarity.strRarityColor(colour), b.NameColor);
+        Assert.Equal(colour == 0 ? "" : global::Dungeon.Game.Masters.Rarity.strRarityColor(colour), b.NameColor);
     }
 
     [Fact]

@@ -64,7 +64,7 @@ public sealed class RunRulesTests : IDisposable
         Assert.Equal(Row<m_dungeon_mode>("DG0001M1").MaxFloor + 3 + 5, d.FinishFloor.Int());
         Assert.Equal(1, d.CurrentFloor.Int());
         Assert.NotNull(d.CurrentRoom());
-        Assert.Equal(("RC_Human", "JB_Fighter"), (c.ChangingRace!.MasterID, c.ChangingJob!.MasterID));
+        Assert.Equal(("RC000001", "JB000001"), (c.ChangingRace!.MasterID, c.ChangingJob!.MasterID));
         Assert.Equal(m_modp.FindEntities(_ => true).Count, c.PositionMods.Count);
         Assert.Contains(m_contract_Ex.GetDefaultRecipes().SelectMany(r => r.contract_node ?? new List<m_contract_node>()).Select(n => n.ID),
             id => c.FoodRecipes.Any(f => f.MasterID == id));

@@ -129,7 +129,7 @@ public class PlatformServiceTests : ClockTestBase
         s.DeleteAll(() => deleted = true);
         Assert.True(deleted);
         Assert.False(File.Exists(Path.Combine(p.SavedGamesFolder, "dungeon-save.bin")));
-        Assert.StartsWith(Path.GetFullPath(Dungeon.TestSupport.ScratchUserFolders.Root), p.Root);
+        Assert.StartsWith(Path.GetFullPath(global::Dungeon.TestSupport.ScratchUserFolders.Root), p.Root);
     }
 
     [Fact]

@@ -27,7 +27,7 @@ public sealed class AdventurerTestWorld : IDisposable
     public GR2UserCharaDataService Roster => GR2UserCharaDataManager.S;
 
     /// <summary>A preparation of those rows (the first dungeon mode of the starter content by default).</summary>
-    public static AdvPrepareStoredData Prepare(string race = "RC_Human", string job = "JB_Fighter", string born = "BN_Village",
+    public static AdvPrepareStoredData Prepare(string race = "RC000001", string job = "JB000001", string born = "BN0001",
         string mode = "DG0001M1", params string[] keystones)
     {
         var p = new AdvPrepareStoredData();

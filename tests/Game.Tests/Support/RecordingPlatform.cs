@@ -10,7 +10,7 @@ namespace Dungeon.Game.Tests.Support;
 public sealed class RecordingPlatform : LocalDevicePlatform
 {
     public RecordingPlatform(PlatformUser? user = null, bool savedGames = true)
-        : base(Path.Combine(Dungeon.TestSupport.ScratchUserFolders.Root, "platform-" + Guid.NewGuid().ToString("N")), user) =>
+        : base(Path.Combine(global::Dungeon.TestSupport.ScratchUserFolders.Root, "platform-" + Guid.NewGuid().ToString("N")), user) =>
         hasSavedGames = savedGames;
 
     private readonly bool hasSavedGames;

@@ -84,8 +84,8 @@ public class ClockTests : ClockTestBase
         using (var closed = new LoopbackHttpServer()) deadUrl = closed.Url;
         BackendAddress.Current = deadUrl;
         var service = DT.S;
-        PumpUntil(() => Log.Contains(Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime"));
-        Assert.True(Log.Contains(Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime Failed!"));
+        PumpUntil(() => Log.Contains(global::Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime"));
+        Assert.True(Log.Contains(global::Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime Failed!"));
         Assert.False(service.IsServerReady);
         Assert.Equal(Clock.UtcNow, service.Now);
     }
@@ -95,11 +95,11 @@ public class ClockTests : ClockTestBase
     {
         using var server = new LoopbackHttpServer();
         BackendAddress.Current = server.Url + "/stall";
-        Dungeon.Engine.World.Current.Content.RegisterVirtual("DatetimeService", () => System.Text.Encoding.UTF8.GetBytes(
+        global::Dungeon.Engine.World.Current.Content.RegisterVirtual("DatetimeService", () => System.Text.Encoding.UTF8.GetBytes(
             "{ \"URLServer\": \"{backend}\", \"TimeoutSeconds\": 0.3 }"));
         var service = DT.S;
-        PumpUntil(() => Log.Contains(Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime"));
-        Assert.True(Log.Contains(Dungeon.Engine.LogLevel.Warning, "timed out"));
+        PumpUntil(() => Log.Contains(global::Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime"));
+        Assert.True(Log.Contains(global::Dungeon.Engine.LogLevel.Warning, "timed out"));
         Assert.False(service.IsServerReady);
         Assert.Equal(Clock.UtcNow, service.Now);
     }
@@ -108,7 +108,7 @@ public class ClockTests : ClockTestBase
     public void Without_a_backend_address_no_request_is_made()
     {
         var service = DT.S;
-        Assert.True(Log.Contains(Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime No server address!"));
+        Assert.True(Log.Contains(global::Dungeon.Engine.LogLevel.Warning, "DatetimeService.FetchServerTime No server address!"));
         Assert.False(service.IsServerReady);
     }
 }

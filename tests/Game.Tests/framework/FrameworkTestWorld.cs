@@ -44,7 +44,7 @@ public sealed class FrameworkTestWorld : IDisposable
 
     public void Dispose()
     {
-        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, global::Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
         PlayRandom.Reset();
         StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
         StringExJson.MaxDepth = 64;

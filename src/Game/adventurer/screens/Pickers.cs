@@ -14,7 +14,8 @@ public static class PickerRows
     /// <summary>The tint of a row not owned: a dimmed icon.</summary>
     public static readonly Color Dimmed = new(77, 77, 77);
 
-    public static IPreparation Prep => PreparationStandIn.Ensure();
+    /// <summary>The preparation put in place (tests do), else the preparation service.</summary>
+    public static IPreparation Prep => PreparationNeighbour.Current ?? GR2UserPrepareDataManager.S;
 
     public static Color Tint(bool owned) => owned ? Color.White : Dimmed;
 

@@ -7,9 +7,9 @@ namespace Dungeon.Game;
 public class StarterBattleService : ServiceBase
 {
     public string DispName = "Ada";
-    public string Race = "RC_Human";
-    public string Job = "JB_Fighter";
-    public string Born = "BN_Village";
+    public string Race = "RC000001";
+    public string Job = "JB000001";
+    public string Born = "BN0001";
     public string DungeonMode = "DG0001M1";
     public string Enemy = "EN0001";
     public int EnemyLevel = 1;

@@ -45,7 +45,7 @@ public partial class ImageService : ServiceBase
         set => decoder = value;
     }
 
-    private static World World => Dungeon.Engine.World.Current;
+    private static World World => global::Dungeon.Engine.World.Current;
 
     /// <summary>Makes <paramref name="atlas"/> the icon atlas and forgets every kept picture.</summary>
     public void Init(SpriteAtlas? atlas)

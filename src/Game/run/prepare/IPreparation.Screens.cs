@@ -33,7 +33,7 @@ public partial interface IPreparation
     Dictionary<m_skill, int> AllCurrentJobMastery() =>
         AccountNeighbour.Current?.JobMastery.GetMasteryLevels(CurrentJob()) ?? new Dictionary<m_skill, int>();
 
-    bool IsSkinSelected() => MS.S.GetOrNull<m_skin>(Prepare.Skin.MasterID) != null;
+    bool IsSkinSelected() => MS.S.GetOrNull<m_skin>(Prepare.Skin?.MasterID ?? "") != null;
 
     List<AdvPrepareStoredData> GetAllLoadout() => Loadouts;
 

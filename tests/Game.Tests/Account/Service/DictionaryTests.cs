@@ -131,8 +131,8 @@ public sealed class DictionaryTests : IDisposable
     [Fact]
     public void Owned_rows_count_as_found_without_the_list_and_a_food_by_its_possession()
     {
-        prepare.Races.AddRange(new[] { Row<m_race>("RC_Human"), Row<m_race>("RC_Elf"), Row<m_race>("RC_Golem") });
-        prepare.Jobs.AddRange(new[] { Row<m_job>("JB_Fighter"), Row<m_job>("JB_Ranger") });
+        prepare.Races.AddRange(new[] { Row<m_race>("RC000001"), Row<m_race>("RC_Elf"), Row<m_race>("RC_Golem") });
+        prepare.Jobs.AddRange(new[] { Row<m_job>("JB000001"), Row<m_job>("JB_Ranger") });
         prepare.Borns.Add(Row<m_born>("BN_Noble"));
         prepare.Skins.AddRange(new[] { Row<m_skin>("SKN_Elf"), Row<m_skin>("SKN_Golem") });
         prepare.Owned.UnionWith(new[] { "RC_Elf", "RC_Golem", "JB_Ranger", "SKN_Golem", "CT0001" });

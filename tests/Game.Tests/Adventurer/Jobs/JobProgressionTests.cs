@@ -54,13 +54,13 @@ public sealed class JobProgressionTests : IDisposable
     private static m_lparts P(string id) => MS.S.Get<m_lparts>(id, true)!;
     private static m_race Race(string id) => MS.S.Get<m_race>(id, true)!;
     private static m_job Job(string id) => MS.S.Get<m_job>(id, true)!;
-    private static readonly m_job Fighter = MS.S.Get<m_job>("JB_Fighter", true)!;
+    private static readonly m_job Fighter = MS.S.Get<m_job>("JB000001", true)!;
 
     [Fact]
     public void Parts_are_kept_per_position_and_replaced_there_only()
     {
         var store = account.JobLabParts;
-        var human = Race("RC_Human");
+        var human = Race("RC000001");
         Assert.Null(store.GetPartsDataByPos(human, Fighter, 1));
         Assert.Equal(1, store.CurrentPartsRarity(human, Fighter, 1));
         Assert.False(store.CanDiscardPartsByPos(human, Fighter, 1));
@@ -69,7 +69,7 @@ public sealed class JobProgressionTests : IDisposable
         store.SetPartsData(human, Fighter, 2, new List<m_lparts> { P("LP_211") });
         store.SetPartsData(human, Fighter, 1, new List<m_lparts> { P("LP_131") });
 
-        Assert.Equal(new[] { "LP_211", "LP_131" }, store.Data["RC_Human.JB_Fighter"]);
+        Assert.Equal(new[] { "LP_211", "LP_131" }, store.Data["RC000001.JB000001"]);
         Assert.Equal(new[] { "LP_131" }, store.GetPartsDataByPos(human, Fighter, 1)!.Select(p => p.ID));
         Assert.Equal(3, store.CurrentPartsRarity(human, Fighter, 1));
         Assert.Equal(0, store.CurrentPartsRarity(human, Fighter, 5));
@@ -84,7 +84,7 @@ public sealed class JobProgressionTests : IDisposable
     public void Removing_from_a_pair_never_fitted_leaves_an_empty_entry()
     {
         account.JobLabParts.RemovePartsByPos(Race("RC_Elf"), Fighter, 3);
-        Assert.Empty(account.JobLabParts.Data["RC_Elf.JB_Fighter"]);
+        Assert.Empty(account.JobLabParts.Data["RC_Elf.JB000001"]);
         Assert.Equal(0, account.JobLabParts.CurrentPartsRarity(Race("RC_Elf"), Fighter, 3));
     }
 
@@ -92,9 +92,9 @@ public sealed class JobProgressionTests : IDisposable
     public void Set_rarity_is_capped_at_seven_and_a_race_level_adds_its_jobs()
     {
         var store = account.JobLabParts;
-        var human = Race("RC_Human");
-        store.Data["RC_Human.JB_Fighter"] = new List<string> { "LP_151", "LP_251", "LP_141" };
-        store.Data["RC_Human.JB_Ranger"] = new List<string> { "LP_121" };
+        var human = Race("RC000001");
+        store.Data["RC000001.JB000001"] = new List<string> { "LP_151", "LP_251", "LP_141" };
+        store.Data["RC000001.JB_Ranger"] = new List<string> { "LP_121" };
         Assert.Equal(7, store.TotalJobLevel(human, Fighter));
         Assert.Equal(9, store.TotalJobLevel(human));
         Assert.Equal(7, store.CurrentPartsRarity(human, Fighter, 1));
@@ -104,9 +104,9 @@ public sealed class JobProgressionTests : IDisposable
     public void A_race_level_counts_only_keys_that_begin_with_the_race_and_the_separator()
     {
         var store = account.JobLabParts;
-        store.Data["TJ_R1.JB_Fighter"] = new List<string> { "LP_121" };
-        store.Data["TJ_R10.JB_Fighter"] = new List<string> { "LP_131" };
-        store.Data["XTJ_R1.JB_Fighter"] = new List<string> { "LP_141" };
+        store.Data["TJ_R1.JB000001"] = new List<string> { "LP_121" };
+        store.Data["TJ_R10.JB000001"] = new List<string> { "LP_131" };
+        store.Data["XTJ_R1.JB000001"] = new List<string> { "LP_141" };
         Assert.Equal(2, store.TotalJobLevel(Race("TJ_R1")));
         Assert.Equal(3, store.TotalJobLevel(Race("TJ_R10")));
         Assert.Equal(0, store.TotalJobLevel(Race("RC_Golem")));
@@ -116,8 +116,8 @@ public sealed class JobProgressionTests : IDisposable
     public void A_rate_part_raises_its_positions_and_counts_itself()
     {
         var store = account.JobLabParts;
-        var human = Race("RC_Human");
-        store.Data["RC_Human.JB_Fighter"] = new List<string> { "TJ_P2", "TJ_Rate23", "TJ_P4" };
+        var human = Race("RC000001");
+        store.Data["RC000001.JB000001"] = new List<string> { "TJ_P2", "TJ_Rate23", "TJ_P4" };
         var status = store.GetStatusForJob(human, Fighter);
         // 7 at 150 % is 10.5, rounded half up; position 4 keeps its 100 %.
         Assert.Equal(new[] { "TJ_Plain", "GainPartsVal:Pos23" }, status.Keys.Select(s => s.ID));
@@ -130,7 +130,7 @@ public sealed class JobProgressionTests : IDisposable
     public void The_fifth_distinct_position_sends_the_full_body_achievement()
     {
         var svc = GR2UserJobManager.S;
-        var human = Race("RC_Human");
+        var human = Race("RC000001");
         svc.SetPartsData(human, Fighter, new List<m_lparts> { P("LP_111"), P("LP_112") });
         svc.SetPartsData(human, Fighter, new List<m_lparts> { P("LP_211") });
         svc.SetPartsData(human, Fighter, new List<m_lparts> { P("LP_311") });
@@ -149,10 +149,10 @@ public sealed class JobProgressionTests : IDisposable
         AccountNeighbour.Reset();
         var svc = GR2UserJobManager.S;
         svc.Gain(Fighter);
-        svc.SetPartsData(Race("RC_Human"), Fighter, new List<m_lparts> { P("LP_111") });
-        Assert.Null(svc.GetCurrentPartsData(Race("RC_Human"), Fighter, 1));
-        Assert.False(svc.CanDiscardPartsByPos(Race("RC_Human"), Fighter, 1));
-        Assert.Equal(0, svc.TotalJobLevel(Race("RC_Human")));
+        svc.SetPartsData(Race("RC000001"), Fighter, new List<m_lparts> { P("LP_111") });
+        Assert.Null(svc.GetCurrentPartsData(Race("RC000001"), Fighter, 1));
+        Assert.False(svc.CanDiscardPartsByPos(Race("RC000001"), Fighter, 1));
+        Assert.Equal(0, svc.TotalJobLevel(Race("RC000001")));
     }
 
     [Fact]
@@ -160,10 +160,10 @@ public sealed class JobProgressionTests : IDisposable
     {
         var svc = GR2UserJobManager.S;
         svc.Gain(Fighter);
-        svc.Gain("JB_Fighter");
+        svc.Gain("JB000001");
         svc.Gain((m_job?)null);
         svc.Gain(Job("JB_Ranger"));
-        Assert.Equal(new[] { "JB_Fighter", "JB_Ranger" }, account.PossJob);
+        Assert.Equal(new[] { "JB000001", "JB_Ranger" }, account.PossJob);
     }
 
     [Fact]
@@ -172,11 +172,11 @@ public sealed class JobProgressionTests : IDisposable
         var m = account.JobMastery;
         Assert.Null(m.GetMasteryLevels(Fighter));
         var skills = m_skill.FindEntities(_ => true).Take(2).ToList();
-        m.Mastery["JB_Fighter"] = new List<string> { skills[0].ID, skills[1].ID, skills[0].ID };
+        m.Mastery["JB000001"] = new List<string> { skills[0].ID, skills[1].ID, skills[0].ID };
         var levels = m.GetMasteryLevels(Fighter)!;
         Assert.Equal(new[] { (skills[0].ID, 2), (skills[1].ID, 1) }, levels.Select(p => (p.Key.ID, p.Value)));
         m.Remove(Fighter, skills[0]);
-        Assert.Equal(new[] { skills[1].ID }, m.Mastery["JB_Fighter"]);
+        Assert.Equal(new[] { skills[1].ID }, m.Mastery["JB000001"]);
         m.Remove(Job("JB_Ranger"), skills[1]);
         Assert.False(m.Mastery.ContainsKey("JB_Ranger"));
     }
@@ -187,8 +187,8 @@ public sealed class JobProgressionTests : IDisposable
         var c = account.JobCapacity;
         Assert.Equal(1, c.GetFoodLimit(Fighter));
         Assert.Equal(1, c.GetCampItemLimit(Fighter));
-        c.FoodBag["JB_Fighter"] = 3;
-        c.CampItemBag["JB_Fighter"] = 4;
+        c.FoodBag["JB000001"] = 3;
+        c.CampItemBag["JB000001"] = 4;
         Assert.Equal(3, c.GetFoodLimit(Fighter));
         Assert.Equal(4, c.GetCampItemLimit(Fighter));
         Assert.Equal(1, c.GetCampItemLimit(Job("JB_Ranger")));
@@ -197,8 +197,8 @@ public sealed class JobProgressionTests : IDisposable
     [Fact]
     public void A_stored_part_without_a_row_raises_the_lookup_error()
     {
-        account.JobLabParts.Data["RC_Human.JB_Fighter"] = new List<string> { "LP_Gone" };
-        var ex = Assert.ThrowsAny<Exception>(() => account.JobLabParts.TotalJobLevel(Race("RC_Human"), Fighter));
+        account.JobLabParts.Data["RC000001.JB000001"] = new List<string> { "LP_Gone" };
+        var ex = Assert.ThrowsAny<Exception>(() => account.JobLabParts.TotalJobLevel(Race("RC000001"), Fighter));
         Assert.Contains("LP_Gone", ex.Message);
     }
 }

@@ -21,22 +21,22 @@ public sealed class JobStoresStoredFormTests
     private static JobStores Sample()
     {
         var s = new JobStores();
-        s.JobLabParts.Data["RC_Human.JB_Fighter"] = new List<string> { "LP_111", "LP_211" };
+        s.JobLabParts.Data["RC000001.JB000001"] = new List<string> { "LP_111", "LP_211" };
         s.JobLabParts.Data["RC_Elf.JB_Ranger"] = new List<string>();
-        s.JobMastery.Mastery["JB_Fighter"] = new List<string> { "SK_Slash", "SK_Guard", "SK_Slash" };
-        s.JobCapacity.FoodBag["JB_Fighter"] = 3;
+        s.JobMastery.Mastery["JB000001"] = new List<string> { "SK_Slash", "SK_Guard", "SK_Slash" };
+        s.JobCapacity.FoodBag["JB000001"] = 3;
         s.JobCapacity.CampItemBag["JB_Ranger"] = 2;
         s.FavStates.ID = "f-0001";
-        s.FavStates.Data["JB_Fighter"] = new List<string> { "Parry" };
-        s.PossJob.AddRange(new[] { "JB_Fighter", "JB_Ranger" });
+        s.FavStates.Data["JB000001"] = new List<string> { "Parry" };
+        s.PossJob.AddRange(new[] { "JB000001", "JB_Ranger" });
         return s;
     }
 
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var (_, back) = StoredFormPin.AssertPinned(Sample(), "account_job_stores.json", normaliseGuids: false);
-        Assert.Equal(new[] { "SK_Slash", "SK_Guard", "SK_Slash" }, back.JobMastery.Mastery["JB_Fighter"]);
+        var (_, back) = StoredForms.AssertPinned(Sample(), "account_job_stores.json", normaliseGuids: false);
+        Assert.Equal(new[] { "SK_Slash", "SK_Guard", "SK_Slash" }, back.JobMastery.Mastery["JB000001"]);
         Assert.Equal(2, back.JobCapacity.CampItemBag["JB_Ranger"]);
     }
 

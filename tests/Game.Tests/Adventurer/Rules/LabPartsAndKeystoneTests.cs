@@ -39,15 +39,15 @@ public sealed class LabPartsAndKeystoneTests : IDisposable
     private CharaStoredData Human(string mode = RunTestWorld.Mode, int progress = 0)
     {
         var c = RunTestWorld.Chara(mode, progress);
-        c.BattlerP!.Race.MasterID = "RC_Human";
-        c.BattlerP.Job.MasterID = "JB_Fighter";
-        c.ChangingRace = new ExMasterData<m_race> { MasterID = "RC_Human" };
-        c.ChangingJob = new ExMasterData<m_job> { MasterID = "JB_Fighter" };
+        c.BattlerP!.Race.MasterID = "RC000001";
+        c.BattlerP.Job.MasterID = "JB000001";
+        c.ChangingRace = new ExMasterData<m_race> { MasterID = "RC000001" };
+        c.ChangingJob = new ExMasterData<m_job> { MasterID = "JB000001" };
         return c;
     }
 
     private void Hold(int pos, params string[] ids) =>
-        w.Account.JobLabParts.SetPartsData(MS.S.Get<m_race>("RC_Human", true), MS.S.Get<m_job>("JB_Fighter", true), pos, ids.Select(P).ToList());
+        w.Account.JobLabParts.SetPartsData(MS.S.Get<m_race>("RC000001", true), MS.S.Get<m_job>("JB000001", true), pos, ids.Select(P).ToList());
 
     // Each position rolls rarity 1 (a failed rise of 1000 and a failed extra check) and then draws.
     private void RarityOneThen(params int[] draws)
@@ -226,7 +226,7 @@ public sealed class LabPartsAndKeystoneTests : IDisposable
         Assert.Equal(new[] { "LP_211", "LP_212" }, c.ConfirmedRewards!.ConfirmedParts.Select(h => h.MasterID));
         Assert.Same(missions, c.ConfirmedRewards.AchievedMissions);
         Assert.Empty(c.PickingParts);
-        Assert.Equal(new[] { "LP_211", "LP_212" }, w.Account.JobLabParts.Data["RC_Human.JB_Fighter"]);
+        Assert.Equal(new[] { "LP_211", "LP_212" }, w.Account.JobLabParts.Data["RC000001.JB000001"]);
         Assert.Equal(new[] { "KS0002" }, w.Account.Keystones);
         Assert.True(c.IsTakeConfirmedParts());
         Assert.Equal(2, c.PosConfirmedLabParts());
@@ -266,7 +266,7 @@ public sealed class LabPartsAndKeystoneTests : IDisposable
     public void The_receiving_race_and_job_text_and_offers_without_a_current_adventurer()
     {
         var c = Human();
-        Assert.Equal("RC_Human".DispNameOfRow<m_race>() + "\n" + "JB_Fighter".DispNameOfRow<m_job>(), c.strPartsRaceJob());
+        Assert.Equal("RC000001".DispNameOfRow<m_race>() + "\n" + "JB000001".DispNameOfRow<m_job>(), c.strPartsRaceJob());
         Assert.Null(c.GetPickingPartsByPos(1));
     }
 }

@@ -109,12 +109,12 @@ public sealed class MissionAndScoreTests : IDisposable
     public void The_end_of_a_lost_run_counts_played_and_the_score_only()
     {
         var c = RunTestWorld.Chara(floor: 7);
-        c.BattlerP!.Race.MasterID = "RC_Human";
-        c.BattlerP.Job.MasterID = "JB_Fighter";
+        c.BattlerP!.Race.MasterID = "RC000001";
+        c.BattlerP.Job.MasterID = "JB000001";
         c.GainScore(1234, "Test");
         c.SetMissionsJustBeforeResult();
         Assert.Equal(new[] { "Played" }, c.MissionValues.Gains.Keys);
-        Assert.Equal(new[] { ("Score", 1234d), ("ScoreR:RC_Human", 1234d), ("ScoreJ:JB_Fighter", 1234d), ("ScoreDM:DG0001M1", 1234d) },
+        Assert.Equal(new[] { ("Score", 1234d), ("ScoreR:RC000001", 1234d), ("ScoreJ:JB000001", 1234d), ("ScoreDM:DG0001M1", 1234d) },
             c.MissionValues.Sets.Select(p => (p.Key, p.Value.Get())));
     }
 
@@ -122,13 +122,13 @@ public sealed class MissionAndScoreTests : IDisposable
     public void The_end_of_a_won_run_counts_the_live_clear_with_the_floor()
     {
         var c = RunTestWorld.Chara(floor: 7);
-        c.BattlerP!.Race.MasterID = "RC_Human";
-        c.BattlerP.Job.MasterID = "JB_Fighter";
+        c.BattlerP!.Race.MasterID = "RC000001";
+        c.BattlerP.Job.MasterID = "JB000001";
         c.BattlerE = new BattlerStoredData { IsEnemy = true };
         Assert.True(c.IsBattleWin());
         c.SetMissionsJustBeforeResult();
-        Assert.Equal(new[] { "Played", "ClearLive", "ClearLive:DG0001M1", "ClearLiveR:RC_Human", "ClearLiveJ:JB_Fighter" }, c.MissionValues.Gains.Keys);
-        Assert.Equal(7, c.MissionValues.Sets.Get("ClearLiveFJ:JB_Fighter"));
+        Assert.Equal(new[] { "Played", "ClearLive", "ClearLive:DG0001M1", "ClearLiveR:RC000001", "ClearLiveJ:JB000001" }, c.MissionValues.Gains.Keys);
+        Assert.Equal(7, c.MissionValues.Sets.Get("ClearLiveFJ:JB000001"));
         Assert.Equal(0, c.MissionValues.Sets.Get("Score"));
     }
 

@@ -85,7 +85,7 @@ public sealed class GridAndDialogsTests : IDisposable
         w.Prep.Loadouts.Add(l);
         var d = w.Component<DialogForLoadoutInfo>();
         d.SelectedID = l.ID;
-        Assert.Equal(Row<m_race>("RC_Human").DispName() + "x" + Row<m_job>("JB_Fighter").DispName() + "x", d.GetBody());
+        Assert.Equal(Row<m_race>("RC000001").DispName() + "x" + Row<m_job>("JB000001").DispName() + "x", d.GetBody());
         Assert.Equal(("Chest_46", "Ada", "icon_trash", true), (d.GetIconTitle(), d.GetTitle(), d.GetIconOption(), d.UseOption()));
         Assert.Equal(l.GetCurrentIconVisual(), d.GetIconBtnOK());
     }

@@ -156,9 +156,9 @@ public sealed class ParamPanelsTests : IDisposable
     public void A_prepared_parts_panel_shows_the_position_heading_and_its_parts()
     {
         var part = m_lparts.FindEntity(p => p.Pos == 1 && p.state != null)!;
-        w.Prep.Prepare.Race.Set("RC_Human");
-        w.Prep.Prepare.Job.Set("JB_Fighter");
-        GR2UserJobManager.S.SetPartsData(AdventurerTestWorld.Row<m_race>("RC_Human"), AdventurerTestWorld.Row<m_job>("JB_Fighter"), new List<m_lparts> { part });
+        w.Prep.Prepare.Race.Set("RC000001");
+        w.Prep.Prepare.Job.Set("JB000001");
+        GR2UserJobManager.S.SetPartsData(AdventurerTestWorld.Row<m_race>("RC000001"), AdventurerTestWorld.Row<m_job>("JB000001"), new List<m_lparts> { part });
         var panel = w.Component<PListUIGearParamsDataGetter>();
         panel.Category = GearViewCategory.PARTS_PREPARE;
         var rows = ListOf(panel);

@@ -10,8 +10,8 @@ public sealed class PickersTests : IDisposable
 
     public PickersTests()
     {
-        w.Prep.Prepare.Race.Set("RC_Human");
-        w.Prep.Prepare.Job.Set("JB_Fighter");
+        w.Prep.Prepare.Race.Set("RC000001");
+        w.Prep.Prepare.Job.Set("JB000001");
         w.Prep.Prepare.SelectedMode.Set("DG0001M1");
     }
 
@@ -38,9 +38,9 @@ public sealed class PickersTests : IDisposable
 
     // Each picker's title, its rows in order and the rows not owned (dimmed), with one row given to the account.
     [Theory]
-    [InlineData("race", "NM-RewardType-Race", "RC_Elf", "RC_Human,RC_Elf,RC_Golem", "RC_Golem")]
-    [InlineData("job", "NM-RewardType-Job", "JB_Ranger", "JB_Fighter,JB_Ranger", "")]
-    [InlineData("born", "NM-RewardType-Born", "BN_Street", "BN_Village,BN_Noble,BN_Street", "BN_Noble")]
+    [InlineData("race", "NM-RewardType-Race", "RC_Elf", "RC000001,RC_Elf,RC_Golem", "RC_Golem")]
+    [InlineData("job", "NM-RewardType-Job", "JB_Ranger", "JB000001,JB_Ranger", "")]
+    [InlineData("born", "NM-RewardType-Born", "BN_Street", "BN0001,BN_Noble,BN_Street", "BN_Noble")]
     [InlineData("skin", "NM-RewardType-Skin", "SKN_Knight2", "SKN_Human,SKN_Knight2,SKN_Human_Festive,SKN_Fighter_Veteran", "SKN_Human_Festive,SKN_Fighter_Veteran")]
     public void Each_picker_has_its_title_rows_in_order_sort_values_and_dimmed_rows_not_owned(
         string picker, string kind, string given, string rows, string dimmed)
@@ -68,14 +68,14 @@ public sealed class PickersTests : IDisposable
         GR2UserJobManager.S.SetPartsData(Row<m_race>("RC_Golem"), Row<m_job>("JB_Warden"), new List<m_lparts> { part });
         w.Prep.Owned.Add("RC_Elf");
         var ids = Open("race").DataList!.Select(r => r.ID).ToList();
-        Assert.Equal(new[] { "RC_Golem", "RC_Human", "RC_Elf" }, ids);
+        Assert.Equal(new[] { "RC_Golem", "RC000001", "RC_Elf" }, ids);
     }
 
     [Fact]
     public void The_skin_picker_offers_taking_the_skin_off_only_while_one_is_chosen()
     {
         Assert.False(Open("skin").FreeEnabled);
-        w.Prep.Prepare.Skin.Set("SKN_Human");
+        w.Prep.Prepare.Skin!.Set("SKN_Human");
         var d = Open("skin");
         Assert.True(d.FreeEnabled);
         Assert.Equal("スキン解除", d.strFree);
@@ -98,7 +98,7 @@ public sealed class PickersTests : IDisposable
         job.ToggleAnyRaceScoreShown();
         Assert.EndsWith("\n" + "WD-HighScore-AnyRace".ToLang(), ScreensTestWorld.Dialog(job).strFree);
         job.ThisType = ExDDForSelectJob.ListType.PREPARE;
-        Assert.Same(Row<m_race>("RC_Human"), job.ThisRace);
+        Assert.Same(Row<m_race>("RC000001"), job.ThisRace);
     }
 
     [Theory]
@@ -108,9 +108,9 @@ public sealed class PickersTests : IDisposable
     {
         var skill = m_skill.FindEntity(_ => true)!;
         var store = w.World.Account.JobMastery;
-        store.Mastery["JB_Fighter"] = Enumerable.Repeat(skill.ID, level).ToList();
+        store.Mastery["JB000001"] = Enumerable.Repeat(skill.ID, level).ToList();
         var d = ScreensTestWorld.Dialog(w.Component<ExDDForSelectJobMastery>());
-        Assert.Equal("ジョブマスタリー\n" + Row<m_job>("JB_Fighter").DispName(), d.Title);
+        Assert.Equal("ジョブマスタリー\n" + Row<m_job>("JB000001").DispName(), d.Title);
         var rows = d.DataList!;
         if (level == 0)
         {
@@ -139,7 +139,7 @@ public sealed class PickersTests : IDisposable
         Assert.Equal("WD-Loadout".ToLang() + "\n" + count, d.Title);
         Assert.Equal(w.Prep.Loadouts.Select(l => l.ID), d.DataList!.Select(r => r.ID));
         Assert.Equal(("L0", w.Prep.Loadouts[0].strForSearch(), "WD-Btn-Create".ToLang()), (d.DataList![0].Body, d.DataList[0].SearchBody, d.strFree));
-        Assert.StartsWith("L0;" + Row<m_race>("RC_Human").DispName() + ";", w.Prep.Loadouts[0].strForSearch());
+        Assert.StartsWith("L0" + Row<m_race>("RC000001").DispName() + ";", w.Prep.Loadouts[0].strForSearch());
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class BattlerStoredFormTests : IDisposable
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var (_, back) = StoredFormPin.AssertPinned(Sample(), "battler_with_follower.json", normaliseGuids: false);
+        var (_, back) = StoredForms.AssertPinned(Sample(), "battler_with_follower.json", normaliseGuids: false);
         Assert.Equal("Wolf", back.Follower!.DispName);
         Assert.Equal("s-0001", back.CurrentSkill()!.ID);
         Assert.Equal(2, back.Status.Temps.Count);

@@ -39,7 +39,7 @@ public sealed class BattleContentCheckTests : IDisposable
         var services = Path.Combine(copy.Root, "services");
         Directory.CreateDirectory(services);
         File.WriteAllText(Path.Combine(services, "StarterBattleService.json"),
-            "{ \"Race\": \"RC_Human\", \"Job\": \"JB_Fighter\", \"Born\": \"BN_Village\", \"DungeonMode\": \"DG0001M1\", \"Enemy\": \"EN_Nobody\" }");
+            "{ \"Race\": \"RC000001\", \"Job\": \"JB000001\", \"Born\": \"BN0001\", \"DungeonMode\": \"DG0001M1\", \"Enemy\": \"EN_Nobody\" }");
         var p = Assert.Single(ContentChecker.Run(copy.Root));
         Assert.Equal(("services/StarterBattleService.json", "Enemy"), (p.File, p.Field));
         Assert.Contains("EN_Nobody", p.Message);

@@ -168,8 +168,8 @@ public sealed class BattleEndTests : IDisposable
         Assert.Equal(1, gains.Get(MissionCounterWords.Kill));
         Assert.Equal(2, gains.Get("KillWith:Poison"));
         Assert.Equal(1, gains.Get("KillTarget:EN0001"));
-        Assert.Equal(1, gains.Get("KillTargetR:EN0001:RC_Human"));
-        Assert.Equal(1, gains.Get("KillTargetJ:EN0001:JB_Fighter"));
+        Assert.Equal(1, gains.Get("KillTargetR:EN0001:RC000001"));
+        Assert.Equal(1, gains.Get("KillTargetJ:EN0001:JB000001"));
         Assert.Equal(0, gains.Get(MissionCounterWords.KillElite));
         Assert.Equal(new[] { "Defeated Rat." }, w.Account.GlobalLog);
         Assert.Contains(GR2MainBattleManager.S.VisualData, v => !v.IsPlayer && v.ParamKey == ViewKeys.Wait && v.Value == 1);

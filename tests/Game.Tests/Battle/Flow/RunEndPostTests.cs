@@ -103,7 +103,7 @@ public sealed class RunEndPostTests : IDisposable
         c.DoAfterAdventureFinishCommonAction();
         Assert.Empty(w.Online.Posts);
         var skills = c.BattlerP!.BattleSkills.Select(s => "UsedSkill|MasterID|" + s.MasterID);
-        Assert.Equal(new[] { "AdvEnd|Race|RC_Human|Job|JB_Fighter|Born|BN_Village|Dungeon|DG0001M1|MasterID|EN0001|Win|True" }.Concat(skills),
+        Assert.Equal(new[] { "AdvEnd|Race|RC000001|Job|JB000001|Born|BN0001|Dungeon|DG0001M1|MasterID|EN0001|Win|True" }.Concat(skills),
             w.Online.Analytics);
     }
 

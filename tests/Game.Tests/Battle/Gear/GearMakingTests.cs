@@ -173,7 +173,7 @@ public sealed class GearMakingTests : IDisposable
         Assert.True(piece.IsPlatingGear() && piece.IsEternalDark() && piece.CanNotCraft());
         Assert.False(piece.CanAddNewStats());
         Assert.False(new BattlerGearStoredData { MasterID = "GR_Sword" }.IsUnique());
-        Assert.Equal("<color=#" + Dungeon.Game.Masters.Rarity.strRarityColor(1) + ">Own gear</color>",
+        Assert.Equal("<color=#" + global::Dungeon.Game.Masters.Rarity.strRarityColor(1) + ">Own gear</color>",
             new BattlerGearStoredData { MasterID = "TG_Own" }.ColoredDispName());
     }
 }

@@ -120,7 +120,7 @@ public sealed class WornGearTests : IDisposable
     {
         var player = w.Player;
         Assert.Null(player.GetDefaultPosGear(w.Adventurer, 1));
-        player.Job.Set("JB_Fighter");
+        player.Job.Set("JB000001");
         Assert.Equal("GR_Sword", player.GetDefaultPosGear(w.Adventurer, 1)!.ID);
         Assert.Equal("GR_Leather", player.GetDefaultPosGear(w.Adventurer, 2)!.ID);
         Assert.Null(player.GetDefaultPosGear(w.Adventurer, 3));
@@ -139,7 +139,7 @@ public sealed class WornGearTests : IDisposable
     public void A_battler_with_starter_skills_and_gear_answers_its_merged_values()
     {
         var player = w.Player;
-        player.Job.Set("JB_Fighter");
+        player.Job.Set("JB000001");
         player.AddNewSkill(SkillGearWorld.Skill("SK_Slash"), true, 0);
         var sword = player.GenerateDefaultGear(player.GetDefaultPosGear(w.Adventurer, 1)!);
         sword.Status.Add(new BattlerOneStateStoredData("Accu", 6));

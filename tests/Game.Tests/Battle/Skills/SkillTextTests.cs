@@ -9,7 +9,7 @@ public sealed class SkillTextTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private static string C(int rarity) => Dungeon.Game.Masters.Rarity.strRarityColor(rarity);
+    private static string C(int rarity) => global::Dungeon.Game.Masters.Rarity.strRarityColor(rarity);
 
     [Fact]
     public void The_name_shows_the_slots_the_mode_and_a_strike_without_uses()

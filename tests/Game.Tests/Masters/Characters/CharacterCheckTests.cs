@@ -41,7 +41,7 @@ public sealed class CharacterCheckTests : IDisposable
     {
         switch (fault)
         {
-            case "default race outside its span": End("race", "RC_Human"); break;
+            case "default race outside its span": End("race", "RC000001"); break;
             case "no default job": Replace("job", "IsDefault = true", "IsDefault = false"); break;
             case "no default birth": Replace("born", "IsDefault = true", "IsDefault = false"); break;
             case "race without unique job": Append("race", "[race] FX_Lone\nCanUseJob = false"); break;
@@ -97,7 +97,7 @@ public sealed class CharacterCheckTests : IDisposable
     [InlineData("no default birth", "born", null, "IsDefault")]
     [InlineData("race without unique job", "race", "FX_Lone", "unique_job")]
     [InlineData("unique job not offered", "race", "FX_Picky", "unique_job")]
-    [InlineData("no common job", "race", "RC_Human", "CanUseJob")]
+    [InlineData("no common job", "race", "RC000001", "CanUseJob")]
     [InlineData("race skill without skill", "race_skill", "FX_RS_Empty", "skill")]
     [InlineData("job skill without skill", "job_skill", "FX_JS_Empty", "skill")]
     [InlineData("job gear without gear", "job_gear", "FX_JG_Empty", "gear")]
@@ -151,9 +151,9 @@ public sealed class CharacterCheckTests : IDisposable
     [Fact]
     public void A_default_job_or_birth_counts_whatever_its_span_and_a_later_default_race_stands_in()
     {
-        End("job", "JB_Fighter");
-        End("born", "BN_Village");
-        End("race", "RC_Human");
+        End("job", "JB000001");
+        End("born", "BN0001");
+        End("race", "RC000001");
         Append("race", "[race] FX_Second\nIsDefault = true\nCanUseJob = true");
         var problems = Run();
         Assert.DoesNotContain(problems, p => p.Field == "IsDefault");

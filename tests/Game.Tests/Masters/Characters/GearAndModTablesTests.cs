@@ -20,7 +20,7 @@ public sealed class GearAndModTablesTests
         Order = 3
         Icon = ic_full
         GearTable = Weapons
-        job = JB_Fighter
+        job = JB000001
         Pos = 3
         MinNum = 2
         Matrix = [1, 0, 2]
@@ -96,7 +96,7 @@ public sealed class GearAndModTablesTests
     public void A_gear_row_reads_back_every_field()
     {
         var g = m_gear.GetEntityByKeykey_ID("FX_GR_Full")!;
-        Assert.Equal(("Full gear", 3, "ic_full", "Weapons", "JB_Fighter"), (g.name, g.Order, g.Icon, g.GearTable, g.job));
+        Assert.Equal(("Full gear", 3, "ic_full", "Weapons", "JB000001"), (g.name, g.Order, g.Icon, g.GearTable, g.job));
         Assert.Equal((3, 2, 6, 4), (g.Pos, g.MinNum, g.Rarity, g.MaxNum));
         Assert.Equal(new[] { 1, 0, 2 }, g.Matrix);
         Assert.Equal(new[] { "Unique", "Shiny" }, g.Tag);

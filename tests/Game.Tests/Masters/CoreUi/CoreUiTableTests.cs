@@ -36,7 +36,7 @@ public sealed class CoreUiTableTests : IDisposable
     {
         _ = L.S;
         for (int i = 0; i < 5 && !L.S.IsReady; i++) World.Current.Tick(0.016f);
-        var converted = Dungeon.Game.Masters.GameHelp.LinkConverted(body);
+        var converted = global::Dungeon.Game.Masters.GameHelp.LinkConverted(body);
         if (linked) Assert.Equal("Wait out the " + "Cooldown".AddLink("tips;Cooldown") + ".", converted);
         else Assert.Equal(body, converted);
     }

@@ -53,9 +53,9 @@ public sealed class MasterHelpPopupTests : IDisposable
         { "union", "UNI_Iron", "ic_union_iron", "Iron Compact", "Union", "union", "" },
         { "keystone", "KS0001", "ic_keystone_1", "Cracked Keystone", "", "keystone", "" },
         { "dungeon", "DG0001", "ic_dungeon_oldmine", "Old Mine", "", "dungeon", "" },
-        { "race", "RC_Human", "icon-RC01", "Human", "Race", "race", "" },
-        { "job", "JB_Fighter", "ic_job_fighter", "Fighter", "Job", "job", "" },
-        { "born", "BN_Village", "ic_born_village", "Village", "Birth", "born", "" },
+        { "race", "RC000001", "icon-RC01", "Human", "Race", "race", "" },
+        { "job", "JB000001", "ic_job_fighter", "Fighter", "Job", "job", "" },
+        { "born", "BN0001", "ic_born_village", "Village", "Birth", "born", "" },
         { "revent", "RE_Enemy", "ic_ev_enemy", "Enemy", "", "revent", "" },
         { "contract", "CT0000", "ic_food_default", "Camp cooking", "Contract", "contract", "" },
         // A recipe line shows the icon and description of what it makes (here a rune).

@@ -89,9 +89,9 @@ public sealed class OpenMasterHelpTests : IDisposable
     }
 
     [Theory]
-    [InlineData("RC_Human", "RC_Human//")]
-    [InlineData("JB_Fighter", "/JB_Fighter/")]
-    [InlineData("BN_Village", "//BN_Village")]
+    [InlineData("RC000001", "RC000001//")]
+    [InlineData("JB000001", "/JB000001/")]
+    [InlineData("BN0001", "//BN0001")]
     public void A_race_job_or_birth_shows_a_level_one_sample_in_the_battler_detail(string id, string rows)
     {
         Assert.True(Open(id).Result);

@@ -13,8 +13,8 @@ public sealed class DefaultJobAndBirthTests
     public void The_starter_content_has_a_default_job_and_birth()
     {
         using var w = new LogicTestWorld();
-        Assert.Equal("JB_Fighter", MQ.GetDefaultJob()!.ID);
-        Assert.Equal("BN_Village", MQ.GetDefaultBorn()!.ID);
+        Assert.Equal("JB000001", MQ.GetDefaultJob()!.ID);
+        Assert.Equal("BN0001", MQ.GetDefaultBorn()!.ID);
     }
 
     [Fact]

@@ -110,8 +110,8 @@ public sealed class StateTextsTests : IDisposable
         Assert.Equal(18, S("TX_Flag").ListNameSize());
         Assert.Equal("<size=14><color=#0F0>Haste</color></size>", S("TX_Pct").ListStateName());
         Assert.Equal("<size=18><color=#>Flag</color></size>", S("TX_Flag").ListStateName());
-        Assert.Equal("<color=#0F0>Haste</color>", Dungeon.Game.Masters.GameParameter.ListDispName(S("TX_Pct")));
-        Assert.Equal("<color=#0F0>+4%</color>", Dungeon.Game.Masters.GameParameter.ListValueBody(S("TX_Pct"), 4));
+        Assert.Equal("<color=#0F0>Haste</color>", global::Dungeon.Game.Masters.GameParameter.ListDispName(S("TX_Pct")));
+        Assert.Equal("<color=#0F0>+4%</color>", global::Dungeon.Game.Masters.GameParameter.ListValueBody(S("TX_Pct"), 4));
     }
 
     [Fact]

@@ -1,6 +1,6 @@
 namespace Dungeon.Game.Tests.Masters.Skills;
 
-using m_sm_act = Dungeon.Game.m_sm_act;
+using m_sm_act = global::Dungeon.Game.m_sm_act;
 
 /// <summary>The shipped combat tables: every table filled, lookups by ID, key and index, nested rows in authored order.</summary>
 public sealed class CombatTableLookupTests

@@ -16,7 +16,7 @@ public sealed class CharacterQueryTests : IDisposable
     {
         Assert.Equal("T15_Second", m_race_Ex.GetDefaultRace()!.ID);
         w.At(new DateTime(2030, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-        Assert.Equal("RC_Human", m_race_Ex.GetDefaultRace()!.ID);
+        Assert.Equal("RC000001", m_race_Ex.GetDefaultRace()!.ID);
     }
 
     [Fact]

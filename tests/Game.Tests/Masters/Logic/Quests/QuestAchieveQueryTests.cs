@@ -83,12 +83,12 @@ public sealed class QuestAchieveQueryTests
         Assert.Equal(names[0] + " + " + names[1] + " + " + names[2], three.RewardBody());
         Assert.Equal(m_quest_reward.GetEntityByKeykey_ID("QR_Iron_Rest_Mod")!.ThisReward().ListDispName(), Q("QST_Iron_Rest").RewardBody());
         Assert.Equal("", Q("QSTT_None").RewardBody());
-        Assert.Equal(Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, three.RewardIcon());
+        Assert.Equal(global::Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, three.RewardIcon());
 
         var mission = three.ThisMission();
         Assert.Same(mission, three.ThisMission());
         Assert.Equal("KillTargetR:EN0001:RC_Elf", mission.ThisTriggerKey());
-        Assert.Equal((Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, 2, "QSTT_Three"), (mission.ThisIcon, mission.Amount, mission.MasterID));
+        Assert.Equal((global::Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, 2, "QSTT_Three"), (mission.ThisIcon, mission.Amount, mission.MasterID));
     }
 
     [Fact]
@@ -116,8 +116,8 @@ public sealed class QuestAchieveQueryTests
     public void A_quest_reward_shows_the_icon_of_that_quests_first_reward()
     {
         using var w = World();
-        Assert.Equal(Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, m_quest_Ex.QuestRewardIcon("QST_Iron_Hunt"));
-        Assert.Equal(Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, new RewardLogicData(RewardKinds.Quest, "QST_Iron_Hunt", 1).Icon());
+        Assert.Equal(global::Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, m_quest_Ex.QuestRewardIcon("QST_Iron_Hunt"));
+        Assert.Equal(global::Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, new RewardLogicData(RewardKinds.Quest, "QST_Iron_Hunt", 1).Icon());
         Assert.Same(m_quest.GetEntityByKeykey_ID("QST_Iron_Hunt")!.ThisMission(), m_quest.GetEntityByKeykey_ID("QST_Iron_Hunt")!.ThisMission());
         Assert.Equal("", m_quest_Ex.QuestRewardIcon("QSTT_None"));
         Assert.Equal("", m_quest_Ex.QuestRewardIcon("QST_Nothing"));

@@ -116,7 +116,7 @@ public sealed class SkillQueryTests
 
     private const string Acts = """
         [act] ACT_T_Named
-        namer = job:JB_Fighter
+        namer = job:JB000001
         [act] ACT_T_Plain
         """;
 
@@ -257,7 +257,7 @@ public sealed class SkillQueryTests
         Assert.True(SkillLogicFixture.Act("ACT_Slash").IsDirectUsage());
         Assert.False(SkillLogicFixture.Act("ACT_Guard").IsDirectUsage());
         Assert.False(((m_act?)null).IsDirectUsage());
-        f.Texts["NM-JB_Fighter"] = "Fighter";
+        f.Texts["NM-JB000001"] = "Fighter";
         f.Texts["NM-ACT_T_Named"] = "Named act";
         f.Texts["NM-ACT_T_Plain"] = "Plain act";
         Assert.Equal("Fighter", SkillLogicFixture.Act("ACT_T_Named").LogDispName());

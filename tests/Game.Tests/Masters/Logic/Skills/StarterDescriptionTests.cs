@@ -37,7 +37,7 @@ public sealed class StarterDescriptionTests : IDisposable
             AssertWellFilled(mode.ID, text);
         }
         // Every act a mode runs says something.
-        foreach (var act in modes.SelectMany(m => m.sm_act ?? new List<Dungeon.Game.m_sm_act>()).Select(a => a.act).OfType<m_act>())
+        foreach (var act in modes.SelectMany(m => m.sm_act ?? new List<global::Dungeon.Game.m_sm_act>()).Select(a => a.act).OfType<m_act>())
             Assert.NotEqual("", act.NodesDesc());
 
         var runes = m_rune.FindEntities();

@@ -3,11 +3,11 @@ using System.Text.RegularExpressions;
 namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// The check the stored-form tests share: a sample record's JSON equals the one pinned under Fixtures/records, and
-/// reads back to the same JSON. Records made with fresh GUIDs are compared with each GUID replaced by its order of
-/// first appearance, so that the pin holds the form and not the identities.
+/// Stored-form pins: a sample record's JSON equals the one pinned under Fixtures/records, and reads back to the same
+/// JSON. Records made with fresh GUIDs are compared with each GUID replaced by its order of first appearance, so that
+/// a pin holds the form and not the identities.
 /// </summary>
-public static partial class StoredFormPin
+public static partial class StoredForms
 {
     public static string FixturePath(string fileName) => Path.Combine(AppContext.BaseDirectory, "Fixtures", "records", fileName);
 

@@ -1,8 +1,8 @@
-namespace Dungeon.Game;
+namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// Run preparation until the preparation service exists: it owns the default rows and those it is given, keeps one
-/// preparation and its loadouts in memory, and answers the selection rules of the interface.
+/// Run preparation in memory for the screen tests: it owns the default rows and those it is given, keeps one
+/// preparation and its loadouts, and answers the selection rules of the interface.
 /// </summary>
 public sealed class PreparationStandIn : IPreparation
 {
@@ -11,9 +11,6 @@ public sealed class PreparationStandIn : IPreparation
 
     public AdvPrepareStoredData Prepare { get; } = new();
     public List<AdvPrepareStoredData> Loadouts { get; } = new();
-
-    /// <summary>The stand-in in place, put there first when no preparation answers yet.</summary>
-    public static IPreparation Ensure() => PreparationNeighbour.Current ??= new PreparationStandIn();
 
     public bool Has(m_race race) => race.IsDefault || Owned.Contains(race.ID);
     public bool Has(m_job job) => job.IsDefault || Owned.Contains(job.ID) || AccountNeighbour.Current?.PossJob.Contains(job.ID) == true;

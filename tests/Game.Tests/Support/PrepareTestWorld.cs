@@ -1,0 +1,76 @@
+namespace Dungeon.Game.Tests.Support;
+
+/// <summary>
+/// Run preparation on the starter masters and the real account service, with one more dungeon whose two modes are a
+/// jail run and a player-versus-player run. Holds camp items and owns keystones and foods by hand.
+/// </summary>
+public sealed class PrepareTestWorld : IDisposable
+{
+    public const string TestDungeon = "DGT01";
+    public const string JailMode = "DGT01M1";
+    public const string PvPMode = "DGT01M2";
+
+    private const string Rows = @"
+[dungeon] DGT01
+name = Test pit
+Order = 90
+Icon = ic_dungeon_rift
+Scene = main-rooms
+
+  [dungeon_mode] DGT01M1
+  name = Jail pit
+  Order = 1
+  MaxFloor = 5
+  MaxDepth = 5
+  EnemyNum = 1
+  Visible = false
+  Tag = [FromJail]
+
+    [dmode_enemy] DME_T1_R1
+    name = Rat
+    enemy = EN0001
+    Rarity = 1
+    Freq = 1
+
+  [dungeon_mode] DGT01M2
+  name = Arena pit
+  Order = 2
+  MaxFloor = 7
+  MaxDepth = 5
+  EnemyNum = 1
+  Visible = false
+  Tag = [PvP]
+
+    [dmode_enemy] DME_T2_R1
+    name = Rat
+    enemy = EN0001
+    Rarity = 1
+    Freq = 1
+";
+
+    public PrepareTestWorld()
+    {
+        Account = new AccountTestWorld(null, ("dungeon.txt", Rows));
+        UserDataManager.S.Init();
+    }
+
+    public AccountTestWorld Account { get; }
+    public GameWorld G => Account.G;
+    public GR2UserPrepareDataService P => GR2UserPrepareDataManager.S;
+    public GR2UserStoredData Record => Account.Record;
+    public AdvPrepareStoredData Prepare => Record.Prepare;
+
+    public PrepareTestWorld Hold(string campItemID, int count = 1)
+    {
+        Record.PossItems.Data[campItemID] = count;
+        return this;
+    }
+
+    public PrepareTestWorld Equip(params string[] campItemIDs)
+    {
+        foreach (var id in campItemIDs) Prepare.CampItems.Add(new ExMasterData<m_campitem> { MasterID = id });
+        return this;
+    }
+
+    public void Dispose() => Account.Dispose();
+}
