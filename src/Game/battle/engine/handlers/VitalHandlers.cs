@@ -405,11 +405,7 @@ public sealed class GainBraveHandler : IActNodeHandler
     {
         var target = n.TargetBattler;
         var direct = n.IsDirect();
-        if (!n.ThisIsHit)
-        {
-            if (!direct) n.PopMiss();
-            return;
-        }
+        if (BraveChange.Missed(n, direct)) return;
         target.Brave.Gain(n.ThisDamage);
         if (target.Brave.Int() > MaxBrave) target.Brave.Set(MaxBrave);
         if (direct) return;
@@ -426,16 +422,23 @@ public sealed class LoseBraveHandler : IActNodeHandler
     {
         var target = n.TargetBattler;
         var direct = n.IsDirect();
-        if (!n.ThisIsHit)
-        {
-            if (!direct) n.PopMiss();
-            return;
-        }
+        if (BraveChange.Missed(n, direct)) return;
         target.Brave.Lose(n.ThisDamage);
         if (target.Brave.Int() < 1) target.Brave.Set(0);
         if (direct) return;
         target.Pop(HandlerKit.Signed("-", n.Whole()) + "Brave", "999");
         target.DoPlaySE("damage");
+    }
+}
+
+/// <summary>What the Brave gain and loss share: a node that does not hit misses, shown only when it is not direct.</summary>
+internal static class BraveChange
+{
+    public static bool Missed(BattlerActionNodeLogicData n, bool direct)
+    {
+        if (n.ThisIsHit) return false;
+        if (!direct) n.PopMiss();
+        return true;
     }
 }
 
