@@ -133,7 +133,12 @@ public sealed class DesktopHost
         {
             WaitForBackend?.Invoke();
             warmUp.Wait();
-            try { GameStartup.Boot(world); }
+            try
+            {
+                GameStartup.Boot(world);
+                // The status line and the message ticker stand over every scene of the window.
+                GlobalHeaderStart.Load(world);
+            }
             catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
 
             var exitCode = Loop(world, renderer, canvas, runner);

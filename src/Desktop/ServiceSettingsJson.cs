@@ -18,6 +18,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(GameConfigService))]
 [JsonSerializable(typeof(GR2CombatLogService))]
 [JsonSerializable(typeof(GR2EasyInfoSerivce))]
+[JsonSerializable(typeof(GR2GlobalLogService))]
 [JsonSerializable(typeof(GR2MainBattleService))]
 [JsonSerializable(typeof(GR2MastersService))]
 [JsonSerializable(typeof(GR2UserCharaDataService))]

@@ -1,25 +1,16 @@
 namespace Dungeon.Game;
 
-// Interim answers of account members whose own rules come with later work (notices, the global log, corpses of
-// other players, tutorials, the syndicate, the player card). Each is the plainest reading of the record, or a neutral answer where the record holds nothing
+// Interim answers of account members whose own rules come with later work (corpses of other players, the
+// syndicate, the player card). Each is the plainest reading of the record, or a neutral answer where the record holds nothing
 // yet; replace them where their rules are built.
 public partial class UserDataService
 {
-    // Interim: the notice mark is switched on.
-    public void AddNewNotice(string key) => Data().ActiveNotices.Gain(key);
-
     // Interim: no corpses of other players are downloaded yet.
     public CharaStoredData? GetRecentCorpse() => null;
 
     public CharaStoredData? GetPvPCorpse() => null;
 
     public void ShufflePvPCorpse() { }
-
-    // Interim: the global log is not kept yet; the line goes to the game's log.
-    public void AddGlobalLog(string text) => "GlobalLog: {0}".ToLog(text);
-
-    // Interim: no tutorial scene is opened yet.
-    public bool DoOpenTutorial(string tutorialScene) => false;
 
     // Interim: the stored copy of the membership, as last downloaded.
     public bool IsSyndicateJoined() => CurrentSyndicateID().Length > 0;

@@ -29,4 +29,23 @@ public sealed class OnlineServices : IOnlineServices
     public void SetScore(string id, string category, string body, double score, int lifetime, Action<string>? OnEnd, Action<string>? OnError) { }
     public void SetStock(string id, string category, string body, int lifetime, Action<string>? OnEnd, Action<string>? OnError, double score) { }
     public void SetGroupProfile(string groupID, string dispName, string image, Action<string>? OnEnd, Action<string>? OnError) { }
+
+    public string AppVersion() => V.S.Version;
+    public string VersionDtl() => V.S.VersionDtl;
+    public bool IsInMaintenance(string featureKey) => V.S.IsInMaintenance(featureKey);
+    public string strDateDieThisVersion() => V.S.strDateDieThisVersion();
+    public string PlatformShortName() => PLT.S.PlatformShortName();
+    public string PlatformFullID() => PLT.S.PlatformFullID();
+    public string PlatformIcon() => PLT.S.PlatformIcon();
+    public string SessionID() => PLT.S.SessionID;
+
+    /// <summary>Hands the fields to the report being written.</summary>
+    public void SetBugReportFields(BugReportFields report)
+    {
+        var br = BR.S;
+        foreach (var (k, v) in report.Dimensions) br.SetDimension(k, v);
+        foreach (var (k, v) in report.Fields) br.SetField(k, v);
+        foreach (var (k, v) in report.Attachments) br.AddData(k, v);
+        br.SetComment(report.Comment);
+    }
 }

@@ -13,6 +13,12 @@ public sealed class BattleSceneTests : IDisposable
         GR2UserCharaDataManager.S.Clear();
         GR2UserCharaDataManager.S.ClearDeads();
         t = new TitleScreen(g).Boot();
+        // The battle tutorials were seen before: these tests are about the battle screen, not the tutorial pages over it.
+        UserDataManager.Data.FinishedTutorials.AddRange(new[]
+        {
+            DoBattleStep_SelectAct.TutorialBurstMode, DoBattleStep_SelectAct.TutorialHPStack,
+            DoBattleStep_SelectAct.TutorialUseNum0, DoBattleStep_SelectAct.TutorialAltMode,
+        });
     }
 
     public void Dispose()
