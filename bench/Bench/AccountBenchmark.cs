@@ -22,43 +22,19 @@ public static class AccountBenchmark
         var repeats = 20;
         if (!RecordBenchKit.TryRepeats("account", args, ref repeats)) return 2;
 
-        var dir = Path.Combine(Path.GetTempPath(), "dungeon-bench-account-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var previousRoot = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
-        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Path.Combine(dir, "store"));
-        try
+        return RecordBenchKit.InTempStore("account", (dir, _) =>
         {
-            var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
-            world.Preferences = new PreferencesFile(Path.Combine(dir, "prefs.json"));
             var service = UserDataManager.S;
             Fill(service.Data());
             var id = service.Data().ID;
             var json = Encoding.UTF8.GetBytes(StringExJson.ToJson(service.Data()));
-            Console.WriteLine(RecordBenchKit.F("account.record_json_bytes {0}", json.Length));
-
-            var save = RecordBenchKit.Measure(repeats, service.DoSave);
-            var load = RecordBenchKit.Measure(repeats, () =>
+            RecordBenchKit.SaveAndLoad("account", repeats, dir, json, service.DoSave, () =>
             {
                 service.DoClearSave();
                 if (service.Data().ID != id) throw new InvalidOperationException("load gave another record");
             });
-            var floorFile = Path.Combine(dir, "floor.bin");
-            var floorWrite = RecordBenchKit.Measure(repeats, () => File.WriteAllBytes(floorFile, RecordBenchKit.Deflate(json)));
-            var floorRead = RecordBenchKit.Measure(repeats, () =>
-            {
-                if (RecordBenchKit.Inflate(File.ReadAllBytes(floorFile)).Length != json.Length) throw new InvalidOperationException("floor read back short");
-            });
-
-            RecordBenchKit.Report("account", "save", save, floorWrite);
-            RecordBenchKit.Report("account", "load", load, floorRead);
             return 0;
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, previousRoot);
-            World.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        });
     }
 
     private static string N(string prefix, int i) => prefix + i.ToString("00", CultureInfo.InvariantCulture);

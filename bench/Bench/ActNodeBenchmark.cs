@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Dungeon.Engine;
 using Dungeon.Game;
@@ -26,24 +25,8 @@ public static class ActNodeBenchmark
     public static int Run(string[] args)
     {
         var rounds = 200_000;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
-            else
-            {
-                Console.Error.WriteLine($"actnodes: unknown argument '{args[i]}' (known: --rounds N)");
-                return 2;
-            }
-        }
-
-        var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
-        var ms = MS.S;
-        for (var f = 0; f < 600 && !ms.IsReady && !ms.IsFailed; f++) world.Tick(0.1f);
-        if (!ms.IsReady)
-        {
-            Console.Error.WriteLine("actnodes: the masters did not load");
-            return 1;
-        }
+        if (!GameBenchKit.TryCount("actnodes", "--rounds", args, ref rounds)) return 2;
+        if (GameBenchKit.LoadWorld("actnodes") == null) return 1;
         PlayRandom.Current = new SeededPlayRandom(20240101);
 
         var act = m_act_Ex.Get(AttackAct)!;
@@ -131,20 +114,9 @@ public static class ActNodeBenchmark
     private static string[] FloorKeys() =>
         Enumerable.Range(0, FloorReads).Select(i => "Floor:" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
 
-    private readonly record struct Result(double Seconds, long Allocated);
+    private static GameBenchKit.Timed Measure(int count, Action<int> one) => GameBenchKit.Time(count, 2000, one);
 
-    private static Result Measure(int count, Action<int> one)
-    {
-        for (var i = 0; i < Math.Min(count, 2000); i++) one(i);
-        GC.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++) one(i);
-        sw.Stop();
-        return new Result(sw.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private static void Report(string name, Result r, double resolutions, Result floor, double floorCount)
+    private static void Report(string name, GameBenchKit.Timed r, double resolutions, GameBenchKit.Timed floor, double floorCount)
     {
         var perSecond = resolutions / r.Seconds;
         var floorPerSecond = floorCount / floor.Seconds;

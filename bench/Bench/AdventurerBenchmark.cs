@@ -17,51 +17,20 @@ public static class AdventurerBenchmark
         var repeats = 20;
         if (!RecordBenchKit.TryRepeats("adventurer", args, ref repeats)) return 2;
 
-        var dir = Path.Combine(Path.GetTempPath(), "dungeon-bench-adventurer-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        var previousRoot = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
-        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Path.Combine(dir, "store"));
-        try
+        return RecordBenchKit.InTempStore("adventurer", (dir, world) =>
         {
-            var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
-            world.Preferences = new PreferencesFile(Path.Combine(dir, "prefs.json"));
-            var ms = MS.S;
-            for (var f = 0; f < 600 && !ms.IsReady && !ms.IsFailed; f++) world.Tick(0.1f);
-            if (!ms.IsReady)
-            {
-                Console.Error.WriteLine("adventurer: the masters did not load");
-                return 1;
-            }
-
+            if (!GameBenchKit.WaitForMasters("adventurer", world)) return 1;
             var chara = MakeFull();
             var roster = GR2UserCharaDataManager.S;
             roster.Add(chara);
             var json = Encoding.UTF8.GetBytes(StringExJson.ToJson(chara));
-            Console.WriteLine(F("adventurer.record_json_bytes {0}", json.Length));
-
-            var save = RecordBenchKit.Measure(repeats, roster.Save);
-            var load = RecordBenchKit.Measure(repeats, () =>
+            RecordBenchKit.SaveAndLoad("adventurer", repeats, dir, json, roster.Save, () =>
             {
                 roster.Load();
                 if (roster.Current()?.ID != chara.ID) throw new InvalidOperationException("load gave another adventurer");
             });
-            var floorFile = Path.Combine(dir, "floor.bin");
-            var floorWrite = RecordBenchKit.Measure(repeats, () => File.WriteAllBytes(floorFile, RecordBenchKit.Deflate(json)));
-            var floorRead = RecordBenchKit.Measure(repeats, () =>
-            {
-                if (RecordBenchKit.Inflate(File.ReadAllBytes(floorFile)).Length != json.Length) throw new InvalidOperationException("floor read back short");
-            });
-
-            Report("save", save, floorWrite);
-            Report("load", load, floorRead);
             return 0;
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, previousRoot);
-            World.Reset();
-            try { Directory.Delete(dir, true); } catch (IOException) { }
-        }
+        });
     }
 
     /// <summary>An adventurer of the starter content carrying skills, gear, camp items, missions and a used board.</summary>
@@ -91,9 +60,4 @@ public static class AdventurerBenchmark
         chara.ApplyAllEnvironmentStatusToBattlers();
         return chara;
     }
-
-    private static void Report(string name, (double Ms, double Kb) op, (double Ms, double Kb) floor) =>
-        RecordBenchKit.Report("adventurer", name, op, floor);
-
-    private static string F(string format, params object[] args) => RecordBenchKit.F(format, args);
 }

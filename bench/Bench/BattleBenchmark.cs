@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Dungeon.Engine;
 using Dungeon.Game;
@@ -21,24 +20,8 @@ public static class BattleBenchmark
     public static int Run(string[] args)
     {
         var battles = 2000;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--battles" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) battles = n;
-            else
-            {
-                Console.Error.WriteLine($"battles: unknown argument '{args[i]}' (known: --battles N)");
-                return 2;
-            }
-        }
-
-        var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
-        var ms = MS.S;
-        for (var f = 0; f < 600 && !ms.IsReady && !ms.IsFailed; f++) world.Tick(0.1f);
-        if (!ms.IsReady)
-        {
-            Console.Error.WriteLine("battles: the masters did not load");
-            return 1;
-        }
+        if (!GameBenchKit.TryCount("battles", "--battles", args, ref battles)) return 2;
+        if (GameBenchKit.LoadWorld("battles") == null) return 1;
 
         var visuals = GR2MainBattleManager.S;
         var log = GR2CombatLogManager.S;
@@ -115,19 +98,8 @@ public static class BattleBenchmark
         return turns;
     }
 
-    private readonly record struct Result(double Seconds, long Allocated);
-
-    private static Result Measure(int count, Action<int> one, Action? afterWarmup = null)
-    {
-        for (var i = 0; i < Math.Min(count, 50); i++) one(i);
-        afterWarmup?.Invoke();
-        GC.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < count; i++) one(i);
-        sw.Stop();
-        return new Result(sw.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
+    private static GameBenchKit.Timed Measure(int count, Action<int> one, Action? afterWarmup = null) =>
+        GameBenchKit.Time(count, 50, one, afterWarmup);
 
     private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using Dungeon.Engine;
 using Dungeon.Game;
@@ -17,24 +16,8 @@ public static class BattlerBenchmark
     public static int Run(string[] args)
     {
         var rounds = 2000;
-        for (var i = 0; i < args.Length; i++)
-        {
-            if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) rounds = r;
-            else
-            {
-                Console.Error.WriteLine($"battler: unknown argument '{args[i]}' (known: --rounds N)");
-                return 2;
-            }
-        }
-
-        var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
-        var ms = MS.S;
-        for (var f = 0; f < 600 && !ms.IsReady && !ms.IsFailed; f++) world.Tick(0.1f);
-        if (!ms.IsReady)
-        {
-            Console.Error.WriteLine("battler: the masters did not load");
-            return 1;
-        }
+        if (!GameBenchKit.TryCount("battler", "--rounds", args, ref rounds)) return 2;
+        if (GameBenchKit.LoadWorld("battler") == null) return 1;
 
         var keys = m_state.FindEntities().Select(s => s.ID).Take(StateCount).ToArray();
         if (keys.Length < StateCount)
@@ -75,20 +58,9 @@ public static class BattlerBenchmark
         return 0;
     }
 
-    private readonly record struct Result(double Seconds, long Allocated);
+    private static GameBenchKit.Timed Measure(int rounds, Action round) => GameBenchKit.Time(rounds, 100, _ => round());
 
-    private static Result Measure(int rounds, Action round)
-    {
-        for (var i = 0; i < Math.Min(rounds, 100); i++) round();
-        GC.Collect();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var sw = Stopwatch.StartNew();
-        for (var i = 0; i < rounds; i++) round();
-        sw.Stop();
-        return new Result(sw.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
-    }
-
-    private static void Report(string name, Result r, int rounds, int answersPerRound, Result floor)
+    private static void Report(string name, GameBenchKit.Timed r, int rounds, int answersPerRound, GameBenchKit.Timed floor)
     {
         var answers = (double)rounds * answersPerRound;
         Console.WriteLine(F("battler.{0}.answers_per_s {1:0}", name, answers / r.Seconds));

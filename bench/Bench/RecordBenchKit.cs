@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.IO.Compression;
+using Dungeon.Engine;
+using Dungeon.Game;
 
 namespace Dungeon.Bench;
 
@@ -56,19 +58,50 @@ public static class RecordBenchKit
     }
 
     /// <summary>Reads "--repeats N"; false (with the message written) for anything else.</summary>
-    public static bool TryRepeats(string bench, string[] args, ref int repeats)
+    public static bool TryRepeats(string bench, string[] args, ref int repeats) =>
+        GameBenchKit.TryCount(bench, "--repeats", args, ref repeats);
+
+    /// <summary>
+    /// Runs body(dir, world) with the save root in a fresh temp folder and a world over the starter content whose
+    /// preferences live in that folder; the save root is put back and the folder removed afterwards.
+    /// </summary>
+    public static int InTempStore(string bench, Func<string, World, int> body)
     {
-        for (var i = 0; i < args.Length; i++)
+        var dir = Path.Combine(Path.GetTempPath(), "dungeon-bench-" + bench + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var previousRoot = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, Path.Combine(dir, "store"));
+        try
         {
-            if (args[i] == "--repeats" && i + 1 < args.Length
-                && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0) repeats = r;
-            else
-            {
-                Console.Error.WriteLine($"{bench}: unknown argument '{args[i]}' (known: --repeats N)");
-                return false;
-            }
+            var world = World.Reset(ContentCatalogue.FromDefaultRoot(), new NullInput());
+            world.Preferences = new PreferencesFile(Path.Combine(dir, "prefs.json"));
+            return body(dir, world);
         }
-        return true;
+        finally
+        {
+            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, previousRoot);
+            World.Reset();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>
+    /// Measures save and load of a record whose JSON is json, each beside its floor (a bare zlib of the same bytes
+    /// written to a file in dir, and read back and inflated), and reports both.
+    /// </summary>
+    public static void SaveAndLoad(string bench, int repeats, string dir, byte[] json, Action save, Action load)
+    {
+        Console.WriteLine(F("{0}.record_json_bytes {1}", bench, json.Length));
+        var saved = Measure(repeats, save);
+        var loaded = Measure(repeats, load);
+        var floorFile = Path.Combine(dir, "floor.bin");
+        var floorWrite = Measure(repeats, () => File.WriteAllBytes(floorFile, Deflate(json)));
+        var floorRead = Measure(repeats, () =>
+        {
+            if (Inflate(File.ReadAllBytes(floorFile)).Length != json.Length) throw new InvalidOperationException("floor read back short");
+        });
+        Report(bench, "save", saved, floorWrite);
+        Report(bench, "load", loaded, floorRead);
     }
 
     public static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);

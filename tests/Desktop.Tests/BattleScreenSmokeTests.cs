@@ -4,19 +4,8 @@ namespace Dungeon.Desktop.Tests;
 /// The demo battle in the real window: from the title, Battle, a skill chosen by key and one by a tap, the result and
 /// back to the title. Every screenshot is kept under TestResults/screens/.
 /// </summary>
-public sealed class BattleScreenSmokeTests : IDisposable
+public sealed class BattleScreenSmokeTests() : ScreenshotTestBase("battle-")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "battle-" + Guid.NewGuid().ToString("N"));
-    private readonly string screens = GameProcess.ScreensFolder();
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    private string Shot(string name) => Path.Combine(screens, name + ".png");
-    private PngImage Read(string name) => PngImage.Read(File.ReadAllBytes(Shot(name)));
-
     // Places on the logical canvas (720x1280) the checks look at.
     private static readonly (int X, int Y, int W, int H) EnemyStand = (330, 190, 320, 400), PlayerStand = (110, 560, 280, 350),
         SkillList = (8, 1022, 704, 170), EnemyView = (16, 24, 688, 132), PlayerView = (16, 880, 688, 132), ResultWindow = (80, 440, 560, 340),

@@ -5,47 +5,15 @@ namespace Dungeon.Desktop.Tests;
 /// and the race picker; the battle screen's details button opens the battler detail, whose parameters button shows the
 /// parameter, total, lab-part, gear and soulstone panels, and from there the mod board. Every screenshot is kept under TestResults/screens/.
 /// </summary>
-public sealed class CharaScreensScreenshotTests : IDisposable
+public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-shot-")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "chara-shot-" + Guid.NewGuid().ToString("N"));
-    private readonly string screens = GameProcess.ScreensFolder();
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    private string Shot(string name) => Path.Combine(screens, name + ".png");
-    private PngImage Read(string name) => PngImage.Read(File.ReadAllBytes(Shot(name)));
-
     // Places on the logical canvas (720x1280): the picker's rows, the battler detail's parameter list, its totals and
     // lab-part lists, and the stretch of the title's menu under the detail's gear slots.
     private static readonly (int X, int Y, int W, int H) PickerRows = (70, 250, 400, 220), Params = (56, 272, 300, 420),
         Totals = (364, 300, 300, 150), LabParts = (364, 524, 300, 168), Gear = (56, 728, 608, 230), Window = (40, 200, 640, 880);
 
-    private static int Count(PngImage png, (int X, int Y, int W, int H) r, Func<byte, byte, byte, bool> match)
-    {
-        float k = png.Width / 720f;
-        int n = 0;
-        for (int y = (int)(r.Y * k); y < Math.Min(png.Height, (int)((r.Y + r.H) * k)); y++)
-            for (int x = (int)(r.X * k); x < Math.Min(png.Width, (int)((r.X + r.W) * k)); x++)
-            {
-                int i = (y * png.Width + x) * 4;
-                if (match(png.Rgba[i], png.Rgba[i + 1], png.Rgba[i + 2])) n++;
-            }
-        return n;
-    }
-
     private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
     private static bool Reddish(byte r, byte g, byte b) => r > 180 && g < 120 && b < 120;
-
-    private void Play(string script, string? content = null)
-    {
-        var (exit, output) = GameProcess.Play(dir, script, content);
-        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-        Assert.Contains("Input script ended.", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
-    }
 
     [Fact]
     public void The_adventurers_entry_opens_its_screen_and_the_race_picker()

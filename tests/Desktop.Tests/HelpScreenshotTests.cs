@@ -5,19 +5,8 @@ namespace Dungeon.Desktop.Tests;
 /// quick-info panel; with a skill or an enemy first in the list, the skill detail or the battler detail opens.
 /// Every screenshot is kept under TestResults/screens/.
 /// </summary>
-public sealed class HelpScreenshotTests : IDisposable
+public sealed class HelpScreenshotTests() : ScreenshotTestBase("help-shot-")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "help-shot-" + Guid.NewGuid().ToString("N"));
-    private readonly string screens = GameProcess.ScreensFolder();
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    private string Shot(string name) => Path.Combine(screens, name + ".png");
-    private PngImage Read(string name) => PngImage.Read(File.ReadAllBytes(Shot(name)));
-
     // Places on the logical canvas (720x1280): the panel's icon, title and description, a stretch of the panel
     // without text, and the skill detail's icon and name.
     private static readonly (int X, int Y, int W, int H) PanelIcon = (84, 324, 96, 96), PanelTitle = (196, 324, 440, 56),
@@ -40,30 +29,8 @@ public sealed class HelpScreenshotTests : IDisposable
 
         """;
 
-    /// <summary>Pixels of a rectangle of the logical canvas (720 wide) whose colour matches.</summary>
-    private static int Count(PngImage png, (int X, int Y, int W, int H) r, Func<byte, byte, byte, bool> match)
-    {
-        float k = png.Width / 720f;
-        int n = 0;
-        for (int y = (int)(r.Y * k); y < Math.Min(png.Height, (int)((r.Y + r.H) * k)); y++)
-            for (int x = (int)(r.X * k); x < Math.Min(png.Width, (int)((r.X + r.W) * k)); x++)
-            {
-                int i = (y * png.Width + x) * 4;
-                if (match(png.Rgba[i], png.Rgba[i + 1], png.Rgba[i + 2])) n++;
-            }
-        return n;
-    }
-
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 140 && g < 215 && b < 80;
     private static bool White(byte r, byte g, byte b) => r > 200 && g > 200 && b > 200;
-
-    private void Play(string script, string? content = null)
-    {
-        var (exit, output) = GameProcess.Play(dir, script, content);
-        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-        Assert.Contains("Input script ended.", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
-    }
 
     /// <summary>A copy of the content whose help list starts with the entry.</summary>
     private string ContentWithFirstEntry(string id)

@@ -5,19 +5,8 @@ namespace Dungeon.Desktop.Tests;
 /// answered, the credits searched in kana, Escape closing a dialog, the same in Japanese, and the error screen's Exit.
 /// Every screenshot is kept under TestResults/screens/.
 /// </summary>
-public sealed class ScriptedScreensTests : IDisposable
+public sealed class ScriptedScreensTests() : ScreenshotTestBase("screens-")
 {
-    private readonly string dir = Path.Combine(Path.GetTempPath(), "screens-" + Guid.NewGuid().ToString("N"));
-    private readonly string screens = GameProcess.ScreensFolder();
-
-    public void Dispose()
-    {
-        if (Directory.Exists(dir)) Directory.Delete(dir, true);
-    }
-
-    private string Shot(string name) => Path.Combine(screens, name + ".png");
-    private PngImage Read(string name) => PngImage.Read(File.ReadAllBytes(Shot(name)));
-
     // Places on the logical canvas (720x1280) the checks look at.
     private static readonly (int X, int Y, int W, int H) TitleText = (40, 340, 640, 80), StartLabel = (220, 820, 280, 96),
         DialogTitle = (156, 304, 480, 56), DialogInput = (84, 688, 552, 64), ListBelowFirstRow = (54, 330, 612, 700);
@@ -66,14 +55,6 @@ public sealed class ScriptedScreensTests : IDisposable
         wait 40
         shot {Shot("escape-closed-dialog" + suffix)}
         """;
-
-    private void Play(string script)
-    {
-        var (exit, output) = GameProcess.Play(dir, script);
-        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-        Assert.Contains("Input script ended.", output, StringComparison.Ordinal);
-        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
-    }
 
     [Fact]
     public void The_title_and_its_dialogs_are_walked_in_English_and_in_Japanese()

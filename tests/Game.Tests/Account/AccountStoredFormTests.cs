@@ -10,8 +10,6 @@ public sealed class AccountStoredFormTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "records", "account_full.json");
-
     /// <summary>The account filled in every field, its progress and unions through their own operations.</summary>
     private GR2UserStoredData Sample()
     {
@@ -82,14 +80,10 @@ public sealed class AccountStoredFormTests : IDisposable
         return r;
     }
 
-
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var json = StringExJson.ToJson(Sample());
-        Assert.Equal(File.ReadAllText(FixturePath).Trim(), StoredForms.Normalised(json));
-        var back = StringExJson.FromJson<GR2UserStoredData>(json)!;
-        Assert.Equal(json, StringExJson.ToJson(back));
+        var (_, back) = StoredForms.AssertPinned(Sample(), "account_full.json", normaliseGuids: true);
         Assert.Equal("Mira", back.AccountName.Get());
         Assert.Equal(20, back.Union.GetCurrentCredit(Row<m_union>("UNI_Iron")));
         Assert.Equal(1234, back.Progress.MaxScore(Row<m_dungeon_mode>("DG0001M1")));

@@ -1,17 +1,14 @@
-using System.Text.RegularExpressions;
 using Dungeon.Game.Tests.Support;
 using static Dungeon.Game.Tests.Support.AdventurerTestWorld;
 
 namespace Dungeon.Game.Tests.Adventurer;
 
 /// <summary>The stored form of an adventurer is a contract with the saves already written: pinned field by field.</summary>
-public sealed partial class CharaStoredFormTests : IDisposable
+public sealed class CharaStoredFormTests : IDisposable
 {
     private readonly AdventurerTestWorld w = new();
 
     public void Dispose() => w.Dispose();
-
-    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "records", "adventurer_full.json");
 
     /// <summary>A full adventurer: a run of the starter content with something in every list.</summary>
     public static CharaStoredData Sample()
@@ -39,23 +36,10 @@ public sealed partial class CharaStoredFormTests : IDisposable
         return c;
     }
 
-    [GeneratedRegex("[0-9a-f]{8}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{4}-[0-9a-f]{12}")]
-    private static partial Regex Guid();
-
-    /// <summary>The JSON with every GUID replaced by its order of first appearance, so that the pin holds the form.</summary>
-    private static string Normalised(string json)
-    {
-        var seen = new Dictionary<string, int>();
-        return Guid().Replace(json, m => "id-" + (seen.TryGetValue(m.Value, out var n) ? n : seen[m.Value] = seen.Count));
-    }
-
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var json = StringExJson.ToJson(Sample());
-        Assert.Equal(File.ReadAllText(FixturePath).Trim(), Normalised(json));
-        var back = StringExJson.FromJson<CharaStoredData>(json)!;
-        Assert.Equal(json, StringExJson.ToJson(back));
+        var (json, back) = StoredForms.AssertPinned(Sample(), "adventurer_full.json", normaliseGuids: true);
         Assert.Equal(json, StringExJson.ToJson(CharaStoredData.FromZipJson(back.ScoreBody())));
         Assert.Equal(4321, back.CurrentScore.Int());
         Assert.Equal("Rat", back.BattlerE!.DispName);

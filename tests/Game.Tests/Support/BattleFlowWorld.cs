@@ -38,6 +38,16 @@ public sealed class BattleFlowWorld : IDisposable
         return Put(c);
     }
 
+    /// <summary>The starter battle with both sides at the same act order and no view data queued: the step tests' start.</summary>
+    public CharaStoredData StartLevel()
+    {
+        var c = Start();
+        c.BattlerP!.ActOrder.Set(0);
+        c.BattlerE!.ActOrder.Set(0);
+        GR2MainBattleManager.S.ClearVisualData();
+        return c;
+    }
+
     public CharaStoredData Put(CharaStoredData c)
     {
         GR2UserCharaDataManager.S.Add(c);

@@ -100,9 +100,7 @@ public class PListContainerLoadAndShow : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        var target = ActionArgs.Need(Target, "Target");
-        var container = target.GetComponent<PListContainerCommon>() ?? throw new InvalidOperationException($"'{target.Name}' has no PListContainerCommon.");
-        var getter = UiArgs.As<PListUIDataGetter>(Getter) ?? throw new InvalidOperationException("Getter is not a PListUIDataGetter!");
+        var (container, getter) = PListContainerSetVisual.Resolve(Target, Getter);
         getter.GetData(null);
         if (getter.IsNG()) getter.ViewData = null;
         container.SetVisual(getter);

@@ -10,7 +10,8 @@ public enum MainBattleUITargetType
     ENEMY_SELF = 4,
 }
 
-/// <summary>The kind of element a battle-screen value setter shows.</summary>
+/// <summary>The kind of element a battle-screen value setter shows; scenes name it.</summary>
+[System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<MainBattleUIObjectType>))]
 public enum MainBattleUIObjectType
 {
     NAME = 0,

@@ -28,7 +28,6 @@ internal static class BattleSetterValues
 public class UIValueSetterTextMainBattle : UIValueSetterText
 {
     public MainBattleUITargetBattler Target = new();
-    [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<MainBattleUIObjectType>))]
     public MainBattleUIObjectType ThisType;
 
     public override string GetBody()
@@ -56,7 +55,6 @@ public class UIValueSetterTextMainBattle : UIValueSetterText
 public class UIValueSetterGameObjectMainBattle : UIValueSetterGameObject
 {
     public MainBattleUITargetBattler Target = new();
-    [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<MainBattleUIObjectType>))]
     public MainBattleUIObjectType ThisType;
     public int TargetValue;
 
@@ -80,7 +78,6 @@ public class UIValueSetterGameObjectMainBattle : UIValueSetterGameObject
 public class UIValueSetterMonoBehaviorMainBattle : UIValueSetterMonoBehavior
 {
     public MainBattleUITargetBattler Target = new();
-    [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<MainBattleUIObjectType>))]
     public MainBattleUIObjectType ThisType;
     public int TargetValue;
 
@@ -102,7 +99,6 @@ public class UIValueSetterMonoBehaviorMainBattle : UIValueSetterMonoBehavior
 public class UIValueSetterIconMainBattle : UIValueSetterIcon
 {
     public MainBattleUITargetBattler Target = new();
-    [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<MainBattleUIObjectType>))]
     public MainBattleUIObjectType ThisType;
 
     public override string GetBody()
@@ -145,7 +141,6 @@ public class UIValueSetterIconMainBattle : UIValueSetterIcon
 public class UIValueSetterSliderMainBattle : UIValueSetterSlider
 {
     public MainBattleUITargetBattler Target = new();
-    [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<MainBattleUIObjectType>))]
     public MainBattleUIObjectType ThisType;
 
     public override float GetValue()
@@ -179,7 +174,6 @@ public class UIValueSetterSliderMainBattle : UIValueSetterSlider
 public class UIValueSetterTextureMainBattle : UIValueSetterTexture
 {
     public MainBattleUITargetBattler Target = new();
-    [System.Text.Json.Serialization.JsonConverter(typeof(System.Text.Json.Serialization.JsonStringEnumConverter<MainBattleUIObjectType>))]
     public MainBattleUIObjectType ThisType;
     public bool ForceShow;
 

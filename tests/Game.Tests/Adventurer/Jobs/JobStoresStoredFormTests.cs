@@ -1,3 +1,5 @@
+using Dungeon.Game.Tests.Support;
+
 namespace Dungeon.Game.Tests.Adventurer.Jobs;
 
 /// <summary>
@@ -16,8 +18,6 @@ public sealed class JobStoresStoredFormTests
         public List<string> PossJob = new();
     }
 
-    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "records", "account_job_stores.json");
-
     private static JobStores Sample()
     {
         var s = new JobStores();
@@ -35,10 +35,7 @@ public sealed class JobStoresStoredFormTests
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var json = StringExJson.ToJson(Sample());
-        Assert.Equal(File.ReadAllText(FixturePath).Trim(), json);
-        var back = StringExJson.FromJson<JobStores>(json)!;
-        Assert.Equal(json, StringExJson.ToJson(back));
+        var (_, back) = StoredForms.AssertPinned(Sample(), "account_job_stores.json", normaliseGuids: false);
         Assert.Equal(new[] { "SK_Slash", "SK_Guard", "SK_Slash" }, back.JobMastery.Mastery["JB000001"]);
         Assert.Equal(2, back.JobCapacity.CampItemBag["JB_Ranger"]);
     }

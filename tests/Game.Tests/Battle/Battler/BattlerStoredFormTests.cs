@@ -9,8 +9,6 @@ public sealed class BattlerStoredFormTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private static string FixturePath => Path.Combine(AppContext.BaseDirectory, "Fixtures", "records", "battler_with_follower.json");
-
     /// <summary>A battler with fixed identities: a follower, two skills with a rune, gear with parameters and temporary states.</summary>
     public static BattlerStoredData Sample()
     {
@@ -69,11 +67,7 @@ public sealed class BattlerStoredFormTests : IDisposable
     [Fact]
     public void The_stored_form_is_the_pinned_one_and_reads_back_to_itself()
     {
-        var json = StringExJson.ToJson(Sample());
-        var pinned = File.ReadAllText(FixturePath).Trim();
-        Assert.Equal(pinned, json);
-        var back = StringExJson.FromJson<BattlerStoredData>(json)!;
-        Assert.Equal(json, StringExJson.ToJson(back));
+        var (_, back) = StoredForms.AssertPinned(Sample(), "battler_with_follower.json", normaliseGuids: false);
         Assert.Equal("Wolf", back.Follower!.DispName);
         Assert.Equal("s-0001", back.CurrentSkill()!.ID);
         Assert.Equal(2, back.Status.Temps.Count);

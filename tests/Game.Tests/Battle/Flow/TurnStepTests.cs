@@ -10,10 +10,7 @@ public sealed class TurnStepTests : IDisposable
 
     public TurnStepTests()
     {
-        c = w.Start();
-        c.BattlerP!.ActOrder.Set(0);
-        c.BattlerE!.ActOrder.Set(0);
-        GR2MainBattleManager.S.ClearVisualData();
+        c = w.StartLevel();
     }
 
     public void Dispose() => w.Dispose();

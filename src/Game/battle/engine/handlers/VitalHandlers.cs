@@ -341,17 +341,10 @@ public sealed class GainHPStackHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         var target = n.TargetBattler;
-        if (!n.ThisIsHit || target.IsRealDead() || target.IsFullHPStack())
-        {
-            n.CountAsMissed();
-            return;
-        }
+        if (HPStackChange.Missed(n, target, target.IsFullHPStack())) return;
         target.HPStack.Gain(n.Whole());
         if (target.HPStack.Int() > target.MaxHPStack.Int()) target.HPStack.Set(target.MaxHPStack.Int());
-        target.Pop("+●", "F33");
-        target.PushParameterViewData();
-        n.PushLogSimple("GainHPStack", "");
-        n.ActTrigger(target, TriggerKeys.GainHPStack, 1);
+        HPStackChange.Shown(n, target, "+●", "F33", "GainHPStack", TriggerKeys.GainHPStack);
     }
 }
 
@@ -361,18 +354,31 @@ public sealed class LoseHPStackHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         var target = n.TargetBattler;
-        if (!n.ThisIsHit || target.IsRealDead() || target.HPStack.Int() < 1)
-        {
-            n.CountAsMissed();
-            return;
-        }
+        if (HPStackChange.Missed(n, target, target.HPStack.Int() < 1)) return;
         target.HPStack.Lose(n.Whole());
         if (target.HPStack.Get() < 0) target.HPStack.Set(0);
         target.PushViewData(ActViewKeys.ShakeFrame, "", 15);
-        target.Pop("-●", "F3F");
+        HPStackChange.Shown(n, target, "-●", "F3F", "LoseHPStack", TriggerKeys.LostHPStack);
+    }
+}
+
+/// <summary>What the stack gain and loss share: when they miss, and what a changed stack shows and sets off.</summary>
+internal static class HPStackChange
+{
+    /// <summary>Not hit, a dead target or nothing to change: the node counts as missed.</summary>
+    public static bool Missed(BattlerActionNodeLogicData n, BattlerStoredData target, bool nothingToChange)
+    {
+        if (n.ThisIsHit && !target.IsRealDead() && !nothingToChange) return false;
+        n.CountAsMissed();
+        return true;
+    }
+
+    public static void Shown(BattlerActionNodeLogicData n, BattlerStoredData target, string pop, string color, string logKey, string trigger)
+    {
+        target.Pop(pop, color);
         target.PushParameterViewData();
-        n.PushLogSimple("LoseHPStack", "");
-        n.ActTrigger(target, TriggerKeys.LostHPStack, 1);
+        n.PushLogSimple(logKey, "");
+        n.ActTrigger(target, trigger, 1);
     }
 }
 
@@ -399,11 +405,7 @@ public sealed class GainBraveHandler : IActNodeHandler
     {
         var target = n.TargetBattler;
         var direct = n.IsDirect();
-        if (!n.ThisIsHit)
-        {
-            if (!direct) n.PopMiss();
-            return;
-        }
+        if (BraveChange.Missed(n, direct)) return;
         target.Brave.Gain(n.ThisDamage);
         if (target.Brave.Int() > MaxBrave) target.Brave.Set(MaxBrave);
         if (direct) return;
@@ -420,16 +422,23 @@ public sealed class LoseBraveHandler : IActNodeHandler
     {
         var target = n.TargetBattler;
         var direct = n.IsDirect();
-        if (!n.ThisIsHit)
-        {
-            if (!direct) n.PopMiss();
-            return;
-        }
+        if (BraveChange.Missed(n, direct)) return;
         target.Brave.Lose(n.ThisDamage);
         if (target.Brave.Int() < 1) target.Brave.Set(0);
         if (direct) return;
         target.Pop(HandlerKit.Signed("-", n.Whole()) + "Brave", "999");
         target.DoPlaySE("damage");
+    }
+}
+
+/// <summary>What the Brave gain and loss share: a node that does not hit misses, shown only when it is not direct.</summary>
+internal static class BraveChange
+{
+    public static bool Missed(BattlerActionNodeLogicData n, bool direct)
+    {
+        if (n.ThisIsHit) return false;
+        if (!direct) n.PopMiss();
+        return true;
     }
 }
 

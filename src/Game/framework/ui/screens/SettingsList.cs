@@ -74,10 +74,17 @@ public class PListContainerSetVisual : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        var target = ActionArgs.Need(Target, "Target");
-        var container = target.GetComponent<PListContainerCommon>() ?? throw new InvalidOperationException($"'{target.Name}' has no PListContainerCommon.");
-        var getter = UiArgs.As<PListUIDataGetter>(Getter) ?? throw new InvalidOperationException("Getter is not a PListUIDataGetter!");
+        var (container, getter) = Resolve(Target, Getter);
         container.SetVisual(getter);
+    }
+
+    /// <summary>The recycling list on Target and the provider in Getter; a clear error when either is missing.</summary>
+    internal static (PListContainerCommon Container, PListUIDataGetter Getter) Resolve(FsmGameObject targetArg, FsmObject getterArg)
+    {
+        var target = ActionArgs.Need(targetArg, "Target");
+        var container = target.GetComponent<PListContainerCommon>() ?? throw new InvalidOperationException($"'{target.Name}' has no PListContainerCommon.");
+        var getter = UiArgs.As<PListUIDataGetter>(getterArg) ?? throw new InvalidOperationException("Getter is not a PListUIDataGetter!");
+        return (container, getter);
     }
 }
 
