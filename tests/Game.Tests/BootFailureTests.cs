@@ -30,8 +30,12 @@ public class BootFailureTests
         var name = Path.GetFileNameWithoutExtension(file);
         Assert.Contains(failures.Messages, m => m.Contains(name, StringComparison.Ordinal));
         Assert.False(failures.NeedsPlainScreen);
-        var detail = g.World.GetScene("error-quit")!.FindRoot("ErrorQuit")!.Find("Detail")!.GetComponent<UiText>()!.Text;
-        Assert.Contains(name, detail);
+        var screen = g.World.GetScene("error-quit")!.FindRoot("ErrorQuit")!;
+        Assert.Contains(name, screen.Find("Detail")!.GetComponent<UiText>()!.Text);
+        // Even with the language file broken, the screen still says what happened and how to leave.
+        Assert.NotEmpty(screen.Find("Title")!.GetComponent<UiText>()!.Text);
+        Assert.NotEmpty(screen.Find("Heading")!.GetComponent<UiText>()!.Text);
+        Assert.NotEmpty(screen.Find("ExitButton")!.Find("Label")!.GetComponent<UiText>()!.Text);
     }
 
     [Fact]

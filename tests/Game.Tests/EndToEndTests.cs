@@ -50,10 +50,13 @@ public class EndToEndTests
         Assert.Contains("TEST-FAIL-FAIL", g.Host.Draw().Texts);
         Assert.False(g.World.QuitAsked);
         var screen = g.World.GetScene("error-quit")!.FindRoot("ErrorQuit")!;
-        Assert.Equal("DC-Err-InnerError".ToLang(), screen.Find("Heading")!.GetComponent<UiText>()!.Text);
-        Assert.StartsWith("An unexpected error", g.Host.Draw().AllText, StringComparison.Ordinal);
+        var dialog = new CommonQuitingErrorDialog().GetData()!;
+        Assert.Equal(dialog.Title, screen.Find("Title")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(dialog.Body, screen.Find("Heading")!.GetComponent<UiText>()!.Text);
+        Assert.Contains("TEST-FAIL-FAIL".AddColor("F0F"), dialog.Body, StringComparison.Ordinal);
+        Assert.StartsWith("Internal errorAn unexpected error", g.Host.Draw().AllText, StringComparison.Ordinal);
         var exit = screen.Find("ExitButton")!;
-        Assert.Equal("WD-Btn-ExitGame".ToLang(), exit.Find("Label")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("WD-Btn-ExitGame".ToLang().AddColor("F33"), exit.Find("Label")!.GetComponent<UiText>()!.Text);
         g.Host.ClickAt(Centre(UiRect.RectOf(exit)));
         Assert.True(g.Host.RunUntil(() => g.World.QuitAsked, 5));
     }
