@@ -67,7 +67,7 @@ public class BootFailureTests
     public void The_plain_screen_shows_every_failure_wrapped_inside_the_canvas()
     {
         var renderer = new RecordingRenderer();
-        var longPath = "/tmp/" + new string('x', 200) + "/scenes/title.json: line 1: not valid JSON";
+        var longPath = "content/" + new string('x', 200) + "/scenes/title.json: line 1: not valid JSON";
         PlainFailureScreen.Draw(renderer, new[] { longPath, "second failure" });
         var calls = renderer.TextCalls.ToList();
         Assert.Equal(PlainFailureScreen.Heading, string.Join(" ", calls.Where(c => c.Color == PlainFailureScreen.HeadingColor).Select(c => c.Text)));

@@ -148,12 +148,16 @@ public sealed class ContentFilesCheckTests : IDisposable
     }
 
     [Theory]
-    [InlineData("The format is in /work/notes/schema-howto.md.", "outside masters/")]
+    // "{outside}" stands for an absolute path to a real file of the copy that lies outside its masters folder.
+    [InlineData("The format is in {outside}.", "outside masters/")]
     [InlineData("The format is in ../README.md.", "outside masters/")]
     [InlineData("The format is in _missing.md.", "does not hold")]
     public void The_masters_marker_may_only_point_into_its_own_folder(string line, string says)
     {
-        Write("masters/_bundle.txt", "Notes.\n" + line + "\n");
+        var outside = copy.PathOf("notes/schema-howto.md");
+        Directory.CreateDirectory(Path.GetDirectoryName(outside)!);
+        File.WriteAllText(outside, "notes\n");
+        Write("masters/_bundle.txt", "Notes.\n" + line.Replace("{outside}", outside, StringComparison.Ordinal) + "\n");
         var p = Only("masters/_bundle.txt");
         Assert.Equal(2, p.Line);
         Assert.Contains(says, p.Message, StringComparison.Ordinal);
