@@ -148,12 +148,12 @@ public sealed class TownBoardTests : IAsyncLifetime
     {
         var plain = OpenConfirmDialogForOpenURL.Dialog("Our wiki", "https://example.com/wiki");
         Assert.Equal("Open a web page", plain.Title);
-        Assert.Equal("Open \"Our wiki\" in your browser?\nhttps://example.com/wiki", plain.Body);
+        Assert.Equal("Open \"Our wiki\" in your browser? (https://example.com/wiki)", plain.Body);
         Assert.Equal(("OK", "icon_check", "Cancel", "icon_arrow_back", "icon-Website"), (plain.strBtnOK, plain.iconOK, plain.strBtnCancel, plain.iconCancel, plain.iconTitle));
 
         var fsm = w.G.Machine("url-fsm", ("Ask", new OpenConfirmDialogForOpenURL { URL = "NM-SiteLink-Wiki", Title = "NM-SiteLink-Wiki", UseKey = true }));
         fsm.StartMachine();
-        Assert.Equal("Open \"Player wiki\" in your browser?\nPlayer wiki", GU.S.Dialog.Body);
+        Assert.Equal("Open \"Player wiki\" in your browser? (Player wiki)", GU.S.Dialog.Body);
         Assert.Same(fsm, GU.S.Dialog.Parent);
     }
 
