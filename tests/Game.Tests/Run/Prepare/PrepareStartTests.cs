@@ -56,6 +56,7 @@ public sealed class PrepareStartTests : IDisposable
 
     [Theory]
     [InlineData(1, 1, 1)]
+    [InlineData(2, 4, 0)]
     [InlineData(3, 4, 0)]
     public void The_bag_taken_is_the_one_the_run_uses(int items, int size, int bagsLeft)
     {
@@ -130,12 +131,15 @@ public sealed class PrepareStartTests : IDisposable
         Assert.False(Roster.Has());
     }
 
+    private static List<string> DeadFiles() => SV.S.Keys(GR2UserCharaDataService.KEY_PREFIX_DEAD) ?? new List<string>();
+
     private CharaStoredData Dead()
     {
         var dead = AdventurerTestWorld.NewChara();
         dead.CurrentScore.Set(500, "test");
         dead.TotalFloor.Set(7);
         Roster.AddNewDead(dead);
+        Assert.Contains(dead.ID, DeadFiles());
         return dead;
     }
 
@@ -152,7 +156,7 @@ public sealed class PrepareStartTests : IDisposable
         Assert.Same(dead, Roster.Current());
         Assert.Same(previous, Roster.All()[1]);
         Assert.False(Roster.HasDeads());
-        Assert.DoesNotContain(dead.ID, w.Account.SavedFiles().Concat(SV.S.Keys("deads") ?? new List<string>()));
+        Assert.DoesNotContain(dead.ID, DeadFiles());
         Assert.Equal(PrepareTestWorld.PvPMode, Assert.Single(dead.Dungeons).Mode()!.ID);
         Assert.Equal((0, 1), (dead.CurrentScore.Int(), dead.TotalFloor.Int()));
         Assert.Equal(new[] { "AdvStart|Race|RC000001|Job|JB000001|Born|BN0001|Dungeon|" + PrepareTestWorld.PvPMode }, w.Online.Analytics);
@@ -169,6 +173,17 @@ public sealed class PrepareStartTests : IDisposable
         Assert.Same(dead, Assert.Single(Roster.AllDeads()));
         Assert.False(Roster.Has());
         Assert.Empty(w.Online.Analytics);
+    }
+
+    [Fact]
+    public void A_player_versus_player_start_without_a_destination_fails_before_the_dead_record_is_touched()
+    {
+        var dead = Dead();
+        w.Prepare.SelectedMode = new ExMasterData<m_dungeon_mode>();
+        Assert.Throws<InvalidOperationException>(() => w.P.DoStartAdventurePvP(dead.ID));
+        Assert.Same(dead, Assert.Single(Roster.AllDeads()));
+        Assert.Contains(dead.ID, DeadFiles());
+        Assert.False(Roster.Has());
     }
 
     // ---- the actions ----
