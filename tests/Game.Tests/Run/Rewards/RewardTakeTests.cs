@@ -344,6 +344,31 @@ public sealed class RewardTakeTests : IDisposable
         Assert.Equal("CharaTake:x", User.SilverCoin.History[^1].Reason);
     }
 
+    [Fact]
+    public void Chests_sent_home_quest_rewards_and_mode_rewards_reach_the_player()
+    {
+        GR2UserPrepareDataService.StartRunServices();
+        chara.AddChestAsSent(AccountTestWorld.Row<m_campitem>("CI0007"));
+        chara.MoveAllSentChestToEarth();
+        Assert.Equal(1, User.PossItems.PossNum("CI0007"));
+        Assert.Contains("CI0007", User.Dict);
+
+        chara.AddNewQuest(AccountTestWorld.Row<m_quest>("QST_Free_Walk"));
+        chara.GainMissionValue("Progress", 10);
+        chara.ReceiveQuestRewards();
+        Assert.Equal(5, chara.ThisSoulstone.Int());
+        Assert.Equal("QST_Free_Walk", chara.ThisSoulstone.History[^1].Reason);
+
+        var mode = AccountTestWorld.Row<m_dungeon_mode>("DG0001M3");
+        GR2UserProgressManager.S.Prog().MakeMissionList(mode);
+        var values = new AdventureMissionValueStoredData();
+        values.DoSet("EnterFloor", 2);
+        UserDataManager.S.ApplyAdventureResult(mode, values);
+        UserDataManager.S.ApplyDungeonModeRewards(mode);
+        Assert.Equal(35, chara.ThisSoulstone.Int());
+        Assert.Equal("DMW0005", chara.ThisSoulstone.History[^1].Reason);
+    }
+
     /// <summary>Every reward the starter content carries, with the table it comes from.</summary>
     public static IEnumerable<object[]> StarterRewards()
     {
