@@ -41,11 +41,11 @@ public sealed class GameWorld : IDisposable
         return fsm;
     }
 
-    /// <summary>Runs the action in a machine of its own and gives the events it sent, in order, "FINISHED" among them.</summary>
+    /// <summary>Runs one action in a machine of its own and gives every event it sent, in order ("FINISHED" last when it finished).</summary>
     public List<string> Events(FsmAction action, params string[] eventNames)
     {
         var seen = new List<string>();
-        var fsm = Machine("action-steps-" + Guid.NewGuid().ToString("N"), ("Step", action));
+        var fsm = Machine("action-" + Guid.NewGuid().ToString("N"), ("Step", action));
         foreach (var e in eventNames.Append("FINISHED"))
         {
             fsm.AddState("Got " + e).Add(new EventRecorder(seen, e));
