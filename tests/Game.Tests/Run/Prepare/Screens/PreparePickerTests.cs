@@ -23,14 +23,14 @@ public sealed class PreparePickerTests : IDisposable
         w.Hold("CI0001", 2).Hold("CI0004").Hold("CI0002", 0);
         new TestAccount().Install().CampShopNow.Add(AccountTestWorld.Row<m_shop_item>("SPI_BA0001"));
         var d = Dialog(new ExDDForSelectCampItem());
-        Assert.Equal(new[] { "CI0006", "CI0001", "CI0004", "SPI_BA0001" }, Ids(d));
-        Assert.Equal(new[] { "SPI_BA0001", "CI0004", "CI0006", "CI0001" }, ByValue(d, "Rarity"));
-        Assert.Equal(new[] { "CI0001", "CI0004", "CI0006", "SPI_BA0001" }, ByValue(d, "Num"));
+        Assert.Equal(new[] { "CI0006", "CI0001", "CI0004", PrepareTestWorld.FreeItem, "SPI_BA0001" }, Ids(d));
+        Assert.Equal(new[] { "SPI_BA0001", "CI0004", "CI0006", "CI0001", PrepareTestWorld.FreeItem }, ByValue(d, "Rarity"));
+        Assert.Equal(new[] { "CI0001", "CI0004", "CI0006", PrepareTestWorld.FreeItem, "SPI_BA0001" }, ByValue(d, "Num"));
         Assert.Equal(new[] { "Default", "Name", "Rarity", "Num" }, d.Sorter.Select(s => s.Key));
         Assert.Equal(("Help", "Free", true, true), (d.CallbackHelp, d.CallbackFree, d.SearchEnabled, d.UseListHelp));
         var free = d.DataList![0];
         Assert.Equal(("CampItem", "<color=#0F0>∞</color>", true), (free.Category, free.Option1, free.UseHelp));
-        var bargain = d.DataList[3];
+        var bargain = d.DataList[4];
         Assert.Equal("<color=#F33>-80" + global::Dungeon.Game.Masters.SilverCoin.NameWithIcon() + "</color>", bargain.Sub);
         Assert.Equal((4d, 0d), (bargain.Value1, bargain.Value2));
         Assert.Equal(bargain.Body, bargain.SearchBody);
@@ -42,11 +42,12 @@ public sealed class PreparePickerTests : IDisposable
     {
         w.Hold("CI0001").Hold("CI0003");
         var d = Dialog(new ExDDForSelectCampItem());
-        Assert.Equal(new[] { "CI0006", "CI0001", "CI0003" }, Ids(d));
-        Assert.Equal(new[] { "CI0006", "CI0001", "CI0003" }, ByValue(d, "Rarity"));
+        var order = new[] { "CI0006", "CI0001", "CI0003", PrepareTestWorld.FreeItem };
+        Assert.Equal(order, Ids(d));
+        Assert.Equal(order, ByValue(d, "Rarity"));
         foreach (var r in d.DataList!) r.SearchBody = "same";
         ExDDSortValues.Give(d.DataList);
-        Assert.Equal(new[] { "CI0006", "CI0001", "CI0003" }, ByValue(d, "Name"));
+        Assert.Equal(order, ByValue(d, "Name"));
     }
 
     [Fact]
