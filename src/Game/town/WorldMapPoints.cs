@@ -71,3 +71,16 @@ public class GR2TownAdvBuildMapPoints : SafeActionPlayMaker
     public override void DoAct() =>
         (UiArgs.As<WorldMapPoints>(Points) ?? throw new InvalidOperationException("No map points!")).Build();
 }
+
+/// <summary>Taps the map point of the ID, as a chosen row of the map's list does; nothing for an ID of no point.</summary>
+public class GR2TownAdvTapMapPoint : SafeActionPlayMaker
+{
+    public FsmObject Points = new();
+    public FsmString SelectedID = new();
+
+    public override void DoAct()
+    {
+        var points = UiArgs.As<WorldMapPoints>(Points) ?? throw new InvalidOperationException("No map points!");
+        if (points.Source?.ViewData?.Find(r => r.ID == SelectedID.Value) is { } row) points.Tap(row);
+    }
+}
