@@ -159,4 +159,17 @@ public sealed class CraftMenuTests : IDisposable
         var impossible = new DialogForCraftImpossible { FSM = w.Machine(("Reason", "NoSoulstone")) };
         Assert.Equal("DC-Fail-Craft-NoSoulstone".ToLang(), impossible.GetBody());
     }
+
+    [Fact]
+    public void The_starter_recipes_repeat_results_and_hide_lines_from_the_whole_list()
+    {
+        var starter = m_contract_node.FindEntities(n => n.ID.StartsWith("CTN", StringComparison.Ordinal));
+        var groups = starter.GroupBy(CraftMenuRows.GroupKey).ToList();
+        Assert.Contains(groups, g => g.Count() > 1);
+        Assert.Contains(starter, n => n.Tag != null && n.Tag.Contains(RecipeEffect.HideInWhole));
+        var whole = CraftMenuRows.Build(starter, true, null);
+        Assert.Equal(groups.Count(g => g.Any(n => n.Tag == null || !n.Tag.Contains(RecipeEffect.HideInWhole))), whole.Count);
+        Assert.Equal(whole.Count, whole.Select(r => CraftMenuRows.GroupKey(MS.S.Get<m_contract_node>(r.ID!, true)!)).Distinct().Count());
+        Assert.True(CraftMenuRows.Build(starter, false, null).Count > whole.Count);
+    }
 }
