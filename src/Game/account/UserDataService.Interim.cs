@@ -6,8 +6,6 @@ namespace Dungeon.Game;
 public partial class UserDataService
 {
     // Interim: no corpses of other players are downloaded yet.
-    public CharaStoredData? GetRecentCorpse() => null;
-
     public CharaStoredData? GetPvPCorpse() => null;
 
     // Interim: the stored copy of the membership, as last downloaded.
