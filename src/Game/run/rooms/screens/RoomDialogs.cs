@@ -11,6 +11,10 @@ internal static class RoomDialogParts
 
     public static string Var(StateMachine? fsm, string name) => fsm?.Variables.Find(name)?.Value as string ?? "";
 
+    /// <summary>The machine a dialog reads: the one set in the scene, else the first on the dialog's own object.</summary>
+    public static StateMachine? MachineOf(Component dialog, StateMachine? set) =>
+        set ?? ((object?)dialog.GameObject is GameObject { IsAlive: true } go ? StateMachine.Find(go) : null);
+
     public static CharaStoredData? Chara() => GR2UserCharaDataManager.S.Current();
 
     /// <summary>The recipe of that ID; none for an empty ID; an unknown one is the master service's error.</summary>
@@ -34,7 +38,7 @@ public class DialogForCraftConfirm : CommonConfirmDialogDataGetter
 {
     public StateMachine? FSM;
 
-    private m_contract_node? Recipe => RoomDialogParts.Recipe(RoomDialogParts.Var(FSM, RoomDialogParts.SelectedVariable));
+    private m_contract_node? Recipe => RoomDialogParts.Recipe(RoomDialogParts.Var(RoomDialogParts.MachineOf(this, FSM), RoomDialogParts.SelectedVariable));
 
     public override string GetIconTitle() => Recipe is { } r ? RoomDialogParts.Or(r.ThisReward().Icon(), base.GetIconTitle()) : base.GetIconTitle();
     public override string GetTitle() => Recipe is { } r ? r.ThisReward().ListDispName() : base.GetTitle();
@@ -62,7 +66,7 @@ public class DialogForCraftHelp : CommonOKDialogDataGetter
 {
     public StateMachine? FSM;
 
-    private m_contract_node? Recipe => RoomDialogParts.Recipe(RoomDialogParts.Var(FSM, RoomDialogParts.SelectedVariable));
+    private m_contract_node? Recipe => RoomDialogParts.Recipe(RoomDialogParts.Var(RoomDialogParts.MachineOf(this, FSM), RoomDialogParts.SelectedVariable));
 
     public override string GetIconTitle() => Recipe is { } r ? RoomDialogParts.Or(r.ThisReward().Icon(), base.GetIconTitle()) : base.GetIconTitle();
     public override string GetTitle() => Recipe is { } r ? r.ThisReward().ListDispName() : base.GetTitle();
@@ -74,7 +78,7 @@ public class DialogForCraftImpossible : CommonOKDialogDataGetter
 {
     public StateMachine? FSM;
 
-    public override string GetBody() => "DC-Fail-Craft-{0}".ToFormat(RoomDialogParts.Var(FSM, RoomDialogParts.ReasonVariable)).ToLang();
+    public override string GetBody() => "DC-Fail-Craft-{0}".ToFormat(RoomDialogParts.Var(RoomDialogParts.MachineOf(this, FSM), RoomDialogParts.ReasonVariable)).ToLang();
 }
 
 /// <summary>Asks before the carried camp item the referred machine's "Selected" names is used.</summary>
@@ -82,7 +86,7 @@ public class DialogForMainRoomCampItemUseConfirm : CommonConfirmDialogDataGetter
 {
     public StateMachine? ReferFSM;
 
-    private m_campitem? Item => RoomDialogParts.SelectedItem(ReferFSM);
+    private m_campitem? Item => RoomDialogParts.SelectedItem(RoomDialogParts.MachineOf(this, ReferFSM));
 
     public override string GetIconTitle() => RoomDialogParts.Or(Item?.Icon, base.GetIconTitle());
     public override string GetBody() => "DC-Cfm-UseInventoryItem".ToLang().ToFormat(Item?.DispName() ?? "");
@@ -93,7 +97,7 @@ public class DialogForMainRoomCampItemCantUse : CommonOKDialogDataGetter
 {
     public StateMachine? ReferFSM;
 
-    private m_campitem? Item => RoomDialogParts.SelectedItem(ReferFSM);
+    private m_campitem? Item => RoomDialogParts.SelectedItem(RoomDialogParts.MachineOf(this, ReferFSM));
 
     public override string GetIconTitle() => RoomDialogParts.Or(Item?.Icon, base.GetIconTitle());
     public override string GetBody() => Item is { } item && RoomDialogParts.Chara() is { } chara ? chara.strReasonCanNotUse(item) : "";
@@ -104,7 +108,7 @@ public class DialogForMainRoomCampItemHelp : CommonOKDialogDataGetter
 {
     public StateMachine? ReferFSM;
 
-    private m_campitem? Item => RoomDialogParts.SelectedItem(ReferFSM);
+    private m_campitem? Item => RoomDialogParts.SelectedItem(RoomDialogParts.MachineOf(this, ReferFSM));
 
     public override string GetIconTitle() => RoomDialogParts.Or(Item?.Icon, base.GetIconTitle());
     public override string GetTitle() => Item is { } item ? item.DispName() : base.GetTitle();
@@ -120,7 +124,7 @@ public class DialogForMainRoomRuneHelp : CommonOKDialogDataGetter
     {
         get
         {
-            var id = RoomDialogParts.Var(ReferFSM, RoomDialogParts.SelectedVariable);
+            var id = RoomDialogParts.Var(RoomDialogParts.MachineOf(this, ReferFSM), RoomDialogParts.SelectedVariable);
             return id.Length == 0 ? null : MS.S.Get<m_rune>(id, true);
         }
     }
@@ -222,7 +226,7 @@ public class DialogForCantPickReason : CommonOKDialogDataGetter
 {
     public StateMachine? fsm;
 
-    public override string GetBody() => "DC-Alt-CantPick-{0}".ToFormat(RoomDialogParts.Var(fsm, RoomDialogParts.ReasonVariable)).ToLang();
+    public override string GetBody() => "DC-Alt-CantPick-{0}".ToFormat(RoomDialogParts.Var(RoomDialogParts.MachineOf(this, fsm), RoomDialogParts.ReasonVariable)).ToLang();
 }
 
 /// <summary>Why the offer cannot be rerolled, from the machine's "Reason".</summary>
@@ -230,5 +234,5 @@ public class DialogForCantRerollReason : CommonOKDialogDataGetter
 {
     public StateMachine? fsm;
 
-    public override string GetBody() => "DC-Alt-CantReroll-{0}".ToFormat(RoomDialogParts.Var(fsm, RoomDialogParts.ReasonVariable)).ToLang();
+    public override string GetBody() => "DC-Alt-CantReroll-{0}".ToFormat(RoomDialogParts.Var(RoomDialogParts.MachineOf(this, fsm), RoomDialogParts.ReasonVariable)).ToLang();
 }
