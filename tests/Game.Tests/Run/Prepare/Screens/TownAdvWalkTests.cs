@@ -1,0 +1,144 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Run.Prepare.Screens;
+
+/// <summary>
+/// The town's adventure screens in the booted game, headless: the title's Start opens the world map, a mode's point
+/// the preparation, its slots and pickers fill the run, the name dialog names the adventurer and the start leads to
+/// the first room.
+/// </summary>
+public sealed class TownAdvWalkTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+
+    public TownAdvWalkTests()
+    {
+        GR2UserCharaDataManager.S.Clear();
+        GR2UserCharaDataManager.S.ClearDeads();
+        t = new TitleScreen(g).Boot();
+    }
+
+    public void Dispose()
+    {
+        AccountNeighbour.Reset();
+        g.Dispose();
+    }
+
+    private string Where() => string.Join(" | ", g.Errors.Concat(g.Warnings).Take(10)) + " " + SA.S.ExceptionDesc;
+
+    private StateMachine MapMachine => StateMachine.Find(g.World.GetScene("town-adv")!.FindRoot("Map"), "WorldMap")!;
+    private StateMachine PrepareMachine => StateMachine.Find(g.World.GetScene("town-adv-prepare")!.FindRoot("Prepare"), "Prepare")!;
+
+    private void OpenMap()
+    {
+        t.Tap(t.StartButton);
+        Assert.True(t.Loaded("town-adv"), "no world map; " + Where());
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 60), "the map did not settle; " + Where());
+    }
+
+    private void OpenPrepare(string modeID)
+    {
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/" + modeID));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Where());
+    }
+
+    /// <summary>Taps the first row of the open list dialog whose texts hold the text.</summary>
+    private void ChooseRow(string text)
+    {
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var row = list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text.Contains(text, StringComparison.Ordinal) == true));
+        t.Tap(row);
+        Assert.True(t.Gone("gu-exdd"), "the list stayed; " + Where());
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30), "the preparation did not settle; " + Where());
+    }
+
+    [Fact]
+    public void Start_opens_the_world_map_with_a_point_per_row_and_the_first_preparation()
+    {
+        OpenMap();
+        var points = t.In("town-adv", "Land/Points");
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop" }, points.Children.Select(c => c.Name));
+        Assert.Equal("NM-Chara-DefaultName".ToLang(), GR2UserPrepareDataManager.S.CurrentName());
+        Assert.Equal("DG0001M1", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        Assert.False(t.In("town-adv", "Buttons/ContinueButton").ActiveSelf);
+        t.Tap(t.In("town-adv", "Land/Points/Shop"));
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_short_mode_is_prepared_named_and_started_into_its_first_room()
+    {
+        OpenPrepare("DG0001M3");
+        Assert.Equal("DG0001M3", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        var camp = t.In("town-adv-prepare", "Slots/CampItems/Cells");
+        Assert.Equal(5, camp.Children.Count);
+        t.Tap(camp.Find("Slot0")!);
+        ChooseRow(AccountTestWorld.Row<m_campitem>("CI0006").DispName());
+        Assert.Equal(new[] { "CI0006" }, GR2UserPrepareDataManager.S.AllEquipedCampItems().Select(c => c.ID));
+        var cells = t.In("town-adv-prepare", "Slots/CampItems/Cells");
+        Assert.Equal(AccountTestWorld.Row<m_campitem>("CI0006").DispName(), cells.Find("Slot0/Title")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("WD-Btn-AddInventoryItem".ToLang(), cells.Find("Slot4/Title")!.GetComponent<UiText>()!.Text);
+
+        t.Tap(t.In("town-adv-prepare", "Buttons/StartButton"));
+        Assert.True(t.Loaded("gu-dialog"), "no name dialog; " + Where());
+        g.Host.Tick();
+        var input = t.In("gu-dialog", "Window/Input");
+        Assert.Equal(64, input.GetComponent<UiInputField>()!.CharacterLimit);
+        input.GetComponent<UiInputField>()!.Text = "";
+        t.Tap(input);
+        g.Host.Input.Type("Mira");
+        g.Host.Tick();
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Loaded("main-rooms"), "no rooms; " + Where());
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        Assert.Equal("Mira", chara.BattlerP!.DispName);
+        Assert.Equal("DG0001M3", chara.CurrentDungeon()!.Mode()!.ID);
+        Assert.True(chara.IsFirstChara);
+        Assert.Equal("Mira", UserDataManager.S.GetLastCharaName());
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_refused_start_shows_its_reason_and_keeps_the_preparation()
+    {
+        OpenPrepare("DG0001M3");
+        GR2UserPrepareDataManager.S.ToggleCurrentCampItem("CI0001");
+        PrepareMachine.SendEvent("START");
+        Assert.True(t.Loaded("gu-dialog"), "no reason dialog; " + Where());
+        g.Host.Tick();
+        Assert.Equal("DC-CantStartPrepare-Reason-NoPoss".ToLang(), t.In("gu-dialog", "Window/Body").GetComponent<UiText>()!.Text);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30));
+        Assert.Empty(GR2UserCharaDataManager.S.All());
+    }
+
+    [Fact]
+    public void A_race_not_owned_is_refused_with_how_to_obtain_it()
+    {
+        OpenPrepare("DG0001M1");
+        t.Tap(t.In("town-adv-prepare", "Chara/RaceButton"));
+        ChooseRowThenDialog(AccountTestWorld.Row<m_race>("RC_Golem").DispName());
+        Assert.Equal("DC-Alt-NotPoss".ToLang().ToFormat(AccountTestWorld.Row<m_race>("RC_Golem").strHowToGet()),
+            t.In("gu-dialog", "Window/Body").GetComponent<UiText>()!.Text);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30));
+        Assert.Equal("RC000001", GR2UserPrepareDataManager.S.CurrentRace()!.ID);
+    }
+
+    private void ChooseRowThenDialog(string text)
+    {
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var row = list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text.Contains(text, StringComparison.Ordinal) == true));
+        t.Tap(row);
+        Assert.True(t.Loaded("gu-dialog"), "no dialog; " + Where());
+        g.Host.Tick();
+    }
+}
