@@ -106,7 +106,9 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(Screen.LogicalWidth / 8, Screen.LogicalHeight / 8);
         // Escape belongs to the game (back, close dialog), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The player's quality settings take over the frame rate and vertical sync when the game boots.
+        Display.Current = new RaylibDisplay();
+        Display.Current.TargetFrameRate = 60;
 
         var script = ReadScript(out var scriptFailed);
         if (scriptFailed) return 2;

@@ -44,4 +44,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(VersionService))]
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
+[JsonSerializable(typeof(QualityService))]
+[JsonSerializable(typeof(ConfigService))]
+[JsonSerializable(typeof(DebugService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -75,12 +75,14 @@ public class TitleMenuTests : IDisposable
         g.Host.Tick(2);
         var list = In("settings", "Window/List").GetComponent<UiScrollList>()!;
         Assert.Equal(m_config_Ex.GetAllConfig().Count, list.NumberOfCells);
+        // Each row is named after its entry and drawn with the template of its kind.
         var first = list.ShownCells[0].Cell;
-        Assert.Equal("Category", first.Name);
+        Assert.Equal("CF_Audio", first.Name);
+        Assert.Equal("Category", first.GetComponent<PConfigRow>()!.data!.PrefabName);
         Assert.Equal("NM-CF_Audio".ToLang(), first.Find("Title")!.GetComponent<UiText>()!.Text);
-        Assert.Contains(list.ShownCells, c => c.Cell.Name == "FloatSlider");
-        var quality = list.ShownCells.First(c => c.Cell.Name == "Selection").Cell;
-        Assert.Equal(3, quality.Find("Control")!.GetComponent<UiDropdown>()!.Options.Count);
+        Assert.NotNull(list.ShownCells.Single(c => c.Cell.Name == "CF_AudioBGM").Cell.Find("Control")!.GetComponent<UiSlider>());
+        var rotation = list.ShownCells.Single(c => c.Cell.Name == "CF_VideoRotate").Cell;
+        Assert.Equal(3, rotation.Find("Control")!.GetComponent<UiDropdown>()!.Options.Count);
 
         Tap(In("settings", "Window/CloseButton"));
         Assert.True(g.Host.RunUntil(() => g.World.GetScene("settings") == null, 5));
