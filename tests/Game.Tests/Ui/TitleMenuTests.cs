@@ -90,6 +90,53 @@ public class TitleMenuTests : IDisposable
     }
 
     [Fact]
+    public void Settings_changed_on_the_list_are_kept_by_their_owners_after_the_list_closes()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/SettingsButton")!);
+        Assert.True(Loaded("settings"));
+        g.Host.Tick(2);
+        GameObject Control(string id) => In("settings", "Window/List/" + id + "/Control");
+        void TapAlong(string id, float at)
+        {
+            var r = UiRect.RectOf(Control(id));
+            title!.TapAt(new System.Numerics.Vector2(r.X + r.Width * at, r.Y + r.Height / 2));
+        }
+
+        TapAlong("CF_VideoBright", 0.2f);
+        TapAlong("CF_VideoQuality", 0.99f);
+        TapAlong("CF_AudioBGM", 0.25f);
+        Tap(Control("CF_VideoClock"));
+        In("settings", "Window/List").GetComponent<UiScrollList>()!.ScrollTo(12);
+        g.Host.Tick();
+        Tap(Control("CF_AccDispName"));
+        Control("CF_AccDispName").GetComponent<UiInputField>()!.Text = "";
+        g.Host.Input.Type("Vera");
+        g.Host.Tick();
+        Tap(Control("CF_AccUserID"));
+        Assert.Equal(0.2, Q.S.GetColorCover(), 2);
+        // The frame rate follows the quality at once: near the top, well above 60 and with vertical sync.
+        var display = global::Dungeon.Engine.Display.Current;
+        Assert.True(display.TargetFrameRate > 140, display.TargetFrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal((Q.S.GetRawTargetFPS(), 1), (display.TargetFrameRate, display.VSyncCount));
+        Assert.True(UserDataManager.S.IsDisableClock());
+        Assert.True(Control("CF_VideoClock").GetComponent<UiToggle>()!.IsOn);
+        Assert.Equal("Vera", UserDataManager.S.DispName());
+
+        Tap(In("settings", "Window/CloseButton"));
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("settings") == null, 5));
+        // Read back from the stored records, as the next start does.
+        UserDataManager.S.DoClearSave();
+        AD.S.Init();
+        Q.S.Load();
+        Assert.True(UserDataManager.S.IsDisableClock());
+        Assert.Equal("Vera", UserDataManager.S.DispName());
+        Assert.Equal(0.25, AD.S.GetRawBGMVolume(), 2);
+        Assert.Equal((0.99, 0.2), (Math.Round(Q.S.GetQualityLevel(), 2), Math.Round(Q.S.GetColorCover(), 2)));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void The_help_list_opens_the_quick_info_panel_of_the_chosen_entry()
     {
         Boot();
