@@ -64,6 +64,9 @@ public class ExDDForAdminDebugger : ExDDDataGetter
         ("Exit", "Admin 終了", "shadowbolt"),
     };
 
+    /// <summary>Every text the debugger shows: the window loads their glyphs, since no content file holds them.</summary>
+    public static string AllTexts => string.Concat(Rows.Select(r => r.Text)) + ListTitle + Done + ShareText;
+
     public override void GetData(Action? end)
     {
         ThisFSM ??= GameObject.GetComponent<StateMachine>();
