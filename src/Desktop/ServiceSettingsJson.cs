@@ -47,4 +47,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(QualityService))]
 [JsonSerializable(typeof(ConfigService))]
 [JsonSerializable(typeof(DebugService))]
+[JsonSerializable(typeof(NotificationService))]
+[JsonSerializable(typeof(XMLService))]
+[JsonSerializable(typeof(ScreenNoticeService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;
