@@ -137,6 +137,29 @@ public class TitleMenuTests : IDisposable
     }
 
     [Fact]
+    public void Choosing_a_language_on_the_list_switches_its_texts_at_once()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/SettingsButton")!);
+        Assert.True(Loaded("settings"));
+        g.Host.Tick(2);
+        string Title(string id) => In("settings", "Window/List/" + id + "/Title").GetComponent<UiText>()!.Text;
+        var english = Title("CF_AudioBGM");
+        In("settings", "Window/List").GetComponent<UiScrollList>()!.ScrollTo(10);
+        g.Host.Tick();
+        In("settings", "Window/List/CF_Lang/Control").GetComponent<UiDropdown>()!.Value = 1;
+        g.Host.Tick(2);
+        Assert.Equal(1, L.S.CurrentLanguageIndex());
+        Assert.Equal(1, In("settings", "Window/List/CF_Lang/Control").GetComponent<UiDropdown>()!.Value);
+        Assert.Equal("設定", In("settings", "Window/Heading").GetComponent<UiText>()!.Text);
+        In("settings", "Window/List").GetComponent<UiScrollList>()!.ScrollTo(0);
+        g.Host.Tick();
+        Assert.Equal("音楽", Title("CF_AudioBGM"));
+        Assert.NotEqual(english, Title("CF_AudioBGM"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void The_help_list_opens_the_quick_info_panel_of_the_chosen_entry()
     {
         Boot();

@@ -55,7 +55,11 @@ public class ConfigService : ServiceBase
             case "PlayVibe": UserDataManager.S.SetDisableMobileVibe(value == 0); break;
             case "AutoSortSkills": UserDataManager.S.SetDisableAutoSort(value == 0); break;
             case "Lang":
-            case "LangSet": L.S.SetCurrentLanguageSetting(NumberEx.ToInt(value)); break;
+            case "LangSet":
+                L.S.SetCurrentLanguageSetting(NumberEx.ToInt(value));
+                // The formed texts are kept by key: they are formed again, so every text switches at once.
+                L.S.InitParams();
+                break;
             case "ClearCache":
                 AB.S.ClearCache(null, null);
                 GlobalLog.S.SetRecentLogOnly(ClearCacheStartKey.ToLang());
