@@ -64,8 +64,20 @@ public class ConfigService : ServiceBase
                 AB.S.ClearCache(null, null);
                 GlobalLog.S.SetRecentLogOnly(ClearCacheStartKey.ToLang());
                 break;
-            case "Quit": SC.S.Load(QuitScene, null); break;
+            case "Quit":
+                // What this list changed would otherwise wait for saves that never come after the game ends.
+                StoreOwners();
+                SC.S.Load(QuitScene, null);
+                break;
         }
+    }
+
+    /// <summary>Stores what the list's owners keep until their own save: the volumes, the platform record, the account.</summary>
+    public static void StoreOwners()
+    {
+        AD.S.Save();
+        PLT.S.Save();
+        UserDataManager.S.DoSave();
     }
 
     /// <summary>A full-screen window becomes a normal window; any other mode becomes a full-screen window.</summary>

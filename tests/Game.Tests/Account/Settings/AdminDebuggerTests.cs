@@ -89,6 +89,21 @@ public sealed class AdminEntryTests : IDisposable
     }
 
     [Fact]
+    public void The_mod_board_row_opens_the_mod_board_and_closes_the_debugger()
+    {
+        PLT.S.DoSetAsAdmin(true);
+        title.Tap(Entry);
+        Assert.True(title.Loaded("gu-exdd"));
+        g.Host.Tick();
+        var list = title.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        title.Tap(list.ShownCells.Single(c => c.Cell.Find("Body")!.GetComponent<UiText>()!.Text == "屍体改造ボード").Cell);
+        Assert.True(title.Loaded("mod-board"));
+        Assert.True(title.Gone("common-admin"));
+        Assert.Null(g.World.GetScene("error-quit"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void In_admin_mode_the_entry_opens_the_debugger_without_asking()
     {
         PLT.S.DoSetAsAdmin(true);

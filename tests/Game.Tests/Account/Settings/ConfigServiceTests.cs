@@ -204,10 +204,17 @@ public sealed class ConfigServiceTests : IDisposable
     }
 
     [Fact]
-    public void Quit_loads_the_quit_scene()
+    public void Quit_stores_what_the_list_changed_and_loads_the_quit_scene()
     {
+        S.SetCurrentValue("CF_VideoClock", 1);
+        S.SetCurrentValue("CF_AudioSE", 0.3);
+        S.SetCurrentValue("CF_VideoKeyGuide", 1);
         S.SetCurrentValue("CF_Quit", 0);
         Assert.True(SC.S.IsLoaded(ConfigService.QuitScene));
+        UserDataManager.S.DoClearSave();
+        AD.S.Init();
+        PLT.S.Data = null;
+        Assert.Equal((true, 0.3f, true), (UserDataManager.S.IsDisableClock(), AD.S.GetRawSEVolume(), PLT.S.IsDisableKeyGuide()));
     }
 
     [Theory]
