@@ -264,7 +264,9 @@ public sealed class RewardTakeTests : IDisposable
         Take("Skill", "SK_Venom");
         Take("Rune", "RN_Edge");
         Take("CampItem", "CI0002");
-        Assert.Equal("SK_Venom", Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickSkill").CurrentSkill!.MasterID);
+        var skill = Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickSkill").CurrentSkill!;
+        Assert.Equal("SK_Venom", skill.MasterID);
+        Assert.True(skill.LastRemain.Get() > 0, "the offered skill has uses");
         Assert.Equal("RN_Edge", Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickRune").CurrentRune!.MasterID);
         Assert.Equal("CI0002", Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickCampItem").CurrentCampItem!.MasterID);
     }
