@@ -107,3 +107,15 @@ public class GR2TownAdvDispatchOtherPoint : SafeActionPlayMaker
 
     public override void DoAct() => SendEvent("On" + (SelectedID.Value ?? ""));
 }
+
+/// <summary>Back to the world map from a run's screens (the result, a return to town); the run stays where it is.</summary>
+public class GR2TownAdvReturnToMap : SafeActionPlayMaker
+{
+    public const string MapScene = "town-adv";
+
+    public override void DoAct()
+    {
+        GR2MainBattleManager.S.ClearVisualData();
+        SC.S.LoadSingle(MapScene, null);
+    }
+}
