@@ -22,7 +22,7 @@ public sealed class RoomsSceneTests : IDisposable
         UserDataManager.Data.FinishedTutorials.AddRange(new[]
         {
             DoBattleStep_SelectAct.TutorialBurstMode, DoBattleStep_SelectAct.TutorialHPStack,
-            DoBattleStep_SelectAct.TutorialUseNum0, DoBattleStep_SelectAct.TutorialAltMode,
+            DoBattleStep_SelectAct.TutorialUseNum0, DoBattleStep_SelectAct.TutorialAltMode, RoomPickWords.TutorialChestbox,
         });
     }
 
@@ -71,12 +71,10 @@ public sealed class RoomsSceneTests : IDisposable
     {
         Assert.True(t.Loaded("main-battle"), "no battle; " + Where());
         var presenter = StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
-        for (var rounds = 0; rounds < 200; rounds++)
-        {
-            Assert.True(t.Host.RunUntil(() => presenter.ActiveStateName is "Choose" or "Result", 2400), "the battle stalled in " + presenter.ActiveStateName);
-            if (presenter.ActiveStateName == "Result") break;
-            t.Press(Key.D1);
-        }
+        // The battle plays itself: automatic play is switched on at the first choice.
+        Assert.True(t.Host.RunUntil(() => presenter.ActiveStateName is "Choose" or "Result", 2400), "the battle stalled in " + presenter.ActiveStateName);
+        if (presenter.ActiveStateName == "Choose") presenter.SendEvent("AUTO");
+        Assert.True(t.Host.RunUntil(() => presenter.ActiveStateName == "Result", 20000), "the battle did not end: " + presenter.ActiveStateName);
         Assert.Equal("Result", presenter.ActiveStateName);
         t.Tap(t.In("main-battle", "Result/Window/LeaveButton"));
         Assert.True(t.Gone("main-battle"), "the battle stayed; " + Where());
@@ -110,8 +108,9 @@ public sealed class RoomsSceneTests : IDisposable
                     var dungeon = Chara.CurrentDungeon()!;
                     var next = dungeon.Rooms.First(r => r.ThisPos.Y == dungeon.CurrentPos.Y + 1);
                     var view = g.World.GetScene("main-rooms")!.FindRoot("Main")!.GetComponent<MainRoomsView>()!;
-                    t.Tap(view.RoomObjects[next.ID]);
                     transcript.Add(Line("Move", next.ThisPos.X.ToString(CultureInfo.InvariantCulture) + "," + next.ThisPos.Y.ToString(CultureInfo.InvariantCulture)));
+                    t.Tap(view.RoomObjects[next.ID]);
+                    Assert.True(t.Host.RunUntil(() => dungeon.CurrentPos.Y == next.ThisPos.Y, 10), "the tap did not move; " + Where());
                     break;
                 case "Pick":
                 case "Take":
@@ -168,5 +167,29 @@ public sealed class RoomsSceneTests : IDisposable
         Assert.Equal(string.Join("\n", PinnedTranscript), string.Join("\n", transcript));
     }
 
-    private static readonly string[] PinnedTranscript = { };
+    // One line per event taken: floor, the room's place, the event's kind, the choice; then the result key, floor and score.
+    private static readonly string[] PinnedTranscript =
+    {
+        "1F 0,0 Move 0,1",
+        "1F 0,1 Enemy Fight",
+        "1F 0,1 PickItem Take",
+        "1F 0,1 Move 0,2",
+        "1F 0,2 PickSkill Take",
+        "1F 0,2 Move 0,3",
+        "1F 0,3 PickRune Take",
+        "1F 0,3 Move 0,4",
+        "1F 0,4 Enemy Fight",
+        "1F 0,4 PickCampItem Take",
+        "1F 0,4 PickChest Take",
+        "1F 0,4 Move 0,5",
+        "1F 0,5 Camp Rest",
+        "1F 0,5 NextFloor Go",
+        "2F 0,0 Move 0,1",
+        "2F 0,1 PickRecipe Take",
+        "2F 0,1 Move 0,2",
+        "2F 0,2 PickRecipe Take",
+        "2F 0,2 Move 0,3",
+        "2F 0,3 Enemy Fight",
+        "Result PossNum 2F 200",
+    };
 }
