@@ -223,18 +223,3 @@ public class GR2RoomRemoveRoomEventIfStill : SafeActionPlayMaker
         if (room != null && room.ID == RoomID.Value) room.RemoveCurrentEvent();
     }
 }
-
-/// <summary>
-/// The fought event leaves the room once its battle is over: the battle event whose enemy was handed to the battle
-/// (drops of the fight may stand in front of it by now). After a lost battle nothing is taken out: the result stands first.
-/// </summary>
-public class GR2RoomRemoveBattleEvent : SafeActionPlayMaker
-{
-    public override void DoAct()
-    {
-        var chara = GR2UserCharaDataManager.S.Current();
-        if (chara == null || chara.IsBattleLose() || chara.CurrentDungeon()?.CurrentRoom() is not { } room) return;
-        var fought = room.Events.Find(e => e.CurrentEnemy == null && RoomEventKind.Battles.Contains(e.CurrentEventParamKey()));
-        if (fought != null) room.Events.Remove(fought);
-    }
-}
