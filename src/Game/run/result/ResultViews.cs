@@ -109,3 +109,22 @@ public class GR2MainResultPartsRefresh : SafeActionPlayMaker
     public override void DoAct() =>
         (UiArgs.As<MainResultPartsView>(Target) ?? throw new InvalidOperationException("Target holds no parts list!")).Refresh();
 }
+
+/// <summary>
+/// Sends an event to a machine of another loaded scene, found when the state runs (a scene cannot name objects of a
+/// scene loaded before it); nothing when that scene or machine is not there.
+/// </summary>
+public class GR2SendEventToScene : SafeActionPlayMaker
+{
+    public string SceneName = "";
+    public string RootName = "";
+    public string FsmName = "";
+    public string EventName = "";
+
+    public override void DoAct()
+    {
+        var root = Fsm?.GameObject.World.GetScene(SceneName)?.FindRoot(RootName);
+        var machine = root == null ? null : StateMachine.Find(root, FsmName.Length == 0 ? null : FsmName);
+        if (machine != null && machine.IsAlive) machine.SendEvent(EventName);
+    }
+}

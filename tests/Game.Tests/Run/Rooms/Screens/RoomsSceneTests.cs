@@ -13,17 +13,14 @@ public sealed class RoomsSceneTests : IDisposable
     private const int Seed = 20240;
     private readonly GameWorld g = new();
     private readonly TitleScreen t;
+    private readonly RoomsScreen r;
 
     public RoomsSceneTests()
     {
         GR2UserCharaDataManager.S.Clear();
         GR2UserCharaDataManager.S.ClearDeads();
         t = new TitleScreen(g).Boot();
-        UserDataManager.Data.FinishedTutorials.AddRange(new[]
-        {
-            DoBattleStep_SelectAct.TutorialBurstMode, DoBattleStep_SelectAct.TutorialHPStack,
-            DoBattleStep_SelectAct.TutorialUseNum0, DoBattleStep_SelectAct.TutorialAltMode,
-        });
+        r = new RoomsScreen(t);
     }
 
     public void Dispose()
@@ -33,54 +30,9 @@ public sealed class RoomsSceneTests : IDisposable
         g.Dispose();
     }
 
-    private StateMachine Rooms => StateMachine.Find(g.World.GetScene("main-rooms")!.FindRoot("Main"), "Rooms")!;
-
-    private static readonly HashSet<string> Waiting = new(StringComparer.Ordinal)
-    {
-        "Idle", "Pick", "Take", "Camp", "Stairs", "Battle", "Scene", "InResult", "CantPickShown", "CantRerollShown",
-    };
-
-    private string Where() => "rooms in " + (g.World.GetScene("main-rooms") == null ? "(gone)" : Rooms.ActiveStateName) + "; "
-                               + string.Join(" | ", g.Errors.Concat(g.Warnings).Take(10));
-
-    private CharaStoredData Chara => GR2UserCharaDataManager.S.Current()!;
-
-    private void ClickDialogOK()
-    {
-        Assert.True(t.Loaded("gu-dialog"), "no dialog; " + Where());
-        t.Tap(t.In("gu-dialog", "Window/OKButton"));
-        Assert.True(t.Gone("gu-dialog"), "the dialog stayed; " + Where());
-    }
-
-    /// <summary>Reads every page of the event scene on screen with its first button.</summary>
-    private void ReadScene()
-    {
-        Assert.True(t.Loaded("common-eventscene"), "no event scene; " + Where());
-        for (var pages = 0; pages < 30 && g.World.GetScene("common-eventscene") != null; pages++)
-        {
-            var m = StateMachine.Find(g.World.GetScene("common-eventscene")!.FindRoot("Eventscene"), "Eventscene")!;
-            if (!t.Host.RunUntil(() => g.World.GetScene("common-eventscene") == null || m.ActiveStateName == "Wait", 120)) break;
-            if (g.World.GetScene("common-eventscene") == null) break;
-            m.SendEvent("BTN1");
-            t.Host.Tick(2);
-        }
-        Assert.True(t.Gone("common-eventscene"), "the event scene stayed; " + Where());
-    }
-
-    private void Fight()
-    {
-        Assert.True(t.Loaded("main-battle"), "no battle; " + Where());
-        var presenter = StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
-        for (var rounds = 0; rounds < 200; rounds++)
-        {
-            Assert.True(t.Host.RunUntil(() => presenter.ActiveStateName is "Choose" or "Result", 2400), "the battle stalled in " + presenter.ActiveStateName);
-            if (presenter.ActiveStateName == "Result") break;
-            t.Press(Key.D1);
-        }
-        Assert.Equal("Result", presenter.ActiveStateName);
-        t.Tap(t.In("main-battle", "Result/Window/LeaveButton"));
-        Assert.True(t.Gone("main-battle"), "the battle stayed; " + Where());
-    }
+    private StateMachine Rooms => r.Rooms;
+    private CharaStoredData Chara => r.Chara;
+    private string Where() => r.Where();
 
     private string Line(string kind, string choice)
     {
@@ -93,15 +45,12 @@ public sealed class RoomsSceneTests : IDisposable
 
     private List<string> PlayRun()
     {
-        PlayRandom.Current = new SeededPlayRandom(Seed);
         var transcript = new List<string>();
-        t.Tap(t.Menu.Find("Buttons/AdventureButton")!);
-        Assert.True(t.Loaded("main-rooms"), "no rooms scene; " + Where());
         // The first run opens the rooms tutorial once.
-        ReadScene();
+        r.Start(Seed);
         for (var step = 0; step < 400; step++)
         {
-            Assert.True(t.Host.RunUntil(() => Waiting.Contains(Rooms.ActiveStateName), 300), "the rooms did not wait; " + Where());
+            r.WaitForPlayer();
             var state = Rooms.ActiveStateName;
             var kind = Chara.CurrentDungeon()?.CurrentRoom()?.CurrentEvent()?.CurrentEventParamKey() ?? "";
             switch (state)
@@ -109,9 +58,10 @@ public sealed class RoomsSceneTests : IDisposable
                 case "Idle":
                     var dungeon = Chara.CurrentDungeon()!;
                     var next = dungeon.Rooms.First(r => r.ThisPos.Y == dungeon.CurrentPos.Y + 1);
-                    var view = g.World.GetScene("main-rooms")!.FindRoot("Main")!.GetComponent<MainRoomsView>()!;
-                    t.Tap(view.RoomObjects[next.ID]);
+                    var view = r.View;
                     transcript.Add(Line("Move", next.ThisPos.X.ToString(CultureInfo.InvariantCulture) + "," + next.ThisPos.Y.ToString(CultureInfo.InvariantCulture)));
+                    t.Tap(view.RoomObjects[next.ID]);
+                    Assert.True(t.Host.RunUntil(() => dungeon.CurrentPos.Y == next.ThisPos.Y, 10), "the tap did not move; " + Where());
                     break;
                 case "Pick":
                 case "Take":
@@ -120,8 +70,8 @@ public sealed class RoomsSceneTests : IDisposable
                     break;
                 case "CantPickShown":
                     transcript.Add(Line(kind, "Refused:" + Rooms.Variables.Get("Reason").Value));
-                    ClickDialogOK();
-                    Assert.True(t.Host.RunUntil(() => Waiting.Contains(Rooms.ActiveStateName), 30));
+                    r.ClickDialog();
+                    r.WaitForPlayer();
                     Rooms.SendEvent("IGNORE");
                     break;
                 case "Camp":
@@ -135,16 +85,16 @@ public sealed class RoomsSceneTests : IDisposable
                 case "Battle":
                     transcript.Add(Line(kind, "Fight"));
                     t.Tap(t.In("main-rooms", "Panel/Groups/Battle/FightButton"));
-                    Fight();
+                    r.Fight();
                     break;
                 case "Scene":
                     transcript.Add(Line(kind, "Read"));
                     t.Tap(t.In("main-rooms", "Panel/Groups/Scene/OpenButton"));
-                    ReadScene();
+                    r.ReadScene();
                     break;
                 case "InResult":
                     Assert.True(t.Loaded("main-result"));
-                    var result = StateMachine.Find(g.World.GetScene("main-result")!.FindRoot("MainResult"), "MainResult")!;
+                    var result = r.Result;
                     Assert.True(t.Host.RunUntil(() => result.ActiveStateName == "Idle", 30));
                     var chara = Chara;
                     transcript.Add("Result " + chara.strAdvResultKey() + " " + chara.CurrentDungeon()!.CurrentFloor.Int().ToString("0", CultureInfo.InvariantCulture)
@@ -168,5 +118,29 @@ public sealed class RoomsSceneTests : IDisposable
         Assert.Equal(string.Join("\n", PinnedTranscript), string.Join("\n", transcript));
     }
 
-    private static readonly string[] PinnedTranscript = { };
+    // One line per event taken: floor, the room's place, the event's kind, the choice; then the result key, floor and score.
+    private static readonly string[] PinnedTranscript =
+    {
+        "1F 0,0 Move 0,1",
+        "1F 0,1 Enemy Fight",
+        "1F 0,1 PickItem Take",
+        "1F 0,1 Move 0,2",
+        "1F 0,2 PickSkill Take",
+        "1F 0,2 Move 0,3",
+        "1F 0,3 PickRune Take",
+        "1F 0,3 Move 0,4",
+        "1F 0,4 Enemy Fight",
+        "1F 0,4 PickCampItem Take",
+        "1F 0,4 PickChest Take",
+        "1F 0,4 Move 0,5",
+        "1F 0,5 Camp Rest",
+        "1F 0,5 NextFloor Go",
+        "2F 0,0 Move 0,1",
+        "2F 0,1 PickRecipe Take",
+        "2F 0,1 Move 0,2",
+        "2F 0,2 PickRecipe Take",
+        "2F 0,2 Move 0,3",
+        "2F 0,3 Enemy Fight",
+        "Result PossNum 2F 200",
+    };
 }

@@ -1,0 +1,119 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Run.Rooms.Screens;
+
+/// <summary>The rooms and result scenes' own branches: abandoning, reviving with and without gold shards, the lab-part choice.</summary>
+public sealed class RoomsFlowTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+    private readonly RoomsScreen r;
+
+    public RoomsFlowTests()
+    {
+        GR2UserCharaDataManager.S.Clear();
+        GR2UserCharaDataManager.S.ClearDeads();
+        t = new TitleScreen(g).Boot();
+        r = new RoomsScreen(t);
+    }
+
+    public void Dispose()
+    {
+        PlayRandom.Reset();
+        AccountNeighbour.Reset();
+        g.Dispose();
+    }
+
+    [Fact]
+    public void Abandoning_asks_first_and_sends_the_adventurer_to_the_dead_without_rewards()
+    {
+        r.Start(3);
+        r.WaitForPlayer();
+        var chara = r.Chara;
+        t.Tap(t.In("main-rooms", "Footer/AbandonButton"));
+        Assert.Equal("AskAbandonShown", r.Rooms.ActiveStateName);
+        r.ClickDialog("CancelButton");
+        r.WaitForPlayer();
+        Assert.Same(chara, GR2UserCharaDataManager.S.Current());
+
+        t.Tap(t.In("main-rooms", "Footer/AbandonButton"));
+        r.ClickDialog();
+        Assert.True(t.Loaded("title"));
+        Assert.Null(GR2UserCharaDataManager.S.Current());
+        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+        Assert.False(chara.IsConfirmedThisRewards());
+    }
+
+    [Fact]
+    public void Returning_to_the_title_keeps_the_run_and_Adventure_continues_it()
+    {
+        r.Start(4);
+        r.WaitForPlayer();
+        var chara = r.Chara;
+        t.Tap(t.In("main-rooms", "Footer/ReturnButton"));
+        r.ClickDialog();
+        Assert.True(t.Loaded("title"));
+        Assert.True(t.Host.RunUntil(() => t.MenuMachine.ActiveStateName == "Idle" && t.Menu.Find("Buttons")!.ActiveSelf, 120),
+            "title menu in " + t.MenuMachine.ActiveStateName + " buttons " + t.Menu.Find("Buttons")!.ActiveSelf);
+        Assert.Equal(chara.ID, GR2UserCharaDataManager.S.Current()!.ID);
+        // The fader takes taps while the title fades in.
+        Assert.True(t.Host.RunUntil(() => !GU.S.CurrentlyFading() && GU.S.canvasFader is not { Enabled: true }, 60));
+        t.Tap(t.Menu.Find("Buttons/AdventureButton")!);
+        Assert.True(t.Loaded("main-rooms"));
+        r.WaitForPlayer();
+        Assert.Equal(chara.ID, r.Chara.ID);
+        Assert.Single(GR2UserCharaDataManager.S.All());
+    }
+
+    [Fact]
+    public void A_lost_run_revives_only_with_enough_gold_shards_and_goes_on()
+    {
+        r.Start(5);
+        r.LoseAndOpenResult();
+        var chara = r.Chara;
+        Assert.True(t.In("main-result", "Buttons/ReviveButton").ActiveSelf);
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        Assert.Equal("NoShardsShown", r.Result.ActiveStateName);
+        Assert.Equal("DC-Fail-NoGoldShard".ToLang(), GU.S.Dialog.Body);
+        r.ClickDialog();
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
+
+        UserDataManager.Data.IAP.Gain(30);
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        Assert.Equal("ReviveConfirmShown", r.Result.ActiveStateName);
+        r.ClickDialog();
+        Assert.True(t.Gone("main-result"), "the result stayed; " + r.Where());
+        r.WaitForPlayer();
+        Assert.Equal(20, GR2UserCurrencyManager.S.CurrentIAP());
+        Assert.Equal(1, chara.TotalReviveNum.Int());
+        Assert.False(chara.IsBattleLose());
+        Assert.False(chara.IsConfirmedThisRewards());
+    }
+
+    [Fact]
+    public void The_lab_part_choice_sets_the_position_and_the_confirmed_result_shows_it()
+    {
+        r.Start(6);
+        r.Chara.SetPickingLabParts();
+        r.LoseAndOpenResult();
+        var positions = MainResultPartsView.Positions(r.Chara);
+        Assert.NotEmpty(positions);
+        t.Tap(t.In("main-result", "List/Row_GetParts"));
+        Assert.True(t.Loaded("main-result-parts"));
+        var pos = positions[0];
+        t.Tap(t.In("main-result-parts", "Window/List/Pos" + pos.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        r.ClickDialog();
+        Assert.True(t.Gone("main-result-parts"));
+        Assert.Equal(pos, r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!.SelectedPos);
+
+        t.Tap(t.In("main-result", "Buttons/ConfirmButton"));
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle" && r.Chara.IsConfirmedThisRewards(), 30));
+        Assert.True(r.Chara.IsTakeConfirmedParts());
+        Assert.NotNull(t.In("main-result", "List/Row_ConfParts"));
+        Assert.False(t.In("main-result", "Buttons/ConfirmButton").ActiveSelf);
+        Assert.False(t.In("main-result", "Buttons/ReviveButton").ActiveSelf);
+        t.Tap(t.In("main-result", "Buttons/LeaveButton"));
+        Assert.True(t.Loaded("title"));
+        Assert.Empty(g.Errors);
+    }
+}
