@@ -44,4 +44,6 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(VersionService))]
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
+[JsonSerializable(typeof(DDBService))]
+[JsonSerializable(typeof(BanCheckService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;
