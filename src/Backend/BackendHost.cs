@@ -99,17 +99,19 @@ public sealed class BackendHost : IAsyncDisposable
 
         app.MapGet("/config/remote", () => RemoteConfig(configFile));
 
+        // Each handler writes its reply itself: a lambda of the context alone is a plain request delegate.
         var front = new FrontEndpoint(store, options);
-        app.MapPost("/front", async (HttpContext context) =>
+        app.MapPost("/front", async context =>
         {
             var form = await ReadText(context).ConfigureAwait(false);
-            if (form == null) return Results.Text("The request is too large.", statusCode: 413);
-            var reply = front.Handle(form, context.Request.Headers["x-api-key"].FirstOrDefault());
-            return Results.Text(reply.Text, reply.ContentType, statusCode: reply.Status);
+            var reply = form == null
+                ? FrontEndpoint.Reply.Refuse(413, "The request is too large.")
+                : front.Handle(form, context.Request.Headers["x-api-key"].FirstOrDefault());
+            await Answer(context, reply).ConfigureAwait(false);
         });
         var plain = new PlainEndpoints(store);
-        app.MapPost("/util", async (HttpContext context) => Answer(plain.Util(await ReadText(context).ConfigureAwait(false))));
-        app.MapPost("/logger", async (HttpContext context) => Answer(plain.Logger(await ReadText(context).ConfigureAwait(false))));
+        app.MapPost("/util", async context => await Answer(context, plain.Util(await ReadText(context).ConfigureAwait(false))).ConfigureAwait(false));
+        app.MapPost("/logger", async context => await Answer(context, plain.Logger(await ReadText(context).ConfigureAwait(false))).ConfigureAwait(false));
 
         if (Directory.Exists(staticFolder))
         {
@@ -123,7 +125,8 @@ public sealed class BackendHost : IAsyncDisposable
         return app;
     }
 
-    private static IResult Answer(FrontEndpoint.Reply reply) => Results.Text(reply.Text, reply.ContentType, statusCode: reply.Status);
+    private static Task Answer(HttpContext context, FrontEndpoint.Reply reply) =>
+        Results.Text(reply.Text, reply.ContentType, statusCode: reply.Status).ExecuteAsync(context);
 
     /// <summary>The request body as text; null when it passes the size limit.</summary>
     private static async Task<string?> ReadText(HttpContext context)
