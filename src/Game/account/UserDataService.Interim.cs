@@ -8,9 +8,9 @@ public partial class UserDataService
     // Interim: no corpses of other players are downloaded yet.
     public CharaStoredData? GetRecentCorpse() => null;
 
-    public CharaStoredData? GetPvPCorpse() => null;
+    public void DownloadWorldCorpse(Action? end) => AS.S.Do(end);
 
-    public void ShufflePvPCorpse() { }
+    public CharaStoredData? GetPvPCorpse() => null;
 
     // Interim: the stored copy of the membership, as last downloaded.
     public bool IsSyndicateJoined() => CurrentSyndicateID().Length > 0;
