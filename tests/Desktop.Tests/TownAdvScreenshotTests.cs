@@ -2,7 +2,7 @@ namespace Dungeon.Desktop.Tests;
 
 /// <summary>
 /// The world map and the preparation in the real window: the title's Start opens the map with its points, the short
-/// starter mode's point opens its preparation. Every screenshot is kept under TestResults/screens/.
+/// starter mode's point opens its preparation, and the adventurer named there starts into the rooms. Every screenshot is kept under TestResults/screens/.
 /// </summary>
 public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
 {
@@ -27,6 +27,17 @@ public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
             until shown Prepare/Slots/CampItems/Cells/Slot0
             wait 20
             shot {Shot("town-adv-prepare")}
+            click Prepare/Buttons/StartButton
+            until scene gu-dialog
+            wait 10
+            click gu-dialog:DialogCanvas/Window/Input
+            type Mira
+            wait 2
+            shot {Shot("town-adv-name")}
+            click gu-dialog:DialogCanvas/Window/OKButton
+            until scene main-rooms
+            wait 30
+            shot {Shot("town-adv-rooms")}
             """);
         var map = Read("town-adv-map");
         var prepare = Read("town-adv-prepare");
@@ -34,5 +45,6 @@ public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
         Assert.True(Count(map, Land, Light) > 200, "no point labels on the map");
         Assert.True(prepare.Differing(map, Land.X, Land.Y, Land.W, Land.H) > 20000, "the preparation did not open");
         Assert.True(Count(prepare, CampSlots, Light) > 100, "no camp-item slots");
+        Assert.True(Read("town-adv-rooms").Differing(prepare, Land.X, Land.Y, Land.W, Land.H) > 20000, "the rooms did not follow");
     }
 }

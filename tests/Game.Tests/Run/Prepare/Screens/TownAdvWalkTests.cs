@@ -141,4 +141,38 @@ public sealed class TownAdvWalkTests : IDisposable
         Assert.True(t.Loaded("gu-dialog"), "no dialog; " + Where());
         g.Host.Tick();
     }
+
+    [Fact]
+    public void The_jail_point_prepares_a_jail_run_of_the_chosen_monsters()
+    {
+        UserDataManager.Data.PossItems.Data["CIJ0002"] = 2;
+        OpenMap();
+        Assert.Contains("Jail", t.In("town-adv", "Land/Points").Children.Select(c => c.Name));
+        t.Tap(t.In("town-adv", "Land/Points/Jail"));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Where());
+        Assert.Equal("DG8001M1", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        var jail = t.In("town-adv-prepare", "Slots/Jail");
+        Assert.True(jail.ActiveSelf);
+        t.Tap(jail.Find("Cells/Slot0")!);
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        t.Tap(list.ShownCells.First().Cell);
+        Assert.True(t.Gone("gu-exdd"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30), "the preparation did not settle; " + Where());
+        Assert.Equal(new[] { "EN0002" }, GR2UserPrepareDataManager.S.AllEquipedJailMonsters().Select(m => m.ID));
+
+        t.Tap(t.In("town-adv-prepare", "Buttons/StartButton"));
+        Assert.True(t.Loaded("gu-dialog"), "no name dialog; " + Where());
+        g.Host.Tick();
+        Assert.Equal(AccountTestWorld.Row<m_enemy>("EN0002").Icon, GU.S.Dialog.iconTitle);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Loaded("main-rooms"), "no rooms; " + Where());
+        Assert.Equal("DG8001M1", GR2UserCharaDataManager.S.Current()!.CurrentDungeon()!.Mode()!.ID);
+        // Nothing typed in the empty name input: the preparation's own name stays.
+        Assert.Equal("NM-Chara-DefaultName".ToLang(), GR2UserPrepareDataManager.S.CurrentName());
+        Assert.Equal(1, UserDataManager.Data.PossItems.PossNum("CIJ0002"));
+        Assert.Empty(g.Errors);
+    }
 }
