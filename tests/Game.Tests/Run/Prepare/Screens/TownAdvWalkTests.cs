@@ -25,6 +25,10 @@ public sealed class TownAdvWalkTests : IDisposable
         g.Dispose();
     }
 
+    /// <summary>Every event the screens sent was taken by the state it reached.</summary>
+    private void NoLostEvents() =>
+        Assert.DoesNotContain(g.Warnings, w => w.Contains("no transition takes event", StringComparison.Ordinal) && !w.Contains("'gu-", StringComparison.Ordinal));
+
     private string Where() => string.Join(" | ", g.Errors.Concat(g.Warnings).Take(10)) + " " + SA.S.ExceptionDesc;
 
     private StateMachine MapMachine => StateMachine.Find(g.World.GetScene("town-adv")!.FindRoot("Map"), "WorldMap")!;
@@ -69,6 +73,7 @@ public sealed class TownAdvWalkTests : IDisposable
         t.Tap(t.In("town-adv", "Land/Points/Shop"));
         Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30));
         Assert.Empty(g.Errors);
+        NoLostEvents();
     }
 
     [Fact]
@@ -102,6 +107,7 @@ public sealed class TownAdvWalkTests : IDisposable
         Assert.True(chara.IsFirstChara);
         Assert.Equal("Mira", UserDataManager.S.GetLastCharaName());
         Assert.Empty(g.Errors);
+        NoLostEvents();
     }
 
     [Fact]
@@ -116,6 +122,7 @@ public sealed class TownAdvWalkTests : IDisposable
         t.Tap(t.In("gu-dialog", "Window/OKButton"));
         Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30));
         Assert.Empty(GR2UserCharaDataManager.S.All());
+        NoLostEvents();
     }
 
     [Fact]
@@ -129,6 +136,7 @@ public sealed class TownAdvWalkTests : IDisposable
         t.Tap(t.In("gu-dialog", "Window/OKButton"));
         Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30));
         Assert.Equal("RC000001", GR2UserPrepareDataManager.S.CurrentRace()!.ID);
+        NoLostEvents();
     }
 
     private void ChooseRowThenDialog(string text)
@@ -174,5 +182,50 @@ public sealed class TownAdvWalkTests : IDisposable
         Assert.Equal("NM-Chara-DefaultName".ToLang(), GR2UserPrepareDataManager.S.CurrentName());
         Assert.Equal(1, UserDataManager.Data.PossItems.PossNum("CIJ0002"));
         Assert.Empty(g.Errors);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void A_point_chosen_in_the_map_list_is_tapped_and_its_mode_prepared()
+    {
+        OpenMap();
+        t.Tap(t.In("town-adv", "Buttons/ListButton"));
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        Assert.Equal("WD-WorldMap".ToLang(), t.In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var name = AccountTestWorld.Row<m_dungeon_mode>("DG0001M3").DispName();
+        t.Tap(list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text == name)));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
+        Assert.Equal("DG0001M3", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void The_missions_list_the_destination_modes_missions()
+    {
+        OpenMap();
+        t.Tap(t.In("town-adv", "Buttons/MissionsButton"));
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        Assert.Equal("WD-DungeonMission".ToLang() + "\n" + GR2UserPrepareDataManager.S.CurrentDestinationDungeonModeName(),
+            t.In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text);
+        Assert.NotEmpty(GR2UserPrepareDataManager.S.GetMissionListInCurrentMode()!);
+        Assert.NotEmpty(t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!.ShownCells);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void The_survey_point_opens_the_survey_page_once()
+    {
+        UserDataManager.S.GainPlayTime(36001);
+        var platform = RecordingPlatform.Install();
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/Survey"));
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 60), "the map did not settle; " + Where());
+        Assert.Equal(new[] { new Uri("URL-Survey".ToLang()) }, platform.Opened);
+        Assert.DoesNotContain("Survey", t.In("town-adv", "Land/Points").Children.Select(c => c.Name));
+        Assert.True(GR2UserPrepareDataManager.S.IsAlreadyPostSurvey());
+        NoLostEvents();
     }
 }
