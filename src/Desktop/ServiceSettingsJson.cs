@@ -44,4 +44,5 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(VersionService))]
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
+[JsonSerializable(typeof(VideoAdsService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;
