@@ -28,8 +28,8 @@ public sealed class ShopDialogTests : IDisposable
     {
         var bag = ScreensTestWorld.Dialog(new ExDDForShopBag());
         Assert.Equal(Shop("WD-Title-Shop-Bags"), bag.Title);
-        Assert.Equal(new[] { "SPI_BG0003", "SPI_BG0004", "SPI_BG0103" }, bag.DataList!.Select(r => r.ID));
-        var satchel = AccountTestWorld.Row<m_shop_item>("SPI_BG0003");
+        Assert.Equal(new[] { "SPI_BG0103", "SPI_BG0003", "SPI_BG0004" }, bag.DataList!.Select(r => r.ID));
+        var satchel = AccountTestWorld.Row<m_shop_item>("SPI_BG0103");
         Assert.Equal((satchel.Icon, satchel.DispName(), satchel.ThisPayment().ListDispName()), (bag.DataList![0].ImgIcon, bag.DataList[0].Body, bag.DataList[0].Sub));
         Assert.False(bag.IsCloser);
         Assert.True(bag.UseListHelp);
