@@ -45,4 +45,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
 [JsonSerializable(typeof(VideoAdsService))]
+[JsonSerializable(typeof(NotificationService))]
+[JsonSerializable(typeof(XMLService))]
+[JsonSerializable(typeof(ScreenNoticeService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;
