@@ -146,4 +146,19 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Empty(rooms.Taken);
         Assert.True(UserDataManager.S.CanWatchVideoAds());
     }
+
+    [Fact]
+    public void A_failed_video_ad_takes_the_error_path_and_gives_nothing()
+    {
+        Tap("shop", "Window/VideoAdsButton");
+        Assert.True(title.Loaded("gu-dialog"));
+        g.Host.Tick();
+        Ok();
+        ((LocalVideoAdPlatform)VideoAdPlatform.Current).Screen!.Buttons[2].Press();
+        Assert.True(title.Loaded(SafeActionService.ErrorScene));
+        Assert.Equal("VIDEO-ADS-SHOW", SA.S.LastError);
+        Assert.Empty(rooms.Taken);
+        Assert.Empty(UserDataManager.S.AllPurchaseHistory());
+        Assert.True(UserDataManager.S.CanWatchVideoAds());
+    }
 }
