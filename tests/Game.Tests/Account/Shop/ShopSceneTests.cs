@@ -161,4 +161,20 @@ public sealed class ShopSceneTests : IDisposable
         Assert.Empty(UserDataManager.S.AllPurchaseHistory());
         Assert.True(UserDataManager.S.CanWatchVideoAds());
     }
+
+    [Fact]
+    public void A_row_of_the_item_shop_opens_the_help_of_its_item_and_the_list_stays()
+    {
+        Tap("shop", "Window/ItemButton");
+        Assert.True(title.Loaded("gu-exdd"));
+        g.Host.Tick(2);
+        var list = title.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var help = list.ShownCells[0].Cell.Find("Help")!;
+        Assert.True(help.ActiveInHierarchy, "no help button");
+        title.Tap(help);
+        Assert.True(title.Loaded("common-easyinfo"));
+        Assert.Equal("List", Shop.ActiveStateName);
+        Assert.NotNull(g.World.GetScene("gu-exdd"));
+        Assert.Empty(g.Errors);
+    }
 }
