@@ -57,6 +57,16 @@ public sealed class ShopScreenshotTests() : ScreenshotTestBase("shop-shot-")
             click DialogCanvas/Window/OKButton
             until gone gu-dialog
             wait 10
+            click Shop/Window/BagButton
+            until scene gu-exdd
+            wait 10
+            click ExDDCanvas/Window/List/ExDDRow
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            wait 10
+            shot {Shot("shop-bought")}
             click Shop/Window/HistoryButton
             until scene gu-exdd
             wait 10
@@ -77,8 +87,11 @@ public sealed class ShopScreenshotTests() : ScreenshotTestBase("shop-shot-")
         Assert.True(Count(quantity, Dialog, Reddish) > 50, "no shortfall shown");
         var refused = Read("shop-purchase-refused");
         Assert.True(refused.Differing(quantity, Dialog.X, Dialog.Y, Dialog.W, Dialog.H) > 5000, "no refusal shown");
-        // The watched video is the first purchase in the history.
+        // The video paid gold shards enough for one lunch box: it was bought (no refusal followed) and heads the
+        // history, above the video.
+        var bought = Read("shop-bought");
+        Assert.True(bought.Differing(shop, Dialog.X, Dialog.Y, Dialog.W, Dialog.H) < 20000, "a dialog is still open after the purchase");
         var history = Read("shop-history");
-        Assert.True(Count(history, Rows, Light) > 100, "the history is empty");
+        Assert.True(Count(history, Rows, Light) > 200, "the history does not list both purchases");
     }
 }
