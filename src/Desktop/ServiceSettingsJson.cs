@@ -46,4 +46,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(VersionService))]
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
+[JsonSerializable(typeof(NotificationService))]
+[JsonSerializable(typeof(XMLService))]
+[JsonSerializable(typeof(ScreenNoticeService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

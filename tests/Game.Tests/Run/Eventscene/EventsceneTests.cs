@@ -295,7 +295,7 @@ public sealed class EventsceneTests : IDisposable
     {
         var account = UserDataManager.S;
         var action = new GR2TutorialOpenSpecialEventscene { SelectedScene = "RN_TutRooms_Start", OnOpened = "OPENED", OnNotOpened = "NOT" };
-        var seen = ActionRunner.Events(G, action, "OPENED", "NOT");
+        var seen = G.Events(action, "OPENED", "NOT");
         Assert.Empty(seen);
         Assert.True(G.Host.RunUntil(() => SC.S.IsLoaded(GR2TutorialOpenSpecialEventscene.SceneName), 20));
         GR2Event.S.DoSelect(true);
@@ -304,6 +304,6 @@ public sealed class EventsceneTests : IDisposable
         Assert.Equal(new[] { "OPENED" }, seen);
         Assert.True(account.IsTutorialOpened("RN_TutRooms_Start"));
         Assert.Equal(new[] { "NOT" },
-            ActionRunner.Events(G, new GR2TutorialOpenSpecialEventscene { SelectedScene = "RN_TutRooms_Start", OnOpened = "OPENED", OnNotOpened = "NOT" }, "OPENED", "NOT"));
+            G.Events(new GR2TutorialOpenSpecialEventscene { SelectedScene = "RN_TutRooms_Start", OnOpened = "OPENED", OnNotOpened = "NOT" }, "OPENED", "NOT"));
     }
 }
