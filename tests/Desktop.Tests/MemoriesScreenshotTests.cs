@@ -7,6 +7,7 @@ namespace Dungeon.Desktop.Tests;
 /// The title's Memories entry in the real window, over a save in which the game's own reward service unlocked the
 /// first story: the list shows the memories, and the unlocked one replays in the common event scene.
 /// </summary>
+[Collection(InProcessWorldCollection.Name)]
 public sealed class MemoriesScreenshotTests() : ScreenshotTestBase("memories-shot-")
 {
     private static readonly (int X, int Y, int W, int H) Window = (40, 150, 640, 980), Body = (70, 610, 580, 200);
