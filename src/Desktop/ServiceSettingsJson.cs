@@ -46,6 +46,8 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(VersionService))]
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
+[JsonSerializable(typeof(DDBService))]
+[JsonSerializable(typeof(BanCheckService))]
 [JsonSerializable(typeof(QualityService))]
 [JsonSerializable(typeof(ConfigService))]
 [JsonSerializable(typeof(DebugService))]
