@@ -6,8 +6,6 @@ namespace Dungeon.Game;
 public partial class UserDataService
 {
     // Interim: no corpses of other players are downloaded yet.
-    public CharaStoredData? GetRecentCorpse() => null;
-
     public void DownloadWorldCorpse(Action? end) => AS.S.Do(end);
 
     public CharaStoredData? GetPvPCorpse() => null;
