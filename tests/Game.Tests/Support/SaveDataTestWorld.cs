@@ -48,17 +48,23 @@ public sealed class SaveDataTestWorld : IDisposable
     /// Runs the action until its state is left and answers the event it sent ("FINISHED" when it only finished,
     /// "stopped" when it took the error path).
     /// </summary>
-    public string Run(FsmAction action)
+    public string Run(FsmAction action) => RunAction(action);
+
+    /// <summary><see cref="Run"/> in the current world, for tests with a world of their own.</summary>
+    public static string RunAction(FsmAction action)
     {
-        var fsm = G.Machine("savedata-mgr", ("Act", action));
-        var act = fsm.GetState("Act")!;
+        var world = World.Current;
+        var scene = world.GetScene("savedata-mgr") ?? world.AddScene("savedata-mgr");
+        var fsm = new StateMachine();
+        var act = fsm.AddState("Act").Add(action);
         foreach (var evt in new[] { "OnEnd", "OnCanDo", "OnCanNotDo", "OnDownloaded", "OnFailed", "OnCanceled", "FINISHED" })
         {
             fsm.AddState(evt);
             act.On(evt, evt);
         }
+        new GameObject("Holder", scene).AddComponent(fsm);
         fsm.StartMachine();
-        Assert.True(Pump(() => fsm.ActiveStateName != "Act" || !fsm.IsRunning), "the action never ended");
+        Assert.True(StandInBackend.PumpUntil(() => fsm.ActiveStateName != "Act" || !fsm.IsRunning), "the action never ended");
         return fsm.IsRunning ? fsm.ActiveStateName : "stopped";
     }
 
