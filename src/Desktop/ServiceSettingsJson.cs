@@ -47,4 +47,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(SaveDataMgrService))]
 [JsonSerializable(typeof(DDBService))]
 [JsonSerializable(typeof(BanCheckService))]
+[JsonSerializable(typeof(NotificationService))]
+[JsonSerializable(typeof(XMLService))]
+[JsonSerializable(typeof(ScreenNoticeService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -8,6 +8,8 @@ public partial class UserDataService
     // Interim: no corpses of other players are downloaded yet.
     public CharaStoredData? GetRecentCorpse() => null;
 
+    public void DownloadWorldCorpse(Action? end) => AS.S.Do(end);
+
     public CharaStoredData? GetPvPCorpse() => null;
 
     public void ShufflePvPCorpse() { }

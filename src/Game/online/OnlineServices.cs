@@ -48,6 +48,8 @@ public sealed class OnlineServices : IOnlineServices
     public string PlatformFullID() => PLT.S.PlatformFullID();
     public string PlatformIcon() => PLT.S.PlatformIcon();
     public string SessionID() => PLT.S.SessionID;
+    public void ClearNotifications() => NF.S.Clear();
+    public void AddLocalNotification(string body, string title, double delaySeconds) => NF.S.AddLocalNotification(body, title, delaySeconds);
 
     /// <summary>Hands the fields to the report being written.</summary>
     public void SetBugReportFields(BugReportFields report)
