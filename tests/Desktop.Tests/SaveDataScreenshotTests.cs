@@ -1,3 +1,8 @@
+using System.Text.Json;
+using Dungeon.Engine;
+using Dungeon.Game;
+using Microsoft.Data.Sqlite;
+
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
@@ -62,5 +67,89 @@ public sealed class SaveDataScreenshotTests() : ScreenshotTestBase("savedata-sho
         Assert.True(Count(Read("savedata-title"), Remote, Red) > 100, "the remote places do not say they hold nothing");
         Assert.True(Count(Read("savedata-game-after"), Remote, Light) > 300, "the server's summary is missing after the upload");
         Assert.True(Read("savedata-game-uploaded").DistinctColours() > 20, "the after-upload dialog is nearly flat");
+    }
+
+    /// <summary>The backend account id kept in a save root.</summary>
+    private static string BackendAccountIn(string saveRoot)
+    {
+        var bytes = new SaveFileStore(saveRoot).Read("savedata/" + DDBService.SaveKey, DDBService.SaveKey);
+        Assert.NotNull(bytes);
+        using var json = JsonDocument.Parse(StringExZip.Unzip(bytes!));
+        return json.RootElement.GetProperty("ID").GetString()!;
+    }
+
+    /// <summary>The backup code the backend keeps for the one account that published one.</summary>
+    private static string PublishedCode(string storeFile)
+    {
+        using var db = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = storeFile, Mode = SqliteOpenMode.ReadOnly }.ToString());
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT body FROM stocks WHERE category = 'bkcode.key'";
+        var code = cmd.ExecuteScalar() as string;
+        SqliteConnection.ClearAllPools();
+        Assert.False(string.IsNullOrEmpty(code), "no backup code was published");
+        return code!;
+    }
+
+    [Fact]
+    public void A_code_published_in_one_save_root_takes_that_account_over_in_another()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        var store = Path.Combine(dir, "backend", "store.db");
+        var shared = new Dictionary<string, string> { ["DUNGEON_Backend__StoreFile"] = store };
+        string first = Path.Combine(dir, "first"), second = Path.Combine(dir, "second");
+        Run(first, shared, $"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until scene town-menu
+            wait 20
+            click TownMenu/Buttons/SaveDataButton
+            until scene savedata-mgr
+            wait 90
+            click SaveDataMgrCanvas/Window/BkCodeButton
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until scene gu-dialog
+            wait 10
+            shot {Shot("savedata-code-published")}
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            wait 30
+            """);
+        var code = PublishedCode(store);
+
+        Run(second, shared, $"""
+            until shown Menu/Buttons/SaveDataButton
+            wait 30
+            click Menu/Buttons/SaveDataButton
+            until scene savedata-mgr
+            wait 90
+            click SaveDataMgrCanvas/Window/BkCodeButton
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/Input
+            type {code}
+            wait 5
+            shot {Shot("savedata-code-typed")}
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until scene gu-dialog
+            wait 10
+            shot {Shot("savedata-code-restored")}
+            """);
+
+        Assert.Equal(BackendAccountIn(Path.Combine(first, "save")), BackendAccountIn(Path.Combine(second, "save")));
+        Assert.True(Read("savedata-code-restored").DistinctColours() > 20, "the restart dialog is nearly flat");
+    }
+
+    private static void Run(string scratch, IReadOnlyDictionary<string, string> environment, string script)
+    {
+        var (exit, output) = GameProcess.Play(scratch, script, null, environment);
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+        Assert.Contains("Input script ended.", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
     }
 }
