@@ -99,4 +99,22 @@ public class SaveDataCloudTests
         Assert.Equal("stopped", w.Run(new GR2SaveDataMgrInitDataCollection { ThisType = SectionCategorySaveDataMgr.LOCAL }));
         Assert.Contains("Invalid Type (LOCAL) selected!", SA.S.ExceptionDesc);
     }
+
+    [Fact]
+    public void The_record_ids_of_the_account_need_an_account_id_and_its_loss_ends_the_operations_as_failures()
+    {
+        using var w = new SaveDataTestWorld(backend: false);
+        Assert.Equal(DDB.S.ID() + ".save", SaveDataMgrService.GameServerStockID());
+        Assert.Equal(DDB.S.ID() + ".bkcode.key", SaveDataMgrService.BackupCodeKeyStockID());
+        var blank = DDBService.NewAccount();
+        blank.ID = "";
+        DDB.S.SetCurrent(blank);
+
+        Assert.Equal("Invalid blank in DDB ID!", Assert.Throws<InvalidOperationException>(SaveDataMgrService.GameServerStockID).Message);
+        Assert.Equal("Invalid blank in DDB ID!", Assert.Throws<InvalidOperationException>(SaveDataMgrService.BackupCodeKeyStockID).Message);
+        Assert.False(w.Await<bool>(end => w.Mgr.UploadDataGS(end)));
+        Assert.False(w.Await<bool>(end => w.Mgr.PublishBkCode(end)));
+        w.Await(end => w.Mgr.LoadDataGS(end));
+        Assert.False(w.Mgr.GSIsReady());
+    }
 }
