@@ -7,10 +7,10 @@ namespace Dungeon.Game.Tests.Support;
 /// </summary>
 public sealed class SaveDataTestWorld : IDisposable
 {
-    public SaveDataTestWorld(bool backend = true, bool platformUser = true)
+    public SaveDataTestWorld(bool backend = true, bool platformUser = true, bool savedGames = true)
     {
         Account = new AccountTestWorld();
-        Platform = RecordingPlatform.Install(platformUser ? new Engine.PlatformUser("player-1", "Player One") : null);
+        Platform = RecordingPlatform.Install(platformUser ? new Engine.PlatformUser("player-1", "Player One") : null, savedGames);
         if (backend) Backend = StandInBackend.Start();
     }
 

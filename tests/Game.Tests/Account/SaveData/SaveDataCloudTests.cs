@@ -117,4 +117,29 @@ public class SaveDataCloudTests
         w.Await(end => w.Mgr.LoadDataGS(end));
         Assert.False(w.Mgr.GSIsReady());
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_platform_upload_action_stores_its_result(bool savedGames)
+    {
+        using var w = new SaveDataTestWorld(backend: false, savedGames: savedGames);
+        var upload = new GR2SaveDataMgrDoUploadPlatform();
+        Assert.Equal("OnEnd", w.Run(upload));
+        Assert.Equal(savedGames, upload.StoreResult.Value);
+        Assert.Equal(savedGames, w.Platform.ReadSavedGame(PLT.S.SaveKey()).Length > 0);
+    }
+
+    [Fact]
+    public void The_login_flag_is_read_and_written_without_a_save()
+    {
+        using var w = new SaveDataTestWorld(backend: false);
+        var set = new SetIsAlreadyLogin { Value = new FsmBool { Value = true } };
+        w.Run(set);
+        var get = new GetIsAlreadyLogin();
+        w.Run(get);
+        Assert.True(get.Value.Value);
+        Assert.True(w.Record.IsAlreadyLogin);
+        Assert.False(UserDataManager.S.ExistSaveData());
+    }
 }
