@@ -139,4 +139,20 @@ public sealed class SaveDataScreenTests : IDisposable
         Assert.True(t.Gone("savedata-mgr"));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void The_town_menu_also_opens_the_settings_list_and_sends_a_due_backup_when_it_opens()
+    {
+        var id = DDB.S.ID();
+        t.Tap(t.StartButton);
+        Assert.True(t.Loaded("town-menu"));
+        Assert.True(StandInBackend.PumpUntil(() => backend.Host.Store.Stock(id + ".backup." + UserDataService.BackupDay(DT.S.Now)) != null));
+        Assert.False(UserDataManager.S.NeedBackup());
+        g.Host.Tick(2);
+
+        t.Tap(t.In("town-menu", "Buttons/SettingsButton"));
+
+        Assert.True(t.Loaded("settings"));
+        Assert.Empty(g.Errors);
+    }
 }
