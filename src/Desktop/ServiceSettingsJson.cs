@@ -46,6 +46,8 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(VersionService))]
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
+[JsonSerializable(typeof(VideoAdsService))]
+[JsonSerializable(typeof(SaveDataMgrService))]
 [JsonSerializable(typeof(DDBService))]
 [JsonSerializable(typeof(BanCheckService))]
 [JsonSerializable(typeof(QualityService))]
@@ -54,4 +56,6 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(NotificationService))]
 [JsonSerializable(typeof(XMLService))]
 [JsonSerializable(typeof(ScreenNoticeService))]
+[JsonSerializable(typeof(DDBService))]
+[JsonSerializable(typeof(BanCheckService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -25,7 +25,7 @@ public sealed class RoomActionTests : IDisposable
     private string? Stored(FsmAction a)
     {
         Target.Value = "kept";
-        ActionRunner.Events(G, a);
+        G.Events(a);
         return Target.Value as string;
     }
 
