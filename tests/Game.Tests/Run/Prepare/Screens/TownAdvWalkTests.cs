@@ -66,11 +66,13 @@ public sealed class TownAdvWalkTests : IDisposable
     {
         OpenMap();
         var points = t.In("town-adv", "Land/Points");
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop" }, points.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop", "VideoAds" }, points.Children.Select(c => c.Name));
+        Assert.True(SC.S.IsLoaded("town-menu"));
         Assert.Equal("NM-Chara-DefaultName".ToLang(), GR2UserPrepareDataManager.S.CurrentName());
         Assert.Equal("DG0001M1", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
         Assert.False(t.In("town-adv", "Buttons/ContinueButton").ActiveSelf);
         t.Tap(t.In("town-adv", "Land/Points/Shop"));
+        Assert.True(t.Loaded("shop"), "no shop; " + Where());
         Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30));
         Assert.Empty(g.Errors);
         NoLostEvents();
