@@ -230,4 +230,19 @@ public sealed class TownAdvWalkTests : IDisposable
         Assert.True(GR2UserPrepareDataManager.S.IsAlreadyPostSurvey());
         NoLostEvents();
     }
+
+    [Fact]
+    public void A_skin_not_owned_offers_the_way_to_the_shop()
+    {
+        OpenPrepare("DG0001M1");
+        var skin = GR2UserPrepareDataManager.S.AllSelectableSkins().First(k => !GR2UserPrepareDataManager.S.Has(k));
+        t.Tap(t.In("town-adv-prepare", "Chara/SkinButton"));
+        ChooseRowThenDialog(skin.DispName());
+        Assert.True(GU.S.Dialog.UseOption);
+        Assert.Equal(skin.Icon, GU.S.Dialog.iconOption);
+        t.Tap(t.In("gu-dialog", "Window/OptionButton"));
+        Assert.True(t.Loaded("shop"), "no shop; " + Where());
+        Assert.Null(GR2UserPrepareDataManager.S.CurrentSkin());
+        NoLostEvents();
+    }
 }
