@@ -276,3 +276,10 @@ public class ExDDForContractRecipes : ExDDDataGetter
 
     public List<GlobalUIExDDData> GetSortedList(List<GlobalUIExDDData> rows) => ExDDSortValues.Give(rows);
 }
+
+/// <summary>The texts the preparation screens write from code, not from content: the window loads their glyphs.</summary>
+public static class PrepareFixedTexts
+{
+    public static string AllTexts =>
+        "∞α" + PListUIContractsDataGetter.AddTitle + PDungeonListDataGetter.PlayerCardBody + ExDDForSelectSkin.FreeRemoveSkin + "[掘り出し物!] ";
+}
