@@ -7,7 +7,7 @@ namespace Dungeon.Desktop.Tests;
 public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
 {
     // Places on the logical canvas (720x1280): the land of the map and the camp-item slots of the preparation.
-    private static readonly (int X, int Y, int W, int H) Land = (20, 150, 680, 880), CampSlots = (20, 460, 660, 96);
+    private static readonly (int X, int Y, int W, int H) Land = (20, 150, 680, 830), CampSlots = (20, 460, 660, 96);
 
     private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
 
