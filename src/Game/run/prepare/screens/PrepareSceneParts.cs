@@ -119,3 +119,11 @@ public class GR2TownAdvReturnToMap : SafeActionPlayMaker
         SC.S.LoadSingle(MapScene, null);
     }
 }
+
+/// <summary>The jail's information dialog, handed over in a variable to be opened.</summary>
+public class GR2TownAdvGetJailInfoDialog : SafeActionPlayMaker
+{
+    public FsmObject StoreResult = new();
+
+    public override void DoAct() => StoreResult.Value = new DialogForJailInfo();
+}

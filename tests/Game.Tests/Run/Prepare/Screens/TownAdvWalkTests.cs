@@ -159,6 +159,10 @@ public sealed class TownAdvWalkTests : IDisposable
         OpenMap();
         Assert.Contains("Jail", t.In("town-adv", "Land/Points").Children.Select(c => c.Name));
         t.Tap(t.In("town-adv", "Land/Points/Jail"));
+        Assert.True(t.Loaded("gu-dialog"), "no jail information; " + Where());
+        g.Host.Tick();
+        Assert.Equal("DC-Jail".ToLang() + "\n\n" + "DC-Jail-Info".ToLang().AddColor("F33"), GU.S.Dialog.Body);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
         Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
         Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Where());
         Assert.Equal("DG8001M1", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
