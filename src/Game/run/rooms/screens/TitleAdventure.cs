@@ -21,10 +21,14 @@ public class TitleAdventureStart : SafeActionPlayMaker
             var prepare = GR2UserPrepareDataManager.S;
             if (string.IsNullOrEmpty(prepare.Prepare().Race?.MasterID)) prepare.MakeFirst();
             prepare.SetCurrentDungeonMode(Mode.Value);
+            // Without the town's preparation screens nothing chooses camp items: the ones a run took are gone.
+            prepare.Prepare().CampItems.Clear();
             var reason = prepare.DoStartAdventure(roster.AllDeads().Count == 0);
             if (reason.Length > 0)
             {
                 StoreResult.Value = reason;
+                "TitleAdventureStart refused @{0}".ToWarn(reason);
+                if (!SC.S.IsLoaded("title")) SC.S.LoadSingle("title", null);
                 return;
             }
             GR2PrepareStartAdv.DoLogStartNormal();
@@ -33,7 +37,10 @@ public class TitleAdventureStart : SafeActionPlayMaker
         }
         GR2MainBattleManager.S.ClearVisualData();
         GR2CombatLogManager.S.Clear();
-        SC.S.LoadSingle(GR2RoomGetUsingSceneName(), null);
+        var scene = GR2RoomGetUsingSceneName();
+        // A retry starts from the result over the rooms: the old rooms go first, so the new run's open anew.
+        if (SC.S.IsLoaded(scene)) SC.S.Unload(scene, () => SC.S.LoadSingle(scene, null));
+        else SC.S.LoadSingle(scene, null);
     }
 
     private static string GR2RoomGetUsingSceneName() =>

@@ -116,4 +116,23 @@ public sealed class RoomsFlowTests : IDisposable
         Assert.True(t.Loaded("title"));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void A_confirmed_run_of_a_mode_tagged_for_it_is_retried_in_a_new_run_of_that_mode()
+    {
+        r.Start(7);
+        r.LoseAndOpenResult();
+        var chara = r.Chara;
+        Assert.False(t.In("main-result", "Buttons/RetryButton").ActiveSelf);
+        // The run is moved to a mode tagged "Retry" before its rewards are confirmed.
+        chara.Dungeons[0].MasterID = "DG0001M2";
+        t.Tap(t.In("main-result", "Buttons/ConfirmButton"));
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle" && chara.IsConfirmedThisRewards(), 30));
+        Assert.True(t.In("main-result", "Buttons/RetryButton").ActiveSelf);
+        t.Tap(t.In("main-result", "Buttons/RetryButton"));
+        Assert.True(t.Host.RunUntil(() => GR2UserCharaDataManager.S.Current() is { } c && c.ID != chara.ID && g.World.GetScene("main-rooms") != null
+                                          && g.World.GetScene("main-result") == null, 60), r.Where());
+        Assert.Equal("DG0001M2", GR2UserCharaDataManager.S.Current()!.StartingDungeon()!.MasterID);
+        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+    }
 }
