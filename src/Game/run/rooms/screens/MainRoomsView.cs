@@ -190,9 +190,7 @@ public class GR2RoomLeaveBattle : SafeActionPlayMaker
         var main = Fsm?.GameObject.World.FindAll<PMain>().FirstOrDefault(p => p.IsAlive);
         if (main == null)
         {
-            GR2UserCharaDataManager.S.RemoveCurrentChara();
-            GR2MainBattleManager.S.ClearVisualData();
-            SC.S.LoadSingle("title", null);
+            TitleDemoLeaveBattle.Leave("title");
             return;
         }
         GR2MainBattleManager.S.ClearVisualData();
