@@ -46,4 +46,13 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(VersionService))]
 [JsonSerializable(typeof(PlatformService))]
 [JsonSerializable(typeof(BugReportService))]
+[JsonSerializable(typeof(VideoAdsService))]
+[JsonSerializable(typeof(QualityService))]
+[JsonSerializable(typeof(ConfigService))]
+[JsonSerializable(typeof(DebugService))]
+[JsonSerializable(typeof(NotificationService))]
+[JsonSerializable(typeof(XMLService))]
+[JsonSerializable(typeof(ScreenNoticeService))]
+[JsonSerializable(typeof(DDBService))]
+[JsonSerializable(typeof(BanCheckService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

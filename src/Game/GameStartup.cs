@@ -18,9 +18,13 @@ public static class GameStartup
             _ = MS.S;
             _ = L.S;
             OnlineNeighbour.Current ??= new OnlineServices();
+            // Nothing later registers the notification channel, and the plan posts on it from the first run on.
+            NF.S.Init(NF.S.Setting);
             // The cloud saved game starts opening now; the title waits for it.
             _ = PLT.S;
             _ = W.S;
+            // The player's frame rate, vertical sync and orientations hold from the first frame.
+            _ = Q.S;
             // Inline sprites of rich text are icons of the icon atlas.
             UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
             SC.S.LoadSingle(FirstScene, null);

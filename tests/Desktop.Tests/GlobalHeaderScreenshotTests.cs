@@ -19,7 +19,7 @@ public sealed class GlobalHeaderScreenshotTests : IDisposable
 
     // Places on the logical canvas: the header's right half (version, platform, clock), the ticker, the log's body.
     private static readonly (int X, int Y, int W, int H) HeaderLine = (360, 0, 360, 30), Ticker = (0, 32, 360, 30),
-        LogBody = (40, 900, 640, 140);
+        LogBody = (40, 160, 600, 140);
 
     [Fact]
     public void The_title_shows_the_header_and_a_new_message_plays_as_the_ticker_and_in_the_log()

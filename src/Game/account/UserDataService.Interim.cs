@@ -6,6 +6,8 @@ namespace Dungeon.Game;
 public partial class UserDataService
 {
     // Interim: no corpses of other players are downloaded yet.
+    public void DownloadWorldCorpse(Action? end) => AS.S.Do(end);
+
     public CharaStoredData? GetPvPCorpse() => null;
 
     // Interim: the stored copy of the membership, as last downloaded.

@@ -11,7 +11,7 @@ public sealed class BugReportFields
 
 // What the header, the notification plan and the report fields ask of the version record, the platform, local
 // notifications and the bug-report service. Services that do not answer a member leave its text empty, nothing in
-// maintenance, and schedule or send nothing (the device's notifications have no service yet).
+// maintenance, and schedule or send nothing.
 public partial interface IOnlineServices
 {
     /// <summary>The application version shown to the player.</summary>

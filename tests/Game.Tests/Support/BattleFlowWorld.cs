@@ -55,7 +55,7 @@ public sealed class BattleFlowWorld : IDisposable
     }
 
     /// <summary>Runs one action in a machine of its own and gives every event it sent, in order ("FINISHED" last when it finished).</summary>
-    public List<string> Events(FsmAction action, params string[] eventNames) => ActionRunner.Events(G, action, eventNames);
+    public List<string> Events(FsmAction action, params string[] eventNames) => G.Events(action, eventNames);
 
     /// <summary>
     /// Loads the battle scene, starts its turn machine and runs frames until it is finished; a given action also runs

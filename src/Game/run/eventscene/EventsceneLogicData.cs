@@ -33,7 +33,7 @@ public class EventsceneLogicData : ExMasterData<m_revent_node>
 
     private m_revent_node? Node() => string.IsNullOrEmpty(MasterID) ? null : MS.S.GetOrNull<m_revent_node>(MasterID);
 
-    private static CharaStoredData? CurrentChara() => GR2UserCharaDataManager.S.Current();
+    private static CharaStoredData? CurrentChara() => GR2Room.S.ThisChara();
 
     public string strImage()
     {

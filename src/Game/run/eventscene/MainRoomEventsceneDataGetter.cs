@@ -63,7 +63,7 @@ public class MainRoomEventsceneDataGetter : EventsceneLogicDataGetter
                 break;
             case EventNodeKind.DoAct:
                 if (left.any is not m_act act) throw new QuillmereCommonException("No act for node " + left.ID + "!");
-                GR2UserCharaDataManager.S.FrontP()?.DoAct(null, act, null);
+                chara?.CurrentFrontBattler()?.DoAct(null, act, null);
                 GlobalLog.S.AddLog(LogDungeonEventResult.ToLang().ToFormat(act.strRewardBody()));
                 break;
             case EventNodeKind.ShuffleRooms:
