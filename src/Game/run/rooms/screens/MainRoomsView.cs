@@ -22,6 +22,8 @@ public class MainRoomsView : Component
     public UiText? EventBody;
     /// <summary>Where the camp's mods are offered as buttons ("Mod0", ...): a tap takes that mod ("Selected", then "TAKE").</summary>
     public GameObject? Mods;
+    /// <summary>Where a quest event's quests are offered as buttons ("Quest0", ...): a tap takes that quest ("Selected", then "TAKE").</summary>
+    public GameObject? Quests;
     /// <summary>Where the carried camp items are shown as buttons ("Item0", ...): a tap asks to use it ("Selected", then "USE_ITEM").</summary>
     public GameObject? Items;
 
@@ -56,6 +58,9 @@ public class MainRoomsView : Component
         var mods = panel == "Camp" ? e?.CurrentMods ?? new List<ExMasterData<m_mod>>() : new List<ExMasterData<m_mod>>();
         FillButtons(Mods, "Mod", mods.Select(h => h?.Get()).OfType<m_mod>()
             .Select(m => (m.ID, m.state is { } st ? st.ShortFormatText(m.Power) + "\n" + st.StateName() : m.ID)).ToList(), "TAKE");
+        var quests = e?.CurrentEventParamKey() == RoomEventKind.PickQuest ? e.CurrentQuests ?? new List<ExMasterData<m_quest>>() : new List<ExMasterData<m_quest>>();
+        FillButtons(Quests, "Quest", quests.Select(h => h?.Get()).OfType<m_quest>().OrderBy(q => q.Order)
+            .Select(q => (q.ID, q.ThisMission().MissionDesc())).ToList(), "TAKE");
         FillButtons(Items, "Item", (chara?.CampItems ?? new List<UsableCampItemStoredData>()).Select(c => (c.ID, c.ListDispName())).ToList(), "USE_ITEM");
     }
 
@@ -88,14 +93,30 @@ public class MainRoomsView : Component
         switch (e.CurrentEventParamKey())
         {
             case RoomEventKind.PickItem: return e.CurrentGear?.ColoredDispName() ?? "";
-            case RoomEventKind.PickSkill: return e.CurrentSkill?.Get() is { } s ? s.DispName() : "";
-            case RoomEventKind.PickRune: return e.CurrentRune?.Get() is { } r ? r.ColoredDispName() : "";
-            case RoomEventKind.PickCampItem: return e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "";
+            case RoomEventKind.PickSkill: return (e.CurrentSkill?.Get() is { } s ? s.DispName() : "") + AimText(e);
+            case RoomEventKind.PickRune: return (e.CurrentRune?.Get() is { } r ? r.ColoredDispName() : "") + AimText(e);
+            case RoomEventKind.PickCampItem: return (e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "") + AimText(e);
             case RoomEventKind.PickRecipe: return e.CurrentRecipe?.Get() is { } n ? n.ListDispName() : "";
             default:
                 if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.DispName ?? "";
                 return e.Get().DescText();
         }
+    }
+
+    /// <summary>"→" and what the offer goes onto or replaces at the aimed slot; a new slot when nothing is there.</summary>
+    public static string AimText(AdventureRoomEventStoredData e)
+    {
+        var chara = GR2UserCharaDataManager.S.Current();
+        var at = e.SelectedPos;
+        string? there = e.CurrentEventParamKey() switch
+        {
+            RoomEventKind.PickSkill or RoomEventKind.PickRune =>
+                chara?.BattlerP?.BattleSkills is { } skills && at >= 0 && at < skills.Count ? skills[at].Get()?.DispName() : null,
+            RoomEventKind.PickCampItem => chara?.GetCampItemByPos(at)?.ColoredDispName(),
+            _ => null,
+        };
+        var slot = (at + 1).ToString("0", CultureInfo.InvariantCulture);
+        return "\n→ " + slot + ": " + (string.IsNullOrEmpty(there) ? "+" : there);
     }
 
     public void RefreshMap()

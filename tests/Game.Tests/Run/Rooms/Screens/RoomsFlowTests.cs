@@ -135,4 +135,46 @@ public sealed class RoomsFlowTests : IDisposable
         Assert.Equal("DG0001M2", GR2UserCharaDataManager.S.Current()!.StartingDungeon()!.MasterID);
         Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
     }
+
+    [Fact]
+    public void A_skill_offer_is_aimed_at_a_slot_before_it_is_taken()
+    {
+        r.Start(8);
+        // The first rooms of a first run are the tutorial's: a fight with a gear offer, then a skill offer.
+        for (var step = 0; step < 20 && r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()?.CurrentEventParamKey() != RoomEventKind.PickSkill; step++)
+        {
+            r.WaitForPlayer();
+            switch (r.Rooms.ActiveStateName)
+            {
+                case "Idle":
+                    var d = r.Chara.CurrentDungeon()!;
+                    t.Tap(r.View.RoomObjects[d.Rooms.First(x => x.ThisPos.Y == d.CurrentPos.Y + 1).ID]);
+                    break;
+                case "Battle":
+                    t.Tap(t.In("main-rooms", "Panel/Groups/Battle/FightButton"));
+                    r.Fight();
+                    break;
+                default:
+                    r.Rooms.SendEvent("IGNORE");
+                    break;
+            }
+        }
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        var first = offer.SelectedPos;
+        Assert.Equal(r.Chara.BattlerP!.NextInsertSkillSlot(), first);
+        var body = t.In("main-rooms", "Panel/Body").GetComponent<UiText>()!;
+        Assert.Contains(MainRoomsView.AimText(offer), body.Text, StringComparison.Ordinal);
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/AimPrevButton"));
+        r.WaitForPlayer();
+        Assert.Equal(first - 1, offer.SelectedPos);
+        Assert.Contains("→ " + first.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + r.Chara.BattlerP.BattleSkills[first - 1].Get()!.DispName(), body.Text, StringComparison.Ordinal);
+        var count = r.Chara.BattlerP.BattleSkills.Count;
+        var skill = offer.CurrentSkill!;
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/TakeButton"));
+        r.WaitForPlayer();
+        Assert.Equal(count, r.Chara.BattlerP.BattleSkills.Count);
+        Assert.Same(skill, r.Chara.BattlerP.BattleSkills[first - 1]);
+    }
 }
