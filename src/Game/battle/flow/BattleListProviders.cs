@@ -13,14 +13,6 @@ public enum SkillListCategory
     EXCHANGE = 4,
 }
 
-/// <summary>The offered items of a room event that a single-row list shows; the room screens name the other kinds.</summary>
-public enum MainRoomViewCategory
-{
-    PICKING_SKILL = 5,
-    PICKING_RUNE = 6,
-    PICKING_CAMPITEM = 7,
-}
-
 /// <summary>A skill's list row that answers a tap with the skill's ID.</summary>
 public class UsableSkillViewData : ListRowDataBasic
 {

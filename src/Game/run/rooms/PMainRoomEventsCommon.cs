@@ -21,4 +21,11 @@ public class PMainRoomEventsCommon : Component
         var fsm = FSM ??= StateMachine.Find(GameObject);
         if (fsm != null && fsm.IsAlive) fsm.SendEvent(key);
     }
+
+    /// <summary>Sends the named event to the rooms screen's machine; nothing without the main asset or its presenter.</summary>
+    public void SendEventToMain(string key)
+    {
+        var main = Main?.Main;
+        if (main != null && main.IsAlive) main.SendEvent(key);
+    }
 }

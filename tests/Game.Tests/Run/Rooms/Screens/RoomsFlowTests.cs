@@ -1,0 +1,214 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Run.Rooms.Screens;
+
+/// <summary>The rooms and result scenes' own branches: abandoning, reviving with and without gold shards, the lab-part choice.</summary>
+public sealed class RoomsFlowTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+    private readonly RoomsScreen r;
+
+    public RoomsFlowTests()
+    {
+        GR2UserCharaDataManager.S.Clear();
+        GR2UserCharaDataManager.S.ClearDeads();
+        t = new TitleScreen(g).Boot();
+        r = new RoomsScreen(t);
+    }
+
+    public void Dispose()
+    {
+        PlayRandom.Reset();
+        AccountNeighbour.Reset();
+        g.Dispose();
+    }
+
+    [Fact]
+    public void Abandoning_asks_first_and_sends_the_adventurer_to_the_dead_without_rewards()
+    {
+        r.Start(3);
+        r.WaitForPlayer();
+        var chara = r.Chara;
+        t.Tap(t.In("main-rooms", "Footer/AbandonButton"));
+        Assert.Equal("AskAbandonShown", r.Rooms.ActiveStateName);
+        r.ClickDialog("CancelButton");
+        r.WaitForPlayer();
+        Assert.Same(chara, GR2UserCharaDataManager.S.Current());
+
+        t.Tap(t.In("main-rooms", "Footer/AbandonButton"));
+        r.ClickDialog();
+        Assert.True(t.Loaded("title"));
+        Assert.Null(GR2UserCharaDataManager.S.Current());
+        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+        Assert.False(chara.IsConfirmedThisRewards());
+    }
+
+    [Fact]
+    public void Returning_to_the_title_keeps_the_run_and_Adventure_continues_it()
+    {
+        r.Start(4);
+        r.WaitForPlayer();
+        var chara = r.Chara;
+        t.Tap(t.In("main-rooms", "Footer/ReturnButton"));
+        r.ClickDialog();
+        Assert.True(t.Loaded("title"));
+        Assert.True(t.Host.RunUntil(() => t.MenuMachine.ActiveStateName == "Idle" && t.Menu.Find("Buttons")!.ActiveSelf, 120),
+            "title menu in " + t.MenuMachine.ActiveStateName + " buttons " + t.Menu.Find("Buttons")!.ActiveSelf);
+        Assert.Equal(chara.ID, GR2UserCharaDataManager.S.Current()!.ID);
+        // The fader takes taps while the title fades in.
+        Assert.True(t.Host.RunUntil(() => !GU.S.CurrentlyFading() && GU.S.canvasFader is not { Enabled: true }, 60));
+        t.Tap(t.Menu.Find("Buttons/AdventureButton")!);
+        Assert.True(t.Loaded("main-rooms"));
+        r.WaitForPlayer();
+        Assert.Equal(chara.ID, r.Chara.ID);
+        Assert.Single(GR2UserCharaDataManager.S.All());
+    }
+
+    [Fact]
+    public void A_lost_run_revives_only_with_enough_gold_shards_and_goes_on()
+    {
+        r.Start(5);
+        r.LoseAndOpenResult();
+        var chara = r.Chara;
+        Assert.True(t.In("main-result", "Buttons/ReviveButton").ActiveSelf);
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        Assert.Equal("NoShardsShown", r.Result.ActiveStateName);
+        Assert.Equal("DC-Fail-NoGoldShard".ToLang(), GU.S.Dialog.Body);
+        r.ClickDialog();
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
+
+        UserDataManager.Data.IAP.Gain(30);
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        Assert.Equal("ReviveConfirmShown", r.Result.ActiveStateName);
+        r.ClickDialog();
+        Assert.True(t.Gone("main-result"), "the result stayed; " + r.Where());
+        r.WaitForPlayer();
+        Assert.Equal(20, GR2UserCurrencyManager.S.CurrentIAP());
+        Assert.Equal(1, chara.TotalReviveNum.Int());
+        Assert.False(chara.IsBattleLose());
+        Assert.False(chara.IsConfirmedThisRewards());
+    }
+
+    [Fact]
+    public void The_lab_part_choice_sets_the_position_and_the_confirmed_result_shows_it()
+    {
+        r.Start(6);
+        r.Chara.SetPickingLabParts();
+        r.LoseAndOpenResult();
+        var positions = MainResultPartsView.Positions(r.Chara);
+        Assert.NotEmpty(positions);
+        t.Tap(t.In("main-result", "List/Row_GetParts"));
+        Assert.True(t.Loaded("main-result-parts"));
+        var pos = positions[0];
+        t.Tap(t.In("main-result-parts", "Window/List/Pos" + pos.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        r.ClickDialog();
+        Assert.True(t.Gone("main-result-parts"));
+        Assert.Equal(pos, r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!.SelectedPos);
+
+        t.Tap(t.In("main-result", "Buttons/ConfirmButton"));
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle" && r.Chara.IsConfirmedThisRewards(), 30));
+        Assert.True(r.Chara.IsTakeConfirmedParts());
+        Assert.NotNull(t.In("main-result", "List/Row_ConfParts"));
+        Assert.False(t.In("main-result", "Buttons/ConfirmButton").ActiveSelf);
+        Assert.False(t.In("main-result", "Buttons/ReviveButton").ActiveSelf);
+        t.Tap(t.In("main-result", "Buttons/LeaveButton"));
+        Assert.True(t.Loaded("title"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_confirmed_run_of_a_mode_tagged_for_it_is_retried_in_a_new_run_of_that_mode()
+    {
+        r.Start(7);
+        r.LoseAndOpenResult();
+        var chara = r.Chara;
+        Assert.False(t.In("main-result", "Buttons/RetryButton").ActiveSelf);
+        // The run is moved to a mode tagged "Retry" before its rewards are confirmed.
+        chara.Dungeons[0].MasterID = "DG0001M2";
+        t.Tap(t.In("main-result", "Buttons/ConfirmButton"));
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle" && chara.IsConfirmedThisRewards(), 30));
+        Assert.True(t.In("main-result", "Buttons/RetryButton").ActiveSelf);
+        t.Tap(t.In("main-result", "Buttons/RetryButton"));
+        Assert.True(t.Host.RunUntil(() => GR2UserCharaDataManager.S.Current() is { } c && c.ID != chara.ID && g.World.GetScene("main-rooms") != null
+                                          && g.World.GetScene("main-result") == null, 60), r.Where());
+        Assert.Equal("DG0001M2", GR2UserCharaDataManager.S.Current()!.StartingDungeon()!.MasterID);
+        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+    }
+
+    [Fact]
+    public void A_skill_offer_is_aimed_at_a_slot_before_it_is_taken()
+    {
+        r.Start(8);
+        // The first rooms of a first run are the tutorial's: a fight with a gear offer, then a skill offer.
+        WalkTo(RoomEventKind.PickSkill);
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        var first = offer.SelectedPos;
+        Assert.Equal(r.Chara.BattlerP!.NextInsertSkillSlot(), first);
+        var body = t.In("main-rooms", "Panel/Body").GetComponent<UiText>()!;
+        Assert.Contains(MainRoomsView.AimText(offer), body.Text, StringComparison.Ordinal);
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/AimPrevButton"));
+        r.WaitForPlayer();
+        Assert.Equal(first - 1, offer.SelectedPos);
+        Assert.Contains("→ " + first.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + r.Chara.BattlerP.BattleSkills[first - 1].Get()!.DispName(), body.Text, StringComparison.Ordinal);
+        var count = r.Chara.BattlerP.BattleSkills.Count;
+        var skill = offer.CurrentSkill!;
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/TakeButton"));
+        r.WaitForPlayer();
+        Assert.Equal(count, r.Chara.BattlerP.BattleSkills.Count);
+        Assert.Same(skill, r.Chara.BattlerP.BattleSkills[first - 1]);
+    }
+
+    /// <summary>Moves down the first rooms, fighting and leaving offers, until the current event is of that kind.</summary>
+    private void WalkTo(string kind)
+    {
+        for (var step = 0; step < 20 && r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()?.CurrentEventParamKey() != kind; step++)
+        {
+            r.WaitForPlayer();
+            switch (r.Rooms.ActiveStateName)
+            {
+                case "Idle":
+                    var d = r.Chara.CurrentDungeon()!;
+                    t.Tap(r.View.RoomObjects[d.Rooms.First(x => x.ThisPos.Y == d.CurrentPos.Y + 1).ID]);
+                    break;
+                case "Battle":
+                    t.Tap(t.In("main-rooms", "Panel/Groups/Battle/FightButton"));
+                    r.Fight();
+                    break;
+                default:
+                    r.Rooms.SendEvent("IGNORE");
+                    break;
+            }
+        }
+        r.WaitForPlayer();
+    }
+
+    [Fact]
+    public void A_gear_offer_is_crafted_from_the_menu_after_its_confirmation()
+    {
+        r.Start(9);
+        WalkTo(RoomEventKind.PickItem);
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        r.Chara.ThisSoulstone.Gain(20);
+        var before = r.Chara.ThisSoulstone.Int();
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/CraftButton"));
+        Assert.True(t.Loaded("gu-exdd"));
+        t.Host.Tick(5);
+        Assert.Equal("WD-Title-Crafts".ToLang(), GU.S.ExDD!.Title);
+        Assert.Contains(GU.S.ExDD.DataList!, row => row.ID == "CTN0000_01");
+        var cell = t.In("gu-exdd", "Window/List").Children.First(c => StateMachine.Find(c)?.Variables.Find("ID")?.Value as string == "CTN0000_01");
+        t.Tap(cell);
+        Assert.True(t.Gone("gu-exdd"), "the menu stayed; " + r.Where());
+        Assert.Equal("CraftConfirmShown", r.Rooms.ActiveStateName);
+        Assert.Contains("→", GU.S.Dialog.Body, StringComparison.Ordinal);
+        r.ClickDialog();
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        Assert.Equal(1, offer.RerollPower);
+        Assert.Equal(before - 5, r.Chara.ThisSoulstone.Int());
+        Assert.Empty(g.Errors);
+    }
+}

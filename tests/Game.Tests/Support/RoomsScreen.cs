@@ -1,0 +1,95 @@
+namespace Dungeon.Game.Tests.Support;
+
+/// <summary>
+/// The rooms scene of a run started from the title's "Adventure", driven headless: its machine, the dialogs, event
+/// scenes and battles over it, each played to its end.
+/// </summary>
+public sealed class RoomsScreen
+{
+    public static readonly HashSet<string> Waiting = new(StringComparer.Ordinal)
+    {
+        "Idle", "Pick", "Take", "Camp", "Stairs", "Battle", "Scene", "InResult", "CantPickShown", "CantRerollShown",
+    };
+
+    public RoomsScreen(TitleScreen title)
+    {
+        T = title;
+        // The tutorials over the battle and the chests were seen before: these runs are about the rooms.
+        UserDataManager.Data.FinishedTutorials.AddRange(new[]
+        {
+            DoBattleStep_SelectAct.TutorialBurstMode, DoBattleStep_SelectAct.TutorialHPStack,
+            DoBattleStep_SelectAct.TutorialUseNum0, DoBattleStep_SelectAct.TutorialAltMode, RoomPickWords.TutorialChestbox,
+        });
+    }
+
+    public TitleScreen T { get; }
+    public GameWorld G => T.G;
+    public StateMachine Rooms => StateMachine.Find(G.World.GetScene("main-rooms")!.FindRoot("Main"), "Rooms")!;
+    public StateMachine Result => StateMachine.Find(G.World.GetScene("main-result")!.FindRoot("MainResult"), "MainResult")!;
+    public CharaStoredData Chara => GR2UserCharaDataManager.S.Current()!;
+    public MainRoomsView View => G.World.GetScene("main-rooms")!.FindRoot("Main")!.GetComponent<MainRoomsView>()!;
+
+    public string Where() => "rooms in " + (G.World.GetScene("main-rooms") == null ? "(gone)" : Rooms.ActiveStateName) + "; "
+                             + string.Join(" | ", G.Errors.Concat(G.Warnings).Take(10));
+
+    /// <summary>Taps "Adventure" on the title, waits for the rooms and reads the rooms tutorial of a first run.</summary>
+    public RoomsScreen Start(int seed)
+    {
+        PlayRandom.Current = new SeededPlayRandom(seed);
+        T.Tap(T.Menu.Find("Buttons/AdventureButton")!);
+        Assert.True(T.Loaded("main-rooms"), "no rooms scene; " + Where());
+        ReadScene();
+        return this;
+    }
+
+    public void WaitForPlayer() =>
+        Assert.True(T.Host.RunUntil(() => Waiting.Contains(Rooms.ActiveStateName), 300), "the rooms did not wait; " + Where());
+
+    public void ClickDialog(string button = "OKButton")
+    {
+        Assert.True(T.Loaded("gu-dialog"), "no dialog; " + Where());
+        T.Tap(T.In("gu-dialog", "Window/" + button));
+        Assert.True(T.Gone("gu-dialog"), "the dialog stayed; " + Where());
+    }
+
+    /// <summary>Reads every page of the event scene on screen with its first button.</summary>
+    public void ReadScene()
+    {
+        Assert.True(T.Loaded("common-eventscene"), "no event scene; " + Where());
+        for (var pages = 0; pages < 30 && G.World.GetScene("common-eventscene") != null; pages++)
+        {
+            var m = StateMachine.Find(G.World.GetScene("common-eventscene")!.FindRoot("Eventscene"), "Eventscene")!;
+            if (!T.Host.RunUntil(() => G.World.GetScene("common-eventscene") == null || m.ActiveStateName == "Wait", 120)) break;
+            if (G.World.GetScene("common-eventscene") == null) break;
+            m.SendEvent("BTN1");
+            T.Host.Tick(2);
+        }
+        Assert.True(T.Gone("common-eventscene"), "the event scene stayed; " + Where());
+    }
+
+    /// <summary>Plays the battle on screen automatically to its result and leaves it.</summary>
+    public void Fight()
+    {
+        Assert.True(T.Loaded("main-battle"), "no battle; " + Where());
+        var presenter = StateMachine.Find(G.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
+        Assert.True(T.Host.RunUntil(() => presenter.ActiveStateName is "Choose" or "Result", 2400), "the battle stalled in " + presenter.ActiveStateName);
+        if (presenter.ActiveStateName == "Choose") presenter.SendEvent("AUTO");
+        Assert.True(T.Host.RunUntil(() => presenter.ActiveStateName == "Result", 20000), "the battle did not end: " + presenter.ActiveStateName);
+        T.Tap(T.In("main-battle", "Result/Window/LeaveButton"));
+        Assert.True(T.Gone("main-battle"), "the battle stayed; " + Where());
+    }
+
+    /// <summary>From the empty starting room: the player battler has no skill uses left, and a move shows the result.</summary>
+    public void LoseAndOpenResult()
+    {
+        WaitForPlayer();
+        Assert.Equal("Idle", Rooms.ActiveStateName);
+        // As a lost battle leaves it: no skill uses left, the result first in the room; the chest overview's close asks again.
+        foreach (var skill in Chara.BattlerP!.BattleSkills) skill.LastRemain.Set(0);
+        Chara.CurrentDungeon()!.CurrentRoom()!.AddResult();
+        T.Tap(T.In("main-rooms", "Footer/ChestsButton"));
+        ClickDialog();
+        Assert.True(T.Loaded("main-result"), "no result; " + Where());
+        Assert.True(T.Host.RunUntil(() => Result.ActiveStateName == "Idle", 30));
+    }
+}
