@@ -9,7 +9,7 @@ using static Dungeon.Bench.BenchProcess;
 namespace Dungeon.Bench;
 
 /// <summary>
-/// Frames as a player sees them: the title and then the settings screen in the real window, drawn by the desktop
+/// Frames as a player sees them: the title, the settings screen and a run's rooms screen in the real window, drawn by the desktop
 /// host's renderer into the portrait canvas and letterboxed, each screen for a warm-up and then N measured frames.
 /// Per frame: CPU time of the world tick and the drawing (the buffer swap excluded), as p50/p95/max, and bytes
 /// allocated; over the measured frames, the garbage collections of each generation. Needs a display (xvfb-run).
@@ -69,6 +69,21 @@ public static class FramesBenchmark
                     return 1;
                 }
                 screen.Measure("settings", warmup, frames);
+                // A run of the starter mode: its rooms screen, once the rooms tutorial of a first run is read.
+                StateMachine.Find(world.GetScene("title")!.FindRoot("Menu"), "TitleMenu")!.SendEvent("ADVENTURE");
+                if (!screen.RunUntil(() => world.GetScene("main-rooms") != null, 300))
+                {
+                    Console.Error.WriteLine("frames: the rooms screen did not open");
+                    return 1;
+                }
+                for (var page = 0; page < 10 && !screen.RunUntil(() => world.GetScene("common-eventscene") == null, 30); page++)
+                    if (world.GetScene("common-eventscene")?.FindRoot("Eventscene") is { } scene) StateMachine.Find(scene, "Eventscene")?.SendEvent("BTN1");
+                if (world.GetScene("common-eventscene") != null)
+                {
+                    Console.Error.WriteLine("frames: the rooms tutorial did not close");
+                    return 1;
+                }
+                screen.Measure("rooms", warmup, frames);
                 return 0;
             }
             finally

@@ -20,6 +20,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(GR2EasyInfoSerivce))]
 [JsonSerializable(typeof(GR2GlobalLogService))]
 [JsonSerializable(typeof(GR2MainBattleService))]
+[JsonSerializable(typeof(GR2MainResultService))]
 [JsonSerializable(typeof(GR2MastersService))]
 [JsonSerializable(typeof(GR2UserCharaDataService))]
 [JsonSerializable(typeof(GR2UserRoomDataService))]

@@ -1,7 +1,7 @@
 namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// The rooms scene of a run started from the title's "Adventure", driven headless: its machine, the dialogs, event
+/// The rooms scene of a run started from the title's Start through the world map and the preparation, driven headless: its machine, the dialogs, event
 /// scenes and battles over it, each played to its end.
 /// </summary>
 public sealed class RoomsScreen
@@ -32,11 +32,12 @@ public sealed class RoomsScreen
     public string Where() => "rooms in " + (G.World.GetScene("main-rooms") == null ? "(gone)" : Rooms.ActiveStateName) + "; "
                              + string.Join(" | ", G.Errors.Concat(G.Warnings).Take(10));
 
-    /// <summary>Taps "Adventure" on the title, waits for the rooms and reads the rooms tutorial of a first run.</summary>
+    /// <summary>Starts a run of the short starter mode from the title, waits for the rooms and reads the rooms tutorial of a first run.</summary>
     public RoomsScreen Start(int seed)
     {
+        T.OpenPrepare(TitleScreen.ShortMode);
         PlayRandom.Current = new SeededPlayRandom(seed);
-        T.Tap(T.Menu.Find("Buttons/AdventureButton")!);
+        T.Depart();
         Assert.True(T.Loaded("main-rooms"), "no rooms scene; " + Where());
         ReadScene();
         return this;

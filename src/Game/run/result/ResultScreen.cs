@@ -81,3 +81,11 @@ public class GR2MainResultDoShare : SafeActionPlayMaker
 
     public static string strURL() => "URL-SiteLink-OffSite".ToLang();
 }
+
+/// <summary>The mode of the current run's starting dungeon, kept before the run is closed so that it can be played again.</summary>
+public class GR2MainResultGetMode : SafeActionPlayMaker
+{
+    public FsmString StoreResult = new();
+
+    public override void DoAct() => StoreResult.Value = GR2UserCharaDataManager.S.Current()?.StartingDungeon()?.MasterID ?? "";
+}

@@ -36,9 +36,7 @@ public class MainResultListView : Component
             }
             var id = row.ID ?? "";
             var name = id.Length > 0 ? "Row_" + id : "Row" + i.ToString(CultureInfo.InvariantCulture);
-            var wide = row.Category is PListUIBattleResultsDataGetter.CategoryResult or PListUIBattleResultsDataGetter.CategoryLabParts
-                or PListUIBattleResultsDataGetter.CategoryNoScore or PListUIBattleResultsDataGetter.CategoryMission;
-            var button = UiBuild.Button(grid, name, new RectF(x + 4, y + 4, (wide ? cell * 2 : cell) - 8, LineHeight - 8),
+            var button = UiBuild.Button(grid, name, new RectF(x + 4, y + 4, cell - 8, LineHeight - 8),
                 Label(row), () => getter.OnSelectedRow(id), 15);
             var back = button.GameObject.GetComponent<UiPanel>()!;
             back.BorderColor = StringEx.ToColor(row.ImgOpt1, new Color(160, 160, 180));

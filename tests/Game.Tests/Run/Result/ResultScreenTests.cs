@@ -189,6 +189,16 @@ public sealed class ResultScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_result_service_loads_and_the_lab_part_record_needs_a_choice_only_when_it_holds_parts()
+    {
+        Assert.NotNull(GR2MainResultManager.S);
+        var record = new AdventureResultStoredData();
+        Assert.False(record.IsNeedToSelectParts());
+        record.PickingParts.Add(new ExMasterData<m_lparts> { MasterID = "LP_111" });
+        Assert.True(record.IsNeedToSelectParts());
+    }
+
+    [Fact]
     public void Before_confirmation_the_parts_and_a_lost_runs_revive_are_offered()
     {
         Assert.True(UIValueSetterGameObjectMainResult.Test(MainRoomViewCategory.CONFIRM_PARTS, w.Chara));

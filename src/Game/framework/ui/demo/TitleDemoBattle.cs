@@ -30,10 +30,12 @@ public class TitleDemoLeaveBattle : SafeActionPlayMaker
 {
     public FsmString SceneName = new("title");
 
-    public override void DoAct()
+    public override void DoAct() => Leave(SceneName.Value);
+
+    public static void Leave(string sceneName)
     {
         GR2UserCharaDataManager.S.RemoveCurrentChara();
         GR2MainBattleManager.S.ClearVisualData();
-        SC.S.LoadSingle(SceneName.Value, null);
+        SC.S.LoadSingle(sceneName, null);
     }
 }

@@ -22,8 +22,13 @@ public class MainRoomsView : Component
     public UiText? EventBody;
     /// <summary>Where the camp's mods are offered as buttons ("Mod0", ...): a tap takes that mod ("Selected", then "TAKE").</summary>
     public GameObject? Mods;
+    /// <summary>Where a quest event's quests are offered as buttons ("Quest0", ...): a tap takes that quest ("Selected", then "TAKE").</summary>
+    public GameObject? Quests;
     /// <summary>Where the carried camp items are shown as buttons ("Item0", ...): a tap asks to use it ("Selected", then "USE_ITEM").</summary>
     public GameObject? Items;
+    /// <summary>The map's rooms and the carried items come from these lists; the ones on this object when the scene names none.</summary>
+    public PListUIDungeonRoomsDataGetter? RoomList;
+    public PListUIPossCampItemsDataGetter? ItemList;
 
     /// <summary>Map places of the rooms shown, by room ID; the map's centre line is at half its width.</summary>
     public readonly Dictionary<string, GameObject> RoomObjects = new(StringComparer.Ordinal);
@@ -41,7 +46,12 @@ public class MainRoomsView : Component
         _ => "Take",
     };
 
-    protected override void Awake() => FSM ??= StateMachine.Find(GameObject);
+    protected override void Awake()
+    {
+        FSM ??= StateMachine.Find(GameObject);
+        RoomList ??= GameObject.GetComponent<PListUIDungeonRoomsDataGetter>() ?? GameObject.AddComponent<PListUIDungeonRoomsDataGetter>();
+        ItemList ??= GameObject.GetComponent<PListUIPossCampItemsDataGetter>() ?? GameObject.AddComponent<PListUIPossCampItemsDataGetter>();
+    }
 
     public void Refresh(string? sceneKey)
     {
@@ -56,7 +66,13 @@ public class MainRoomsView : Component
         var mods = panel == "Camp" ? e?.CurrentMods ?? new List<ExMasterData<m_mod>>() : new List<ExMasterData<m_mod>>();
         FillButtons(Mods, "Mod", mods.Select(h => h?.Get()).OfType<m_mod>()
             .Select(m => (m.ID, m.state is { } st ? st.ShortFormatText(m.Power) + "\n" + st.StateName() : m.ID)).ToList(), "TAKE");
-        FillButtons(Items, "Item", (chara?.CampItems ?? new List<UsableCampItemStoredData>()).Select(c => (c.ID, c.ListDispName())).ToList(), "USE_ITEM");
+        var quests = e?.CurrentEventParamKey() == RoomEventKind.PickQuest ? e.CurrentQuests ?? new List<ExMasterData<m_quest>>() : new List<ExMasterData<m_quest>>();
+        FillButtons(Quests, "Quest", quests.Select(h => h?.Get()).OfType<m_quest>().OrderBy(q => q.Order)
+            .Select(q => (q.ID, q.ThisMission().MissionDesc())).ToList(), "TAKE");
+        var items = ItemList;
+        items?.GetData(null);
+        FillButtons(Items, "Item", (items?.ViewData ?? new List<ListRowDataBasic>()).Where(r => !string.IsNullOrEmpty(r.ID))
+            .Select(r => (r.ID!, r.Title ?? "")).ToList(), "USE_ITEM");
     }
 
     private void FillButtons(GameObject? area, string prefix, List<(string ID, string Label)> entries, string evt)
@@ -88,14 +104,30 @@ public class MainRoomsView : Component
         switch (e.CurrentEventParamKey())
         {
             case RoomEventKind.PickItem: return e.CurrentGear?.ColoredDispName() ?? "";
-            case RoomEventKind.PickSkill: return e.CurrentSkill?.Get() is { } s ? s.DispName() : "";
-            case RoomEventKind.PickRune: return e.CurrentRune?.Get() is { } r ? r.ColoredDispName() : "";
-            case RoomEventKind.PickCampItem: return e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "";
+            case RoomEventKind.PickSkill: return (e.CurrentSkill?.Get() is { } s ? s.DispName() : "") + AimText(e);
+            case RoomEventKind.PickRune: return (e.CurrentRune?.Get() is { } r ? r.ColoredDispName() : "") + AimText(e);
+            case RoomEventKind.PickCampItem: return (e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "") + AimText(e);
             case RoomEventKind.PickRecipe: return e.CurrentRecipe?.Get() is { } n ? n.ListDispName() : "";
             default:
                 if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.DispName ?? "";
                 return e.Get().DescText();
         }
+    }
+
+    /// <summary>"→" and what the offer goes onto or replaces at the aimed slot; a new slot when nothing is there.</summary>
+    public static string AimText(AdventureRoomEventStoredData e)
+    {
+        var chara = GR2UserCharaDataManager.S.Current();
+        var at = e.SelectedPos;
+        string? there = e.CurrentEventParamKey() switch
+        {
+            RoomEventKind.PickSkill or RoomEventKind.PickRune =>
+                chara?.BattlerP?.BattleSkills is { } skills && at >= 0 && at < skills.Count ? skills[at].Get()?.DispName() : null,
+            RoomEventKind.PickCampItem => chara?.GetCampItemByPos(at)?.ColoredDispName(),
+            _ => null,
+        };
+        var slot = (at + 1).ToString("0", CultureInfo.InvariantCulture);
+        return "\n→ " + slot + ": " + (string.IsNullOrEmpty(there) ? "+" : there);
     }
 
     public void RefreshMap()
@@ -108,13 +140,17 @@ public class MainRoomsView : Component
         var dungeon = chara?.CurrentDungeon();
         if (chara == null || dungeon == null) return;
         var width = UiRect.RectOf(map).Width;
-        foreach (var room in dungeon.Rooms)
+        var list = RoomList;
+        if (list == null) return;
+        list.SetExistIDs(null);
+        list.GetData(null);
+        foreach (var row in list.ViewData ?? new List<ListRowDataBasic>())
         {
+            if (row.ID == null || dungeon.SpecificPosRoom(row.ID) is not { } room) continue;
             var rel = room.ThisPos.GetRelatedPos(dungeon.CurrentPos);
-            var at = room.RealPos(dungeon);
             var name = "R{0}_{1}".ToFormat(rel.X.ToString(CultureInfo.InvariantCulture), rel.Y.ToString(CultureInfo.InvariantCulture));
-            var x = width / 2 + at.X - RoomWidth / 2;
-            var y = at.Y + 120 + 10;
+            var x = width / 2 + row.Pos.X - RoomWidth / 2;
+            var y = row.Pos.Y + 120 + 10;
             var current = rel.X == 0 && rel.Y == 0;
             var next = rel.Y == 1;
             var id = room.ID;
@@ -123,19 +159,19 @@ public class MainRoomsView : Component
             back.Color = current ? new Color(70, 60, 30) : next ? new Color(40, 55, 80) : new Color(32, 34, 44);
             back.BorderColor = current ? new Color(255, 190, 80) : next ? new Color(150, 190, 255) : new Color(80, 80, 96);
             button.Interactable = next;
-            button.Label!.Text = RoomLabel(chara, room);
+            var label = RoomLabel(chara, room);
+            button.Label!.Text = string.IsNullOrEmpty(row.Option1) ? label : row.Option1 + "\n" + label;
             RoomObjects[id] = button.GameObject;
         }
     }
 
-    /// <summary>The room's events as icon names and counts, a question mark behind a door; the quest mark in front.</summary>
+    /// <summary>The room's events by name and count, as the room-events list gives them; a question mark behind a door.</summary>
     public static string RoomLabel(CharaStoredData chara, AdventureRoomStoredData room)
     {
         if (room.IsDoored(chara.BattlerP)) return room.Events.Count > 0 ? "?" : "";
         var parts = room.MergedEvents(e => !string.IsNullOrEmpty(e.Icon))
             .Select(kv => kv.Value > 1 ? kv.Key.DispName() + " x" + kv.Value.ToString("0", CultureInfo.InvariantCulture) : kv.Key.DispName());
-        var body = string.Join("\n", parts);
-        return chara.IsHighlightedForQuest(room) ? PListUIDungeonRoomsDataGetter.QuestMark.AddColor("F33") + "\n" + body : body;
+        return string.Join("\n", parts);
     }
 
     public void OnClickRoom(string roomID) => Send(roomID, MoveEvent);
@@ -190,9 +226,7 @@ public class GR2RoomLeaveBattle : SafeActionPlayMaker
         var main = Fsm?.GameObject.World.FindAll<PMain>().FirstOrDefault(p => p.IsAlive);
         if (main == null)
         {
-            GR2UserCharaDataManager.S.RemoveCurrentChara();
-            GR2MainBattleManager.S.ClearVisualData();
-            SC.S.LoadSingle("title", null);
+            TitleDemoLeaveBattle.Leave("title");
             return;
         }
         GR2MainBattleManager.S.ClearVisualData();

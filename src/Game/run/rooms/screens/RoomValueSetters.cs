@@ -26,7 +26,7 @@ public class UIValueSetterTextMainRoom : UIValueSetterText
                 return "{0}\n{1}{2}".ToFormat(N(c?.CostForReroll("") ?? 1, "-0").AddColor("F33"),
                     N(c?.ThisSoulstone.Int() ?? 0, "0").AddColor("0FF"), Masters.Soulstone.ICON_TEXT);
             case MainRoomViewCategory.REVIVE_COST:
-                return N(c?.ReviveCost() ?? 0, "-0");
+                return c == null ? "0" : N(c.ReviveCost(), "-0");
             case MainRoomViewCategory.ADV_TIPS:
                 return "DC-RandomTips-{0}".ToFormat(N(NumberEx.Dice(NumTips) + 1, "00")).ToLang();
         }

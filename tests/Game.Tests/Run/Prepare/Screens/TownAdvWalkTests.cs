@@ -29,25 +29,14 @@ public sealed class TownAdvWalkTests : IDisposable
     private void NoLostEvents() =>
         Assert.DoesNotContain(g.Warnings, w => w.Contains("no transition takes event", StringComparison.Ordinal) && !w.Contains("'gu-", StringComparison.Ordinal));
 
-    private string Where() => string.Join(" | ", g.Errors.Concat(g.Warnings).Take(10)) + " " + SA.S.ExceptionDesc;
+    private string Where() => t.Problems();
 
-    private StateMachine MapMachine => StateMachine.Find(g.World.GetScene("town-adv")!.FindRoot("Map"), "WorldMap")!;
-    private StateMachine PrepareMachine => StateMachine.Find(g.World.GetScene("town-adv-prepare")!.FindRoot("Prepare"), "Prepare")!;
+    private StateMachine MapMachine => t.MapMachine;
+    private StateMachine PrepareMachine => t.PrepareMachine;
 
-    private void OpenMap()
-    {
-        t.Tap(t.StartButton);
-        Assert.True(t.Loaded("town-adv"), "no world map; " + Where());
-        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 60), "the map did not settle; " + Where());
-    }
+    private void OpenMap() => t.OpenMap();
 
-    private void OpenPrepare(string modeID)
-    {
-        OpenMap();
-        t.Tap(t.In("town-adv", "Land/Points/" + modeID));
-        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
-        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Where());
-    }
+    private void OpenPrepare(string modeID) => t.OpenPrepare(modeID);
 
     /// <summary>Taps the first row of the open list dialog whose texts hold the text.</summary>
     private void ChooseRow(string text)
@@ -92,16 +81,8 @@ public sealed class TownAdvWalkTests : IDisposable
         Assert.Equal(AccountTestWorld.Row<m_campitem>("CI0006").DispName(), cells.Find("Slot0/Title")!.GetComponent<UiText>()!.Text);
         Assert.Equal("WD-Btn-AddInventoryItem".ToLang(), cells.Find("Slot4/Title")!.GetComponent<UiText>()!.Text);
 
-        t.Tap(t.In("town-adv-prepare", "Buttons/StartButton"));
-        Assert.True(t.Loaded("gu-dialog"), "no name dialog; " + Where());
-        g.Host.Tick();
-        var input = t.In("gu-dialog", "Window/Input");
-        Assert.Equal(64, input.GetComponent<UiInputField>()!.CharacterLimit);
-        input.GetComponent<UiInputField>()!.Text = "";
-        t.Tap(input);
-        g.Host.Input.Type("Mira");
-        g.Host.Tick();
-        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        t.Depart("Mira");
+        Assert.Equal(64, GU.S.Dialog.inputMaxLength);
         Assert.True(t.Loaded("main-rooms"), "no rooms; " + Where());
         var chara = GR2UserCharaDataManager.S.Current()!;
         Assert.Equal("Mira", chara.BattlerP!.DispName);

@@ -53,6 +53,7 @@ public sealed class RoomSettersTests : IDisposable
         Assert.Equal(w.Chara.GetCampItemListDots(), Text(MainRoomViewCategory.INVENTORY_ITEMS));
         Assert.Equal(w.Chara.CurrentDungeonMode().DispName(), Text(MainRoomViewCategory.CURRENT_DUNGEON));
         Assert.Equal("", UIValueSetterTextMainRoom.Text(MainRoomViewCategory.CURRENT_SOULSTONE, null));
+        Assert.Equal("0", UIValueSetterTextMainRoom.Text(MainRoomViewCategory.REVIVE_COST, null));
     }
 
     [Fact]

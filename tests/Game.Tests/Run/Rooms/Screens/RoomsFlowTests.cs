@@ -116,4 +116,99 @@ public sealed class RoomsFlowTests : IDisposable
         Assert.True(t.Loaded("town-adv"));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void A_confirmed_run_of_a_mode_tagged_for_it_is_retried_in_a_new_run_of_that_mode()
+    {
+        r.Start(7);
+        r.LoseAndOpenResult();
+        var chara = r.Chara;
+        Assert.False(t.In("main-result", "Buttons/RetryButton").ActiveSelf);
+        // The run is moved to a mode tagged "Retry" before its rewards are confirmed.
+        chara.Dungeons[0].MasterID = "DG0001M2";
+        t.Tap(t.In("main-result", "Buttons/ConfirmButton"));
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle" && chara.IsConfirmedThisRewards(), 30));
+        Assert.True(t.In("main-result", "Buttons/RetryButton").ActiveSelf);
+        t.Tap(t.In("main-result", "Buttons/RetryButton"));
+        Assert.True(t.Host.RunUntil(() => GR2UserCharaDataManager.S.Current() is { } c && c.ID != chara.ID && g.World.GetScene("main-rooms") != null
+                                          && g.World.GetScene("main-result") == null, 60), r.Where());
+        Assert.Equal("DG0001M2", GR2UserCharaDataManager.S.Current()!.StartingDungeon()!.MasterID);
+        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+    }
+
+    [Fact]
+    public void A_skill_offer_is_aimed_at_a_slot_before_it_is_taken()
+    {
+        r.Start(8);
+        // The first rooms of a first run are the tutorial's: a fight with a gear offer, then a skill offer.
+        WalkTo(RoomEventKind.PickSkill);
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        var first = offer.SelectedPos;
+        Assert.Equal(r.Chara.BattlerP!.NextInsertSkillSlot(), first);
+        var body = t.In("main-rooms", "Panel/Body").GetComponent<UiText>()!;
+        Assert.Contains(MainRoomsView.AimText(offer), body.Text, StringComparison.Ordinal);
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/AimPrevButton"));
+        r.WaitForPlayer();
+        Assert.Equal(first - 1, offer.SelectedPos);
+        Assert.Contains("→ " + first.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + r.Chara.BattlerP.BattleSkills[first - 1].Get()!.DispName(), body.Text, StringComparison.Ordinal);
+        var count = r.Chara.BattlerP.BattleSkills.Count;
+        var skill = offer.CurrentSkill!;
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/TakeButton"));
+        r.WaitForPlayer();
+        Assert.Equal(count, r.Chara.BattlerP.BattleSkills.Count);
+        Assert.Same(skill, r.Chara.BattlerP.BattleSkills[first - 1]);
+    }
+
+    /// <summary>Moves down the first rooms, fighting and leaving offers, until the current event is of that kind.</summary>
+    private void WalkTo(string kind)
+    {
+        for (var step = 0; step < 20 && r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()?.CurrentEventParamKey() != kind; step++)
+        {
+            r.WaitForPlayer();
+            switch (r.Rooms.ActiveStateName)
+            {
+                case "Idle":
+                    var d = r.Chara.CurrentDungeon()!;
+                    t.Tap(r.View.RoomObjects[d.Rooms.First(x => x.ThisPos.Y == d.CurrentPos.Y + 1).ID]);
+                    break;
+                case "Battle":
+                    t.Tap(t.In("main-rooms", "Panel/Groups/Battle/FightButton"));
+                    r.Fight();
+                    break;
+                default:
+                    r.Rooms.SendEvent("IGNORE");
+                    break;
+            }
+        }
+        r.WaitForPlayer();
+    }
+
+    [Fact]
+    public void A_gear_offer_is_crafted_from_the_menu_after_its_confirmation()
+    {
+        r.Start(9);
+        WalkTo(RoomEventKind.PickItem);
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        r.Chara.ThisSoulstone.Gain(20);
+        var before = r.Chara.ThisSoulstone.Int();
+        t.Tap(t.In("main-rooms", "Panel/Groups/Pick/CraftButton"));
+        Assert.True(t.Loaded("gu-exdd"));
+        t.Host.Tick(5);
+        Assert.Equal("WD-Title-Crafts".ToLang(), GU.S.ExDD!.Title);
+        Assert.Contains(GU.S.ExDD.DataList!, row => row.ID == "CTN0000_01");
+        var cell = t.In("gu-exdd", "Window/List").Children.First(c => StateMachine.Find(c)?.Variables.Find("ID")?.Value as string == "CTN0000_01");
+        t.Tap(cell);
+        Assert.True(t.Gone("gu-exdd"), "the menu stayed; " + r.Where());
+        Assert.Equal("CraftConfirmShown", r.Rooms.ActiveStateName);
+        Assert.Contains("→", GU.S.Dialog.Body, StringComparison.Ordinal);
+        r.ClickDialog();
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        Assert.Equal(1, offer.RerollPower);
+        Assert.Equal(before - 5, r.Chara.ThisSoulstone.Int());
+        Assert.Empty(g.Errors);
+    }
 }
