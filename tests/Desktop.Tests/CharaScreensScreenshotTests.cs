@@ -3,7 +3,8 @@ namespace Dungeon.Desktop.Tests;
 /// <summary>
 /// The character screens in the real window, driven by input scripts: from the title's Start, the world map's first
 /// mode opens the preparation and its race picker; the battle screen's details button opens the battler detail, whose parameters button shows the
-/// parameter, total, lab-part, gear and soulstone panels, and from there the mod board. Every screenshot is kept under TestResults/screens/.
+/// parameter, total, lab-part, gear and soulstone panels, and from there the mod board (the battle is a run's first,
+/// reached from Start through the rooms). Every screenshot is kept under TestResults/screens/.
 /// </summary>
 public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-shot-")
 {
@@ -48,10 +49,7 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            until shown Menu/Buttons/BattleButton
-            wait 30
-            click Menu/Buttons/BattleButton
-            until scene main-battle
+            {RunScripts.IntoFirstBattle}
             until shown BattleScreen/ChooseHint
             wait 10
             click BattleScreen/ViewP/Details
@@ -66,7 +64,7 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
             until scene mod-board
             wait 10
             shot {Shot("chara-mod-board")}
-            """);
+            """, RunScripts.ContentWithoutBattleTutorials(dir));
         var skills = Read("chara-battler-detail-skills");
         var detail = Read("chara-battler-detail");
         Assert.True(detail.Differing(skills, Window.X, Window.Y, Window.W, Window.H) > 20000, "the parameters do not show");

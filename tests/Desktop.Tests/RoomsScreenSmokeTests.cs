@@ -10,41 +10,14 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
 {
     private static readonly (int X, int Y, int W, int H) Map = (0, 176, 720, 484), Panel = (20, 670, 680, 270), ResultList = (20, 100, 680, 600);
 
-    // From the title's Start: the world map's short starter mode, its preparation, and Depart with the name offered.
-    private static string Depart => """
-        until shown Canvas/StartButton
-        wait 30
-        click Canvas/StartButton
-        until shown Map/Land/Points/DG0001M3
-        wait 10
-        click Map/Land/Points/DG0001M3
-        until scene town-adv-prepare
-        until shown Prepare/Slots/CampItems/Cells/Slot0
-        wait 5
-        click Prepare/Buttons/StartButton
-        until scene gu-dialog
-        wait 10
-        click gu-dialog:DialogCanvas/Window/OKButton
-        """;
-
-    private static string Tutorial => """
-        until shown common-eventscene:Eventscene/Window/Buttons/Btn1
-        wait 40
-        click common-eventscene:Eventscene/Window/Buttons/Btn1
-        wait 40
-        until shown common-eventscene:Eventscene/Window/Buttons/Btn1
-        click common-eventscene:Eventscene/Window/Buttons/Btn1
-        until gone common-eventscene
-        """;
-
     [Fact]
     public void A_run_from_the_start_opens_the_rooms_and_a_tap_moves_into_the_next_room()
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            {Depart}
+            {RunScripts.Depart}
             until scene main-rooms
-            {Tutorial}
+            {RunScripts.RoomsTutorial}
             wait 20
             shot {Shot("rooms-start")}
             click main-rooms:Screen/Map/R0_1
@@ -69,23 +42,16 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
     {
         GameProcess.RequireDisplay("smoke test");
         // The first rat of a first run is made strong enough to win, so the run ends at its first battle.
-        var content = GameProcess.CopyOfContent(dir);
+        var content = RunScripts.ContentWithoutBattleTutorials(dir);
         var enemies = Path.Combine(content, "masters", "enemy.txt");
         var text = File.ReadAllText(enemies);
         var at = text.IndexOf("[enemy] EN0001", StringComparison.Ordinal);
         var strong = text[..at] + text[at..].Replace("MaxHP = 40", "MaxHP = 99999").Replace("STR = 6", "STR = 9999");
         File.WriteAllText(enemies, strong);
-        // The battle tutorials of a first run close themselves at once: they would cover the battle at random moments.
-        foreach (var tutorial in Directory.GetFiles(Path.Combine(content, "scenes"), "tutorial-*.json"))
-        {
-            var name = Path.GetFileNameWithoutExtension(tutorial);
-            File.WriteAllText(tutorial, "{ \"objects\": [ { \"name\": \"Tutorial\", \"machines\": [ { \"name\": \"Tutorial\", \"states\": [ "
-                + "{ \"name\": \"Close\", \"actions\": [ { \"type\": \"UnloadGameScene\", \"SceneName\": \"" + name + "\" } ] } ] } ] } ] }");
-        }
         Play($"""
-            {Depart}
+            {RunScripts.Depart}
             until scene main-rooms
-            {Tutorial}
+            {RunScripts.RoomsTutorial}
             wait 10
             click main-rooms:Screen/Map/R0_1
             until shown main-rooms:Screen/Panel/Groups/Battle/FightButton

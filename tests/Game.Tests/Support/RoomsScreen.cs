@@ -93,4 +93,51 @@ public sealed class RoomsScreen
         Assert.True(T.Loaded("main-result"), "no result; " + Where());
         Assert.True(T.Host.RunUntil(() => Result.ActiveStateName == "Idle", 30));
     }
+
+    /// <summary>
+    /// From the rooms of a started run to its first battle: the first room of the next row each time, every offer
+    /// taken, a rest at camp, every scene read, until a battle waits; then Fight opens the battle screen.
+    /// </summary>
+    public void WalkToBattle()
+    {
+        for (var step = 0; step < 200; step++)
+        {
+            WaitForPlayer();
+            switch (Rooms.ActiveStateName)
+            {
+                case "Idle":
+                    var dungeon = Chara.CurrentDungeon()!;
+                    var next = dungeon.Rooms.First(r => r.ThisPos.Y == dungeon.CurrentPos.Y + 1);
+                    T.Tap(View.RoomObjects[next.ID]);
+                    break;
+                case "Pick":
+                case "Take":
+                    Rooms.SendEvent("TAKE");
+                    break;
+                case "CantPickShown":
+                case "CantRerollShown":
+                    ClickDialog();
+                    WaitForPlayer();
+                    Rooms.SendEvent("IGNORE");
+                    break;
+                case "Camp":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Camp/RestButton"));
+                    break;
+                case "Stairs":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Stairs/GoButton"));
+                    break;
+                case "Scene":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Scene/OpenButton"));
+                    ReadScene();
+                    break;
+                case "Battle":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Battle/FightButton"));
+                    Assert.True(T.Loaded("main-battle"), "no battle; " + Where());
+                    return;
+                default:
+                    throw new Xunit.Sdk.XunitException("no battle before " + Rooms.ActiveStateName + "; " + Where());
+            }
+        }
+        throw new Xunit.Sdk.XunitException("no battle on the way; " + Where());
+    }
 }
