@@ -2,6 +2,8 @@ using System.Net;
 using System.Text.Json;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Dungeon.Backend.Front;
+using Dungeon.Backend.Store;
 using Microsoft.Extensions.FileProviders;
 
 namespace Dungeon.Backend;
@@ -13,12 +15,17 @@ namespace Dungeon.Backend;
 public sealed class BackendHost : IAsyncDisposable
 {
     private readonly WebApplication app;
+    private readonly BackendStore store;
 
-    private BackendHost(WebApplication app, string url)
+    private BackendHost(WebApplication app, BackendStore store, string url)
     {
         this.app = app;
+        this.store = store;
         Url = url;
     }
+
+    /// <summary>The records this backend keeps.</summary>
+    public BackendStore Store => store;
 
     /// <summary>The bound base address, for example "http://127.0.0.1:41235" (no trailing slash).</summary>
     public string Url { get; }
@@ -27,11 +34,22 @@ public sealed class BackendHost : IAsyncDisposable
     public static async Task<BackendHost> StartAsync(int port = 0, BackendOptions? options = null, string? baseFolder = null, CancellationToken cancellationToken = default)
     {
         options ??= new BackendOptions();
-        var app = Build(port, options, baseFolder ?? AppContext.BaseDirectory);
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
-                      ?? throw new InvalidOperationException("The backend started without an address.");
-        return new BackendHost(app, address.TrimEnd('/'));
+        options.Validate();
+        var store = new BackendStore(options.StoreFilePath(), options.Clock);
+        try
+        {
+            store.PurgeExpired();
+            var app = Build(port, options, baseFolder ?? AppContext.BaseDirectory, store);
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
+                          ?? throw new InvalidOperationException("The backend started without an address.");
+            return new BackendHost(app, store, address.TrimEnd('/'));
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Waits until the process is asked to stop (Ctrl+C or a terminate signal).</summary>
@@ -43,9 +61,10 @@ public sealed class BackendHost : IAsyncDisposable
     {
         await app.StopAsync().ConfigureAwait(false);
         await app.DisposeAsync().ConfigureAwait(false);
+        store.Dispose();
     }
 
-    private static WebApplication Build(int port, BackendOptions options, string baseFolder)
+    private static WebApplication Build(int port, BackendOptions options, string baseFolder, BackendStore store)
     {
         var pinned = options.PinnedDateValue();
         var configFile = BackendOptions.Resolve(options.RemoteConfigFile, baseFolder);
@@ -54,7 +73,11 @@ public sealed class BackendHost : IAsyncDisposable
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = baseFolder });
         if (!options.FrameworkLogging) builder.Logging.ClearProviders();
         // Loopback only, whatever ASPNETCORE_URLS or the launch settings say.
-        builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.Listen(IPAddress.Loopback, port);
+            k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
+        });
 
         var app = builder.Build();
         if (pinned != null)
@@ -76,6 +99,20 @@ public sealed class BackendHost : IAsyncDisposable
 
         app.MapGet("/config/remote", () => RemoteConfig(configFile));
 
+        // Each handler writes its reply itself: a lambda of the context alone is a plain request delegate.
+        var front = new FrontEndpoint(store, options);
+        app.MapPost("/front", async context =>
+        {
+            var form = await ReadText(context).ConfigureAwait(false);
+            var reply = form == null
+                ? FrontEndpoint.Reply.Refuse(413, "The request is too large.")
+                : front.Handle(form, context.Request.Headers["x-api-key"].FirstOrDefault());
+            await Answer(context, reply).ConfigureAwait(false);
+        });
+        var plain = new PlainEndpoints(store);
+        app.MapPost("/util", async context => await Answer(context, plain.Util(await ReadText(context).ConfigureAwait(false))).ConfigureAwait(false));
+        app.MapPost("/logger", async context => await Answer(context, plain.Logger(await ReadText(context).ConfigureAwait(false))).ConfigureAwait(false));
+
         if (Directory.Exists(staticFolder))
         {
             app.UseStaticFiles(new StaticFileOptions
@@ -86,6 +123,23 @@ public sealed class BackendHost : IAsyncDisposable
             });
         }
         return app;
+    }
+
+    private static Task Answer(HttpContext context, FrontEndpoint.Reply reply) =>
+        Results.Text(reply.Text, reply.ContentType, statusCode: reply.Status).ExecuteAsync(context);
+
+    /// <summary>The request body as text; null when it passes the size limit.</summary>
+    private static async Task<string?> ReadText(HttpContext context)
+    {
+        try
+        {
+            using var reader = new StreamReader(context.Request.Body, System.Text.Encoding.UTF8);
+            return await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (BadHttpRequestException ex) when (ex.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return null;
+        }
     }
 
     /// <summary>The remote configuration document; no file is an empty configuration, a broken one an error that says so.</summary>

@@ -20,12 +20,62 @@ public sealed class BackendOptions
     /// <summary>Writes ASP.NET Core's own request logging; off for tests and the embedded host.</summary>
     public bool FrameworkLogging { get; set; }
 
+    /// <summary>
+    /// The SQLite file of the backend's records. Relative paths are read from the user's data folder, never the game's
+    /// save folder, so a whole-save copy never carries the server's records.
+    /// </summary>
+    public string StoreFile { get; set; } = "dungeon-backend/store.db";
+
+    /// <summary>The salt shared with the game client for request signatures (the client's own setting has the same default).</summary>
+    public string HashSalt { get; set; } = DefaultHashSalt;
+
+    /// <summary>The "x-api-key" every front request must carry.</summary>
+    public string APIKey { get; set; } = DefaultAPIKey;
+
+    /// <summary>The game name every front request must carry.</summary>
+    public string GameName { get; set; } = DefaultGameName;
+
+    /// <summary>PBKDF2 rounds of a stored credential hash.</summary>
+    public int CredentialIterations { get; set; } = 100_000;
+
+    /// <summary>Members a group holds at most.</summary>
+    public int MaxGroupMembers { get; set; } = 50;
+
+    /// <summary>Rows of a ranking reply at most.</summary>
+    public int ListLimit { get; set; } = 100;
+
+    /// <summary>Largest request body taken (the percent-encoded zip text).</summary>
+    public long MaxRequestBytes { get; set; } = 96L * 1024 * 1024;
+
+    /// <summary>Largest inflated envelope.</summary>
+    public long MaxInflatedBytes { get; set; } = 128L * 1024 * 1024;
+
+    /// <summary>The backend's clock (record lifetimes, ban ends); the system's unless a test sets one.</summary>
+    public TimeProvider Clock { get; set; } = TimeProvider.System;
+
+    public const string DefaultHashSalt = "dungeon-standin-salt";
+    public const string DefaultAPIKey = "dungeon-standin-key";
+    public const string DefaultGameName = "dungeon";
+
     /// <summary>Refuses settings that cannot work, naming the setting.</summary>
     public void Validate()
     {
         if (Port is < 0 or > 65535)
             throw new InvalidOperationException($"Backend:Port must be a port number from 0 to 65535, not {Port.ToString(CultureInfo.InvariantCulture)}.");
         _ = PinnedDateValue();
+        if (string.IsNullOrWhiteSpace(StoreFile)) throw new InvalidOperationException("Backend:StoreFile must name a file.");
+        if (CredentialIterations < 1000) throw new InvalidOperationException("Backend:CredentialIterations must be at least 1000.");
+        if (MaxGroupMembers < 1) throw new InvalidOperationException("Backend:MaxGroupMembers must be at least 1.");
+        if (ListLimit < 1) throw new InvalidOperationException("Backend:ListLimit must be at least 1.");
+    }
+
+    /// <summary>The store file as an absolute path: a relative one under the user's local data folder.</summary>
+    public string StoreFilePath()
+    {
+        if (Path.IsPathRooted(StoreFile)) return Path.GetFullPath(StoreFile);
+        var data = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(data)) data = Path.GetTempPath();
+        return Path.GetFullPath(Path.Combine(data, StoreFile));
     }
 
     /// <summary>The pinned date as UTC, or null when none is pinned. A text that does not read is a setting error.</summary>

@@ -16,8 +16,10 @@ public static class StandAlone
         BackendHost host;
         try
         {
-            options = BackendOptions.Load(baseFolder, args);
+            var command = Operator.CommandOf(args);
+            options = BackendOptions.Load(baseFolder, command == null ? args : args[command.Length..]);
             options.Validate();
+            if (command != null) return Operator.Run(command, options, output, error);
             host = await BackendHost.StartAsync(options.Port, options, baseFolder, stop).ConfigureAwait(false);
         }
         catch (Exception ex) when (Cause(ex) is { } cause)

@@ -47,4 +47,6 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(NotificationService))]
 [JsonSerializable(typeof(XMLService))]
 [JsonSerializable(typeof(ScreenNoticeService))]
+[JsonSerializable(typeof(DDBService))]
+[JsonSerializable(typeof(BanCheckService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -8,6 +8,8 @@ public sealed class HttpFetchResult
     /// <summary>True when the server replied; <see cref="StatusCode"/>, <see cref="Body"/> and <see cref="Headers"/> hold the reply.</summary>
     public bool HasResponse { get; init; }
     public int StatusCode { get; init; }
+    /// <summary>The reply's reason phrase ("Not Found"); empty when it had none.</summary>
+    public string Reason { get; init; } = "";
     public byte[] Body { get; init; } = Array.Empty<byte>();
     /// <summary>The reply's Date header, when it had a readable one.</summary>
     public DateTimeOffset? Date { get; init; }
@@ -38,7 +40,19 @@ public static class HttpFetch
     /// <paramref name="maxBodyBytes"/> is refused as a failure, read no further than the cap, so a huge or endless
     /// body never fills the memory.
     /// </summary>
-    public static async Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds, long maxBodyBytes = DefaultMaxBodyBytes)
+    public static Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds, long maxBodyBytes = DefaultMaxBodyBytes) =>
+        SendAsync(method, url, timeoutSeconds, null, null, maxBodyBytes);
+
+    /// <summary>
+    /// A POST of <paramref name="formBody"/>, already percent-encoded, as "application/x-www-form-urlencoded",
+    /// with the given request headers; otherwise as <see cref="SendAsync(HttpMethod, string, double, long)"/>.
+    /// </summary>
+    public static Task<HttpFetchResult> PostFormAsync(string url, string formBody, double timeoutSeconds,
+        IReadOnlyList<KeyValuePair<string, string>>? headers = null, long maxBodyBytes = DefaultMaxBodyBytes) =>
+        SendAsync(HttpMethod.Post, url, timeoutSeconds, formBody, headers, maxBodyBytes);
+
+    private static async Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds, string? formBody,
+        IReadOnlyList<KeyValuePair<string, string>>? headers, long maxBodyBytes)
     {
         if (!IsWebAddress(url, out var uri))
             return new HttpFetchResult { Failure = $"Not an http or https address: '{url}'" };
@@ -47,6 +61,10 @@ public static class HttpFetch
         try
         {
             using var request = new HttpRequestMessage(method, uri);
+            if (formBody != null)
+                request.Content = new StringContent(formBody, System.Text.Encoding.UTF8, "application/x-www-form-urlencoded");
+            if (headers != null)
+                foreach (var (name, value) in headers) request.Headers.TryAddWithoutValidation(name, value);
             using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             var body = Array.Empty<byte>();
             if (method != HttpMethod.Head)
@@ -60,7 +78,7 @@ public static class HttpFetch
                             "Reply body larger than the download limit of {0} bytes: {1}", maxBodyBytes, url),
                     };
             }
-            return new HttpFetchResult { HasResponse = true, StatusCode = (int)response.StatusCode, Body = body, Date = response.Headers.Date };
+            return new HttpFetchResult { HasResponse = true, StatusCode = (int)response.StatusCode, Reason = response.ReasonPhrase ?? "", Body = body, Date = response.Headers.Date };
         }
         catch (OperationCanceledException) when (cts.IsCancellationRequested)
         {

@@ -1,14 +1,14 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// The online services as the rest of the game reaches them: the version record, the web service's analytics and
-/// the platform adapter. The backend operations have no client yet, so nothing is posted and the backend is never ready.
+/// The online services as the rest of the game reaches them: the version record, the web service's analytics, the
+/// platform adapter and the backend client.
 /// </summary>
 public sealed class OnlineServices : IOnlineServices
 {
-    public bool IsBackendReady() => false;
+    public bool IsBackendReady() => DDB.S.IsReady();
     public bool IsPlatformReady() => PLT.S.IsReady();
-    public string AccountID() => "";
+    public string AccountID() => DDB.S.ID();
     public string RankingVersion() => V.S.RankingVersion;
     public void SendAnalytics(string key, params string[] vals) => W.S.SendAnalytics(key, vals);
     public bool IsBeta() => V.S.IsBeta();
@@ -26,9 +26,19 @@ public sealed class OnlineServices : IOnlineServices
         }
     }
 
-    public void SetScore(string id, string category, string body, double score, int lifetime, Action<string>? OnEnd, Action<string>? OnError) { }
-    public void SetStock(string id, string category, string body, int lifetime, Action<string>? OnEnd, Action<string>? OnError, double score) { }
-    public void SetGroupProfile(string groupID, string dispName, string image, Action<string>? OnEnd, Action<string>? OnError) { }
+    public void SetScore(string id, string category, string body, double score, int lifetime, Action<string>? OnEnd, Action<string>? OnError) =>
+        DDB.S.SetScore(id, category, body, Whole(score), lifetime, Ended(OnEnd), OnError);
+
+    public void SetStock(string id, string category, string body, int lifetime, Action<string>? OnEnd, Action<string>? OnError, double score) =>
+        DDB.S.SetStock(id, category, body, lifetime, Ended(OnEnd), OnError, Whole(score));
+
+    public void SetGroupProfile(string groupID, string dispName, string image, Action<string>? OnEnd, Action<string>? OnError) =>
+        DDB.S.SetGroupProfile(groupID, dispName, image, Ended(OnEnd), OnError);
+
+    // The backend keeps whole numbers; a score is rounded half up as everywhere in the game.
+    private static long Whole(double score) => (long)Math.Floor(score + 0.5);
+
+    private static Action? Ended(Action<string>? onEnd) => onEnd == null ? null : () => onEnd("");
 
     public string AppVersion() => V.S.Version;
     public string VersionDtl() => V.S.VersionDtl;

@@ -1,0 +1,231 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Dungeon.Backend.Store;
+
+namespace Dungeon.Backend.Front;
+
+// What each action does, and who may do it. Account ids are public, so the rights rest on the poster's credential:
+// an entry is changed only by its poster; ids that start with another account's id ("X." or "X:") are never created
+// by anyone else; "S:" ids and the categories of a group S ("whisper.S", "...:S") are for S's members only; records
+// that carry a save or a login pair are read back to their poster only.
+public sealed partial class FrontEndpoint
+{
+    public const string GroupPrefix = "group.";
+
+    private Reply Run(FrontBody b) => b.Action switch
+    {
+        "auth.set" => Reply.Ok("{}"),
+        "log.add" => AddLog(b),
+        "score.max" => SetScore(b, b.Id, onlyWhenNotLower: true),
+        "score.master" => SetScore(b, b.Poster, onlyWhenNotLower: false),
+        "score.high" => Ranking(b, zipped: true),
+        "score.realtime" => Ranking(b, zipped: false),
+        "stock.get" => GetStock(b),
+        "stock.set" => SetStock(b),
+        "stock.del" => DeleteStock(b),
+        "group.get" => GroupReply(store.Group(GroupKey(b.Id))),
+        "group.current" => GroupReply(store.GroupOf(b.Poster)),
+        "group.create" => CreateGroup(b),
+        "group.join" => Changed(store.JoinGroup(GroupKey(b.Id), b.Poster, b.ByName, b.Image, options.MaxGroupMembers)),
+        "group.set" => Changed(store.SetComment(GroupKey(b.Id), b.Poster, b.Body)),
+        "group.profile" => Changed(store.SetProfile(GroupKey(b.Id), b.Poster, b.ByName, b.Image)),
+        "group.leave" => Changed(store.Leave(GroupKey(b.Id), b.Poster)),
+        "group.kick" => Changed(store.Kick(b.Poster, b.Body.Length > 0 ? b.Body : b.Id)),
+        "group.delete" => Changed(store.DeleteGroup(GroupKey(b.Id), b.Poster)),
+        "ban.check" => BanCheck(b),
+        "account.del" => DeleteAccount(b),
+        _ => Reply.Refuse(400, "Unknown action."),
+    };
+
+    // ---- the rules ----
+
+    /// <summary>Refuses an id that names another account, or a group the poster is not in, before its first '.' or ':'.</summary>
+    private void CheckIdOwner(FrontBody b, string id)
+    {
+        if (id.Length == 0) throw new FrontRefusal(400, "An id is needed.");
+        foreach (var separator in new[] { '.', ':' })
+        {
+            var at = id.IndexOf(separator);
+            if (at <= 0) continue;
+            var owner = id[..at];
+            if (owner == b.Poster) continue;
+            if (store.IsAccount(owner)) throw new FrontRefusal(403, "The id belongs to another account.");
+            if (separator == ':' && store.IsGroup(owner) && !store.IsMember(owner, b.Poster))
+                throw new FrontRefusal(403, "The id belongs to a group the poster is not in.");
+        }
+    }
+
+    /// <summary>The group whose members alone use the category ("whisper.S", "...:S"), or null.</summary>
+    private string? GroupOfCategory(string category)
+    {
+        if (category.StartsWith("whisper.", StringComparison.Ordinal) && store.IsGroup(category["whisper.".Length..]))
+            return category["whisper.".Length..];
+        var colon = category.LastIndexOf(':');
+        if (colon >= 0 && colon < category.Length - 1 && store.IsGroup(category[(colon + 1)..])) return category[(colon + 1)..];
+        return null;
+    }
+
+    private void CheckCategoryMember(FrontBody b)
+    {
+        if (GroupOfCategory(b.Category) is { } group && !store.IsMember(group, b.Poster))
+            throw new FrontRefusal(403, "The category belongs to a group the poster is not in.");
+    }
+
+    /// <summary>A stock read back to its poster only: the whole save, the backup-code key and the daily backups.</summary>
+    public static bool IsOwnerOnly(string category) =>
+        category is "save" or "bkcode.key" || category.StartsWith("backup.", StringComparison.Ordinal);
+
+    /// <summary>A stock whose body carries a login pair or a whole save, never shown by the operator's list.</summary>
+    public static bool HoldsSecret(string category) => IsOwnerOnly(category) || category == "bkcode";
+
+    private static string GroupKey(string id)
+    {
+        var key = id.StartsWith(GroupPrefix, StringComparison.Ordinal) ? id[GroupPrefix.Length..] : id;
+        if (key.Length == 0) throw new FrontRefusal(400, "A group id is needed.");
+        return key;
+    }
+
+    // ---- the actions ----
+
+    private Reply AddLog(FrontBody b)
+    {
+        CheckIdOwner(b, b.Id);
+        store.AddLog(b.Id, b.Category, b.Poster, b.Body, b.Score, b.TTL);
+        return Reply.Ok();
+    }
+
+    private Reply SetScore(FrontBody b, string id, bool onlyWhenNotLower)
+    {
+        if (b.Category.Length == 0) throw new FrontRefusal(400, "A category is needed.");
+        CheckIdOwner(b, id);
+        CheckCategoryMember(b);
+        return store.SetScore(b.Category, id, b.Poster, b.Body, b.Score, b.TTL, onlyWhenNotLower) == BackendStore.ScoreWrite.NotThePoster
+            ? Reply.Refuse(403, "The entry belongs to another poster.")
+            : Reply.Ok();
+    }
+
+    private Reply Ranking(FrontBody b, bool zipped)
+    {
+        CheckCategoryMember(b);
+        var rows = store.Ranking(b.Category, options.ListLimit);
+        var json = Write(w =>
+        {
+            w.WriteStartArray();
+            for (var i = 0; i < rows.Count; i++)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("rank", i + 1);
+                w.WriteNumber("score", rows[i].Score);
+                w.WriteString("poster", rows[i].Poster);
+                w.WriteString("body", rows[i].Body);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        });
+        return zipped ? Reply.Ok(FrontRequest.Zip(json)) : Reply.Json(json);
+    }
+
+    private Reply GetStock(FrontBody b)
+    {
+        var row = store.Stock(b.Id);
+        if (row == null || (IsOwnerOnly(row.Category) && row.Poster != b.Poster)) return Reply.Json("{}");
+        return Reply.Json(Write(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("id", row.Id);
+            w.WriteString("poster", row.Poster);
+            w.WriteString("category", row.Category);
+            w.WriteString("body", row.Body);
+            w.WriteNumber("score", row.Score);
+            w.WriteString("updated", row.Updated);
+            w.WriteString("dispname", "");
+            w.WriteNumber("timestamp", row.Timestamp);
+            w.WriteNumber("TTL", row.TTL);
+            w.WriteEndObject();
+        }));
+    }
+
+    private Reply SetStock(FrontBody b)
+    {
+        CheckIdOwner(b, b.Id);
+        return store.SetStock(b.Id, b.Poster, b.Category, b.Body, b.Score, b.TTL)
+            ? Reply.Ok()
+            : Reply.Refuse(403, "The stock belongs to another poster.");
+    }
+
+    private Reply DeleteStock(FrontBody b)
+    {
+        CheckIdOwner(b, b.Id);
+        return store.DeleteStock(b.Id, b.Poster) ? Reply.Ok() : Reply.Refuse(403, "The stock belongs to another poster.");
+    }
+
+    private Reply CreateGroup(FrontBody b)
+    {
+        var id = GroupKey(b.Id);
+        if (id.Length > MaxNameLength) throw new FrontRefusal(413, "The group id is too long.");
+        if (store.IsAccount(id)) throw new FrontRefusal(409, "The id is taken.");
+        return Changed(store.CreateGroup(id, b.Poster, b.DispName, b.ByName, b.Image, b.Score));
+    }
+
+    private static Reply Changed(BackendStore.GroupChange change) => change switch
+    {
+        BackendStore.GroupChange.Done => Reply.Ok(),
+        BackendStore.GroupChange.NoGroup => Reply.Refuse(404, "No such group."),
+        BackendStore.GroupChange.NotAllowed => Reply.Refuse(403, "Not allowed in this group."),
+        BackendStore.GroupChange.Full => Reply.Refuse(409, "The group is full."),
+        _ => Reply.Refuse(409, "Not possible in the current membership."),
+    };
+
+    private static Reply GroupReply(GroupRow? g)
+    {
+        if (g == null) return Reply.Json("{}");
+        return Reply.Json(Write(w =>
+        {
+            w.WriteStartObject();
+            w.WriteString("id", GroupPrefix + g.Id);
+            w.WriteString("poster", g.Leader);
+            w.WriteString("category", "");
+            w.WriteString("body", g.Comment);
+            w.WriteNumber("score", g.Score);
+            w.WriteString("updated", g.Updated);
+            w.WriteString("dispname", g.DispName);
+            w.WriteNumber("timestamp", g.Timestamp);
+            w.WriteNumber("TTL", 0);
+            w.WriteStartArray("members");
+            foreach (var m in g.Members)
+            {
+                w.WriteStartObject();
+                w.WriteString("poster", m.Poster);
+                w.WriteString("dispname", m.ByName);
+                w.WriteString("image", m.Image);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }));
+    }
+
+    /// <summary>The end of a ban in force, or the empty text.</summary>
+    private Reply BanCheck(FrontBody b)
+    {
+        var until = store.Account(b.Poster)?.BannedUntil;
+        return Reply.Ok(until is { } u && u > store.Now ? u.UtcDateTime.ToString("o", CultureInfo.InvariantCulture) : "");
+    }
+
+    private Reply DeleteAccount(FrontBody b)
+    {
+        if (b.Id != b.Poster) return Reply.Refuse(403, "Only the account itself can be deleted.");
+        store.DeleteAccount(b.Poster);
+        credentials.Forget(b.Poster);
+        return Reply.Ok();
+    }
+
+    private static string Write(Action<Utf8JsonWriter> write)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+            write(w);
+        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+}

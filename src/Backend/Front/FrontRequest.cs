@@ -1,0 +1,129 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+
+namespace Dungeon.Backend.Front;
+
+/// <summary>The body record of one front request, as the client writes it.</summary>
+public sealed class FrontBody
+{
+    public string Action = "";
+    public string Game = "";
+    public string Id = "";
+    public long TTL;
+    public string Poster = "";
+    public string Credit = "";
+    public string Category = "";
+    public string Body = "";
+    public long Score;
+    public string DispName = "";
+    public string ByName = "";
+    public string Image = "";
+}
+
+/// <summary>A request the front refuses, with the status it answers.</summary>
+public sealed class FrontRefusal : Exception
+{
+    public FrontRefusal(int status, string message) : base(message) => Status = status;
+
+    public int Status { get; }
+}
+
+/// <summary>
+/// Reads a front request: the form body is the percent-encoded zip text of the envelope (no field name), the zip
+/// text is Base64 of a zlib stream, inflated under a cap, and the envelope holds the signature and the body's JSON.
+/// </summary>
+public static class FrontRequest
+{
+    public static (string Salt, string BodyJson, FrontBody Body) Read(string form, long maxInflatedBytes)
+    {
+        var text = form.Trim();
+        string zipText;
+        try { zipText = Uri.UnescapeDataString(text); }
+        catch (UriFormatException) { throw new FrontRefusal(400, "The body is not percent-encoded text."); }
+        byte[] zlib;
+        try { zlib = Convert.FromBase64String(zipText); }
+        catch (FormatException) { throw new FrontRefusal(400, "The body is not zip text."); }
+        var json = Inflate(zlib, maxInflatedBytes);
+        string salt, bodyJson;
+        try
+        {
+            using var envelope = JsonDocument.Parse(json);
+            if (envelope.RootElement.ValueKind != JsonValueKind.Object) throw new FrontRefusal(400, "The envelope is not a JSON object.");
+            salt = Text(envelope.RootElement, "salt");
+            bodyJson = Text(envelope.RootElement, "body");
+        }
+        catch (JsonException) { throw new FrontRefusal(400, "The envelope is not JSON."); }
+        return (salt, bodyJson, ParseBody(bodyJson));
+    }
+
+    public static FrontBody ParseBody(string bodyJson)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(bodyJson);
+            var r = doc.RootElement;
+            if (r.ValueKind != JsonValueKind.Object) throw new FrontRefusal(400, "The body is not a JSON object.");
+            return new FrontBody
+            {
+                Action = Text(r, "action"),
+                Game = Text(r, "game"),
+                Id = Text(r, "id"),
+                TTL = Number(r, "TTL"),
+                Poster = Text(r, "poster"),
+                Credit = Text(r, "credit"),
+                Category = Text(r, "category"),
+                Body = Text(r, "body"),
+                Score = Number(r, "score"),
+                DispName = Text(r, "dispname"),
+                ByName = Text(r, "byname"),
+                Image = Text(r, "image"),
+            };
+        }
+        catch (JsonException) { throw new FrontRefusal(400, "The body is not JSON."); }
+    }
+
+    /// <summary>A zlib stream inflated, refused past the cap.</summary>
+    public static string Inflate(byte[] zlib, long cap)
+    {
+        try
+        {
+            using var input = new MemoryStream(zlib);
+            using var z = new ZLibStream(input, CompressionMode.Decompress);
+            using var output = new MemoryStream();
+            var buffer = new byte[81920];
+            int read;
+            while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
+            {
+                if (output.Length + read > cap) throw new FrontRefusal(413, "The envelope inflates past the size limit.");
+                output.Write(buffer, 0, read);
+            }
+            return Encoding.UTF8.GetString(output.GetBuffer(), 0, (int)output.Length);
+        }
+        catch (InvalidDataException) { throw new FrontRefusal(400, "The body is not a zlib stream."); }
+    }
+
+    /// <summary>Zip text of a text: Base64 of its zlib stream.</summary>
+    public static string Zip(string text)
+    {
+        using var output = new MemoryStream();
+        using (var z = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
+            z.Write(Encoding.UTF8.GetBytes(text));
+        return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
+    }
+
+    private static string Text(JsonElement o, string name) =>
+        o.TryGetProperty(name, out var v) ? v.ValueKind switch
+        {
+            JsonValueKind.String => v.GetString() ?? "",
+            JsonValueKind.Null => "",
+            _ => throw new FrontRefusal(400, $"The field {name} is not a text."),
+        } : "";
+
+    private static long Number(JsonElement o, string name)
+    {
+        if (!o.TryGetProperty(name, out var v) || v.ValueKind == JsonValueKind.Null) return 0;
+        if (v.ValueKind == JsonValueKind.Number && v.TryGetInt64(out var n)) return n;
+        throw new FrontRefusal(400, $"The field {name} is not a whole number.");
+    }
+}

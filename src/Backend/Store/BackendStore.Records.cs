@@ -1,0 +1,147 @@
+using Microsoft.Data.Sqlite;
+
+namespace Dungeon.Backend.Store;
+
+// Accounts, stocks, ranking entries and logs. Records whose lifetime has passed read as absent and are purged.
+public sealed partial class BackendStore
+{
+    // ---- accounts ----
+
+    public AccountRow? Account(string id) => Locked(() => Rows(
+        "SELECT id, salt, hash, iterations, banned_until FROM accounts WHERE id = $id", null,
+        r => new AccountRow(r.GetString(0), (byte[])r[1], (byte[])r[2], r.GetInt32(3),
+            r.IsDBNull(4) ? null : DateTimeOffset.Parse(r.GetString(4), System.Globalization.CultureInfo.InvariantCulture)),
+        ("$id", id)).FirstOrDefault());
+
+    /// <summary>Registers an account; false when the id is already registered.</summary>
+    public bool Register(string id, byte[] salt, byte[] hash, int iterations, string platform) => Locked(() =>
+        Execute("INSERT OR IGNORE INTO accounts(id, salt, hash, iterations, platform, created) VALUES($id, $salt, $hash, $it, $pf, $now)", null,
+            ("$id", id), ("$salt", salt), ("$hash", hash), ("$it", iterations), ("$pf", platform), ("$now", NowText)) == 1);
+
+    public bool IsAccount(string id) => Locked(() => Scalar("SELECT 1 FROM accounts WHERE id = $id", null, ("$id", id)) != null);
+
+    /// <summary>Sets or lifts (null) a ban; false when there is no such account.</summary>
+    public bool SetBan(string id, DateTimeOffset? until, string reason) => Locked(() =>
+        Execute("UPDATE accounts SET banned_until = $until, ban_reason = $reason WHERE id = $id", null,
+            ("$id", id), ("$until", until?.UtcDateTime.ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
+            ("$reason", until == null ? null : reason)) == 1);
+
+    /// <summary>
+    /// Deletes an account with everything it posted, its membership and the groups it leads (their members are
+    /// released); the whole deletion happens or none of it.
+    /// </summary>
+    public void DeleteAccount(string id) => InTransaction(tx =>
+    {
+        Execute("DELETE FROM stocks WHERE poster = $id", tx, ("$id", id));
+        Execute("DELETE FROM scores WHERE poster = $id", tx, ("$id", id));
+        Execute("DELETE FROM logs WHERE poster = $id", tx, ("$id", id));
+        Execute("DELETE FROM group_members WHERE poster = $id OR group_id IN (SELECT id FROM group_records WHERE leader = $id)", tx, ("$id", id));
+        Execute("DELETE FROM group_records WHERE leader = $id", tx, ("$id", id));
+        Execute("DELETE FROM accounts WHERE id = $id", tx, ("$id", id));
+        return 0;
+    });
+
+    // ---- stocks ----
+
+    public StockRow? Stock(string id) => Locked(() => StockIn(null, id));
+
+    private StockRow? StockIn(SqliteTransaction? tx, string id) => Rows(
+        $"SELECT id, poster, category, body, score, updated, timestamp, ttl FROM stocks WHERE id = $id AND {Live}", tx,
+        r => new StockRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6), r.GetInt64(7)),
+        ("$id", id), ("$now", NowSeconds)).FirstOrDefault();
+
+    /// <summary>Writes a stock unless a living one of another poster holds the id; false then.</summary>
+    public bool SetStock(string id, string poster, string category, string body, long score, long ttl) => InTransaction(tx =>
+    {
+        var old = StockIn(tx, id);
+        if (old != null && old.Poster != poster) return false;
+        Execute("""
+            INSERT INTO stocks(id, poster, category, body, score, updated, timestamp, ttl, expires)
+            VALUES($id, $poster, $category, $body, $score, $updated, $ts, $ttl, $expires)
+            ON CONFLICT(id) DO UPDATE SET poster = excluded.poster, category = excluded.category, body = excluded.body,
+                score = excluded.score, updated = excluded.updated, timestamp = excluded.timestamp, ttl = excluded.ttl, expires = excluded.expires
+            """, tx, ("$id", id), ("$poster", poster), ("$category", category), ("$body", body), ("$score", score),
+            ("$updated", NowText), ("$ts", NowSeconds), ("$ttl", ttl), ("$expires", ExpiresAt(ttl)));
+        return true;
+    });
+
+    /// <summary>Deletes a stock of this poster; false when a living one of another poster holds the id.</summary>
+    public bool DeleteStock(string id, string poster) => InTransaction(tx =>
+    {
+        var old = StockIn(tx, id);
+        if (old != null && old.Poster != poster) return false;
+        Execute("DELETE FROM stocks WHERE id = $id", tx, ("$id", id));
+        return true;
+    });
+
+    // ---- ranking entries ----
+
+    private ScoreRow? ScoreIn(SqliteTransaction? tx, string category, string id) => Rows(
+        $"SELECT category, id, poster, body, score, updated, ttl FROM scores WHERE category = $c AND id = $id AND {Live}", tx,
+        r => new ScoreRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6)),
+        ("$c", category), ("$id", id), ("$now", NowSeconds)).FirstOrDefault();
+
+    public ScoreRow? Score(string category, string id) => Locked(() => ScoreIn(null, category, id));
+
+    public enum ScoreWrite { Written, KeptHigher, NotThePoster }
+
+    /// <summary>
+    /// Writes an entry; with <paramref name="onlyWhenNotLower"/> an existing entry with a higher score stays as it is.
+    /// A living entry of another poster is never touched.
+    /// </summary>
+    public ScoreWrite SetScore(string category, string id, string poster, string body, long score, long ttl, bool onlyWhenNotLower) => InTransaction(tx =>
+    {
+        var old = ScoreIn(tx, category, id);
+        if (old != null && old.Poster != poster) return ScoreWrite.NotThePoster;
+        if (old != null && onlyWhenNotLower && score < old.Score) return ScoreWrite.KeptHigher;
+        Execute("""
+            INSERT INTO scores(category, id, poster, body, score, updated, timestamp, ttl, expires)
+            VALUES($c, $id, $poster, $body, $score, $updated, $ts, $ttl, $expires)
+            ON CONFLICT(category, id) DO UPDATE SET poster = excluded.poster, body = excluded.body, score = excluded.score,
+                updated = excluded.updated, timestamp = excluded.timestamp, ttl = excluded.ttl, expires = excluded.expires
+            """, tx, ("$c", category), ("$id", id), ("$poster", poster), ("$body", body), ("$score", score),
+            ("$updated", NowText), ("$ts", NowSeconds), ("$ttl", ttl), ("$expires", ExpiresAt(ttl)));
+        return ScoreWrite.Written;
+    });
+
+    /// <summary>The living entries of a category, highest score first (earlier writes first among equals).</summary>
+    public List<ScoreRow> Ranking(string category, int limit) => Locked(() => Rows(
+        $"SELECT category, id, poster, body, score, updated, ttl FROM scores WHERE category = $c AND {Live} ORDER BY score DESC, timestamp ASC, id ASC LIMIT $limit", null,
+        r => new ScoreRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6)),
+        ("$c", category), ("$now", NowSeconds), ("$limit", limit)));
+
+    // ---- logs ----
+
+    /// <summary>Appends a log record; logs are never changed.</summary>
+    public void AddLog(string id, string category, string poster, string body, long score, long ttl) => Locked(() =>
+        Execute("INSERT INTO logs(id, category, poster, body, score, ttl, expires, timestamp) VALUES($id, $c, $poster, $body, $score, $ttl, $expires, $ts)", null,
+            ("$id", id), ("$c", category), ("$poster", poster), ("$body", body), ("$score", score), ("$ttl", ttl),
+            ("$expires", ExpiresAt(ttl)), ("$ts", NowSeconds)));
+
+    public long CountLogs(string category) => Locked(() =>
+        (long)Scalar($"SELECT COUNT(*) FROM logs WHERE category = $c AND {Live}", null, ("$c", category), ("$now", NowSeconds))!);
+
+    // ---- the plain endpoints ----
+
+    public string? UtilContent(string key) => Locked(() => Scalar("SELECT body FROM util_contents WHERE key = $k", null, ("$k", key)) as string);
+
+    public void SetUtilContent(string key, string body) => Locked(() =>
+        Execute("INSERT INTO util_contents(key, body) VALUES($k, $b) ON CONFLICT(key) DO UPDATE SET body = excluded.body", null, ("$k", key), ("$b", body)));
+
+    public void AddSimpleLog(string json) => Locked(() =>
+        Execute("INSERT INTO simple_logs(timestamp, body) VALUES($ts, $b)", null, ("$ts", NowSeconds), ("$b", json)));
+
+    public List<string> SimpleLogs() => Locked(() => Rows("SELECT body FROM simple_logs ORDER BY seq", null, r => r.GetString(0)));
+
+    // ---- upkeep ----
+
+    /// <summary>Deletes every record whose lifetime has passed; the number deleted.</summary>
+    public int PurgeExpired() => InTransaction(tx =>
+    {
+        var now = NowSeconds;
+        var n = 0;
+        foreach (var table in new[] { "stocks", "scores", "logs" })
+            n += Execute($"DELETE FROM {table} WHERE expires <> 0 AND expires <= $now", tx, ("$now", now));
+        return n;
+    });
+}

@@ -1,0 +1,148 @@
+using Microsoft.Data.Sqlite;
+
+namespace Dungeon.Backend.Store;
+
+/// <summary>A stored stock: one record per id.</summary>
+public sealed record StockRow(string Id, string Poster, string Category, string Body, long Score, string Updated, long Timestamp, long TTL);
+
+/// <summary>A stored ranking entry, keyed by category and id.</summary>
+public sealed record ScoreRow(string Category, string Id, string Poster, string Body, long Score, string Updated, long TTL);
+
+/// <summary>A group member as listed.</summary>
+public sealed record MemberRow(string Poster, string ByName, string Image);
+
+/// <summary>A stored group with its members in joining order.</summary>
+public sealed record GroupRow(string Id, string Leader, string DispName, string Comment, long Score, string Updated, long Timestamp, IReadOnlyList<MemberRow> Members);
+
+/// <summary>A registered account's credential hash and ban.</summary>
+public sealed record AccountRow(string Id, byte[] Salt, byte[] Hash, int Iterations, DateTimeOffset? BannedUntil);
+
+/// <summary>
+/// The backend's records in one SQLite file. Every statement takes its values as parameters. All work on the file
+/// goes through one connection under one lock, so concurrent requests are serialised and a read-check-write (a join
+/// against the member limit, a score kept when higher) is never split by another request.
+/// </summary>
+public sealed partial class BackendStore : IDisposable
+{
+    private readonly SqliteConnection connection;
+    private readonly object gate = new();
+    private readonly TimeProvider clock;
+
+    public BackendStore(string file, TimeProvider clock)
+    {
+        this.clock = clock;
+        File = file;
+        var folder = Path.GetDirectoryName(file);
+        if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        }.ToString());
+        connection.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
+        Execute("PRAGMA foreign_keys=ON;");
+        Execute(Schema);
+    }
+
+    public string File { get; }
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS accounts(
+            id TEXT PRIMARY KEY, salt BLOB NOT NULL, hash BLOB NOT NULL, iterations INTEGER NOT NULL,
+            platform TEXT NOT NULL DEFAULT '', created TEXT NOT NULL, banned_until TEXT, ban_reason TEXT);
+        CREATE TABLE IF NOT EXISTS stocks(
+            id TEXT PRIMARY KEY, poster TEXT NOT NULL, category TEXT NOT NULL, body TEXT NOT NULL, score INTEGER NOT NULL,
+            updated TEXT NOT NULL, timestamp INTEGER NOT NULL, ttl INTEGER NOT NULL, expires INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS stocks_poster ON stocks(poster);
+        CREATE TABLE IF NOT EXISTS scores(
+            category TEXT NOT NULL, id TEXT NOT NULL, poster TEXT NOT NULL, body TEXT NOT NULL, score INTEGER NOT NULL,
+            updated TEXT NOT NULL, timestamp INTEGER NOT NULL, ttl INTEGER NOT NULL, expires INTEGER NOT NULL,
+            PRIMARY KEY(category, id));
+        CREATE INDEX IF NOT EXISTS scores_rank ON scores(category, score DESC);
+        CREATE INDEX IF NOT EXISTS scores_poster ON scores(poster);
+        CREATE TABLE IF NOT EXISTS logs(
+            seq INTEGER PRIMARY KEY AUTOINCREMENT, id TEXT NOT NULL, category TEXT NOT NULL, poster TEXT NOT NULL,
+            body TEXT NOT NULL, score INTEGER NOT NULL, ttl INTEGER NOT NULL, expires INTEGER NOT NULL, timestamp INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS logs_poster ON logs(poster);
+        CREATE TABLE IF NOT EXISTS group_records(
+            id TEXT PRIMARY KEY, leader TEXT NOT NULL, dispname TEXT NOT NULL, comment TEXT NOT NULL, score INTEGER NOT NULL,
+            updated TEXT NOT NULL, timestamp INTEGER NOT NULL);
+        CREATE TABLE IF NOT EXISTS group_members(
+            poster TEXT PRIMARY KEY, group_id TEXT NOT NULL REFERENCES group_records(id) ON DELETE CASCADE,
+            byname TEXT NOT NULL, image TEXT NOT NULL, seq INTEGER NOT NULL);
+        CREATE INDEX IF NOT EXISTS group_members_group ON group_members(group_id);
+        CREATE TABLE IF NOT EXISTS util_contents(key TEXT PRIMARY KEY, body TEXT NOT NULL);
+        CREATE TABLE IF NOT EXISTS simple_logs(seq INTEGER PRIMARY KEY AUTOINCREMENT, timestamp INTEGER NOT NULL, body TEXT NOT NULL);
+        """;
+
+    /// <summary>The backend's time now.</summary>
+    public DateTimeOffset Now => clock.GetUtcNow();
+
+    private long NowSeconds => Now.ToUnixTimeSeconds();
+
+    private string NowText => Now.UtcDateTime.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
+
+    // A lifetime of 0 never ends; any other ends that many seconds from now.
+    private long ExpiresAt(long ttl) => ttl > 0 ? NowSeconds + ttl : 0;
+
+    private const string Live = "(expires = 0 OR expires > $now)";
+
+    // ---- the plumbing ----
+
+    private T Locked<T>(Func<T> work)
+    {
+        lock (gate) return work();
+    }
+
+    private void Locked(Action work)
+    {
+        lock (gate) work();
+    }
+
+    // Several statements as one change: all or none.
+    private T InTransaction<T>(Func<SqliteTransaction, T> work) => Locked(() =>
+    {
+        using var tx = connection.BeginTransaction();
+        var result = work(tx);
+        tx.Commit();
+        return result;
+    });
+
+    private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] values)
+    {
+        var cmd = connection.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        return cmd;
+    }
+
+    private int Execute(string sql, SqliteTransaction? tx = null, params (string, object?)[] values)
+    {
+        using var cmd = Command(sql, tx, values);
+        return cmd.ExecuteNonQuery();
+    }
+
+    private object? Scalar(string sql, SqliteTransaction? tx = null, params (string, object?)[] values)
+    {
+        using var cmd = Command(sql, tx, values);
+        return cmd.ExecuteScalar();
+    }
+
+    private List<T> Rows<T>(string sql, SqliteTransaction? tx, Func<SqliteDataReader, T> read, params (string, object?)[] values)
+    {
+        using var cmd = Command(sql, tx, values);
+        using var reader = cmd.ExecuteReader();
+        var rows = new List<T>();
+        while (reader.Read()) rows.Add(read(reader));
+        return rows;
+    }
+
+    public void Dispose()
+    {
+        lock (gate) connection.Dispose();
+    }
+}
