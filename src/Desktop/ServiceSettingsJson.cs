@@ -23,6 +23,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(GR2MastersService))]
 [JsonSerializable(typeof(GR2UserCharaDataService))]
 [JsonSerializable(typeof(GR2UserRoomDataService))]
+[JsonSerializable(typeof(GR2UserRewardService))]
 [JsonSerializable(typeof(GR2UserCurrencyService))]
 [JsonSerializable(typeof(GR2UserPrepareDataService))]
 [JsonSerializable(typeof(GR2UserProgressService))]

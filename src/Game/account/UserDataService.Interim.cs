@@ -12,8 +12,6 @@ public partial class UserDataService
 
     public CharaStoredData? GetPvPCorpse() => null;
 
-    public void ShufflePvPCorpse() { }
-
     // Interim: the stored copy of the membership, as last downloaded.
     public bool IsSyndicateJoined() => CurrentSyndicateID().Length > 0;
 

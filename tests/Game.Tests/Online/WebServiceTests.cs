@@ -22,8 +22,10 @@ public class WebServiceTests : ClockTestBase
 
     private void Download(string path)
     {
+        // Waits for this request's own answer: an earlier answer must not end the wait.
+        var before = ends.Count + errors.Count;
         W.S.Download(server.Url + path, ends.Add, errors.Add);
-        PumpUntil(() => ends.Count + errors.Count > 0);
+        PumpUntil(() => ends.Count + errors.Count > before);
         PumpFrames(5);
     }
 

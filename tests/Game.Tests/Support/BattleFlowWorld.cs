@@ -55,33 +55,7 @@ public sealed class BattleFlowWorld : IDisposable
     }
 
     /// <summary>Runs one action in a machine of its own and gives every event it sent, in order ("FINISHED" last when it finished).</summary>
-    public List<string> Events(FsmAction action, params string[] eventNames)
-    {
-        var seen = new List<string>();
-        var fsm = G.Machine("battle-steps-" + Guid.NewGuid().ToString("N"), ("Step", action));
-        foreach (var e in eventNames.Append("FINISHED"))
-        {
-            fsm.AddState("Got " + e).Add(new EventRecorder(seen, e));
-            fsm.GlobalTransitions[e] = "Got " + e;
-        }
-        fsm.StartState = "Step";
-        fsm.StartMachine();
-        return seen;
-    }
-
-    private sealed class EventRecorder : FsmAction
-    {
-        private readonly List<string> seen;
-        private readonly string name;
-
-        public EventRecorder(List<string> seen, string name)
-        {
-            this.seen = seen;
-            this.name = name;
-        }
-
-        public override void OnEnter() => seen.Add(name);
-    }
+    public List<string> Events(FsmAction action, params string[] eventNames) => G.Events(action, eventNames);
 
     /// <summary>
     /// Loads the battle scene, starts its turn machine and runs frames until it is finished; a given action also runs

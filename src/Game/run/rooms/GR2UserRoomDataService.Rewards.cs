@@ -2,10 +2,7 @@ namespace Dungeon.Game;
 
 public partial class GR2UserRoomDataService
 {
-    /// <summary>
-    /// Rewards are given by the reward service, which the game does not have yet; until then a reward taken through
-    /// the rooms is logged and dropped, as it was before the rooms answered.
-    /// </summary>
+    /// <summary>Rewards taken through the rooms are given by the reward service.</summary>
     public void Take(string Key, string ItemID, int Power, string reason, int num) =>
-        EngineLog.Warn($"No reward service: {Key} {ItemID} x{Power} ({num}) for {reason} is not given.");
+        GR2UserRewardManager.S.Take(Key, ItemID, Power, reason, num);
 }

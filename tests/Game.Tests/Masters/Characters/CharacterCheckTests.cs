@@ -68,7 +68,12 @@ public sealed class CharacterCheckTests : IDisposable
                 break;
             case "lab part position 6": Append("lparts", "[lparts] FX_LP_Six\nPos = 6\nRarity = 1\nstate = CritRate"); break;
             case "lab part position 0": Append("lparts", "[lparts] FX_LP_Zero\nRarity = 1\nstate = CritRate"); break;
-            case "two lab parts left of a pair": End("lparts", "LP_341"); End("lparts", "LP_342"); break;
+            case "two lab parts left of a pair":
+                // Without a jail mode an offer takes one part, so two left beside the two held fall one short.
+                Replace("dungeon", "Tag = [FromJail]", "Tag = []");
+                End("lparts", "LP_341");
+                End("lparts", "LP_342");
+                break;
             case "three lab parts left of a pair with a jail mode":
                 End("lparts", "LP_341");
                 Append("dungeon", "  [dungeon_mode] FX_DM_Jail\n  Tag = [FromJail]");

@@ -101,7 +101,7 @@ public sealed class PrepareRulesTests : IDisposable
     {
         w.Hold("CI0003").Hold("CI0001").Hold("CIB0002").Hold("CI0004", 0);
         w.P.ToggleCurrentCampItem("CI0003");
-        Assert.Equal(new[] { "CI0006", "CI0001" }, w.P.AllSelectableCampItems().Select(c => c.ID));
+        Assert.Equal(new[] { "CI0006", PrepareTestWorld.FreeItem, "CI0001" }, w.P.AllSelectableCampItems().Select(c => c.ID));
     }
 
     [Fact]

@@ -73,6 +73,14 @@ public sealed class DungeonModeQueryTests
     private static QueryTestWorld World(string dungeons = Hall) =>
         new(null, ("span.txt", Spans), ("dungeon.txt", dungeons));
 
+    /// <summary>The starter content's own jail mode loses its tag, so the test's rows hold the only jail modes.</summary>
+    private static QueryTestWorld JailOnlyIn(string dungeons)
+    {
+        var starter = File.ReadAllText(Path.Combine(ContentCatalogue.FindDefaultRoot(), "masters", "dungeon.txt"));
+        var untagged = starter.Replace("Tag = [FromJail]", "Tag = []", StringComparison.Ordinal);
+        return new(null, ("span.txt", Spans), (QueryTestWorld.Replaced("dungeon.txt"), untagged + "\n" + dungeons));
+    }
+
     private static List<string> VisibleIDs() => m_dungeon_mode_Ex.GetVisibleDungeonModes().Select(m => m.ID).ToList();
 
     [Fact]
@@ -107,6 +115,9 @@ public sealed class DungeonModeQueryTests
     public void The_jail_mode_is_the_first_jail_mode_in_its_window_visible_or_not()
     {
         using var w = World();
+        Assert.Equal("DG8001M1", m_dungeon_mode_Ex.GetForJail()?.ID);
+        Assert.False(m_dungeon_mode_Ex.GetForJail()!.Visible);
+        using var hallOnly = JailOnlyIn(Hall);
         Assert.Equal("DGT001M2", m_dungeon_mode_Ex.GetForJail()?.ID);
         Assert.False(m_dungeon_mode_Ex.GetForJail()!.Visible);
     }
@@ -122,7 +133,7 @@ public sealed class DungeonModeQueryTests
               Tag = [FromJail]
               Enable = SP_T_Past
             """;
-        using var w = World(onlyPast);
+        using var w = JailOnlyIn(onlyPast);
         Assert.Null(m_dungeon_mode_Ex.GetForJail());
     }
 
