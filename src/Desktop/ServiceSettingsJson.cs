@@ -50,4 +50,5 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(ScreenNoticeService))]
 [JsonSerializable(typeof(DDBService))]
 [JsonSerializable(typeof(BanCheckService))]
+[JsonSerializable(typeof(VideoAdsService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

@@ -13,6 +13,7 @@ public sealed class OnlineServices : IOnlineServices
     public void SendAnalytics(string key, params string[] vals) => W.S.SendAnalytics(key, vals);
     public bool IsBeta() => V.S.IsBeta();
     public void DoSendAchievement(string storeKey) => PLT.S.DoSendAchievement(storeKey);
+    public bool IsVideoAdsReady() => VAD.S.IsReady();
 
     public void DoVibe(DeviceVibe kind)
     {

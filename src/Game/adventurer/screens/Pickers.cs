@@ -217,12 +217,5 @@ public class ExDDForShopSkin : _ExDDForShopCommon
     public override string ShopTitle() => "WD-Title-Shop-Skin".ToLang();
 
     public override List<GlobalUIExDDData> GetList() =>
-        (m_shop_Ex.GetList(m_shop_Ex.GetShopSkin()) ?? new List<m_shop_item>()).Select(i =>
-        {
-            var row = PickerRows.Row(DefaultPrefab, i.ID, i.RewardsBody(), i.Icon, Color.White, null);
-            row.Sub = i.ThisPayment().ListDispName();
-            var total = i.RewardAmountTotal();
-            row.Option1 = total >= 2 ? total.ToString("0", CultureInfo.InvariantCulture) : "";
-            return row;
-        }).ToList();
+        ShopRows.OnSale(m_shop_Ex.GetShopSkin()).Select(i => ShopRows.Item(DefaultPrefab, i)).ToList();
 }

@@ -11,6 +11,43 @@ public class PurchaseItemLogicData
     public int PurchaseNum = 1;
     public List<RewardLogicData> Payment = new();
     public List<RewardLogicData> Earning = new();
+
+    public const string LineFormat = "{0}{2}\n{1}";
+    public const string QuantityFormat = " x{0}";
+    public const string BeforeAfterSize = "70%";
+
+    public PurchaseItemLogicData SetMaster(string? id) { MasterID = id; return this; }
+
+    public PurchaseItemLogicData Why(string? reason) { Reason = reason; return this; }
+
+    /// <summary>Appends a price line.</summary>
+    public PurchaseItemLogicData From(RewardLogicData line) { Payment.Add(line); return this; }
+
+    /// <summary>Appends a content line.</summary>
+    public PurchaseItemLogicData To(RewardLogicData line) { Earning.Add(line); return this; }
+
+    public PurchaseItemLogicData SetPurchaseNum(int n) { PurchaseNum = n; return this; }
+
+    /// <summary>The shop item bought; none for an empty ID or one that names no row.</summary>
+    public m_shop_item? GetThisShopItem() => string.IsNullOrEmpty(MasterID) ? null : MS.S.GetOrNull<m_shop_item>(MasterID);
+
+    /// <summary>The icon of the first content line; empty without contents.</summary>
+    public string Icon() => Earning.Count > 0 ? Earning[0].Icon() : "";
+
+    public string strPayment() => string.Join("\n", Payment.Select(PaymentLine));
+
+    public string strEarning() => string.Join("\n", Earning.Select(EarningLine));
+
+    /// <summary>A price line with the holding now and after paying the whole quantity.</summary>
+    public string PaymentLine(RewardLogicData line) => Line(line, UserDataManager.S.strPaymentBeforeAfter(line, PurchaseNum));
+
+    /// <summary>A content line with the holding now and after taking the whole quantity.</summary>
+    public string EarningLine(RewardLogicData line) => Line(line, UserDataManager.S.strEarnBeforeAfter(line, PurchaseNum));
+
+    private string Line(RewardLogicData line, string beforeAfter) => LineFormat.ToFormat(
+        line.ListDispName(),
+        beforeAfter.AddSize(BeforeAfterSize),
+        PurchaseNum >= 2 ? QuantityFormat.ToFormat(PurchaseNum) : "");
 }
 
 /// <summary>One line of a history entry with the text shown for it, made when the entry was made.</summary>

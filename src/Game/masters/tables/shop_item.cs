@@ -78,15 +78,15 @@ public static class PurchaseQuantity
     }
 
     /// <summary>
-    /// The smallest over the lines of the room left under the ceiling divided by the line's amount, at most 99. A line
-    /// that adds no slot (amount 0 or less) cannot be bought at all: its units would never fit and dividing by it has
-    /// no meaning, so it makes the answer 0.
+    /// The smallest over the lines of the room left under the ceiling divided by the line's amount, at most 99 and
+    /// never below 0. A line that adds no slot (amount 0 or less) takes no room, so it limits nothing and is skipped.
     /// </summary>
     public static int ForSlots(int ceiling, int currentLimit, IEnumerable<int> amounts)
     {
         var room = Math.Max(0L, (long)ceiling - currentLimit);
         long most = PurchaseKind.MaxPerPurchase;
-        foreach (var amount in amounts) most = Math.Min(most, amount <= 0 ? 0 : room / amount);
+        foreach (var amount in amounts)
+            if (amount > 0) most = Math.Min(most, room / amount);
         return (int)most;
     }
 

@@ -173,7 +173,7 @@ public sealed class PickersTests : IDisposable
         var items = m_shop_Ex.GetList(m_shop_Ex.GetShopSkin())!;
         Assert.Equal(items.Select(i => i.ID), d.DataList!.Select(r => r.ID));
         var first = d.DataList![0];
-        Assert.Equal((items[0].RewardsBody(), items[0].ThisPayment().ListDispName(), ""), (first.Body, first.Sub, first.Option1));
+        Assert.Equal((items[0].RewardsBody().AddSize(14), items[0].ThisPayment().ListDispName(), ""), (first.Body, first.Sub, first.Option1));
         Assert.False(d.IsCloser);
     }
 

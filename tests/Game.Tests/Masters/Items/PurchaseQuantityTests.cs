@@ -8,13 +8,14 @@ public sealed class PurchaseQuantityTests
     [InlineData(10, 10, new[] { 1 }, 0)]
     [InlineData(50, 20, new[] { 5 }, 6)]
     [InlineData(30, 10, new[] { 3, 7 }, 2)]
-    [InlineData(50, 5, new[] { 0 }, 0)]
-    [InlineData(50, 5, new[] { -2 }, 0)]
-    [InlineData(50, 5, new[] { 1, 0 }, 0)]
+    [InlineData(50, 5, new[] { 0 }, 99)]
+    [InlineData(50, 5, new[] { -2 }, 99)]
+    [InlineData(50, 5, new[] { 1, 0 }, 45)]
+    [InlineData(10, 9, new[] { 0, 2 }, 0)]
     [InlineData(10, 12, new[] { 1 }, 0)]
     [InlineData(int.MaxValue, -5, new[] { 1 }, 99)]
     [InlineData(10, 3, new int[0], 99)]
-    public void Slot_kinds_divide_the_room_under_the_ceiling_by_each_line(int ceiling, int current, int[] amounts, int expected) =>
+    public void Slot_kinds_divide_the_room_under_the_ceiling_by_each_line_that_adds_slots(int ceiling, int current, int[] amounts, int expected) =>
         Assert.Equal(expected, PurchaseQuantity.ForSlots(ceiling, current, amounts));
 
     [Theory]
@@ -53,6 +54,6 @@ public sealed class PurchaseQuantityTests
         Assert.Equal(1, Item("SPI_GS0001").Largest(0, Held));
         Assert.Equal(1, Item("SPI_SK0001").Largest(0, Held));
         Assert.Equal(99, Item("SPI_Free").Largest(0, Held));
-        Assert.Equal(0, Item("SPI_NoSlot").Largest(3, Held));
+        Assert.Equal(99, Item("SPI_NoSlot").Largest(3, Held));
     }
 }
