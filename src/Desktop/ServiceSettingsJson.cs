@@ -51,4 +51,6 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(DDBService))]
 [JsonSerializable(typeof(BanCheckService))]
 [JsonSerializable(typeof(VideoAdsService))]
+[JsonSerializable(typeof(GR2UserUnionDataService))]
+[JsonSerializable(typeof(PlayerCardService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

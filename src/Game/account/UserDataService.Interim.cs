@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 // Interim answers of account members whose own rules come with later work (corpses of other players, the
-// syndicate, the player card). Each is the plainest reading of the record, or a neutral answer where the record holds nothing
+// syndicate). Each is the plainest reading of the record, or a neutral answer where the record holds nothing
 // yet; replace them where their rules are built.
 public partial class UserDataService
 {
@@ -16,7 +16,4 @@ public partial class UserDataService
     public bool IsSyndicateJoined() => CurrentSyndicateID().Length > 0;
 
     public string CurrentSyndicateID() => Data().Syndicate?.GroupID ?? "";
-
-    // Interim: the player card is not built yet, so nothing is uploaded as its body.
-    public string CurrentUploadingBody() => "";
 }
