@@ -173,7 +173,7 @@ public class GR2UserRewardService : ServiceBase
                 break;
             case RewardKinds.Skill:
                 if (reward.ThisMaster() is m_skill skill)
-                    InsertOffer(m_revent_Ex.GetPickSkill(), e => e.CurrentSkill = new UsableSkillStoredData(skill));
+                    InsertOffer(m_revent_Ex.GetPickSkill(), e => e.CurrentSkill = NewSkill(skill));
                 break;
             case RewardKinds.Rune:
                 if (reward.ThisMaster() is m_rune rune)
@@ -190,6 +190,17 @@ public class GR2UserRewardService : ServiceBase
                         e.CurrentGear = new BattlerGearStoredData(gear, Chara()?.BattlerP?.CurrentLevel.Int() ?? 0, gear.Rarity, false));
                 break;
         }
+    }
+
+    /// <summary>
+    /// A new skill of the row, filled for the player battler at the run's progress as every other offered skill is; a
+    /// bare one would arrive with no uses left.
+    /// </summary>
+    private UsableSkillStoredData NewSkill(m_skill row)
+    {
+        var skill = new UsableSkillStoredData(row);
+        if (Chara() is { BattlerP: { } player } chara) skill.SetDefaultStat(player, chara.TotalProgress.Int());
+        return skill;
     }
 
     /// <summary>An event of the row with the boost, behind the room's active events, then given what its scene needs.</summary>

@@ -149,6 +149,9 @@ public sealed class PrepareStartTests : IDisposable
         var previous = AdventurerTestWorld.NewChara();
         Roster.Add(previous);
         var dead = Dead();
+        dead.CampItems.Add(new UsableCampItemStoredData { MasterID = "CI0001" });
+        dead.BattlerE = dead.GenerateEnemy(AccountTestWorld.Row<m_enemy>("EN0001"), 1);
+        dead.TotalRisk.Set(40);
         w.P.SetCurrentDungeonMode(PrepareTestWorld.PvPMode);
 
         Assert.Equal("", w.P.DoStartAdventurePvP(dead.ID));
@@ -158,7 +161,9 @@ public sealed class PrepareStartTests : IDisposable
         Assert.False(Roster.HasDeads());
         Assert.DoesNotContain(dead.ID, DeadFiles());
         Assert.Equal(PrepareTestWorld.PvPMode, Assert.Single(dead.Dungeons).Mode()!.ID);
-        Assert.Equal((0, 1), (dead.CurrentScore.Int(), dead.TotalFloor.Int()));
+        Assert.Equal((0, 1, 0), (dead.CurrentScore.Int(), dead.TotalFloor.Int(), dead.TotalRisk.Int()));
+        Assert.Empty(dead.CampItems);
+        Assert.Null(dead.BattlerE);
         Assert.Equal(new[] { "AdvStart|Race|RC000001|Job|JB000001|Born|BN0001|Dungeon|" + PrepareTestWorld.PvPMode }, w.Online.Analytics);
     }
 

@@ -264,7 +264,9 @@ public sealed class RewardTakeTests : IDisposable
         Take("Skill", "SK_Venom");
         Take("Rune", "RN_Edge");
         Take("CampItem", "CI0002");
-        Assert.Equal("SK_Venom", Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickSkill").CurrentSkill!.MasterID);
+        var skill = Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickSkill").CurrentSkill!;
+        Assert.Equal("SK_Venom", skill.MasterID);
+        Assert.True(skill.LastRemain.Get() > 0, "the offered skill has uses");
         Assert.Equal("RN_Edge", Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickRune").CurrentRune!.MasterID);
         Assert.Equal("CI0002", Assert.Single(Room.Events, x => x.CurrentEventParamKey() == "PickCampItem").CurrentCampItem!.MasterID);
     }
@@ -342,6 +344,31 @@ public sealed class RewardTakeTests : IDisposable
         RoomsNeighbour.Current!.Take("SilverCoin", "", 5, "CharaTake:x", 2);
         Assert.Equal(10, User.SilverCoin.Int());
         Assert.Equal("CharaTake:x", User.SilverCoin.History[^1].Reason);
+    }
+
+    [Fact]
+    public void Chests_sent_home_quest_rewards_and_mode_rewards_reach_the_player()
+    {
+        GR2UserPrepareDataService.StartRunServices();
+        chara.AddChestAsSent(AccountTestWorld.Row<m_campitem>("CI0007"));
+        chara.MoveAllSentChestToEarth();
+        Assert.Equal(1, User.PossItems.PossNum("CI0007"));
+        Assert.Contains("CI0007", User.Dict);
+
+        chara.AddNewQuest(AccountTestWorld.Row<m_quest>("QST_Free_Walk"));
+        chara.GainMissionValue("Progress", 10);
+        chara.ReceiveQuestRewards();
+        Assert.Equal(5, chara.ThisSoulstone.Int());
+        Assert.Equal("QST_Free_Walk", chara.ThisSoulstone.History[^1].Reason);
+
+        var mode = AccountTestWorld.Row<m_dungeon_mode>("DG0001M3");
+        GR2UserProgressManager.S.Prog().MakeMissionList(mode);
+        var values = new AdventureMissionValueStoredData();
+        values.DoSet("EnterFloor", 2);
+        UserDataManager.S.ApplyAdventureResult(mode, values);
+        UserDataManager.S.ApplyDungeonModeRewards(mode);
+        Assert.Equal(35, chara.ThisSoulstone.Int());
+        Assert.Equal("DMW0005", chara.ThisSoulstone.History[^1].Reason);
     }
 
     /// <summary>Every reward the starter content carries, with the table it comes from.</summary>
