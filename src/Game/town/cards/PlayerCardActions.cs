@@ -313,3 +313,16 @@ public class UIValueSetterGameObjectPlayerCard : UIValueSetterGameObject
         return InvertResult ? !result : result;
     }
 }
+
+/// <summary>Gives the suffix list the prefix chosen before it, so its rows read as the titles they would make.</summary>
+public class GR2PlayerCardSetTitleListPrefix : SafeActionPlayMaker
+{
+    public FsmObject DataGetter = new();
+    public FsmString PrefixID = new();
+
+    public override void DoAct()
+    {
+        var list = UiArgs.As<ExDDForPlayerCardSetTitle>(DataGetter) ?? throw new InvalidOperationException("No DataGetter!");
+        list.SelectedID = PrefixID.Value ?? "";
+    }
+}
