@@ -55,7 +55,7 @@ public sealed class DesktopHost
         }
 
         // Reading every content text for the glyph set, and warming up what the boot reads first, overlap the opening of the window.
-        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText));
+        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText, ExDDForAdminDebugger.AllTexts));
         var warmUp = StartWarmUp.Begin(content, GameStartup.FirstScene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -106,7 +106,9 @@ public sealed class DesktopHost
         Raylib.SetWindowMinSize(Screen.LogicalWidth / 8, Screen.LogicalHeight / 8);
         // Escape belongs to the game (back, close dialog), not to raylib's quit shortcut.
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(60);
+        // The player's quality settings take over the frame rate and vertical sync when the game boots.
+        Display.Current = new RaylibDisplay();
+        Display.Current.TargetFrameRate = 60;
 
         var script = ReadScript(out var scriptFailed);
         if (scriptFailed) return 2;

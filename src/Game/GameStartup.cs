@@ -24,6 +24,8 @@ public static class GameStartup
             // The cloud saved game starts opening now; the title waits for it.
             _ = PLT.S;
             _ = W.S;
+            // The player's frame rate, vertical sync and orientations hold from the first frame.
+            _ = Q.S;
             // Inline sprites of rich text are icons of the icon atlas.
             UiSystem.Of(world).SpriteResolver = name => IMG.S.GetIcon(name);
             SC.S.LoadSingle(FirstScene, null);

@@ -74,6 +74,7 @@ public sealed class GameWorld : IDisposable
     {
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
+        Display.Reset();
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, global::Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }

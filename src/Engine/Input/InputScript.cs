@@ -12,6 +12,7 @@ public sealed record InputStep(int Line, string Verb, string Argument);
 /// <code>
 /// until shown Menu/Buttons/NameButton   # wait (at most 600 frames) until the object is shown
 /// click Menu/Buttons/NameButton         # tap the middle of a named object (Root/Child/..., or scene:Root/Child)
+/// click Window/List/Row/Slider 0.2 0.5  # tap at fractions of its width and height
 /// until scene gu-dialog                 # until a scene is loaded; "until gone NAME" until it is unloaded
 /// click Window/Input
 /// type Rin                              # characters typed in one frame
@@ -161,9 +162,10 @@ public sealed class InputScriptRunner
                 if (++untilFrames > UntilFrames) throw new InvalidOperationException($"still not so after {UntilFrames} frames");
                 return false;
             case "click":
-                var o = FindObject(s.Argument) ?? throw new KeyNotFoundException($"no object '{s.Argument}' in the loaded scenes");
-                if (!o.ActiveInHierarchy) throw new InvalidOperationException($"'{s.Argument}' is not shown");
-                Input.Click(CentreOf(o));
+                var (path, at) = ClickTarget(s.Argument);
+                var o = FindObject(path) ?? throw new KeyNotFoundException($"no object '{path}' in the loaded scenes");
+                if (!o.ActiveInHierarchy) throw new InvalidOperationException($"'{path}' is not shown");
+                Input.Click(at is { } p ? PointIn(o, p) : CentreOf(o));
                 return true;
             case "rightclick":
                 Input.PressButton(PointerButton.Right);
@@ -201,6 +203,24 @@ public sealed class InputScriptRunner
                 if (found != null) return found;
             }
         return null;
+    }
+
+    /// <summary>"PATH" taps the middle; "PATH X Y" taps at those fractions (0 to 1) of the object's width and height.</summary>
+    public static (string Path, Vector2? At) ClickTarget(string argument)
+    {
+        var parts = argument.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 3 && Fraction(parts[1]) is { } x && Fraction(parts[2]) is { } y) return (parts[0], new Vector2(x, y));
+        return (argument, null);
+    }
+
+    private static float? Fraction(string text) =>
+        float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) && f >= 0 && f <= 1 ? f : null;
+
+    /// <summary>The point at fractions of the object's UI rectangle.</summary>
+    public static Vector2 PointIn(GameObject o, Vector2 fraction)
+    {
+        var r = UiRect.RectOf(o);
+        return new Vector2(r.X + r.Width * fraction.X, r.Y + r.Height * fraction.Y);
     }
 
     /// <summary>Where a tap on the object lands: the middle of its UI rectangle, or of its button outside the canvases.</summary>

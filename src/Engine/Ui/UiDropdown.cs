@@ -47,6 +47,9 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
         }
     }
 
+    /// <summary>Chooses an index (kept inside the options) without telling the listeners.</summary>
+    public void SetValueWithoutNotify(int v) => value = Math.Clamp(v, 0, Math.Max(0, options.Count - 1));
+
     public string CaptionText => value < options.Count ? options[value].Text : "";
 
     public void OnPointerClick(PointerEventData e)

@@ -40,6 +40,26 @@ public sealed class InputScriptTests : UiTestBase
         Assert.Single(b);
     }
 
+    [Theory]
+    [InlineData("Screen/Bar 0.25 0.5", 0.25f)]
+    [InlineData("Screen/Bar 0.05 0.9", 0.05f)]
+    [InlineData("Screen/Bar", 0.5f)]
+    public void A_click_with_fractions_lands_at_that_point_of_the_object(string target, float value)
+    {
+        var canvas = UiBuild.Canvas("Screen", 0, world: World);
+        var bar = new GameObject("Bar", canvas.GameObject.Scene, World);
+        bar.SetParent(canvas.GameObject);
+        bar.AddComponent<UiRect>().Placed = new RectF(100, 100, 400, 40);
+        var slider = bar.AddComponent<UiSlider>();
+        slider.Value = 0.9f;
+        var runner = Runner("click " + target + "\n");
+        Play(runner);
+        Assert.Null(runner.Failure);
+        Assert.Equal(value, slider.Value, 3);
+        // Numbers outside 0..1 are no fractions: the whole argument is then the path.
+        Assert.Equal(("Screen/Bar 2 0.5", (Vector2?)null), InputScriptRunner.ClickTarget("Screen/Bar 2 0.5"));
+    }
+
     [Fact]
     public void Keys_and_typed_text_reach_the_focused_field()
     {

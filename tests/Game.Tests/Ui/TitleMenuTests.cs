@@ -75,15 +75,87 @@ public class TitleMenuTests : IDisposable
         g.Host.Tick(2);
         var list = In("settings", "Window/List").GetComponent<UiScrollList>()!;
         Assert.Equal(m_config_Ex.GetAllConfig().Count, list.NumberOfCells);
+        // Each row is named after its entry and drawn with the template of its kind.
         var first = list.ShownCells[0].Cell;
-        Assert.Equal("Category", first.Name);
+        Assert.Equal("CF_Audio", first.Name);
+        Assert.Equal("Category", first.GetComponent<PConfigRow>()!.data!.PrefabName);
         Assert.Equal("NM-CF_Audio".ToLang(), first.Find("Title")!.GetComponent<UiText>()!.Text);
-        Assert.Contains(list.ShownCells, c => c.Cell.Name == "FloatSlider");
-        var quality = list.ShownCells.First(c => c.Cell.Name == "Selection").Cell;
-        Assert.Equal(3, quality.Find("Control")!.GetComponent<UiDropdown>()!.Options.Count);
+        Assert.NotNull(list.ShownCells.Single(c => c.Cell.Name == "CF_AudioBGM").Cell.Find("Control")!.GetComponent<UiSlider>());
+        var rotation = list.ShownCells.Single(c => c.Cell.Name == "CF_VideoRotate").Cell;
+        Assert.Equal(3, rotation.Find("Control")!.GetComponent<UiDropdown>()!.Options.Count);
 
         Tap(In("settings", "Window/CloseButton"));
         Assert.True(g.Host.RunUntil(() => g.World.GetScene("settings") == null, 5));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Settings_changed_on_the_list_are_kept_by_their_owners_after_the_list_closes()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/SettingsButton")!);
+        Assert.True(Loaded("settings"));
+        g.Host.Tick(2);
+        GameObject Control(string id) => In("settings", "Window/List/" + id + "/Control");
+        void TapAlong(string id, float at)
+        {
+            var r = UiRect.RectOf(Control(id));
+            title!.TapAt(new System.Numerics.Vector2(r.X + r.Width * at, r.Y + r.Height / 2));
+        }
+
+        TapAlong("CF_VideoBright", 0.2f);
+        TapAlong("CF_VideoQuality", 0.99f);
+        TapAlong("CF_AudioBGM", 0.25f);
+        Tap(Control("CF_VideoClock"));
+        In("settings", "Window/List").GetComponent<UiScrollList>()!.ScrollTo(12);
+        g.Host.Tick();
+        Tap(Control("CF_AccDispName"));
+        Control("CF_AccDispName").GetComponent<UiInputField>()!.Text = "";
+        g.Host.Input.Type("Vera");
+        g.Host.Tick();
+        Tap(Control("CF_AccUserID"));
+        Assert.Equal(0.2, Q.S.GetColorCover(), 2);
+        // The frame rate follows the quality at once: near the top, well above 60 and with vertical sync.
+        var display = global::Dungeon.Engine.Display.Current;
+        Assert.True(display.TargetFrameRate > 140, display.TargetFrameRate.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal((Q.S.GetRawTargetFPS(), 1), (display.TargetFrameRate, display.VSyncCount));
+        Assert.True(UserDataManager.S.IsDisableClock());
+        Assert.True(Control("CF_VideoClock").GetComponent<UiToggle>()!.IsOn);
+        Assert.Equal("Vera", UserDataManager.S.DispName());
+
+        Tap(In("settings", "Window/CloseButton"));
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("settings") == null, 5));
+        // Read back from the stored records, as the next start does.
+        UserDataManager.S.DoClearSave();
+        AD.S.Init();
+        Q.S.Load();
+        Assert.True(UserDataManager.S.IsDisableClock());
+        Assert.Equal("Vera", UserDataManager.S.DispName());
+        Assert.Equal(0.25, AD.S.GetRawBGMVolume(), 2);
+        Assert.Equal((0.99, 0.2), (Math.Round(Q.S.GetQualityLevel(), 2), Math.Round(Q.S.GetColorCover(), 2)));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Choosing_a_language_on_the_list_switches_its_texts_at_once()
+    {
+        Boot();
+        Tap(Menu.Find("Buttons/SettingsButton")!);
+        Assert.True(Loaded("settings"));
+        g.Host.Tick(2);
+        string Title(string id) => In("settings", "Window/List/" + id + "/Title").GetComponent<UiText>()!.Text;
+        var english = Title("CF_AudioBGM");
+        In("settings", "Window/List").GetComponent<UiScrollList>()!.ScrollTo(10);
+        g.Host.Tick();
+        In("settings", "Window/List/CF_Lang/Control").GetComponent<UiDropdown>()!.Value = 1;
+        g.Host.Tick(2);
+        Assert.Equal(1, L.S.CurrentLanguageIndex());
+        Assert.Equal(1, In("settings", "Window/List/CF_Lang/Control").GetComponent<UiDropdown>()!.Value);
+        Assert.Equal("設定", In("settings", "Window/Heading").GetComponent<UiText>()!.Text);
+        In("settings", "Window/List").GetComponent<UiScrollList>()!.ScrollTo(0);
+        g.Host.Tick();
+        Assert.Equal("音楽", Title("CF_AudioBGM"));
+        Assert.NotEqual(english, Title("CF_AudioBGM"));
         Assert.Empty(g.Errors);
     }
 

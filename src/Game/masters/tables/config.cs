@@ -33,49 +33,11 @@ public static class ConfigWords
     };
 }
 
-/// <summary>The current value of a setting as the settings list shows it; the account's settings service fills it in.</summary>
-public interface ISettingValues
-{
-    double Number(m_config entry);
-    string Text(m_config entry);
-}
-
-/// <summary>Shows every setting as 0 and the empty text until the settings service reads real values.</summary>
-public sealed class NoSettingValues : ISettingValues
-{
-    public double Number(m_config entry) => 0;
-    public string Text(m_config entry) => "";
-}
-
 public static class m_config_Ex
 {
-    public static ISettingValues Values { get; set; } = new NoSettingValues();
-
     /// <summary>The entries of the settings list: table order, those whose span holds (ends included) and whose condition holds.</summary>
     public static List<m_config> GetAllConfig() =>
         m_config.FindEntities(c => c.Enable.IsEnable() && ConditionChecks.AccountHolds(c.Cond));
-
-    /// <summary>One entry as a list row; the template is chosen by the entry's kind.</summary>
-    public static ListRowDataBasic ToListRow(this m_config c, Func<string, ObjectTemplate?>? templateOf = null)
-    {
-        var title = ("NM-" + c.ID).ToLang();
-        return new ListRowDataBasic
-        {
-            Prefab = templateOf?.Invoke(ConfigWords.TemplateKind(c.ValType)),
-            PrefabName = ConfigWords.TemplateKind(c.ValType),
-            Category = c.ValType,
-            ID = c.ID,
-            Title = title,
-            Body = ("DC-" + c.ID).ToLang(),
-            ImgIcon = c.Image,
-            Value1 = c.Min,
-            Value2 = Values.Number(c),
-            Value3 = c.Max,
-            Option1 = Values.Text(c),
-            Option2 = ("Opt-" + c.ID).ToLang(),
-            Option3 = title.AddColor("BBB"),
-        };
-    }
 
     /// <summary>The choices of a selection entry that are available now, in stored order; a missing entry is an error.</summary>
     public static List<m_confsel> Choices(string id)
@@ -84,9 +46,9 @@ public static class m_config_Ex
         return (entry.confsel ?? new List<m_confsel>()).Where(s => s.IsEnable()).ToList();
     }
 
-    /// <summary>The choices as lines of a dropdown.</summary>
+    /// <summary>The choices as lines of a dropdown: each one's display name.</summary>
     public static List<UiDropdownOption> ChoiceOptions(string id) =>
-        Choices(id).Select(s => new UiDropdownOption(("NM-" + s.ID).ToLang())).ToList();
+        Choices(id).Select(s => new UiDropdownOption(s.DispName())).ToList();
 }
 
 public static class m_confsel_Ex

@@ -99,12 +99,12 @@ public sealed class CoreUiTableTests : IDisposable
     {
         var byWord = m_config.GetEntityByKeykey_ParamKey("AudioBGM")!;
         Assert.Same(byWord, m_config.GetEntityByKeykey_ID("CF_AudioBGM"));
-        var row = byWord.ToListRow();
+        var row = PConfigListGetter.ToRow(byWord, ConfigManager.S);
         Assert.Equal(("CF_AudioBGM", "FloatSlider", "FloatSlider"), (row.ID, row.Category, row.PrefabName));
         Assert.Equal((0d, 1d), (row.Value1, row.Value3));
         Assert.Equal("NM-CF_AudioBGM".ToLang(), row.Title);
         Assert.Equal(row.Title!.AddColor("BBB"), row.Option3);
-        Assert.Equal(3, m_config_Ex.ChoiceOptions("CF_VideoQuality").Count);
+        Assert.Equal(3, m_config_Ex.ChoiceOptions("CF_VideoRotate").Count);
     }
 
     [Fact]

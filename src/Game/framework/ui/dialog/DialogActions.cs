@@ -27,10 +27,17 @@ public class GlobalUIDialogStart2 : SafeActionPlayMaker
         var caller = DataGetter.Value as CommonOKDialogDataGetter2;
         GU.S.DialogCaller = caller;
         if (caller == null) throw new InvalidOperationException("DataGetter is not a dialog getter!");
-        var data = caller.GetData();
-        data.Parent = Fsm;
+        Open(this, caller);
+    }
+
+    /// <summary>Shows the getter's dialog; the action's machine gets the answer and the getter is kept for slider updates.</summary>
+    public static void Open(SafeActionPlayMaker action, CommonOKDialogDataGetter2 getter)
+    {
+        GU.S.DialogCaller = getter;
+        var data = getter.GetData();
+        data.Parent = action.Fsm;
         GU.S.Dialog = data;
-        SC.S.Load(GlobalUIManager.SCENE_NAME_UI_DIALOG, null, false, LaterFailure());
+        SC.S.Load(GlobalUIManager.SCENE_NAME_UI_DIALOG, null, false, action.LaterFailure());
     }
 }
 

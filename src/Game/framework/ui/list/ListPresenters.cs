@@ -96,7 +96,7 @@ public class PListContainerCommon : Component, IUiScrollListSource, ILocalizable
     }
 
     public int GetNumberOfCells(UiScrollList list) => Getter?.ViewData?.Count ?? 0;
-    public float GetCellViewSize(UiScrollList list, int dataIndex) => CellHeight;
+    public virtual float GetCellViewSize(UiScrollList list, int dataIndex) => CellHeight;
 
     public GameObject? GetCellView(UiScrollList list, int dataIndex, int cellIndex)
     {
