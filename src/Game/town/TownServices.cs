@@ -2,8 +2,7 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// The town as the account, the run and the preparation reach it: unions through the union service, the shown card
-/// through the card service. Corpses of other players are not downloaded yet, so player-versus-player runs stay
-/// closed and the corpse lists have nothing to shuffle.
+/// through the card service, the corpses of other players through the account that downloads them.
 /// </summary>
 public sealed class TownServices : ITown
 {
@@ -15,8 +14,10 @@ public sealed class TownServices : ITown
     public void LoseCurrentUnionCredit(double amount) => Unions.LoseCurrentUnionCredit(amount);
     public bool HasProgressable() => Unions.HasProgressable();
     public bool? CurrentCardIsMe() => PlayerCardManager.S.CurrentData?.IsMe;
-    public bool CanDownloadWorldData() => GR2UserProgressManager.S.AdventureNum() > 1;
-    public bool CanStartPvP() => false;
+    public bool CanDownloadWorldData() => GR2User.S.CanDownloadWorldData();
+    public bool CanStartPvP() => GR2User.S.CanStartPvP();
+    public void ShufflePvPCorpse() => GR2User.S.ShufflePvPCorpse();
+    public void ShuffleRecentCorpse() => GR2User.S.ShuffleRecentCorpse();
 
     public m_union? CurrentJoinedUnion() => Unions.CurrentJoinedUnion();
     public void MakeFirstData(m_union union) => Unions.MakeFirstData(union);
