@@ -18,6 +18,7 @@ public static class Program
             ["actnodes"] = ("attack-node resolutions per second and bytes allocated per resolution, beside dice and keyed reads", ActNodeBenchmark.Run),
             ["adventurer"] = ("save and load of a full adventurer through the roster, beside a bare zlib + write and read", AdventurerBenchmark.Run),
             ["rooms"] = ("floor generation of the short starter mode: floors per second and bytes allocated per floor, beside bare rooms", RoomsBenchmark.Run),
+            ["backend"] = ("the stand-in backend under N concurrent clients with their own accounts: throughput and latency of signed requests beside bare round trips", BackendLoadBenchmark.Run),
             ["account"] = ("save and load of a full account record (50 purchases, 20 modes, 3 unions), beside a bare zlib + write and read", AccountBenchmark.Run),
         };
 

@@ -21,6 +21,7 @@ public static class GlyphSet
         (0x20, 0x7E),     // ASCII
         (0xA0, 0xFF),     // Latin-1 supplement
         (0x2010, 0x2027), // dashes, quotes, ellipsis
+        (0x2190, 0x2193), // arrows: before and after in prices and holdings, the direction of the save-data copies
         (0x25A0, 0x25FF), // geometric shapes: the HP stack and affinity dots
         (0x2605, 0x2606), // stars of rarities
         (0x3000, 0x303F), // CJK punctuation

@@ -23,6 +23,7 @@ public sealed class FrontEndpointTests : IAsyncLifetime
         StaticFolder = Path.Combine(folder, "static"),
         CredentialIterations = 1000,
         MaxInflatedBytes = 64 * 1024,
+        MaxRequestBytes = 256 * 1024,
     };
 
     public async Task InitializeAsync()
@@ -175,6 +176,22 @@ public sealed class FrontEndpointTests : IAsyncLifetime
         await SignIn();
         var huge = new string('a', 200_000);
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await Post(Body("stock.set", id: poster + ".big", body: huge), huge + "00")).Status);
+    }
+
+    [Fact]
+    public async Task A_request_body_past_the_limit_is_refused()
+    {
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, (await PostRaw(new string('A', 300 * 1024))).Status);
+    }
+
+    [Fact]
+    public async Task No_account_takes_the_id_of_a_group()
+    {
+        await SignIn();
+        Assert.Equal(HttpStatusCode.Conflict, (await Post(Body("group.create", id: poster, body: ""), "00")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await Post(Body("group.create", id: "g-taken", body: ""), "00")).Status);
+        var squatter = Body("auth.set", id: "", body: "A:").Replace(poster, "g-taken", StringComparison.Ordinal);
+        Assert.Equal(HttpStatusCode.Conflict, (await Post(squatter, "A:00")).Status);
     }
 
     [Theory]

@@ -24,12 +24,13 @@ internal static class GameProcess
     }
 
     /// <summary>Plays an input script in the game's window; the script is written into the scratch folder.</summary>
-    public static (int Exit, string Output) Play(string scratch, string script, string? contentRoot = null)
+    public static (int Exit, string Output) Play(string scratch, string script, string? contentRoot = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         Directory.CreateDirectory(scratch);
         var file = Path.Combine(scratch, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(file, script);
-        return RunWithContent(scratch, contentRoot, "--script", file);
+        return Start(scratch, contentRoot, environment, "--script", file);
     }
 
     /// <summary>Fails the test at once when there is no display for the window to open on.</summary>
@@ -43,7 +44,12 @@ internal static class GameProcess
     public static (int Exit, string Output) Run(string scratch, params string[] args) => RunWithContent(scratch, null, args);
 
     /// <summary>As <see cref="Run(string, string[])"/>, with the game's content read from <paramref name="contentRoot"/> when given.</summary>
-    public static (int Exit, string Output) RunWithContent(string scratch, string? contentRoot, params string[] args)
+    public static (int Exit, string Output) RunWithContent(string scratch, string? contentRoot, params string[] args) =>
+        Start(scratch, contentRoot, null, args);
+
+    /// <summary>As <see cref="RunWithContent"/>, with more environment variables for the game when given.</summary>
+    private static (int Exit, string Output) Start(string scratch, string? contentRoot, IReadOnlyDictionary<string, string>? environment,
+        params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
@@ -59,6 +65,8 @@ internal static class GameProcess
         psi.Environment["DUNGEON_PREFS"] = Path.Combine(scratch, "prefs", "prefs.json");
         psi.Environment["DUNGEON_SAVE_ROOT"] = Path.Combine(scratch, "save");
         if (contentRoot != null) psi.Environment["DUNGEON_CONTENT"] = contentRoot;
+        if (environment != null)
+            foreach (var (name, value) in environment) psi.Environment[name] = value;
 
         using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new StringBuilder();

@@ -3,6 +3,7 @@ using Dungeon.Engine;
 
 namespace Dungeon.Desktop.Tests;
 
+[Collection(InProcessWorldCollection.Name)]
 public sealed class WorldPainterTests : IDisposable
 {
     private readonly string root = Path.Combine(Path.GetTempPath(), "painter-" + Guid.NewGuid().ToString("N"));

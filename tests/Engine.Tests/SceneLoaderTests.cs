@@ -94,6 +94,28 @@ public class SceneLoaderTests
     }
 
     [Fact]
+    public void A_template_part_names_its_parent_and_grandparent_with_dots()
+    {
+        using var content = new TempContent(("scenes/rows.json", """
+            { "templates": { "Row": { "name": "Row", "children": [ { "name": "Help", "children": [
+                { "name": "Mark", "components": [ { "type": "FieldsComponent", "Other": { "ref": "../.." } } ] } ],
+                "components": [ { "type": "FieldsComponent", "Other": { "ref": ".." } } ] } ] } },
+              "objects": [ { "name": "List", "children": [ { "name": "First", "template": "Row" } ] } ] }
+            """), ("scenes/top.json", """
+            { "objects": [ { "name": "Top", "components": [ { "type": "FieldsComponent", "Other": { "ref": ".." } } ] } ] }
+            """));
+        var host = Host(content);
+        var scene = host.Scenes.Load("rows", LoadSceneMode.Single);
+        var row = scene.FindRoot("List")!.FindChild("First")!;
+        var help = row.FindChild("Help")!;
+        Assert.Same(row, help.GetComponent<FieldsComponent>()!.Other);
+        Assert.Same(row, help.FindChild("Mark")!.GetComponent<FieldsComponent>()!.Other);
+        // A root has no parent to name.
+        var ex = Assert.ThrowsAny<Exception>(() => host.Scenes.Load("top", LoadSceneMode.Single));
+        Assert.Contains("climbs above", ex.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Loads_complete_on_the_next_frame_and_single_mode_closes_the_others()
     {
         using var content = new TempContent(("scenes/a.json", """{ "objects": [ { "name": "A" } ] }"""),

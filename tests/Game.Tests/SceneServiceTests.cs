@@ -80,7 +80,11 @@ public class SceneServiceTests
         SC.S.LoadSingle("title", null);
         g.Host.Tick();
         SC.S.Load("home", null);
-        g.Host.Tick();
+        g.Host.Tick(3);
+        // Home brings its own overlays with it; whatever is loaded now must stay.
+        var before = g.World.Scenes.Select(s => s.Name).ToList();
+        Assert.Equal(new[] { "title", "home" }, before.Take(2).ToArray());
+        Assert.Equal(before, SC.S.LoadedScenes);
         QuillmereCommonException? heard = null;
         SA.S.Init(e => heard = e);
         bool called = false;
@@ -89,8 +93,8 @@ public class SceneServiceTests
         g.Host.Tick();
 
         Assert.False(called);
-        Assert.Equal(new[] { "title", "home" }, g.World.Scenes.Select(s => s.Name).Where(n => n != "error-quit"));
-        Assert.Equal(new[] { "title", "home" }, SC.S.LoadedScenes.Where(n => n != "error-quit"));
+        Assert.Equal(before, g.World.Scenes.Select(s => s.Name).Where(n => n != "error-quit"));
+        Assert.Equal(before, SC.S.LoadedScenes.Where(n => n != "error-quit"));
         Assert.NotNull(heard);
         Assert.Contains("no-such-scene", heard!.Message);
         Assert.True(g.Host.RunUntil(() => g.World.GetScene("error-quit") != null, 5));

@@ -4,7 +4,7 @@
 Run from the repository root: python3 tools/media/battle_media.py
 It reads the master rows under content/masters and makes, for every name they use that content does not have yet:
 stand pictures of races, jobs, skins and enemies, the battle backgrounds of dungeon modes, effect pictures of act
-nodes (content/images/battle/), icons appended to the icon atlas, and sound effects and music (content/sounds/).
+nodes (content/images/battle/), the pictures of event-scene pages (content/images/events/), icons appended to the icon atlas, and sound effects and music (content/sounds/).
 Everything is drawn from the name with fixed seeds, so a second run makes the same files.
 """
 import json, math, os, re, struct, wave, zlib, random
@@ -13,6 +13,7 @@ ROOT = os.getcwd()
 MASTERS = os.path.join(ROOT, "content", "masters")
 IMAGES = os.path.join(ROOT, "content", "images")
 BATTLE = os.path.join(IMAGES, "battle")
+EVENTS = os.path.join(IMAGES, "events")
 SOUNDS = os.path.join(ROOT, "content", "sounds")
 ATLAS_PNG = os.path.join(IMAGES, "icon-atlas.png")
 ATLAS_JSON = os.path.join(IMAGES, "IconAtlas.json")
@@ -187,6 +188,21 @@ def background(name):
     c.rect(0, 880, w, 400, (0, 0, 0, 70))
     return c
 
+def scene_picture(name):
+    """The picture of an event scene's page: a background of its own colours, cut to the scene's frame."""
+    big = background(name)
+    w, h = 600, 420
+    c = Canvas(w, h)
+    for y in range(h):
+        src = (y + 300) * big.w * 4 + 60 * 4
+        c.px[y * w * 4:(y + 1) * w * 4] = big.px[src:src + w * 4]
+    rng = random.Random(zlib.crc32(("scene:" + name).encode()))
+    col = hue(name, 0.4, 0.9)
+    for k in range(5):
+        x, r = rng.randint(60, w - 60), rng.randint(30, 70)
+        c.ellipse(x, h - 90, r, r // 2, col[:3] + (90,))
+    return c
+
 def effect(name):
     c = Canvas(256, 256)
     col = hue(name, 0.5, 1.0)
@@ -301,7 +317,7 @@ SE = {
 
 def names():
     table = ""
-    pics, bgs, fx, icons, sounds, bgms = set(), set(), set(), set(), set(), set()
+    pics, bgs, fx, icons, sounds, bgms, scenes = set(), set(), set(), set(), set(), set(), set()
     for fn in sorted(os.listdir(MASTERS)):
         if not fn.endswith(".txt") or fn.startswith("_"): continue
         for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
@@ -312,6 +328,7 @@ def names():
             field, value = m.groups()
             if field == "Image" and table in ("race", "job", "skin", "enemy"): pics.add(value)
             elif field == "Image" and table == "dungeon_mode": bgs.add(value)
+            elif field == "Image" and table == "revent_node" and not value.startswith("<"): scenes.add(value)
             elif field in ("Icon", "VIcon") and table in ("race", "job", "skin", "enemy", "skill", "skill_mode", "state", "rune", "campitem"):
                 icons.add(value)
             elif field == "Anime": fx.add(value)
@@ -319,7 +336,7 @@ def names():
             elif field == "BGM": bgms.add(value)
     icons |= {"Enchantment_16_firesubstance", "Tailoring_41_little_bag"}
     fx |= {"TreasureBox", "CritHit", "PopModPoint", "FocusLine"}
-    return pics, bgs, fx, icons, sounds, bgms
+    return pics, bgs, fx, icons, sounds, bgms, scenes
 
 def existing_keys():
     keys = set()
@@ -329,7 +346,7 @@ def existing_keys():
 
 def main():
     os.makedirs(BATTLE, exist_ok=True)
-    pics, bgs, fx, icons, sounds, bgms = names()
+    pics, bgs, fx, icons, sounds, bgms, scenes = names()
     have = existing_keys()
     made = []
     for p in sorted(pics - have):
@@ -337,6 +354,9 @@ def main():
         png_write(os.path.join(BATTLE, p + ".png"), c.w, c.h, c.px); made.append(p)
     for b in sorted(bgs - have):
         c = background(b); png_write(os.path.join(BATTLE, b + ".png"), c.w, c.h, c.px); made.append(b)
+    os.makedirs(EVENTS, exist_ok=True)
+    for p in sorted(scenes - have):
+        c = scene_picture(p); png_write(os.path.join(EVENTS, p + ".png"), c.w, c.h, c.px); made.append(p)
     for e in sorted(fx - have):
         c = effect(e); png_write(os.path.join(BATTLE, e + ".png"), c.w, c.h, c.px); made.append(e)
     for s in sorted(sounds - have): wav_write(os.path.join(SOUNDS, s + ".wav"), SE.get(s, SE["swing"])()); made.append(s)

@@ -56,6 +56,15 @@ public sealed partial class FrontEndpoint
         }
     }
 
+    /// <summary>An "S:" id of a group S is read by its members only.</summary>
+    private bool MayReadGroupId(FrontBody b, string id)
+    {
+        var at = id.IndexOf(':');
+        if (at <= 0) return true;
+        var owner = id[..at];
+        return owner == b.Poster || !store.IsGroup(owner) || store.IsMember(owner, b.Poster);
+    }
+
     /// <summary>The group whose members alone use the category ("whisper.S", "...:S"), or null.</summary>
     private string? GroupOfCategory(string category)
     {
@@ -129,7 +138,7 @@ public sealed partial class FrontEndpoint
     private Reply GetStock(FrontBody b)
     {
         var row = store.Stock(b.Id);
-        if (row == null || (IsOwnerOnly(row.Category) && row.Poster != b.Poster)) return Reply.Json("{}");
+        if (row == null || (IsOwnerOnly(row.Category) && row.Poster != b.Poster) || !MayReadGroupId(b, row.Id)) return Reply.Json("{}");
         return Reply.Json(Write(w =>
         {
             w.WriteStartObject();

@@ -104,6 +104,8 @@ public sealed partial class FrontEndpoint
         var account = store.Account(b.Poster);
         if (account != null) return credentials.Verify(b.Poster, b.Credit, account.Salt, account.Hash, account.Iterations);
         if (b.Action != "auth.set") return false;
+        // A group's id is never an account's, or its owner would pass for the group's "S:" ids.
+        if (store.IsGroup(b.Poster)) throw new FrontRefusal(409, "The id is taken.");
         var (salt, hash, rounds) = credentials.Make(b.Credit);
         if (store.Register(b.Poster, salt, hash, rounds, b.Body))
         {

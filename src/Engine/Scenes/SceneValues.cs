@@ -175,11 +175,21 @@ public static class SceneValues
         }
     }
 
-    /// <summary>{ "ref": "." } is the owner itself; { "ref": "Root/Child" } is found from the roots being built, then those of the loaded scenes.</summary>
+    /// <summary>
+    /// { "ref": "." } is the owner itself, { "ref": ".." } its parent ("../.." the parent's parent, and so on);
+    /// { "ref": "Root/Child" } is found from the roots being built, then those of the loaded scenes.
+    /// </summary>
     private static object? ResolveObject(JsonElement e, SceneBuilder.Context? ctx, GameObject? owner)
     {
         var path = Prop(e, "ref");
         if (path == ".") return owner ?? throw new InvalidOperationException("'.' needs an owning object");
+        if (path.Split('/').All(p => p == ".."))
+        {
+            var up = owner ?? throw new InvalidOperationException("'..' needs an owning object");
+            foreach (var _ in path.Split('/'))
+                up = up.Parent ?? throw new KeyNotFoundException($"'{path}' climbs above the top of '{owner.Name}'");
+            return up;
+        }
         var parts = path.Split('/', 2, StringSplitOptions.RemoveEmptyEntries);
         if (parts.Length == 0) throw new FormatException("an empty object path");
         IEnumerable<GameObject> roots = ctx?.Roots ?? Enumerable.Empty<GameObject>();

@@ -42,6 +42,8 @@ public class GR2UserCharaDataService : ServiceBase
     {
         State.Charas = LoadFolder(KEY_PREFIX_SAVE, KEY_ID_LIST);
         State.RecentDeads = LoadFolder(KEY_PREFIX_DEAD, KEY_DEAD_ID_LIST);
+        // Adventurers of a save imported in an earlier run leave the rankings now that their records are loaded.
+        ImportedRosterMark.ApplyTo(this, State.Charas);
     }
 
     private static List<CharaStoredData> LoadFolder(string folder, string orderKey)

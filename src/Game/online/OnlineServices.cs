@@ -33,6 +33,9 @@ public sealed class OnlineServices : IOnlineServices
     public void SetStock(string id, string category, string body, int lifetime, Action<string>? OnEnd, Action<string>? OnError, double score) =>
         DDB.S.SetStock(id, category, body, lifetime, Ended(OnEnd), OnError, Whole(score));
 
+    public void AddLog(string id, string category, string body, int ttl, Action<string>? OnEnd, Action<string>? OnError, double score) =>
+        DDB.S.AddLog(id, category, body, ttl, Ended(OnEnd), OnError, Whole(score));
+
     public void SetGroupProfile(string groupID, string dispName, string image, Action<string>? OnEnd, Action<string>? OnError) =>
         DDB.S.SetGroupProfile(groupID, dispName, image, Ended(OnEnd), OnError);
 

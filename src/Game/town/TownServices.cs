@@ -18,6 +18,7 @@ public sealed class TownServices : ITown
     public bool CanStartPvP() => GR2User.S.CanStartPvP();
     public void ShufflePvPCorpse() => GR2User.S.ShufflePvPCorpse();
     public void ShuffleRecentCorpse() => GR2User.S.ShuffleRecentCorpse();
+    public CharaStoredData? GetRecentCorpse() => GR2User.S.GetRecentCorpse();
 
     public m_union? CurrentJoinedUnion() => Unions.CurrentJoinedUnion();
     public void MakeFirstData(m_union union) => Unions.MakeFirstData(union);

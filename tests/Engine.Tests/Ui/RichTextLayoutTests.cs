@@ -15,6 +15,13 @@ public class RichTextLayoutTests
         l.Lines.Select(x => string.Concat(x.Items.Select(i => i.Kind == RichElementKind.Sprite ? "[" + i.Text + "]" : i.Text))).ToArray();
 
     [Fact]
+    public void A_percentage_size_is_laid_out_at_that_part_of_the_size_around_it()
+    {
+        var l = Lay("a<size=50%>b</size><size=10><size=200%>c</size></size>", size: 20);
+        Assert.Equal(new[] { 20f, 10f, 20f }, l.Lines.Single().Items.Select(i => i.Size));
+    }
+
+    [Fact]
     public void Words_wrap_at_the_width()
     {
         // Each letter is 10 wide at size 20: "aaaa " fits twice into 100.

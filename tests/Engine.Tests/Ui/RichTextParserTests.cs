@@ -58,6 +58,31 @@ public class RichTextParserTests
         Assert.Equal(size, e.Size);
     }
 
+    [Theory]
+    // markup, absolute size (none: the text's own), scale
+    [InlineData("<size=70%>x</size>", null, 0.7f)]
+    [InlineData("<size=20><size=50%>x</size></size>", 20f, 0.5f)]
+    [InlineData("<size=50%><size=50%>x</size></size>", null, 0.25f)]
+    [InlineData("<size=50%><size=30>x</size></size>", 30f, 1f)]
+    [InlineData("<size=0%>x</size>", null, 0f)]
+    public void Percentage_sizes_scale_the_size_around_them(string markup, float? size, float scale)
+    {
+        var e = P(markup).Elements.Single();
+        Assert.Equal((size, scale), (e.Size, e.SizeScale), new ApproxSize());
+    }
+
+    private sealed class ApproxSize : IEqualityComparer<(float?, float)>
+    {
+        public bool Equals((float?, float) a, (float?, float) b) => a.Item1 == b.Item1 && Math.Abs(a.Item2 - b.Item2) < 1e-5f;
+        public int GetHashCode((float?, float) v) => 0;
+    }
+
+    [Theory]
+    [InlineData("<size=%>x")]
+    [InlineData("<size=-5%>x")]
+    [InlineData("<size=big%>x")]
+    public void A_malformed_percentage_is_shown_as_text(string markup) => Assert.Equal(markup, P(markup).PlainText);
+
     [Fact]
     public void Styles_b_i_s_u_stack()
     {

@@ -63,9 +63,10 @@ Scene = main-rooms
         "\"NM-DGT01M1\",\"Text\",\"\",\"Jail pit\",\"牢の穴\"\n" +
         "\"NM-DGT01M2\",\"Text\",\"\",\"Arena pit\",\"闘技の穴\"\n";
 
-    public PrepareTestWorld()
+    /// <param name="extra">Further master rows of the test, appended to their files.</param>
+    public PrepareTestWorld(params (string Path, string Text)[] extra)
     {
-        Account = new AccountTestWorld(Texts, ("dungeon.txt", Rows), ("campitem.txt", Items));
+        Account = new AccountTestWorld(Texts, new[] { ("dungeon.txt", Rows), ("campitem.txt", Items) }.Concat(extra).ToArray());
         UserDataManager.S.Init();
         OnlineNeighbour.Current = Online;
     }

@@ -122,7 +122,7 @@ public sealed class RichTextLayout
 
         foreach (var e in doc.Elements)
         {
-            float size = e.Size ?? o.FontSize;
+            float size = (e.Size ?? o.FontSize) * e.SizeScale;
             var color = e.Color ?? o.Color;
             switch (e.Kind)
             {

@@ -22,7 +22,8 @@ public sealed record RichElement(
     Color? Color,
     float? Size,
     RichStyle Style,
-    string? Link)
+    string? Link,
+    float SizeScale = 1)
 {
     /// <summary>The sprite name of a sprite element.</summary>
     public string SpriteName => Kind == RichElementKind.Sprite ? Text : "";
@@ -49,7 +50,7 @@ public sealed class RichTextDocument
 
 /// <summary>
 /// Reads the markup the game writes: <c>&lt;color=#RGB&gt;</c> (also #RGBA, #RRGGBB, #RRGGBBAA), <c>&lt;size=N&gt;</c>
-/// (0 hides the text), <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;s&gt;</c>, <c>&lt;u&gt;</c>, <c>&lt;link=kind;id&gt;</c>,
+/// (0 hides the text; <c>N%</c> scales the size around it, or the text's own size), <c>&lt;b&gt;</c>, <c>&lt;i&gt;</c>, <c>&lt;s&gt;</c>, <c>&lt;u&gt;</c>, <c>&lt;link=kind;id&gt;</c>,
 /// <c>&lt;sprite name=x&gt;</c>, <c>&lt;br&gt;</c> and <c>&lt;noparse&gt;</c>, each closed by its own end tag.
 /// Anything that is not a well-formed tag, and an end tag with nothing open, is shown as the text it is.
 /// A tag left open runs to the end of the text. It never throws.
@@ -127,7 +128,7 @@ public static class RichTextParser
         public readonly List<RichElement> Elements = new();
         public readonly StringBuilder Buffer = new();
         public readonly List<Color> Colors = new();
-        public readonly List<float> Sizes = new();
+        public readonly List<(float Value, bool Percent)> Sizes = new();
         public readonly List<string> Links = new();
         public int Bold, Italic, Strike, Underline;
 
@@ -142,12 +143,27 @@ public static class RichTextParser
             Buffer.Clear();
         }
 
-        public void Add(RichElementKind kind, string text) =>
+        public void Add(RichElementKind kind, string text)
+        {
+            // The innermost absolute size, scaled by every percentage opened inside it.
+            float? size = null;
+            float scale = 1;
+            for (int i = Sizes.Count - 1; i >= 0; i--)
+            {
+                if (!Sizes[i].Percent)
+                {
+                    size = Sizes[i].Value;
+                    break;
+                }
+                scale *= Sizes[i].Value / 100f;
+            }
             Elements.Add(new RichElement(kind, text,
                 Colors.Count > 0 ? Colors[^1] : null,
-                Sizes.Count > 0 ? Sizes[^1] : null,
+                size,
                 Style,
-                Links.Count > 0 ? Links[^1] : null));
+                Links.Count > 0 ? Links[^1] : null,
+                scale));
+        }
     }
 
     private static bool TryTag(string inner, State st, ref bool noparse)
@@ -200,10 +216,11 @@ public static class RichTextParser
                 st.Colors.Add(color);
                 return true;
             case "size":
-                if (!float.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) ||
+                bool percent = value.EndsWith('%');
+                if (!float.TryParse(percent ? value[..^1] : value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) ||
                     size < 0 || float.IsNaN(size) || float.IsInfinity(size) || size > 1000) return false;
                 st.Flush();
-                st.Sizes.Add(size);
+                st.Sizes.Add((size, percent));
                 return true;
             case "link":
                 if (value.Length == 0) return false;

@@ -23,9 +23,17 @@ public static class ShopDialogTexts
 
     public static bool FailedOffersGoldShards(string? reason) => reason == UserDataService.ReasonNotEnoughGS;
 
-    /// <summary>The reason or ID a dialog component reads from the machine on its own object.</summary>
-    public static string Variable(Component dialog, string name) =>
-        StateMachine.Find(dialog.GameObject)?.Variables.Find(name)?.Value as string ?? "";
+    /// <summary>
+    /// A variable of the machine a dialog component belongs to: the nearest machine on its object or above it that
+    /// declares the variable; none when there is none.
+    /// </summary>
+    public static object? Variable(Component dialog, string name)
+    {
+        for (var o = dialog.GameObject; o != null; o = o.Parent)
+            foreach (var m in o.GetComponents<StateMachine>())
+                if (m.Variables.Find(name) is { } v) return v.Value;
+        return null;
+    }
 }
 
 /// <summary>Confirms the prepared purchase: what is paid and what is received, before and after.</summary>
@@ -66,7 +74,7 @@ public class DialogForPurchaseFailed : CommonOKDialogDataGetter
 {
     public const string ReasonVariable = "Reason";
 
-    public override string GetBody() => ShopDialogTexts.FailedBody(ShopDialogTexts.Variable(this, ReasonVariable));
+    public override string GetBody() => ShopDialogTexts.FailedBody(ShopDialogTexts.Variable(this, ReasonVariable) as string);
 }
 
 /// <summary>The purchase cannot be made; short of gold shards, a button leads to them.</summary>
@@ -115,8 +123,7 @@ public class DialogForAfterVideoAds : CommonOKDialogDataGetter
 
     public override string GetBody()
     {
-        var value = StateMachine.Find(GameObject)?.Variables.Find(ResultVariable)?.Value;
-        var result = value is int i ? i : 0;
+        var result = ShopDialogTexts.Variable(this, ResultVariable) is int i ? i : 0;
         return "DC-Alt-After-VideoAds-{0}".ToFormat(result.ToString("0", System.Globalization.CultureInfo.InvariantCulture)).ToLang();
     }
 }
@@ -145,4 +152,12 @@ public class GR2ShopNewHistoryDialog2 : SafeActionPlayMaker
     public FsmObject StoreResult = new();
 
     public override void DoAct() => StoreResult.Value = new Dialog2ForPurchaseHistory { SelectedID = SelectedID.Value };
+}
+
+/// <summary>Puts a new gold-shard details dialog into an object variable.</summary>
+public class GR2ShopNewGoldShardDialog2 : SafeActionPlayMaker
+{
+    public FsmObject StoreResult = new();
+
+    public override void DoAct() => StoreResult.Value = new Dialog2ForGoldShardDetail();
 }

@@ -283,11 +283,11 @@ public class SaveService : ServiceBase
         return TryImport(map);
     }
 
-    /// <summary>Replaces the save folder by the map, whatever <see cref="ForceClosing"/> says.</summary>
-    public void ImportWholeZip(Dictionary<string, byte[]> data)
+    /// <summary>Replaces the save folder by the map, whatever <see cref="ForceClosing"/> says; false when the archive is refused.</summary>
+    public bool ImportWholeZip(Dictionary<string, byte[]> data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        TryImport(data);
+        return TryImport(data);
     }
 
     public void SetForceClosing() => Run.ForceClosing = true;

@@ -40,11 +40,17 @@ public class VideoAdsService : ServiceBase, IVideoAdListener
         var ads = Ads;
         if (ads.IsSupported)
         {
-            if (ads is LocalVideoAdPlatform local) local.Texts = StandInTexts();
+            UseLanguage(ads);
             ads.Initialize(ThisGameID(), false, this);
             ads.SetMetaData("privacy", "mode", "none");
         }
         IsBannerShown = false;
+    }
+
+    /// <summary>The desktop's stand-in speaks the player's current language.</summary>
+    private static void UseLanguage(IVideoAdPlatform ads)
+    {
+        if (ads is LocalVideoAdPlatform local) local.Texts = StandInTexts();
     }
 
     private static VideoAdStandInTexts StandInTexts() => new(
@@ -54,6 +60,7 @@ public class VideoAdsService : ServiceBase, IVideoAdListener
     public void ShowBanner()
     {
         if (!IsReady() || IsBannerShown) return;
+        UseLanguage(Ads);
         Ads.ShowBanner(GetPlacementIDBanner(), BannerPosition.BottomCenter);
         IsBannerShown = true;
     }
@@ -79,6 +86,7 @@ public class VideoAdsService : ServiceBase, IVideoAdListener
             Report(VideoOutcome.Failed);
             return;
         }
+        UseLanguage(Ads);
         Ads.Load(GetPlacementIDVideo(), this);
     }
 

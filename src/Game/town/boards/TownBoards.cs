@@ -201,3 +201,30 @@ public class GR2WorldCorpseSetSelectedBattler : SafeActionPlayMaker
 {
     public override void DoAct() => GR2MastersManager.S.SelectedBattler = GR2User.S.GetRecentCorpse()?.BattlerP;
 }
+
+/// <summary>The title and address of a row of a town board, for the confirmation before the address opens.</summary>
+public class GR2TownBoardGetArticle : SafeActionPlayMaker
+{
+    public FsmObject DataGetter = new();
+    public FsmString ID = new();
+    public FsmString Title = new();
+    public FsmString URL = new();
+
+    public override void DoAct()
+    {
+        var id = ID.Value ?? "";
+        switch (UiArgs.As<ExDDDataGetter>(DataGetter))
+        {
+            case ExDDForCommonNews news:
+                Title.Value = news.GetArticleTitle(id);
+                URL.Value = id;
+                break;
+            case ExDDForRelatedLinksList links:
+                Title.Value = links.GetArticleTitle(id);
+                URL.Value = links.GetArticleURL(id);
+                break;
+            default:
+                throw new InvalidOperationException("No town board!");
+        }
+    }
+}

@@ -28,8 +28,8 @@ public sealed class ShopDialogTests : IDisposable
     {
         var bag = ScreensTestWorld.Dialog(new ExDDForShopBag());
         Assert.Equal(Shop("WD-Title-Shop-Bags"), bag.Title);
-        Assert.Equal(new[] { "SPI_BG0003", "SPI_BG0004", "SPI_BG0103" }, bag.DataList!.Select(r => r.ID));
-        var satchel = AccountTestWorld.Row<m_shop_item>("SPI_BG0003");
+        Assert.Equal(new[] { "SPI_BG0103", "SPI_BG0003", "SPI_BG0004" }, bag.DataList!.Select(r => r.ID));
+        var satchel = AccountTestWorld.Row<m_shop_item>("SPI_BG0103");
         Assert.Equal((satchel.Icon, satchel.DispName(), satchel.ThisPayment().ListDispName()), (bag.DataList![0].ImgIcon, bag.DataList[0].Body, bag.DataList[0].Sub));
         Assert.False(bag.IsCloser);
         Assert.True(bag.UseListHelp);
@@ -141,5 +141,35 @@ public sealed class ShopDialogTests : IDisposable
         var after = holder.AddComponent<DialogForAfterVideoAds>().GetData()!;
         Assert.Equal(("DC-Alt-After-VideoAds-" + result.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToLang(), after.Body);
         Assert.DoesNotContain("DC-Alt", after.Body);
+    }
+
+    [Fact]
+    public void The_component_confirmation_shows_the_prepared_purchase()
+    {
+        w.Record.IAP.Gain(100);
+        var p = w.Account.SetRecentPurchaseByMaster("SPI_BG0103").SetPurchaseNum(2);
+        var data = new GameObject("Confirm", world: w.G.World).AddComponent<DialogForPurchaseItem>().GetData()!;
+        Assert.Equal((p.Icon(), "WD-TTL-Cfm-Payment".ToLang(), "NM-Btn-Purchase".ToLang(), "WD-Cancel".ToLang()),
+            (data.iconTitle, data.Title, data.strBtnOK, data.strBtnCancel));
+        Assert.Equal(ShopDialogTexts.PaymentBlock(p.strPayment()), data.Body);
+        Assert.Equal(ShopDialogTexts.EarnBlock(p.strEarning()), data.Sub);
+        Assert.Contains("(100 → ", data.Body);
+        Assert.False(data.UseNum);
+    }
+
+    [Theory]
+    [InlineData("VideoAds", "SPI_GS0003")]
+    [InlineData("CorpseSlot", "SPI_UT0001")]
+    [InlineData("NoSuchKind", "")]
+    public void The_item_of_a_purchase_kind_is_the_first_active_one(string kind, string id)
+    {
+        var m = w.G.Machine("shop-kinds", ("Find", new GR2UserGetPurchaseItemByParamKey
+        {
+            MasterID = new FsmString(kind),
+            StoreResult = new FsmString { VariableName = "Found" },
+        }));
+        m.Variables.Declare("Found", FsmVarType.String, "before");
+        m.StartMachine();
+        Assert.Equal(id, m.Variables.GetString("Found"));
     }
 }

@@ -95,6 +95,16 @@ public class BackendClientTests : BackendTestBase
     }
 
     [Fact]
+    public void The_client_and_the_stand_in_ship_the_same_shared_settings()
+    {
+        var shipped = global::Dungeon.Backend.BackendOptions.Load(AppContext.BaseDirectory);
+        Assert.Equal((shipped.HashSalt, shipped.APIKey, shipped.GameName), (DDB.S.HashSalt, DDB.S.APIKey, DDB.S.GameName));
+        Assert.Equal((DDBService.DefaultHashSalt, DDBService.DefaultAPIKey, DDBService.DefaultGameName),
+            (global::Dungeon.Backend.BackendOptions.DefaultHashSalt, global::Dungeon.Backend.BackendOptions.DefaultAPIKey, global::Dungeon.Backend.BackendOptions.DefaultGameName));
+        Assert.Equal(Backend.Url + "/front", BackendAddress.Resolve(DDB.S.URLFront));
+    }
+
+    [Fact]
     public void The_signed_text_joins_the_body_score_and_lifetime_and_the_salt_wraps_it()
     {
         Assert.Equal("abc560", DDBService.SignedText("abc", 5, 60));

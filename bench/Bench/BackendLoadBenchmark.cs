@@ -1,0 +1,167 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+using Dungeon.Backend;
+using Dungeon.Game;
+using static Dungeon.Bench.BenchProcess;
+
+namespace Dungeon.Bench;
+
+/// <summary>
+/// The stand-in backend under load: N clients at once, each with its own account, sending the client's own signed and
+/// zipped envelopes: a stock written and read back, a score posted and a ranking read, in turn. Throughput and latency
+/// of these requests beside the floor: the same clients sending bare requests of the root, which measure the HTTP round
+/// trip alone. Fails when a written stock does not read back as written.
+/// </summary>
+public static class BackendLoadBenchmark
+{
+    public static int Run(string[] args)
+    {
+        int clients = 16, rounds = 50;
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--clients" && TryCount(args, ref i, out var c)) clients = c;
+            else if (args[i] == "--rounds" && TryCount(args, ref i, out var r)) rounds = r;
+            else
+            {
+                Console.Error.WriteLine($"backend: unknown argument '{args[i]}' (known: --clients N, --rounds N)");
+                return 2;
+            }
+        }
+
+        var dir = TempFolder("backend");
+        try
+        {
+            var options = new BackendOptions
+            {
+                StoreFile = Path.Combine(dir, "store.db"),
+                RemoteConfigFile = Path.Combine(dir, "none.json"),
+                StaticFolder = Path.Combine(dir, "static"),
+            };
+            var host = BackendHost.StartAsync(0, options, dir).GetAwaiter().GetResult();
+            try
+            {
+                return Measure(host.Url, clients, rounds);
+            }
+            finally
+            {
+                host.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    private static int Measure(string url, int clients, int rounds)
+    {
+        var accounts = Enumerable.Range(0, clients).Select(_ => new LoadClient(url)).ToArray();
+        var signIn = Stopwatch.StartNew();
+        Task.WaitAll(accounts.Select(a => a.SignIn()).ToArray());
+        signIn.Stop();
+        if (accounts.FirstOrDefault(a => a.Failure != null) is { } failed)
+        {
+            Console.Error.WriteLine("backend: sign-in failed: " + failed.Failure);
+            return 1;
+        }
+
+        var floor = new ConcurrentBag<double>();
+        var floorClock = Stopwatch.StartNew();
+        Task.WaitAll(accounts.Select(a => a.Floor(rounds * 4, floor)).ToArray());
+        floorClock.Stop();
+
+        var latencies = new ConcurrentBag<double>();
+        var clock = Stopwatch.StartNew();
+        Task.WaitAll(accounts.Select(a => a.Load(rounds, latencies)).ToArray());
+        clock.Stop();
+
+        var mismatches = accounts.Sum(a => a.Mismatches);
+        var errors = accounts.Where(a => a.Failure != null).Select(a => a.Failure).ToArray();
+        var sorted = latencies.Order().ToArray();
+        var floorSorted = floor.Order().ToArray();
+        Console.WriteLine(F("backend.clients {0}", clients));
+        Console.WriteLine(F("backend.sign_in_ms {0:F1} (all clients at once, PBKDF2 included)", signIn.Elapsed.TotalMilliseconds));
+        Console.WriteLine(F("backend.requests {0}", sorted.Length));
+        Console.WriteLine(F("backend.throughput_per_s {0:F0}", sorted.Length / clock.Elapsed.TotalSeconds));
+        Console.WriteLine(F("backend.latency_ms p50 {0:F2} p95 {1:F2} p99 {2:F2}", Quantile(sorted, 0.5), Quantile(sorted, 0.95), Quantile(sorted, 0.99)));
+        Console.WriteLine(F("backend.floor_throughput_per_s {0:F0}", floorSorted.Length / floorClock.Elapsed.TotalSeconds));
+        Console.WriteLine(F("backend.floor_latency_ms p50 {0:F2} p95 {1:F2}", Quantile(floorSorted, 0.5), Quantile(floorSorted, 0.95)));
+        Console.WriteLine(F("backend.ratio_p50 {0:F2} (signed request against a bare round trip)", Quantile(sorted, 0.5) / Quantile(floorSorted, 0.5)));
+        Console.WriteLine(F("backend.readback_mismatches {0}", mismatches));
+        foreach (var e in errors) Console.Error.WriteLine("backend: " + e);
+        return mismatches == 0 && errors.Length == 0 ? 0 : 1;
+    }
+
+    /// <summary>One client: its own account and its own copy of the client's request building.</summary>
+    private sealed class LoadClient
+    {
+        private readonly string url;
+        private readonly DDBService client = new();
+        private readonly List<KeyValuePair<string, string>> headers;
+
+        public LoadClient(string url)
+        {
+            this.url = url;
+            client.User = new DDBUserStoredData { PS = Convert.ToHexString(System.Security.Cryptography.RandomNumberGenerator.GetBytes(16)) };
+            headers = new() { new("x-api-key", client.APIKey) };
+        }
+
+        public string? Failure;
+        public int Mismatches;
+
+        private async Task<string?> Send(string action, string? id, string? category, string body, long score, long ttl)
+        {
+            var b = client.NewBody(action);
+            b.id = id;
+            b.category = category;
+            b.body = body;
+            b.score = score;
+            b.TTL = ttl;
+            var signedFirst = action is "stock.get" or "score.high" ? "" : body;
+            var form = Uri.EscapeDataString(client.Envelope(StringExJson.ToJson(b), DDBService.SignedText(signedFirst, score, ttl)));
+            var result = await HttpFetch.PostFormAsync(url + "/front", form, 30, headers).ConfigureAwait(false);
+            if (DDBService.ErrorText(result) is { } error)
+            {
+                Failure ??= action + ": " + error;
+                return null;
+            }
+            return System.Text.Encoding.UTF8.GetString(result.Body);
+        }
+
+        public Task SignIn() => Send("auth.set", "", null, "A:", 0, 0);
+
+        public async Task Floor(int count, ConcurrentBag<double> times)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var t = Stopwatch.GetTimestamp();
+                await HttpFetch.SendAsync(HttpMethod.Get, url + "/", 30).ConfigureAwait(false);
+                times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            }
+        }
+
+        public async Task Load(int rounds, ConcurrentBag<double> times)
+        {
+            var id = client.ID();
+            for (var i = 0; i < rounds; i++)
+            {
+                var stockId = id + ".bench." + (i % 8).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var body = Guid.NewGuid().ToString("N") + new string('x', 1000);
+                await Timed(times, () => Send("stock.set", stockId, "bench", body, i, 0)).ConfigureAwait(false);
+                var read = await Timed(times, () => Send("stock.get", stockId, null, "", 0, 0)).ConfigureAwait(false);
+                if (read == null || StringExJson.FromJson<DDBDownloadedStockLogicData>(read)?.body != body) Interlocked.Increment(ref Mismatches);
+                await Timed(times, () => Send("score.max", id + ":score:bench", "score:bench", "run", i, 0)).ConfigureAwait(false);
+                await Timed(times, () => Send("score.high", id, "score:bench", "", 0, 0)).ConfigureAwait(false);
+            }
+        }
+
+        private static async Task<string?> Timed(ConcurrentBag<double> times, Func<Task<string?>> request)
+        {
+            var t = Stopwatch.GetTimestamp();
+            var reply = await request().ConfigureAwait(false);
+            times.Add(Stopwatch.GetElapsedTime(t).TotalMilliseconds);
+            return reply;
+        }
+    }
+}
