@@ -59,4 +59,7 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(ScreenNoticeService))]
 [JsonSerializable(typeof(DDBService))]
 [JsonSerializable(typeof(BanCheckService))]
+[JsonSerializable(typeof(VideoAdsService))]
+[JsonSerializable(typeof(GR2UserUnionDataService))]
+[JsonSerializable(typeof(PlayerCardService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;
