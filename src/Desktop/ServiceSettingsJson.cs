@@ -57,6 +57,6 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(NotificationService))]
 [JsonSerializable(typeof(XMLService))]
 [JsonSerializable(typeof(ScreenNoticeService))]
-[JsonSerializable(typeof(DDBService))]
-[JsonSerializable(typeof(BanCheckService))]
+[JsonSerializable(typeof(GR2UserUnionDataService))]
+[JsonSerializable(typeof(PlayerCardService))]
 public sealed partial class ServiceSettingsJson : JsonSerializerContext;

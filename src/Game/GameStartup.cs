@@ -18,6 +18,7 @@ public static class GameStartup
             _ = MS.S;
             _ = L.S;
             OnlineNeighbour.Current ??= new OnlineServices();
+            TownNeighbour.Current ??= new TownServices();
             // Nothing later registers the notification channel, and the plan posts on it from the first run on.
             NF.S.Init(NF.S.Setting);
             // The cloud saved game starts opening now; the title waits for it.

@@ -11,7 +11,8 @@ public partial class UserDataService
         public bool IsAutoPlaying;
         public bool IsHighspeed;
         public MultipleRandomSpanInADayContainer? DisasterSpanData;
-        public readonly List<CharaStoredData> WorldCorpses = new();
+        public List<CharaStoredData>? WorldCorpses;
+        public List<CharaStoredData>? PvPCorpses;
     }
 
     // Per run of the game (one world), like the cached record: a later world starts afresh.
@@ -22,8 +23,11 @@ public partial class UserDataService
     /// <summary>Achievements already reported to the platform since the game started.</summary>
     [JsonIgnore] public StringSet SentAchievements => RunOf().SentAchievements;
 
-    /// <summary>The downloaded corpses of other players roaming the world.</summary>
-    [JsonIgnore] public List<CharaStoredData> WorldCorpses => RunOf().WorldCorpses;
+    /// <summary>The downloaded corpses of other players roaming the world; none before a download and after a failed one.</summary>
+    [JsonIgnore] public List<CharaStoredData>? WorldCorpses { get => RunOf().WorldCorpses; set => RunOf().WorldCorpses = value; }
+
+    /// <summary>The downloaded opponents of player-versus-player runs; none likewise.</summary>
+    [JsonIgnore] public List<CharaStoredData>? PvPCorpses { get => RunOf().PvPCorpses; set => RunOf().PvPCorpses = value; }
 
     // ---- the two battle switches ----
 

@@ -3,7 +3,8 @@ namespace Dungeon.Game;
 /// <summary>
 /// What the account asks of the town: the credit of the joined union, whether an order can be levelled now, the
 /// player card shown now and whether world data may be used. The town's services answer it once they exist; until
-/// then <see cref="TownNeighbour.Current"/> is empty: no union, no order, no card and no world data.
+/// then <see cref="TownNeighbour.Current"/> is empty: no union, no order, no card and no world data. The game installs
+/// <see cref="TownServices"/> when it starts.
 /// </summary>
 public partial interface ITown
 {

@@ -55,8 +55,13 @@ public static class Ranking
         RecordIDFormat.ToFormat(ThisSyndicateUnionScoreCategory(ver, uID, syd), id);
 }
 
-/// <summary>The backend record ID of a player's public profile.</summary>
+/// <summary>The player cards' constants and the backend record ID of a player's public profile.</summary>
 public static class PlayerCard
 {
+    public const string PATH_ICON_PLAYER_CARD = "Warlock_28_nobg";
+    public const int NUM_MAX_STOCKED_PLAYER_CARD = 50;
+    public const int NUM_BONUS_GOLD_SHARDS_ALL_SET = 100;
+    public const string ProfileCategory = "profile";
+
     public static string ProfileRecordID(string playerID) => "{0}:profile".ToFormat(playerID);
 }

@@ -9,4 +9,17 @@ public class UserSyndicateStoredData
     public string MakerID = "";
     public bool YouAreLeader;
     public List<DDBDownloadedStockMemberLogicData>? Members;
+
+    public bool IsJoined() => GroupID.Length > 0;
+
+    public bool IsSyndicateLeader(DDBDownloadedStockMemberLogicData member) => IsSyndicateLeader(member.poster);
+
+    public bool IsSyndicateLeader(string accountID) => (accountID ?? "") == MakerID;
+
+    public void Reset()
+    {
+        GroupID = Comment = DispName = MakerID = "";
+        Members = null;
+        YouAreLeader = false;
+    }
 }

@@ -246,7 +246,7 @@ public sealed class DeviceAndStartTests : IDisposable
     {
         var town = new FakeTown { WorldData = true }.Install();
         Assert.False(S.CanSeeWorldCorpses());
-        S.WorldCorpses.Add(new CharaStoredData());
+        S.WorldCorpses = new List<CharaStoredData> { new() };
         Assert.True(S.CanSeeWorldCorpses());
         town.WorldData = false;
         Assert.False(S.CanSeeWorldCorpses());

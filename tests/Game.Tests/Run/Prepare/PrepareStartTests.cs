@@ -85,15 +85,19 @@ public sealed class PrepareStartTests : IDisposable
     {
         w.Town.Union = AccountTestWorld.Row<m_union>("UNI_Iron");
         w.Town.Install();
+        // Two corpses in each list: the test generator answers 0, so one shuffle swaps them (a second would swap back).
+        var account = UserDataManager.S;
+        account.PvPCorpses = new List<CharaStoredData> { new() { PlayerID = "p1" }, new() { PlayerID = "p2" } };
+        account.WorldCorpses = new List<CharaStoredData> { new() { PlayerID = "r1" }, new() { PlayerID = "r2" } };
         w.P.DoStartAdventure(false);
         Assert.Equal("UNI_Iron", Roster.Current()!.CurrentUnion.MasterID);
-        Assert.Equal((1, 1), (w.Town.PvPShuffles, w.Town.RecentShuffles));
+        Assert.Equal(("p2", "r2"), (account.GetPvPCorpse()!.PlayerID, account.GetRecentCorpse()!.PlayerID));
         w.P.SetBeforeAdventureJail();
         w.Hold("CIJ0001");
         w.P.ToggleCurrentJailMonster("EN0001");
         w.P.DoStartAdventureJail();
         Assert.Equal("UNI_Iron", Roster.Current()!.CurrentUnion.MasterID);
-        Assert.Equal((2, 2), (w.Town.PvPShuffles, w.Town.RecentShuffles));
+        Assert.Equal(("p1", "r1"), (account.GetPvPCorpse()!.PlayerID, account.GetRecentCorpse()!.PlayerID));
     }
 
     [Fact]
