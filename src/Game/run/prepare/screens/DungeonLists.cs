@@ -141,7 +141,7 @@ public class ExDDForListDungeonMission : ExDDDataGetter
 }
 
 /// <summary>The dungeons and the visible dungeon modes, in table order.</summary>
-public class DungeonService
+public partial class DungeonService
 {
     /// <summary>The account service; kept with the lists, read by none of them.</summary>
     public UserDataService? US;

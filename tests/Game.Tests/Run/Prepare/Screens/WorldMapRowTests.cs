@@ -90,7 +90,7 @@ public sealed class WorldMapRowTests : IDisposable
     {
         Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop" }, Ids());
         online.VideoAdsReady = true;
-        w.Account.Account.WorldCorpses.Add(AdventurerTestWorld.NewChara());
+        w.Account.Account.WorldCorpses = new List<CharaStoredData> { AdventurerTestWorld.NewChara() };
         town.WorldData = true;
         w.Hold("CIJ0001");
         w.Account.Account.GainPlayTime(36001);
