@@ -22,6 +22,7 @@ public sealed class TownAdvWalkTests : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
+        TownNeighbour.Reset();
         g.Dispose();
     }
 
@@ -228,6 +229,18 @@ public sealed class TownAdvWalkTests : IDisposable
         t.Tap(t.In("gu-dialog", "Window/OptionButton"));
         Assert.True(t.Loaded("shop"), "no shop; " + Where());
         Assert.Null(GR2UserPrepareDataManager.S.CurrentSkin());
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void The_player_card_point_opens_the_players_own_card()
+    {
+        new FakeTown { WorldData = true }.Install();
+        UserDataManager.S.WorldCorpses = new List<CharaStoredData> { AdventurerTestWorld.NewChara() };
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/PlayerCard"));
+        Assert.True(t.Loaded("town-playercard"), "no player card; " + Where());
+        Assert.True(PlayerCardManager.S.CurrentData?.IsMe);
         NoLostEvents();
     }
 }
