@@ -63,6 +63,8 @@ public sealed class TownAdvWalkTests : IDisposable
         Assert.False(t.In("town-adv", "Buttons/ContinueButton").ActiveSelf);
         t.Tap(t.In("town-adv", "Land/Points/Shop"));
         Assert.True(t.Loaded("shop"), "no shop; " + Where());
+        // The tapped point comes to the map's centre: the points move by its opposite.
+        Assert.Equal(new System.Numerics.Vector2(-Dungeon.POS_COMMON_SHOP.X, Dungeon.POS_COMMON_SHOP.Y), points.Rect().AnchoredPosition);
         Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30));
         Assert.Empty(g.Errors);
         NoLostEvents();
