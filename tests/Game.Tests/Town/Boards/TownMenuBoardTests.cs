@@ -106,6 +106,25 @@ public sealed class TownMenuBoardTests : IDisposable
     }
 
     [Fact]
+    public void The_collection_lists_its_categories_and_a_chosen_one_opens_its_page_and_memories_open()
+    {
+        t.Tap(Button("DictionaryButton"));
+        var rows = Rows();
+        Assert.Equal(10, t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!.NumberOfCells);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        list.ScrollTo(7);
+        g.Host.Tick(2);
+        t.Tap(list.ShownCells.First(c => c.Index == 7).Cell);
+        WaitState("DictPage");
+        Assert.True(StandInBackend.PumpUntil(() => g.World.GetScene("gu-exdd") != null
+            && t.In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text.Contains("WD-Title-Dict-Monster".ToLang(), StringComparison.Ordinal), 300));
+        t.Press(Key.Escape);
+        WaitState("Idle");
+        t.Tap(Button("MemoriesButton"));
+        Assert.True(t.Loaded("memories"));
+    }
+
+    [Fact]
     public void The_debugger_shows_in_admin_mode_only()
     {
         Assert.False(Button("DebuggerButton").ActiveSelf);
