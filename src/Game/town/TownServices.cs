@@ -20,6 +20,12 @@ public sealed class TownServices : ITown
     public void ShuffleRecentCorpse() => GR2User.S.ShuffleRecentCorpse();
     public CharaStoredData? GetRecentCorpse() => GR2User.S.GetRecentCorpse();
 
+    public List<m_union> AllVisibleUnions() => Unions.AllVisibleUnions();
+    public bool IsPaidUnion(m_union union) => Unions.IsPaidUnion(union);
+    public bool CanJoinSyndicate() => GR2User.S.CanJoinSyndicate();
+    public string CurrentSyndicateName() => GR2User.S.CurrentSyndicateName();
+    public bool IsSyndicateJoined() => GR2User.S.IsSyndicateJoined();
+
     public m_union? CurrentJoinedUnion() => Unions.CurrentJoinedUnion();
     public void MakeFirstData(m_union union) => Unions.MakeFirstData(union);
     public void GainCurrentUnionCredit(double amount) => Unions.GainCurrentUnionCredit(amount);

@@ -219,3 +219,19 @@ public class DialogForWhisperPostResult : CommonOKDialogDataGetter2
 
     public override string GetBody() => DialogParts.Lang(Result ? "DC-Alt-SendWhisper-After" : "DC-Err-SendWhisper-After");
 }
+
+/// <summary>Hands a whisper dialog to a machine variable for the dialog to open: "New" to write one, "Result" after a post.</summary>
+public class GR2TownGetWhisperDialog : SafeActionPlayMaker
+{
+    public string Kind = "New";
+    public FsmBool Result = new();
+    public FsmObject StoreResult = new();
+
+    public override void DoAct() => StoreResult.Value = Kind switch
+    {
+        "New" => new DialogForWhisperPostCreateNew(),
+        "Syndicate" => new DialogForSyndicatePostWhisper(),
+        "Result" => new DialogForWhisperPostResult { Result = Result.Value },
+        _ => throw new InvalidOperationException("No whisper dialog '" + Kind + "'!"),
+    };
+}

@@ -139,8 +139,8 @@ public sealed class SyndicateAndWhisperTests : IDisposable
         Assert.False(S.CanSendWhisper());
         w.At(DT.S.Now.AddSeconds(2));
         Assert.True(S.CanSendWhisper());
-        // The profile went up with it.
-        Assert.NotNull(backend.Host.Store.Stock(PlayerCard.ProfileRecordID(DDB.S.ID())));
+        // The profile went up with it, without the post waiting for it.
+        Assert.True(StandInBackend.PumpUntil(() => backend.Host.Store.Stock(PlayerCard.ProfileRecordID(DDB.S.ID())) != null));
 
         var board = new GameObject("Board", World.Current.AddScene("whispers")).AddComponent<ExDDForWhisperList>();
         bool loaded = false;
