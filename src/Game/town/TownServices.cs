@@ -1,8 +1,8 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// The town as the account, the run, the preparation and the world map reach it: unions through the union service, the
-/// shown card through the card service, the corpses of other players and the syndicate through the account.
+/// The town as the account, the run and the preparation reach it: unions through the union service, the shown card
+/// through the card service, the corpses of other players through the account that downloads them.
 /// </summary>
 public sealed class TownServices : ITown
 {
@@ -34,12 +34,6 @@ public sealed class TownServices : ITown
     public void SetMissionValue(m_union union, string key, double value) => Unions.SetMissionValue(union, key, value);
     public IReadOnlyList<string>? CurrentReceiving(m_union union) => Unions.GetMissionData(union)?.Receiving.ToList();
     public void CloseReceivingMissions(m_union union) => Unions.CloseReceivingMissions(union);
-
-    public List<m_union> AllVisibleUnions() => Unions.AllVisibleUnions();
-    public bool IsPaidUnion(m_union union) => Unions.IsPaidUnion(union);
-    public bool CanJoinSyndicate() => GR2User.S.CanJoinSyndicate();
-    public string CurrentSyndicateName() => GR2User.S.CurrentSyndicateName();
-    public bool IsSyndicateJoined() => GR2User.S.IsSyndicateJoined();
 
     public IReadOnlyList<(m_union Union, DateTime RenewsAt)> GetAllUpdateTimeSet() =>
         Unions.GetAllUpdateTimeSet()?.Select(kv => (kv.Key, kv.Value)).ToList() ?? new List<(m_union, DateTime)>();
