@@ -55,7 +55,7 @@ public sealed class DesktopHost
         }
 
         // Reading every content text for the glyph set, and warming up what the boot reads first, overlap the opening of the window.
-        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText, ExDDForAdminDebugger.AllTexts));
+        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText, ExDDForAdminDebugger.AllTexts, PrepareFixedTexts.AllTexts));
         var warmUp = StartWarmUp.Begin(content, GameStartup.FirstScene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);

@@ -1,25 +1,29 @@
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
-/// The demo battle in the real window: from the title, Battle, a skill chosen by key and one by a tap, the result and
-/// back to the title. Every screenshot is kept under TestResults/screens/.
+/// The first battle of a run in the real window: from the title's Start into the rooms and their first rat, a skill
+/// chosen by key and one by a tap, the result and back to the rooms. Every screenshot is kept under TestResults/screens/.
 /// </summary>
 public sealed class BattleScreenSmokeTests() : ScreenshotTestBase("battle-")
 {
     // Places on the logical canvas (720x1280) the checks look at.
     private static readonly (int X, int Y, int W, int H) EnemyStand = (330, 190, 320, 400), PlayerStand = (110, 560, 280, 350),
-        SkillList = (8, 1022, 704, 170), EnemyView = (16, 24, 688, 132), PlayerView = (16, 880, 688, 132), ResultWindow = (80, 440, 560, 340),
-        TitleText = (40, 340, 640, 80);
+        SkillList = (8, 1022, 704, 170), EnemyView = (16, 24, 688, 132), PlayerView = (16, 880, 688, 132), ResultWindow = (80, 440, 560, 340);
 
     [Fact]
-    public void The_demo_battle_is_fought_from_the_title_and_leads_back_to_it()
+    public void The_first_battle_of_a_run_is_fought_and_leads_back_to_the_rooms()
     {
         GameProcess.RequireDisplay("smoke test");
         var (exit, output) = GameProcess.Play(dir, $"""
-            until shown Menu/Buttons/BattleButton
-            wait 30
+            {RunScripts.Depart}
+            until scene main-rooms
+            {RunScripts.RoomsTutorial}
+            wait 10
+            click main-rooms:Screen/Map/R0_1
+            until shown main-rooms:Screen/Panel/Groups/Battle/FightButton
+            wait 10
             shot {Shot("battle-title")}
-            click Menu/Buttons/BattleButton
+            click main-rooms:Screen/Panel/Groups/Battle/FightButton
             until scene main-battle
             until shown BattleScreen/ChooseHint
             wait 10
@@ -51,11 +55,10 @@ public sealed class BattleScreenSmokeTests() : ScreenshotTestBase("battle-")
             wait 30
             shot {Shot("battle-result")}
             click BattleScreen/Result/Window/LeaveButton
-            until scene title
             until gone main-battle
             wait 40
-            shot {Shot("battle-back-to-title")}
-            """);
+            shot {Shot("battle-back-to-rooms")}
+            """, RunScripts.ContentWithoutBattleTutorials(dir));
         Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         Assert.Contains("Input script ended.", output, StringComparison.Ordinal);
         Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
@@ -65,7 +68,7 @@ public sealed class BattleScreenSmokeTests() : ScreenshotTestBase("battle-")
         // Both battlers stand on the field, both views and the skill list are drawn.
         foreach (var (name, at) in new[] { ("enemy", EnemyStand), ("player", PlayerStand), ("skill list", SkillList), ("enemy view", EnemyView), ("player view", PlayerView) })
             Assert.True(choose.DistinctColours(at.X, at.Y, at.W, at.H) > 12, "the " + name + " shows nothing");
-        Assert.True(choose.Differing(title, EnemyStand.X, EnemyStand.Y, EnemyStand.W, EnemyStand.H) > 5000, "the battle does not cover the title");
+        Assert.True(choose.Differing(title, EnemyStand.X, EnemyStand.Y, EnemyStand.W, EnemyStand.H) > 5000, "the battle does not cover the rooms");
         // Something moved between the choice and the playback: pops, gauges, shakes.
         Assert.True(Read("battle-playing").Differing(choose, 0, 0, 720, 1020) > 300, "nothing played after the choice");
         // The player's details list its skills over the battle.
@@ -74,7 +77,7 @@ public sealed class BattleScreenSmokeTests() : ScreenshotTestBase("battle-")
         Assert.True(Read("battle-auto-on").Differing(choose, 16, 1204, 340, 64) > 200, "the switches did not change");
         var result = Read("battle-result");
         Assert.True(result.Differing(Read("battle-second-choice"), ResultWindow.X, ResultWindow.Y, ResultWindow.W, ResultWindow.H) > 5000, "no result shows");
-        var back = Read("battle-back-to-title");
-        Assert.True(back.Differing(title, TitleText.X, TitleText.Y, TitleText.W, TitleText.H) < 300, "the title did not come back");
+        var back = Read("battle-back-to-rooms");
+        Assert.True(back.Differing(result, ResultWindow.X, ResultWindow.Y, ResultWindow.W, ResultWindow.H) > 5000, "the rooms did not come back");
     }
 }

@@ -1,9 +1,10 @@
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
-/// The character screens in the real window, driven by input scripts: the title's Adventurers entry opens its screen
-/// and the race picker; the battle screen's details button opens the battler detail, whose parameters button shows the
-/// parameter, total, lab-part, gear and soulstone panels, and from there the mod board. Every screenshot is kept under TestResults/screens/.
+/// The character screens in the real window, driven by input scripts: from the title's Start, the world map's first
+/// mode opens the preparation and its race picker; the battle screen's details button opens the battler detail, whose parameters button shows the
+/// parameter, total, lab-part, gear and soulstone panels, and from there the mod board (the battle is a run's first,
+/// reached from Start through the rooms). Every screenshot is kept under TestResults/screens/.
 /// </summary>
 public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-shot-")
 {
@@ -16,24 +17,28 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
     private static bool Reddish(byte r, byte g, byte b) => r > 180 && g < 120 && b < 120;
 
     [Fact]
-    public void The_adventurers_entry_opens_its_screen_and_the_race_picker()
+    public void The_preparation_from_the_start_opens_the_race_picker()
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            until shown Menu/Buttons/AdventurersButton
+            until shown Canvas/StartButton
             wait 30
-            click Menu/Buttons/AdventurersButton
-            until scene adventurers
+            click Canvas/StartButton
+            until shown Map/Land/Points/DG0001M1
+            wait 10
+            click Map/Land/Points/DG0001M1
+            until scene town-adv-prepare
+            until shown Prepare/Slots/CampItems/Cells/Slot0
             wait 10
             shot {Shot("chara-adventurers")}
-            click Adventurers/Window/Buttons/RaceButton
+            click Prepare/Chara/RaceButton
             until scene gu-exdd
             wait 10
             shot {Shot("chara-race-picker")}
             """);
         var screen = Read("chara-adventurers");
         var picker = Read("chara-race-picker");
-        Assert.True(screen.DistinctColours() > 20, "the adventurers screen is nearly flat");
+        Assert.True(screen.DistinctColours() > 20, "the preparation screen is nearly flat");
         // The picker's rows (the three starter races, their names light or dimmed) stand where the screen had buttons.
         Assert.True(picker.Differing(screen, PickerRows.X, PickerRows.Y, PickerRows.W, PickerRows.H) > 5000, "the picker did not open");
         Assert.True(Count(picker, PickerRows, Light) > 100, "no race names in the picker");
@@ -44,10 +49,7 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            until shown Menu/Buttons/BattleButton
-            wait 30
-            click Menu/Buttons/BattleButton
-            until scene main-battle
+            {RunScripts.IntoFirstBattle}
             until shown BattleScreen/ChooseHint
             wait 10
             click BattleScreen/ViewP/Details
@@ -62,7 +64,7 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
             until scene mod-board
             wait 10
             shot {Shot("chara-mod-board")}
-            """);
+            """, RunScripts.ContentWithoutBattleTutorials(dir));
         var skills = Read("chara-battler-detail-skills");
         var detail = Read("chara-battler-detail");
         Assert.True(detail.Differing(skills, Window.X, Window.Y, Window.W, Window.H) > 20000, "the parameters do not show");

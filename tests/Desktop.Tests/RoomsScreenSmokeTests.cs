@@ -1,34 +1,23 @@
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
-/// A run in the real window: the title's Adventure opens the rooms (after the rooms tutorial of a first run), a tap on
-/// a room of the next row moves there, and a run whose skills have no uses left shows its result over the rooms.
+/// A run in the real window: from the title's Start, the world map's short starter mode departs into the rooms (after
+/// the rooms tutorial of a first run), a tap on a room of the next row moves there, and a lost run shows its result over
+/// the rooms and leads back to the world map.
 /// Every screenshot is kept under TestResults/screens/.
 /// </summary>
 public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
 {
     private static readonly (int X, int Y, int W, int H) Map = (0, 176, 720, 484), Panel = (20, 670, 680, 270), ResultList = (20, 100, 680, 600);
 
-    private static string Tutorial => """
-        until shown common-eventscene:Eventscene/Window/Buttons/Btn1
-        wait 40
-        click common-eventscene:Eventscene/Window/Buttons/Btn1
-        wait 40
-        until shown common-eventscene:Eventscene/Window/Buttons/Btn1
-        click common-eventscene:Eventscene/Window/Buttons/Btn1
-        until gone common-eventscene
-        """;
-
     [Fact]
-    public void Adventure_opens_the_rooms_and_a_tap_moves_into_the_next_room()
+    public void A_run_from_the_start_opens_the_rooms_and_a_tap_moves_into_the_next_room()
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            until shown Menu/Buttons/AdventureButton
-            wait 30
-            click Menu/Buttons/AdventureButton
+            {RunScripts.Depart}
             until scene main-rooms
-            {Tutorial}
+            {RunScripts.RoomsTutorial}
             wait 20
             shot {Shot("rooms-start")}
             click main-rooms:Screen/Map/R0_1
@@ -39,7 +28,7 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
             wait 20
             shot {Shot("rooms-abandon")}
             click gu-dialog:DialogCanvas/Window/OKButton
-            until scene title
+            until scene town-adv
             wait 20
             """);
         var start = Read("rooms-start");
@@ -49,29 +38,20 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
     }
 
     [Fact]
-    public void A_lost_first_battle_shows_the_result_over_the_rooms_and_leaves_to_the_title()
+    public void A_lost_first_battle_shows_the_result_over_the_rooms_and_leaves_to_the_world_map()
     {
         GameProcess.RequireDisplay("smoke test");
         // The first rat of a first run is made strong enough to win, so the run ends at its first battle.
-        var content = GameProcess.CopyOfContent(dir);
+        var content = RunScripts.ContentWithoutBattleTutorials(dir);
         var enemies = Path.Combine(content, "masters", "enemy.txt");
         var text = File.ReadAllText(enemies);
         var at = text.IndexOf("[enemy] EN0001", StringComparison.Ordinal);
         var strong = text[..at] + text[at..].Replace("MaxHP = 40", "MaxHP = 99999").Replace("STR = 6", "STR = 9999");
         File.WriteAllText(enemies, strong);
-        // The battle tutorials of a first run close themselves at once: they would cover the battle at random moments.
-        foreach (var tutorial in Directory.GetFiles(Path.Combine(content, "scenes"), "tutorial-*.json"))
-        {
-            var name = Path.GetFileNameWithoutExtension(tutorial);
-            File.WriteAllText(tutorial, "{ \"objects\": [ { \"name\": \"Tutorial\", \"machines\": [ { \"name\": \"Tutorial\", \"states\": [ "
-                + "{ \"name\": \"Close\", \"actions\": [ { \"type\": \"UnloadGameScene\", \"SceneName\": \"" + name + "\" } ] } ] } ] } ] }");
-        }
         Play($"""
-            until shown Menu/Buttons/AdventureButton
-            wait 30
-            click Menu/Buttons/AdventureButton
+            {RunScripts.Depart}
             until scene main-rooms
-            {Tutorial}
+            {RunScripts.RoomsTutorial}
             wait 10
             click main-rooms:Screen/Map/R0_1
             until shown main-rooms:Screen/Panel/Groups/Battle/FightButton
@@ -95,7 +75,7 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
             wait 30
             shot {Shot("result-confirmed")}
             click main-result:MainResult/Buttons/LeaveButton
-            until scene title
+            until scene town-adv
             wait 20
             """, content);
         var lost = Read("result-lost");

@@ -1,7 +1,7 @@
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
-/// The shop in the real window, driven by an input script: the title's Shop entry opens the shop; a video ad is
+/// The shop in the real window, driven by an input script: the world map's Shop point (from the title's Start) opens the shop; a video ad is
 /// watched to the end on the desktop's stand-in ad screen; the bag list, the purchase dialog with its quantity
 /// selector, the refusal of a quantity that cannot be paid and the purchase history follow. Every screenshot is kept
 /// under TestResults/screens/.
@@ -19,9 +19,12 @@ public sealed class ShopScreenshotTests() : ScreenshotTestBase("shop-shot-")
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            until shown Menu/Buttons/ShopButton
+            until shown Canvas/StartButton
             wait 30
-            click Menu/Buttons/ShopButton
+            click Canvas/StartButton
+            until shown Map/Land/Points/Shop
+            wait 10
+            click Map/Land/Points/Shop
             until scene shop
             wait 10
             shot {Shot("shop")}

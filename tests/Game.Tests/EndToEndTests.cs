@@ -24,8 +24,9 @@ public class EndToEndTests
         Assert.True(g.Host.RunUntil(() => !GU.S.CurrentlyFading() && GU.S.canvasFader is not { Enabled: true }, 30));
 
         g.Host.ClickAt(Centre(UiRect.RectOf(StartButton(g.World))));
-        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "home" && SC.S.IsLoaded("town-menu"), 10));
-        Assert.Equal(new[] { "home", "town-menu" }, SC.S.LoadedScenes);
+        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "town-adv" && SC.S.IsLoaded("town-menu")
+                                          && StateMachine.Find(g.World.GetScene("town-adv")?.FindRoot("Map"), "WorldMap")?.ActiveStateName == "Idle", 30));
+        Assert.Equal(new[] { "town-adv", "town-menu" }, SC.S.LoadedScenes);
         Assert.Empty(g.Errors);
 
         // Escape goes back to the title, by keyboard.

@@ -97,9 +97,15 @@ public sealed class FsmOnKey : FsmAction
     public Key Key = Key.None;
     public FsmString EventName = new();
 
+    /// <summary>
+    /// For an owner outside any canvas: the sort order of the screen it belongs to. Modal canvases drawn below it (a
+    /// screen this one is opened over) do not take its keys; without it every modal canvas does.
+    /// </summary>
+    public int Layer = int.MinValue;
+
     public override void OnUpdate()
     {
-        if (Key != Key.None && Owner.World.Input.IsKeyPressed(Key) && UiSystem.Of(Owner.World).KeysReach(Owner)) SendEvent(EventName.Value);
+        if (Key != Key.None && Owner.World.Input.IsKeyPressed(Key) && UiSystem.Of(Owner.World).KeysReach(Owner, Layer)) SendEvent(EventName.Value);
     }
 }
 

@@ -80,6 +80,23 @@ public sealed class InputRoutingTests : UiTestBase
         Assert.True(UiSystem.IsModal(modal));
     }
 
+    [Theory]
+    [InlineData(1, "Back")]
+    [InlineData(0, "Idle")]
+    public void A_key_watching_action_of_a_screen_above_a_modal_one_hears_its_keys(int layer, string expected)
+    {
+        Modal(0);
+        var go = new GameObject("Screen", World.ActiveScene, World);
+        var m = new StateMachine();
+        m.AddState("Idle").Add(new FsmOnKey { Key = Key.Escape, EventName = new FsmString { Value = "BACK" }, Layer = layer });
+        m.GetState("Idle")!.On("BACK", "Back");
+        m.AddState("Back");
+        go.AddComponent(m);
+        m.StartMachine();
+        Press(Key.Escape);
+        Assert.Equal(expected, m.ActiveStateName);
+    }
+
     [Fact]
     public void A_key_watching_action_below_a_modal_canvas_hears_nothing()
     {

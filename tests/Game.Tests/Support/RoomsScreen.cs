@@ -1,7 +1,7 @@
 namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// The rooms scene of a run started from the title's "Adventure", driven headless: its machine, the dialogs, event
+/// The rooms scene of a run started from the title's Start through the world map and the preparation, driven headless: its machine, the dialogs, event
 /// scenes and battles over it, each played to its end.
 /// </summary>
 public sealed class RoomsScreen
@@ -32,11 +32,12 @@ public sealed class RoomsScreen
     public string Where() => "rooms in " + (G.World.GetScene("main-rooms") == null ? "(gone)" : Rooms.ActiveStateName) + "; "
                              + string.Join(" | ", G.Errors.Concat(G.Warnings).Take(10));
 
-    /// <summary>Taps "Adventure" on the title, waits for the rooms and reads the rooms tutorial of a first run.</summary>
+    /// <summary>Starts a run of the short starter mode from the title, waits for the rooms and reads the rooms tutorial of a first run.</summary>
     public RoomsScreen Start(int seed)
     {
+        T.OpenPrepare(TitleScreen.ShortMode);
         PlayRandom.Current = new SeededPlayRandom(seed);
-        T.Tap(T.Menu.Find("Buttons/AdventureButton")!);
+        T.Depart();
         Assert.True(T.Loaded("main-rooms"), "no rooms scene; " + Where());
         ReadScene();
         return this;
@@ -91,5 +92,52 @@ public sealed class RoomsScreen
         ClickDialog();
         Assert.True(T.Loaded("main-result"), "no result; " + Where());
         Assert.True(T.Host.RunUntil(() => Result.ActiveStateName == "Idle", 30));
+    }
+
+    /// <summary>
+    /// From the rooms of a started run to its first battle: the first room of the next row each time, every offer
+    /// taken, a rest at camp, every scene read, until a battle waits; then Fight opens the battle screen.
+    /// </summary>
+    public void WalkToBattle()
+    {
+        for (var step = 0; step < 200; step++)
+        {
+            WaitForPlayer();
+            switch (Rooms.ActiveStateName)
+            {
+                case "Idle":
+                    var dungeon = Chara.CurrentDungeon()!;
+                    var next = dungeon.Rooms.First(r => r.ThisPos.Y == dungeon.CurrentPos.Y + 1);
+                    T.Tap(View.RoomObjects[next.ID]);
+                    break;
+                case "Pick":
+                case "Take":
+                    Rooms.SendEvent("TAKE");
+                    break;
+                case "CantPickShown":
+                case "CantRerollShown":
+                    ClickDialog();
+                    WaitForPlayer();
+                    Rooms.SendEvent("IGNORE");
+                    break;
+                case "Camp":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Camp/RestButton"));
+                    break;
+                case "Stairs":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Stairs/GoButton"));
+                    break;
+                case "Scene":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Scene/OpenButton"));
+                    ReadScene();
+                    break;
+                case "Battle":
+                    T.Tap(T.In("main-rooms", "Panel/Groups/Battle/FightButton"));
+                    Assert.True(T.Loaded("main-battle"), "no battle; " + Where());
+                    return;
+                default:
+                    throw new Xunit.Sdk.XunitException("no battle before " + Rooms.ActiveStateName + "; " + Where());
+            }
+        }
+        throw new Xunit.Sdk.XunitException("no battle on the way; " + Where());
     }
 }

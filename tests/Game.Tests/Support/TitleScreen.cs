@@ -6,7 +6,7 @@ namespace Dungeon.Game.Tests.Support;
 /// The booted game on its title screen, ready for input: overlays are always driven with this full scene underneath,
 /// so input that reaches the wrong layer shows.
 /// </summary>
-public sealed class TitleScreen
+public sealed partial class TitleScreen
 {
     public TitleScreen(GameWorld g) => G = g;
 

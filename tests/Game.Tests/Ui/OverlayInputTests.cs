@@ -39,7 +39,7 @@ public class OverlayInputTests : IDisposable
     public void Without_an_overlay_Enter_presses_Start()
     {
         t.Press(Key.Enter);
-        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "home", 10));
+        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "town-adv" && StateMachine.Find(g.World.GetScene("town-adv")?.FindRoot("Map"), "WorldMap")?.ActiveStateName == "Idle", 30));
     }
 
     [Fact]
@@ -193,11 +193,11 @@ public class OverlayInputTests : IDisposable
     public void Key_watching_actions_below_a_modal_overlay_hear_nothing()
     {
         t.Press(Key.Enter);
-        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "home", 10));
+        Assert.True(g.Host.RunUntil(() => g.World.ActiveScene.Name == "town-adv" && StateMachine.Find(g.World.GetScene("town-adv")?.FindRoot("Map"), "WorldMap")?.ActiveStateName == "Idle", 30));
         GU.S.OpenLoading();
         Assert.True(t.Loaded("gu-loading"));
         t.Press(Key.Escape, 5);
-        Assert.Equal("home", g.World.ActiveScene.Name);
+        Assert.Equal("town-adv", g.World.ActiveScene.Name);
 
         GU.S.CloseLoading();
         Assert.True(t.Gone("gu-loading"));

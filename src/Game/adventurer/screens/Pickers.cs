@@ -29,10 +29,7 @@ public static class PickerRows
     /// </summary>
     public static GlobalUIExDDLogicData Sorted(string title, List<GlobalUIExDDData> rows)
     {
-        for (var i = 0; i < rows.Count; i++) rows[i].SetSortValue(SorterDefault, i);
-        var byName = rows.Select((r, i) => (Row: r, At: i))
-            .OrderBy(x => x.Row.SearchBody ?? "", StringComparer.InvariantCulture).ThenBy(x => x.At).ToList();
-        for (var i = 0; i < byName.Count; i++) byName[i].Row.SetSortValue(SorterName, i);
+        ExDDSortValues.Give(rows);
         return GlobalUIExDDLogicData.Publish().SetTitle(title)
             .AddSorter(SorterDefault, "WD-Sorter-Default".ToLang()).AddSorter(SorterName, "WD-Sorter-Name".ToLang())
             .SetDefaultSorter(SorterDefault).SetData(rows).SetUseSearch().SetCloser(false).SetUseListHelp(true);

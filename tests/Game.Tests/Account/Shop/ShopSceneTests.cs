@@ -18,7 +18,8 @@ public sealed class ShopSceneTests : IDisposable
         RoomsNeighbour.Current = rooms;
         VideoAdPlatform.Current = new LocalVideoAdPlatform();
         title = new TitleScreen(g).Boot();
-        title.Tap(title.Menu.Find("Buttons/ShopButton")!);
+        title.OpenMap();
+        title.Tap(title.In("town-adv", "Land/Points/Shop"));
         Assert.True(title.Loaded("shop"));
         g.Host.Tick();
     }

@@ -2,17 +2,23 @@ using Dungeon.Game.Tests.Support;
 
 namespace Dungeon.Game.Tests.Battle.Screen;
 
-/// <summary>The demo battle through the whole game headless: title, Battle, choices by key and by tap, result, title.</summary>
+/// <summary>
+/// The battle screen through the whole game headless: from the title's Start a run of the short starter mode walks to
+/// its first battle; choices by key and by tap, the details, automatic play, the result and back to the rooms.
+/// </summary>
 public sealed class BattleSceneTests : IDisposable
 {
+    private const int Seed = 20240;
     private readonly GameWorld g = new();
     private readonly TitleScreen t;
+    private readonly RoomsScreen r;
 
     public BattleSceneTests()
     {
         GR2UserCharaDataManager.S.Clear();
         GR2UserCharaDataManager.S.ClearDeads();
         t = new TitleScreen(g).Boot();
+        r = new RoomsScreen(t);
         // The battle tutorials were seen before: these tests are about the battle screen, not the tutorial pages over it.
         UserDataManager.Data.FinishedTutorials.AddRange(new[]
         {
@@ -31,13 +37,18 @@ public sealed class BattleSceneTests : IDisposable
     private StateMachine Presenter => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
     private StateMachine Turn => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("Battle"), "FSM")!;
 
+    private void OpenBattle()
+    {
+        r.Start(Seed);
+        r.WalkToBattle();
+    }
+
     private bool Choosing(int frames = 900) => t.Host.RunUntil(() => Presenter.ActiveStateName is "Choose" or "Result", frames);
 
     [Fact]
-    public void The_demo_battle_is_fought_by_keys_and_taps_and_leads_back_to_the_title()
+    public void The_first_battle_is_fought_by_keys_and_taps_and_leads_back_to_the_rooms()
     {
-        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
-        Assert.True(t.Loaded("main-battle"));
+        OpenBattle();
         var chara = GR2UserCharaDataManager.S.Current()!;
         Assert.True(Choosing(), "the battle never asked for a choice; presenter in " + Presenter.ActiveStateName + ", turn in " + Turn.ActiveStateName + ", manager in " + StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("VisualManager"))!.ActiveStateName + ", queue " + GR2MainBattleManager.S.VisualData.Count + "\n" + string.Join("\n", g.Errors.Concat(g.Warnings).Take(15)));
         Assert.Equal("WaitChoice", Turn.ActiveStateName);
@@ -67,18 +78,16 @@ public sealed class BattleSceneTests : IDisposable
         Assert.Empty(g.Errors);
         var leave = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!.Find("Result/Window/LeaveButton")!;
         t.Tap(leave);
-        Assert.True(t.Loaded("title"));
         Assert.True(t.Host.RunUntil(() => g.World.GetScene("main-battle") == null, 60));
-        // Abandoned: the adventurer went to the dead, without the end-of-run records.
-        Assert.Null(GR2UserCharaDataManager.S.Current());
-        Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
+        // The run goes on in its rooms.
+        Assert.NotNull(g.World.GetScene("main-rooms"));
+        Assert.Same(chara, GR2UserCharaDataManager.S.Current());
     }
 
     [Fact]
     public void The_details_list_the_battlers_skills_a_skills_modes_and_runes_and_its_temporary_states()
     {
-        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
-        Assert.True(t.Loaded("main-battle"));
+        OpenBattle();
         Assert.True(Choosing());
         var chara = GR2UserCharaDataManager.S.Current()!;
         chara.BattlerP!.Status.Temps.Add(new BattlerTempStateStoredData("Poison", 2));
@@ -120,8 +129,7 @@ public sealed class BattleSceneTests : IDisposable
     [Fact]
     public void A_skill_without_uses_is_refused_and_chosen_again()
     {
-        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
-        Assert.True(t.Loaded("main-battle"));
+        OpenBattle();
         Assert.True(Choosing());
         var p = GR2UserCharaDataManager.S.Current()!.BattlerP!;
         p.BattleSkills[0].LastRemain.Set(0);
@@ -143,8 +151,7 @@ public sealed class BattleSceneTests : IDisposable
     [InlineData(false)]
     public void Automatic_play_switched_on_plays_the_battle_to_its_end(bool whileChoosing)
     {
-        t.Tap(t.Menu.Find("Buttons/BattleButton")!);
-        Assert.True(t.Loaded("main-battle"));
+        OpenBattle();
         Assert.True(Choosing());
         var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
         var label = screen.Find("AutoButton/Label")!.GetComponent<UiText>()!;

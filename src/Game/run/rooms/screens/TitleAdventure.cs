@@ -1,8 +1,9 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// The title's way into a run until the town's adventure screens exist: a fresh account gets its first preparation,
-/// the short starter mode is chosen and a run starts (a run already under way is continued), then its rooms scene opens.
+/// A run of the mode straight from the preparation, as the result's retry starts one: a fresh account gets its first
+/// preparation, the mode is chosen and a run starts (a run already under way is continued), then its rooms scene opens.
+/// A refused start goes back to the world map.
 /// </summary>
 public class TitleAdventureStart : SafeActionPlayMaker
 {
@@ -28,7 +29,7 @@ public class TitleAdventureStart : SafeActionPlayMaker
             {
                 StoreResult.Value = reason;
                 "TitleAdventureStart refused @{0}".ToWarn(reason);
-                if (!SC.S.IsLoaded("title")) SC.S.LoadSingle("title", null);
+                if (!SC.S.IsLoaded(GR2TownAdvReturnToMap.MapScene)) SC.S.LoadSingle(GR2TownAdvReturnToMap.MapScene, null);
                 return;
             }
             GR2PrepareStartAdv.DoLogStartNormal();
@@ -45,14 +46,4 @@ public class TitleAdventureStart : SafeActionPlayMaker
 
     private static string GR2RoomGetUsingSceneName() =>
         GR2UserCharaDataManager.S.Current()?.CurrentDungeon()?.Mode()?.dungeon?.Scene is { Length: > 0 } s ? s : "main-rooms";
-}
-
-/// <summary>Back to the title from a run's screens; the run stays where it is.</summary>
-public class GR2RoomReturnToTitle : SafeActionPlayMaker
-{
-    public override void DoAct()
-    {
-        GR2MainBattleManager.S.ClearVisualData();
-        SC.S.LoadSingle("title", null);
-    }
 }

@@ -38,27 +38,27 @@ public sealed class RoomsFlowTests : IDisposable
 
         t.Tap(t.In("main-rooms", "Footer/AbandonButton"));
         r.ClickDialog();
-        Assert.True(t.Loaded("title"));
+        Assert.True(t.Loaded("town-adv"));
         Assert.Null(GR2UserCharaDataManager.S.Current());
         Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
         Assert.False(chara.IsConfirmedThisRewards());
     }
 
     [Fact]
-    public void Returning_to_the_title_keeps_the_run_and_Adventure_continues_it()
+    public void Returning_to_town_keeps_the_run_and_the_map_continues_it()
     {
         r.Start(4);
         r.WaitForPlayer();
         var chara = r.Chara;
         t.Tap(t.In("main-rooms", "Footer/ReturnButton"));
         r.ClickDialog();
-        Assert.True(t.Loaded("title"));
-        Assert.True(t.Host.RunUntil(() => t.MenuMachine.ActiveStateName == "Idle" && t.Menu.Find("Buttons")!.ActiveSelf, 120),
-            "title menu in " + t.MenuMachine.ActiveStateName + " buttons " + t.Menu.Find("Buttons")!.ActiveSelf);
+        Assert.True(t.Loaded("town-adv"));
+        var map = StateMachine.Find(g.World.GetScene("town-adv")!.FindRoot("Map"), "WorldMap")!;
+        Assert.True(t.Host.RunUntil(() => map.ActiveStateName == "Idle", 120), "world map in " + map.ActiveStateName);
         Assert.Equal(chara.ID, GR2UserCharaDataManager.S.Current()!.ID);
-        // The fader takes taps while the title fades in.
-        Assert.True(t.Host.RunUntil(() => !GU.S.CurrentlyFading() && GU.S.canvasFader is not { Enabled: true }, 60));
-        t.Tap(t.Menu.Find("Buttons/AdventureButton")!);
+        var resume = t.In("town-adv", "Buttons/ContinueButton");
+        Assert.True(resume.ActiveInHierarchy);
+        t.Tap(resume);
         Assert.True(t.Loaded("main-rooms"));
         r.WaitForPlayer();
         Assert.Equal(chara.ID, r.Chara.ID);
@@ -113,7 +113,7 @@ public sealed class RoomsFlowTests : IDisposable
         Assert.False(t.In("main-result", "Buttons/ConfirmButton").ActiveSelf);
         Assert.False(t.In("main-result", "Buttons/ReviveButton").ActiveSelf);
         t.Tap(t.In("main-result", "Buttons/LeaveButton"));
-        Assert.True(t.Loaded("title"));
+        Assert.True(t.Loaded("town-adv"));
         Assert.Empty(g.Errors);
     }
 

@@ -102,7 +102,7 @@ public sealed class RoomsSceneTests : IDisposable
                     t.Tap(t.In("main-result", "Buttons/ConfirmButton"));
                     Assert.True(t.Host.RunUntil(() => result.ActiveStateName == "Idle" && chara.IsConfirmedThisRewards(), 30), "not confirmed; " + Where());
                     t.Tap(t.In("main-result", "Buttons/LeaveButton"));
-                    Assert.True(t.Loaded("title"), "no title after the result; " + Where());
+                    Assert.True(t.Loaded("town-adv"), "no world map after the result; " + Where());
                     Assert.Contains(GR2UserCharaDataManager.S.AllDeads(), c => c.ID == chara.ID);
                     return transcript;
             }

@@ -1,0 +1,50 @@
+namespace Dungeon.Desktop.Tests;
+
+/// <summary>
+/// The world map and the preparation in the real window: the title's Start opens the map with its points, the short
+/// starter mode's point opens its preparation, and the adventurer named there starts into the rooms. Every screenshot is kept under TestResults/screens/.
+/// </summary>
+public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
+{
+    // Places on the logical canvas (720x1280): the land of the map and the camp-item slots of the preparation.
+    private static readonly (int X, int Y, int W, int H) Land = (20, 150, 680, 830), CampSlots = (20, 460, 660, 96);
+
+    private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
+
+    [Fact]
+    public void Start_shows_the_world_map_and_a_point_opens_the_preparation()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        Play($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/DG0001M3
+            wait 20
+            shot {Shot("town-adv-map")}
+            click Map/Land/Points/DG0001M3
+            until scene town-adv-prepare
+            until shown Prepare/Slots/CampItems/Cells/Slot0
+            wait 20
+            shot {Shot("town-adv-prepare")}
+            click Prepare/Buttons/StartButton
+            until scene gu-dialog
+            wait 10
+            click gu-dialog:DialogCanvas/Window/Input
+            type Mira
+            wait 2
+            shot {Shot("town-adv-name")}
+            click gu-dialog:DialogCanvas/Window/OKButton
+            until scene main-rooms
+            wait 30
+            shot {Shot("town-adv-rooms")}
+            """);
+        var map = Read("town-adv-map");
+        var prepare = Read("town-adv-prepare");
+        Assert.True(map.DistinctColours() > 20, "the world map is nearly flat");
+        Assert.True(Count(map, Land, Light) > 200, "no point labels on the map");
+        Assert.True(prepare.Differing(map, Land.X, Land.Y, Land.W, Land.H) > 20000, "the preparation did not open");
+        Assert.True(Count(prepare, CampSlots, Light) > 100, "no camp-item slots");
+        Assert.True(Read("town-adv-rooms").Differing(prepare, Land.X, Land.Y, Land.W, Land.H) > 20000, "the rooms did not follow");
+    }
+}

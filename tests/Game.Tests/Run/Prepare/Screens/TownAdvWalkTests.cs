@@ -1,0 +1,248 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Run.Prepare.Screens;
+
+/// <summary>
+/// The town's adventure screens in the booted game, headless: the title's Start opens the world map, a mode's point
+/// the preparation, its slots and pickers fill the run, the name dialog names the adventurer and the start leads to
+/// the first room.
+/// </summary>
+public sealed class TownAdvWalkTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+
+    public TownAdvWalkTests()
+    {
+        GR2UserCharaDataManager.S.Clear();
+        GR2UserCharaDataManager.S.ClearDeads();
+        t = new TitleScreen(g).Boot();
+    }
+
+    public void Dispose()
+    {
+        AccountNeighbour.Reset();
+        TownNeighbour.Reset();
+        g.Dispose();
+    }
+
+    /// <summary>Every event the screens sent was taken by the state it reached.</summary>
+    private void NoLostEvents() =>
+        Assert.DoesNotContain(g.Warnings, w => w.Contains("no transition takes event", StringComparison.Ordinal) && !w.Contains("'gu-", StringComparison.Ordinal));
+
+    private string Where() => t.Problems();
+
+    private StateMachine MapMachine => t.MapMachine;
+    private StateMachine PrepareMachine => t.PrepareMachine;
+
+    private void OpenMap() => t.OpenMap();
+
+    private void OpenPrepare(string modeID) => t.OpenPrepare(modeID);
+
+    /// <summary>Taps the first row of the open list dialog whose texts hold the text.</summary>
+    private void ChooseRow(string text)
+    {
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var row = list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text.Contains(text, StringComparison.Ordinal) == true));
+        t.Tap(row);
+        Assert.True(t.Gone("gu-exdd"), "the list stayed; " + Where());
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30), "the preparation did not settle; " + Where());
+    }
+
+    [Fact]
+    public void Start_opens_the_world_map_with_a_point_per_row_and_the_first_preparation()
+    {
+        OpenMap();
+        var points = t.In("town-adv", "Land/Points");
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop", "VideoAds" }, points.Children.Select(c => c.Name));
+        Assert.True(SC.S.IsLoaded("town-menu"));
+        Assert.Equal("NM-Chara-DefaultName".ToLang(), GR2UserPrepareDataManager.S.CurrentName());
+        Assert.Equal("DG0001M1", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        Assert.False(t.In("town-adv", "Buttons/ContinueButton").ActiveSelf);
+        t.Tap(t.In("town-adv", "Land/Points/Shop"));
+        Assert.True(t.Loaded("shop"), "no shop; " + Where());
+        // The tapped point comes to the map's centre: the points move by its opposite.
+        Assert.Equal(new System.Numerics.Vector2(-Dungeon.POS_COMMON_SHOP.X, Dungeon.POS_COMMON_SHOP.Y), points.Rect().AnchoredPosition);
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30));
+        Assert.Empty(g.Errors);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void The_short_mode_is_prepared_named_and_started_into_its_first_room()
+    {
+        OpenPrepare("DG0001M3");
+        Assert.Equal("DG0001M3", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        var camp = t.In("town-adv-prepare", "Slots/CampItems/Cells");
+        Assert.Equal(5, camp.Children.Count);
+        t.Tap(camp.Find("Slot0")!);
+        ChooseRow(AccountTestWorld.Row<m_campitem>("CI0006").DispName());
+        Assert.Equal(new[] { "CI0006" }, GR2UserPrepareDataManager.S.AllEquipedCampItems().Select(c => c.ID));
+        var cells = t.In("town-adv-prepare", "Slots/CampItems/Cells");
+        Assert.Equal(AccountTestWorld.Row<m_campitem>("CI0006").DispName(), cells.Find("Slot0/Title")!.GetComponent<UiText>()!.Text);
+        Assert.Equal("WD-Btn-AddInventoryItem".ToLang(), cells.Find("Slot4/Title")!.GetComponent<UiText>()!.Text);
+
+        t.Depart("Mira");
+        Assert.Equal(64, GU.S.Dialog.inputMaxLength);
+        Assert.True(t.Loaded("main-rooms"), "no rooms; " + Where());
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        Assert.Equal("Mira", chara.BattlerP!.DispName);
+        Assert.Equal("DG0001M3", chara.CurrentDungeon()!.Mode()!.ID);
+        Assert.True(chara.IsFirstChara);
+        Assert.Equal("Mira", UserDataManager.S.GetLastCharaName());
+        Assert.Empty(g.Errors);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void A_refused_start_shows_its_reason_and_keeps_the_preparation()
+    {
+        OpenPrepare("DG0001M3");
+        GR2UserPrepareDataManager.S.ToggleCurrentCampItem("CI0001");
+        PrepareMachine.SendEvent("START");
+        Assert.True(t.Loaded("gu-dialog"), "no reason dialog; " + Where());
+        g.Host.Tick();
+        Assert.Equal("DC-CantStartPrepare-Reason-NoPoss".ToLang(), t.In("gu-dialog", "Window/Body").GetComponent<UiText>()!.Text);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30));
+        Assert.Empty(GR2UserCharaDataManager.S.All());
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void A_race_not_owned_is_refused_with_how_to_obtain_it()
+    {
+        OpenPrepare("DG0001M1");
+        t.Tap(t.In("town-adv-prepare", "Chara/RaceButton"));
+        ChooseRowThenDialog(AccountTestWorld.Row<m_race>("RC_Golem").DispName());
+        Assert.Equal("DC-Alt-NotPoss".ToLang().ToFormat(AccountTestWorld.Row<m_race>("RC_Golem").strHowToGet()),
+            t.In("gu-dialog", "Window/Body").GetComponent<UiText>()!.Text);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30));
+        Assert.Equal("RC000001", GR2UserPrepareDataManager.S.CurrentRace()!.ID);
+        NoLostEvents();
+    }
+
+    private void ChooseRowThenDialog(string text)
+    {
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var row = list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text.Contains(text, StringComparison.Ordinal) == true));
+        t.Tap(row);
+        Assert.True(t.Loaded("gu-dialog"), "no dialog; " + Where());
+        g.Host.Tick();
+    }
+
+    [Fact]
+    public void The_jail_point_prepares_a_jail_run_of_the_chosen_monsters()
+    {
+        UserDataManager.Data.PossItems.Data["CIJ0002"] = 2;
+        OpenMap();
+        Assert.Contains("Jail", t.In("town-adv", "Land/Points").Children.Select(c => c.Name));
+        t.Tap(t.In("town-adv", "Land/Points/Jail"));
+        Assert.True(t.Loaded("gu-dialog"), "no jail information; " + Where());
+        g.Host.Tick();
+        Assert.Equal("DC-Jail".ToLang() + "\n\n" + "DC-Jail-Info".ToLang().AddColor("F33"), GU.S.Dialog.Body);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Where());
+        Assert.Equal("DG8001M1", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        var jail = t.In("town-adv-prepare", "Slots/Jail");
+        Assert.True(jail.ActiveSelf);
+        t.Tap(jail.Find("Cells/Slot0")!);
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        t.Tap(list.ShownCells.First().Cell);
+        Assert.True(t.Gone("gu-exdd"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30), "the preparation did not settle; " + Where());
+        Assert.Equal(new[] { "EN0002" }, GR2UserPrepareDataManager.S.AllEquipedJailMonsters().Select(m => m.ID));
+
+        t.Tap(t.In("town-adv-prepare", "Buttons/StartButton"));
+        Assert.True(t.Loaded("gu-dialog"), "no name dialog; " + Where());
+        g.Host.Tick();
+        Assert.Equal(AccountTestWorld.Row<m_enemy>("EN0002").Icon, GU.S.Dialog.iconTitle);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Loaded("main-rooms"), "no rooms; " + Where());
+        Assert.Equal("DG8001M1", GR2UserCharaDataManager.S.Current()!.CurrentDungeon()!.Mode()!.ID);
+        // Nothing typed in the empty name input: the preparation's own name stays.
+        Assert.Equal("NM-Chara-DefaultName".ToLang(), GR2UserPrepareDataManager.S.CurrentName());
+        Assert.Equal(1, UserDataManager.Data.PossItems.PossNum("CIJ0002"));
+        Assert.Empty(g.Errors);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void A_point_chosen_in_the_map_list_is_tapped_and_its_mode_prepared()
+    {
+        OpenMap();
+        t.Tap(t.In("town-adv", "Buttons/ListButton"));
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        Assert.Equal("WD-WorldMap".ToLang(), t.In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        var name = AccountTestWorld.Row<m_dungeon_mode>("DG0001M3").DispName();
+        t.Tap(list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text == name)));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
+        Assert.Equal("DG0001M3", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void The_missions_list_the_destination_modes_missions()
+    {
+        OpenMap();
+        t.Tap(t.In("town-adv", "Buttons/MissionsButton"));
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        Assert.Equal("WD-DungeonMission".ToLang() + "\n" + GR2UserPrepareDataManager.S.CurrentDestinationDungeonModeName(),
+            t.In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text);
+        Assert.NotEmpty(GR2UserPrepareDataManager.S.GetMissionListInCurrentMode()!);
+        Assert.NotEmpty(t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!.ShownCells);
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void The_survey_point_opens_the_survey_page_once()
+    {
+        UserDataManager.S.GainPlayTime(36001);
+        var platform = RecordingPlatform.Install();
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/Survey"));
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 60), "the map did not settle; " + Where());
+        Assert.Equal(new[] { new Uri("URL-Survey".ToLang()) }, platform.Opened);
+        Assert.DoesNotContain("Survey", t.In("town-adv", "Land/Points").Children.Select(c => c.Name));
+        Assert.True(GR2UserPrepareDataManager.S.IsAlreadyPostSurvey());
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void A_skin_not_owned_offers_the_way_to_the_shop()
+    {
+        OpenPrepare("DG0001M1");
+        var skin = GR2UserPrepareDataManager.S.AllSelectableSkins().First(k => !GR2UserPrepareDataManager.S.Has(k));
+        t.Tap(t.In("town-adv-prepare", "Chara/SkinButton"));
+        ChooseRowThenDialog(skin.DispName());
+        Assert.True(GU.S.Dialog.UseOption);
+        Assert.Equal(skin.Icon, GU.S.Dialog.iconOption);
+        t.Tap(t.In("gu-dialog", "Window/OptionButton"));
+        Assert.True(t.Loaded("shop"), "no shop; " + Where());
+        Assert.Null(GR2UserPrepareDataManager.S.CurrentSkin());
+        NoLostEvents();
+    }
+
+    [Fact]
+    public void The_player_card_point_opens_the_players_own_card()
+    {
+        new FakeTown { WorldData = true }.Install();
+        UserDataManager.S.WorldCorpses = new List<CharaStoredData> { AdventurerTestWorld.NewChara() };
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/PlayerCard"));
+        Assert.True(t.Loaded("town-playercard"), "no player card; " + Where());
+        Assert.True(PlayerCardManager.S.CurrentData?.IsMe);
+        NoLostEvents();
+    }
+}
