@@ -1,0 +1,74 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Town.Unions;
+
+/// <summary>The world map's whisper point and ranking button, tapped from the title's Start against the stand-in.</summary>
+public sealed class WorldMapSocialTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly StandInBackend backend;
+    private readonly TitleScreen t;
+
+    public WorldMapSocialTests()
+    {
+        World.Current = g.World;
+        RecordingPlatform.Install();
+        backend = StandInBackend.Start();
+        t = new TitleScreen(g).Boot();
+        // Two finished runs on record: the board points show and rankings may be read.
+        UserDataManager.Data.Progress.TotalAdventureNum = 2;
+    }
+
+    public void Dispose()
+    {
+        backend.Dispose();
+        DevicePlatform.Reset();
+        g.Dispose();
+    }
+
+    private void WaitMap(string state) => Assert.True(StandInBackend.PumpUntil(() => t.MapMachine.ActiveStateName == state, 900), t.MapMachine.ActiveStateName + " " + t.Problems());
+
+    private bool ListShown() => g.World.GetScene("gu-exdd") != null && t.In("gu-exdd", "Window/Title") != null;
+
+    [Fact]
+    public void The_whisper_point_lists_the_board_and_a_post_appears_on_it()
+    {
+        t.OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/Whisper"));
+        WaitMap("ListWhisper");
+        Assert.True(StandInBackend.PumpUntil(ListShown));
+        var free = t.In("gu-exdd", "Window/FreeButton");
+        Assert.True(StandInBackend.PumpUntil(() => free.ActiveInHierarchy, 600), "no post button");
+        t.Tap(free);
+        WaitMap("WhisperTyping");
+        Assert.True(t.Loaded("gu-dialog"));
+        g.Host.Tick(2);
+        t.In("gu-dialog", "Window/Input").GetComponent<UiInputField>()!.Text = "Anyone near the cellar?";
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        WaitMap("WhisperDone");
+        Assert.True(t.Loaded("gu-dialog"));
+        Assert.Equal("DC-Alt-SendWhisper-After".ToLang(), GU.S.Dialog.Body);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        WaitMap("ListWhisper");
+        Assert.True(StandInBackend.PumpUntil(() => GU.S.ExDD?.DataList?.Count == 1, 600));
+        Assert.Contains("Anyone near the cellar?", GU.S.ExDD!.DataList![0].Body);
+        // The wait runs: the post button is gone.
+        Assert.False(GU.S.ExDD.FreeEnabled);
+    }
+
+    [Fact]
+    public void The_ranking_button_shows_the_destinations_ranking_or_its_error_when_too_few_ran()
+    {
+        t.OpenMap();
+        t.Tap(t.In("town-adv", "Buttons/RankingButton"));
+        WaitMap("ListRanking");
+        Assert.True(StandInBackend.PumpUntil(ListShown));
+        Assert.True(StandInBackend.PumpUntil(() => GU.S.ExDDGetter is ExDDForDungeonRanking { IsLoaded: true }, 600));
+        Assert.Equal("DGN-RNK-001", ((ExDDForDungeonRanking)GU.S.ExDDGetter!).ThisData!.errorCode);
+        t.Press(Key.Escape);
+        WaitMap("Idle");
+        // A second opening within fifteen seconds keeps the cached ranking.
+        t.Tap(t.In("town-adv", "Buttons/RankingButton"));
+        WaitMap("ListRanking");
+    }
+}
