@@ -71,4 +71,14 @@ public sealed class WorldMapSocialTests : IDisposable
         t.Tap(t.In("town-adv", "Buttons/RankingButton"));
         WaitMap("ListRanking");
     }
+
+    [Fact]
+    public void The_preparation_opens_the_same_ranking()
+    {
+        t.OpenPrepare(TitleScreen.ShortMode);
+        t.Tap(t.In("town-adv-prepare", "Chara/RankingButton"));
+        Assert.True(StandInBackend.PumpUntil(() => t.PrepareMachine.ActiveStateName == "ListRanking", 900), t.PrepareMachine.ActiveStateName);
+        Assert.True(StandInBackend.PumpUntil(() => GU.S.ExDDGetter is ExDDForDungeonRanking { IsLoaded: true }, 600));
+        Assert.StartsWith(MS.S.Get<m_dungeon_mode>(TitleScreen.ShortMode, true)!.DispName() + "\n", ((ExDDForDungeonRanking)GU.S.ExDDGetter!).ThisData!.Title);
+    }
 }

@@ -1,0 +1,84 @@
+using Dungeon.Backend;
+using Dungeon.Engine;
+using Dungeon.Game;
+using Dungeon.Seed;
+
+namespace Dungeon.Desktop.Tests;
+
+/// <summary>
+/// The world map's month ranking in the real window, against a stand-in the seeding tool filled: thirty runs of the
+/// destination mode, the top three ranks coloured. The screenshot is kept under TestResults/screens/.
+/// </summary>
+[Collection(InProcessWorldCollection.Name)]
+public sealed class RankingScreenshotTests() : ScreenshotTestBase("ranking-shot-")
+{
+    // The first row's rank and the rows of the list dialog on the logical canvas (720x1280).
+    private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500);
+
+    private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 215 && b < 80;
+    private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
+
+    /// <summary>Seeds the backend and saves an account with two finished runs, with the game's own code, headless.</summary>
+    private static void SeedAndSave(string url, string saveRoot)
+    {
+        var prior = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
+        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, saveRoot);
+        try
+        {
+            var host = new HeadlessHost();
+            World.Current = host.World;
+            FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
+            ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
+            BackendAddress.Current = url;
+            OnlineNeighbour.Current = new OnlineServices();
+            var ms = MS.S;
+            Assert.True(host.RunUntil(() => ms.IsReady || ms.IsFailed, 600) && ms.IsReady, "the masters did not load");
+            var me = DDB.S.GetCurrent();
+            new StandInSeeder(host.World, _ => { }).Run();
+            DDB.S.SetCurrent(me);
+            UserDataManager.Data.Progress.TotalAdventureNum = 2;
+            UserDataManager.S.DoSave();
+        }
+        finally
+        {
+            BackendAddress.Current = null;
+            OnlineNeighbour.Reset();
+            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, prior);
+        }
+    }
+
+    [Fact]
+    public async Task The_world_map_shows_the_destinations_ranking_of_thirty_runs()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        Directory.CreateDirectory(dir);
+        var options = new BackendOptions { StoreFile = Path.Combine(dir, "store.db"), StaticFolder = Path.Combine(dir, "static"), RemoteConfigFile = Path.Combine(dir, "none.json") };
+        var backend = await BackendHost.StartAsync(0, options, dir);
+        try
+        {
+            SeedAndSave(backend.Url, Path.Combine(dir, "save"));
+            var (exit, output) = GameProcess.Play(dir, $"""
+                until shown Canvas/StartButton
+                wait 30
+                click Canvas/StartButton
+                until shown Map/Buttons/RankingButton
+                wait 10
+                click Map/Buttons/RankingButton
+                until scene gu-exdd
+                wait 90
+                shot {Shot("ranking-list")}
+                key Escape
+                until gone gu-exdd
+                """, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = backend.Url });
+            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
+            var png = Read("ranking-list");
+            Assert.True(Count(png, ListRows, Light) > 300, "the ranking shows no rows");
+            Assert.True(Count(png, ListRows, Gold) > 50, "the first rank and the scores are not gold");
+        }
+        finally
+        {
+            await backend.DisposeAsync();
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        }
+    }
+}
