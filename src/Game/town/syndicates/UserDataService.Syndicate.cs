@@ -84,3 +84,27 @@ public partial class UserDataService
 
     public string SyndicateWhisperKey() => "{1}.{0}".ToFormat(SyndicateWhisperCategory(), DDB.S.ID());
 }
+
+/// <summary>The newest roaming corpse of another player.</summary>
+public class DialogForWorldCorpse : _DialogForSelectablePlayerOrChara
+{
+    public override CharaStoredData? Chara => GR2User.S.GetRecentCorpse();
+}
+
+/// <summary>The selected player's run in the month ranking of the destination mode; none when it is not there.</summary>
+public class DialogForRankingRecord : _DialogForSelectablePlayerOrChara
+{
+    /// <summary>Name of the shared text variable that holds the player's account ID.</summary>
+    public string SelectedID = "RankingSelectedID";
+
+    public override CharaStoredData? Chara
+    {
+        get
+        {
+            var prep = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+            var category = Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
+            var id = SharedVariables.Of(World.Current).Get(SelectedID).Value as string ?? "";
+            return prep.GetOneRankingData(category, id);
+        }
+    }
+}

@@ -120,4 +120,24 @@ public sealed class CorpseTests : IDisposable
         S.ShufflePvPCorpse();
         Assert.Null(S.GetPvPCorpse());
     }
+
+    [Fact]
+    public void The_corpse_dialogs_show_the_newest_corpse_and_the_selected_ranked_run()
+    {
+        Assert.Null(new DialogForWorldCorpse().Chara);
+        var corpse = AdventurerTestWorld.NewChara();
+        S.WorldCorpses = new List<CharaStoredData> { corpse };
+        Assert.Same(corpse, new DialogForWorldCorpse().Chara);
+        Assert.Contains(corpse.BattlerP!.DispName, new DialogForWorldCorpse().GetTitle());
+
+        var prep = GR2UserPrepareDataManager.S;
+        prep.Prepare().SelectedMode = new ExMasterData<m_dungeon_mode> { MasterID = "DG0001M1" };
+        var ranked = AdventurerTestWorld.NewChara();
+        ranked.PlayerID = "p-7";
+        prep.RankingData[Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), "DG0001M1")] = new List<CharaStoredData> { ranked };
+        var dialog = new DialogForRankingRecord();
+        Assert.Null(dialog.Chara);
+        SharedVariables.Of(World.Current).Get(dialog.SelectedID).Value = "p-7";
+        Assert.Same(ranked, dialog.Chara);
+    }
 }
