@@ -220,11 +220,15 @@ public class DialogForWhisperPostResult : CommonOKDialogDataGetter2
     public override string GetBody() => DialogParts.Lang(Result ? "DC-Alt-SendWhisper-After" : "DC-Err-SendWhisper-After");
 }
 
-/// <summary>Hands a whisper dialog to a machine variable for the dialog to open: "New" to write one, "Result" after a post.</summary>
+/// <summary>
+/// Hands a whisper dialog to a machine variable for the dialog to open: "New" to write one, "Syndicate" to write to the
+/// syndicate, "Result" after a post, "Row" for the chosen whisper of the board shown last.
+/// </summary>
 public class GR2TownGetWhisperDialog : SafeActionPlayMaker
 {
     public string Kind = "New";
     public FsmBool Result = new();
+    public FsmString SelectedID = new();
     public FsmObject StoreResult = new();
 
     public override void DoAct() => StoreResult.Value = Kind switch
@@ -232,6 +236,7 @@ public class GR2TownGetWhisperDialog : SafeActionPlayMaker
         "New" => new DialogForWhisperPostCreateNew(),
         "Syndicate" => new DialogForSyndicatePostWhisper(),
         "Result" => new DialogForWhisperPostResult { Result = Result.Value },
+        "Row" => new DialogForWhisperPost { SelectedID = SelectedID.Value ?? "" },
         _ => throw new InvalidOperationException("No whisper dialog '" + Kind + "'!"),
     };
 }

@@ -54,6 +54,19 @@ public sealed class WorldMapSocialTests : IDisposable
         Assert.Contains("Anyone near the cellar?", GU.S.ExDD!.DataList![0].Body);
         // The wait runs: the post button is gone.
         Assert.False(GU.S.ExDD.FreeEnabled);
+
+        // A whisper opens with its writer's card one tap away.
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        Assert.True(StandInBackend.PumpUntil(() => list.ShownCells.Count == 1, 300));
+        t.Tap(list.ShownCells[0].Cell);
+        WaitMap("WhisperRowShown");
+        Assert.True(t.Loaded("gu-dialog"));
+        Assert.Contains("Anyone near the cellar?", GU.S.Dialog.Body);
+        g.Host.Tick(2);
+        t.Tap(t.In("gu-dialog", "Window/OptionButton"));
+        Assert.True(StandInBackend.PumpUntil(() => g.World.GetScene("town-playercard") != null, 600), t.MapMachine.ActiveStateName + " " + t.Problems());
+        Assert.Equal(DDB.S.ID(), PlayerCardManager.S.CurrentData!.UserID);
+        Assert.True(PlayerCardManager.S.CurrentData.IsMe);
     }
 
     [Fact]

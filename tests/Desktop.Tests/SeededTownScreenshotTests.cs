@@ -6,11 +6,12 @@ using Dungeon.Seed;
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
-/// The world map's month ranking in the real window, against a stand-in the seeding tool filled: thirty runs of the
-/// destination mode, the top three ranks coloured. The screenshot is kept under TestResults/screens/.
+/// The world map in the real window against a stand-in the seeding tool filled: the month ranking of the destination
+/// mode (thirty runs, the top three ranks coloured) and the whisper board with the seeded whispers. The screenshots
+/// are kept under TestResults/screens/.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
-public sealed class RankingScreenshotTests() : ScreenshotTestBase("ranking-shot-")
+public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-shot-")
 {
     // The first row's rank and the rows of the list dialog on the logical canvas (720x1280).
     private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500);
@@ -47,8 +48,8 @@ public sealed class RankingScreenshotTests() : ScreenshotTestBase("ranking-shot-
         }
     }
 
-    [Fact]
-    public async Task The_world_map_shows_the_destinations_ranking_of_thirty_runs()
+    /// <summary>Seeds a stand-in of its own, saves an account with two runs and plays the script against them.</summary>
+    private async Task PlaySeeded(string script)
     {
         GameProcess.RequireDisplay("smoke test");
         Directory.CreateDirectory(dir);
@@ -57,28 +58,53 @@ public sealed class RankingScreenshotTests() : ScreenshotTestBase("ranking-shot-
         try
         {
             SeedAndSave(backend.Url, Path.Combine(dir, "save"));
-            var (exit, output) = GameProcess.Play(dir, $"""
-                until shown Canvas/StartButton
-                wait 30
-                click Canvas/StartButton
-                until shown Map/Buttons/RankingButton
-                wait 10
-                click Map/Buttons/RankingButton
-                until scene gu-exdd
-                wait 90
-                shot {Shot("ranking-list")}
-                key Escape
-                until gone gu-exdd
-                """, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = backend.Url });
+            var (exit, output) = GameProcess.Play(dir, script, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = backend.Url });
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-            var png = Read("ranking-list");
-            Assert.True(Count(png, ListRows, Light) > 300, "the ranking shows no rows");
-            Assert.True(Count(png, ListRows, Gold) > 50, "the first rank and the scores are not gold");
         }
         finally
         {
             await backend.DisposeAsync();
             Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
         }
+    }
+
+    [Fact]
+    public async Task The_world_map_shows_the_destinations_ranking_of_thirty_runs()
+    {
+        await PlaySeeded($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Buttons/RankingButton
+            wait 10
+            click Map/Buttons/RankingButton
+            until scene gu-exdd
+            wait 90
+            shot {Shot("ranking-list")}
+            key Escape
+            until gone gu-exdd
+            """);
+        var png = Read("ranking-list");
+        Assert.True(Count(png, ListRows, Light) > 300, "the ranking shows no rows");
+        Assert.True(Count(png, ListRows, Gold) > 50, "the first rank and the scores are not gold");
+    }
+
+    [Fact]
+    public async Task The_whisper_point_lists_the_seeded_whispers()
+    {
+        await PlaySeeded($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/Whisper
+            wait 10
+            click Map/Land/Points/Whisper
+            until scene gu-exdd
+            wait 90
+            shot {Shot("whisper-board")}
+            key Escape
+            until gone gu-exdd
+            """);
+        Assert.True(Count(Read("whisper-board"), ListRows, Light) > 300, "the whisper board shows no whispers");
     }
 }
