@@ -14,7 +14,7 @@ namespace Dungeon.Desktop.Tests;
 public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-shot-")
 {
     // The first row's rank and the rows of the list dialog on the logical canvas (720x1280).
-    private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500);
+    private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500), CardWindow = (40, 110, 640, 900);
 
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 215 && b < 80;
     private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
@@ -106,5 +106,24 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
             until gone gu-exdd
             """);
         Assert.True(Count(Read("whisper-board"), ListRows, Light) > 300, "the whisper board shows no whispers");
+    }
+
+    [Fact]
+    public async Task The_player_card_point_shows_the_own_card_once_world_corpses_are_seen()
+    {
+        await PlaySeeded($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/PlayerCard
+            wait 10
+            click Map/Land/Points/PlayerCard
+            until scene town-playercard
+            wait 30
+            shot {Shot("player-card")}
+            click PlayerCard/Window/CloseButton
+            until gone town-playercard
+            """);
+        Assert.True(Count(Read("player-card"), CardWindow, Light) > 300, "the card shows no texts");
     }
 }
