@@ -28,12 +28,20 @@ public sealed class WorldMapSocialTests : IDisposable
 
     private void WaitMap(string state) => Assert.True(StandInBackend.PumpUntil(() => t.MapMachine.ActiveStateName == state, 900), t.MapMachine.ActiveStateName + " " + t.Problems());
 
+    // The map downloads the corpses from the stand-in before it settles, so its replies need real time.
+    private void OpenMap()
+    {
+        t.Tap(t.StartButton);
+        Assert.True(t.Loaded("town-adv"), "no world map; " + t.Problems());
+        WaitMap("Idle");
+    }
+
     private bool ListShown() => g.World.GetScene("gu-exdd") != null && t.In("gu-exdd", "Window/Title") != null;
 
     [Fact]
     public void The_whisper_point_lists_the_board_and_a_post_appears_on_it()
     {
-        t.OpenMap();
+        OpenMap();
         t.Tap(t.In("town-adv", "Land/Points/Whisper"));
         WaitMap("ListWhisper");
         Assert.True(StandInBackend.PumpUntil(ListShown));
@@ -72,7 +80,7 @@ public sealed class WorldMapSocialTests : IDisposable
     [Fact]
     public void The_ranking_button_shows_the_destinations_ranking_or_its_error_when_too_few_ran()
     {
-        t.OpenMap();
+        OpenMap();
         t.Tap(t.In("town-adv", "Buttons/RankingButton"));
         WaitMap("ListRanking");
         Assert.True(StandInBackend.PumpUntil(ListShown));
@@ -88,7 +96,10 @@ public sealed class WorldMapSocialTests : IDisposable
     [Fact]
     public void The_preparation_opens_the_same_ranking()
     {
-        t.OpenPrepare(TitleScreen.ShortMode);
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/" + TitleScreen.ShortMode));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + t.Problems());
+        Assert.True(StandInBackend.PumpUntil(() => t.PrepareMachine.ActiveStateName == "Idle", 600));
         t.Tap(t.In("town-adv-prepare", "Chara/RankingButton"));
         Assert.True(StandInBackend.PumpUntil(() => t.PrepareMachine.ActiveStateName == "ListRanking", 900), t.PrepareMachine.ActiveStateName);
         Assert.True(StandInBackend.PumpUntil(() => GU.S.ExDDGetter is ExDDForDungeonRanking { IsLoaded: true }, 600));
