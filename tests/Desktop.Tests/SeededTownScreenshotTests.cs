@@ -68,22 +68,25 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
         }
     }
 
+    /// <summary>From the title's Start, taps a control of the world map and screenshots the list dialog it opens.</summary>
+    private static string MapListShot(string control, string shot) => $"""
+        until shown Canvas/StartButton
+        wait 30
+        click Canvas/StartButton
+        until shown {control}
+        wait 10
+        click {control}
+        until scene gu-exdd
+        wait 90
+        shot {shot}
+        key Escape
+        until gone gu-exdd
+        """;
+
     [Fact]
     public async Task The_world_map_shows_the_destinations_ranking_of_thirty_runs()
     {
-        await PlaySeeded($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Buttons/RankingButton
-            wait 10
-            click Map/Buttons/RankingButton
-            until scene gu-exdd
-            wait 90
-            shot {Shot("ranking-list")}
-            key Escape
-            until gone gu-exdd
-            """);
+        await PlaySeeded(MapListShot("Map/Buttons/RankingButton", Shot("ranking-list")));
         var png = Read("ranking-list");
         Assert.True(Count(png, ListRows, Light) > 300, "the ranking shows no rows");
         Assert.True(Count(png, ListRows, Gold) > 50, "the first rank and the scores are not gold");
@@ -92,19 +95,7 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
     [Fact]
     public async Task The_whisper_point_lists_the_seeded_whispers()
     {
-        await PlaySeeded($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Land/Points/Whisper
-            wait 10
-            click Map/Land/Points/Whisper
-            until scene gu-exdd
-            wait 90
-            shot {Shot("whisper-board")}
-            key Escape
-            until gone gu-exdd
-            """);
+        await PlaySeeded(MapListShot("Map/Land/Points/Whisper", Shot("whisper-board")));
         Assert.True(Count(Read("whisper-board"), ListRows, Light) > 300, "the whisper board shows no whispers");
     }
 

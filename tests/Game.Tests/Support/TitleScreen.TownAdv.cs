@@ -9,6 +9,14 @@ public sealed partial class TitleScreen
     public StateMachine MapMachine => StateMachine.Find(G.World.GetScene("town-adv")!.FindRoot("Map"), "WorldMap")!;
     public StateMachine PrepareMachine => StateMachine.Find(G.World.GetScene("town-adv-prepare")!.FindRoot("Prepare"), "Prepare")!;
 
+    /// <summary>Boots over an empty roster, living and dead, as a run's walk starts.</summary>
+    public TitleScreen BootWithEmptyRoster()
+    {
+        GR2UserCharaDataManager.S.Clear();
+        GR2UserCharaDataManager.S.ClearDeads();
+        return Boot();
+    }
+
     public string Problems() => string.Join(" | ", G.Errors.Concat(G.Warnings).Take(10)) + " " + SA.S.ExceptionDesc;
 
     /// <summary>Taps Start and waits for the world map to take taps.</summary>

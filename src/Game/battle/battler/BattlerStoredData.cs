@@ -318,8 +318,11 @@ public partial class BattlerStoredData : BasicData
     private static string NameOf<T>(ExMasterData<T> handle) where T : class, IDbRow =>
         string.IsNullOrEmpty(handle.MasterID) || MS.S.GetOrNull<T>(handle.MasterID) is not { } row ? "" : row.DispName();
 
-    public string strListName() =>
-        "{0}\n{1}".ToFormat(DispName, "{0} - {1}".ToFormat(NameOf(Race), NameOf(Job)).AddSize(14).AddColor(Masters.GameColor.GREY_TEXT));
+    public string strListName() => strListName(DispName);
+
+    /// <summary>The two list lines with the name given (another player's name escaped, for one).</summary>
+    public string strListName(string name) =>
+        "{0}\n{1}".ToFormat(name, "{0} - {1}".ToFormat(NameOf(Race), NameOf(Job)).AddSize(14).AddColor(Masters.GameColor.GREY_TEXT));
 
     public string strSimpleRaceJobBorn()
     {

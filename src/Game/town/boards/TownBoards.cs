@@ -1,41 +1,13 @@
 namespace Dungeon.Game;
 
-/// <summary>The newest articles of the game's news feed, one row each in feed order.</summary>
-public class ExDDForCommonNews : ExDDDataGetter
-{
-    public override void GetData(Action? end)
-    {
-        NewsFeed.Load(articles =>
-        {
-            if (articles == null)
-            {
-                Failed();
-                AS.S.Do(end);
-                return;
-            }
-            var rows = articles.Select(a => new GlobalUIExDDData
-            {
-                ID = a.TargetURL,
-                Body = a.Title,
-                ImgIcon = "Enchantment_35_order_scroll",
-                Prefab = DefaultPrefab,
-            }).ToList();
-            ThisData = GlobalUIExDDLogicData.Publish().SetData(rows);
-            base.GetData(end);
-        });
-    }
-
-    public string GetArticleTitle(string ID) =>
-        ThisData?.DataList?.FirstOrDefault(r => r.ID == ID)?.Body ?? "";
-}
-
 /// <summary>
-/// The game's sites and documents. It reads the news feed first and, as the board always has, reports failure
-/// when the feed cannot be read, although its rows do not show the news.
+/// A board that reads the news feed first: a feed that cannot be downloaded or read fails the board, whatever its rows.
 /// </summary>
-public class ExDDForRelatedLinksList : ExDDDataGetter
+public abstract class _ExDDForNewsBoard : ExDDDataGetter
 {
     public List<SiteArticle> NewsList = new();
+
+    protected abstract GlobalUIExDDLogicData Build(List<SiteArticle> articles);
 
     public override void GetData(Action? end)
     {
@@ -48,11 +20,30 @@ public class ExDDForRelatedLinksList : ExDDDataGetter
                 return;
             }
             NewsList = articles;
-            ThisData = GlobalUIExDDLogicData.Publish().SetTitle("WD-RelatedLinks".ToLang())
-                .SetData(SiteLinks.Rows(DefaultPrefab).ToList()).SetUseListHelp(true);
+            ThisData = Build(articles);
             base.GetData(end);
         });
     }
+}
+
+/// <summary>The newest articles of the game's news feed, one row each in feed order.</summary>
+public class ExDDForCommonNews : _ExDDForNewsBoard
+{
+    protected override GlobalUIExDDLogicData Build(List<SiteArticle> articles) => GlobalUIExDDLogicData.Publish().SetData(
+        articles.Select(a => new GlobalUIExDDData { ID = a.TargetURL, Body = a.Title, ImgIcon = "Enchantment_35_order_scroll", Prefab = DefaultPrefab }).ToList());
+
+    public string GetArticleTitle(string ID) =>
+        ThisData?.DataList?.FirstOrDefault(r => r.ID == ID)?.Body ?? "";
+}
+
+/// <summary>
+/// The game's sites and documents. It reads the news feed first and, as the board always has, reports failure
+/// when the feed cannot be read, although its rows do not show the news.
+/// </summary>
+public class ExDDForRelatedLinksList : _ExDDForNewsBoard
+{
+    protected override GlobalUIExDDLogicData Build(List<SiteArticle> articles) =>
+        GlobalUIExDDLogicData.Publish().SetTitle("WD-RelatedLinks".ToLang()).SetData(SiteLinks.Rows(DefaultPrefab).ToList()).SetUseListHelp(true);
 
     /// <summary>A link row sends "URL" to the machine, a document row "WebView".</summary>
     public void OnSelectRow(StateMachine? fsm, string ID)
@@ -68,28 +59,13 @@ public class ExDDForRelatedLinksList : ExDDDataGetter
 }
 
 /// <summary>The world eye: the coming disaster (when one can come and none is on), then the news and the site links.</summary>
-public class ExDDForWorldEyeList : ExDDDataGetter
+public class ExDDForWorldEyeList : _ExDDForNewsBoard
 {
     public const string DisasterID = "Disaster";
     public const string DisasterTips = "TIPS_Disaster";
 
-    public List<SiteArticle> NewsList = new();
-
-    public override void GetData(Action? end)
-    {
-        NewsFeed.Load(articles =>
-        {
-            if (articles == null)
-            {
-                Failed();
-                AS.S.Do(end);
-                return;
-            }
-            NewsList = articles;
-            ThisData = GlobalUIExDDLogicData.Publish().SetTitle("WD-WorldEye".ToLang()).SetData(Rows()).SetUseListHelp(true);
-            base.GetData(end);
-        });
-    }
+    protected override GlobalUIExDDLogicData Build(List<SiteArticle> articles) =>
+        GlobalUIExDDLogicData.Publish().SetTitle("WD-WorldEye".ToLang()).SetData(Rows()).SetUseListHelp(true);
 
     public List<GlobalUIExDDData> Rows()
     {

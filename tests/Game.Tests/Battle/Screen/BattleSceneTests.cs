@@ -15,9 +15,7 @@ public sealed class BattleSceneTests : IDisposable
 
     public BattleSceneTests()
     {
-        GR2UserCharaDataManager.S.Clear();
-        GR2UserCharaDataManager.S.ClearDeads();
-        t = new TitleScreen(g).Boot();
+        t = new TitleScreen(g).BootWithEmptyRoster();
         r = new RoomsScreen(t);
         // The battle tutorials were seen before: these tests are about the battle screen, not the tutorial pages over it.
         UserDataManager.Data.FinishedTutorials.AddRange(new[]

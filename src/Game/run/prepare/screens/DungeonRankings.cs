@@ -99,14 +99,7 @@ public class ExDDForDungeonRanking : ExDDDataGetter
         return rows;
     }
 
-    private static string ListName(BattlerStoredData? b)
-    {
-        if (b == null) return "";
-        var name = b.DispName;
-        b.DispName = RichTextParser.Escape(name ?? "");
-        try { return b.strListName(); }
-        finally { b.DispName = name!; }
-    }
+    private static string ListName(BattlerStoredData? b) => b == null ? "" : b.strListName(RichTextParser.Escape(b.DispName ?? ""));
 
     public static string strRankingNum(int idx)
     {

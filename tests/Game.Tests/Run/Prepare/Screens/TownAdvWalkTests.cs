@@ -14,9 +14,7 @@ public sealed class TownAdvWalkTests : IDisposable
 
     public TownAdvWalkTests()
     {
-        GR2UserCharaDataManager.S.Clear();
-        GR2UserCharaDataManager.S.ClearDeads();
-        t = new TitleScreen(g).Boot();
+        t = new TitleScreen(g).BootWithEmptyRoster();
     }
 
     public void Dispose()

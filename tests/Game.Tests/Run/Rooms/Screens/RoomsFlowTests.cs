@@ -11,9 +11,7 @@ public sealed class RoomsFlowTests : IDisposable
 
     public RoomsFlowTests()
     {
-        GR2UserCharaDataManager.S.Clear();
-        GR2UserCharaDataManager.S.ClearDeads();
-        t = new TitleScreen(g).Boot();
+        t = new TitleScreen(g).BootWithEmptyRoster();
         r = new RoomsScreen(t);
     }
 

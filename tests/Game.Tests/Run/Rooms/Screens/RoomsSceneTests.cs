@@ -4,8 +4,8 @@ using Dungeon.Game.Tests.Support;
 namespace Dungeon.Game.Tests.Run.Rooms.Screens;
 
 /// <summary>
-/// A whole run through the rooms scene's own machine, headless: the title's "Adventure" starts a run of the short
-/// starter mode on a fresh account, a scripted choice is made on every screen (the first room of the next row, take
+/// A whole run through the rooms scene's own machine, headless: the title's Start, the world map and the preparation
+/// start a run of the short starter mode on a fresh account, a scripted choice is made on every screen (the first room of the next row, take
 /// every offer, rest at camp, fight with the first skill, read every scene page), and the result is confirmed and left.
 /// </summary>
 public sealed class RoomsSceneTests : IDisposable
@@ -17,9 +17,7 @@ public sealed class RoomsSceneTests : IDisposable
 
     public RoomsSceneTests()
     {
-        GR2UserCharaDataManager.S.Clear();
-        GR2UserCharaDataManager.S.ClearDeads();
-        t = new TitleScreen(g).Boot();
+        t = new TitleScreen(g).BootWithEmptyRoster();
         r = new RoomsScreen(t);
     }
 
