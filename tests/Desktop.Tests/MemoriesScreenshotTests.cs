@@ -4,7 +4,7 @@ using Dungeon.Game;
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
-/// The title's Memories entry in the real window, over a save in which the game's own reward service unlocked the
+/// The town menu's Memories entry in the real window, over a save in which the game's own reward service unlocked the
 /// first story: the list shows the memories, and the unlocked one replays in the common event scene.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
@@ -42,9 +42,12 @@ public sealed class MemoriesScreenshotTests() : ScreenshotTestBase("memories-sho
         GameProcess.RequireDisplay("smoke test");
         SaveWithFirstMemory(Path.Combine(dir, "save"));
         Play($"""
-            until shown Menu/Buttons/MemoriesButton
+            until shown Canvas/StartButton
             wait 30
-            click Menu/Buttons/MemoriesButton
+            click Canvas/StartButton
+            until scene town-menu
+            wait 30
+            click TownMenu/Buttons/MemoriesButton
             until scene gu-exdd
             wait 10
             shot {Shot("memories-list")}
