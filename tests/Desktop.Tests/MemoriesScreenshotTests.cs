@@ -1,4 +1,3 @@
-using Dungeon.Engine;
 using Dungeon.Game;
 
 namespace Dungeon.Desktop.Tests;
@@ -15,26 +14,11 @@ public sealed class MemoriesScreenshotTests() : ScreenshotTestBase("memories-sho
     private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
 
     /// <summary>Runs the game's account and reward services headless over the save root and stores the first memory there.</summary>
-    private static void SaveWithFirstMemory(string saveRoot)
+    private static void SaveWithFirstMemory(string saveRoot) => HeadlessSave.Write(saveRoot, () =>
     {
-        var prior = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
-        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, saveRoot);
-        try
-        {
-            var host = new HeadlessHost();
-            FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
-            ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
-            var ms = MS.S;
-            Assert.True(host.RunUntil(() => ms.IsReady || ms.IsFailed, 600) && ms.IsReady, "the masters did not load");
-            GR2UserRewardManager.S.Take("Story", "SR0001", 1, "smoke", 1);
-            Assert.True(UserDataManager.S.HasInDict("SR0001"));
-            UserDataManager.S.DoSave();
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, prior);
-        }
-    }
+        GR2UserRewardManager.S.Take("Story", "SR0001", 1, "smoke", 1);
+        Assert.True(UserDataManager.S.HasInDict("SR0001"));
+    });
 
     [Fact]
     public void The_memories_entry_lists_the_memories_and_replays_the_unlocked_one()
