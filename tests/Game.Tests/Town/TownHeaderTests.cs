@@ -143,6 +143,26 @@ public sealed class TownHeaderOnMapTests : IDisposable
         Assert.Equal("0.00%", Cell("ClearRate"));
         Assert.Equal("0", Cell("Union"));
         Assert.Equal("WD-TownHeader-GoldShard".ToLang(), t.In("town-adv", "Header/Shards/Label").GetComponent<UiText>()!.Text);
+        // Without a union the credit's cell says whose credit it would be; the union's name stays hidden.
+        Assert.True(t.In("town-adv", "Header/Union/Label").ActiveInHierarchy);
+        Assert.False(t.In("town-adv", "Header/Union/Name").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void With_a_union_joined_its_name_and_credit_show_in_the_header()
+    {
+        var u = GR2Union.S;
+        var iron = AccountTestWorld.Row<m_union>("UNI_Iron");
+        UserDataManager.S.GainIAP(iron.Cost, "test");
+        u.MakeFirstData(iron);
+        u.SetSelectUnion(iron.ID);
+        u.JoinOrLeaveSelected();
+        u.GainCurrentUnionCredit(25);
+        t.OpenMap();
+        Assert.Equal("25", Cell("Union"));
+        Assert.True(t.In("town-adv", "Header/Union/Name").ActiveInHierarchy);
+        Assert.Equal(iron.DispName(), t.In("town-adv", "Header/Union/Name").GetComponent<UiText>()!.Text);
+        Assert.False(t.In("town-adv", "Header/Union/Label").ActiveInHierarchy);
     }
 
     [Fact]
