@@ -106,3 +106,35 @@ public sealed class PvPWalkTests : IDisposable
         Assert.Empty(g.Errors);
     }
 }
+
+/// <summary>The duel point with no opponents downloaded: the map refuses with its reason and stays.</summary>
+public sealed class PvPRefusedWalkTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+
+    public PvPRefusedWalkTests() => t = new TitleScreen(g).BootWithEmptyRoster();
+
+    public void Dispose()
+    {
+        AccountNeighbour.Reset();
+        TownNeighbour.Reset();
+        g.Dispose();
+    }
+
+    [Fact]
+    public void Without_thirty_opponents_the_duel_point_says_the_arena_is_closed()
+    {
+        UserDataManager.Data.Progress.TotalAdventureNum = 2;
+        GR2UserCharaDataManager.S.AddNewDead(AdventurerTestWorld.NewChara());
+        t.OpenMap();
+        Assert.False(GR2User.S.CanStartPvP());
+        t.Tap(t.In("town-adv", "Land/Points/" + PvPWalkTests.DuelMode));
+        Assert.True(t.Loaded("gu-dialog"), "no refusal; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.Equal("DC-CantStartPrepare-Reason-NoPvpNow".ToLang(), GU.S.Dialog.Body);
+        Assert.Null(g.World.GetScene("town-adv-pvp"));
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(g.Host.RunUntil(() => t.MapMachine.ActiveStateName == "Idle", 30));
+    }
+}
