@@ -12,12 +12,13 @@ public sealed class SyndicateScreenWalkTests : IDisposable
     private const string Scene = "town-syndicate";
     private readonly GameWorld g = new();
     private readonly StandInBackend backend;
+    private readonly RecordingPlatform platform;
     private readonly TitleScreen t;
 
     public SyndicateScreenWalkTests()
     {
         World.Current = g.World;
-        RecordingPlatform.Install();
+        platform = RecordingPlatform.Install();
         backend = StandInBackend.Start();
         t = new TitleScreen(g).Boot();
     }
@@ -91,6 +92,10 @@ public sealed class SyndicateScreenWalkTests : IDisposable
 
     private void Type(string text) => t.In("gu-dialog", "Window/Input").GetComponent<UiInputField>()!.Text = text;
     private void Press(string button) => t.Tap(t.In("gu-dialog", "Window/" + button));
+
+    /// <summary>The list dialog is shown and waits for input.</summary>
+    private bool ListWaits() =>
+        g.World.GetScene("gu-exdd")?.FindRoot("ExDDCanvas") is { } root && StateMachine.Find(root, "ExDD")?.ActiveStateName == "Wait";
 
     /// <summary>Taps the row of the list dialog shown now whose ID is given.</summary>
     private void TapRow(string id)
@@ -290,6 +295,34 @@ public sealed class SyndicateScreenWalkTests : IDisposable
         User.GetSyndicateData(() => refreshed = true);
         Assert.True(StandInBackend.PumpUntil(() => refreshed));
         Assert.Equal("Meet at the <b>gate</b>.", User.CurrentSyndicateComment());
+
+        TapScreen("Joined/CopyIDButton");
+        Wait("Idle");
+        Assert.Equal(User.CurrentSyndicateID(), platform.Clipboard.Last());
+
+        // The syndicate's board takes a post and shows it; its row opens with the writer's card a tap away.
+        TapScreen("Joined/BoardButton");
+        Wait("ListBoard");
+        Assert.True(StandInBackend.PumpUntil(() => g.World.GetScene("gu-exdd") != null, 300));
+        var free = t.In("gu-exdd", "Window/FreeButton");
+        Assert.True(StandInBackend.PumpUntil(() => free.ActiveInHierarchy, 600), "no post button; " + t.Problems());
+        t.Tap(free);
+        DialogAt("BoardTyping");
+        Type("Gate at dusk");
+        Press("OKButton");
+        DialogAt("BoardDone");
+        Assert.Equal("DC-Alt-SendWhisper-After".ToLang(), GU.S.Dialog.Body);
+        Press("OKButton");
+        Wait("ListBoard");
+        TapRow(DDB.S.ID());
+        Assert.Contains("Gate at dusk", GU.S.ExDD!.DataList!.Single().Body);
+        DialogAt("BoardRowShown");
+        Press("OKButton");
+        Wait("ListBoard");
+        Assert.True(StandInBackend.PumpUntil(ListWaits, 600), "the board did not show; " + t.Problems());
+        Assert.False(GU.S.ExDD!.FreeEnabled);
+        t.Press(Key.Escape);
+        Wait("Idle");
 
         TapScreen("Joined/DeleteButton");
         DialogAt("LeaveAsking");
