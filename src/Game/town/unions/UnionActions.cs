@@ -1,10 +1,21 @@
 namespace Dungeon.Game;
 
+/// <summary>What a union screen element shows or tests of the selected or the joined union.</summary>
 public enum TownUnionCategory
 {
+    NAME = 0,
+    DESC = 1,
+    SERIF = 2,
+    RANK = 3,
+    TOTAL_LEVEL = 4,
+    MISSION_REMAIN = 5,
+    CREDIT = 6,
     IS_JOIN = 7,
     IS_JOIN_THIS = 8,
     IS_PAID = 9,
+    JOIN_COST_1ST = 10,
+    ORDER = 11,
+    ORDER_LEVEL = 12,
 }
 
 /// <summary>Joins the selected union, or leaves it when it is the one joined.</summary>
@@ -48,13 +59,7 @@ public class GR2UnionIsJoined : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        var s = GR2Union.S;
-        switch (ThisCategory)
-        {
-            case TownUnionCategory.IS_JOIN: StoreResult.Value = s.IsUnionJoined(); break;
-            case TownUnionCategory.IS_JOIN_THIS: StoreResult.Value = s.CurrentJoinedUnion() is { } j && j.ID == s.SelectedUnion()?.ID; break;
-            case TownUnionCategory.IS_PAID: StoreResult.Value = s.IsPaidUnion(s.SelectedUnion()); break;
-        }
+        if (TownUnionValues.Flag(ThisCategory) is { } flag) StoreResult.Value = flag;
     }
 }
 

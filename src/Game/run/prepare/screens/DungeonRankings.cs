@@ -28,13 +28,52 @@ public partial class DungeonService
 }
 
 /// <summary>
-/// The month's ranking of the selected mode (or, with <see cref="UseSyndicate"/>, of the player's syndicate): the
-/// best runs, highest first, with their ranks; too few runs show the ranking's own error instead.
+/// Base of the ranking dialogs (all players, or with <see cref="UseSyndicate"/> only the player's syndicate): the
+/// ranked rows with the help and syndicate-switch callbacks; too few rows show the ranking's own error instead.
 /// </summary>
-public class ExDDForDungeonRanking : ExDDDataGetter
+public abstract class _ExDDForRankingBase : ExDDDataGetter
 {
     public bool UseSyndicate;
 
+    public bool CanShowSyndicateSwitch() => GR2User.S.IsSyndicateJoined() && !UseSyndicate;
+
+    /// <summary>Describes the dialog and ends; a list shorter than the view needs fails with "DGN-RNK-001".</summary>
+    protected void Show(string title, List<GlobalUIExDDData> rows, Action? end)
+    {
+        var data = GlobalUIExDDLogicData.Publish();
+        data.CallbackHelp = "Help";
+        data.CallbackFree = "Free";
+        data.SetTitle(title).SetData(rows).SetCloser(false).SetUseListHelp(true);
+        if (CanShowSyndicateSwitch()) data.SetUseFree("WD-Syndicate".ToLang());
+        ThisData = data;
+        int needed = UseSyndicate ? Ranking.NUM_NEED_SHOW_RANKING_RECORDS_SYNDICATE : Ranking.NUM_NEED_SHOW_RANKING_RECORDS;
+        if (rows.Count < needed)
+        {
+            data.errorCode = "DGN-RNK-001";
+            data.errorMessage = "DC-Err-DGN-RNK-001".ToLang();
+            Failed();
+        }
+        else Success();
+        AS.S.Do(end);
+    }
+
+    /// <summary>The rank of a zero-based place: the first three coloured gold, cyan and green and larger.</summary>
+    public static string strRankingNum(int idx)
+    {
+        var text = (idx + 1).ToString("0", CultureInfo.InvariantCulture);
+        return idx switch
+        {
+            0 => text.AddColor("FB0").AddSize(24),
+            1 => text.AddColor("0FF").AddSize(21),
+            2 => text.AddColor("0F0").AddSize(18),
+            _ => text,
+        };
+    }
+}
+
+/// <summary>The month's ranking of the selected mode: the best runs, highest first, with their ranks.</summary>
+public class ExDDForDungeonRanking : _ExDDForRankingBase
+{
     private static GR2UserPrepareDataService Prep => PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
 
     public string RankingCategory()
@@ -43,8 +82,6 @@ public class ExDDForDungeonRanking : ExDDDataGetter
         var mode = Prep.CurrentDungeonMode()?.ID ?? "";
         return UseSyndicate ? Ranking.ThisSyndicateScoreCategory(ver, mode, GR2User.S.CurrentSyndicateID()) : Ranking.ThisScoreCategory(ver, mode);
     }
-
-    public bool CanShowSyndicateSwitch() => GR2User.S.IsSyndicateJoined() && !UseSyndicate;
 
     public override void GetData(Action? end)
     {
@@ -57,23 +94,7 @@ public class ExDDForDungeonRanking : ExDDDataGetter
                 AS.S.Do(end);
                 return;
             }
-            var rows = GetList();
-            var data = GlobalUIExDDLogicData.Publish();
-            data.CallbackHelp = "Help";
-            data.CallbackFree = "Free";
-            data.SetTitle("{0}\n{1}".ToFormat(Prep.CurrentDungeonMode()?.DispName() ?? "", "WD-Title-Ranking".ToLang()))
-                .SetData(rows).SetCloser(false).SetUseListHelp(true);
-            if (CanShowSyndicateSwitch()) data.SetUseFree("WD-Syndicate".ToLang());
-            ThisData = data;
-            int needed = UseSyndicate ? Ranking.NUM_NEED_SHOW_RANKING_RECORDS_SYNDICATE : Ranking.NUM_NEED_SHOW_RANKING_RECORDS;
-            if (rows.Count < needed)
-            {
-                data.errorCode = "DGN-RNK-001";
-                data.errorMessage = "DC-Err-DGN-RNK-001".ToLang();
-                Failed();
-            }
-            else Success();
-            AS.S.Do(end);
+            Show("{0}\n{1}".ToFormat(Prep.CurrentDungeonMode()?.DispName() ?? "", "WD-Title-Ranking".ToLang()), GetList(), end);
         });
     }
 
@@ -100,18 +121,6 @@ public class ExDDForDungeonRanking : ExDDDataGetter
     }
 
     private static string ListName(BattlerStoredData? b) => b == null ? "" : b.strListName(RichTextParser.Escape(b.DispName ?? ""));
-
-    public static string strRankingNum(int idx)
-    {
-        var text = (idx + 1).ToString("0", CultureInfo.InvariantCulture);
-        return idx switch
-        {
-            0 => text.AddColor("FB0").AddSize(24),
-            1 => text.AddColor("0FF").AddSize(21),
-            2 => text.AddColor("0F0").AddSize(18),
-            _ => text,
-        };
-    }
 }
 
 /// <summary>A ranking list provider that never shows rows.</summary>
