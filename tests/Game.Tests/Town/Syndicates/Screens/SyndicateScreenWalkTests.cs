@@ -226,6 +226,15 @@ public sealed class SyndicateScreenWalkTests : IDisposable
         Assert.Equal("2", ScreenText("Members"));
         Assert.True(Screen("Joined/LeaveButton").ActiveInHierarchy);
         Assert.False(Screen("Joined/DeleteButton").ActiveInHierarchy);
+        Assert.Equal(RichTextParser.Escape("Owls <b>of</b> dusk"), ScreenText("Name"));
+
+        // The map's point carries the leader's name as typed.
+        TapScreen("CloseButton");
+        Assert.True(t.Gone(Scene), t.Problems());
+        WaitMap("Idle");
+        Assert.Equal(RichTextParser.Escape("Owls <b>of</b> dusk"), t.In("town-adv", "Land/Points/Syndicate/Label").GetComponent<UiText>()!.Text);
+        t.Tap(t.In("town-adv", "Land/Points/Syndicate"));
+        Wait("Idle");
 
         // A member reads the comment, and cannot change it.
         TapScreen("CommentButton");
