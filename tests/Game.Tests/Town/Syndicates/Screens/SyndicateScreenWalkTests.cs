@@ -198,6 +198,11 @@ public sealed class SyndicateScreenWalkTests : IDisposable
         Assert.Empty(User.AllPurchaseHistory());
         Press("OKButton");
         Wait("Idle");
+        // Escape leaves the screen for the map.
+        Assert.True(t.Gone("gu-dialog"));
+        t.Press(Key.Escape);
+        Assert.True(t.Gone(Scene), t.Problems());
+        WaitMap("Idle");
     }
 
     [Fact]
