@@ -8,9 +8,11 @@ namespace Dungeon.Game.Tests.Account;
 /// <summary>The account's unions: entries, weekly missions and their renewal, credit and its weekly totals, levels, speech.</summary>
 public sealed class UnionProgressTests : IDisposable
 {
-    private readonly AccountTestWorld w = new(
-        QueryTestWorld.Lang("DC2-UNI_Iron", "outsider") + QueryTestWorld.Lang("DC2-UNI_Iron-Lv0", "novice")
-        + QueryTestWorld.Lang("DC2-UNI_Iron-Lv10", "veteran"));
+    private readonly AccountTestWorld w = new();
+
+    private const string Outsider = "Steel is earned, stranger. Join us and we will pay for every beast you bring down.";
+    private const string Novice = "Good to have you. Spend your credit on our orders and the forge will remember you.";
+    private const string Veteran = "Your name rings on every anvil here. The compact stands behind you.";
 
     public void Dispose() => w.Dispose();
 
@@ -131,16 +133,16 @@ public sealed class UnionProgressTests : IDisposable
         levels.Set("UO_Iron_Arms", 4);
         levels.Set("UO_Iron_Other", 5);
         Assert.Equal(9, U.GetTotalLevel(Iron));
-        Assert.Equal("outsider", U.GetSerif(Iron));
+        Assert.Equal(Outsider, U.GetSerif(Iron));
 
         U.SetCurrent(Iron);
-        Assert.Equal("novice", U.GetSerif(Iron));
+        Assert.Equal(Novice, U.GetSerif(Iron));
         levels.Gain("UO_Iron_Arms", 1);
         Assert.Equal(10, U.GetTotalLevel(Iron));
-        Assert.Equal("veteran", U.GetSerif(Iron));
+        Assert.Equal(Veteran, U.GetSerif(Iron));
 
         U.Leave();
-        Assert.Equal("outsider", U.GetSerif(Iron));
+        Assert.Equal(Outsider, U.GetSerif(Iron));
     }
 
     [Fact]

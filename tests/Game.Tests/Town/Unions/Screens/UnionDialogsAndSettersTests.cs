@@ -17,7 +17,7 @@ public sealed class UnionDialogsAndSettersTests : IDisposable
         Cost = 300
         """;
 
-    private readonly UnionScreensWorld w = new(QueryTestWorld.Lang("DC2-UNI_Iron-Lv0", "Welcome, novice."), ("union.txt", Dear));
+    private readonly UnionScreensWorld w = new(null, ("union.txt", Dear));
 
     public void Dispose() => w.Dispose();
 
@@ -93,7 +93,7 @@ public sealed class UnionDialogsAndSettersTests : IDisposable
         var text = new Func<TownUnionCategory, string>(TownUnionValues.Text);
         Assert.Equal("Iron Compact", text(TownUnionCategory.NAME));
         Assert.Equal("Steel answers steel.", text(TownUnionCategory.DESC));
-        Assert.Equal("Welcome, novice.", text(TownUnionCategory.SERIF));
+        Assert.Equal("Good to have you. Spend your credit on our orders and the forge will remember you.", text(TownUnionCategory.SERIF));
         Assert.Equal("", text(TownUnionCategory.RANK));
         Assert.Equal("Lv4", text(TownUnionCategory.TOTAL_LEVEL));
         Assert.Equal(U.GetAllRemainingMissions(Iron).Sum(m => m.Credit).ToString(System.Globalization.CultureInfo.InvariantCulture), text(TownUnionCategory.MISSION_REMAIN));
