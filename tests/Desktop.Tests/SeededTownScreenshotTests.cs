@@ -7,25 +7,26 @@ namespace Dungeon.Desktop.Tests;
 
 /// <summary>
 /// The world map in the real window against a stand-in the seeding tool filled: the month ranking of the destination
-/// mode (thirty runs, the top three ranks coloured), the whisper board with the seeded whispers, and the duel point
-/// whose preparation opens with the seeded opponents loaded. The screenshots are kept under TestResults/screens/.
+/// mode (thirty runs, the top three ranks coloured), the whisper board with the seeded whispers and a new post, and
+/// the duel point whose preparation opens with the seeded opponents loaded. The screenshots
+/// are kept under TestResults/screens/.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
 public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-shot-")
 {
     // The first row's rank and the rows of the list dialog on the logical canvas (720x1280).
     private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500), CardWindow = (40, 110, 640, 900),
-        DialogBody = (80, 360, 560, 360), Header = (20, 86, 680, 60),
-        PostButton = (60, 1100, 190, 72), FirstRow = (60, 240, 600, 80), DialogInput = (64, 400, 552, 64);
+        SyndicateWindow = (40, 150, 640, 980), SyndicateName = (64, 174, 592, 60), DialogBody = (80, 360, 560, 360),
+        Header = (20, 86, 680, 60), PostButton = (60, 1100, 190, 72), FirstRow = (60, 240, 600, 80), DialogInput = (64, 400, 552, 64);
 
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 215 && b < 80;
     private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
 
     /// <summary>
-    /// Seeds the backend and saves an account with two finished runs and one adventurer back in the graveyard on its
-    /// feet, with the game's own code, headless.
+    /// Seeds the backend and saves an account with two finished runs, with the game's own code, headless; a test may
+    /// give the account more before it is saved.
     /// </summary>
-    private static void SeedAndSave(string url, string saveRoot)
+    private static void SeedAndSave(string url, string saveRoot, Action? account)
     {
         var prior = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, saveRoot);
@@ -43,14 +44,8 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
             new StandInSeeder(host.World, _ => { }).Run();
             DDB.S.SetCurrent(me);
             UserDataManager.Data.Progress.TotalAdventureNum = 2;
+            account?.Invoke();
             UserDataManager.S.DoSave();
-            var prepare = new AdvPrepareStoredData();
-            prepare.DispName.Set("Odile");
-            prepare.Race.Set("RC000001");
-            prepare.Job.Set("JB000001");
-            prepare.Born.Set("BN0001");
-            prepare.SelectedMode.Set("DG0001M1");
-            GR2UserCharaDataManager.S.AddNewDead(new CharaStoredData(prepare, null, null, false));
         }
         finally
         {
@@ -61,7 +56,7 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
     }
 
     /// <summary>Seeds a stand-in of its own, saves an account with two runs and plays the script against them.</summary>
-    private async Task PlaySeeded(string script)
+    private async Task PlaySeeded(string script, Action? account = null)
     {
         GameProcess.RequireDisplay("smoke test");
         Directory.CreateDirectory(dir);
@@ -69,7 +64,7 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
         var backend = await BackendHost.StartAsync(0, options, dir);
         try
         {
-            SeedAndSave(backend.Url, Path.Combine(dir, "save"));
+            SeedAndSave(backend.Url, Path.Combine(dir, "save"), account);
             var (exit, output) = GameProcess.Play(dir, script, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = backend.Url });
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         }
@@ -167,6 +162,56 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
     }
 
     [Fact]
+    public async Task The_syndicate_point_founds_a_syndicate_and_lists_its_members()
+    {
+        await PlaySeeded($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/Syndicate
+            wait 10
+            click Map/Land/Points/Syndicate
+            until scene town-syndicate
+            wait 30
+            shot {Shot("syndicate-outside")}
+            click Syndicate/Window/Outside/CreateButton
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/Input
+            type Night Owls
+            shot {Shot("syndicate-create")}
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until shown Syndicate/Window/Joined/MembersButton
+            wait 20
+            shot {Shot("syndicate-screen")}
+            click Syndicate/Window/Joined/MembersButton
+            until scene gu-exdd
+            wait 60
+            shot {Shot("syndicate-members")}
+            key Escape
+            until gone gu-exdd
+            click Syndicate/Window/CloseButton
+            until gone town-syndicate
+            """, () =>
+        {
+            // A best run above ten thousand, the overlord met and one creation right: the player may found a syndicate.
+            UserDataManager.Data.Progress.SetMaxScore(MS.S.Get<m_dungeon_mode>("DG0001M1", true)!, 12000);
+            UserDataManager.S.AddDict(UserDataService.LeaderMarkEnemy);
+            UserDataManager.Data.AccountBonus.MakeSyndicateAdd.Gain(1, "test");
+            UserDataManager.S.SetDispName("Rin");
+        });
+        Assert.True(Count(Read("syndicate-outside"), SyndicateWindow, Light) > 300, "the syndicate screen shows no texts");
+        Assert.True(Count(Read("syndicate-screen"), SyndicateName, Gold) > 100, "the syndicate's name is not shown");
+        Assert.True(Count(Read("syndicate-members"), ListRows, Light) > 40, "the member list shows no member");
+        Assert.True(Count(Read("syndicate-members"), ListRows, Gold) > 10, "the leader's star is not shown");
+    }
+
+    [Fact]
     public async Task The_duel_point_opens_its_preparation_with_the_seeded_opponents_and_a_dead_adventurer_enters_the_rooms()
     {
         await PlaySeeded($"""
@@ -189,7 +234,17 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
             until scene main-rooms
             wait 60
             shot {Shot("pvp-rooms")}
-            """);
+            """, () =>
+        {
+            // The last run's adventurer is back in the graveyard on its feet.
+            var prepare = new AdvPrepareStoredData();
+            prepare.DispName.Set("Odile");
+            prepare.Race.Set("RC000001");
+            prepare.Job.Set("JB000001");
+            prepare.Born.Set("BN0001");
+            prepare.SelectedMode.Set("DG0001M1");
+            GR2UserCharaDataManager.S.AddNewDead(new CharaStoredData(prepare, null, null, false));
+        });
         Assert.True(Count(Read("map-header"), Header, Light) > 40, "the map's header shows no numbers");
         Assert.True(Count(Read("pvp-prepare"), ListRows, Light) > 100, "the list of the dead shows no adventurer");
         Assert.True(Count(Read("pvp-confirm"), DialogBody, Light) > 100, "the confirmation shows no body");
