@@ -1,10 +1,9 @@
-using Dungeon.Engine;
 using Dungeon.Game;
 
 namespace Dungeon.Desktop.Tests;
 
 /// <summary>
-/// The title's Memories entry in the real window, over a save in which the game's own reward service unlocked the
+/// The town menu's Memories entry in the real window, over a save in which the game's own reward service unlocked the
 /// first story: the list shows the memories, and the unlocked one replays in the common event scene.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
@@ -15,26 +14,11 @@ public sealed class MemoriesScreenshotTests() : ScreenshotTestBase("memories-sho
     private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
 
     /// <summary>Runs the game's account and reward services headless over the save root and stores the first memory there.</summary>
-    private static void SaveWithFirstMemory(string saveRoot)
+    private static void SaveWithFirstMemory(string saveRoot) => HeadlessSave.Write(saveRoot, () =>
     {
-        var prior = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
-        Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, saveRoot);
-        try
-        {
-            var host = new HeadlessHost();
-            FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
-            ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
-            var ms = MS.S;
-            Assert.True(host.RunUntil(() => ms.IsReady || ms.IsFailed, 600) && ms.IsReady, "the masters did not load");
-            GR2UserRewardManager.S.Take("Story", "SR0001", 1, "smoke", 1);
-            Assert.True(UserDataManager.S.HasInDict("SR0001"));
-            UserDataManager.S.DoSave();
-        }
-        finally
-        {
-            Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, prior);
-        }
-    }
+        GR2UserRewardManager.S.Take("Story", "SR0001", 1, "smoke", 1);
+        Assert.True(UserDataManager.S.HasInDict("SR0001"));
+    });
 
     [Fact]
     public void The_memories_entry_lists_the_memories_and_replays_the_unlocked_one()
@@ -42,9 +26,12 @@ public sealed class MemoriesScreenshotTests() : ScreenshotTestBase("memories-sho
         GameProcess.RequireDisplay("smoke test");
         SaveWithFirstMemory(Path.Combine(dir, "save"));
         Play($"""
-            until shown Menu/Buttons/MemoriesButton
+            until shown Canvas/StartButton
             wait 30
-            click Menu/Buttons/MemoriesButton
+            click Canvas/StartButton
+            until scene town-menu
+            wait 30
+            click TownMenu/Buttons/MemoriesButton
             until scene gu-exdd
             wait 10
             shot {Shot("memories-list")}

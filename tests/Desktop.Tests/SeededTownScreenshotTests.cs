@@ -7,7 +7,8 @@ namespace Dungeon.Desktop.Tests;
 
 /// <summary>
 /// The world map in the real window against a stand-in the seeding tool filled: the month ranking of the destination
-/// mode (thirty runs, the top three ranks coloured) and the whisper board with the seeded whispers. The screenshots
+/// mode (thirty runs, the top three ranks coloured), the whisper board with the seeded whispers and a new post, and
+/// the duel point whose preparation opens with the seeded opponents loaded. The screenshots
 /// are kept under TestResults/screens/.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
@@ -15,7 +16,8 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
 {
     // The first row's rank and the rows of the list dialog on the logical canvas (720x1280).
     private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500), CardWindow = (40, 110, 640, 900),
-        SyndicateWindow = (40, 150, 640, 980), SyndicateName = (64, 174, 592, 60);
+        SyndicateWindow = (40, 150, 640, 980), SyndicateName = (64, 174, 592, 60), DialogBody = (80, 360, 560, 360),
+        Header = (20, 86, 680, 60), PostButton = (60, 1100, 190, 72), FirstRow = (60, 240, 600, 80), DialogInput = (64, 400, 552, 64);
 
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 215 && b < 80;
     private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
@@ -98,10 +100,46 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
     }
 
     [Fact]
-    public async Task The_whisper_point_lists_the_seeded_whispers()
+    public async Task The_whisper_point_lists_the_seeded_whispers_and_a_new_post_shows_first_with_the_post_button_gone()
     {
-        await PlaySeeded(MapListShot("Map/Land/Points/Whisper", Shot("whisper-board")));
-        Assert.True(Count(Read("whisper-board"), ListRows, Light) > 300, "the whisper board shows no whispers");
+        await PlaySeeded($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/Whisper
+            wait 10
+            click Map/Land/Points/Whisper
+            until scene gu-exdd
+            wait 90
+            shot {Shot("whisper-board")}
+            click ExDDCanvas/Window/FreeButton
+            until scene gu-dialog
+            wait 20
+            shot {Shot("whisper-post-dialog")}
+            click DialogCanvas/Window/Input
+            type Anyone near the cellar?
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until scene gu-dialog
+            wait 20
+            shot {Shot("whisper-post-result")}
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until scene gu-exdd
+            wait 90
+            shot {Shot("whisper-board-posted")}
+            key Escape
+            until gone gu-exdd
+            """);
+        var board = Read("whisper-board");
+        var posted = Read("whisper-board-posted");
+        Assert.True(Count(board, ListRows, Light) > 300, "the whisper board shows no whispers");
+        Assert.True(Count(board, PostButton, Light) > 40, "the board offers no post button before the post");
+        Assert.True(Count(Read("whisper-post-dialog"), DialogInput, Light) + Count(Read("whisper-post-dialog"), DialogBody, Light) > 40, "the post dialog shows nothing");
+        Assert.True(Count(Read("whisper-post-result"), DialogBody, Light) > 40, "the result dialog shows no body");
+        // The new post heads the board, and the post button stays away while the wait runs.
+        Assert.True(posted.Differing(board, FirstRow.X, FirstRow.Y, FirstRow.W, FirstRow.H) > 300, "the first row did not change");
+        Assert.Equal(0, Count(posted, PostButton, Light));
     }
 
     [Fact]
@@ -171,5 +209,45 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
         Assert.True(Count(Read("syndicate-screen"), SyndicateName, Gold) > 100, "the syndicate's name is not shown");
         Assert.True(Count(Read("syndicate-members"), ListRows, Light) > 40, "the member list shows no member");
         Assert.True(Count(Read("syndicate-members"), ListRows, Gold) > 10, "the leader's star is not shown");
+    }
+
+    [Fact]
+    public async Task The_duel_point_opens_its_preparation_with_the_seeded_opponents_and_a_dead_adventurer_enters_the_rooms()
+    {
+        await PlaySeeded($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/DG7001M1
+            wait 60
+            shot {Shot("map-header")}
+            click Map/Land/Points/DG7001M1
+            until scene town-adv-pvp
+            until scene gu-exdd
+            wait 30
+            shot {Shot("pvp-prepare")}
+            click ExDDCanvas/Window/List/ExDDRow
+            until scene gu-dialog
+            wait 20
+            shot {Shot("pvp-confirm")}
+            click DialogCanvas/Window/OKButton
+            until scene main-rooms
+            wait 60
+            shot {Shot("pvp-rooms")}
+            """, () =>
+        {
+            // The last run's adventurer is back in the graveyard on its feet.
+            var prepare = new AdvPrepareStoredData();
+            prepare.DispName.Set("Odile");
+            prepare.Race.Set("RC000001");
+            prepare.Job.Set("JB000001");
+            prepare.Born.Set("BN0001");
+            prepare.SelectedMode.Set("DG0001M1");
+            GR2UserCharaDataManager.S.AddNewDead(new CharaStoredData(prepare, null, null, false));
+        });
+        Assert.True(Count(Read("map-header"), Header, Light) > 40, "the map's header shows no numbers");
+        Assert.True(Count(Read("pvp-prepare"), ListRows, Light) > 100, "the list of the dead shows no adventurer");
+        Assert.True(Count(Read("pvp-confirm"), DialogBody, Light) > 100, "the confirmation shows no body");
+        Assert.True(Read("pvp-rooms").DistinctColours() > 20, "the rooms are nearly flat");
     }
 }

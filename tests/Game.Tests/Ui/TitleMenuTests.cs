@@ -160,32 +160,11 @@ public class TitleMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_help_list_opens_the_quick_info_panel_of_the_chosen_entry()
+    public void The_menu_offers_neither_help_nor_memories_which_the_town_reaches()
     {
         Boot();
-        Tap(Menu.Find("Buttons/HelpButton")!);
-        Assert.True(Loaded("gu-exdd"));
-        g.Host.Tick();
-        Assert.Equal("WD-Title-Help".ToLang(), In("gu-exdd", "Window/Title").GetComponent<UiText>()!.Text);
-        var list = In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
-        var poison = list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text == "Poison"));
-
-        Tap(poison);
-        Assert.True(Loaded("common-easyinfo"));
-        g.Host.Tick();
-        Assert.True(MenuMachine.Variables.GetBool("HelpOpened"));
-        Assert.Equal("Poison", In("common-easyinfo", "Window/Title").GetComponent<UiText>()!.Text);
-        Assert.Equal("WD-Status".ToLang(), In("common-easyinfo", "Window/Sub").GetComponent<UiText>()!.Text);
-        Assert.Equal("ic_poison", In("common-easyinfo", "Window/Icon").GetComponent<UiImage>()!.Sprite?.Name);
-        Assert.Contains("Loses HP each turn.", In("common-easyinfo", "Window/Desc").GetComponent<UiText>()!.Text);
-        Assert.True(g.Host.RunUntil(() => g.World.GetScene("gu-exdd") == null, 5));
-        Assert.Equal("Idle", MenuMachine.ActiveStateName);
-
-        // Escape closes the panel, the top layer, and leaves the title menu where it was.
-        g.Host.Input.PressKey(Key.Escape);
-        g.Host.Tick();
-        Assert.True(g.Host.RunUntil(() => g.World.GetScene("common-easyinfo") == null, 5));
-        Assert.Equal("Idle", MenuMachine.ActiveStateName);
-        Assert.Empty(g.Errors);
+        Assert.Null(Menu.Find("Buttons/HelpButton"));
+        Assert.Null(Menu.Find("Buttons/MemoriesButton"));
+        Assert.DoesNotContain(MenuMachine.States, st => st.Name is "OpenHelpList" or "OpenMemories");
     }
 }

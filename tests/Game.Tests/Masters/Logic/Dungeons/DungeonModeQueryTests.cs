@@ -89,12 +89,12 @@ public sealed class DungeonModeQueryTests
         using var w = World();
         w.At(QueryTestWorld.Utc("2025-01-15T00:00:00Z"));
         // No account: only the dungeons open by default count; DG9001M1 is not visible, DGT001 is neither open nor owned.
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DGT002M1" }, VisibleIDs());
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "DGT002M1" }, VisibleIDs());
 
         var account = new TestAccount().Install();
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DGT002M1" }, VisibleIDs());
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "DGT002M1" }, VisibleIDs());
         account.OwnedDungeons.Add("DGT001");
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DGT001M1", "DGT001M3", "DGT002M1" }, VisibleIDs());
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "DGT001M1", "DGT001M3", "DGT002M1" }, VisibleIDs());
     }
 
     [Theory]

@@ -54,7 +54,7 @@ public sealed class TownAdvWalkTests : IDisposable
     {
         OpenMap();
         var points = t.In("town-adv", "Land/Points");
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop", "VideoAds" }, points.Children.Select(c => c.Name));
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "Shop", "VideoAds" }, points.Children.Select(c => c.Name));
         Assert.True(SC.S.IsLoaded("town-menu"));
         Assert.Equal("NM-Chara-DefaultName".ToLang(), GR2UserPrepareDataManager.S.CurrentName());
         Assert.Equal("DG0001M1", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);

@@ -25,10 +25,11 @@ public sealed class WorldMapRowTests : IDisposable
     public void A_new_account_sees_its_open_modes_marked_and_the_shop()
     {
         var rows = Map();
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop" }, rows.Select(r => r.ID));
-        Assert.All(rows.Take(3), r => Assert.Equal(("Dungeon", Notice), (r.Category, r.Option1)));
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "Shop" }, rows.Select(r => r.ID));
+        Assert.All(rows.Take(4), r => Assert.Equal(("Dungeon", Notice), (r.Category, r.Option1)));
         Assert.Equal(new Vector3(120, 340, 0), rows[0].Pos);
-        Assert.Equal(("Shop", "Bag", "", Dungeon.POS_COMMON_SHOP), (rows[3].Category, rows[3].ImgIcon, rows[3].Option1, rows[3].Pos));
+        Assert.Equal(new Vector3(-260, 230, 0), rows[3].Pos);
+        Assert.Equal(("Shop", "Bag", "", Dungeon.POS_COMMON_SHOP), (rows[4].Category, rows[4].ImgIcon, rows[4].Option1, rows[4].Pos));
     }
 
     [Fact]
@@ -48,7 +49,7 @@ public sealed class WorldMapRowTests : IDisposable
         var ids = Ids();
         Assert.Equal(shown, ids.Contains("WorldEye"));
         Assert.Equal(shown, ids.Contains("Whisper"));
-        if (shown) Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "WorldEye", "Whisper", "Shop" }, ids);
+        if (shown) Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "WorldEye", "Whisper", "Shop" }, ids);
     }
 
     [Fact]
@@ -59,9 +60,9 @@ public sealed class WorldMapRowTests : IDisposable
         town.Unions.Add(AccountTestWorld.Row<m_union>("UNI_Ash"));
         town.PaidUnions.Add("UNI_Ash");
         var rows = Map();
-        Assert.Equal(new[] { "WorldEye", "Whisper", "UNI_Iron", "UNI_Ash", "Shop" }, rows.Skip(3).Select(r => r.ID));
-        Assert.Equal(("Union", Notice, new Vector3(-120.5f, 340, 0)), (rows[5].Category, rows[5].Option1, rows[5].Pos));
-        Assert.Equal("", rows[6].Option1);
+        Assert.Equal(new[] { "WorldEye", "Whisper", "UNI_Iron", "UNI_Ash", "Shop" }, rows.Skip(4).Select(r => r.ID));
+        Assert.Equal(("Union", Notice, new Vector3(-120.5f, 340, 0)), (rows[6].Category, rows[6].Option1, rows[6].Pos));
+        Assert.Equal("", rows[7].Option1);
     }
 
     [Fact]
@@ -88,20 +89,20 @@ public sealed class WorldMapRowTests : IDisposable
     [Fact]
     public void Ads_card_jail_and_survey_points_are_always_marked_when_present()
     {
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "Shop" }, Ids());
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "Shop" }, Ids());
         online.VideoAdsReady = true;
         w.Account.Account.WorldCorpses = new List<CharaStoredData> { AdventurerTestWorld.NewChara() };
         town.WorldData = true;
         w.Hold("CIJ0001");
         w.Account.Account.GainPlayTime(36001);
         var rows = Map();
-        Assert.Equal(new[] { "Shop", "VideoAds", "PlayerCard", "Jail", "Survey" }, rows.Skip(3).Select(r => r.ID));
-        Assert.All(rows.Skip(4), r => Assert.Equal(Notice, r.Option1));
-        Assert.Equal(("Player Card", "Jail"), (rows[5].Body, rows[6].Category));
-        Assert.Equal(Dungeon.POS_COMMON_SURVEY, rows[7].Pos);
+        Assert.Equal(new[] { "Shop", "VideoAds", "PlayerCard", "Jail", "Survey" }, rows.Skip(4).Select(r => r.ID));
+        Assert.All(rows.Skip(5), r => Assert.Equal(Notice, r.Option1));
+        Assert.Equal(("Player Card", "Jail"), (rows[6].Body, rows[7].Category));
+        Assert.Equal(Dungeon.POS_COMMON_SURVEY, rows[8].Pos);
         online.Maintenance.Add("Survey");
         var card = new TestAccount { AccountBonusReceived = true }.Install();
-        Assert.Equal(new[] { "Shop", "VideoAds", "Jail" }, Ids().Skip(3));
+        Assert.Equal(new[] { "Shop", "VideoAds", "Jail" }, Ids().Skip(4));
         card.ShopEnabled = false;
         Assert.DoesNotContain("Shop", Ids());
     }
@@ -154,6 +155,6 @@ public sealed class WorldMapRowTests : IDisposable
     {
         var s = new DungeonService();
         Assert.Equal(m_dungeon.FindEntities().Select(d => d.ID), s.GetDungeonsAvailable().Select(d => d.ID));
-        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3" }, s.GetDungeonModeAvailable().Select(m => m.ID));
+        Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1" }, s.GetDungeonModeAvailable().Select(m => m.ID));
     }
 }

@@ -1,0 +1,53 @@
+using Dungeon.Game;
+
+namespace Dungeon.Desktop.Tests;
+
+/// <summary>
+/// The collection dictionary in the real window, from the title's Start through the world map's town menu: the ten
+/// categories, then the monsters' entries. Screenshots are kept under TestResults/screens/.
+/// </summary>
+[Collection(InProcessWorldCollection.Name)]
+public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-")
+{
+    // The list dialog's title and rows on the logical canvas (720x1280); the monsters are the eighth category, 72 % down the list.
+    private static readonly (int X, int Y, int W, int H) ListTitle = (50, 90, 600, 80), ListRows = (60, 240, 600, 800);
+
+    private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
+    private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 140 && g < 215 && b < 80;
+
+    [Fact]
+    public void The_town_menus_dictionary_lists_the_ten_categories_and_a_categorys_entries()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        // Three monsters met before, so their page shows found rows beside the unfound ones.
+        HeadlessSave.Write(Path.Combine(dir, "save"), () =>
+        {
+            foreach (var id in new[] { "EN0001", "EN0002", "EN0003" }) UserDataManager.S.AddDict(MS.S.Get<m_enemy>(id, true)!);
+        });
+        Play($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until scene town-menu
+            wait 30
+            click TownMenu/Buttons/DictionaryButton
+            until scene gu-exdd
+            wait 30
+            shot {Shot("dict-categories")}
+            click ExDDCanvas/Window/List 0.5 0.72
+            wait 60
+            until shown ExDDCanvas/Window/List
+            wait 30
+            shot {Shot("dict-entries")}
+            key Escape
+            wait 30
+            """);
+
+        var categories = Read("dict-categories");
+        var entries = Read("dict-entries");
+        Assert.True(Count(categories, ListRows, Light) > 500, "the categories show no rows");
+        Assert.True(Count(categories, ListTitle, Gold) > 40, "the categories' list has no title");
+        Assert.True(Count(entries, ListRows, Light) > 300, "the category shows no entries");
+        Assert.True(entries.Differing(categories, ListTitle.X, ListTitle.Y, ListTitle.W, ListTitle.H) > 200, "the entries' list kept the categories' title");
+    }
+}

@@ -1,0 +1,94 @@
+using Dungeon.Game.Tests.Support;
+
+namespace Dungeon.Game.Tests.Masters.Help;
+
+/// <summary>
+/// Help as a player reaches it from the game's own lists, booted headless with the whole screen underneath: a row's
+/// help button in a picker or a shop list opens the row's view, and closing it leaves the list where it was.
+/// </summary>
+public sealed class HelpFromScreensTests : IDisposable
+{
+    private readonly GameWorld g = new();
+    private readonly TitleScreen t;
+
+    public HelpFromScreensTests()
+    {
+        RoomsNeighbour.Current = new FakeRooms();
+        t = new TitleScreen(g).BootWithEmptyRoster();
+    }
+
+    public void Dispose()
+    {
+        RoomsNeighbour.Reset();
+        AccountNeighbour.Reset();
+        TownNeighbour.Reset();
+        g.Dispose();
+    }
+
+    private List<GameObject> Rows()
+    {
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + t.Problems());
+        g.Host.Tick(2);
+        return t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!.ShownCells.Select(c => c.Cell).ToList();
+    }
+
+    private string Text(string scene, string path) => t.In(scene, path).GetComponent<UiText>()!.Text;
+
+    [Fact]
+    public void A_race_of_the_preparation_picker_opens_the_battler_detail_of_that_race_and_the_list_stays()
+    {
+        t.OpenPrepare(TitleScreen.ShortMode);
+        t.Tap(t.In("town-adv-prepare", "Chara/RaceButton"));
+        var help = Rows()[0].Find("Help")!;
+        Assert.True(help.ActiveInHierarchy, "the race row has no help button");
+        t.Tap(help);
+        Assert.True(t.Loaded("battler-detail"), "no battler detail; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.Equal("RC000001", GR2MastersManager.S.SelectedBattler!.Race.MasterID);
+        Assert.Equal("ListRace", t.PrepareMachine.ActiveStateName);
+        Assert.NotNull(g.World.GetScene("gu-exdd"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_preparations_preview_opens_the_battler_detail_and_a_skill_there_the_skill_detail()
+    {
+        t.OpenPrepare(TitleScreen.ShortMode);
+        t.Tap(t.In("town-adv-prepare", "Chara/DetailButton"));
+        Assert.True(t.Loaded("battler-detail"), "no battler detail; " + t.Problems());
+        g.Host.Tick(2);
+        var battler = GR2MastersManager.S.SelectedBattler!;
+        var skills = t.In("battler-detail", "Window/Skills");
+        Assert.Equal(battler.BattleSkills.Count, skills.Children.Count(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
+        t.Tap(skills.Children.First(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
+        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.Same(battler.BattleSkills[0], GR2MastersManager.S.SelectedSkill);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_camp_item_of_the_shop_list_opens_the_quick_info_panel_with_its_name_kind_icon_and_description()
+    {
+        t.OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/Shop"));
+        Assert.True(t.Loaded("shop"));
+        g.Host.Tick();
+        t.Tap(t.In("shop", "Window/ItemButton"));
+        var row = Rows()[0];
+        t.Tap(row.Find("Help")!);
+        Assert.True(t.Loaded("common-easyinfo"), "no panel; " + t.Problems());
+        g.Host.Tick();
+        Assert.Equal("Healing salve", Text("common-easyinfo", "Window/Title"));
+        Assert.Equal("Inventory item", Text("common-easyinfo", "Window/Sub"));
+        Assert.Equal("ic_ci_salve", t.In("common-easyinfo", "Window/Icon").GetComponent<UiImage>()!.Sprite?.Name);
+        Assert.Contains("Mends wounds once", Text("common-easyinfo", "Window/Desc"), StringComparison.Ordinal);
+        Assert.NotNull(g.World.GetScene("gu-exdd"));
+
+        // Escape closes the panel, the top layer, and leaves the shop's list where it was.
+        t.Press(Key.Escape);
+        Assert.True(t.Gone("common-easyinfo"));
+        Assert.NotNull(g.World.GetScene("gu-exdd"));
+        Assert.Empty(g.Errors);
+    }
+}
