@@ -1,5 +1,4 @@
 using System.Globalization;
-using Dungeon.Game.Tests.Masters.Logic;
 using Dungeon.Game.Tests.Support;
 using static Dungeon.Game.Tests.Support.AccountTestWorld;
 
@@ -8,9 +7,7 @@ namespace Dungeon.Game.Tests.Account;
 /// <summary>The account's unions: entries, weekly missions and their renewal, credit and its weekly totals, levels, speech.</summary>
 public sealed class UnionProgressTests : IDisposable
 {
-    private readonly AccountTestWorld w = new(
-        QueryTestWorld.Lang("DC2-UNI_Iron", "outsider") + QueryTestWorld.Lang("DC2-UNI_Iron-Lv0", "novice")
-        + QueryTestWorld.Lang("DC2-UNI_Iron-Lv10", "veteran"));
+    private readonly AccountTestWorld w = new();
 
     public void Dispose() => w.Dispose();
 
@@ -131,16 +128,16 @@ public sealed class UnionProgressTests : IDisposable
         levels.Set("UO_Iron_Arms", 4);
         levels.Set("UO_Iron_Other", 5);
         Assert.Equal(9, U.GetTotalLevel(Iron));
-        Assert.Equal("outsider", U.GetSerif(Iron));
+        Assert.Equal("DC2-UNI_Iron".ToLang(), U.GetSerif(Iron));
 
         U.SetCurrent(Iron);
-        Assert.Equal("novice", U.GetSerif(Iron));
+        Assert.Equal("DC2-UNI_Iron-Lv0".ToLang(), U.GetSerif(Iron));
         levels.Gain("UO_Iron_Arms", 1);
         Assert.Equal(10, U.GetTotalLevel(Iron));
-        Assert.Equal("veteran", U.GetSerif(Iron));
+        Assert.Equal("DC2-UNI_Iron-Lv10".ToLang(), U.GetSerif(Iron));
 
         U.Leave();
-        Assert.Equal("outsider", U.GetSerif(Iron));
+        Assert.Equal("DC2-UNI_Iron".ToLang(), U.GetSerif(Iron));
     }
 
     [Fact]
