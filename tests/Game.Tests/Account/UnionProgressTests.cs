@@ -1,4 +1,5 @@
 using System.Globalization;
+using Dungeon.Game.Tests.Masters.Logic;
 using Dungeon.Game.Tests.Support;
 using static Dungeon.Game.Tests.Support.AccountTestWorld;
 
@@ -8,6 +9,10 @@ namespace Dungeon.Game.Tests.Account;
 public sealed class UnionProgressTests : IDisposable
 {
     private readonly AccountTestWorld w = new();
+
+    private const string Outsider = "Steel is earned, stranger. Join us and we will pay for every beast you bring down.";
+    private const string Novice = "Good to have you. Spend your credit on our orders and the forge will remember you.";
+    private const string Veteran = "Your name rings on every anvil here. The compact stands behind you.";
 
     public void Dispose() => w.Dispose();
 
@@ -128,16 +133,16 @@ public sealed class UnionProgressTests : IDisposable
         levels.Set("UO_Iron_Arms", 4);
         levels.Set("UO_Iron_Other", 5);
         Assert.Equal(9, U.GetTotalLevel(Iron));
-        Assert.Equal("DC2-UNI_Iron".ToLang(), U.GetSerif(Iron));
+        Assert.Equal(Outsider, U.GetSerif(Iron));
 
         U.SetCurrent(Iron);
-        Assert.Equal("DC2-UNI_Iron-Lv0".ToLang(), U.GetSerif(Iron));
+        Assert.Equal(Novice, U.GetSerif(Iron));
         levels.Gain("UO_Iron_Arms", 1);
         Assert.Equal(10, U.GetTotalLevel(Iron));
-        Assert.Equal("DC2-UNI_Iron-Lv10".ToLang(), U.GetSerif(Iron));
+        Assert.Equal(Veteran, U.GetSerif(Iron));
 
         U.Leave();
-        Assert.Equal("DC2-UNI_Iron".ToLang(), U.GetSerif(Iron));
+        Assert.Equal(Outsider, U.GetSerif(Iron));
     }
 
     [Fact]

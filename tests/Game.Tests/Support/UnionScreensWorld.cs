@@ -6,9 +6,9 @@ namespace Dungeon.Game.Tests.Support;
 /// </summary>
 public sealed class UnionScreensWorld : IDisposable
 {
-    public UnionScreensWorld()
+    public UnionScreensWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
-        Account = new AccountTestWorld();
+        Account = new AccountTestWorld(langRows, masters);
         OnlineNeighbour.Current = new FakeOnline();
         TownNeighbour.Current = new TownServices();
     }
