@@ -2,8 +2,8 @@ using Dungeon.Game;
 
 namespace Dungeon.Desktop.Tests;
 
-// The union screens in the real window: the Iron Compact's point, its screen, an order raised on the order screen, and
-// the union's ranking of thirty seeded members.
+// The union screens in the real window: the Iron Compact's point, its screen with its weekly missions and main rewards,
+// an order raised on the order screen, and the union's ranking of thirty seeded members.
 public sealed partial class SeededTownScreenshotTests
 {
     private static readonly (int X, int Y, int W, int H) UnionName = (106, 294, 580, 42), UnionPicture = (20, 70, 680, 220), UnionSpeech = (36, 392, 648, 94),
@@ -34,6 +34,20 @@ public sealed partial class SeededTownScreenshotTests
             until scene town-union
             wait 30
             shot {Shot("union")}
+            click Union/Window/MissionsButton
+            until scene gu-exdd
+            wait 60
+            shot {Shot("union-missions")}
+            key Escape
+            until gone gu-exdd
+            wait 10
+            click Union/Window/FeaturesButton
+            until scene gu-exdd
+            wait 60
+            shot {Shot("union-features")}
+            key Escape
+            until gone gu-exdd
+            wait 10
             click Union/Window/Orders/Row1
             until scene town-union-order
             wait 30
@@ -62,6 +76,9 @@ public sealed partial class SeededTownScreenshotTests
         Assert.True(Count(union, UnionPicture, (r, g, b) => r + g + b > 60) > 20000, "the union's picture is not shown");
         Assert.True(Count(union, UnionSpeech, Light) > 300, "the union's speech is not shown");
         Assert.True(Count(union, UnionOrders, Light) > 150, "the union's order is not listed");
+
+        Assert.True(Count(Read("union-missions"), ListRows, Light) > 300, "the weekly missions are not listed");
+        Assert.True(Count(Read("union-features"), ListRows, Light) > 300, "the main rewards are not listed");
 
         var order = Read("union-order");
         Assert.True(Count(order, Levels, Light) > 300, "the order's levels are not listed");
