@@ -69,7 +69,7 @@ public sealed partial class SeededTownScreenshotTests
             shot {Shot("union-ranking")}
             key Escape
             until gone gu-exdd
-            """, seeder => seeder.UnionLevels(MS.S.Get<m_union>("UNI_Iron", true)!), JoinedIron);
+            """, JoinedIron, seeder => seeder.UnionLevels(MS.S.Get<m_union>("UNI_Iron", true)!));
 
         var union = Read("union");
         Assert.True(Count(union, UnionName, Gold) > 100, "the union's name is not shown");

@@ -14,16 +14,17 @@ namespace Dungeon.Desktop.Tests;
 public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-shot-")
 {
     // The first row's rank and the rows of the list dialog on the logical canvas (720x1280).
-    private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500), CardWindow = (40, 110, 640, 900);
+    private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500), CardWindow = (40, 110, 640, 900),
+        SyndicateWindow = (40, 150, 640, 980), SyndicateName = (64, 174, 592, 60);
 
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 150 && g < 215 && b < 80;
     private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
 
     /// <summary>
     /// Seeds the backend (all of it, or what <paramref name="seed"/> posts) and saves an account with two finished runs,
-    /// changed further by <paramref name="arrange"/>, with the game's own code, headless.
+    /// with the game's own code, headless; a test may give the account more before it is saved.
     /// </summary>
-    private static void SeedAndSave(string url, string saveRoot, Action<StandInSeeder>? seed, Action? arrange)
+    private static void SeedAndSave(string url, string saveRoot, Action? account, Action<StandInSeeder>? seed)
     {
         var prior = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, saveRoot);
@@ -43,7 +44,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
             else seeder.Run();
             DDB.S.SetCurrent(me);
             UserDataManager.Data.Progress.TotalAdventureNum = 2;
-            arrange?.Invoke();
+            account?.Invoke();
             UserDataManager.S.DoSave();
         }
         finally
@@ -55,7 +56,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
     }
 
     /// <summary>Seeds a stand-in of its own, saves an account with two runs and plays the script against them.</summary>
-    private async Task PlaySeeded(string script, Action<StandInSeeder>? seed = null, Action? arrange = null)
+    private async Task PlaySeeded(string script, Action? account = null, Action<StandInSeeder>? seed = null)
     {
         GameProcess.RequireDisplay("smoke test");
         Directory.CreateDirectory(dir);
@@ -63,7 +64,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
         var backend = await BackendHost.StartAsync(0, options, dir);
         try
         {
-            SeedAndSave(backend.Url, Path.Combine(dir, "save"), seed, arrange);
+            SeedAndSave(backend.Url, Path.Combine(dir, "save"), account, seed);
             var (exit, output) = GameProcess.Play(dir, script, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = backend.Url });
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         }
@@ -122,5 +123,55 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
             until gone town-playercard
             """);
         Assert.True(Count(Read("player-card"), CardWindow, Light) > 300, "the card shows no texts");
+    }
+
+    [Fact]
+    public async Task The_syndicate_point_founds_a_syndicate_and_lists_its_members()
+    {
+        await PlaySeeded($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/Syndicate
+            wait 10
+            click Map/Land/Points/Syndicate
+            until scene town-syndicate
+            wait 30
+            shot {Shot("syndicate-outside")}
+            click Syndicate/Window/Outside/CreateButton
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/Input
+            type Night Owls
+            shot {Shot("syndicate-create")}
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until shown Syndicate/Window/Joined/MembersButton
+            wait 20
+            shot {Shot("syndicate-screen")}
+            click Syndicate/Window/Joined/MembersButton
+            until scene gu-exdd
+            wait 60
+            shot {Shot("syndicate-members")}
+            key Escape
+            until gone gu-exdd
+            click Syndicate/Window/CloseButton
+            until gone town-syndicate
+            """, () =>
+        {
+            // A best run above ten thousand, the overlord met and one creation right: the player may found a syndicate.
+            UserDataManager.Data.Progress.SetMaxScore(MS.S.Get<m_dungeon_mode>("DG0001M1", true)!, 12000);
+            UserDataManager.S.AddDict(UserDataService.LeaderMarkEnemy);
+            UserDataManager.Data.AccountBonus.MakeSyndicateAdd.Gain(1, "test");
+            UserDataManager.S.SetDispName("Rin");
+        });
+        Assert.True(Count(Read("syndicate-outside"), SyndicateWindow, Light) > 300, "the syndicate screen shows no texts");
+        Assert.True(Count(Read("syndicate-screen"), SyndicateName, Gold) > 100, "the syndicate's name is not shown");
+        Assert.True(Count(Read("syndicate-members"), ListRows, Light) > 40, "the member list shows no member");
+        Assert.True(Count(Read("syndicate-members"), ListRows, Gold) > 10, "the leader's star is not shown");
     }
 }

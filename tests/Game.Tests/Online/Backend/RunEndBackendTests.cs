@@ -40,12 +40,15 @@ public sealed class RunEndBackendTests : IDisposable
         var id = c.ThisScoreRecordID();
         Assert.Equal(id, c.ThisSyndicateScoreRecordID());
         Assert.StartsWith(me + ":score:", id, StringComparison.Ordinal);
-        Assert.True(StandInBackend.PumpUntil(() => store.Score(category + ":" + s, id) != null && store.Group(s)!.Members[0].ByName == "Player"));
+        var runEntries = new[] { ("recent:" + version, me + ":recent:" + version), ("recent:" + version + ":DG0001M1", me + ":recent:" + version + ":DG0001M1"), ("pvp:" + version, me + ":pvp:" + version) };
+        // The run's posts go out side by side, unawaited: wait for every one of them, not only the last asked.
+        Assert.True(StandInBackend.PumpUntil(() => store.Score(category + ":" + s, id) != null && store.Group(s)!.Members[0].ByName == "Player"
+            && store.Stock(me + ":profile") != null && runEntries.All(e => store.Score(e.Item1, e.Item2) != null)));
 
         Assert.Equal(12345, store.Score(category, id)!.Score);
         Assert.Equal(12345, store.Score(category + ":" + s, id)!.Score);
         Assert.Equal("my-card", store.Stock(me + ":profile")!.Body);
-        foreach (var (cat, rid) in new[] { ("recent:" + version, me + ":recent:" + version), ("recent:" + version + ":DG0001M1", me + ":recent:" + version + ":DG0001M1"), ("pvp:" + version, me + ":pvp:" + version) })
+        foreach (var (cat, rid) in runEntries)
         {
             var entry = store.Score(cat, rid);
             Assert.NotNull(entry);

@@ -393,6 +393,7 @@ public sealed class RewardTakeTests : IDisposable
         w.Town.Install();
         var player = chara.BattlerP!;
         var (exp, level, mod) = (player.CurrentExp.Get(), player.CurrentLevel.Int(), player.CurrentModPoint.Get());
+        var accountBefore = User.StoredJson();
         R.Take(key, id, power, source, 1);
         var landed = key switch
         {
@@ -416,6 +417,8 @@ public sealed class RewardTakeTests : IDisposable
             "CorpseSlot" => User.AccountBonus.CorpseLimitAdd.Int() == power,
             "LoadoutSlot" => User.AccountBonus.LoadoutLimitAdd.Int() == power,
             "DeadSlot" => User.AccountBonus.DeadLimitAdd.Int() == power,
+            // The content of the payment that founds a syndicate: it only names what was bought, and gives nothing.
+            "AfterCreateSyndicate" => User.StoredJson() == accountBefore,
             "Exp" => player.CurrentExp.Get() > exp || player.CurrentLevel.Int() > level,
             "ModPoint" => player.CurrentModPoint.Get() == mod + power,
             "CampItem" or "Skill" or "Rune" or "Gear" or "RoomEvent" => Room.Events.Count > 0,

@@ -52,7 +52,8 @@ public class PDungeonListDataGetter : PListUIDataGetter
             rows.Add(Row(WorldMapCategory.Union, union.ID, union.Icon, union.DispName(), new Vector3(union.X, union.Y, 0),
                 town!.IsPaidUnion(union) ? "" : Notice));
         if (town?.CanJoinSyndicate() == true)
-            rows.Add(Row(WorldMapCategory.Other, "Syndicate", Dungeon.PATH_ICON_SYNDICATE, town.CurrentSyndicateName(), Dungeon.POS_COMMON_SYNDICATE,
+            // The name is the leader's, who may be another player: it shows as typed.
+            rows.Add(Row(WorldMapCategory.Other, "Syndicate", Dungeon.PATH_ICON_SYNDICATE, RichTextParser.Escape(town.CurrentSyndicateName()), Dungeon.POS_COMMON_SYNDICATE,
                 town.IsSyndicateJoined() ? "" : Notice));
         if (seams?.IsEnableShop() ?? true)
             rows.Add(Row(WorldMapCategory.Shop, "Shop", "Bag", "WD-Title-Shop".ToLang(), Dungeon.POS_COMMON_SHOP, ""));
