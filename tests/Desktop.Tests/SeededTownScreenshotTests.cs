@@ -12,7 +12,7 @@ namespace Dungeon.Desktop.Tests;
 /// are kept under TestResults/screens/.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
-public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-shot-")
+public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-shot-")
 {
     // The first row's rank and the rows of the list dialog on the logical canvas (720x1280).
     private static readonly (int X, int Y, int W, int H) ListRows = (60, 250, 600, 500), CardWindow = (40, 110, 640, 900),
@@ -23,10 +23,10 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
     private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
 
     /// <summary>
-    /// Seeds the backend and saves an account with two finished runs, with the game's own code, headless; a test may
-    /// give the account more before it is saved.
+    /// Seeds the backend (all of it, or what <paramref name="seed"/> posts) and saves an account with two finished runs,
+    /// with the game's own code, headless; a test may give the account more before it is saved.
     /// </summary>
-    private static void SeedAndSave(string url, string saveRoot, Action? account)
+    private static void SeedAndSave(string url, string saveRoot, Action? account, Action<StandInSeeder>? seed)
     {
         var prior = Environment.GetEnvironmentVariable(SaveService.SaveRootVariable);
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, saveRoot);
@@ -41,7 +41,9 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
             var ms = MS.S;
             Assert.True(host.RunUntil(() => ms.IsReady || ms.IsFailed, 600) && ms.IsReady, "the masters did not load");
             var me = DDB.S.GetCurrent();
-            new StandInSeeder(host.World, _ => { }).Run();
+            var seeder = new StandInSeeder(host.World, _ => { });
+            if (seed != null) seed(seeder);
+            else seeder.Run();
             DDB.S.SetCurrent(me);
             UserDataManager.Data.Progress.TotalAdventureNum = 2;
             account?.Invoke();
@@ -56,7 +58,7 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
     }
 
     /// <summary>Seeds a stand-in of its own, saves an account with two runs and plays the script against them.</summary>
-    private async Task PlaySeeded(string script, Action? account = null)
+    private async Task PlaySeeded(string script, Action? account = null, Action<StandInSeeder>? seed = null)
     {
         GameProcess.RequireDisplay("smoke test");
         Directory.CreateDirectory(dir);
@@ -64,7 +66,7 @@ public sealed class SeededTownScreenshotTests() : ScreenshotTestBase("seeded-sho
         var backend = await BackendHost.StartAsync(0, options, dir);
         try
         {
-            SeedAndSave(backend.Url, Path.Combine(dir, "save"), account);
+            SeedAndSave(backend.Url, Path.Combine(dir, "save"), account, seed);
             var (exit, output) = GameProcess.Play(dir, script, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = backend.Url });
             Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         }

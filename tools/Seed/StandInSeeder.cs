@@ -59,16 +59,7 @@ public sealed class StandInSeeder
         log($"recent and player-versus-player corpses: {PerCategory} each, with their profiles");
 
         var unions = m_union.FindEntities().ToList();
-        foreach (var union in unions)
-            for (int i = 0; i < PerCategory; i++)
-                AsBot(i, () =>
-                {
-                    var level = 1 + (i * 7) % 40;
-                    var card = Card(i);
-                    card.HighUnion.MasterID = union.ID;
-                    card.HighUnionLevel = level;
-                    Score(Ranking.ThisUnionScoreRecordID(ver, union.ID, DDB.S.ID()), Ranking.ThisUnionScoreCategory(ver, union.ID), card.ToZipJson(), level, 0);
-                });
+        foreach (var union in unions) UnionLevels(union);
         log($"union levels: {PerCategory} for each of {unions.Count} unions");
 
         foreach (var language in new[] { "English", "Japanese" })
@@ -84,6 +75,21 @@ public sealed class StandInSeeder
 
         Syndicate(ver, first);
         log("a syndicate of two with its scores");
+    }
+
+    /// <summary>The union's ranking: thirty members, each with a card naming the union and a level of its own.</summary>
+    public void UnionLevels(m_union union)
+    {
+        var ver = OnlineNeighbour.RankingVersion();
+        for (int i = 0; i < PerCategory; i++)
+            AsBot(i, () =>
+            {
+                var level = 1 + (i * 7) % 40;
+                var card = Card(i);
+                card.HighUnion.MasterID = union.ID;
+                card.HighUnionLevel = level;
+                Score(Ranking.ThisUnionScoreRecordID(ver, union.ID, DDB.S.ID()), Ranking.ThisUnionScoreCategory(ver, union.ID), card.ToZipJson(), level, 0);
+            });
     }
 
     private void Syndicate(string ver, m_dungeon_mode mode)

@@ -4,7 +4,8 @@
 Run from the repository root: python3 tools/media/battle_media.py
 It reads the master rows under content/masters and makes, for every name they use that content does not have yet:
 stand pictures of races, jobs, skins and enemies, the battle backgrounds of dungeon modes, effect pictures of act
-nodes (content/images/battle/), the pictures of event-scene pages (content/images/events/), icons appended to the icon atlas, and sound effects and music (content/sounds/).
+nodes (content/images/battle/), the pictures of event-scene pages (content/images/events/), the pictures of unions
+(content/images/town/), icons appended to the icon atlas, and sound effects and music (content/sounds/).
 Everything is drawn from the name with fixed seeds, so a second run makes the same files.
 """
 import json, math, os, re, struct, wave, zlib, random
@@ -14,6 +15,7 @@ MASTERS = os.path.join(ROOT, "content", "masters")
 IMAGES = os.path.join(ROOT, "content", "images")
 BATTLE = os.path.join(IMAGES, "battle")
 EVENTS = os.path.join(IMAGES, "events")
+TOWN = os.path.join(IMAGES, "town")
 SOUNDS = os.path.join(ROOT, "content", "sounds")
 ATLAS_PNG = os.path.join(IMAGES, "icon-atlas.png")
 ATLAS_JSON = os.path.join(IMAGES, "IconAtlas.json")
@@ -203,6 +205,26 @@ def scene_picture(name):
         c.ellipse(x, h - 90, r, r // 2, col[:3] + (90,))
     return c
 
+def banner(name):
+    """The picture of a union: a sky of its own colours over a skyline, with its emblem."""
+    big = background(name)
+    w, h = 680, 300
+    c = Canvas(w, h)
+    for y in range(h):
+        src = (y + 100) * big.w * 4 + 20 * 4
+        c.px[y * w * 4:(y + 1) * w * 4] = big.px[src:src + w * 4]
+    rng = random.Random(zlib.crc32(("union:" + name).encode()))
+    x = 0
+    while x < w:
+        bw, bh = rng.randint(40, 90), rng.randint(60, 170)
+        c.rect(x, h - bh, bw - 4, bh, (18, 16, 24, 255))
+        x += bw
+    col = hue(name, 0.6, 0.95)
+    c.ellipse(w // 2, 120, 74, 74, darker(col, 0.5))
+    c.ellipse(w // 2, 120, 62, 62, col)
+    c.poly([(w // 2, 70), (w // 2 + 36, 120), (w // 2, 170), (w // 2 - 36, 120)], (250, 245, 230, 255))
+    return c
+
 def effect(name):
     c = Canvas(256, 256)
     col = hue(name, 0.5, 1.0)
@@ -317,7 +339,7 @@ SE = {
 
 def names():
     table = ""
-    pics, bgs, fx, icons, sounds, bgms, scenes = set(), set(), set(), set(), set(), set(), set()
+    pics, bgs, fx, icons, sounds, bgms, scenes, banners = set(), set(), set(), set(), set(), set(), set(), set()
     for fn in sorted(os.listdir(MASTERS)):
         if not fn.endswith(".txt") or fn.startswith("_"): continue
         for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
@@ -329,14 +351,15 @@ def names():
             if field == "Image" and table in ("race", "job", "skin", "enemy"): pics.add(value)
             elif field == "Image" and table == "dungeon_mode": bgs.add(value)
             elif field == "Image" and table == "revent_node" and not value.startswith("<"): scenes.add(value)
-            elif field in ("Icon", "VIcon") and table in ("race", "job", "skin", "enemy", "skill", "skill_mode", "state", "rune", "campitem"):
+            elif field == "Image" and table == "union": banners.add(value)
+            elif field in ("Icon", "VIcon") and table in ("race", "job", "skin", "enemy", "skill", "skill_mode", "state", "rune", "campitem", "union", "uorder"):
                 icons.add(value)
             elif field == "Anime": fx.add(value)
             elif field == "Sound": sounds.add(value)
             elif field == "BGM": bgms.add(value)
     icons |= {"Enchantment_16_firesubstance", "Tailoring_41_little_bag"}
     fx |= {"TreasureBox", "CritHit", "PopModPoint", "FocusLine"}
-    return pics, bgs, fx, icons, sounds, bgms, scenes
+    return pics, bgs, fx, icons, sounds, bgms, scenes, banners
 
 def existing_keys():
     keys = set()
@@ -346,7 +369,7 @@ def existing_keys():
 
 def main():
     os.makedirs(BATTLE, exist_ok=True)
-    pics, bgs, fx, icons, sounds, bgms, scenes = names()
+    pics, bgs, fx, icons, sounds, bgms, scenes, banners = names()
     have = existing_keys()
     made = []
     for p in sorted(pics - have):
@@ -357,6 +380,9 @@ def main():
     os.makedirs(EVENTS, exist_ok=True)
     for p in sorted(scenes - have):
         c = scene_picture(p); png_write(os.path.join(EVENTS, p + ".png"), c.w, c.h, c.px); made.append(p)
+    os.makedirs(TOWN, exist_ok=True)
+    for b in sorted(banners - have):
+        c = banner(b); png_write(os.path.join(TOWN, b + ".png"), c.w, c.h, c.px); made.append(b)
     for e in sorted(fx - have):
         c = effect(e); png_write(os.path.join(BATTLE, e + ".png"), c.w, c.h, c.px); made.append(e)
     for s in sorted(sounds - have): wav_write(os.path.join(SOUNDS, s + ".wav"), SE.get(s, SE["swing"])()); made.append(s)
