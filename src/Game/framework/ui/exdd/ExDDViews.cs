@@ -1,9 +1,14 @@
 namespace Dungeon.Game;
 
-/// <summary>The list dialog's rows on a recycling list: each cell's machine gets the row's values, then "Reset".</summary>
+/// <summary>
+/// The list dialog's rows on a recycling list: each cell's machine gets the row's values, then "Reset"; then the
+/// cell's parts are placed for what the row fills. A row is at least <see cref="SizeY"/> tall and grows to hold its
+/// texts.
+/// </summary>
 public class PExDD : Component, IUiScrollListSource
 {
     private UiScrollList? found;
+    private readonly Dictionary<GlobalUIExDDData, ExDDRowLayout> layouts = new(ReferenceEqualityComparer.Instance);
     public UiScrollList? scroller;
     public ObjectTemplate? prefabRow;
     public float SizeY = 64;
@@ -13,11 +18,26 @@ public class PExDD : Component, IUiScrollListSource
     public void SetVisual(bool IsInit)
     {
         if (IsInit) Scroller.Source = this;
+        layouts.Clear();
         Scroller.ReloadData(0);
     }
 
     public int GetNumberOfCells(UiScrollList list) => GU.S.ExDD?.CurrentNum() ?? 0;
-    public float GetCellViewSize(UiScrollList list, int dataIndex) => SizeY;
+
+    public float GetCellViewSize(UiScrollList list, int dataIndex)
+    {
+        var rows = GU.S.ExDD?.CurrentList();
+        return rows == null || dataIndex < 0 || dataIndex >= rows.Count ? SizeY : LayoutOf(rows, dataIndex).Height;
+    }
+
+    /// <summary>The layout of the row at that index of the shown rows, measured once per row while the list is shown.</summary>
+    public ExDDRowLayout LayoutOf(List<GlobalUIExDDData> rows, int dataIndex)
+    {
+        var row = rows[dataIndex];
+        if (!layouts.TryGetValue(row, out var layout))
+            layouts[row] = layout = ExDDRowLayout.Of(row, UiRect.RectOf(GameObject).Width, SizeY, UiSystem.Of(GameObject.World));
+        return layout;
+    }
 
     public GameObject? GetCellView(UiScrollList list, int dataIndex, int cellIndex)
     {
@@ -32,6 +52,7 @@ public class PExDD : Component, IUiScrollListSource
         var v = m.Variables;
         v.Set("Parent", (object?)exdd!.Parent);
         v.Set("ID", row.ID ?? "");
+        v.Set("Title", row.Title ?? "");
         v.Set("Body", row.Body ?? "");
         v.Set("Sub", row.Sub ?? "");
         v.Set("ImgOpt1", row.ImgOpt1 ?? "");
@@ -47,7 +68,17 @@ public class PExDD : Component, IUiScrollListSource
         v.Set("UseCheck", row.UseCheck);
         v.Set("UseHelp", row.UseHelp);
         m.SendEvent("Reset");
+        LayoutOf(rows, dataIndex).ApplyTo(cell);
+        SetImages(cell, row);
         return cell;
+    }
+
+    private static void SetImages(GameObject cell, GlobalUIExDDData row)
+    {
+        var images = new[] { row.ImgOpt1, row.ImgOpt2, row.ImgOpt3 };
+        for (int i = 0; i < 3; i++)
+            if (ExDDRowLayout.IsImage(images[i]) && cell.Find(ExDDRowLayout.ImageParts[i])?.GetComponent<UiImage>() is { } img)
+                ImageEx.SetIcon(img, images[i]);
     }
 }
 
