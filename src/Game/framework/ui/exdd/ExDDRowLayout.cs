@@ -12,9 +12,6 @@ public sealed class ExDDRowLayout
     public const float ImageSize = 32, ImageGap = 4, MaxOptionsWidth = 220, MinTextWidth = 80;
     public const float TitleSize = 24, BodySize = 26, SubSize = 18, OptionSize = 22;
 
-    /// <summary>The animation name a row's ImgOpt3 carries when the row is to stand out.</summary>
-    public const string Flash = "Flash";
-
     public static readonly string[] TextParts = { "Title", "Body", "Sub" };
     public static readonly string[] OptionParts = { "Option1", "Option2", "Option3" };
     public static readonly string[] ImageParts = { "ImgOpt1", "ImgOpt2", "ImgOpt3" };
@@ -30,13 +27,13 @@ public sealed class ExDDRowLayout
     public static string Shown(string? text) => (text ?? "").TrimEnd('\n', '\r');
 
     /// <summary>An option image names an icon; a colour code or an animation name is no image.</summary>
-    public static bool IsImage(string? value) => !string.IsNullOrEmpty(value) && !value.IsColor() && value != Flash && value != "Blink";
+    public static bool IsImage(string? value) => !string.IsNullOrEmpty(value) && !value.IsColor() && value != ListRowMarks.Flash && value != ListRowMarks.Blink;
 
     public static float FontSizeOfText(int i) => i == 0 ? TitleSize : i == 1 ? BodySize : SubSize;
 
     public static ExDDRowLayout Of(GlobalUIExDDData row, float width, float minHeight, UiSystem ui)
     {
-        var l = new ExDDRowLayout { Flashing = row.ImgOpt3 == Flash };
+        var l = new ExDDRowLayout { Flashing = row.IsFlashing() };
         var texts = new[] { Shown(row.Title), Shown(row.Body), Shown(row.Sub) };
         var options = new[] { Shown(row.Option1), Shown(row.Option2), Shown(row.Option3) };
         var images = new[] { row.ImgOpt1, row.ImgOpt2, row.ImgOpt3 };
