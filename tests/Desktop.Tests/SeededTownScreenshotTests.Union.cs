@@ -123,6 +123,7 @@ public sealed partial class SeededTownScreenshotTests
         var ranking = Read("union-ranking");
         Assert.True(Count(ranking, ListRows, Light) > 300, "the ranking shows no rows");
         Assert.True(Count(ranking, ListRows, Gold) > 50, "the first rank and the levels are not gold");
-        Assert.True(BlankLinesBetween(ranking, FirstRankTexts, Light, Gold) >= 2, "the first member's name runs into the score under it");
+        // Run together, the name's letters end a pixel or two over the score; laid out apart, a clear band parts them.
+        Assert.True(BlankLinesBetween(ranking, FirstRankTexts, Light, Gold) >= 6, "the first member's name runs into the score under it");
     }
 }
