@@ -101,6 +101,26 @@ public sealed class HelpFromScreensTests : IDisposable
     }
 
     [Fact]
+    public void Views_opened_from_that_detail_show_over_it_too()
+    {
+        OpenRaceHelp();
+        t.Tap(t.In("battler-detail", "Window/Skills").Children.First(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
+        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.True(DrawnAt("skill-detail") > DrawnAt("battler-detail"), "the skill detail is drawn under the battler detail");
+        SC.S.Unload("skill-detail", null);
+        Assert.True(t.Gone("skill-detail"));
+
+        t.Tap(t.In("battler-detail", "Window/ParamsButton"));
+        g.Host.Tick(2);
+        t.Tap(t.In("battler-detail", "Window/CharaPanels/ModBoardButton"));
+        Assert.True(t.Loaded("mod-board"), "no mod board; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.True(DrawnAt("mod-board") > DrawnAt("battler-detail"), "the mod board is drawn under the battler detail");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void Without_a_list_open_the_detail_keeps_its_place_and_its_own_list_and_skill_show_over_it()
     {
         t.OpenPrepare(TitleScreen.ShortMode);
