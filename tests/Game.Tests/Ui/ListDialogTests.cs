@@ -371,7 +371,7 @@ public class ListDialogSceneTests : IDisposable
             {
                 new GlobalUIExDDData { Title = "?".AddColor("600").AddSize(24) },
                 new GlobalUIExDDData { ID = "found", ImgIcon = "Book_v2_05" },
-                new GlobalUIExDDData { ID = "plain", Body = "Slime" },
+                new GlobalUIExDDData { ID = "plain", Body = "Slime\n" },
             },
         });
         var cells = Cells();
@@ -379,6 +379,7 @@ public class ListDialogSceneTests : IDisposable
         Assert.Equal("?".AddColor("600").AddSize(24), TextOf(cells[0], "Title"));
         Assert.Equal(new[] { "Icon" }, Drawn(cells[1]));
         Assert.Equal(new[] { "Body" }, Drawn(cells[2]));
+        Assert.Equal("Slime", TextOf(cells[2], "Body"));
         // Nothing empty takes room: the body alone starts at the row's left edge, not after an icon's place.
         Assert.True(At(cells[2], "Body").X - UiRect.RectOf(cells[2]).X < ExDDRowLayout.IconSize);
         Assert.All(cells, c => Assert.Equal(76, UiRect.RectOf(c).Height, 1));

@@ -117,7 +117,7 @@ public sealed class ExDDRowLayout
             FontSize = size, WrapWidth = wrap, BoxWidth = wrap, Sprites = ui.SpriteResolver,
         }).Size;
 
-    /// <summary>Places the row cell's parts and shows only those the row fills; the texts themselves come from the cell's machine.</summary>
+    /// <summary>Places the row cell's parts and shows only those the row fills; the texts themselves come from the cell's machine, which has shown them already.</summary>
     public void ApplyTo(GameObject cell)
     {
         Place(cell, "Icon", Icon);
@@ -137,6 +137,8 @@ public sealed class ExDDRowLayout
         Place(cell, name, at);
         if (at != null && cell.Find(name)?.GetComponent<UiText>() is { } text)
         {
+            // Drawn as measured: without the trailing line breaks some list names end with.
+            text.Text = Shown(text.Text);
             text.FontSize = size;
             text.Wrap = true;
             text.AlignV = TextAlignV.Top;
