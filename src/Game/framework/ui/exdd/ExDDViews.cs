@@ -9,6 +9,8 @@ public class PExDD : Component, IUiScrollListSource
 {
     private UiScrollList? found;
     private readonly Dictionary<GlobalUIExDDData, ExDDRowLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private List<GlobalUIExDDData>? measuredRows;
+    private GlobalUIExDDLogicData? measuredOf;
     public UiScrollList? scroller;
     public ObjectTemplate? prefabRow;
     public float SizeY = 64;
@@ -19,6 +21,7 @@ public class PExDD : Component, IUiScrollListSource
     {
         if (IsInit) Scroller.Source = this;
         layouts.Clear();
+        measuredRows = null;
         Scroller.ReloadData(0);
     }
 
@@ -26,8 +29,22 @@ public class PExDD : Component, IUiScrollListSource
 
     public float GetCellViewSize(UiScrollList list, int dataIndex)
     {
-        var rows = GU.S.ExDD?.CurrentList();
+        var rows = RowsMeasured(dataIndex);
         return rows == null || dataIndex < 0 || dataIndex >= rows.Count ? SizeY : LayoutOf(rows, dataIndex).Height;
+    }
+
+    // The scroller asks the size of every row for each layout; while a search is in force the shown rows are filtered
+    // anew on every call, so they are kept from one reload of the list to the next.
+    private List<GlobalUIExDDData>? RowsMeasured(int dataIndex)
+    {
+        var exdd = GU.S.ExDD;
+        if (exdd == null) return null;
+        if (measuredRows == null || !ReferenceEquals(exdd, measuredOf) || dataIndex >= measuredRows.Count)
+        {
+            measuredOf = exdd;
+            measuredRows = exdd.CurrentList();
+        }
+        return measuredRows;
     }
 
     /// <summary>The layout of the row at that index of the shown rows, measured once per row while the list is shown.</summary>
