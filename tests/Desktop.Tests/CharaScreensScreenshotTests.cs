@@ -2,7 +2,7 @@ namespace Dungeon.Desktop.Tests;
 
 /// <summary>
 /// The character screens in the real window, driven by input scripts: from the title's Start, the world map's first
-/// mode opens the preparation and its race picker; the battle screen's details button opens the battler detail, whose parameters button shows the
+/// mode opens the preparation and its race picker, whose help shows a race's battler detail over it; the battle screen's details button opens the battler detail, whose parameters button shows the
 /// parameter, total, lab-part, gear and soulstone panels, and from there the mod board (the battle is a run's first,
 /// reached from Start through the rooms). Every screenshot is kept under TestResults/screens/.
 /// </summary>
@@ -35,6 +35,14 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
             until scene gu-exdd
             wait 10
             shot {Shot("chara-race-picker")}
+            click ExDDCanvas/Window/List/ExDDRow/Help
+            until scene battler-detail
+            wait 10
+            shot {Shot("chara-race-help")}
+            click BattlerDetail/Window/CloseButton
+            until gone battler-detail
+            wait 10
+            shot {Shot("chara-race-help-closed")}
             """);
         var screen = Read("chara-adventurers");
         var picker = Read("chara-race-picker");
@@ -42,6 +50,9 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
         // The picker's rows (the three starter races, their names light or dimmed) stand where the screen had buttons.
         Assert.True(picker.Differing(screen, PickerRows.X, PickerRows.Y, PickerRows.W, PickerRows.H) > 5000, "the picker did not open");
         Assert.True(Count(picker, PickerRows, Light) > 100, "no race names in the picker");
+        // A race's help opens the battler detail over the picker, and closing it shows the picker again.
+        Assert.True(Read("chara-race-help").Differing(picker, PickerRows.X, PickerRows.Y, PickerRows.W, PickerRows.H) > 5000, "the race's detail is not shown over the picker");
+        Assert.True(Read("chara-race-help-closed").Differing(picker, PickerRows.X, PickerRows.Y, PickerRows.W, PickerRows.H) < 500, "the picker is not back after the detail");
     }
 
     [Fact]

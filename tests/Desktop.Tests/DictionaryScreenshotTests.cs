@@ -4,7 +4,8 @@ namespace Dungeon.Desktop.Tests;
 
 /// <summary>
 /// The collection dictionary in the real window, from the title's Start through the world map's town menu: the ten
-/// categories, then the monsters' entries. Screenshots are kept under TestResults/screens/.
+/// categories, then the monsters' entries, the
+/// three met with their icons and the others as a question mark. Screenshots are kept under TestResults/screens/.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
 public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-")
@@ -14,6 +15,8 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
 
     private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 140 && g < 215 && b < 80;
+    // The question mark of an entry not found yet is dark red (#600).
+    private static bool DarkRed(byte r, byte g, byte b) => r > 70 && r < 140 && g < 30 && b < 30;
 
     [Fact]
     public void The_town_menus_dictionary_lists_the_ten_categories_and_a_categorys_entries()
@@ -48,6 +51,7 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
         Assert.True(Count(categories, ListRows, Light) > 500, "the categories show no rows");
         Assert.True(Count(categories, ListTitle, Gold) > 40, "the categories' list has no title");
         Assert.True(Count(entries, ListRows, Light) > 300, "the category shows no entries");
+        Assert.True(Count(entries, ListRows, DarkRed) > 60, "the entries not found show no question mark");
         Assert.True(entries.Differing(categories, ListTitle.X, ListTitle.Y, ListTitle.W, ListTitle.H) > 200, "the entries' list kept the categories' title");
     }
 }

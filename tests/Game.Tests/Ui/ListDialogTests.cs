@@ -316,6 +316,118 @@ public class ListDialogSceneTests : IDisposable
         Assert.Equal("Freed", caller.ActiveStateName);
     }
 
+    private static readonly string[] RowParts =
+        { "Icon", "Title", "Body", "Sub", "Option1", "Option2", "Option3", "ImgOpt1", "ImgOpt2", "ImgOpt3", "Help", "Check", "Flash" };
+
+    private List<GameObject> Cells() => Part("List").GetComponent<UiScrollList>()!.ShownCells.Select(c => c.Cell).ToList();
+    private static string[] Drawn(GameObject cell) => RowParts.Where(n => cell.Find(n)!.ActiveSelf).ToArray();
+    private static RectF At(GameObject cell, string part) => UiRect.RectOf(cell.Find(part)!);
+    private static string TextOf(GameObject cell, string part) => cell.Find(part)!.GetComponent<UiText>()!.Text;
+
+    private static bool Cross(RectF a, RectF b) =>
+        Math.Min(a.X + a.Width, b.X + b.Width) - Math.Max(a.X, b.X) > 0.01f && Math.Min(a.Y + a.Height, b.Y + b.Height) - Math.Max(a.Y, b.Y) > 0.01f;
+
+    private static bool Inside(RectF outer, RectF r) =>
+        r.X >= outer.X - 0.01f && r.Y >= outer.Y - 0.01f && r.X + r.Width <= outer.X + outer.Width + 0.01f && r.Y + r.Height <= outer.Y + outer.Height + 0.01f;
+
+    private static void NoPartsCross(GameObject cell)
+    {
+        var parts = Drawn(cell).Where(n => n != "Flash").ToList();
+        var row = UiRect.RectOf(cell);
+        foreach (var a in parts)
+        {
+            Assert.True(Inside(row, At(cell, a)), $"{a} lies outside its row");
+            foreach (var b in parts.Where(b => string.CompareOrdinal(a, b) < 0))
+                Assert.False(Cross(At(cell, a), At(cell, b)), $"{a} and {b} cross");
+        }
+        // Every text's laid-out lines fit in the place it was given.
+        foreach (var n in parts.Where(n => cell.Find(n)!.GetComponent<UiText>() != null))
+            Assert.True(cell.Find(n)!.GetComponent<UiText>()!.Layout().Size.Y <= At(cell, n).Height + 0.5f, $"{n} runs out of its place");
+    }
+
+    [Fact]
+    public void Every_field_a_row_fills_is_drawn_in_a_place_of_its_own_inside_the_row()
+    {
+        var row = new GlobalUIExDDData
+        {
+            ID = "full", Title = "Rank", Body = "Line one\nLine two", Sub = "second line", ImgIcon = "Book_v2_05",
+            Option1 = "1", Option2 = "3/10", Option3 = "★", ImgOpt1 = "Book_v2_42", UseHelp = true, UseCheck = true,
+        };
+        Open(new Provider { Rows = { row } });
+        var cell = Cells()[0];
+        Assert.Equal(new[] { "Icon", "Title", "Body", "Sub", "Option1", "Option2", "Option3", "ImgOpt1", "Help", "Check" }, Drawn(cell));
+        Assert.Equal(("Rank", "3/10", "★"), (TextOf(cell, "Title"), TextOf(cell, "Option2"), TextOf(cell, "Option3")));
+        // The title, body and second line stack downwards in that order.
+        Assert.True(At(cell, "Title").Y < At(cell, "Body").Y && At(cell, "Body").Y < At(cell, "Sub").Y);
+        NoPartsCross(cell);
+    }
+
+    [Fact]
+    public void A_row_draws_only_what_it_fills_at_the_least_height()
+    {
+        Open(new Provider
+        {
+            Rows =
+            {
+                new GlobalUIExDDData { Title = "?".AddColor("600").AddSize(24) },
+                new GlobalUIExDDData { ID = "found", ImgIcon = "Book_v2_05" },
+                new GlobalUIExDDData { ID = "plain", Body = "Slime\n" },
+            },
+        });
+        var cells = Cells();
+        Assert.Equal(new[] { "Title" }, Drawn(cells[0]));
+        Assert.Equal("?".AddColor("600").AddSize(24), TextOf(cells[0], "Title"));
+        Assert.Equal(new[] { "Icon" }, Drawn(cells[1]));
+        Assert.Equal(new[] { "Body" }, Drawn(cells[2]));
+        Assert.Equal("Slime", TextOf(cells[2], "Body"));
+        // Nothing empty takes room: the body alone starts at the row's left edge, not after an icon's place.
+        Assert.True(At(cells[2], "Body").X - UiRect.RectOf(cells[2]).X < ExDDRowLayout.IconSize);
+        Assert.All(cells, c => Assert.Equal(76, UiRect.RectOf(c).Height, 1));
+    }
+
+    [Fact]
+    public void A_body_of_two_lines_over_a_second_line_grows_its_row_and_nothing_crosses()
+    {
+        var ranked = new GlobalUIExDDData
+        {
+            ID = "u1", Body = "{0}\n\u3000{1}".ToFormat("Champion".AddColor("BBB").AddSize(14), "Rook"), ImgIcon = "Book_v2_05",
+            Sub = "{0} {1}".ToFormat("Score: ".AddSize(11), "Lv40".AddColor("FB0").AddSize(24)), Option1 = "1".AddColor("FB0").AddSize(24),
+        };
+        var longBody = new GlobalUIExDDData { ID = "u2", Body = string.Join(" ", Enumerable.Repeat("a long mission sentence", 8)), Sub = "@6day +20", Option2 = "0/30" };
+        Open(new Provider { Rows = { ranked, longBody, new GlobalUIExDDData { ID = "u3", Body = "Lark" } } });
+        var cells = Cells();
+        Assert.Equal(3, cells.Count);
+        foreach (var c in cells) NoPartsCross(c);
+        Assert.True(At(cells[0], "Body").Y + At(cells[0], "Body").Height <= At(cells[0], "Sub").Y, "the body runs into its second line");
+        Assert.True(UiRect.RectOf(cells[0]).Height > 76, "the ranked row did not grow for its three lines");
+        Assert.True(UiRect.RectOf(cells[1]).Height > UiRect.RectOf(cells[0]).Height, "the wrapped body did not grow its row");
+        // The rows follow one another without overlapping.
+        for (int i = 1; i < cells.Count; i++)
+            Assert.True(UiRect.RectOf(cells[i]).Y >= UiRect.RectOf(cells[i - 1]).Y + UiRect.RectOf(cells[i - 1]).Height, $"row {i + 1} overlaps row {i}");
+    }
+
+    [Fact]
+    public void A_flashing_row_is_framed_and_its_mark_is_no_image()
+    {
+        Open(new Provider
+        {
+            Rows =
+            {
+                new GlobalUIExDDData { ID = "new", Body = "Just earned", ImgOpt3 = ListRowMarks.Flash }.SetSortValue("Name", 2),
+                new GlobalUIExDDData { ID = "old", Body = "Had before", ImgOpt3 = "#FB0" }.SetSortValue("Name", 1),
+            },
+        });
+        var cells = Cells();
+        Assert.True(cells[0].Find("Flash")!.ActiveSelf);
+        Assert.Equal(new[] { "Body", "Flash" }, Drawn(cells[0]));
+        Assert.Equal(new[] { "Body" }, Drawn(cells[1]));
+        // Sorted the other way, the recycled cells follow their rows.
+        Tap(Part("SortButton"));
+        cells = Cells();
+        Assert.Equal(("Had before", false), (TextOf(cells[0], "Body"), cells[0].Find("Flash")!.ActiveSelf));
+        Assert.Equal(("Just earned", true), (TextOf(cells[1], "Body"), cells[1].Find("Flash")!.ActiveSelf));
+    }
+
     [Fact]
     public void Close_when_no_list_dialog_is_open_still_tells_every_machine()
     {

@@ -3,7 +3,7 @@ namespace Dungeon.Game;
 /// <summary>
 /// Shows a list provider's rows as a column of buttons under its object: icon, title, body and the first two options.
 /// With an event, a tap writes the row's ID into the variable "SelectedID" of the machine on <see cref="Target"/> and
-/// sends it the event; rows without an ID take no tap.
+/// sends it the event; rows without an ID take no tap. A flashing row (ImgOpt3 "Flash") is framed and washed in gold.
 /// </summary>
 public class PListRowButtons : Component
 {
@@ -38,6 +38,13 @@ public class PListRowButtons : Component
         bg.BorderColor = StringEx.ToColor(row.ImgOpt2, new Color(110, 120, 160));
         var go = b.GameObject;
         float h = RowHeight - 6;
+        if (row.IsFlashing())
+        {
+            var glow = UiBuild.Panel(go, "Flash", new RectF(0, 0, width, h), ListRowMarks.FlashWash);
+            glow.BorderColor = ListRowMarks.FlashFrame;
+            glow.BorderWidth = ListRowMarks.FlashFrameWidth;
+            glow.RaycastTarget = false;
+        }
         if (!string.IsNullOrEmpty(row.ImgIcon) && IMG.S.GetIcon(row.ImgIcon) is { } sprite)
             UiBuild.Image(go, "Icon", new RectF(6, 4, h - 8, h - 8), sprite, StringEx.ToColor(row.ImgOpt1, Color.White)).RaycastTarget = false;
         var title = UiBuild.Text(go, "Title", new RectF(h + 4, 2, width * 0.55f, h - 4), row.Title ?? row.Body ?? "", 20);

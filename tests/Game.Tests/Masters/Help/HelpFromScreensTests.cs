@@ -50,6 +50,99 @@ public sealed class HelpFromScreensTests : IDisposable
         Assert.Empty(g.Errors);
     }
 
+    /// <summary>The place of the scene's canvases among everything drawn: a higher one is drawn later, over the lower.</summary>
+    private int DrawnAt(string scene)
+    {
+        var canvases = UiSystem.Of(g.World).CanvasesInDrawOrder();
+        return canvases.FindLastIndex(c => c.GameObject.Scene?.Name == scene);
+    }
+
+    private StateMachine DetailMachine => StateMachine.Find(g.World.GetScene("battler-detail")!.FindRoot("BattlerDetail"), "BattlerDetail")!;
+
+    private void OpenRaceHelp()
+    {
+        t.OpenPrepare(TitleScreen.ShortMode);
+        t.Tap(t.In("town-adv-prepare", "Chara/RaceButton"));
+        t.Tap(Rows()[0].Find("Help")!);
+        Assert.True(t.Loaded("battler-detail"), "no battler detail; " + t.Problems());
+        g.Host.Tick(2);
+    }
+
+    [Fact]
+    public void The_battler_detail_from_a_pickers_help_shows_over_the_picker_and_closing_it_leaves_the_picker()
+    {
+        OpenRaceHelp();
+        Assert.True(DrawnAt("battler-detail") > DrawnAt("gu-exdd"), "the detail is drawn under the list that opened it");
+        // Its close button lies over the list's window: the tap reaches the detail, the list stays for the next pick.
+        t.Tap(t.In("battler-detail", "Window/CloseButton"));
+        Assert.True(t.Gone("battler-detail"), "the detail did not close");
+        Assert.Equal("ListRace", t.PrepareMachine.ActiveStateName);
+        Assert.NotNull(g.World.GetScene("gu-exdd"));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_list_opened_from_that_detail_shows_over_it_and_closing_it_gives_the_detail_back()
+    {
+        OpenRaceHelp();
+        t.Tap(t.In("battler-detail", "Window/TempStatusButton"));
+        g.Host.Tick(2);
+        Assert.Equal("Temps", DetailMachine.ActiveStateName);
+        Assert.IsType<ExDDBattlerTempStatusDataGetter>(GU.S.ExDDGetter);
+        Assert.Equal("Wait", StateMachine.Find(g.World.GetScene("gu-exdd")!.FindRoot("ExDDCanvas"), "ExDD")!.ActiveStateName);
+        Assert.True(DrawnAt("gu-exdd") > DrawnAt("battler-detail"), "the detail's list is drawn under the detail");
+
+        t.Tap(t.In("gu-exdd", "Window/CloseButton"));
+        Assert.True(t.Gone("gu-exdd"), "the list did not close");
+        Assert.Equal("Wait", DetailMachine.ActiveStateName);
+        t.Tap(t.In("battler-detail", "Window/CloseButton"));
+        Assert.True(t.Gone("battler-detail"), "the detail did not close");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Views_opened_from_that_detail_show_over_it_too()
+    {
+        OpenRaceHelp();
+        t.Tap(t.In("battler-detail", "Window/Skills").Children.First(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
+        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.True(DrawnAt("skill-detail") > DrawnAt("battler-detail"), "the skill detail is drawn under the battler detail");
+        SC.S.Unload("skill-detail", null);
+        Assert.True(t.Gone("skill-detail"));
+
+        t.Tap(t.In("battler-detail", "Window/ParamsButton"));
+        g.Host.Tick(2);
+        t.Tap(t.In("battler-detail", "Window/CharaPanels/ModBoardButton"));
+        Assert.True(t.Loaded("mod-board"), "no mod board; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.True(DrawnAt("mod-board") > DrawnAt("battler-detail"), "the mod board is drawn under the battler detail");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Without_a_list_open_the_detail_keeps_its_place_and_its_own_list_and_skill_show_over_it()
+    {
+        t.OpenPrepare(TitleScreen.ShortMode);
+        t.Tap(t.In("town-adv-prepare", "Chara/DetailButton"));
+        Assert.True(t.Loaded("battler-detail"), "no battler detail; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.Equal(1050, g.World.GetScene("battler-detail")!.FindRoot("BattlerDetail")!.GetComponent<UiCanvas>()!.SortOrder);
+        t.Tap(t.In("battler-detail", "Window/TempStatusButton"));
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.True(DrawnAt("gu-exdd") > DrawnAt("battler-detail"), "the detail's list is drawn under the detail");
+        t.Tap(t.In("gu-exdd", "Window/CloseButton"));
+        Assert.True(t.Gone("gu-exdd"), "the list did not close");
+
+        var skills = t.In("battler-detail", "Window/Skills");
+        t.Tap(skills.Children.First(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
+        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.True(DrawnAt("skill-detail") > DrawnAt("battler-detail"), "the skill detail is drawn under the battler detail");
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void The_preparations_preview_opens_the_battler_detail_and_a_skill_there_the_skill_detail()
     {

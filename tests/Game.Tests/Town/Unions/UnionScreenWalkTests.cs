@@ -147,6 +147,7 @@ public sealed class UnionScreenWalkTests : IDisposable
         var rewards = t.In("town-union-order", "Window/Rewards").GetComponent<PListUIOrderLevelRewardsDataGetter>()!;
         Assert.Equal("UOL_Iron_Arms_01", rewards.ParentID);
         Assert.Equal(new[] { "GoldShard", "QST_Iron_Hunt" }, rewards.ViewData!.Select(r => r.ID));
+        Assert.False(Flashing("town-union-order", "Window/Order/Row1"), "an order never raised is framed as the last raised");
 
         t.Tap(t.In("town-union-order", "Window/LevelUpButton"));
         Assert.Equal("Asking", t.OrderMachine.ActiveStateName);
@@ -161,6 +162,7 @@ public sealed class UnionScreenWalkTests : IDisposable
         Assert.Equal("Lv1", t.ShownLevels()[0]);
         Assert.Equal("Lv2", t.OrderText("RewardsLevel"));
         Assert.Contains("Lv1", t.In("town-union-order", "Window/Order/Row1/Title").GetComponent<UiText>()!.Text);
+        Assert.True(Flashing("town-union-order", "Window/Order/Row1"), "the order just raised is not framed");
 
         // Back on the union screen the order row and the total level are those of now.
         t.Tap(t.In("town-union-order", "Window/BackButton"));
@@ -168,7 +170,16 @@ public sealed class UnionScreenWalkTests : IDisposable
         Assert.True(g.Host.RunUntil(() => t.UnionMachine.ActiveStateName == "Idle", 10));
         Assert.Equal("Lv1", t.UnionText("Stats/Level"));
         Assert.Contains("Lv1", t.In("town-union", "Window/Orders/Row1/Title").GetComponent<UiText>()!.Text);
+        // The order raised last stands out in the union's list, in gold, and only that one.
+        Assert.True(Flashing("town-union", "Window/Orders/Row1"), "the order raised last is not framed in the union's list");
+        var frame = t.In("town-union", "Window/Orders/Row1/Flash").GetComponent<UiPanel>()!;
+        Assert.Equal(ListRowMarks.FlashFrame, frame.BorderColor);
+        Assert.False(Flashing("town-union", "Window/Orders/Row2"), "another order is framed as the last raised");
     }
+
+    /// <summary>Whether the row of that path shows the gold frame of the row raised last.</summary>
+    private bool Flashing(string scene, string row) =>
+        g.World.GetScene(scene)!.Roots.Select(r => r.Find(row + "/Flash")).Any(o => o is { ActiveInHierarchy: true });
 
     [Fact]
     public void Too_little_credit_shows_the_refusal_and_changes_nothing()

@@ -24,10 +24,29 @@ internal static class ExDDOpen
     {
         var getter = UiArgs.As<ExDDDataGetter>(dataGetter) ?? throw new InvalidOperationException("No DataGetter!");
         var gu = GU.S;
+        var open = SC.S.IsLoaded(scene) ? OpenList(gu, scene) : null;
         SC.S.Load(scene, null, false, action.LaterFailure());
         gu.ExDD = new GlobalUIExDDLogicData();
         gu.ExDDGetter = getter;
         gu.ExDDCallFSM.Value = action.Fsm;
+        if (open != null) Reopen(open, action.Fsm);
+    }
+
+    /// <summary>The running machine of the list scene already open, when it registered itself.</summary>
+    private static StateMachine? OpenList(GlobalUIService gu, string scene) =>
+        gu.FSMExDD is { IsAlive: true, IsRunning: true } m && m.GameObject.Scene?.Name == scene ? m : null;
+
+    /// <summary>
+    /// A list asked for while one is open (from a view opened over that list, say) replaces it: the open list loads
+    /// the new rows for the new caller and comes above the caller's canvas, where the player can answer it.
+    /// </summary>
+    private static void Reopen(StateMachine list, StateMachine caller)
+    {
+        if (caller.GameObject.Scene is { } callerScene && list.GameObject.Scene is { } listScene)
+            foreach (var root in listScene.Roots)
+                if (root.GetComponent<UiCanvas>() is { } canvas) CanvasStacking.LiftAbove(canvas, callerScene);
+        list.Stop();
+        list.StartMachine();
     }
 }
 

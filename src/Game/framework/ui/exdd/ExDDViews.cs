@@ -1,9 +1,16 @@
 namespace Dungeon.Game;
 
-/// <summary>The list dialog's rows on a recycling list: each cell's machine gets the row's values, then "Reset".</summary>
+/// <summary>
+/// The list dialog's rows on a recycling list: each cell's machine gets the row's values, then "Reset"; then the
+/// cell's parts are placed for what the row fills. A row is at least <see cref="SizeY"/> tall and grows to hold its
+/// texts.
+/// </summary>
 public class PExDD : Component, IUiScrollListSource
 {
     private UiScrollList? found;
+    private readonly Dictionary<GlobalUIExDDData, ExDDRowLayout> layouts = new(ReferenceEqualityComparer.Instance);
+    private List<GlobalUIExDDData>? measuredRows;
+    private GlobalUIExDDLogicData? measuredOf;
     public UiScrollList? scroller;
     public ObjectTemplate? prefabRow;
     public float SizeY = 64;
@@ -13,11 +20,41 @@ public class PExDD : Component, IUiScrollListSource
     public void SetVisual(bool IsInit)
     {
         if (IsInit) Scroller.Source = this;
+        layouts.Clear();
+        measuredRows = null;
         Scroller.ReloadData(0);
     }
 
     public int GetNumberOfCells(UiScrollList list) => GU.S.ExDD?.CurrentNum() ?? 0;
-    public float GetCellViewSize(UiScrollList list, int dataIndex) => SizeY;
+
+    public float GetCellViewSize(UiScrollList list, int dataIndex)
+    {
+        var rows = RowsMeasured(dataIndex);
+        return rows == null || dataIndex < 0 || dataIndex >= rows.Count ? SizeY : LayoutOf(rows, dataIndex).Height;
+    }
+
+    // The scroller asks the size of every row for each layout; while a search is in force the shown rows are filtered
+    // anew on every call, so they are kept from one reload of the list to the next.
+    private List<GlobalUIExDDData>? RowsMeasured(int dataIndex)
+    {
+        var exdd = GU.S.ExDD;
+        if (exdd == null) return null;
+        if (measuredRows == null || !ReferenceEquals(exdd, measuredOf) || dataIndex >= measuredRows.Count)
+        {
+            measuredOf = exdd;
+            measuredRows = exdd.CurrentList();
+        }
+        return measuredRows;
+    }
+
+    /// <summary>The layout of the row at that index of the shown rows, measured once per row while the list is shown.</summary>
+    public ExDDRowLayout LayoutOf(List<GlobalUIExDDData> rows, int dataIndex)
+    {
+        var row = rows[dataIndex];
+        if (!layouts.TryGetValue(row, out var layout))
+            layouts[row] = layout = ExDDRowLayout.Of(row, UiRect.RectOf(GameObject).Width, SizeY, UiSystem.Of(GameObject.World));
+        return layout;
+    }
 
     public GameObject? GetCellView(UiScrollList list, int dataIndex, int cellIndex)
     {
@@ -32,6 +69,7 @@ public class PExDD : Component, IUiScrollListSource
         var v = m.Variables;
         v.Set("Parent", (object?)exdd!.Parent);
         v.Set("ID", row.ID ?? "");
+        v.Set("Title", row.Title ?? "");
         v.Set("Body", row.Body ?? "");
         v.Set("Sub", row.Sub ?? "");
         v.Set("ImgOpt1", row.ImgOpt1 ?? "");
@@ -47,7 +85,17 @@ public class PExDD : Component, IUiScrollListSource
         v.Set("UseCheck", row.UseCheck);
         v.Set("UseHelp", row.UseHelp);
         m.SendEvent("Reset");
+        LayoutOf(rows, dataIndex).ApplyTo(cell);
+        SetImages(cell, row);
         return cell;
+    }
+
+    private static void SetImages(GameObject cell, GlobalUIExDDData row)
+    {
+        var images = new[] { row.ImgOpt1, row.ImgOpt2, row.ImgOpt3 };
+        for (int i = 0; i < 3; i++)
+            if (ExDDRowLayout.IsImage(images[i]) && cell.Find(ExDDRowLayout.ImageParts[i])?.GetComponent<UiImage>() is { } img)
+                ImageEx.SetIcon(img, images[i]);
     }
 }
 

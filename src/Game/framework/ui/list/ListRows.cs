@@ -28,6 +28,20 @@ public class ListRowDataBasic
     public List<ListRowActionData> Actions = new();
 }
 
+/// <summary>The animation names a row's ImgOpt3 may carry.</summary>
+public static class ListRowMarks
+{
+    public const string Flash = "Flash";
+    public const string Blink = "Blink";
+
+    /// <summary>The row is to stand out, as the one just earned or changed.</summary>
+    public static bool IsFlashing(this ListRowDataBasic row) => row.ImgOpt3 == Flash;
+
+    /// <summary>The highlight a flashing row draws over its background: a gold frame with a faint gold wash.</summary>
+    public static readonly Color FlashFrame = new(255, 187, 0), FlashWash = new(255, 187, 0, 38);
+    public const float FlashFrameWidth = 3;
+}
+
 public class ListRowActionData
 {
     public string Action = "";
