@@ -40,7 +40,7 @@ public class ExDDForSelectCraftMenu : ExDDDataGetter
         ThisData = GlobalUIExDDLogicData.Publish().SetTitle(TitleName())
             .AddSorter(SorterDefault, "WD-Sorter-Default".ToLang()).AddSorter(SorterName, "WD-Sorter-Name".ToLang())
             .AddSorter(SorterCost, "WD-Sorter-Cost".ToLang())
-            .SetDefaultSorter(SorterDefault).SetData(GetSortedList(GetList())).SetUseSearch().SetCloser(false).SetUseListHelp(true);
+            .SetDefaultSorter(SorterDefault).SetData(ForDisplay(GetSortedList(GetList()))).SetUseSearch().SetCloser(false).SetUseListHelp(true);
         ThisData.CallbackHelp = CallbackHelp;
         base.GetData(end);
     }
@@ -54,6 +54,16 @@ public class ExDDForSelectCraftMenu : ExDDDataGetter
             .OrderBy(x => x.Row.SearchBody ?? "", StringComparer.InvariantCulture).ThenBy(x => x.At));
         Rank(rows, SorterCost, rows.Select((r, i) => (Row: r, At: i)).OrderByDescending(x => x.Row.Value1).ThenBy(x => x.At));
         return rows;
+    }
+
+    /// <summary>
+    /// The reward type rides in the third option only to order the rows; once they hold their sort values it is
+    /// taken off, as the list row would show the bare type code to the player.
+    /// </summary>
+    public static List<GlobalUIExDDData> ForDisplay(List<GlobalUIExDDData> sorted)
+    {
+        foreach (var row in sorted) row.Option3 = null;
+        return sorted;
     }
 
     private static void Rank(List<GlobalUIExDDData> rows, string key, IEnumerable<(GlobalUIExDDData Row, int At)> ordered)

@@ -74,7 +74,7 @@ public sealed class CraftMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_gear_menu_shows_the_hidden_line_and_the_menu_row_carries_price_and_kind()
+    public void The_gear_menu_shows_the_hidden_line_and_the_menu_row_carries_price_and_kind_without_showing_the_kind()
     {
         w.Knows("TCR_Hidden", "TCR_Copy", "TCR_Flame");
         var menu = w.Component<ExDDForSelectCraftMenu>();
@@ -88,7 +88,9 @@ public sealed class CraftMenuTests : IDisposable
         Assert.Equal(node.ListDispName(), hidden.Body);
         Assert.Equal(hidden.Body, hidden.SearchBody);
         Assert.Equal(node.strPriceAmount(), hidden.Sub);
-        Assert.Equal("RerollPowerG", hidden.Option3);
+        // The kind orders the rows but is no text for the player: the shown row drops it after sorting.
+        Assert.Equal("RerollPowerG", menu.GetList().Single(r => r.ID == "TCR_Hidden").Option3);
+        Assert.Null(hidden.Option3);
         Assert.Equal(5, hidden.Value1);
         Assert.True(hidden.UseHelp);
         Assert.Equal(new[] { "Default", "Name", "Cost" }, menu.ThisData.Sorter.Select(s => s.Key));
