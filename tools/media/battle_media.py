@@ -239,6 +239,9 @@ def effect(name):
 # ---------------------------------------------------------------- icons
 
 def icon(name):
+    from icon_glyphs import glyph
+    drawn = glyph(name, Canvas)
+    if drawn is not None: return drawn
     c = Canvas(ICON, ICON)
     col = hue(name, 0.55, 0.9)
     for y in range(3, 45):
@@ -358,8 +361,41 @@ def names():
             elif field == "Sound": sounds.add(value)
             elif field == "BGM": bgms.add(value)
     icons |= {"Enchantment_16_firesubstance", "Tailoring_41_little_bag"}
+    icons |= icon_names()
     fx |= {"TreasureBox", "CritHit", "PopModPoint", "FocusLine"}
     return pics, bgs, fx, icons, sounds, bgms, scenes, banners
+
+# The shapes of the icon names the game code writes: the ContentCheck tests scan src/Game with the same shapes.
+CODE_ICON = re.compile(r'"((?:ic|icon|vi)[_-][A-Za-z0-9_-]+|[A-Za-z0-9]+(?:_v2)?_[0-9]+(?:_[a-z]+)*|[A-Z][a-z]+_[A-Z][A-Za-z]+|glyphicons-[a-z-]+)"')
+SPRITE_TAG = re.compile(r"<sprite name=([A-Za-z0-9_-]+)>")
+# Inline sprites the code puts together from a prefix and a code: elements ("el" + P/M/V) and hit rules ("hc" + rule).
+BUILT_SPRITES = {"elP", "elM", "elV", "hcA", "hcC", "hcLastHit", "hc"}
+
+def icon_names():
+    """Every icon name the content and the code use: icon fields of every master table, icon fields of scenes,
+    the lang rows that hold an icon name (IMG-..., Icon-...), inline sprites of texts, and the code's fixed names."""
+    out = set(BUILT_SPRITES)
+    for fn in sorted(os.listdir(MASTERS)):
+        if not fn.endswith(".txt") or fn.startswith("_"): continue
+        for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
+            m = re.match(r"\s*(\w*[Ii]con\w*)\s*=\s*([A-Za-z0-9_\-]+)\s*$", line)
+            if m and not m.group(1).endswith("Color"): out.add(m.group(2))
+    scenes = os.path.join(ROOT, "content", "scenes")
+    for fn in sorted(os.listdir(scenes)):
+        if fn.endswith(".json"):
+            out |= set(re.findall(r'"\w*[Ii]con\w*"\s*:\s*"([A-Za-z0-9_\-]+)"', open(os.path.join(scenes, fn), encoding="utf-8").read()))
+    import csv
+    for row in csv.reader(open(os.path.join(ROOT, "content", "lang.csv"), encoding="utf-8")):
+        if not row: continue
+        texts = row[3:]
+        if row[0].startswith(("IMG-", "Icon-")): out |= {t for t in texts if re.fullmatch(r"[A-Za-z0-9_\-]+", t) and not t.startswith("$")}
+        for t in texts: out |= set(SPRITE_TAG.findall(t))
+    for d, _, files in os.walk(os.path.join(ROOT, "src", "Game")):
+        for f in files:
+            if f.endswith(".cs"):
+                text = open(os.path.join(d, f), encoding="utf-8").read()
+                out |= set(CODE_ICON.findall(text)) | set(SPRITE_TAG.findall(text))
+    return out
 
 def existing_keys():
     keys = set()
@@ -394,13 +430,18 @@ def main():
     if todo:
         w, h, px = png_read(ATLAS_PNG)
         per_row = w // ICON
-        used = (h // ICON) * per_row
-        slots = used + len(todo)
-        nh = ((slots + per_row - 1) // per_row) * ICON
+        # New icons take the free cells of the grid first (cells no sprite rectangle touches), then new rows.
+        taken = set()
+        for x, y, sw, sh in atlas["sprites"].values():
+            for cy in range(int(y) // ICON, (int(y + sh) - 1) // ICON + 1):
+                for cx in range(int(x) // ICON, (int(x + sw) - 1) // ICON + 1): taken.add(cy * per_row + cx)
+        free = [k for k in range((h // ICON) * per_row) if k not in taken]
+        cells = free[:len(todo)]
+        cells += list(range((h // ICON) * per_row, (h // ICON) * per_row + len(todo) - len(cells)))
+        nh = max(h, ((max(cells) // per_row) + 1) * ICON)
         big = Canvas(w, nh)
         big.px[:len(px)] = px
-        for k, name in enumerate(todo):
-            slot = used + k
+        for name, slot in zip(todo, cells):
             x0, y0 = (slot % per_row) * ICON, (slot // per_row) * ICON
             ic = icon(name)
             for y in range(ICON):
