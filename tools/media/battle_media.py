@@ -5,7 +5,8 @@ Run from the repository root: python3 tools/media/battle_media.py
 It reads the master rows under content/masters and makes, for every name they use that content does not have yet:
 stand pictures of races, jobs, skins and enemies, the battle backgrounds of dungeon modes, effect pictures of act
 nodes (content/images/battle/), the pictures of event-scene pages (content/images/events/), the pictures of unions
-(content/images/town/), icons appended to the icon atlas, and sound effects and music (content/sounds/).
+(content/images/town/), icons added to the icon atlas (drawn by icon_glyphs.py: every name the masters, scenes, texts
+and game code use), and sound effects and music (content/sounds/).
 Everything is drawn from the name with fixed seeds, so a second run makes the same files.
 """
 import json, math, os, re, struct, wave, zlib, random
