@@ -366,16 +366,20 @@ def names():
     fx |= {"TreasureBox", "CritHit", "PopModPoint", "FocusLine"}
     return pics, bgs, fx, icons, sounds, bgms, scenes, banners
 
-# The shapes of the icon names the game code writes: the ContentCheck tests scan src/Game with the same shapes.
-CODE_ICON = re.compile(r'"((?:ic|icon|vi)[_-][A-Za-z0-9_-]+|[A-Za-z0-9]+(?:_v2)?_[0-9]+(?:_[a-z]+)*|[A-Z][a-z]+_[A-Z][A-Za-z]+|glyphicons-[a-z-]+)"')
+# The icon names the game code writes: literals of icon-name shapes, and any plain name set to an icon member
+# (a field, constant or getter whose name says "icon"). The ContentCheck tests scan src/Game the same way.
+CODE_ICON = re.compile(r'"((?:ic|icon|vi)[_-][A-Za-z0-9_-]+|[A-Za-z0-9]+(?:_v2)?_[0-9]+(?:_[a-z]+)*|[0-9]+(?:_[a-z]+)+|[A-Z][a-z]+_[A-Z][A-Za-z]+|glyphicons-[a-z-]+)"')
+CODE_ICON_MEMBER = re.compile(r'(\w*(?:icon|Icon|ICON)\w*)(?:\(\))?\s*(?:=>|=|:)\s*"([A-Za-z0-9_-]+)"')
 SPRITE_TAG = re.compile(r"<sprite name=([A-Za-z0-9_-]+)>")
 # Inline sprites the code puts together from a prefix and a code: elements ("el" + P/M/V) and hit rules ("hc" + rule).
 BUILT_SPRITES = {"elP", "elM", "elV", "hcA", "hcC", "hcLastHit", "hc"}
+# Icons of rows the code keeps in tables (ExDDForAdminDebugger.Rows), which the tests read from the table itself.
+TABLED = {"shadowbolt"}
 
 def icon_names():
     """Every icon name the content and the code use: icon fields of every master table, icon fields of scenes,
     the lang rows that hold an icon name (IMG-..., Icon-...), inline sprites of texts, and the code's fixed names."""
-    out = set(BUILT_SPRITES)
+    out = set(BUILT_SPRITES) | TABLED
     for fn in sorted(os.listdir(MASTERS)):
         if not fn.endswith(".txt") or fn.startswith("_"): continue
         for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
@@ -396,7 +400,9 @@ def icon_names():
             if f.endswith(".cs"):
                 text = open(os.path.join(d, f), encoding="utf-8").read()
                 out |= set(CODE_ICON.findall(text)) | set(SPRITE_TAG.findall(text))
-    return out
+                out |= {v for k, v in CODE_ICON_MEMBER.findall(text) if "olor" not in k.lower()}
+    # A name that is a content file (a scene, say) is not an icon.
+    return out - existing_keys()
 
 def existing_keys():
     keys = set()

@@ -635,6 +635,37 @@ def sym_plus_heart(c):
     c.poly([(11, 21), (37, 21), (24, 38)], RED)
     c.rect(22, 15, 4, 12, WHITE); c.rect(18, 19, 12, 4, WHITE)
 
+def sym_magnifier(c):
+    ring(c, 20, 20, 11, 4, WHITE)
+    disc(c, 20, 20, 7, alpha(CYAN, 120))
+    c.line(28, 28, 39, 39, 5, WHITE)
+
+
+def sym_bug(c):
+    for y in (18, 25, 32):
+        c.line(10, y - 3, 38, y + 3, 1.8, INK); c.line(10, y + 3, 38, y - 3, 1.8, INK)
+    c.ellipse(24, 27, 9, 12, (200, 60, 50, 255), 1.0)
+    disc(c, 24, 13, 5, INK)
+    c.line(24, 16, 24, 38, 1.5, INK)
+    disc(c, 20, 24, 2, INK); disc(c, 28, 30, 2, INK)
+
+
+def sym_clones(c):
+    tile_disc(c, (110, 130, 160, 255))
+    for x, a in ((16, 110), (24, 170), (32, 255)):
+        col = alpha((40, 36, 60, 255), a)
+        disc(c, x, 14, 5, col)
+        c.poly([(x - 7, 40), (x - 6, 22), (x + 6, 22), (x + 7, 40)], col)
+
+
+def sym_clock(c):
+    disc(c, 24, 24, 15, WHITE)
+    ring(c, 24, 24, 15, 2, INK)
+    for k in range(12):
+        a = k * math.pi / 6
+        disc(c, 24 + math.cos(a) * 12, 24 + math.sin(a) * 12, 1, INK)
+    c.line(24, 24, 24, 14, 2.5, INK); c.line(24, 24, 31, 27, 2, RED)
+
 # ---------------------------------------------------------------- food
 
 
@@ -864,6 +895,12 @@ FIXED = {
     "Tech_StoneWalls": lambda c: (tile_disc(c, (90, 80, 80, 255)), sym_walls(c)),                   # no score stored
     "29_music_nobg": lambda c: (sym_note(c), sym_play(c)),                                         # video ads
     "icon-newspaper": sym_newspaper,
+    "Bag": lambda c: (tile_disc(c, (170, 120, 60, 255)), sym_bag(c), sym_coin(c, GOLD, 35, 35, 8)),      # the shop
+    "43_focus": lambda c: (tile_disc(c, (150, 60, 60, 255)), sym_magnifier(c)),                     # report a player
+    "55_bug": lambda c: (tile_disc(c, (90, 120, 80, 255)), sym_bug(c)),                             # bug report
+    "51_shadow_clone_nobg": sym_clones,                                                           # loadouts: to the shop
+    "40_timechanging": lambda c: (tile_disc(c, (70, 110, 160, 255)), sym_clock(c)),                 # debug: set the time
+    "shadowbolt": lambda c: (tile_disc(c, (60, 40, 90, 255)), sym_rift(c, (190, 140, 255, 255))),    # debug: leave
     "icon-Website": lambda c: (tile_disc(c, (60, 120, 190, 255)), sym_web(c)),
     # inline sprites of texts
     "gs": lambda c: sym_shards(c, 1),

@@ -100,9 +100,13 @@ public sealed partial class IconNamesCheckTests : IDisposable
 
     // ---- the names the code draws by itself
 
-    // The shapes of the icon names the code writes; tools/media/battle_media.py draws what these find.
-    [GeneratedRegex("\"((?:ic|icon|vi)[_-][A-Za-z0-9_-]+|[A-Za-z0-9]+(?:_v2)?_[0-9]+(?:_[a-z]+)*|[A-Z][a-z]+_[A-Z][A-Za-z]+|glyphicons-[a-z-]+)\"")]
+    // The icon names the code writes: literals of icon-name shapes, and any plain name set to an icon member (a field,
+    // constant or getter whose name says "icon"); tools/media/battle_media.py draws what these find.
+    [GeneratedRegex("\"((?:ic|icon|vi)[_-][A-Za-z0-9_-]+|[A-Za-z0-9]+(?:_v2)?_[0-9]+(?:_[a-z]+)*|[0-9]+(?:_[a-z]+)+|[A-Z][a-z]+_[A-Z][A-Za-z]+|glyphicons-[a-z-]+)\"")]
     private static partial Regex CodeIconLiteral();
+
+    [GeneratedRegex("(\\w*(?:icon|Icon|ICON)\\w*)(?:\\(\\))?\\s*(?:=>|=|:)\\s*\"([A-Za-z0-9_-]+)\"")]
+    private static partial Regex IconMemberLiteral();
 
     [GeneratedRegex("<sprite name=([A-Za-z0-9_-]+)>")]
     private static partial Regex SpriteTag();
@@ -115,7 +119,11 @@ public sealed partial class IconNamesCheckTests : IDisposable
         return Path.Combine(dir.FullName, "src", "Game");
     }
 
-    /// <summary>Every icon-shaped literal of the game code, and the inline sprites it writes, with where each stands.</summary>
+    /// <summary>
+    /// Every icon name of the game code, with where it stands: the scan of the sources, the icon constants of the game
+    /// (read by reflection, so a constant the scan's shapes miss still counts) and the rows the code keeps in tables.
+    /// A name that is a content file (a scene, say) is not an icon.
+    /// </summary>
     private static Dictionary<string, string> CodeIconNames()
     {
         var root = GameSources();
@@ -124,9 +132,27 @@ public sealed partial class IconNamesCheckTests : IDisposable
         {
             var lines = File.ReadAllLines(file);
             for (var i = 0; i < lines.Length; i++)
+            {
+                var at = $"{Path.GetRelativePath(root, file)}:{i + 1}";
                 foreach (var m in CodeIconLiteral().Matches(lines[i]).Concat(SpriteTag().Matches(lines[i])))
-                    found.TryAdd(m.Groups[1].Value, $"{Path.GetRelativePath(root, file)}:{i + 1}");
+                    found.TryAdd(m.Groups[1].Value, at);
+                foreach (Match m in IconMemberLiteral().Matches(lines[i]))
+                    if (!m.Groups[1].Value.Contains("olor", StringComparison.OrdinalIgnoreCase)) found.TryAdd(m.Groups[2].Value, at);
+            }
         }
+        foreach (var f in typeof(ContentChecker).Assembly.GetTypes().SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static)))
+        {
+            if (!f.IsLiteral || f.FieldType != typeof(string) || !f.Name.Contains("icon", StringComparison.OrdinalIgnoreCase)
+                || f.Name.Contains("color", StringComparison.OrdinalIgnoreCase)) continue;
+            var value = (string)f.GetRawConstantValue()!;
+            var tags = SpriteTag().Matches(value);
+            var at = $"{f.DeclaringType!.Name}.{f.Name}";
+            if (tags.Count > 0) foreach (Match m in tags) found.TryAdd(m.Groups[1].Value, at);
+            else if (Regex.IsMatch(value, "^[A-Za-z0-9_-]+$")) found.TryAdd(value, at);
+        }
+        foreach (var row in ExDDForAdminDebugger.Rows) found.TryAdd(row.Icon, "ExDDForAdminDebugger.Rows " + row.ID);
+        var content = new ContentCatalogue(ContentCatalogue.FindDefaultRoot());
+        foreach (var key in found.Keys.Where(content.Contains).ToList()) found.Remove(key);
         return found;
     }
 
@@ -146,6 +172,9 @@ public sealed partial class IconNamesCheckTests : IDisposable
         Assert.Contains(global::Dungeon.Game.Masters.Soulstone.IMGPATH_ICON, names.Keys);
         Assert.Contains(Dungeon.PATH_ICON_CHESTBOX, names.Keys);
         Assert.Contains(PlayerCard.PATH_ICON_PLAYER_CARD, names.Keys);
+        Assert.Contains(Dungeon.PATH_ICON_SHOP, names.Keys);
+        Assert.Contains(ExDDForAdminDebugger.Rows[^1].Icon, names.Keys);
+        Assert.DoesNotContain(GlobalUIManager.SCENE_NAME_UI_ICON_SELECTOR, names.Keys); // a scene's name, not an icon
         Assert.Contains("ss", names.Keys); // from the soulstone's inline sprite
     }
 
