@@ -509,11 +509,6 @@ def sym_board(c):
             rounded(c, 10 + k * 11, 10 + r * 11, 8, 8, 2, BLUE if (r + k) % 2 == 0 else (70, 74, 90, 255))
 
 
-def sym_bars(c, col=CYAN):
-    for k, h in enumerate((10, 18, 26)):
-        c.rect(11 + k * 10, 38 - h, 7, h, col)
-
-
 def sym_loading(c, col=CYAN):
     arc(c, 24, 24, 14, -0.3, 2.6, 4, col)
     arc(c, 24, 24, 14, 2.84, 5.74, 4, shade(col, 0.7))
@@ -533,8 +528,6 @@ def sym_speed(c, col=CYAN):
 
 def sym_web(c, col=WHITE):
     ring(c, 24, 24, 15, 2.5, col)
-    c.ellipse(24, 24, 6, 15, alpha(col, 0), 1.0)
-    arc(c, 24, 24, 15, 0, math.pi * 2, 0.1, col)
     for y in (16, 24, 32): c.line(10 + abs(24 - y) // 2, y, 38 - abs(24 - y) // 2, y, 2, col)
     arc(c, 24, 24, 8, -math.pi / 2, math.pi / 2, 2, col)
     arc(c, 24, 24, 8, math.pi / 2, math.pi * 1.5, 2, col)
