@@ -817,6 +817,25 @@ def sym_lamp(c):
     c.rect(30, 26, 8, 14, (150, 140, 130, 255)); c.rect(8, 22, 10, 18, (130, 120, 115, 255))
 
 
+def sym_hammer(c):
+    c.line(12, 38, 28, 20, 4, WOOD)
+    c.poly([(22, 12), (30, 6), (40, 16), (34, 22)], STEEL)
+
+
+def _sign(c, draw):
+    disc(c, 34, 34, 9, INK)
+    draw(c)
+
+
+CRAFT = {
+    "param_times": lambda c: _sign(c, lambda c: (c.line(30, 30, 38, 38, 2.5, GOLD), c.line(38, 30, 30, 38, 2.5, GOLD))),
+    "stat_minus": lambda c: _sign(c, lambda c: c.rect(29, 33, 10, 3, RED)),
+    "stat_randplus": lambda c: _sign(c, lambda c: (c.rect(29, 33, 10, 3, GREEN), c.rect(32, 29, 3, 10, GREEN))),
+    "stat_duplicate": lambda c: _sign(c, lambda c: (c.rect(29, 29, 6, 6, CYAN), c.rect(33, 33, 6, 6, WHITE))),
+    "runeslot": lambda c: _sign(c, lambda c: (c.line(34, 28, 34, 40, 2.5, CYAN), c.line(34, 31, 38, 28, 2.5, CYAN))),
+}
+
+
 BORN = {"village": sym_house, "noble": sym_crown, "street": sym_lamp}
 
 ACHIEVE = {
@@ -987,6 +1006,13 @@ def _draw(name, c):
         tile_disc(c, (110, 60, 150, 255) if rift else (140, 110, 70, 255)) if m.group(1) == "mode" else tile_hex(c, (110, 60, 150, 255) if rift else (140, 110, 70, 255))
         if rift: sym_rift(c, (230, 190, 255, 255))
         else: sym_cave(c, (170, 150, 120, 255), m.group(2).endswith("deep"))
+        return True
+    m = re.fullmatch(r"ic_craft_(\w+)", name)
+    if m and m.group(1) in CRAFT:
+        # crafting rewards: the hammer over the gear, with the sign of what it does
+        tile_gear(c, 4)
+        sym_hammer(c)
+        CRAFT[m.group(1)](c)
         return True
     m = re.fullmatch(r"ic_born_(\w+)", name)
     if m:
