@@ -376,6 +376,28 @@ BUILT_SPRITES = {"elP", "elM", "elV", "hcA", "hcC", "hcLastHit", "hc"}
 # Icons of rows the code keeps in tables (ExDDForAdminDebugger.Rows), which the tests read from the table itself.
 TABLED = {"shadowbolt"}
 
+# Scene actions whose "path" names an atlas icon (their field carries [IconName] in the game).
+ICON_PATH_ACTIONS = {"LoadIconFromAtlas", "SetLoadedIconFromAtlas"}
+
+def is_icon_field(name):
+    return "icon" in name.lower() and "color" not in name.lower()
+
+def scene_icons(node):
+    """Literal icon names of a scene: icon fields of components and actions, their "path" in the atlas-icon actions,
+    and the values of machine variables named for an icon (a variable reference is an object, so it does not count)."""
+    out = set()
+    if isinstance(node, list):
+        for item in node: out |= scene_icons(item)
+    elif isinstance(node, dict):
+        for k, v in node.items():
+            if isinstance(v, str) and v and k not in ("type", "name", "comment", "value") and is_icon_field(k): out.add(v)
+        if node.get("type") in ICON_PATH_ACTIONS and isinstance(node.get("path"), str) and node["path"]: out.add(node["path"])
+        if isinstance(node.get("name"), str) and is_icon_field(node["name"]) and isinstance(node.get("value"), str) and node["value"]:
+            out.add(node["value"])
+        for v in node.values():
+            if isinstance(v, (list, dict)): out |= scene_icons(v)
+    return out
+
 def icon_names():
     """Every icon name the content and the code use: icon fields of every master table, icon fields of scenes,
     the lang rows that hold an icon name (IMG-..., Icon-...), inline sprites of texts, and the code's fixed names."""
@@ -384,11 +406,11 @@ def icon_names():
         if not fn.endswith(".txt") or fn.startswith("_"): continue
         for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
             m = re.match(r"\s*(\w*[Ii]con\w*)\s*=\s*([A-Za-z0-9_\-]+)\s*$", line)
-            if m and not m.group(1).endswith("Color"): out.add(m.group(2))
+            if m and is_icon_field(m.group(1)): out.add(m.group(2))
     scenes = os.path.join(ROOT, "content", "scenes")
     for fn in sorted(os.listdir(scenes)):
         if fn.endswith(".json"):
-            out |= set(re.findall(r'"\w*[Ii]con\w*"\s*:\s*"([A-Za-z0-9_\-]+)"', open(os.path.join(scenes, fn), encoding="utf-8").read()))
+            out |= scene_icons(json.load(open(os.path.join(scenes, fn), encoding="utf-8")))
     import csv
     for row in csv.reader(open(os.path.join(ROOT, "content", "lang.csv"), encoding="utf-8")):
         if not row: continue
