@@ -5,7 +5,8 @@ Run from the repository root: python3 tools/media/battle_media.py
 It reads the master rows under content/masters and makes, for every name they use that content does not have yet:
 stand pictures of races, jobs, skins and enemies, the battle backgrounds of dungeon modes, effect pictures of act
 nodes (content/images/battle/), the pictures of event-scene pages (content/images/events/), the pictures of unions
-(content/images/town/), icons appended to the icon atlas, and sound effects and music (content/sounds/).
+(content/images/town/), icons added to the icon atlas (drawn by icon_glyphs.py: every name the masters, scenes, texts
+and game code use), and sound effects and music (content/sounds/).
 Everything is drawn from the name with fixed seeds, so a second run makes the same files.
 """
 import json, math, os, re, struct, wave, zlib, random
@@ -239,6 +240,9 @@ def effect(name):
 # ---------------------------------------------------------------- icons
 
 def icon(name):
+    from icon_glyphs import glyph
+    drawn = glyph(name, Canvas)
+    if drawn is not None: return drawn
     c = Canvas(ICON, ICON)
     col = hue(name, 0.55, 0.9)
     for y in range(3, 45):
@@ -358,8 +362,69 @@ def names():
             elif field == "Sound": sounds.add(value)
             elif field == "BGM": bgms.add(value)
     icons |= {"Enchantment_16_firesubstance", "Tailoring_41_little_bag"}
+    icons |= icon_names()
     fx |= {"TreasureBox", "CritHit", "PopModPoint", "FocusLine"}
     return pics, bgs, fx, icons, sounds, bgms, scenes, banners
+
+# The icon names the game code writes: literals of icon-name shapes, and any plain name set to an icon member
+# (a field, constant or getter whose name says "icon"). The ContentCheck tests scan src/Game the same way.
+CODE_ICON = re.compile(r'"((?:ic|icon|vi)[_-][A-Za-z0-9_-]+|[A-Za-z0-9]+(?:_v2)?_[0-9]+(?:_[a-z]+)*|[0-9]+(?:_[a-z]+)+|[A-Z][a-z]+_[A-Z][A-Za-z]+|glyphicons-[a-z-]+)"')
+CODE_ICON_MEMBER = re.compile(r'(\w*(?:icon|Icon|ICON)\w*)(?:\(\))?\s*(?:=>|=|:)\s*"([A-Za-z0-9_-]+)"')
+SPRITE_TAG = re.compile(r"<sprite name=([A-Za-z0-9_-]+)>")
+# Inline sprites the code puts together from a prefix and a code: elements ("el" + P/M/V) and hit rules ("hc" + rule).
+BUILT_SPRITES = {"elP", "elM", "elV", "hcA", "hcC", "hcLastHit", "hc"}
+# Icons of rows the code keeps in tables (ExDDForAdminDebugger.Rows), which the tests read from the table itself.
+TABLED = {"shadowbolt"}
+
+# Scene actions whose "path" names an atlas icon (their field carries [IconName] in the game).
+ICON_PATH_ACTIONS = {"LoadIconFromAtlas", "SetLoadedIconFromAtlas"}
+
+def is_icon_field(name):
+    return "icon" in name.lower() and "color" not in name.lower()
+
+def scene_icons(node):
+    """Literal icon names of a scene: icon fields of components and actions, their "path" in the atlas-icon actions,
+    and the values of machine variables named for an icon (a variable reference is an object, so it does not count)."""
+    out = set()
+    if isinstance(node, list):
+        for item in node: out |= scene_icons(item)
+    elif isinstance(node, dict):
+        for k, v in node.items():
+            if isinstance(v, str) and v and k not in ("type", "name", "comment", "value") and is_icon_field(k): out.add(v)
+        if node.get("type") in ICON_PATH_ACTIONS and isinstance(node.get("path"), str) and node["path"]: out.add(node["path"])
+        if isinstance(node.get("name"), str) and is_icon_field(node["name"]) and isinstance(node.get("value"), str) and node["value"]:
+            out.add(node["value"])
+        for v in node.values():
+            if isinstance(v, (list, dict)): out |= scene_icons(v)
+    return out
+
+def icon_names():
+    """Every icon name the content and the code use: icon fields of every master table, icon fields of scenes,
+    the lang rows that hold an icon name (IMG-..., Icon-...), inline sprites of texts, and the code's fixed names."""
+    out = set(BUILT_SPRITES) | TABLED
+    for fn in sorted(os.listdir(MASTERS)):
+        if not fn.endswith(".txt") or fn.startswith("_"): continue
+        for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
+            m = re.match(r"\s*(\w*[Ii]con\w*)\s*=\s*([A-Za-z0-9_\-]+)\s*$", line)
+            if m and is_icon_field(m.group(1)): out.add(m.group(2))
+    scenes = os.path.join(ROOT, "content", "scenes")
+    for fn in sorted(os.listdir(scenes)):
+        if fn.endswith(".json"):
+            out |= scene_icons(json.load(open(os.path.join(scenes, fn), encoding="utf-8")))
+    import csv
+    for row in csv.reader(open(os.path.join(ROOT, "content", "lang.csv"), encoding="utf-8")):
+        if not row: continue
+        texts = row[3:]
+        if row[0].startswith(("IMG-", "Icon-")): out |= {t for t in texts if re.fullmatch(r"[A-Za-z0-9_\-]+", t) and not t.startswith("$")}
+        for t in texts: out |= set(SPRITE_TAG.findall(t))
+    for d, _, files in os.walk(os.path.join(ROOT, "src", "Game")):
+        for f in files:
+            if f.endswith(".cs"):
+                text = open(os.path.join(d, f), encoding="utf-8").read()
+                out |= set(CODE_ICON.findall(text)) | set(SPRITE_TAG.findall(text))
+                out |= {v for k, v in CODE_ICON_MEMBER.findall(text) if "olor" not in k.lower()}
+    # A name that is a content file (a scene, say) is not an icon.
+    return out - existing_keys()
 
 def existing_keys():
     keys = set()
@@ -394,13 +459,18 @@ def main():
     if todo:
         w, h, px = png_read(ATLAS_PNG)
         per_row = w // ICON
-        used = (h // ICON) * per_row
-        slots = used + len(todo)
-        nh = ((slots + per_row - 1) // per_row) * ICON
+        # New icons take the free cells of the grid first (cells no sprite rectangle touches), then new rows.
+        taken = set()
+        for x, y, sw, sh in atlas["sprites"].values():
+            for cy in range(int(y) // ICON, (int(y + sh) - 1) // ICON + 1):
+                for cx in range(int(x) // ICON, (int(x + sw) - 1) // ICON + 1): taken.add(cy * per_row + cx)
+        free = [k for k in range((h // ICON) * per_row) if k not in taken]
+        cells = free[:len(todo)]
+        cells += list(range((h // ICON) * per_row, (h // ICON) * per_row + len(todo) - len(cells)))
+        nh = max(h, ((max(cells) // per_row) + 1) * ICON)
         big = Canvas(w, nh)
         big.px[:len(px)] = px
-        for k, name in enumerate(todo):
-            slot = used + k
+        for name, slot in zip(todo, cells):
             x0, y0 = (slot % per_row) * ICON, (slot // per_row) * ICON
             ic = icon(name)
             for y in range(ICON):

@@ -70,7 +70,7 @@ public class SetLoadedTextureFromAsset : SafeActionPlayMaker
 
 public class LoadIconFromAtlas : SafeActionPlayMaker
 {
-    public FsmString path = new();
+    [IconName] public FsmString path = new();
     public FsmObject Result = new();
 
     public override bool DirectFinish() => false;
@@ -95,7 +95,7 @@ public class LoadIconFromAtlas : SafeActionPlayMaker
 public class SetLoadedIconFromAtlas : SafeActionPlayMaker
 {
     public FsmObject Result = new();
-    public FsmString path = new();
+    [IconName] public FsmString path = new();
     public FsmColor color = new(Color.White);
 
     public override void DoAct()

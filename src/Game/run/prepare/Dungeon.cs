@@ -54,6 +54,7 @@ public static class Dungeon
     public const string PATH_ICON_WHISPER = "Archerskill_14_nobg";
     public const string PATH_ICON_SYNDICATE = "Mining_22_candle";
     public const string PATH_ICON_TOWN_INFO = "Quest_44";
+    public const string PATH_ICON_SHOP = "Bag";
 
     public static readonly Vector3 POS_COMMON_DEADS = new(-300, 120, 0);
     public static readonly Vector3 POS_COMMON_JAIL = new(300, -120, 0);

@@ -56,7 +56,7 @@ public class PDungeonListDataGetter : PListUIDataGetter
             rows.Add(Row(WorldMapCategory.Other, "Syndicate", Dungeon.PATH_ICON_SYNDICATE, RichTextParser.Escape(town.CurrentSyndicateName()), Dungeon.POS_COMMON_SYNDICATE,
                 town.IsSyndicateJoined() ? "" : Notice));
         if (seams?.IsEnableShop() ?? true)
-            rows.Add(Row(WorldMapCategory.Shop, "Shop", "Bag", "WD-Title-Shop".ToLang(), Dungeon.POS_COMMON_SHOP, ""));
+            rows.Add(Row(WorldMapCategory.Shop, "Shop", Dungeon.PATH_ICON_SHOP, "WD-Title-Shop".ToLang(), Dungeon.POS_COMMON_SHOP, ""));
         if (GR2UserCharaDataManager.S.HasDeads())
             rows.Add(Row(WorldMapCategory.Deads, "Deads", "Quest_65", "WD-Graveyard".ToLang(), Dungeon.POS_COMMON_DEADS,
                 account.HasNotice(NoticeNewDeads) ? Notice : ""));
