@@ -957,7 +957,7 @@ def face(c, skin=SKIN_TONE, hair=(110, 70, 40, 255), ears="round", style="short"
         c.ellipse(24, 15, 11, 6, hair, 1.0)
         c.poly([(13, 16), (16, 22), (20, 16)], hair)
         c.poly([(35, 16), (32, 22), (28, 16)], hair)
-    disc(c, 20, 25, 1.8, eyes); disc(c, 28, 25, 1.8, eyes)
+    disc(c, 20, 25, 2.2, eyes); disc(c, 28, 25, 2.2, eyes)
     c.line(21, 31, 27, 31, 1.5, shade(skin, 0.6))
 
 
@@ -1130,6 +1130,16 @@ def sym_slash_burst(c):
     for k, (a, b) in enumerate(((12, 34), (15, 37), (18, 40))):
         c.line(a, b, a + 22, b - 24, 3 - k * 0.6, WHITE)
     star(c, 33, 15, 9, 3.5, 8, (255, 230, 120, 255))
+
+
+def sym_jaws(c):
+    c.ellipse(24, 24, 14, 9, (90, 20, 30, 255), 1.0)
+    for k in range(5):
+        x = 13 + k * 5.5
+        c.poly([(x - 2.6, 15), (x + 2.6, 15), (x, 23)], WHITE)
+        c.poly([(x - 2.6, 33), (x + 2.6, 33), (x, 25)], WHITE)
+    arc(c, 24, 24, 15, math.pi * 1.1, math.pi * 1.9, 2.5, BONE)
+    arc(c, 24, 24, 15, math.pi * 0.1, math.pi * 0.9, 2.5, BONE)
 
 
 def sym_claws(c, col=WHITE):
@@ -1395,10 +1405,12 @@ def ci_little_bag(c):
 
 
 def cage(c, draw):
-    draw(_Mini(c, 24, 27, 0.7))
+    # the captive in front, the bars only at the sides, so the small icon still shows who is caged
     c.rect(8, 6, 32, 4, (90, 90, 100, 255)); c.rect(8, 40, 32, 4, (90, 90, 100, 255))
-    for x in range(10, 40, 7): c.rect(x, 8, 2, 34, (170, 172, 184, 255))
+    for x in (9, 15, 31, 37): c.rect(x, 8, 2, 34, (170, 172, 184, 255))
     ring(c, 24, 6, 4, 1.5, (170, 172, 184, 255))
+    draw(_Mini(c, 24, 26, 0.78))
+    for x in (20, 26): c.rect(x, 8, 2, 34, alpha((170, 172, 184, 255), 150))
 
 
 def acc(c, draw):
@@ -1479,7 +1491,7 @@ OLDER = {
     "ic_guard": lambda c: skill(c, (70, 120, 200, 255), lambda c: sym_shield(_Mini(c, 24, 24, 0.85))),
     "ic_guard_a1": lambda c: skill(c, (70, 120, 200, 255), lambda c: sym_stance(_Mini(c, 24, 24, 0.85))),
     "ic_rage": lambda c: skill(c, (210, 60, 60, 255), sym_focus_rage),
-    "ic_e_bite": lambda c: skill(c, (220, 110, 60, 255), lambda c: sym_fang(_Mini(c, 24, 25, 0.95)), True),
+    "ic_e_bite": lambda c: skill(c, (220, 110, 60, 255), sym_jaws, True),
     "ic_e_slash": lambda c: skill(c, (220, 110, 60, 255), sym_claws, True),
     "ic_e_guard": lambda c: skill(c, (70, 120, 200, 255), lambda c: sym_shield(_Mini(c, 24, 24, 0.8), (170, 150, 130, 255), RED), True),
     "ic_e_flame": lambda c: skill(c, (240, 120, 40, 255), lambda c: sym_fire(c, 24, 25, 1.05), True),
@@ -1522,9 +1534,9 @@ OLDER = {
     "ic_ci_ration": lambda c: camp(c, ci_ration),
     "ic_ci_relic": lambda c: camp(c, ci_relic),
     "ic_ci_whetstone": lambda c: camp(c, ci_whetstone),
-    "ic_jail_rat": lambda c: camp(c, lambda c: cage(c, en_rat), (110, 100, 110, 255)),
-    "ic_jail_bat": lambda c: camp(c, lambda c: cage(c, en_bat), (110, 100, 110, 255)),
-    "ic_jail_goblin": lambda c: camp(c, lambda c: cage(c, en_goblin), (110, 100, 110, 255)),
+    "ic_jail_rat": lambda c: camp(c, lambda c: cage(c, en_rat), (64, 56, 76, 255)),
+    "ic_jail_bat": lambda c: camp(c, lambda c: cage(c, en_bat), (64, 56, 76, 255)),
+    "ic_jail_goblin": lambda c: camp(c, lambda c: cage(c, en_goblin), (64, 56, 76, 255)),
     "ic_acc_race": lambda c: camp(c, lambda c: acc(c, lambda c: seal(c, (60, 140, 80, 255), lambda m: m.poly([(14, 24), (2, 8), (18, 18)], WHITE))), RACE_TILE),
     "ic_acc_job": lambda c: camp(c, lambda c: acc(c, lambda c: seal(c, (170, 60, 50, 255), sym_bow)), JOB_TILE),
     "ic_acc_born": lambda c: camp(c, lambda c: acc(c, lambda c: seal(c, (170, 40, 50, 255), sym_crown)), (90, 150, 100, 255)),
