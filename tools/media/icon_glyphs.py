@@ -940,10 +940,13 @@ BUFF_TILE = (56, 120, 150, 255)
 FOE_TILE = (110, 60, 140, 255)
 
 
+def shoulders(c, col):
+    c.poly([(8, 47), (11, 38), (19, 34), (29, 34), (37, 38), (40, 47)], col)
+
+
 def face(c, skin=SKIN_TONE, hair=(110, 70, 40, 255), ears="round", style="short", eyes=INK, bust=None):
     """A head seen from the front: ears, hair and clothes say who it is."""
-    if bust:
-        c.poly([(8, 47), (11, 38), (19, 34), (29, 34), (37, 38), (40, 47)], bust)
+    if bust: shoulders(c, bust)
     if style == "long":
         c.ellipse(24, 24, 14, 16, shade(hair, 0.85), 1.0)
         c.rect(10, 24, 28, 14, shade(hair, 0.85))
@@ -1004,7 +1007,7 @@ def sk_veteran(c):
 
 
 def sk_black_knight(c):
-    c.poly([(8, 47), (11, 38), (19, 34), (29, 34), (37, 38), (40, 47)], (50, 50, 60, 255))
+    shoulders(c, (50, 50, 60, 255))
     c.ellipse(24, 22, 12, 13, (54, 54, 66, 255), 1.0)
     c.rect(12, 22, 24, 14, (54, 54, 66, 255))
     c.rect(15, 21, 18, 3, (200, 40, 40, 255))
@@ -1013,7 +1016,7 @@ def sk_black_knight(c):
 
 
 def sk_ranger(c):
-    c.poly([(8, 47), (11, 38), (19, 34), (29, 34), (37, 38), (40, 47)], (60, 110, 60, 255))
+    shoulders(c, (60, 110, 60, 255))
     c.poly([(24, 5), (39, 22), (37, 40), (11, 40), (9, 22)], (70, 130, 70, 255))
     face(c, hair=(90, 60, 30, 255), ears=None, style="none")
     c.poly([(14, 20), (24, 9), (34, 20), (24, 15)], (70, 130, 70, 255))
