@@ -14,6 +14,8 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
     private static readonly (int X, int Y, int W, int H) ListTitle = (50, 90, 600, 80), ListRows = (60, 240, 600, 800);
 
     private static bool Light(byte r, byte g, byte b) => r > 170 && g > 170 && b > 170;
+    // Icons are coloured glyphs, not white shapes: any bright channel counts as a drawn icon pixel.
+    private static bool Lit(byte r, byte g, byte b) => Math.Max(r, Math.Max(g, b)) > 150;
     private static bool Gold(byte r, byte g, byte b) => r > 200 && g > 140 && g < 215 && b < 80;
     // The question mark of an entry not found yet is dark red (#600).
     private static bool DarkRed(byte r, byte g, byte b) => r > 70 && r < 140 && g < 30 && b < 30;
@@ -50,7 +52,7 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
         var entries = Read("dict-entries");
         Assert.True(Count(categories, ListRows, Light) > 500, "the categories show no rows");
         Assert.True(Count(categories, ListTitle, Gold) > 40, "the categories' list has no title");
-        Assert.True(Count(entries, ListRows, Light) > 300, "the category shows no entries");
+        Assert.True(Count(entries, ListRows, Lit) > 300, "the category shows no entries");
         Assert.True(Count(entries, ListRows, DarkRed) > 60, "the entries not found show no question mark");
         Assert.True(entries.Differing(categories, ListTitle.X, ListTitle.Y, ListTitle.W, ListTitle.H) > 200, "the entries' list kept the categories' title");
     }

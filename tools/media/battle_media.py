@@ -242,7 +242,10 @@ def effect(name):
 def icon(name):
     from icon_glyphs import glyph
     drawn = glyph(name, Canvas)
-    if drawn is not None: return drawn
+    return drawn if drawn is not None else plain_tile(name)
+
+def plain_tile(name):
+    """The framed tile of a name no glyph rule knows (the first icons of the lower rows were all drawn so)."""
     c = Canvas(ICON, ICON)
     col = hue(name, 0.55, 0.9)
     for y in range(3, 45):
@@ -432,6 +435,26 @@ def existing_keys():
         for f in files: keys.add(os.path.splitext(f)[0])
     return keys
 
+def redraw_plain_tiles(atlas):
+    """Sprites whose cell still holds the plain framed tile of their name, and that a glyph rule now knows, are
+    drawn again as glyphs in the same cell: names and rectangles stay. A redrawn cell no longer matches its plain
+    tile, so a second run leaves it be."""
+    from icon_glyphs import glyph
+    w, h, px = png_read(ATLAS_PNG)
+    redrawn = []
+    for name in sorted(atlas["sprites"]):
+        x0, y0, sw, sh = (int(v) for v in atlas["sprites"][name])
+        if sw != ICON or sh != ICON: continue
+        rows = [((y0 + y) * w + x0) * 4 for y in range(ICON)]
+        plain = plain_tile(name).px
+        if any(px[i:i + ICON * 4] != plain[y * ICON * 4:(y + 1) * ICON * 4] for y, i in enumerate(rows)): continue
+        drawn = glyph(name, Canvas)
+        if drawn is None: continue
+        for y, i in enumerate(rows): px[i:i + ICON * 4] = drawn.px[y * ICON * 4:(y + 1) * ICON * 4]
+        redrawn.append(name)
+    if redrawn: png_write(ATLAS_PNG, w, h, px)
+    return redrawn
+
 def main():
     os.makedirs(BATTLE, exist_ok=True)
     pics, bgs, fx, icons, sounds, bgms, scenes, banners = names()
@@ -456,6 +479,8 @@ def main():
     # Icons go into the one atlas, in new rows below the old ones.
     atlas = json.load(open(ATLAS_JSON, encoding="utf-8"))
     todo = sorted(i for i in icons if i not in atlas["sprites"])
+    redrawn = redraw_plain_tiles(atlas)
+    if redrawn: made += redrawn
     if todo:
         w, h, px = png_read(ATLAS_PNG)
         per_row = w // ICON

@@ -926,8 +926,636 @@ FIXED = {
     "hc": lambda c: (tile_disc(c, (110, 110, 120, 255)), sym_dice(c, WHITE, 3)),
 }
 
+# ---------------------------------------------------------------- the first icons, once plain framed tiles
+# Races and skins are faces, jobs their tool, enemies their heads, skills a diamond coloured by what they do, states
+# small emblems on a disc, runes rune stones with their mark, camp items on the camp items' hexagon.
+
+SKIN_TONE = (236, 200, 170, 255)
+RACE_TILE = (70, 120, 200, 255)
+SKIN_TILE = (200, 100, 160, 255)
+JOB_TILE = (190, 70, 60, 255)
+ENEMY_TILE = (96, 44, 44, 255)
+CAMP_TILE = (150, 110, 70, 255)
+BUFF_TILE = (56, 120, 150, 255)
+FOE_TILE = (110, 60, 140, 255)
+
+
+def shoulders(c, col):
+    c.poly([(8, 47), (11, 38), (19, 34), (29, 34), (37, 38), (40, 47)], col)
+
+
+def face(c, skin=SKIN_TONE, hair=(110, 70, 40, 255), ears="round", style="short", eyes=INK, bust=None):
+    """A head seen from the front: ears, hair and clothes say who it is."""
+    if bust: shoulders(c, bust)
+    if style == "long":
+        c.ellipse(24, 24, 14, 16, shade(hair, 0.85), 1.0)
+        c.rect(10, 24, 28, 14, shade(hair, 0.85))
+    if ears == "pointed":
+        c.poly([(15, 22), (4, 12), (15, 28)], shade(skin, 0.9))
+        c.poly([(33, 22), (44, 12), (33, 28)], shade(skin, 0.9))
+    elif ears == "round":
+        disc(c, 14, 24, 3.5, shade(skin, 0.9)); disc(c, 34, 24, 3.5, shade(skin, 0.9))
+    c.ellipse(24, 24, 10, 12, skin, 1.0)
+    if style in ("short", "long"):
+        c.ellipse(24, 15, 11, 6, hair, 1.0)
+        c.poly([(13, 16), (16, 22), (20, 16)], hair)
+        c.poly([(35, 16), (32, 22), (28, 16)], hair)
+    disc(c, 20, 25, 2.2, eyes); disc(c, 28, 25, 2.2, eyes)
+    c.line(21, 31, 27, 31, 1.5, shade(skin, 0.6))
+
+
+def stone_face(c, col=(150, 144, 132, 255), glow=CYAN, bust=None):
+    if bust:
+        c.poly([(6, 47), (8, 38), (18, 35), (30, 35), (40, 38), (42, 47)], shade(col, 0.8))
+    rounded(c, 12, 9, 24, 28, 4, shade(col, 0.7))
+    rounded(c, 13, 10, 22, 26, 4, col)
+    c.rect(12, 19, 24, 2, shade(col, 0.7))
+    c.rect(16, 22, 6, 3, glow); c.rect(26, 22, 6, 3, glow)
+    c.rect(19, 30, 10, 2, shade(col, 0.55))
+    polyline(c, [(30, 10), (27, 15), (29, 18)], 1.2, shade(col, 0.55))
+
+
+def _race(c, kind, tile, bust=None):
+    tile_disc(c, tile)
+    if kind == "human": face(c, bust=bust)
+    elif kind == "elf": face(c, (246, 214, 184, 255), (236, 206, 110, 255), "pointed", "long", (40, 110, 60, 255), bust)
+    else: stone_face(c, bust=bust)
+
+
+def _portrait(c, col):
+    rounded(c, 2, 2, 44, 44, 7, shade(col, 0.55))
+    rounded(c, 5, 5, 38, 38, 5, shade(col, 0.28))
+
+
+def skin(c, draw):
+    _portrait(c, SKIN_TILE)
+    draw(c)
+
+
+def sk_festive(c):
+    face(c, hair=(200, 80, 40, 255), bust=(200, 60, 60, 255))
+    c.poly([(18, 13), (24, 0), (30, 13)], GOLD)
+    for x, y in ((21, 9), (26, 6), (25, 11)): disc(c, x, y, 1.2, RED)
+    disc(c, 24, 1.5, 2, WHITE)
+
+
+def sk_veteran(c):
+    face(c, hair=(170, 170, 176, 255), bust=(120, 100, 80, 255))
+    c.poly([(15, 28), (33, 28), (30, 38), (24, 41), (18, 38)], (176, 176, 182, 255))
+    c.line(21, 31, 27, 31, 1.5, shade(SKIN_TONE, 0.6))
+    c.line(26, 17, 31, 29, 1.5, (170, 70, 60, 255))
+
+
+def sk_black_knight(c):
+    shoulders(c, (50, 50, 60, 255))
+    c.ellipse(24, 22, 12, 13, (54, 54, 66, 255), 1.0)
+    c.rect(12, 22, 24, 14, (54, 54, 66, 255))
+    c.rect(15, 21, 18, 3, (200, 40, 40, 255))
+    c.rect(23, 24, 2, 10, (24, 24, 30, 255))
+    c.poly([(22, 9), (26, 9), (30, 1), (18, 1)], (160, 30, 40, 255))
+
+
+def sk_ranger(c):
+    shoulders(c, (60, 110, 60, 255))
+    c.poly([(24, 5), (39, 22), (37, 40), (11, 40), (9, 22)], (70, 130, 70, 255))
+    face(c, hair=(90, 60, 30, 255), ears=None, style="none")
+    c.poly([(14, 20), (24, 9), (34, 20), (24, 15)], (70, 130, 70, 255))
+
+
+# Enemies: the head of each, on the monsters' red disc; bosses ringed in gold.
+
+def en_rat(c):
+    col = (150, 146, 150, 255)
+    disc(c, 13, 15, 7, col); disc(c, 13, 15, 4, (230, 160, 170, 255))
+    disc(c, 35, 15, 7, col); disc(c, 35, 15, 4, (230, 160, 170, 255))
+    c.poly([(12, 22), (36, 22), (27, 40), (21, 40)], col)
+    c.ellipse(24, 24, 12, 8, col, 1.0)
+    disc(c, 24, 39, 2.5, (240, 140, 160, 255))
+    disc(c, 19, 25, 2, RED); disc(c, 29, 25, 2, RED)
+    for s in (-1, 1):
+        c.line(24 + s * 4, 36, 24 + s * 14, 33, 1, WHITE); c.line(24 + s * 4, 37, 24 + s * 14, 39, 1, WHITE)
+
+
+def en_bat(c):
+    col = (80, 56, 100, 255)
+    for s in (-1, 1):
+        c.poly([(24 + s * 5, 20), (24 + s * 21, 13), (24 + s * 19, 22), (24 + s * 15, 20), (24 + s * 13, 30), (24 + s * 8, 27), (24 + s * 5, 32)], col)
+    c.ellipse(24, 25, 7, 9, col, 1.0)
+    c.poly([(18, 19), (19, 11), (22, 17)], col); c.poly([(30, 19), (29, 11), (26, 17)], col)
+    disc(c, 21, 23, 1.8, (255, 80, 60, 255)); disc(c, 27, 23, 1.8, (255, 80, 60, 255))
+    c.poly([(21, 29), (22.5, 33), (24, 29)], WHITE); c.poly([(24, 29), (25.5, 33), (27, 29)], WHITE)
+
+
+def en_goblin(c):
+    col = (120, 180, 80, 255)
+    c.poly([(15, 22), (2, 14), (15, 30)], shade(col, 0.85)); c.poly([(33, 22), (46, 14), (33, 30)], shade(col, 0.85))
+    c.ellipse(24, 25, 11, 12, col, 1.0)
+    c.poly([(15, 21), (22, 24), (15, 25)], INK); c.poly([(33, 21), (26, 24), (33, 25)], INK)
+    disc(c, 19, 24, 1.6, GOLD); disc(c, 29, 24, 1.6, GOLD)
+    c.poly([(24, 24), (27, 31), (21, 31)], shade(col, 0.7))
+    c.rect(18, 33, 12, 3, INK)
+    c.poly([(20, 33), (21, 36), (22, 33)], WHITE); c.poly([(26, 33), (27, 36), (28, 33)], WHITE)
+
+
+def en_orc(c):
+    col = (96, 128, 70, 255)
+    rounded(c, 12, 11, 24, 29, 8, col)
+    c.rect(12, 19, 24, 4, shade(col, 0.6))
+    disc(c, 19, 25, 2, (250, 200, 60, 255)); disc(c, 29, 25, 2, (250, 200, 60, 255))
+    c.ellipse(24, 30, 4, 2.5, shade(col, 0.6), 1.0)
+    c.rect(16, 35, 16, 2, INK)
+    c.poly([(16, 36), (18, 29), (20, 36)], BONE); c.poly([(28, 36), (30, 29), (32, 36)], BONE)
+    c.poly([(17, 11), (24, 5), (31, 11)], INK)
+
+
+def en_troll(c):
+    col = (110, 140, 160, 255)
+    c.ellipse(24, 26, 15, 14, col, 1.0)
+    c.poly([(18, 13), (22, 3), (25, 12), (29, 4), (30, 14)], (70, 120, 70, 255))
+    c.rect(12, 20, 24, 3, shade(col, 0.6))
+    disc(c, 18, 24, 2, WHITE); disc(c, 30, 24, 2, WHITE)
+    disc(c, 18, 24, 1, INK); disc(c, 30, 24, 1, INK)
+    c.poly([(22, 24), (26, 24), (28, 34), (20, 34)], shade(col, 0.8))
+    c.ellipse(24, 36, 8, 2.5, INK, 1.0)
+
+
+def en_vein_warden(c):
+    stone_face(c, (130, 118, 104, 255), (255, 120, 60, 255))
+    polyline(c, [(14, 12), (19, 17), (17, 20)], 1.6, GOLD)
+    polyline(c, [(34, 28), (30, 33), (33, 36)], 1.6, GOLD)
+    c.poly([(9, 20), (13, 14), (13, 26)], shade((130, 118, 104, 255), 0.8))
+    c.poly([(39, 20), (35, 14), (35, 26)], shade((130, 118, 104, 255), 0.8))
+
+
+def en_wyrm(c):
+    col = (120, 150, 70, 255)
+    c.poly([(14, 14), (8, 3), (19, 11)], BONE); c.poly([(34, 14), (40, 3), (29, 11)], BONE)
+    c.poly([(13, 12), (35, 12), (38, 26), (32, 40), (16, 40), (10, 26)], col)
+    c.poly([(14, 20), (22, 23), (14, 25)], (250, 220, 60, 255)); c.poly([(34, 20), (26, 23), (34, 25)], (250, 220, 60, 255))
+    c.line(18, 22.5, 19, 22.5, 1.2, INK); c.line(29, 22.5, 30, 22.5, 1.2, INK)
+    disc(c, 21, 33, 1.5, INK); disc(c, 27, 33, 1.5, INK)
+    sym_drop(_Mini(c, 33, 42, 0.28), (170, 240, 90, 255))
+    sym_drop(_Mini(c, 16, 43, 0.22), (170, 240, 90, 255))
+
+
+def en_foreman(c):
+    face(c, hair=(80, 50, 30, 255), style="none")
+    c.poly([(14, 30), (34, 30), (31, 40), (24, 42), (17, 40)], (90, 60, 36, 255))
+    c.line(21, 32, 27, 32, 1.5, INK)
+    c.ellipse(24, 16, 13, 8, (240, 196, 50, 255), 1.0)
+    c.rect(9, 16, 30, 3, (210, 160, 30, 255))
+    disc(c, 24, 12, 3.5, (255, 250, 200, 255)); ring(c, 24, 12, 4.5, 1.2, INK)
+
+
+def en_overlord(c):
+    col = (90, 50, 120, 255)
+    c.poly([(12, 16), (4, 2), (18, 12)], (60, 40, 70, 255)); c.poly([(36, 16), (44, 2), (30, 12)], (60, 40, 70, 255))
+    c.ellipse(24, 26, 12, 14, col, 1.0)
+    c.poly([(13, 14), (17, 5), (21, 11), (24, 3), (27, 11), (31, 5), (35, 14)], GOLD)
+    c.poly([(15, 22), (22, 25), (16, 27)], (255, 60, 60, 255)); c.poly([(33, 22), (26, 25), (32, 27)], (255, 60, 60, 255))
+    c.poly([(18, 34), (30, 34), (24, 38)], INK)
+
+
+def enemy(c, draw, boss=False):
+    tile_disc(c, ENEMY_TILE)
+    if boss: ring(c, 24, 24, 22, 2.5, GOLD)
+    draw(c)
+
+# Skills: a diamond whose colour says what the skill does; the enemies' own on a darker stone.
+
+def skill(c, col, draw, foe=False):
+    tile_diamond(c, shade(col, 0.55) if foe else col)
+    if foe: c.poly([(24, 9), (39, 24), (24, 39), (9, 24)], alpha(INK, 60))
+    draw(c)
+
+
+def sym_slash_burst(c):
+    for k, (a, b) in enumerate(((12, 34), (15, 37), (18, 40))):
+        c.line(a, b, a + 22, b - 24, 3 - k * 0.6, WHITE)
+    star(c, 33, 15, 9, 3.5, 8, (255, 230, 120, 255))
+
+
+def sym_jaws(c):
+    c.ellipse(24, 24, 14, 9, (90, 20, 30, 255), 1.0)
+    for k in range(5):
+        x = 13 + k * 5.5
+        c.poly([(x - 2.6, 15), (x + 2.6, 15), (x, 23)], WHITE)
+        c.poly([(x - 2.6, 33), (x + 2.6, 33), (x, 25)], WHITE)
+    arc(c, 24, 24, 15, math.pi * 1.1, math.pi * 1.9, 2.5, BONE)
+    arc(c, 24, 24, 15, math.pi * 0.1, math.pi * 0.9, 2.5, BONE)
+
+
+def sym_claws(c, col=WHITE):
+    for k in range(3):
+        x = 15 + k * 7
+        c.line(x, 13, x + 4, 35, 3, col)
+
+
+def sym_slash(c, col=WHITE):
+    c.line(12, 36, 36, 12, 4, col)
+    c.line(16, 38, 38, 16, 1.5, alpha(col, 150))
+
+
+def sym_quake(c):
+    c.rect(8, 30, 32, 6, (120, 90, 60, 255))
+    polyline(c, [(24, 12), (20, 20), (27, 24), (22, 31)], 2.5, INK)
+    for x in (12, 34): c.poly([(x - 4, 30), (x, 20), (x + 4, 30)], (150, 116, 80, 255))
+
+
+def sym_plus(c, col=WHITE, x=24, y=24, k=1.0):
+    c.rect(int(x - 3 * k), int(y - 10 * k), int(6 * k), int(20 * k), col)
+    c.rect(int(x - 10 * k), int(y - 3 * k), int(20 * k), int(6 * k), col)
+
+
+def sym_stance(c):
+    sym_shield(c, (190, 210, 240, 255), BLUE)
+    c.rect(8, 40, 32, 3, WHITE)
+
+
+def sym_focus_rage(c):
+    for k in range(6):
+        a = -math.pi / 2 + k * math.pi / 3
+        c.line(24 + math.cos(a) * 8, 24 + math.sin(a) * 8, 24 + math.cos(a) * 15, 24 + math.sin(a) * 15, 3, (255, 220, 120, 255))
+    for a in (0.3, 1.9, 3.5, 5.1):
+        x, y = 24 + math.cos(a) * 3, 24 + math.sin(a) * 3
+        c.line(x, y, 24 + math.cos(a) * 7, 24 + math.sin(a) * 7, 2.5, WHITE)
+
+# States: small emblems on a disc, teal for a battler's own strengths, purple for what troubles it.
+
+def state(c, draw, foe=False):
+    tile_disc(c, FOE_TILE if foe else BUFF_TILE)
+    draw(c)
+
+
+def st_hpstack(c):
+    for k, y in enumerate((30, 22, 14)):
+        x = 24
+        col = shade(RED, 0.7 + k * 0.15)
+        disc(c, x - 5, y, 5, col); disc(c, x + 5, y, 5, col)
+        c.poly([(x - 10, y + 1), (x + 10, y + 1), (x, y + 11)], col)
+
+
+def st_accu(c):
+    sym_target(c)
+    c.line(34, 14, 26, 22, 2.5, GOLD); c.poly([(24, 24), (26, 18), (30, 22)], GOLD)
+
+
+def st_critrate(c):
+    star(c, 24, 24, 16, 6, 8, (255, 220, 90, 255))
+    star(c, 24, 24, 8, 3.5, 8, WHITE)
+
+
+def st_incpow(c):
+    sym_sword(_Mini(c, 20, 26, 0.8))
+    sym_arrow_up(_Mini(c, 35, 15, 0.45), GREEN)
+
+
+def st_duplicate(c):
+    rounded(c, 10, 10, 20, 20, 4, alpha(WHITE, 150))
+    rounded(c, 18, 18, 20, 20, 4, WHITE)
+    sym_plus(c, BUFF_TILE, 28, 28, 0.55)
+
+
+def st_avoid(c):
+    for k, y in enumerate((16, 24, 32)):
+        c.line(8 + k * 3, y, 22 + k * 3, y, 2, alpha(WHITE, 120 + k * 40))
+    c.ellipse(32, 24, 6, 10, WHITE, 1.0)
+    disc(c, 32, 12, 4, WHITE)
+
+
+def st_warmor(c):
+    sym_armour(_Mini(c, 24, 24, 0.85), STEEL, CYAN)
+    ring(c, 24, 24, 18, 2, alpha(CYAN, 200))
+
+
+def st_parry(c):
+    c.line(10, 36, 32, 14, 3.5, STEEL); c.line(38, 36, 16, 14, 3.5, STEEL)
+    star(c, 24, 22, 7, 2.5, 6, (255, 240, 150, 255))
+
+
+def st_guts(c):
+    disc(c, 18, 20, 7, RED); disc(c, 30, 20, 7, RED)
+    c.poly([(11, 22), (37, 22), (24, 38)], RED)
+    c.rect(14, 24, 20, 4, BONE)
+    c.line(27, 12, 22, 26, 2, INK)
+
+
+def st_luck(c):
+    col = (110, 220, 110, 255)
+    for a in range(4):
+        t = a * math.pi / 2 + math.pi / 4
+        x, y = 24 + math.cos(t) * 7, 22 + math.sin(t) * 7
+        disc(c, x, y, 6, col)
+    c.line(24, 24, 30, 40, 2.5, shade(col, 0.6))
+
+
+def st_greed(c):
+    sym_bag(c, (180, 140, 60, 255))
+    sym_coin(c, GOLD, 34, 14, 7)
+    sym_coin(c, GOLD, 13, 36, 6)
+
+
+def st_learning(c):
+    c.poly([(24, 12), (42, 19), (24, 26), (6, 19)], INK)
+    c.poly([(14, 23), (34, 23), (34, 31), (24, 35), (14, 31)], shade(INK, 1.6))
+    c.line(38, 20, 38, 32, 1.5, GOLD); disc(c, 38, 33, 2, GOLD)
+
+
+def st_knowledge(c):
+    c.poly([(6, 14), (23, 17), (23, 38), (6, 35)], (240, 232, 210, 255))
+    c.poly([(42, 14), (25, 17), (25, 38), (42, 35)], (226, 216, 190, 255))
+    for y in (21, 26, 31):
+        c.line(9, y, 20, y + 1.5, 1.2, GREY); c.line(28, y + 1.5, 39, y, 1.2, GREY)
+    star(c, 24, 9, 5, 2, 4, GOLD)
+
+
+def st_counter(c):
+    arc(c, 24, 24, 12, -math.pi * 0.9, math.pi * 0.6, 3.5, WHITE)
+    c.poly([(9, 18), (17, 22), (8, 27)], WHITE)
+    sym_fist(_Mini(c, 24, 24, 0.45))
+
+
+def st_fog(c):
+    sym_waves(c, (220, 220, 235, 255))
+    disc(c, 34, 14, 3, alpha(WHITE, 160))
+
+# Runes: a stone of the rune's colour with its mark.
+
+def rune(c, col, mark):
+    c.poly([(15, 5), (33, 5), (40, 21), (35, 43), (13, 43), (8, 21)], shade(col, 0.55))
+    c.poly([(16, 7), (32, 7), (38, 21), (33, 41), (15, 41), (10, 21)], col)
+    c.poly([(16, 7), (32, 7), (34, 12), (14, 12)], shade(col, 1.2))
+    mark(c)
+
+
+GLOW = (150, 240, 255, 255)
+
+
+def rm_burst(c):
+    star(c, 24, 24, 11, 4, 8, GLOW)
+
+
+def rm_noburst(c):
+    star(c, 24, 24, 10, 4, 8, alpha(GLOW, 150))
+    c.line(14, 34, 34, 14, 3, RED)
+
+
+def rm_ward(c):
+    polyline(c, [(15, 14), (33, 14), (33, 24), (24, 34), (15, 24), (15, 14)], 2.5, GLOW)
+    c.line(24, 18, 24, 28, 2.5, GLOW)
+
+
+def rm_echo(c):
+    disc(c, 17, 24, 2.5, GLOW)
+    for r in (6, 11, 16):
+        arc(c, 17, 24, r, -0.9, 0.9, 2.2, GLOW)
+
+
+def rm_venom(c):
+    polyline(c, [(24, 12), (24, 36)], 2.5, (180, 250, 110, 255))
+    polyline(c, [(16, 16), (24, 24), (32, 16)], 2.5, (180, 250, 110, 255))
+    disc(c, 24, 36, 2.5, (180, 250, 110, 255))
+
+
+def rm_crown(c):
+    polyline(c, [(13, 32), (13, 17), (19, 25), (24, 14), (29, 25), (35, 17), (35, 32), (13, 32)], 2.3, (255, 220, 110, 255))
+
+
+def rm_spark(c):
+    polyline(c, [(28, 11), (19, 25), (28, 24), (20, 38)], 2.8, (255, 240, 120, 255))
+
+
+def rm_summer(c):
+    ring(c, 24, 24, 6, 2.2, (255, 200, 90, 255))
+    for k in range(8):
+        a = k * math.pi / 4
+        c.line(24 + math.cos(a) * 9, 24 + math.sin(a) * 9, 24 + math.cos(a) * 13, 24 + math.sin(a) * 13, 2.2, (255, 200, 90, 255))
+
+
+def rm_haste(c):
+    for y in (15, 25):
+        polyline(c, [(15, y), (24, y + 7), (33, y)], 2.8, GLOW)
+
+# Camp items: on the camp items' hexagon.
+
+def camp(c, draw, col=CAMP_TILE):
+    tile_hex(c, col)
+    draw(c)
+
+
+def bag_of(c, n, food=False):
+    if food:
+        c.rect(10, 20, 28, 18, (190, 140, 80, 255))
+        for x in range(12, 38, 5): c.line(x, 21, x + 3, 37, 1.2, shade((190, 140, 80, 255), 0.7))
+        arc(c, 24, 20, 10, math.pi, math.pi * 2, 3, WOOD)
+        c.rect(10, 18, 28, 4, (220, 80, 70, 255))
+        disc(c, 18, 17, 3, RED); c.ellipse(28, 17, 4, 2.5, (240, 200, 120, 255), 1.0)
+    else:
+        k = 0.6 + n * 0.1
+        sym_bag(_Mini(c, 22, 22 + (5 - n), k), shade((226, 172, 104, 255), 0.78 + n * 0.05))
+    number(c, str(n), 34, 33, 2)
+
+
+def ci_charm(c):
+    c.line(24, 4, 24, 14, 1.5, GOLD)
+    ring(c, 24, 27, 12, 2.5, GOLD)
+    for a in range(4):
+        t = a * math.pi / 2 + math.pi / 4
+        disc(c, 24 + math.cos(t) * 5, 27 + math.sin(t) * 5, 4.5, (110, 220, 110, 255))
+
+
+def ci_old_lantern(c):
+    col = (200, 184, 150, 255)
+    ring(c, 24, 9, 4, 1.5, col)
+    c.poly([(15, 14), (33, 14), (30, 18), (18, 18)], col)
+    c.rect(17, 18, 14, 18, (255, 214, 120, 255))
+    c.rect(16, 18, 2, 18, col); c.rect(30, 18, 2, 18, col); c.rect(23, 18, 2, 18, col)
+    disc(c, 24, 29, 3, (255, 170, 60, 255))
+    c.rect(14, 36, 20, 4, col)
+    for x, y in ((19, 22), (29, 34)): disc(c, x, y, 2, (120, 80, 50, 255))
+
+
+def ci_ration(c):
+    c.ellipse(20, 27, 11, 8, (210, 150, 70, 255), 1.0)
+    for x in (15, 21, 27): c.line(x - 2, 23, x + 2, 29, 1.2, (150, 96, 40, 255))
+    c.poly([(24, 34), (38, 34), (38, 25), (26, 22)], (246, 206, 80, 255))
+    c.line(8, 37, 40, 37, 2, (190, 170, 130, 255))
+
+
+def ci_relic(c):
+    c.poly([(24, 6), (35, 16), (32, 38), (16, 38), (13, 16)], (170, 140, 90, 255))
+    c.poly([(24, 6), (35, 16), (24, 20), (13, 16)], (200, 170, 110, 255))
+    disc(c, 24, 26, 4.5, (120, 230, 200, 255))
+    ring(c, 24, 26, 7, 1.2, INK)
+    c.rect(12, 38, 24, 4, (110, 90, 60, 255))
+
+
+def ci_whetstone(c):
+    rounded(c, 8, 28, 32, 10, 3, (120, 120, 130, 255))
+    c.rect(10, 29, 28, 3, (150, 150, 160, 255))
+    c.line(14, 26, 36, 12, 3.5, STEEL)
+    star(c, 16, 26, 5, 1.5, 4, (255, 240, 160, 255))
+
+
+def ci_fire_substance(c):
+    sym_flask(c, (240, 110, 40, 255))
+    sym_fire(c, 24, 31, 0.45)
+
+
+def ci_little_bag(c):
+    sym_bag(_Mini(c, 24, 25, 0.8), (236, 214, 170, 255))
+    c.line(15, 18, 33, 18, 1.5, RED)
+
+
+def cage(c, draw):
+    # the captive in front, the bars only at the sides, so the small icon still shows who is caged
+    c.rect(8, 6, 32, 4, (90, 90, 100, 255)); c.rect(8, 40, 32, 4, (90, 90, 100, 255))
+    for x in (9, 15, 31, 37): c.rect(x, 8, 2, 34, (170, 172, 184, 255))
+    ring(c, 24, 6, 4, 1.5, (170, 172, 184, 255))
+    draw(_Mini(c, 24, 26, 0.78))
+    for x in (20, 26): c.rect(x, 8, 2, 34, alpha((170, 172, 184, 255), 150))
+
+
+def acc(c, draw):
+    # papers that open a race, job, birth or cooking: a sheet and its seal
+    c.poly([(11, 8), (35, 8), (37, 40), (13, 40)], (240, 228, 196, 255))
+    for y in (14, 19, 24): c.line(15, y, 32, y, 1.2, GREY)
+    draw(c)
+
+
+def seal(c, col, draw=None):
+    disc(c, 31, 33, 8, shade(col, 0.7)); disc(c, 31, 33, 6.5, col)
+    if draw: draw(_Mini(c, 31, 33, 0.28))
+
+# Unions on a banner of their colour; their orders on a scroll tied in it.
+
+def banner_tile(c, col):
+    c.poly([(8, 3), (40, 3), (40, 44), (24, 36), (8, 44)], shade(col, 0.55))
+    c.poly([(11, 5), (37, 5), (37, 39), (24, 32), (11, 39)], col)
+    c.rect(6, 2, 36, 3, GOLD)
+
+
+def sym_anvil(c, col=(60, 62, 72, 255)):
+    c.poly([(8, 16), (34, 16), (40, 13), (40, 20), (33, 24), (30, 24), (29, 30), (19, 30), (18, 24), (12, 22)], col)
+    c.rect(14, 30, 20, 4, col)
+
+
+def sym_tree(c, col=(210, 200, 190, 255)):
+    c.rect(22, 22, 4, 14, WOOD)
+    for x, y, r in ((24, 14, 8), (17, 20, 6), (31, 20, 6)): disc(c, x, y, r, col)
+
+
+UNION_IRON, UNION_ASH = (120, 130, 150, 255), (150, 110, 100, 255)
+
+
+def union(c, col, draw):
+    banner_tile(c, col)
+    draw(_Mini(c, 24, 21, 0.7))
+
+
+def order(c, col, draw):
+    tile_disc(c, col)
+    sym_scroll(c, paper=(236, 222, 182, 255))
+    draw(_Mini(c, 24, 24, 0.6))
+
+
+OLDER = {
+    # races and their faces (VIcon: the bust of the same race)
+    "icon-RC01": lambda c: _race(c, "human", RACE_TILE),
+    "icon-RC02": lambda c: _race(c, "elf", RACE_TILE),
+    "icon-RC03": lambda c: _race(c, "golem", RACE_TILE),
+    "vi_human": lambda c: _race(c, "human", (90, 140, 210, 255), (70, 90, 150, 255)),
+    "vi_elf": lambda c: _race(c, "elf", (90, 140, 210, 255), (60, 130, 80, 255)),
+    # skins: portraits on the skins' pink frame
+    "vi_human_skin": lambda c: skin(c, lambda c: face(c, hair=(40, 34, 30, 255), bust=(70, 110, 170, 255))),
+    "vi_elf_skin": lambda c: skin(c, lambda c: face(c, (246, 214, 184, 255), (230, 230, 240, 255), "pointed", "long", (90, 60, 160, 255), (150, 90, 190, 255))),
+    "vi_golem_skin": lambda c: skin(c, lambda c: stone_face(c, (110, 150, 110, 255), GOLD, (80, 110, 80, 255))),
+    "vi_ranger_skin": lambda c: skin(c, sk_ranger),
+    "vi_human_festive": lambda c: skin(c, sk_festive),
+    "vi_fighter_veteran": lambda c: skin(c, sk_veteran),
+    "vi_knight_black": lambda c: skin(c, sk_black_knight),
+    # jobs by their tool
+    "ic_job_fighter": lambda c: (tile_disc(c, JOB_TILE), sym_sword(c)),
+    "ic_job_ranger": lambda c: (tile_disc(c, JOB_TILE), sym_bow(c)),
+    "ic_job_warden": lambda c: (tile_disc(c, JOB_TILE), sym_shield(c, STEEL, BLUE)),
+    # enemies
+    "ic_en0001": lambda c: enemy(c, en_rat),
+    "ic_en0002": lambda c: enemy(c, en_bat),
+    "ic_en0003": lambda c: enemy(c, en_goblin),
+    "ic_en0004": lambda c: enemy(c, en_orc),
+    "ic_en0005": lambda c: enemy(c, en_troll),
+    "ic_ecq0001": lambda c: enemy(c, en_vein_warden),
+    "ic_eds0001": lambda c: enemy(c, en_wyrm),
+    "ic_ebs00001": lambda c: enemy(c, en_foreman, True),
+    "ic_ebs10001": lambda c: enemy(c, en_overlord, True),
+    # skills
+    "ic_slash_b": lambda c: skill(c, (220, 110, 60, 255), sym_slash_burst),
+    "ic_mend": lambda c: skill(c, (80, 180, 90, 255), lambda c: (sym_plus(c, WHITE), star(c, 35, 13, 4, 1.5, 4, WHITE))),
+    "ic_guard": lambda c: skill(c, (70, 120, 200, 255), lambda c: sym_shield(_Mini(c, 24, 24, 0.85))),
+    "ic_guard_a1": lambda c: skill(c, (70, 120, 200, 255), lambda c: sym_stance(_Mini(c, 24, 24, 0.85))),
+    "ic_rage": lambda c: skill(c, (210, 60, 60, 255), sym_focus_rage),
+    "ic_e_bite": lambda c: skill(c, (220, 110, 60, 255), sym_jaws, True),
+    "ic_e_slash": lambda c: skill(c, (220, 110, 60, 255), sym_claws, True),
+    "ic_e_guard": lambda c: skill(c, (70, 120, 200, 255), lambda c: sym_shield(_Mini(c, 24, 24, 0.8), (170, 150, 130, 255), RED), True),
+    "ic_e_flame": lambda c: skill(c, (240, 120, 40, 255), lambda c: sym_fire(c, 24, 25, 1.05), True),
+    "ic_e_quake": lambda c: skill(c, (170, 130, 80, 255), sym_quake, True),
+    # states
+    "ic_hpstack": lambda c: state(c, st_hpstack),
+    "ic_accu": lambda c: state(c, st_accu),
+    "ic_critrate": lambda c: state(c, st_critrate),
+    "ic_incpow_damage": lambda c: state(c, st_incpow),
+    "ic_duplicate": lambda c: state(c, st_duplicate),
+    "ic_avoid": lambda c: state(c, st_avoid),
+    "ic_warmor": lambda c: state(c, st_warmor),
+    "ic_parry": lambda c: state(c, st_parry),
+    "ic_guts": lambda c: state(c, st_guts),
+    "ic_luck": lambda c: state(c, st_luck),
+    "ic_greed": lambda c: state(c, st_greed),
+    "ic_learning": lambda c: state(c, st_learning),
+    "ic_knowledge": lambda c: state(c, st_knowledge),
+    "ic_counter": lambda c: state(c, st_counter),
+    "ic_fog": lambda c: state(c, st_fog, True),
+    # runes
+    "ic_rune_burst": lambda c: rune(c, (150, 90, 60, 255), rm_burst),
+    "ic_rune_noburst": lambda c: rune(c, (100, 100, 110, 255), rm_noburst),
+    "ic_rune_ward": lambda c: rune(c, (70, 100, 150, 255), rm_ward),
+    "ic_rune_echo": lambda c: rune(c, (90, 80, 150, 255), rm_echo),
+    "ic_rune_venom": lambda c: rune(c, (90, 70, 110, 255), rm_venom),
+    "ic_rune_crown": lambda c: rune(c, (140, 110, 60, 255), rm_crown),
+    "ic_rune_spark": lambda c: rune(c, (80, 90, 130, 255), rm_spark),
+    "ic_rune_summer": lambda c: rune(c, (160, 100, 60, 255), rm_summer),
+    "ic_rune_e_haste": lambda c: rune(c, (60, 120, 120, 255), rm_haste),
+    # camp items
+    "ic_bag_2": lambda c: camp(c, lambda c: bag_of(c, 2)),
+    "ic_bag_3": lambda c: camp(c, lambda c: bag_of(c, 3)),
+    "ic_bag_4": lambda c: camp(c, lambda c: bag_of(c, 4)),
+    "ic_bag_5": lambda c: camp(c, lambda c: bag_of(c, 5)),
+    "ic_foodbag_3": lambda c: camp(c, lambda c: bag_of(c, 3, True), (120, 140, 80, 255)),
+    "ic_foodbag_5": lambda c: camp(c, lambda c: bag_of(c, 5, True), (120, 140, 80, 255)),
+    "ic_ci_charm": lambda c: camp(c, ci_charm),
+    "ic_ci_old_lantern": lambda c: camp(c, ci_old_lantern),
+    "ic_ci_ration": lambda c: camp(c, ci_ration),
+    "ic_ci_relic": lambda c: camp(c, ci_relic),
+    "ic_ci_whetstone": lambda c: camp(c, ci_whetstone),
+    "ic_jail_rat": lambda c: camp(c, lambda c: cage(c, en_rat), (64, 56, 76, 255)),
+    "ic_jail_bat": lambda c: camp(c, lambda c: cage(c, en_bat), (64, 56, 76, 255)),
+    "ic_jail_goblin": lambda c: camp(c, lambda c: cage(c, en_goblin), (64, 56, 76, 255)),
+    "ic_acc_race": lambda c: camp(c, lambda c: acc(c, lambda c: seal(c, (60, 140, 80, 255), lambda m: m.poly([(14, 24), (2, 8), (18, 18)], WHITE))), RACE_TILE),
+    "ic_acc_job": lambda c: camp(c, lambda c: acc(c, lambda c: seal(c, (170, 60, 50, 255), sym_bow)), JOB_TILE),
+    "ic_acc_born": lambda c: camp(c, lambda c: acc(c, lambda c: seal(c, (170, 40, 50, 255), sym_crown)), (90, 150, 100, 255)),
+    "ic_acc_food": lambda c: camp(c, lambda c: acc(c, lambda c: seal(c, (200, 140, 50, 255), lambda m: sym_pot(m, INK, False))), (196, 140, 70, 255)),
+    "Enchantment_16_firesubstance": lambda c: camp(c, ci_fire_substance, (160, 80, 50, 255)),
+    "Tailoring_41_little_bag": lambda c: camp(c, ci_little_bag),
+    # unions and their orders
+    "ic_union_iron": lambda c: union(c, UNION_IRON, sym_anvil),
+    "ic_union_ash": lambda c: union(c, UNION_ASH, sym_tree),
+    "ic_order_iron_arms": lambda c: order(c, UNION_IRON, lambda c: sym_swords_crossed(c, (70, 80, 100, 255))),
+    "ic_order_ash_lore": lambda c: order(c, UNION_ASH, lambda c: sym_book(c, (110, 80, 60, 255))),
+}
+
 
 def _draw(name, c):
+    if name in OLDER: OLDER[name](c); return True
     if name in FIXED: FIXED[name](c); return True
     if name in SHOP: SHOP[name](c); return True
     if name in BOOKS:
