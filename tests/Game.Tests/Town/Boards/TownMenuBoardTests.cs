@@ -4,35 +4,20 @@ using Dungeon.Game.Tests.Support;
 namespace Dungeon.Game.Tests.Town.Boards;
 
 /// <summary>The town menu's boards and dialogs, walked by taps from the title's Start with the stand-in serving the feed.</summary>
-public sealed class TownMenuBoardTests : IDisposable
+public sealed class TownMenuBoardTests : OnlineTitleTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly StandInBackend backend;
-    private readonly RecordingPlatform platform;
-    private readonly TitleScreen t;
-
-    public TownMenuBoardTests()
+    public TownMenuBoardTests() : base(o =>
     {
-        World.Current = g.World;
-        platform = RecordingPlatform.Install();
-        backend = StandInBackend.Start(o =>
-        {
-            Directory.CreateDirectory(Path.Combine(o.StaticFolder, "news"));
-            File.WriteAllText(Path.Combine(o.StaticFolder, "news", "rss.xml"), NewsFeedReaderTests.Feed(4));
-        });
-        t = new TitleScreen(g).Boot();
+        Directory.CreateDirectory(Path.Combine(o.StaticFolder, "news"));
+        File.WriteAllText(Path.Combine(o.StaticFolder, "news", "rss.xml"), NewsFeedReaderTests.Feed(4));
+    })
+    {
         t.Tap(t.StartButton);
         Assert.True(t.Loaded("town-menu"));
         g.Host.Tick(3);
     }
 
-    public void Dispose()
-    {
-        backend.Dispose();
-        DevicePlatform.Reset();
-        PLT.S.DoSetAsAdmin(false);
-        g.Dispose();
-    }
+    protected override void ResetMore() => PLT.S.DoSetAsAdmin(false);
 
     private GameObject Button(string name) => t.In("town-menu", "Buttons/" + name);
     private StateMachine Menu => StateMachine.Find(g.World.GetScene("town-menu")!.FindRoot("TownMenu")!, "TownMenu")!;

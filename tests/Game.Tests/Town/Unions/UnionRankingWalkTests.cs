@@ -1,34 +1,16 @@
 using Dungeon.Game.Tests.Support;
-using Dungeon.Seed;
 
 namespace Dungeon.Game.Tests.Town.Unions;
 
 /// <summary>The union screen's ranking against the stand-in seeded with thirty members of the Iron Compact.</summary>
-public sealed class UnionRankingWalkTests : IDisposable
+public sealed class UnionRankingWalkTests : OnlineTitleTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly StandInBackend backend;
-    private readonly TitleScreen t;
-
     public UnionRankingWalkTests()
     {
-        World.Current = g.World;
-        RecordingPlatform.Install();
-        backend = StandInBackend.Start();
-        t = new TitleScreen(g).Boot();
-        var me = DDB.S.GetCurrent();
-        new StandInSeeder(g.World, _ => { }).UnionLevels(MS.S.Get<m_union>(TitleScreen.Iron, true)!);
-        DDB.S.SetCurrent(me);
+        SeedAsBots(s => s.UnionLevels(MS.S.Get<m_union>(TitleScreen.Iron, true)!));
         GR2Union.S.MakeFirstData(MS.S.Get<m_union>(TitleScreen.Iron, true)!);
         // Rankings are read once two runs are on record.
         UserDataManager.Data.Progress.TotalAdventureNum = 2;
-    }
-
-    public void Dispose()
-    {
-        backend.Dispose();
-        DevicePlatform.Reset();
-        g.Dispose();
     }
 
     private void Wait(Func<bool> done, string what) => Assert.True(StandInBackend.PumpUntil(done, 900), what + "; union screen in " + t.UnionMachine.ActiveStateName + " " + t.Problems());

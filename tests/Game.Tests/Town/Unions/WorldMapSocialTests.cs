@@ -3,27 +3,12 @@ using Dungeon.Game.Tests.Support;
 namespace Dungeon.Game.Tests.Town.Unions;
 
 /// <summary>The world map's whisper point and ranking button, tapped from the title's Start against the stand-in.</summary>
-public sealed class WorldMapSocialTests : IDisposable
+public sealed class WorldMapSocialTests : OnlineTitleTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly StandInBackend backend;
-    private readonly TitleScreen t;
-
     public WorldMapSocialTests()
     {
-        World.Current = g.World;
-        RecordingPlatform.Install();
-        backend = StandInBackend.Start();
-        t = new TitleScreen(g).Boot();
         // Two finished runs on record: the board points show and rankings may be read.
         UserDataManager.Data.Progress.TotalAdventureNum = 2;
-    }
-
-    public void Dispose()
-    {
-        backend.Dispose();
-        DevicePlatform.Reset();
-        g.Dispose();
     }
 
     private void WaitMap(string state) => Assert.True(StandInBackend.PumpUntil(() => t.MapMachine.ActiveStateName == state, 900), t.MapMachine.ActiveStateName + " " + t.Problems());

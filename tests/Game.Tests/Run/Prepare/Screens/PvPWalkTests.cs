@@ -1,5 +1,4 @@
 using Dungeon.Game.Tests.Support;
-using Dungeon.Seed;
 
 namespace Dungeon.Game.Tests.Run.Prepare.Screens;
 
@@ -8,24 +7,15 @@ namespace Dungeon.Game.Tests.Run.Prepare.Screens;
 /// duel point opens its preparation with the seeded opponents loaded, one of the account's dead is chosen and
 /// confirmed, and the rooms that follow hold duels against other players' adventurers.
 /// </summary>
-public sealed class PvPWalkTests : IDisposable
+public sealed class PvPWalkTests : OnlineTitleTestBase
 {
     public const string DuelMode = "DG7001M1";
 
-    private readonly GameWorld g = new();
-    private readonly StandInBackend backend;
-    private readonly TitleScreen t;
     private readonly CharaStoredData dead;
 
-    public PvPWalkTests()
+    public PvPWalkTests() : base(emptyRoster: true)
     {
-        World.Current = g.World;
-        RecordingPlatform.Install();
-        backend = StandInBackend.Start();
-        t = new TitleScreen(g).BootWithEmptyRoster();
-        var me = DDB.S.GetCurrent();
-        new StandInSeeder(g.World, _ => { }).Run();
-        DDB.S.SetCurrent(me);
+        SeedAsBots(s => s.Run());
         // Two finished runs, the last one's adventurer back in the graveyard on its feet.
         UserDataManager.Data.Progress.TotalAdventureNum = 2;
         var prepare = AdventurerTestWorld.Prepare();
@@ -35,14 +25,11 @@ public sealed class PvPWalkTests : IDisposable
         PlayRandom.Current = new SeededPlayRandom(7);
     }
 
-    public void Dispose()
+    protected override void ResetMore()
     {
-        backend.Dispose();
-        DevicePlatform.Reset();
         PlayRandom.Reset();
         AccountNeighbour.Reset();
         TownNeighbour.Reset();
-        g.Dispose();
     }
 
     private StateMachine PvP => StateMachine.Find(g.World.GetScene("town-adv-pvp")!.FindRoot("PvP"), "PvP")!;

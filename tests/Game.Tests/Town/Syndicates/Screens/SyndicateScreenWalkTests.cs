@@ -7,20 +7,12 @@ namespace Dungeon.Game.Tests.Town.Syndicates.Screens;
 /// bought in the shop the refusal leads to, and spent only once the backend holds the group), a founding the backend
 /// refuses, joining by an ID, the member list with its card, the comment, leaving with its wait and deleting.
 /// </summary>
-public sealed class SyndicateScreenWalkTests : IDisposable
+public sealed class SyndicateScreenWalkTests : OnlineTitleTestBase
 {
     private const string Scene = "town-syndicate";
-    private readonly GameWorld g = new();
-    private readonly StandInBackend backend;
-    private readonly RecordingPlatform platform;
-    private readonly TitleScreen t;
 
     public SyndicateScreenWalkTests()
     {
-        World.Current = g.World;
-        platform = RecordingPlatform.Install();
-        backend = StandInBackend.Start();
-        t = new TitleScreen(g).Boot();
     }
 
     /// <summary>A best run of that score; the overlord in the collection lets the player found a syndicate.</summary>
@@ -28,13 +20,6 @@ public sealed class SyndicateScreenWalkTests : IDisposable
     {
         UserDataManager.Data.Progress.SetMaxScore(MS.S.Get<m_dungeon_mode>("DG0001M1", true)!, bestScore);
         UserDataManager.S.AddDict(UserDataService.LeaderMarkEnemy);
-    }
-
-    public void Dispose()
-    {
-        backend.Dispose();
-        DevicePlatform.Reset();
-        g.Dispose();
     }
 
     private static UserDataService User => GR2User.S;
