@@ -21,13 +21,7 @@ public sealed class CharaScreensScreenshotTests() : ScreenshotTestBase("chara-sh
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Land/Points/DG0001M1
-            wait 10
-            click Map/Land/Points/DG0001M1
-            until scene town-adv-prepare
+            {RunScripts.FromMap("Map/Land/Points/DG0001M1", "town-adv-prepare")}
             until shown Prepare/Slots/CampItems/Cells/Slot0
             wait 10
             shot {Shot("chara-adventurers")}

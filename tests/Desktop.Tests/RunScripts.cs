@@ -3,6 +3,17 @@ namespace Dungeon.Desktop.Tests;
 /// <summary>The input-script steps of a run that the smoke tests share, from the title's Start into the rooms and a battle.</summary>
 public static class RunScripts
 {
+    /// <summary>From the title's Start: taps a control of the world map once it shows and waits for the scene it opens.</summary>
+    public static string FromMap(string control, string scene) => $"""
+        until shown Canvas/StartButton
+        wait 30
+        click Canvas/StartButton
+        until shown {control}
+        wait 10
+        click {control}
+        until scene {scene}
+        """;
+
     /// <summary>From the title's Start: the world map's short starter mode, its preparation, and Depart with the name offered.</summary>
     public const string Depart = """
         until shown Canvas/StartButton

@@ -50,13 +50,7 @@ public sealed partial class SeededTownScreenshotTests
     public async Task The_union_point_opens_the_union_an_order_is_raised_and_the_ranking_lists_thirty_members()
     {
         await PlaySeeded($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Land/Points/UNI_Iron
-            wait 10
-            click Map/Land/Points/UNI_Iron
-            until scene town-union
+            {RunScripts.FromMap("Map/Land/Points/UNI_Iron", "town-union")}
             wait 30
             shot {Shot("union")}
             click Union/Window/MissionsButton

@@ -79,13 +79,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
 
     /// <summary>From the title's Start, taps a control of the world map and screenshots the list dialog it opens.</summary>
     private static string MapListShot(string control, string shot) => $"""
-        until shown Canvas/StartButton
-        wait 30
-        click Canvas/StartButton
-        until shown {control}
-        wait 10
-        click {control}
-        until scene gu-exdd
+        {RunScripts.FromMap(control, "gu-exdd")}
         wait 90
         shot {shot}
         key Escape
@@ -105,13 +99,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
     public async Task The_whisper_point_lists_the_seeded_whispers_and_a_new_post_shows_first_with_the_post_button_gone()
     {
         await PlaySeeded($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Land/Points/Whisper
-            wait 10
-            click Map/Land/Points/Whisper
-            until scene gu-exdd
+            {RunScripts.FromMap("Map/Land/Points/Whisper", "gu-exdd")}
             wait 90
             shot {Shot("whisper-board")}
             click ExDDCanvas/Window/FreeButton
@@ -148,13 +136,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
     public async Task The_player_card_point_shows_the_own_card_once_world_corpses_are_seen()
     {
         await PlaySeeded($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Land/Points/PlayerCard
-            wait 10
-            click Map/Land/Points/PlayerCard
-            until scene town-playercard
+            {RunScripts.FromMap("Map/Land/Points/PlayerCard", "town-playercard")}
             wait 30
             shot {Shot("player-card")}
             click PlayerCard/Window/CloseButton
@@ -167,13 +149,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
     public async Task The_syndicate_point_founds_a_syndicate_and_lists_its_members()
     {
         await PlaySeeded($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Land/Points/Syndicate
-            wait 10
-            click Map/Land/Points/Syndicate
-            until scene town-syndicate
+            {RunScripts.FromMap("Map/Land/Points/Syndicate", "town-syndicate")}
             wait 30
             shot {Shot("syndicate-outside")}
             click Syndicate/Window/Outside/CreateButton

@@ -19,13 +19,7 @@ public sealed class ShopScreenshotTests() : ScreenshotTestBase("shop-shot-")
     {
         GameProcess.RequireDisplay("smoke test");
         Play($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until shown Map/Land/Points/Shop
-            wait 10
-            click Map/Land/Points/Shop
-            until scene shop
+            {RunScripts.FromMap("Map/Land/Points/Shop", "shop")}
             wait 10
             shot {Shot("shop")}
             click Shop/Window/VideoAdsButton
