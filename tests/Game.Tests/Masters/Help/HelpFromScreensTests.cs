@@ -57,6 +57,26 @@ public sealed class HelpFromScreensTests : IDisposable
         return canvases.FindLastIndex(c => c.GameObject.Scene?.Name == scene);
     }
 
+    private void OpenPreviewDetail()
+    {
+        t.OpenPrepare(TitleScreen.ShortMode);
+        t.Tap(t.In("town-adv-prepare", "Chara/DetailButton"));
+        Assert.True(t.Loaded("battler-detail"), "no battler detail; " + t.Problems());
+        g.Host.Tick(2);
+    }
+
+    private List<GameObject> DetailSkillRows() =>
+        t.In("battler-detail", "Window/Skills").Children.Where(c => c.Name.StartsWith("Row", StringComparison.Ordinal)).ToList();
+
+    /// <summary>Taps the battler detail's first skill and expects the skill detail drawn over it.</summary>
+    private void OpenFirstSkillOverDetail()
+    {
+        t.Tap(DetailSkillRows()[0]);
+        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
+        g.Host.Tick(2);
+        Assert.True(DrawnAt("skill-detail") > DrawnAt("battler-detail"), "the skill detail is drawn under the battler detail");
+    }
+
     private StateMachine DetailMachine => StateMachine.Find(g.World.GetScene("battler-detail")!.FindRoot("BattlerDetail"), "BattlerDetail")!;
 
     private void OpenRaceHelp()
@@ -104,10 +124,7 @@ public sealed class HelpFromScreensTests : IDisposable
     public void Views_opened_from_that_detail_show_over_it_too()
     {
         OpenRaceHelp();
-        t.Tap(t.In("battler-detail", "Window/Skills").Children.First(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
-        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
-        g.Host.Tick(2);
-        Assert.True(DrawnAt("skill-detail") > DrawnAt("battler-detail"), "the skill detail is drawn under the battler detail");
+        OpenFirstSkillOverDetail();
         SC.S.Unload("skill-detail", null);
         Assert.True(t.Gone("skill-detail"));
 
@@ -123,10 +140,7 @@ public sealed class HelpFromScreensTests : IDisposable
     [Fact]
     public void Without_a_list_open_the_detail_keeps_its_place_and_its_own_list_and_skill_show_over_it()
     {
-        t.OpenPrepare(TitleScreen.ShortMode);
-        t.Tap(t.In("town-adv-prepare", "Chara/DetailButton"));
-        Assert.True(t.Loaded("battler-detail"), "no battler detail; " + t.Problems());
-        g.Host.Tick(2);
+        OpenPreviewDetail();
         Assert.Equal(1050, g.World.GetScene("battler-detail")!.FindRoot("BattlerDetail")!.GetComponent<UiCanvas>()!.SortOrder);
         t.Tap(t.In("battler-detail", "Window/TempStatusButton"));
         Assert.True(t.Loaded("gu-exdd"), "no list; " + t.Problems());
@@ -135,27 +149,17 @@ public sealed class HelpFromScreensTests : IDisposable
         t.Tap(t.In("gu-exdd", "Window/CloseButton"));
         Assert.True(t.Gone("gu-exdd"), "the list did not close");
 
-        var skills = t.In("battler-detail", "Window/Skills");
-        t.Tap(skills.Children.First(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
-        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
-        g.Host.Tick(2);
-        Assert.True(DrawnAt("skill-detail") > DrawnAt("battler-detail"), "the skill detail is drawn under the battler detail");
+        OpenFirstSkillOverDetail();
         Assert.Empty(g.Errors);
     }
 
     [Fact]
     public void The_preparations_preview_opens_the_battler_detail_and_a_skill_there_the_skill_detail()
     {
-        t.OpenPrepare(TitleScreen.ShortMode);
-        t.Tap(t.In("town-adv-prepare", "Chara/DetailButton"));
-        Assert.True(t.Loaded("battler-detail"), "no battler detail; " + t.Problems());
-        g.Host.Tick(2);
+        OpenPreviewDetail();
         var battler = GR2MastersManager.S.SelectedBattler!;
-        var skills = t.In("battler-detail", "Window/Skills");
-        Assert.Equal(battler.BattleSkills.Count, skills.Children.Count(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
-        t.Tap(skills.Children.First(c => c.Name.StartsWith("Row", StringComparison.Ordinal)));
-        Assert.True(t.Loaded("skill-detail"), "no skill detail; " + t.Problems());
-        g.Host.Tick(2);
+        Assert.Equal(battler.BattleSkills.Count, DetailSkillRows().Count);
+        OpenFirstSkillOverDetail();
         Assert.Same(battler.BattleSkills[0], GR2MastersManager.S.SelectedSkill);
         Assert.Empty(g.Errors);
     }
