@@ -30,13 +30,7 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
             foreach (var id in new[] { "EN0001", "EN0002", "EN0003" }) UserDataManager.S.AddDict(MS.S.Get<m_enemy>(id, true)!);
         });
         Play($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until scene town-menu
-            wait 30
-            click TownMenu/Buttons/DictionaryButton
-            until scene gu-exdd
+            {RunScripts.FromTownMenu("TownMenu/Buttons/DictionaryButton", "gu-exdd")}
             wait 30
             shot {Shot("dict-categories")}
             click ExDDCanvas/Window/List 0.5 0.72

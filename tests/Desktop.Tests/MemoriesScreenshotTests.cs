@@ -26,13 +26,7 @@ public sealed class MemoriesScreenshotTests() : ScreenshotTestBase("memories-sho
         GameProcess.RequireDisplay("smoke test");
         SaveWithFirstMemory(Path.Combine(dir, "save"));
         Play($"""
-            until shown Canvas/StartButton
-            wait 30
-            click Canvas/StartButton
-            until scene town-menu
-            wait 30
-            click TownMenu/Buttons/MemoriesButton
-            until scene gu-exdd
+            {RunScripts.FromTownMenu("TownMenu/Buttons/MemoriesButton", "gu-exdd")}
             wait 10
             shot {Shot("memories-list")}
             click ExDDCanvas/Window/List/ExDDRow

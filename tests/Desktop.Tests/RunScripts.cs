@@ -14,6 +14,17 @@ public static class RunScripts
         until scene {scene}
         """;
 
+    /// <summary>From the title's Start: taps a button of the town menu under the world map and waits for the scene it opens.</summary>
+    public static string FromTownMenu(string button, string scene) => $"""
+        until shown Canvas/StartButton
+        wait 30
+        click Canvas/StartButton
+        until scene town-menu
+        wait 30
+        click {button}
+        until scene {scene}
+        """;
+
     /// <summary>From the title's Start: the world map's short starter mode, its preparation, and Depart with the name offered.</summary>
     public const string Depart = """
         until shown Canvas/StartButton
