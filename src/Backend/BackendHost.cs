@@ -35,7 +35,7 @@ public sealed class BackendHost : IAsyncDisposable
     {
         options ??= new BackendOptions();
         options.Validate();
-        var store = new BackendStore(options.StoreFilePath(), options.Clock);
+        var store = new BackendStore(options.StoreFilePath(), options.StoreClock());
         try
         {
             store.PurgeExpired();

@@ -8,7 +8,7 @@ public sealed class BackendOptions
     /// <summary>Port on 127.0.0.1; 0 picks a free one.</summary>
     public int Port { get; set; } = 5210;
 
-    /// <summary>When set, every reply carries this time in its Date header, so the game's clock reads it.</summary>
+    /// <summary>When set, every reply carries this time in its Date header, so the game's clock reads it, and the records' clock starts from it.</summary>
     public string PinnedDate { get; set; } = "";
 
     /// <summary>The remote configuration document (a JSON object of key to flag, number or text).</summary>
@@ -77,6 +77,10 @@ public sealed class BackendOptions
         if (string.IsNullOrEmpty(data)) data = Path.GetTempPath();
         return Path.GetFullPath(Path.Combine(data, StoreFile));
     }
+
+    /// <summary>The clock the records keep time by: <see cref="Clock"/>, or the pinned date moving on when one is pinned and no clock was set.</summary>
+    public TimeProvider StoreClock() =>
+        ReferenceEquals(Clock, TimeProvider.System) && PinnedDateValue() is { } pinned ? new PinnedClock(pinned) : Clock;
 
     /// <summary>The pinned date as UTC, or null when none is pinned. A text that does not read is a setting error.</summary>
     public DateTimeOffset? PinnedDateValue()

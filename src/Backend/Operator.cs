@@ -32,7 +32,7 @@ public static class Operator
 
     public static int Run(string[] words, BackendOptions options, TextWriter output, TextWriter error)
     {
-        using var store = new BackendStore(options.StoreFilePath(), options.Clock);
+        using var store = new BackendStore(options.StoreFilePath(), options.StoreClock());
         switch (words[0])
         {
             case "ban" when words.Length is 3 or 4:

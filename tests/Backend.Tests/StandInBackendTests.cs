@@ -141,7 +141,7 @@ public sealed class StandInBackendTests : IAsyncLifetime
     public async Task Two_backends_run_side_by_side_on_free_ports()
     {
         var h = await Start();
-        await using var second = await BackendHost.StartAsync(0, new BackendOptions(), folder);
+        await using var second = await BackendHost.StartAsync(0, new BackendOptions { PinnedDate = global::Dungeon.TestSupport.TestInstant.Text }, folder);
         Assert.NotEqual(h.Url, second.Url);
         using var reply = await http.SendAsync(new HttpRequestMessage(HttpMethod.Head, second.Url + "/"));
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);

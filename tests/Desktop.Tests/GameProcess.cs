@@ -65,6 +65,8 @@ internal static class GameProcess
         psi.Environment["DUNGEON_PREFS"] = Path.Combine(scratch, "prefs", "prefs.json");
         psi.Environment["DUNGEON_SAVE_ROOT"] = Path.Combine(scratch, "save");
         if (contentRoot != null) psi.Environment["DUNGEON_CONTENT"] = contentRoot;
+        // The game's clock follows its embedded stand-in, pinned to the test instant unless the test pins its own.
+        psi.Environment["DUNGEON_Backend__PinnedDate"] = Dungeon.TestSupport.TestInstant.Text;
         if (environment != null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
 

@@ -62,7 +62,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
     {
         GameProcess.RequireDisplay("smoke test");
         Directory.CreateDirectory(dir);
-        var options = new BackendOptions { StoreFile = Path.Combine(dir, "store.db"), StaticFolder = Path.Combine(dir, "static"), RemoteConfigFile = Path.Combine(dir, "none.json") };
+        var options = new BackendOptions { PinnedDate = global::Dungeon.TestSupport.TestInstant.Text, StoreFile = Path.Combine(dir, "store.db"), StaticFolder = Path.Combine(dir, "static"), RemoteConfigFile = Path.Combine(dir, "none.json") };
         var backend = await BackendHost.StartAsync(0, options, dir);
         try
         {

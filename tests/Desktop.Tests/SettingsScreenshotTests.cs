@@ -15,10 +15,10 @@ public sealed class SettingsScreenshotTests() : ScreenshotTestBase("settings-")
     // Places on the logical canvas: the settings window's list, and the middle of the title behind the dialogs.
     private static readonly (int X, int Y, int W, int H) List = (60, 168, 600, 600), Middle = (40, 300, 640, 600);
 
-    /// <summary>The code of today (the game's clock is the stand-in backend's, which is this machine's), keyed by the secret setting.</summary>
+    /// <summary>The code of the game's day (its clock is the embedded stand-in's, pinned to the test instant), keyed by the secret setting.</summary>
     private static string CodeOfToday()
     {
-        var day = DateTime.UtcNow.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        var day = Dungeon.TestSupport.TestInstant.Utc.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
         return Convert.ToHexStringLower(HMACSHA256.HashData(Encoding.UTF8.GetBytes(Secret), Encoding.UTF8.GetBytes(day)))[..32];
     }
 

@@ -10,6 +10,7 @@ public sealed class GameWorld : IDisposable
     public GameWorld(ContentCatalogue? content = null)
     {
         EngineLog.Enabled = true;
+        Clock = Support.TestClock.Install();
         Host = new HeadlessHost(content, step: 0.1f);
         dir = Path.Combine(Path.GetTempPath(), "dungeon-game-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -23,6 +24,8 @@ public sealed class GameWorld : IDisposable
     }
 
     public HeadlessHost Host { get; }
+    /// <summary>The device clock, stopped at the test instant until the test moves it.</summary>
+    public Support.ManualClock Clock { get; }
     public World World => Host.World;
     public string PrefsPath { get; }
     public MemoryLogSink Log { get; } = new();
@@ -75,6 +78,7 @@ public sealed class GameWorld : IDisposable
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
         Display.Reset();
+        Support.TestClock.Install();
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, global::Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
         try { Directory.Delete(dir, true); } catch (IOException) { }
     }

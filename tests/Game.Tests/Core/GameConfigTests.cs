@@ -112,7 +112,7 @@ public class GameConfigTests : ClockTestBase
     {
         var configFile = Path.Combine(Folder, "served-config.json");
         await File.WriteAllTextAsync(configFile, configJson);
-        var host = await BackendHost.StartAsync(0, new BackendOptions { RemoteConfigFile = configFile, StaticFolder = Folder }, Folder);
+        var host = await BackendHost.StartAsync(0, new BackendOptions { PinnedDate = global::Dungeon.TestSupport.TestInstant.Text, RemoteConfigFile = configFile, StaticFolder = Folder }, Folder);
         BackendAddress.Current = host.Url;
         return host;
     }

@@ -13,7 +13,7 @@ public sealed class SpanTests : IDisposable
 
     public void Dispose()
     {
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         g.Dispose();
     }
 

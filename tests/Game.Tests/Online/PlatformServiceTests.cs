@@ -89,7 +89,8 @@ public class PlatformServiceTests : ClockTestBase
     public void The_typed_check_runs_before_becoming_admin()
     {
         Environment.SetEnvironmentVariable(PlatformService.AdminSecretVariable, "test-secret");
-        var code = Convert.ToHexStringLower(System.Security.Cryptography.HMACSHA256.HashData("test-secret"u8.ToArray(), "20240110"u8.ToArray()))[..32];
+        var code = Convert.ToHexStringLower(System.Security.Cryptography.HMACSHA256.HashData("test-secret"u8.ToArray(),
+            System.Text.Encoding.ASCII.GetBytes(global::Dungeon.TestSupport.TestInstant.Utc.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture))))[..32];
         using var g = new GameWorld();
         World.Current = g.World;
         foreach (var (typed, admin) in new[] { ("wrong", false), (code, true) })

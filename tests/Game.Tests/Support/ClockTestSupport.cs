@@ -20,6 +20,26 @@ public sealed class ManualClock : IDeviceClock
 }
 
 /// <summary>
+/// The device clock of a test that sets no clock of its own: stopped at the fixed test instant, so no result depends
+/// on the hour, the date or the load the suite runs under.
+/// </summary>
+public static class TestClock
+{
+    /// <summary>Makes a clock stopped at the test instant the device clock, and gives it to be moved by hand.</summary>
+    public static ManualClock Install()
+    {
+        var clock = new ManualClock(global::Dungeon.TestSupport.TestInstant.Utc);
+        DeviceClock.Current = clock;
+        return clock;
+    }
+
+#pragma warning disable CA2255 // a test that builds no world still reads the clock
+    [System.Runtime.CompilerServices.ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void InstallForTheProcess() => Install();
+}
+
+/// <summary>
 /// A fresh world per test with its own settings folder, a hand-moved clock, no backend and the log in memory.
 /// </summary>
 public abstract class ClockTestBase : IDisposable
@@ -34,6 +54,7 @@ public abstract class ClockTestBase : IDisposable
         Folder = Path.Combine(Path.GetTempPath(), "dungeon-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Folder);
         World.Current.Preferences = new PreferencesFile(Path.Combine(Folder, "prefs.json"));
+        // Its tests move the clock from the day the stand-in's pinned-date examples use.
         Clock = new ManualClock(Utc("2024-01-10 12:00:00"));
         DeviceClock.Current = Clock;
         BackendAddress.Current = null;
@@ -44,7 +65,7 @@ public abstract class ClockTestBase : IDisposable
     public virtual void Dispose()
     {
         World.Reset();
-        DeviceClock.UseSystem();
+        TestClock.Install();
         BackendAddress.Current = null;
         EngineLog.SetSinks(new ConsoleLogSink());
         try { Directory.Delete(Folder, recursive: true); }

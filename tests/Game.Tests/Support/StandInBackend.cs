@@ -43,6 +43,7 @@ public sealed class StandInBackend : IDisposable
             RemoteConfigFile = Path.Combine(folder, "remote-config.json"),
             StaticFolder = Path.Combine(folder, "static"),
             CredentialIterations = TestCredentialIterations,
+            PinnedDate = global::Dungeon.TestSupport.TestInstant.Text,
         };
         configure?.Invoke(options);
         var host = BackendHost.StartAsync(0, options, folder).GetAwaiter().GetResult();

@@ -48,35 +48,14 @@ public static class StringEx
         }
     }
 
-    /// <summary>Composite formatting on the shared builder; a bad pattern is the caller's error.</summary>
-    public static string SFormat(this string value, params object?[] vals)
-    {
-        var b = Builder();
-        b.AppendFormat(Inv, value, vals);
-        return b.ToString();
-    }
+    /// <summary>Composite formatting; a bad pattern is the caller's error.</summary>
+    // Not on the string service's shared builder: callbacks and log lines format on other threads, and a value whose
+    // text is itself formatted would clear the builder mid-call.
+    public static string SFormat(this string value, params object?[] vals) => string.Format(Inv, value, vals);
 
-    public static string Concat(this string value, params string?[] vals)
-    {
-        var b = Builder();
-        b.Append(value);
-        foreach (var v in vals) b.Append(v);
-        return b.ToString();
-    }
+    public static string Concat(this string value, params string?[] vals) => string.Concat(value, string.Concat(vals));
 
-    public static string Repeat(this string value, int num)
-    {
-        var b = Builder();
-        for (var i = 0; i < num; i++) b.Append(value);
-        return b.ToString();
-    }
-
-    private static StringBuilder Builder()
-    {
-        var b = S.S.Builder;
-        b.Clear();
-        return b;
-    }
+    public static string Repeat(this string value, int num) => num <= 0 ? "" : new StringBuilder(value.Length * num).Insert(0, value, num).ToString();
 
     // ---- rich-text markup ----
 

@@ -19,7 +19,7 @@ public sealed class CoreUiTableTests : IDisposable
     {
         AccountNeighbour.Reset();
         CurrentAdventurer.Reset();
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         g.Dispose();
     }
 

@@ -158,7 +158,7 @@ public sealed class ModeLifespanTests : IDisposable
 
     public void Dispose()
     {
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         g.Dispose();
     }
 

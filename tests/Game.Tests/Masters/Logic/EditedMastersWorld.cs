@@ -60,7 +60,7 @@ public sealed class EditedMastersWorld : IDisposable
         CharacterNeighbours.Reset();
         AccountNeighbour.Reset();
         PlayRandom.Reset();
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         DeviceLanguage.Current = device;
         G.Dispose();
     }

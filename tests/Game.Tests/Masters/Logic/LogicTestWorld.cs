@@ -62,7 +62,7 @@ public sealed class LogicTestWorld : IDisposable
     public void Dispose()
     {
         PlayRandom.Reset();
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         DeviceLanguage.Current = device;
         G.Dispose();
     }

@@ -63,7 +63,7 @@ public sealed class QueryTestWorld : IDisposable
         AccountNeighbour.Reset();
         CurrentAdventurer.Reset();
         PlayRandom.Reset();
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         DeviceLanguage.Current = device;
         G.Dispose();
     }

@@ -183,7 +183,7 @@ public sealed class CombatTableSpanTests : IDisposable
 
     public void Dispose()
     {
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         g.Dispose();
     }
 

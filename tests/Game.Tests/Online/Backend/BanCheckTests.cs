@@ -39,7 +39,8 @@ public class BanCheckTests : BackendTestBase
     [Fact]
     public void A_ban_in_force_ends_in_banned_and_stays_banned_locally_until_its_date()
     {
-        var until = DateTime.UtcNow.AddDays(30);
+        // Thirty days past the stand-in's clock, which starts at the test instant.
+        var until = global::Dungeon.TestSupport.TestInstant.Utc.AddDays(30);
         Ban(until);
         Assert.Equal("banned", Check());
         Assert.True(BN.S.IsBanned());
@@ -68,7 +69,7 @@ public class BanCheckTests : BackendTestBase
     [InlineData(true)]
     public void The_action_writes_the_outcome_into_its_flag_and_finishes_when_the_answer_comes(bool banned)
     {
-        if (banned) Ban(DateTime.UtcNow.AddDays(1));
+        if (banned) Ban(global::Dungeon.TestSupport.TestInstant.Utc.AddDays(1));
         var action = new DoBanCheck();
         action.IsBanned.Value = !banned;
         var scene = World.Current.AddScene("town");

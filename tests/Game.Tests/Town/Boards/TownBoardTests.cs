@@ -18,7 +18,7 @@ public sealed class TownBoardTests : IAsyncLifetime
     {
         Directory.CreateDirectory(Path.Combine(folder, "news"));
         await File.WriteAllTextAsync(Path.Combine(folder, "news", "rss.xml"), NewsFeedReaderTests.Feed(15));
-        backend = await BackendHost.StartAsync(0, new BackendOptions { StaticFolder = folder, RemoteConfigFile = Path.Combine(folder, "none.json") }, folder);
+        backend = await BackendHost.StartAsync(0, new BackendOptions { PinnedDate = global::Dungeon.TestSupport.TestInstant.Text, StaticFolder = folder, RemoteConfigFile = Path.Combine(folder, "none.json") }, folder);
         BackendAddress.Current = backend.Url;
     }
 

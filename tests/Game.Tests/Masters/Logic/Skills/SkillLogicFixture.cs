@@ -29,7 +29,7 @@ internal sealed class SkillLogicFixture : IDisposable
     {
         DescriptionTexts.Reset();
         PlayRandom.Reset();
-        DeviceClock.UseSystem();
+        Support.TestClock.Install();
         G.Dispose();
     }
 

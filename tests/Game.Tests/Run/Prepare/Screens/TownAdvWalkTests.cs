@@ -68,6 +68,22 @@ public sealed class TownAdvWalkTests : IDisposable
         NoLostEvents();
     }
 
+    /// <summary>The rift's point stands on the map only while the day's second disaster span (14:00-18:00) is open.</summary>
+    [Theory]
+    [InlineData("2026-03-15 13:59:59", false)]
+    [InlineData("2026-03-15 14:00:01", true)]
+    [InlineData("2026-03-15 17:59:59", true)]
+    [InlineData("2026-03-15 18:00:01", false)]
+    public void The_rift_point_shows_only_inside_a_disaster_span(string time, bool shown)
+    {
+        g.Clock.UtcNow = ClockTestBase.Utc(time);
+        OpenMap();
+        var points = t.In("town-adv", "Land/Points").Children.Select(c => c.Name).ToList();
+        Assert.Equal(shown, points.Contains("DG9001M1"));
+        Assert.Contains("DG0001M1", points);
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void The_short_mode_is_prepared_named_and_started_into_its_first_room()
     {
