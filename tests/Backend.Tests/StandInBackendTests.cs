@@ -206,7 +206,9 @@ public sealed class StandAloneTests : IDisposable
         using var stop = new CancellationTokenSource();
         var run = StandAlone.RunAsync(folder, args, output, error, stop.Token);
         // A run that did start is stopped once it says where it listens.
-        for (var i = 0; i < 200 && !run.IsCompleted && !output.ToString().Contains("listening", StringComparison.Ordinal); i++)
+        // Bounded by a generous guard, not a count of short delays: a start takes longer on a busy machine.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!run.IsCompleted && !output.ToString().Contains("listening", StringComparison.Ordinal) && waited.Elapsed < TimeSpan.FromSeconds(60))
             await Task.Delay(25);
         await stop.CancelAsync();
         var exit = await run;

@@ -7,7 +7,9 @@ namespace Dungeon.Desktop.Tests;
 /// <summary>Runs the built game as its own process, with its settings and saves kept in a scratch folder.</summary>
 internal static class GameProcess
 {
-    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(2);
+    // Only a guard against a game that never ends: a scripted run takes many times longer on a machine busy with
+    // other builds and test runs, and must not fail for it.
+    private static readonly TimeSpan HangGuard = TimeSpan.FromMinutes(10);
 
     /// <summary>A copy of the game's content folder inside the scratch folder, for a test to break; returns its root.</summary>
     public static string CopyOfContent(string scratch)

@@ -153,12 +153,16 @@ public sealed class StandInSeeder
     private void Stock(string id, string category, string body) =>
         Wait((end, err) => DDB.S.SetStock(id, category, body, 0, end, err));
 
+    private static readonly TimeSpan AnswerGuard = TimeSpan.FromSeconds(60);
+
     private void Wait(Action<Action, Action<string>> request)
     {
         bool done = false;
         string? error = null;
         request(() => done = true, e => error = e ?? "error");
-        for (int frame = 0; frame < 6000 && !done && error == null; frame++)
+        // Bounded by real time, not by frames: an answer takes longer on a busy machine, however fast the frames run.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!done && error == null && waited.Elapsed < AnswerGuard)
         {
             world.Tick(1f / 60f);
             if (!done && error == null) Thread.Sleep(1);

@@ -76,10 +76,11 @@ public abstract class ClockTestBase : IDisposable
     public static DateTime Utc(string text) =>
         DateTime.SpecifyKind(DateTime.ParseExact(text, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; gives real replies a moment per frame, bounded by a frame cap.</summary>
+    /// <summary>Runs frames until <paramref name="done"/> holds; gives real replies a moment per frame, bounded by a frame cap and the reply guard.</summary>
     protected static void PumpUntil(Func<bool> done, int maxFrames = 1500)
     {
-        for (var i = 0; i < maxFrames && !done(); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; !done() && (i < maxFrames || waited.Elapsed < StandInBackend.ReplyGuard); i++)
         {
             World.Current.Tick(0.016f);
             if (!done()) Thread.Sleep(4);

@@ -51,10 +51,17 @@ public sealed class StandInBackend : IDisposable
         return new StandInBackend(host, folder, options);
     }
 
+    /// <summary>
+    /// How long a wait for replies goes on past its frames: a reply takes real time, and much more of it on a machine
+    /// busy with other test runs, so a wait gives up only once both its frames and this are spent.
+    /// </summary>
+    public static readonly TimeSpan ReplyGuard = TimeSpan.FromSeconds(60);
+
     /// <summary>Runs frames of the current world until <paramref name="done"/> holds (replies arrive on the main thread), bounded.</summary>
     public static bool PumpUntil(Func<bool> done, int maxFrames = 3000)
     {
-        for (var i = 0; i < maxFrames && !done(); i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; !done() && (i < maxFrames || waited.Elapsed < ReplyGuard); i++)
         {
             World.Current.Tick(0.016f);
             if (!done()) Thread.Sleep(2);

@@ -34,7 +34,8 @@ public sealed class TownBoardTests : IAsyncLifetime
     {
         bool done = false;
         getter.GetData(() => done = true);
-        for (int i = 0; i < 1500 && !done; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !done && (i < 1500 || waited.Elapsed < Support.StandInBackend.ReplyGuard); i++)
         {
             World.Current.Tick(0.016f);
             if (!done) Thread.Sleep(4);
