@@ -161,6 +161,8 @@ public sealed class DesktopHost
         var focused = true;
         var paused = false;
         var fixedStep = options.FrameLimit != null || runner != null;
+        SteppedDeviceClock? steppedClock = null;
+        if (fixedStep) DeviceClock.Current = steppedClock = new SteppedDeviceClock(DeviceClock.Current);
         string? shot = null;
         if (runner != null)
         {
@@ -196,6 +198,7 @@ public sealed class DesktopHost
             if (hasFocus != focused) { focused = hasFocus; world.SendFocus(focused); }
 
             var dt = fixedStep ? FixedStep : Math.Min(Raylib.GetFrameTime(), MaxStep);
+            steppedClock?.Step(dt);
             world.Tick(dt);
             AudioOutput.Of(world).Update();
 
