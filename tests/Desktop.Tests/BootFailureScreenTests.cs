@@ -45,6 +45,30 @@ public sealed class BootFailureScreenTests : IDisposable
         Assert.True(Count(png, (r, g, b) => r > 215 && g > 190 && g < 230 && b > 190 && b < 230) > 30, "no detail line on the screen");
     }
 
+    [Theory]
+    [InlineData("masters/enemy.txt", "MaxHP = 40", "MaxHP = forty", "enemy.txt:10: enemy row 'EN0001' field MaxHP")]
+    [InlineData("lang.csv", "\"Err-\",\"Text\"", "\"Err-\",\"Text\"x", "lang.csv: Text after a closing quote on line 13")]
+    public void A_broken_row_shows_the_error_scene_naming_it_and_the_run_exits_1(string file, string good, string bad, string named)
+    {
+        GameProcess.RequireDisplay("boot-failure screenshot test");
+        var content = GameProcess.CopyOfContent(dir);
+        var path = Path.Combine(content, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(good, text, StringComparison.Ordinal);
+        var at = text.IndexOf(good, StringComparison.Ordinal);
+        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), bad, text.AsSpan(at + good.Length)));
+        var shot = Path.Combine(GameProcess.ScreensFolder(), "boot-failure-row-" + Path.GetFileNameWithoutExtension(file) + ".png");
+
+        var (exit, output) = GameProcess.RunWithContent(dir, content, "--screenshot", shot, "--frames", "30");
+
+        Assert.True(exit == 1, $"the run that met a broken row exited {exit}:\n{output}");
+        Assert.Contains("The game met a broken content file: " + Path.Combine(content, file).Replace(file, ""), output, StringComparison.Ordinal);
+        Assert.Contains(named, output, StringComparison.Ordinal);
+        var png = PngImage.Read(File.ReadAllBytes(shot));
+        Assert.True(Count(png, (r, g, b) => r > 220 && g < 90 && b < 90) > 30, "no error title or code on the screen");
+        Assert.True(Count(png, (r, g, b) => r > 215 && g > 190 && g < 230 && b > 190 && b < 230) > 30, "no detail line on the screen");
+    }
+
     [Fact]
     public void When_the_error_path_is_broken_too_a_plain_text_screen_names_the_files()
     {
