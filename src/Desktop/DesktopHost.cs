@@ -124,6 +124,8 @@ public sealed class DesktopHost
         if (audio != null) AudioOutput.Use(world, audio);
 
         using var font = GameFont.Load(content, glyphs.GetAwaiter().GetResult());
+        // Texts drawn without their font are blank: the window says which file is at fault instead.
+        foreach (var problem in font.Problems) ContentFailures.Of(world).ReportUndrawable(problem);
         using var renderer = new RaylibRenderer(content, font);
         var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);

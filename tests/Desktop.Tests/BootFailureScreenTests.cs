@@ -87,5 +87,33 @@ public sealed class BootFailureScreenTests : IDisposable
         Assert.True(Count(png, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "no failure text on the plain screen");
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("random bytes")]
+    public void A_missing_or_unreadable_font_shows_the_plain_screen_naming_it_and_the_run_exits_1(string damage)
+    {
+        GameProcess.RequireDisplay("boot-failure screenshot test");
+        var content = GameProcess.CopyOfContent(dir);
+        var font = Path.Combine(content, "fonts", "DejaVuSans.ttf");
+        File.Delete(font);
+        if (damage == "random bytes")
+        {
+            var noise = new byte[64 * 1024];
+            new Random(11).NextBytes(noise);
+            File.WriteAllBytes(font, noise);
+        }
+        var shot = Path.Combine(GameProcess.ScreensFolder(), "boot-failure-font-" + damage.Replace(' ', '-') + ".png");
+
+        var (exit, output) = GameProcess.RunWithContent(dir, content, "--screenshot", shot, "--frames", "30");
+
+        Assert.True(exit == 1, $"the run without its Latin font exited {exit}:\n{output}");
+        Assert.Contains("The game met a broken content file: Font", output, StringComparison.Ordinal);
+        Assert.Contains("DejaVuSans", output, StringComparison.Ordinal);
+        var png = PngImage.Read(File.ReadAllBytes(shot));
+        var background = Count(png, (r, g, b) => r == PlainBackground.R && g == PlainBackground.G && b == PlainBackground.B);
+        Assert.True(background > png.Width * png.Height / 2, "the plain failure screen is not what the window shows");
+        Assert.True(Count(png, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "no failure text on the plain screen");
+    }
+
     private static Color PlainBackground => global::Dungeon.Game.PlainFailureScreen.Background;
 }
