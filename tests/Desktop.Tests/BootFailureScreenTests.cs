@@ -115,5 +115,44 @@ public sealed class BootFailureScreenTests : IDisposable
         Assert.True(Count(png, (r, g, b) => r > 200 && g > 200 && b > 200) > 200, "no failure text on the plain screen");
     }
 
+    [Fact]
+    public void A_second_copy_on_a_save_folder_in_use_is_refused_with_a_plain_screen_and_exits_1()
+    {
+        GameProcess.RequireDisplay("boot-failure screenshot test");
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "hold.txt");
+        // The first copy holds the folder on its title until the test ends it.
+        File.WriteAllText(script, "until shown title:Canvas/StartButton\nwait 100000\n");
+        var (first, firstOutput) = GameProcess.Launch(dir, null, null, "--script", script);
+        using (first)
+        {
+            try
+            {
+                var started = System.Diagnostics.Stopwatch.StartNew();
+                while (!LockHeld(Path.Combine(dir, "save")) && !first.HasExited && started.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(100);
+                Assert.False(first.HasExited, $"the first copy ended early:\n{firstOutput}");
+                var shot = Path.Combine(GameProcess.ScreensFolder(), "boot-failure-save-folder-in-use.png");
+
+                var (exit, output) = GameProcess.Run(dir, "--screenshot", shot, "--frames", "30");
+
+                Assert.True(exit == 1, $"the second copy exited {exit}:\n{output}");
+                Assert.Contains("is in use by another copy of the game", output, StringComparison.Ordinal);
+                var png = PngImage.Read(File.ReadAllBytes(shot));
+                var background = Count(png, (r, g, b) => r == PlainBackground.R && g == PlainBackground.G && b == PlainBackground.B);
+                Assert.True(background > png.Width * png.Height / 2, "the plain screen is not what the window shows");
+                Assert.False(first.HasExited, $"the first copy did not keep running:\n{firstOutput}");
+            }
+            finally
+            {
+                if (!first.HasExited) first.Kill(true);
+                first.WaitForExit();
+            }
+        }
+    }
+
+    // The first copy writes its save folder only once it holds the lock, so the folder shows that it does.
+    private static bool LockHeld(string root) =>
+        File.Exists(Path.Combine(root, SaveFolderLock.FileName)) && Directory.Exists(Path.Combine(root, "savedata"));
+
     private static Color PlainBackground => global::Dungeon.Game.PlainFailureScreen.Background;
 }
