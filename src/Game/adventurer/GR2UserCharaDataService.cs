@@ -83,9 +83,14 @@ public class GR2UserCharaDataService : ServiceBase
         return list.OrderBy(c => order.IndexOf(c.ID)).ToList();
     }
 
-    // The log line alone leaves the player with an adventurer that silently vanished.
-    private static void TellUnreadable(string key) =>
-        AccountNeighbour.Current?.AddGlobalLog(NoticeUnreadableFile.ToLang().ToFormat(RichTextParser.Escape(SV.S.MakePath(key))));
+    // The log line alone leaves the player with an adventurer that silently vanished. The message log shows it even
+    // when the roster loads before the account answers.
+    private static void TellUnreadable(string key)
+    {
+        var text = NoticeUnreadableFile.ToLang().ToFormat(RichTextParser.Escape(SV.S.MakePath(key)));
+        if (AccountNeighbour.Current is { } account) account.AddGlobalLog(text);
+        else GlobalLog.S.AddLog(text);
+    }
 
     /// <summary>The record stored in the file, or none (reported) when the name, the entry or the record is not sound.</summary>
     private static CharaStoredData? ReadRecord(string folder, string name)
