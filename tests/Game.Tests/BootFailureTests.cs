@@ -32,10 +32,12 @@ public class BootFailureTests
         Assert.False(failures.NeedsPlainScreen);
         var screen = g.World.GetScene("error-quit")!.FindRoot("ErrorQuit")!;
         Assert.Contains(name, screen.Find("Detail")!.GetComponent<UiText>()!.Text);
-        // Even with the language file broken, the screen still says what happened and how to leave.
-        Assert.NotEmpty(screen.Find("Title")!.GetComponent<UiText>()!.Text);
-        Assert.NotEmpty(screen.Find("Heading")!.GetComponent<UiText>()!.Text);
-        Assert.NotEmpty(screen.Find("ExitButton")!.Find("Label")!.GetComponent<UiText>()!.Text);
+        // Even with the language file broken, the screen still says what happened and how to leave: words, not
+        // an empty colour tag.
+        static string Shown(GameObject o) => System.Text.RegularExpressions.Regex.Replace(o.GetComponent<UiText>()!.Text, "<[^>]*>", "").Trim();
+        Assert.NotEmpty(Shown(screen.Find("Title")!));
+        Assert.NotEmpty(Shown(screen.Find("Heading")!));
+        Assert.NotEmpty(Shown(screen.Find("ExitButton")!.Find("Label")!));
     }
 
     // A row that reads wrong: the file, its line, the row and the field must reach the screen, in the words the
