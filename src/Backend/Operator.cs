@@ -23,11 +23,33 @@ public static class Operator
 
     public static readonly string[] Commands = { "ban", "unban", "list", "expire", "util-set" };
 
-    /// <summary>The command's words (the arguments before the first "--" setting), or none when the server is to run.</summary>
-    public static string[]? CommandOf(string[] args)
+    /// <summary>
+    /// The command's words, or none when the server is to run; <paramref name="settings"/> gets the "--" settings,
+    /// which may stand before, between or after the words ("--Name=value", or "--Name value").
+    /// </summary>
+    public static string[]? CommandOf(string[] args, out string[] settings)
     {
-        if (args.Length == 0 || !Commands.Contains(args[0], StringComparer.Ordinal)) return null;
-        return args.TakeWhile(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        var words = new List<string>();
+        var rest = new List<string>();
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (!a.StartsWith("--", StringComparison.Ordinal))
+            {
+                words.Add(a);
+                continue;
+            }
+            rest.Add(a);
+            if (!a.Contains('=', StringComparison.Ordinal) && i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                rest.Add(args[++i]);
+        }
+        if (words.Count == 0 || !Commands.Contains(words[0], StringComparer.Ordinal))
+        {
+            settings = args;
+            return null;
+        }
+        settings = rest.ToArray();
+        return words.ToArray();
     }
 
     public static int Run(string[] words, BackendOptions options, TextWriter output, TextWriter error)

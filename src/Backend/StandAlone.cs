@@ -16,8 +16,8 @@ public static class StandAlone
         BackendHost host;
         try
         {
-            var command = Operator.CommandOf(args);
-            options = BackendOptions.Load(baseFolder, command == null ? args : args[command.Length..]);
+            var command = Operator.CommandOf(args, out var settings);
+            options = BackendOptions.Load(baseFolder, settings);
             options.Validate();
             if (command != null) return Operator.Run(command, options, output, error);
             host = await BackendHost.StartAsync(options.Port, options, baseFolder, stop).ConfigureAwait(false);

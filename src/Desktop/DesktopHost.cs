@@ -124,6 +124,8 @@ public sealed class DesktopHost
         if (audio != null) AudioOutput.Use(world, audio);
 
         using var font = GameFont.Load(content, glyphs.GetAwaiter().GetResult());
+        // Texts drawn without their font are blank: the window says which file is at fault instead.
+        foreach (var problem in font.Problems) ContentFailures.Of(world).ReportUndrawable(problem);
         using var renderer = new RaylibRenderer(content, font);
         var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
@@ -135,13 +137,18 @@ public sealed class DesktopHost
         {
             WaitForBackend?.Invoke();
             warmUp.Wait();
-            try
+            // A second copy on a save folder in use starts nothing that could write it.
+            if (SaveFolderGuard.Take(world) is { } refusal) EngineLog.Error(refusal);
+            else
             {
-                GameStartup.Boot(world);
-                // The status line and the message ticker stand over every scene of the window.
-                GlobalHeaderStart.Load(world);
+                try
+                {
+                    GameStartup.Boot(world);
+                    // The status line and the message ticker stand over every scene of the window.
+                    GlobalHeaderStart.Load(world);
+                }
+                catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
             }
-            catch (Exception ex) { EngineLog.Error($"Game start failed: {ex}"); }
 
             var exitCode = Loop(world, renderer, canvas, runner);
             world.SendQuit();
@@ -205,7 +212,7 @@ public sealed class DesktopHost
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(RaylibRenderer.ToRaylib(CanvasBackground));
             var failures = ContentFailures.Of(world);
-            if (failures.NeedsPlainScreen) PlainFailureScreen.Draw(renderer, failures.Messages);
+            if (failures.NeedsPlainScreen) PlainFailureScreen.Draw(renderer, failures.Messages, failures.PlainHeading);
             else painter.Paint(world, renderer);
             Raylib.EndTextureMode();
 
@@ -232,9 +239,10 @@ public sealed class DesktopHost
             if (last) break;
         }
         // A run that met a broken content file did not run the game as built: callers (and scripts) must know.
-        if (ContentFailures.Of(world).Any)
+        var met = ContentFailures.Of(world);
+        if (met.Any)
         {
-            EngineLog.Error("The game met a broken content file: " + ContentFailures.Of(world).Messages[0]);
+            EngineLog.Error((met.PlainHeading == PlainFailureScreen.Heading ? "The game met a broken content file: " : "The game stopped: ") + met.Messages[0]);
             exitCode = 1;
         }
         return exitCode;

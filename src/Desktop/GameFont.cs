@@ -1,4 +1,5 @@
 using Dungeon.Engine;
+using Dungeon.Game;
 using Raylib_cs;
 
 namespace Dungeon.Desktop;
@@ -6,18 +7,23 @@ namespace Dungeon.Desktop;
 /// <summary>
 /// The game's one font, built from the bundled font files: each character comes from the first file that has a
 /// glyph for it (a Latin face first, then a face with kana and CJK), all packed into one atlas so text of mixed
-/// scripts draws in one call. Without the files it falls back to raylib's built-in font.
+/// scripts draws in one call. A file that is missing or cannot be used is a problem the host shows; when the faces
+/// left have no Latin letters (the plain failure screen is English) it falls back to raylib's built-in font.
 /// </summary>
 public sealed class GameFont : IDisposable
 {
     /// <summary>Content keys of the bundled font files, in order of preference.</summary>
-    public static readonly string[] ContentKeys = { "DejaVuSans", "DroidSansFallbackFull" };
+    public static readonly string[] ContentKeys = FontFilesCheck.FontKeys;
 
-    private GameFont(Font font, bool bundled)
+    private GameFont(Font font, bool bundled, IReadOnlyList<string> problems)
     {
         Font = font;
         IsBundled = bundled;
+        Problems = problems;
     }
+
+    /// <summary>Each bundled font file that is missing or could not be used, named by its file: its characters are blank.</summary>
+    public IReadOnlyList<string> Problems { get; }
 
     public Font Font { get; }
     /// <summary>False when the built-in fallback is in use.</summary>
@@ -57,37 +63,44 @@ public sealed class GameFont : IDisposable
     public static GameFont Load(ContentCatalogue content, int[] codepoints)
     {
         var faces = new List<(string Path, byte[] Data, TrueTypeCoverage Coverage)>();
+        var problems = new List<string>();
+        void Problem(string message)
+        {
+            EngineLog.Error(message);
+            problems.Add(message);
+        }
         foreach (var key in ContentKeys)
         {
             var path = content.PathOf(key);
             if (path == null || !File.Exists(path))
             {
-                EngineLog.Error($"Font '{key}' not found in {content.Root}; its characters will be missing.");
+                Problem($"Font '{key}' is missing from {Path.Combine(content.Root, "fonts")}: the texts it draws would be blank.");
                 continue;
             }
             try
             {
                 var data = File.ReadAllBytes(path);
+                if (FontFilesCheck.Problem(data) is { } broken) throw new InvalidDataException(broken);
                 faces.Add((path, data, TrueTypeCoverage.Read(data, path)));
             }
-            catch (Exception ex) when (ex is IOException or InvalidDataException)
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
             {
-                EngineLog.Error($"Font file {path} cannot be used: {ex.Message}");
+                Problem($"Font file {path} cannot be used: {ex.Message}");
             }
         }
-        if (faces.Count == 0)
+        if (!faces.Any(f => f.Coverage.HasGlyph('A')))
         {
-            EngineLog.Error("No bundled font could be loaded; falling back to the built-in font, which has no kana or CJK glyphs.");
-            return new GameFont(Raylib.GetFontDefault(), false);
+            EngineLog.Error("No bundled font with Latin letters could be loaded; falling back to the built-in font, which has no kana or CJK glyphs.");
+            return new GameFont(Raylib.GetFontDefault(), false, problems);
         }
         var font = Build(faces.Select(f => f.Data).ToList(), AssignFaces(codepoints, faces.Select(f => f.Coverage).ToList()), codepoints);
         if (font is not { } built)
         {
-            EngineLog.Error($"Font files ({string.Join(", ", faces.Select(f => f.Path))}) could not be rendered; falling back to the built-in font.");
-            return new GameFont(Raylib.GetFontDefault(), false);
+            Problem($"Font files ({string.Join(", ", faces.Select(f => f.Path))}) could not be rendered; falling back to the built-in font.");
+            return new GameFont(Raylib.GetFontDefault(), false, problems);
         }
         Raylib.SetTextureFilter(built.Texture, TextureFilter.Bilinear);
-        return new GameFont(built, true);
+        return new GameFont(built, true, problems);
     }
 
     /// <summary>Renders each face's share of the glyphs and packs them into one atlas, as raylib's own loader does for one face.</summary>

@@ -86,6 +86,33 @@ public sealed class OperatorTests : IDisposable
         Assert.Equal("news of the day", store.UtilContent("news"));
     }
 
+    // The store file is named before the command, between its words, after it, or as a setting of two words.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public async Task A_command_runs_wherever_its_settings_stand(int at)
+    {
+        var command = new[] { "list", "stocks" };
+        var args = at switch
+        {
+            0 => new[] { "--Backend:StoreFile=" + StoreFile }.Concat(command),
+            1 => new[] { "list", "--Backend:StoreFile=" + StoreFile, "stocks" },
+            2 => command.Append("--Backend:StoreFile=" + StoreFile),
+            _ => new[] { "--Backend:StoreFile", StoreFile }.Concat(command),
+        };
+        using var output = new StringWriter();
+        using var error = new StringWriter();
+        // A server started by mistake is stopped by the token instead of holding the test.
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(5));
+        var exit = await StandAlone.RunAsync(folder, args.ToArray(), output, error, stop.Token);
+
+        Assert.Equal(0, exit);
+        Assert.Contains("acc-1:profile", output.ToString(), StringComparison.Ordinal);
+        Assert.DoesNotContain("listening", output.ToString(), StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_command_with_wrong_words_shows_the_usage()
     {

@@ -53,6 +53,23 @@ internal static class GameProcess
     private static (int Exit, string Output) Start(string scratch, string? contentRoot, IReadOnlyDictionary<string, string>? environment,
         params string[] args)
     {
+        var (p, output) = Launch(scratch, contentRoot, environment, args);
+        using (p)
+        {
+            if (!p.WaitForExit(HangGuard))
+            {
+                p.Kill(true);
+                Assert.Fail($"the game did not exit within {HangGuard}:\n{output}");
+            }
+            p.WaitForExit();
+            lock (output) return (p.ExitCode, output.ToString());
+        }
+    }
+
+    /// <summary>Starts the game and returns at once; the caller waits for it (or ends it) and reads its output.</summary>
+    public static (Process Process, StringBuilder Output) Launch(string scratch, string? contentRoot,
+        IReadOnlyDictionary<string, string>? environment, params string[] args)
+    {
         var dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -72,19 +89,13 @@ internal static class GameProcess
         if (environment != null)
             foreach (var (name, value) in environment) psi.Environment[name] = value;
 
-        using var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
+        var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new StringBuilder();
         p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        if (!p.WaitForExit(HangGuard))
-        {
-            p.Kill(true);
-            Assert.Fail($"the game did not exit within {HangGuard}:\n{output}");
-        }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
+        return (p, output);
     }
 
     /// <summary>

@@ -32,10 +32,45 @@ public class BootFailureTests
         Assert.False(failures.NeedsPlainScreen);
         var screen = g.World.GetScene("error-quit")!.FindRoot("ErrorQuit")!;
         Assert.Contains(name, screen.Find("Detail")!.GetComponent<UiText>()!.Text);
-        // Even with the language file broken, the screen still says what happened and how to leave.
-        Assert.NotEmpty(screen.Find("Title")!.GetComponent<UiText>()!.Text);
-        Assert.NotEmpty(screen.Find("Heading")!.GetComponent<UiText>()!.Text);
-        Assert.NotEmpty(screen.Find("ExitButton")!.Find("Label")!.GetComponent<UiText>()!.Text);
+        // Even with the language file broken, the screen still says what happened and how to leave: words, not
+        // an empty colour tag.
+        static string Shown(GameObject o) => System.Text.RegularExpressions.Regex.Replace(o.GetComponent<UiText>()!.Text, "<[^>]*>", "").Trim();
+        Assert.NotEmpty(Shown(screen.Find("Title")!));
+        Assert.NotEmpty(Shown(screen.Find("Heading")!));
+        Assert.NotEmpty(Shown(screen.Find("ExitButton")!.Find("Label")!));
+    }
+
+    // A row that reads wrong: the file, its line, the row and the field must reach the screen, in the words the
+    // content check uses, and the screen keeps its own English texts where the table lacks them.
+    public static TheoryData<string, string, string, string[]> BrokenRows => new()
+    {
+        { "masters/enemy.txt", "MaxHP = 40", "MaxHP = forty", new[] { "enemy.txt", ":10", "EN0001", "MaxHP" } },
+        { "masters/enemy.txt", "btype = BT_Beast", "btype = BT_Nowhere", new[] { "enemy.txt", "BT_Nowhere", "btype" } },
+        { "lang.csv", "\"Err-\",\"Text\"", "\"Err-\",\"Text\"x", new[] { "lang.csv", "line 13" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenRows))]
+    public void A_broken_row_is_named_on_the_error_scene_by_file_line_row_and_field(string file, string good, string bad, string[] named)
+    {
+        using var content = new ScratchContent();
+        var path = Path.Combine(content.Root, file);
+        var text = File.ReadAllText(path);
+        var at = text.IndexOf(good, StringComparison.Ordinal);
+        Assert.True(at >= 0, good);
+        content.With(file, string.Concat(text.AsSpan(0, at), bad, text.AsSpan(at + good.Length)));
+        using var g = new GameWorld(content.Catalogue());
+        GameStartup.Boot(g.World);
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("error-quit") != null, 60), "no error scene");
+        g.Host.Tick(30);
+
+        Assert.True(ContentFailures.Of(g.World).Any, "the run does not know it met a broken file");
+        var screen = g.World.GetScene("error-quit")!.FindRoot("ErrorQuit")!;
+        var detail = screen.Find("Detail")!.GetComponent<UiText>()!.Text;
+        foreach (var part in named) Assert.Contains(part, detail, StringComparison.Ordinal);
+        Assert.Contains("Internal error", screen.Find("Title")!.GetComponent<UiText>()!.Text, StringComparison.Ordinal);
+        Assert.False(string.IsNullOrWhiteSpace(screen.Find("Heading")!.GetComponent<UiText>()!.Text));
+        Assert.Contains("Exit game", screen.Find("ExitButton")!.Find("Label")!.GetComponent<UiText>()!.Text, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -166,18 +166,26 @@ public sealed class SaveFileStore
         Directory.Move(src, dst);
     }
 
-    // Temp files of writes that were killed before their rename. A write in flight holds its temp file open
-    // exclusively, so only the ones nobody holds are removed.
+    /// <summary>The name of a temp file of a write by the process: its id first, so that another opening of the store can tell whose it is.</summary>
+    public static string TempFileName(int processId) =>
+        processId.ToString(CultureInfo.InvariantCulture) + "-" + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp";
+
+    // Temp files of writes that were killed before their rename. One of a live process (this one included) may be
+    // about to be renamed into place and is left alone; a write in flight also holds its file locked until renamed,
+    // which guards the files whose name carries no process id.
     private void ClearStaleTempFiles()
     {
         if (!Directory.Exists(TempFolder)) return;
         foreach (var tmp in Directory.GetFiles(TempFolder))
         {
+            if (WriterOf(Path.GetFileName(tmp)) is { } pid && IsAlive(pid)) continue;
             try
             {
                 using (new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite, FileShare.None)) { }
                 File.Delete(tmp);
             }
+            catch (FileNotFoundException) { }
+            catch (DirectoryNotFoundException) { }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 EngineLog.Warn($"Save-file store kept the temp file {Path.GetFileName(tmp)}: {ex.Message}");
@@ -185,18 +193,38 @@ public sealed class SaveFileStore
         }
     }
 
+    private static int? WriterOf(string name)
+    {
+        var dash = name.IndexOf('-', StringComparison.Ordinal);
+        return dash > 0 && int.TryParse(name.AsSpan(0, dash), NumberStyles.None, CultureInfo.InvariantCulture, out var pid) ? pid : null;
+    }
+
+    private static bool IsAlive(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            return false;
+        }
+    }
+
     private void WriteAtomic(string path, byte[] bytes)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         Directory.CreateDirectory(TempFolder);
-        var tmp = Path.Combine(TempFolder, Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp");
+        var tmp = Path.Combine(TempFolder, TempFileName(Environment.ProcessId));
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
+            // The file stays open (and so locked against the clearing) until it has been renamed into place; sharing
+            // it for delete only is what lets the rename of an open file go through on every system.
+            using var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.Delete);
+            fs.Write(bytes);
+            fs.Flush(true);
             File.Move(tmp, path, true);
         }
         finally

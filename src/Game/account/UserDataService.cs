@@ -41,6 +41,9 @@ public partial class UserDataService : ServiceBase
     /// <summary>Stamps the start: the creation time once, the update time always; then answers the account interface.</summary>
     public override void Init()
     {
+        // A record that cannot be read is left as it is for the title to name: the service starts, but answers
+        // nothing for the account until a restored copy is read.
+        if (UnreadableReason() != null) return;
         var record = Data();
         var now = DT.S.Now;
         if (record.CreatedAt.IsEmpty()) record.CreatedAt.Set(now);
@@ -60,6 +63,26 @@ public partial class UserDataService : ServiceBase
 
     public bool ExistSaveData() => SV.S.Exists(FullSavePath());
 
+    /// <summary>
+    /// Why the stored record cannot be read, or null when it can (or there is none yet). The record stays on disk as it
+    /// is: only a restored copy replaces it.
+    /// </summary>
+    public string? UnreadableReason()
+    {
+        if (Save != null) return null;
+        try
+        {
+            Data();
+            return null;
+        }
+        catch (Exception ex) when (ex is InvalidDataException or NotSupportedException or FormatException or IOException
+                                       or InvalidOperationException or System.Text.Json.JsonException)
+        {
+            "UserDataService: the account record cannot be read @{0}: {1}".ToWarn(FullSavePath(), ex.Message);
+            return ex.Message;
+        }
+    }
+
     /// <summary>Forgets the cached record without touching storage: the next read takes what storage holds now.</summary>
     public void DoClearSave() => Save = null;
 }
@@ -77,6 +100,29 @@ public class GR2User : UserDataManager { }
 public class DoGR2UserSave : SafeActionPlayMaker
 {
     public override void DoAct() => UserDataManager.S.DoSave();
+}
+
+/// <summary>The title's Start goes on (FINISHED) when the account record can be read, and sends Damaged when its file cannot.</summary>
+public class GR2UserCheckReadable : SafeActionPlayMaker
+{
+    public FsmString Damaged = new("DAMAGED");
+
+    public override bool DirectFinish() => false;
+
+    public override void DoAct()
+    {
+        if (UserDataManager.S.UnreadableReason() == null) Finish();
+        else SendEvent(Damaged.Value);
+    }
+}
+
+/// <summary>The account file cannot be read: which file, and that the title's Save data restores a copy of it.</summary>
+public class DialogForDamagedAccount : CommonOKDialogDataGetter
+{
+    public override string GetTitle() => DialogParts.Lang("WD-TTL-AccountDamaged");
+
+    public override string GetBody() =>
+        DialogParts.Lang("DC-Alt-AccountDamaged").ToFormat(RichTextParser.Escape(UserDataManager.S.FullSavePath()), DialogParts.Lang("WD-Btn-SaveData"));
 }
 
 /// <summary>Forgets the cached account record, so the next read takes the stored one.</summary>

@@ -5,7 +5,9 @@ namespace Dungeon.Game;
 /// <summary>
 /// The roster: the living adventurers (the first is the current one) and the recently dead, each stored as its own
 /// record in one of two folders with an order list per folder. Loaded from storage on first use; a stored record that
-/// is damaged, missing or not named by a GUID is reported by its file name, left on disk and not loaded.
+/// is damaged, missing or not named by a GUID is reported by its file name, left on disk and not loaded. One named by a
+/// GUID stays in its folder's order list and the player is told which file it is, so that it comes back as soon as the
+/// file is repaired or restored.
 /// </summary>
 public class GR2UserCharaDataService : ServiceBase
 {
@@ -22,6 +24,9 @@ public class GR2UserCharaDataService : ServiceBase
     {
         public List<CharaStoredData>? Charas;
         public List<CharaStoredData>? RecentDeads;
+        // The IDs of the records of each folder that could not be read, in stored order; kept, never written over.
+        public List<string> UnreadCharas = new();
+        public List<string> UnreadDeads = new();
     }
 
     private static readonly ConditionalWeakTable<World, Lists> Runs = new();
@@ -38,21 +43,29 @@ public class GR2UserCharaDataService : ServiceBase
         if (State.Charas == null || State.RecentDeads == null) Load();
     }
 
+    /// <summary>The text shown to the player for an adventurer file that cannot be read: {0} the file.</summary>
+    public const string NoticeUnreadableFile = "DC-Alt-CharaFileDamaged";
+
     public void Load()
     {
-        State.Charas = LoadFolder(KEY_PREFIX_SAVE, KEY_ID_LIST);
-        State.RecentDeads = LoadFolder(KEY_PREFIX_DEAD, KEY_DEAD_ID_LIST);
+        State.UnreadCharas = new List<string>();
+        State.UnreadDeads = new List<string>();
+        State.Charas = LoadFolder(KEY_PREFIX_SAVE, KEY_ID_LIST, State.UnreadCharas);
+        State.RecentDeads = LoadFolder(KEY_PREFIX_DEAD, KEY_DEAD_ID_LIST, State.UnreadDeads);
         // Adventurers of a save imported in an earlier run leave the rankings now that their records are loaded.
         ImportedRosterMark.ApplyTo(this, State.Charas);
     }
 
-    private static List<CharaStoredData> LoadFolder(string folder, string orderKey)
+    private static List<CharaStoredData> LoadFolder(string folder, string orderKey, List<string> unread)
     {
         var list = new List<CharaStoredData>();
         var names = SV.S.Keys(folder);
         if (names != null)
             foreach (var name in names)
+            {
                 if (ReadRecord(folder, name) is { } c) list.Add(c);
+                else if (IsGuidText(name)) unread.Add(name);
+            }
         List<string>? order = null;
         try
         {
@@ -62,9 +75,21 @@ public class GR2UserCharaDataService : ServiceBase
         {
             "GR2UserCharaDataService: the order list is damaged and ignored @{0}: {1}".ToWarn(orderKey, ex.Message);
         }
+        if (order != null)
+            unread.Sort((a, b) => order.IndexOf(a).CompareTo(order.IndexOf(b)));
+        foreach (var id in unread) TellUnreadable(folder + "/" + id);
         if (order == null) return list;
         // Unlisted records first, then the listed ones in list order.
         return list.OrderBy(c => order.IndexOf(c.ID)).ToList();
+    }
+
+    // The log line alone leaves the player with an adventurer that silently vanished. The message log shows it even
+    // when the roster loads before the account answers.
+    private static void TellUnreadable(string key)
+    {
+        var text = NoticeUnreadableFile.ToLang().ToFormat(RichTextParser.Escape(SV.S.MakePath(key)));
+        if (AccountNeighbour.Current is { } account) account.AddGlobalLog(text);
+        else GlobalLog.S.AddLog(text);
     }
 
     /// <summary>The record stored in the file, or none (reported) when the name, the entry or the record is not sound.</summary>
@@ -81,7 +106,9 @@ public class GR2UserCharaDataService : ServiceBase
         {
             record = SV.S.Load<CharaStoredData>(key);
         }
-        catch (Exception ex) when (ex is InvalidDataException or NotSupportedException or FormatException or IOException)
+        catch (Exception ex) when (ex is InvalidDataException or NotSupportedException or FormatException or IOException
+                                       or InvalidOperationException or InvalidCastException or OverflowException
+                                       or System.Text.Json.JsonException or ArgumentException)
         {
             "GR2UserCharaDataService: a damaged adventurer record is not loaded @{0}: {1}".ToWarn(key, ex.Message);
             return null;
@@ -139,6 +166,16 @@ public class GR2UserCharaDataService : ServiceBase
     public bool IsEmpty() => CharaNum() == 0;
 
     public bool HasDeads() => AllDeads().Count > 0;
+
+    /// <summary>The IDs of living adventurers whose files could not be read: kept in the order list, out of play.</summary>
+    public IReadOnlyList<string> UnreadableCharaIDs()
+    {
+        EnsureLoaded();
+        return State.UnreadCharas;
+    }
+
+    /// <summary>The living adventurers the account holds, those whose files cannot be read included: what the cap counts.</summary>
+    public int HeldNum() => CharaNum() + UnreadableCharaIDs().Count;
 
     /// <summary>Whether a living adventurer's player battler has the battler's ID; the list as loaded, never loading it.</summary>
     public bool IsContainCurrentCharas(BattlerStoredData battler)
@@ -240,9 +277,18 @@ public class GR2UserCharaDataService : ServiceBase
 
     public void ClearDeads() => State.RecentDeads = new List<CharaStoredData>();
 
-    public void SetCharaIDsList() => SV.S.Save(KEY_ID_LIST, new CharaIDListStoredData(All().Select(c => c.ID).ToList()));
+    // A record that could not be read keeps its place at the end of the list, so it comes back once its file is sound.
+    public void SetCharaIDsList() => SV.S.Save(KEY_ID_LIST, new CharaIDListStoredData(WithUnread(All(), State.UnreadCharas)));
 
-    public void SetDeadIDsList() => SV.S.Save(KEY_DEAD_ID_LIST, new CharaIDListStoredData(AllDeads().Select(c => c.ID).ToList()));
+    public void SetDeadIDsList() => SV.S.Save(KEY_DEAD_ID_LIST, new CharaIDListStoredData(WithUnread(AllDeads(), State.UnreadDeads)));
+
+    private static List<string> WithUnread(List<CharaStoredData> loaded, List<string> unread)
+    {
+        var ids = loaded.Select(c => c.ID).ToList();
+        foreach (var id in unread)
+            if (!ids.Contains(id)) ids.Add(id);
+        return ids;
+    }
 
     public void Save()
     {

@@ -44,7 +44,7 @@ public class UIValueSetterTextTown : UIValueSetterText
             TownHeaderCategory.DICT_RATE => account.strNumDictRate(),
             TownHeaderCategory.NUM_JAIL => account.NumTotalJailMonsterPoss().ToString("0", CultureInfo.InvariantCulture),
             TownHeaderCategory.SILVER_COIN => NumberEx.ToText(UserDataManager.Data.SilverCoin.Int(), "0"),
-            TownHeaderCategory.CHARA_NUM => "{0}/{1}".ToFormat(GR2UserCharaDataManager.S.CharaNum(), GR2UserCharaDataManager.S.NumLimitCorpse()),
+            TownHeaderCategory.CHARA_NUM => "{0}/{1}".ToFormat(GR2UserCharaDataManager.S.HeldNum(), GR2UserCharaDataManager.S.NumLimitCorpse()),
             _ => "",
         };
     }

@@ -143,6 +143,44 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Saves_never_fail_while_another_store_opens_on_the_same_root()
+    {
+        var writer = new SaveFileStore(root);
+        var failures = new List<Exception>();
+        var saves = Task.Run(() =>
+        {
+            for (var i = 0; i < 300; i++)
+            {
+                try { writer.Write("hero", "k", BitConverter.GetBytes(i)); }
+                catch (Exception ex) { lock (failures) failures.Add(ex); }
+            }
+        });
+        // Each opening clears the temp files it takes for leftovers of killed writes.
+        while (!saves.IsCompleted) _ = new SaveFileStore(root);
+        await saves;
+
+        Assert.Empty(failures);
+        Assert.Equal(BitConverter.GetBytes(299), writer.Read("hero", "k"));
+    }
+
+    [Fact]
+    public void Only_temp_files_of_processes_that_are_gone_are_removed()
+    {
+        var temp = Path.Combine(root, SaveFileStore.TempFolderName);
+        Directory.CreateDirectory(temp);
+        var mine = Path.Combine(temp, SaveFileStore.TempFileName(Environment.ProcessId));
+        File.WriteAllText(mine, "in flight");
+        // A process id above the largest the system hands out belongs to no live process.
+        var gone = Path.Combine(temp, SaveFileStore.TempFileName(int.MaxValue - 1));
+        File.WriteAllText(gone, "killed");
+
+        _ = new SaveFileStore(root);
+
+        Assert.True(File.Exists(mine));
+        Assert.False(File.Exists(gone));
+    }
+
+    [Fact]
     public void Damaged_and_future_images_are_refused()
     {
         var good = SaveFileStore.BuildImage(new List<KeyValuePair<string, byte[]>> { new("k", new byte[] { 1, 2, 3 }) });

@@ -120,7 +120,9 @@ public sealed class AccountStorageTests : IDisposable
         SV.S.Save(UserDataService.SaveKey, damaged, SV.S.MakePath(UserDataService.SaveKey));
         var before = File.ReadAllBytes(Path.Combine(SV.S.Store.Root, SV.S.MakePath(UserDataService.SaveKey)));
 
-        Assert.Throws<InvalidDataException>(() => UserDataManager.S);
+        // The service starts, so the title can name the file, but every read of the record fails with storage's error.
+        Assert.NotNull(UserDataManager.S.UnreadableReason());
+        Assert.Throws<InvalidDataException>(() => UserDataManager.S.Data());
         Assert.Throws<InvalidDataException>(() => new UserDataService().Data());
         Assert.Null(UserDataService.Save);
         Assert.Null(AccountNeighbour.Current);

@@ -111,4 +111,21 @@ public sealed class AccountStoredFormTests : IDisposable
         Assert.NotNull(back.JobLabParts.Data);
         Assert.Equal(0, back.Progress.TotalAdventureNum);
     }
+    [Fact]
+    public void A_stored_record_with_null_lists_reads_them_as_empty()
+    {
+        var json = "{\"ID\":\"0b0f4a47-9a34-4b52-a7bb-1fdbd0e2a3c4\",\"PossRace\":null,\"PossJob\":null,\"PossBorn\":null,"
+                   + "\"PossSkin\":null,\"Keystones\":null,\"Dict\":null,\"PrevSet\":null,\"Loadout\":null,\"PurchaseHistory\":null}";
+        var back = StringExJson.FromJson<GR2UserStoredData>(json)!;
+
+        Assert.False(back.Has(Row<m_race>("RC_Elf")));
+        Assert.False(back.Has(Row<m_skin>("SKN_Human_Festive")));
+        Assert.False(back.Has(Row<m_job>("JB_Ranger")));
+        Assert.False(back.Has(Row<m_born>("BN_Noble")));
+        Assert.Empty(back.Keystones);
+        Assert.Empty(back.Dict);
+        Assert.Empty(back.PrevSet);
+        Assert.Empty(back.Loadout);
+        Assert.Empty(back.PurchaseHistory);
+    }
 }

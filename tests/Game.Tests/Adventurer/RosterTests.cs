@@ -195,4 +195,61 @@ public sealed class RosterTests : IDisposable
         Assert.Contains(name, w.Files(Living));
         Assert.Contains(w.G.Warnings, m => m.Contains(name, StringComparison.Ordinal));
     }
+    // Damage as it happens to a file on disk: one byte of the compressed record flipped, or a member of the wrong type.
+    public static TheoryData<string> Damages() => new() { "flipped byte", "wrong type" };
+
+    private static void Damage(string kind, CharaStoredData c)
+    {
+        var path = SV.S.MakePath(Living + "/" + c.ID);
+        var full = SV.S.Store.FullPath(path);
+        switch (kind)
+        {
+            case "flipped byte":
+                var bytes = File.ReadAllBytes(full);
+                bytes[bytes.Length - 5] ^= 0x5A;
+                File.WriteAllBytes(full, bytes);
+                break;
+            default:
+                var json = "{\"ID\":\"" + c.ID + "\",\"BattlerP\":5}";
+                SV.S.Save(Living + "/" + c.ID, StringExZip.ToZipBytes(json), path);
+                break;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void A_damaged_adventurer_is_kept_by_id_told_to_the_player_and_back_once_its_file_is_restored(string kind)
+    {
+        var hurt = NewChara();
+        var other = NewChara();
+        w.Roster.Add(other);
+        w.Roster.Add(hurt);
+        w.Roster.SaveAll();
+        var file = SV.S.Store.FullPath(SV.S.MakePath(Living + "/" + hurt.ID));
+        var sound = File.ReadAllBytes(file);
+        Damage(kind, hurt);
+        var damaged = File.ReadAllBytes(file);
+
+        // A new run of the game: the adventurer cannot be played, but the roster holds its place and says so.
+        w.Roster.Load();
+        Assert.Equal(new[] { other.ID }, w.Roster.All().Select(c => c.ID));
+        Assert.Equal(new[] { hurt.ID }, w.Roster.UnreadableCharaIDs());
+        Assert.Equal(2, w.Roster.HeldNum());
+        var notice = Assert.Single(w.Account.GlobalLog);
+        Assert.Contains(SV.S.MakePath(Living + "/" + hurt.ID), notice, StringComparison.Ordinal);
+
+        // Play goes on: a new adventurer, saves and a death write the lists, never the damaged file.
+        var fresh = NewChara();
+        w.Roster.Add(fresh);
+        w.Roster.SaveAll();
+        w.Roster.RemoveCurrentChara();
+        w.Roster.Load();
+        Assert.Contains(hurt.ID, SV.S.Load<CharaIDListStoredData>(GR2UserCharaDataService.KEY_ID_LIST)!.IDs);
+        Assert.Equal(damaged, File.ReadAllBytes(file));
+
+        File.WriteAllBytes(file, sound);
+        w.Roster.Load();
+        Assert.Equal(new[] { other.ID, hurt.ID }, w.Roster.All().Select(c => c.ID));
+        Assert.Empty(w.Roster.UnreadableCharaIDs());
+    }
 }

@@ -3,7 +3,7 @@ namespace Dungeon.Game.Tests.Masters;
 /// <summary>A scratch copy of the shipped masters and lang table (or of the whole content), for tests that put one fault in.</summary>
 public sealed class ContentCopy : IDisposable
 {
-    /// <param name="whole">Copy the whole content folder (scenes, services, pictures, sounds) but the fonts, not only the masters and the lang table.</param>
+    /// <param name="whole">Copy the whole content folder (scenes, services, pictures, sounds; the fonts as links to the shipped ones), not only the masters and the lang table.</param>
     public ContentCopy(string tag, bool whole = false)
     {
         Root = Path.Combine(Path.GetTempPath(), "dungeon-" + tag + "-" + Guid.NewGuid().ToString("N"));
@@ -17,6 +17,13 @@ public sealed class ContentCopy : IDisposable
             var target = Path.Combine(Root, Path.GetRelativePath(source, file));
             Directory.CreateDirectory(Path.GetDirectoryName(target)!);
             File.Copy(file, target);
+        }
+        if (!whole) return;
+        foreach (var font in Directory.GetFiles(Path.Combine(source, "fonts")))
+        {
+            var target = Path.Combine(Root, Path.GetRelativePath(source, font));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.CreateSymbolicLink(target, font);
         }
     }
 

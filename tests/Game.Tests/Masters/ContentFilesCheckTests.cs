@@ -32,6 +32,32 @@ public sealed class ContentFilesCheckTests : IDisposable
         Assert.True(problems.Count == 0, string.Join("\n", problems));
     }
 
+    [Theory]
+    [InlineData("missing")]
+    [InlineData("random bytes")]
+    [InlineData("truncated")]
+    public void A_missing_or_unreadable_font_is_named(string damage)
+    {
+        var font = copy.PathOf("fonts/DejaVuSans.ttf");
+        var shipped = File.ReadAllBytes(font);
+        // The copy's fonts are links to the shipped files: the link goes before anything is written in its place.
+        File.Delete(font);
+        switch (damage)
+        {
+            case "random bytes":
+                var noise = new byte[4096];
+                new System.Random(7).NextBytes(noise);
+                File.WriteAllBytes(font, noise);
+                break;
+            case "truncated":
+                File.WriteAllBytes(font, shipped[..200]);
+                break;
+        }
+
+        var p = Only("fonts/DejaVuSans.ttf");
+        Assert.Contains(damage == "missing" ? "missing" : "unreadable", p.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_truncated_scene_file_is_named_with_its_line()
     {

@@ -66,7 +66,7 @@ public class Dialog2ForPurchaseItem : CommonConfirmDialogDataGetter2
     public override float NumMin() => 1;
     public override float NumMax() => UserDataManager.S.NumMaxCanPurchaseRecent();
     public override float NumCurrent() => ShopDialogTexts.Recent().PurchaseNum;
-    public override void SetNumCurrent(float value) => ShopDialogTexts.Recent().PurchaseNum = NumberEx.ToInt(value);
+    public override void SetNumCurrent(float value) => ShopDialogTexts.Recent().SetPurchaseNum(NumberEx.ToInt(value));
 }
 
 /// <summary>The purchase cannot be made: the reason from the machine's "Reason".</summary>

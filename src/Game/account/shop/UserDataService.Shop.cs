@@ -66,6 +66,33 @@ public partial class UserDataService
 
     public int NumMaxCanPurchaseRecent() => RecentPurchase is { } p ? NumMaxCanPurchase(p) : PurchaseKind.MaxPerPurchase;
 
+    /// <summary>
+    /// A quantity the purchase may take: at least one unit, at most the largest it allows now (one when it allows
+    /// none, which the contents' check then refuses). A quantity below one would turn the price into a gain.
+    /// </summary>
+    public int ClampPurchaseNum(PurchaseItemLogicData purchase, int num)
+    {
+        ArgumentNullException.ThrowIfNull(purchase);
+        return Math.Clamp(num, 1, Math.Max(1, NumMaxCanPurchase(purchase)));
+    }
+
+    /// <summary>
+    /// The price per unit with the lines of one currency summed, in the order each currency first appears: two lines
+    /// of one currency are paid from one balance, so each alone fitting it is not enough.
+    /// </summary>
+    public static List<RewardLogicData> PriceTotals(PurchaseItemLogicData purchase)
+    {
+        ArgumentNullException.ThrowIfNull(purchase);
+        var totals = new List<RewardLogicData>();
+        foreach (var line in purchase.Payment)
+        {
+            var same = totals.Find(t => t.Key == line.Key && (t.ItemID ?? "") == (line.ItemID ?? ""));
+            if (same == null) totals.Add(new RewardLogicData(line.Key, line.ItemID, line.Power));
+            else same.Power = checked(same.Power + line.Power);
+        }
+        return totals;
+    }
+
     private static int CurrentSlotLimit(string? kind) => kind switch
     {
         PurchaseKind.CorpseSlot => GR2UserCharaDataManager.S.NumLimitCorpse(),
@@ -79,7 +106,8 @@ public partial class UserDataService
     {
         ArgumentNullException.ThrowIfNull(purchase);
         reason = "";
-        foreach (var line in purchase.Payment)
+        purchase.SetPurchaseNum(purchase.PurchaseNum);
+        foreach (var line in PriceTotals(purchase))
         {
             if (IsEnough(line, purchase.PurchaseNum)) continue;
             reason = line.Key == PriceType.GoldShard ? ReasonNotEnoughGS : ReasonNotEnough;
@@ -120,8 +148,9 @@ public partial class UserDataService
     public bool DoPurchaseLocal(PurchaseItemLogicData purchase)
     {
         ArgumentNullException.ThrowIfNull(purchase);
+        purchase.SetPurchaseNum(purchase.PurchaseNum);
         var entry = MakeThisHistory(purchase, true);
-        foreach (var line in purchase.Payment)
+        foreach (var line in PriceTotals(purchase))
             if (!IsEnough(line, purchase.PurchaseNum)) return false;
         // Paid units must be given: without a service to give them nothing is paid.
         var rewards = RoomsNeighbour.Current ?? GR2UserRoomDataManager.S;

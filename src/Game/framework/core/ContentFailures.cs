@@ -64,6 +64,29 @@ public sealed class ContentFailures
         }
     }
 
+    /// <summary>What the plain failure screen says above the failures.</summary>
+    public string PlainHeading { get; private set; } = PlainFailureScreen.Heading;
+
+    /// <summary>The game must not start at all (its save folder is not its own to write): plain text under its own heading.</summary>
+    public void ReportStop(string heading, string message)
+    {
+        PlainHeading = heading;
+        NeedsPlainScreen = true;
+        if (!messages.Contains(message)) messages.Add(message);
+    }
+
+    /// <summary>
+    /// The window cannot draw the game's texts (a font file is missing or damaged): the error scene would be as blank
+    /// as the rest, so the failures are shown as plain text.
+    /// </summary>
+    public void ReportUndrawable(string message)
+    {
+        NeedsPlainScreen = true;
+        if (messages.Contains(message)) return;
+        messages.Add(message);
+        EngineLog.Error("Content failure: " + message);
+    }
+
     /// <summary>The error scene itself failed to load: nothing but plain text is left to show the failures.</summary>
     public void ErrorSceneFailed(string message)
     {

@@ -19,7 +19,32 @@ public class MasterService : ServiceBase
         IsReady = false;
         IsFailed = false;
         MasterRows.Register();
-        AB.S.Load<byte[]>(pathNewestMaster, OnLoaded, () => IsFailed = true);
+        AB.S.Load<byte[]>(pathNewestMaster, OnLoaded, OnLoadFailed);
+    }
+
+    private void OnLoadFailed()
+    {
+        IsFailed = true;
+        ContentFailures.Current.Report($"{MastersPlace()}: the master data could not be loaded.");
+    }
+
+    private string? MastersFolder() => World.Current.Content.BundleFolder(pathNewestMaster) ?? World.Current.Content.PathOf(pathNewestMaster);
+
+    private string MastersPlace() => MastersFolder() ?? $"masters '{pathNewestMaster}' (no such content key)";
+
+    /// <summary>
+    /// What the error screen shows of refused content, on one line: the first problems by file (below the masters
+    /// folder), line, row and field, as the content check names them.
+    /// </summary>
+    public string FailureText()
+    {
+        if (LastProblems.Count == 0) return $"{MastersPlace()}: the master data could not be loaded.";
+        const int shown = 3;
+        var folder = MastersFolder();
+        var lines = LastProblems.Take(shown).Select(p =>
+            (folder != null && p.File.Length > 0 && Directory.Exists(folder) ? p with { File = Path.Combine(folder, p.File) } : p).ToString());
+        var more = LastProblems.Count > shown ? $" (and {(LastProblems.Count - shown).ToString(System.Globalization.CultureInfo.InvariantCulture)} more)" : "";
+        return string.Join("; ", lines).Replace('\n', ' ') + more;
     }
 
     /// <summary>Installs the bytes as the whole master content. Content with problems is refused like a missing asset.</summary>
@@ -31,6 +56,7 @@ public class MasterService : ServiceBase
         {
             IsFailed = true;
             "MasterService: the masters content was refused. {0}".ToError(new DbContentException(problems).Message);
+            ContentFailures.Current.Report(FailureText());
             return;
         }
         SetCurrentHash(hash);

@@ -10,11 +10,11 @@ public static class PlainFailureScreen
     public static readonly Color TextColor = new(235, 230, 230);
     private const float Margin = 32, HeadingSize = 30, TextSize = 22, Gap = 8;
 
-    public static void Draw(IRenderer renderer, IReadOnlyList<string> failures)
+    public static void Draw(IRenderer renderer, IReadOnlyList<string> failures, string heading = Heading)
     {
         renderer.FillRect(new RectF(0, 0, Screen.LogicalWidth, Screen.LogicalHeight), Background);
         var y = Margin;
-        foreach (var line in Wrap(renderer, Heading, HeadingSize))
+        foreach (var line in Wrap(renderer, heading, HeadingSize))
         {
             renderer.DrawText(line, new System.Numerics.Vector2(Margin, y), HeadingSize, HeadingColor);
             y += HeadingSize + Gap;

@@ -90,7 +90,8 @@ public class SaveService : ServiceBase
                 $"SaveService setting DefaultPath must be a plain, non-empty folder name (not '{value}'): delete-all and import would otherwise reach the store's root.");
     }
 
-    private string ResolveRoot()
+    /// <summary>The store's root folder as these settings and the environment give it.</summary>
+    public string ResolveRoot()
     {
         var env = Environment.GetEnvironmentVariable(SaveRootVariable);
         if (!string.IsNullOrWhiteSpace(env)) return env;

@@ -709,7 +709,14 @@ public static class StringExJson
                         var target = Create(type);
                         ReadObject(depth, name =>
                         {
-                            if (shape.ByName!.TryGetValue(name, out var m) && m.Set != null) m.Set(target, ReadValue(m.Type, depth + 1));
+                            if (shape.ByName!.TryGetValue(name, out var m) && m.Set != null)
+                            {
+                                var value = ReadValue(m.Type, depth + 1);
+                                // A null list or map reads as empty, as a missing one does: the record keeps what its
+                                // constructor made, so no reader of it meets a null where a list always stands.
+                                if (value == null && m.Shape.Kind is Kind.Array or Kind.Collection or Kind.Map && m.Get(target) != null) return;
+                                m.Set(target, value);
+                            }
                             else SkipValue(depth + 1);
                         });
                         return target;

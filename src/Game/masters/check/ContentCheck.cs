@@ -116,6 +116,7 @@ public static class ContentChecker
         BundleNotes.Check(catalogue, MastersKey, problems);
         SceneFilesCheck.Run(catalogue, problems);
         ServiceSettingsCheck.Run(catalogue, problems);
+        FontFilesCheck.Run(catalogue, problems);
 
         if (DbDatabase.Default.Tables.Count == 0) return problems;
         var ctx = new ContentCheckContext(problems, lang, mastersPrefix, langFile, warnings) { Catalogue = catalogue };

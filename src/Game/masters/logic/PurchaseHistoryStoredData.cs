@@ -26,7 +26,8 @@ public class PurchaseItemLogicData
     /// <summary>Appends a content line.</summary>
     public PurchaseItemLogicData To(RewardLogicData line) { Earning.Add(line); return this; }
 
-    public PurchaseItemLogicData SetPurchaseNum(int n) { PurchaseNum = n; return this; }
+    /// <summary>Sets the quantity, kept within one and the largest the account may buy of the item now.</summary>
+    public PurchaseItemLogicData SetPurchaseNum(int n) { PurchaseNum = UserDataManager.S.ClampPurchaseNum(this, n); return this; }
 
     /// <summary>The shop item bought; none for an empty ID or one that names no row.</summary>
     public m_shop_item? GetThisShopItem() => string.IsNullOrEmpty(MasterID) ? null : MS.S.GetOrNull<m_shop_item>(MasterID);

@@ -109,7 +109,7 @@ public partial class GR2UserPrepareDataService
             if (data != null && entry.Get() is { } item && PossNum(item.ID) < 1 && !item.IsFree) return NoPoss;
         if (NumTotalCampItems() > UseTargetBagSize()) return NoBagSize;
         var roster = GR2UserCharaDataManager.S;
-        if (roster != null && roster.CharaNum() >= roster.NumLimitCorpse()) return IsLimit;
+        if (roster != null && roster.HeldNum() >= roster.NumLimitCorpse()) return IsLimit;
         if (CurrentDungeonMode() is { } mode && mode.IsFromJail())
             foreach (var monster in Jail().Monsters)
                 if (data != null && (monster.Get()?.CampItem is not { } jailItem || PossNum(jailItem.ID) < 1)) return NoMonster;

@@ -196,6 +196,50 @@ public sealed class ShopPurchaseTests : IDisposable
         Assert.Empty(GlobalLog.S.GetLogs());
     }
 
+    [Theory]
+    // gold shards held, can buy, left after
+    [InlineData(60, false, 60)]
+    [InlineData(99, false, 99)]
+    [InlineData(100, true, 0)]
+    public void Two_price_lines_of_one_currency_are_checked_against_their_sum(int held, bool can, int left)
+    {
+        w.Record.IAP.Gain(held);
+        var p = S.SetRecentPurchaseByMaster("SPI_T50").From(new RewardLogicData("GoldShard", null, 50));
+
+        Assert.Equal(can, S.CanPurchaseItem(p, out var why));
+        if (!can) Assert.Equal("NotEnoughGS", why);
+        Assert.Equal(can, S.DoPurchaseLocal(p));
+        Assert.Equal(left, w.Record.IAP.Get());
+    }
+
+    [Theory]
+    // how the quantity is set, the quantity asked, the quantity kept (9,999,990 salves held leave room for 9 more units)
+    [InlineData("method", -3, 1)]
+    [InlineData("method", 0, 1)]
+    [InlineData("method", 1000, 9)]
+    [InlineData("dialog", -3, 1)]
+    [InlineData("dialog", 12, 9)]
+    [InlineData("field", -3, 1)]
+    [InlineData("field", 1000, 9)]
+    public void A_quantity_is_kept_between_1_and_the_largest_the_player_can_buy(string how, int asked, int kept)
+    {
+        prepare.Counts["CI0003"] = 9_999_990;
+        w.Record.IAP.Gain(10);
+        var p = S.SetRecentPurchaseByMaster("SPI_T50");
+        switch (how)
+        {
+            case "method": p.SetPurchaseNum(asked); break;
+            case "dialog": new Dialog2ForPurchaseItem().SetNumCurrent(asked); break;
+            default: p.PurchaseNum = asked; break;
+        }
+
+        // A quantity below one never turns the price into a gain: 10 shards stay 10 when 50 cannot be paid.
+        Assert.False(S.DoPurchaseLocal(p));
+        Assert.Equal(kept, p.PurchaseNum);
+        Assert.Equal(10, w.Record.IAP.Get());
+        Assert.Empty(rooms.Taken);
+    }
+
     [Fact]
     public void A_purchase_short_at_payment_changes_nothing()
     {

@@ -29,19 +29,22 @@ public class MasterWaitReady : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        if (MS.S.IsFailed) throw new InvalidOperationException("The master data could not be loaded!");
-        if (MS.S.IsReady) Finish();
+        if (MS.S.IsFailed) Fail();
+        else if (MS.S.IsReady) Finish();
     }
 
     public override void OnUpdate()
     {
         if (IsFinished) return;
         if (MS.S.IsReady) Finish();
-        else if (MS.S.IsFailed)
-        {
-            DoDirectError("The master data could not be loaded!");
-            Fsm.Stop();
-        }
+        else if (MS.S.IsFailed) Fail();
+    }
+
+    // The error screen names the file, line, row and field that stopped the load, as the content check does.
+    private void Fail()
+    {
+        DoDirectError(MS.S.FailureText());
+        Fsm.Stop();
     }
 }
 
