@@ -197,7 +197,7 @@ public sealed class UnionServiceTests : IDisposable
             var entry = Assert.Single(rows!);
             Assert.Equal(5, entry.score);
             Assert.Equal(me, entry.poster);
-            Assert.Equal(me, PlayerCardLogicData.FromZipJson(entry.body)!.UserID);
+            Assert.Equal(me, PlayerCardLogicData.Read("test-card", entry.body)!.UserID);
         }
     }
 }
