@@ -144,7 +144,7 @@ public partial class DDBService
 
     // ---- the shapes of the front operations ----
 
-    // The common row: id, category and body set, signed from body, score and lifetime; the reply is not examined.
+    // The common row: id, category and body set, signed from body, score and lifetime; the reply must be the empty one of a write taken.
     private void Post(string action, string? id, string? category, string body, long score, long ttl, Action? onEnd, Action<string>? onError) =>
         Send(action, b =>
         {
@@ -152,9 +152,21 @@ public partial class DDBService
             b.category = category;
         }, body, score, ttl, onEnd, onError);
 
+    // The backend answers a write it took with an empty text; any other answer (a page of a proxy, random bytes) is
+    // not its answer, so the write is not known to have happened and is reported as an error.
     private void Send(string action, Action<DDBSendBodyLogicData> fill, string body, long score, long ttl, Action? onEnd, Action<string>? onError,
         string? signedFirst = null) =>
-        Send(action, fill, body, score, ttl, _ => AS.S.Do(onEnd), onError, signedFirst);
+        Send(action, fill, body, score, ttl, reply =>
+        {
+            if (!string.IsNullOrWhiteSpace(reply))
+            {
+                var error = "Unexpected reply to " + action;
+                error.ToWarn();
+                AS.S.Do(onError, error);
+                return;
+            }
+            AS.S.Do(onEnd);
+        }, onError, signedFirst);
 
     private void Send(string action, Action<DDBSendBodyLogicData> fill, string body, long score, long ttl, Action<string> onReply,
         Action<string>? onError, string? signedFirst = null) =>

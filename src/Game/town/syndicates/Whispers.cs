@@ -135,8 +135,7 @@ public abstract class _ExDDForWhispersBase : ExDDDataGetter
         }, error =>
         {
             error.ToWarn();
-            Failed();
-            AS.S.Do(end);
+            DownloadFailed(Title(), end);
         });
     }
 }

@@ -13,6 +13,17 @@ public class ExDDDataGetter : PListUIDataGetter
         Success();
         AS.S.Do(end);
     }
+
+    /// <summary>
+    /// Ends a list whose download failed: a description of its own (the list's title, the default error code and
+    /// message) so the list dialog's failure path shows why, never an empty frame or the list shown before.
+    /// </summary>
+    protected void DownloadFailed(string title, Action? end)
+    {
+        ThisData = GlobalUIExDDLogicData.Publish().SetTitle(title);
+        Failed();
+        AS.S.Do(end);
+    }
 }
 
 /// <summary>A provider that only reports success at once.</summary>
