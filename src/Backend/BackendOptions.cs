@@ -56,6 +56,12 @@ public sealed class BackendOptions
     /// </summary>
     public long MaxInflatedBytes { get; set; } = 2L * 1024 * 1024;
 
+    /// <summary>
+    /// Largest body of a ranking entry (a corpse, a card or a whisper is some kilobytes of zip text): a ranking reply of
+    /// <see cref="ListLimit"/> entries stays a few megabytes, so one poster cannot make a list too large to download.
+    /// </summary>
+    public int MaxScoreBodyBytes { get; set; } = 128 * 1024;
+
     /// <summary>Longest lifetime a record is kept for: ten years; a longer one is refused rather than wrapped.</summary>
     public long MaxLifetimeSeconds { get; set; } = 10L * 365 * 86400;
 
@@ -77,6 +83,7 @@ public sealed class BackendOptions
         if (MaxGroupMembers < 1) throw new InvalidOperationException("Backend:MaxGroupMembers must be at least 1.");
         if (ListLimit < 1) throw new InvalidOperationException("Backend:ListLimit must be at least 1.");
         if (MaxInflatedBytes < 1024 || MaxRequestBytes < 1024) throw new InvalidOperationException("Backend:MaxInflatedBytes and Backend:MaxRequestBytes must be at least 1024.");
+        if (MaxScoreBodyBytes < 1024) throw new InvalidOperationException("Backend:MaxScoreBodyBytes must be at least 1024.");
         if (MaxLifetimeSeconds < 1) throw new InvalidOperationException("Backend:MaxLifetimeSeconds must be at least 1.");
     }
 

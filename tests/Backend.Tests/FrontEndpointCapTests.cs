@@ -54,6 +54,8 @@ public sealed class FrontEndpointCapTests : IAsyncLifetime
             Content = new StringContent(form, Encoding.UTF8, "application/x-www-form-urlencoded"),
         };
         request.Headers.Add("x-api-key", BackendOptions.DefaultAPIKey);
+        // The body is sent only once the server asks for it, so a refusal of its size arrives instead of a broken pipe.
+        request.Headers.ExpectContinue = true;
         using var reply = await http.SendAsync(request);
         return reply.StatusCode;
     }
@@ -73,6 +75,32 @@ public sealed class FrontEndpointCapTests : IAsyncLifetime
         Assert.InRange(form.Length, 1, new BackendOptions().MaxRequestBytes);
         var replies = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => PostRaw(form)));
         Assert.All(replies, status => Assert.Equal(HttpStatusCode.RequestEntityTooLarge, status));
+    }
+
+    [Fact]
+    public async Task A_ranking_entry_larger_than_any_real_one_is_too_large_and_a_whole_save_is_not()
+    {
+        var poster = Guid.NewGuid().ToString("D");
+        Assert.Equal(HttpStatusCode.OK, await Post(poster, "auth.set", "", "A:", ""));
+        var big = Convert.ToBase64String(System.Security.Cryptography.RandomNumberGenerator.GetBytes(new BackendOptions().MaxScoreBodyBytes));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, await Post(poster, "score.max", poster + ":c", big, "c"));
+        Assert.Equal(HttpStatusCode.OK, await Post(poster, "stock.set", poster + ".save", big, "save"));
+    }
+
+    private async Task<HttpStatusCode> Post(string poster, string action, string id, string body, string category)
+    {
+        var json = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, object?>
+        {
+            ["action"] = action, ["game"] = BackendOptions.DefaultGameName, ["id"] = id, ["TTL"] = 0, ["poster"] = poster,
+            ["credit"] = "Pw0123456789abcdefABCDEFghijklmn", ["category"] = category, ["body"] = body, ["score"] = 0,
+        });
+        var signed = body + "00";
+        var salt = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(
+            Encoding.UTF8.GetBytes(BackendOptions.DefaultHashSalt + signed + BackendOptions.DefaultHashSalt)));
+        var envelope = System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["salt"] = salt, ["body"] = json });
+        using var output = new MemoryStream();
+        using (var z = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true)) z.Write(Encoding.UTF8.GetBytes(envelope));
+        return await PostRaw(Uri.EscapeDataString(Convert.ToBase64String(output.ToArray())));
     }
 
     [Fact]

@@ -126,6 +126,7 @@ public sealed partial class FrontEndpoint
     private Reply SetScore(FrontBody b, string id, bool onlyWhenNotLower)
     {
         if (b.Category.Length == 0) throw new FrontRefusal(400, "A category is needed.");
+        if (b.Body.Length > options.MaxScoreBodyBytes) throw new FrontRefusal(413, "The entry is too large for a ranking.");
         CheckIdOwner(b, id);
         CheckCategoryMember(b);
         return store.SetScore(b.Category, id, b.Poster, b.Body, b.Score, b.TTL, onlyWhenNotLower) == BackendStore.ScoreWrite.NotThePoster
