@@ -41,67 +41,97 @@ public static class RecordBounds
     };
 
     /// <summary>Throws on the first member outside its bounds.</summary>
-    public static void Check(object? record) => Walk(record, record?.GetType().Name ?? "record", 0);
-
-    private static void Walk(object? value, string path, int depth)
+    public static void Check(object? record)
     {
-        if (value == null) return;
-        if (depth > MaxDepth) throw new InvalidDataException(path + " is nested deeper than " + MaxDepth.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        switch (value)
+        if (record == null) return;
+        new Walker(record.GetType().Name).Walk(record, 0);
+    }
+
+    // The members walked so far are kept as a stack of names, joined into a path only for the error.
+    private sealed class Walker
+    {
+        private readonly List<string> path = new();
+
+        public Walker(string root) => path.Add(root);
+
+        private InvalidDataException Fault(string what) => new(string.Concat(path) + " " + what);
+
+        public void Walk(object? value, int depth)
         {
-            case string or bool or char or Guid or DateTime or DateTimeOffset or TimeSpan:
-                return;
-            case double d:
-                Number(d, path);
-                return;
-            case float f:
-                Number(f, path);
-                return;
-            case decimal m:
-                Number((double)m, path);
-                return;
-            case Enum e:
-                if (!e.GetType().IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(e.GetType(), e))
-                    throw new InvalidDataException(path + " is no " + e.GetType().Name);
-                return;
-            case IConvertible c when value.GetType().IsPrimitive:
-                Number(c.ToDouble(System.Globalization.CultureInfo.InvariantCulture), path);
-                return;
-        }
-        var type = value.GetType();
-        if (MasterRowType(type) is { } rowType) MasterRow(value, rowType, path);
-        if (value is BattlerStateSetStoredData states) StateKeys(states.Passives, path + ".Passives");
-        if (value is IDictionary map)
-        {
-            foreach (DictionaryEntry entry in map)
+            if (value == null) return;
+            if (depth > MaxDepth) throw Fault("is nested deeper than " + MaxDepth.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            switch (value)
             {
-                Walk(entry.Key, path + ".key", depth + 1);
-                Walk(entry.Value, path + "[" + entry.Key + "]", depth + 1);
+                case string or bool or char or Guid or DateTime or DateTimeOffset or TimeSpan:
+                    return;
+                case double d:
+                    Number(d);
+                    return;
+                case float f:
+                    Number(f);
+                    return;
+                case decimal m:
+                    Number((double)m);
+                    return;
+                case Enum e:
+                    if (!e.GetType().IsDefined(typeof(FlagsAttribute), false) && !Enum.IsDefined(e.GetType(), e)) throw Fault("is no " + e.GetType().Name);
+                    return;
+                case IConvertible c when value.GetType().IsPrimitive:
+                    Number(c.ToDouble(System.Globalization.CultureInfo.InvariantCulture));
+                    return;
             }
-            return;
+            var type = value.GetType();
+            if (MasterRowType(type) is { } rowType && MissingRow(value, rowType) is { } missing)
+                throw Fault("names the " + rowType.Name + " " + missing + " this content lacks");
+            if (value is BattlerStateSetStoredData { Passives: { } passives })
+                foreach (var key in passives.Keys)
+                    if (MS.S.GetOrNull<m_state>(key) == null) throw Fault(".Passives names the state " + key + " this content lacks");
+            if (value is IDictionary map)
+            {
+                foreach (DictionaryEntry entry in map)
+                {
+                    path.Add("[" + entry.Key + "]");
+                    Walk(entry.Key, depth + 1);
+                    Walk(entry.Value, depth + 1);
+                    path.RemoveAt(path.Count - 1);
+                }
+                return;
+            }
+            if (value is IEnumerable list)
+            {
+                if (value is byte[]) return;
+                var i = 0;
+                foreach (var item in list)
+                {
+                    if (item != null && item is not string)
+                    {
+                        path.Add("[" + i.ToString(System.Globalization.CultureInfo.InvariantCulture) + "]");
+                        Walk(item, depth + 1);
+                        path.RemoveAt(path.Count - 1);
+                    }
+                    i++;
+                }
+                return;
+            }
+            foreach (var member in Members(type))
+            {
+                var inner = member.Get(value);
+                if (inner == null) continue;
+                path.Add("." + member.Name);
+                if (member.Range is { } range && !InRange(inner, range)) throw Fault("is out of bounds");
+                if (member.IsColour && inner is string colour && !IsColour(colour)) throw Fault("is not a colour");
+                Walk(inner, depth + 1);
+                path.RemoveAt(path.Count - 1);
+            }
         }
-        if (value is IEnumerable list)
+
+        private void Number(double v)
         {
-            var i = 0;
-            foreach (var item in list) Walk(item, path + "[" + (i++).ToString(System.Globalization.CultureInfo.InvariantCulture) + "]", depth + 1);
-            return;
-        }
-        foreach (var member in Members(type))
-        {
-            var inner = member.Get(value);
-            var at = path + "." + member.Name;
-            if (member.Range is { } range) InRange(inner, range, at);
-            if (member.IsColour && inner is string colour && !IsColour(colour)) throw new InvalidDataException(at + " is not a colour");
-            Walk(inner, at, depth + 1);
+            if (!double.IsFinite(v) || Math.Abs(v) > MaxMagnitude) throw Fault("is out of bounds");
         }
     }
 
-    private static void Number(double v, string path)
-    {
-        if (!double.IsFinite(v) || Math.Abs(v) > MaxMagnitude) throw new InvalidDataException(path + " is out of bounds");
-    }
-
-    private static void InRange(object? value, (double Min, double Max) range, string path)
+    private static bool InRange(object value, (double Min, double Max) range)
     {
         double? v = value switch
         {
@@ -112,18 +142,11 @@ public static class RecordBounds
             long l => l,
             _ => null,
         };
-        if (v is { } x && (!double.IsFinite(x) || x < range.Min || x > range.Max)) throw new InvalidDataException(path + " is out of bounds");
+        return v is not { } x || (double.IsFinite(x) && x >= range.Min && x <= range.Max);
     }
 
     /// <summary>A colour the game writes into a colour tag: three to eight hexadecimal digits.</summary>
     public static bool IsColour(string text) => text.Length == 0 || (text.Length is >= 3 and <= 8 && text.All(char.IsAsciiHexDigit));
-
-    private static void StateKeys(SecureKeyValueSet? passives, string path)
-    {
-        if (passives == null) return;
-        foreach (var key in passives.Keys)
-            if (MS.S.GetOrNull<m_state>(key) == null) throw new InvalidDataException(path + " names the state " + key + " this content lacks");
-    }
 
     // ---- master rows ----
 
@@ -139,13 +162,15 @@ public static class RecordBounds
     private static readonly MethodInfo GetOrNullMethod = typeof(MasterService).GetMethod(nameof(MasterService.GetOrNull))!;
     private static readonly ConcurrentDictionary<Type, MethodInfo> Lookups = new();
 
-    private static void MasterRow(object handle, Type rowType, string path)
+    private static readonly ConcurrentDictionary<Type, FieldInfo> MasterIDs = new();
+
+    // The id the handle points at when this content has no such row; null when it has, or points at nothing.
+    private static string? MissingRow(object handle, Type rowType)
     {
-        var id = (string?)handle.GetType().GetField("MasterID")!.GetValue(handle);
-        if (string.IsNullOrEmpty(id)) return;
+        var id = (string?)MasterIDs.GetOrAdd(handle.GetType(), t => t.GetField("MasterID")!).GetValue(handle);
+        if (string.IsNullOrEmpty(id)) return null;
         var lookup = Lookups.GetOrAdd(rowType, t => GetOrNullMethod.MakeGenericMethod(t));
-        if (lookup.Invoke(MS.S, new object?[] { id }) == null)
-            throw new InvalidDataException(path + " names the " + rowType.Name + " " + id + " this content lacks");
+        return lookup.Invoke(MS.S, new object?[] { id }) == null ? id : null;
     }
 
     // ---- members ----
