@@ -15,12 +15,13 @@ public class ExDDDataGetter : PListUIDataGetter
     }
 
     /// <summary>
-    /// Ends a list whose download failed: a description of its own (the list's title, the default error code and
-    /// message) so the list dialog's failure path shows why, never an empty frame or the list shown before.
+    /// Ends a list whose download failed: a description of its own (the list's title, the default error code and its
+    /// message in the player's language) so the list dialog's failure path shows why, never an empty frame or the
+    /// list shown before.
     /// </summary>
     protected void DownloadFailed(string title, Action? end)
     {
-        ThisData = GlobalUIExDDLogicData.Publish().SetTitle(title);
+        ThisData = GlobalUIExDDLogicData.Publish().SetTitle(title).WithErrorMessage("DC-Err-GUI-EXD-001".ToLang());
         Failed();
         AS.S.Do(end);
     }
