@@ -21,18 +21,24 @@ public static class RecordBounds
     /// <summary>Deepest nesting walked; the JSON reader already stops deeper input.</summary>
     public const int MaxDepth = 64;
 
-    // Members whose value the game uses as a count or a level: a larger one makes lists or curves without end.
-    private static readonly Dictionary<(Type, string), (double Min, double Max)> Ranges = new()
+    // Members whose value the game uses as a count or a level (a row of stars, a ring per slot, a level curve): a
+    // larger one makes texts or lists without end. A range may come from the content, read when it is checked.
+    private static readonly Dictionary<(Type, string), Func<(double Min, double Max)>> Ranges = new()
     {
-        [(typeof(BattlerStoredData), nameof(BattlerStoredData.CurrentLevel))] = (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
-        [(typeof(BattlerStateSetStoredData), nameof(BattlerStateSetStoredData.CurrentLevel))] = (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
-        [(typeof(BattlerGearStoredData), nameof(BattlerGearStoredData.GearLevel))] = (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
-        [(typeof(BattlerGearStoredData), nameof(BattlerGearStoredData.GearRarity))] = (0, GearConsts.NUM_MAX_GEAR_RARITY),
-        [(typeof(UsableSkillStoredData), nameof(UsableSkillStoredData.RuneSlotMaxNum))] = (0, Masters.Skill.NUM_MAX_SKILL_RUNE_POSS),
-        [(typeof(PlayerCardLogicData), nameof(PlayerCardLogicData.HighUnionLevel))] = (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
-        [(typeof(PlayerCardLogicData), nameof(PlayerCardLogicData.ClearRate))] = (0, 1),
-        [(typeof(PlayerCardLogicData), nameof(PlayerCardLogicData.DictRate))] = (0, 1),
+        [(typeof(BattlerStoredData), nameof(BattlerStoredData.CurrentLevel))] = () => (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
+        [(typeof(BattlerStoredData), nameof(BattlerStoredData.HPStack))] = HPStacks,
+        [(typeof(BattlerStoredData), nameof(BattlerStoredData.MaxHPStack))] = HPStacks,
+        [(typeof(BattlerStateSetStoredData), nameof(BattlerStateSetStoredData.CurrentLevel))] = () => (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
+        [(typeof(BattlerGearStoredData), nameof(BattlerGearStoredData.GearLevel))] = () => (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
+        [(typeof(BattlerGearStoredData), nameof(BattlerGearStoredData.GearRarity))] = () => (0, GearConsts.NUM_MAX_GEAR_RARITY),
+        [(typeof(UsableSkillStoredData), nameof(UsableSkillStoredData.RuneSlotMaxNum))] = () => (0, Masters.Skill.NUM_MAX_SKILL_RUNE_POSS),
+        [(typeof(PlayerCardLogicData), nameof(PlayerCardLogicData.HighUnionLevel))] = () => (0, Level.NUM_MAX_LEVEL_FOR_ENEMY),
+        [(typeof(PlayerCardLogicData), nameof(PlayerCardLogicData.ClearRate))] = () => (0, 1),
+        [(typeof(PlayerCardLogicData), nameof(PlayerCardLogicData.DictRate))] = () => (0, 1),
     };
+
+    // HP stacks are drawn one dot each, up to the content's bound of the state.
+    private static (double, double) HPStacks() => (0, m_state_Ex.Get(StateKeys.MaxHPStack)?.MaxValue ?? 0);
 
     // Texts the game puts inside markup of its own (a colour tag), so only a colour may stand there.
     private static readonly HashSet<(Type, string)> Colours = new()
@@ -118,7 +124,7 @@ public static class RecordBounds
                 var inner = member.Get(value);
                 if (inner == null) continue;
                 path.Add("." + member.Name);
-                if (member.Range is { } range && !InRange(inner, range)) throw Fault("is out of bounds");
+                if (member.Range is { } range && !InRange(inner, range())) throw Fault("is out of bounds");
                 if (member.IsColour && inner is string colour && !IsColour(colour)) throw Fault("is not a colour");
                 Walk(inner, depth + 1);
                 path.RemoveAt(path.Count - 1);
@@ -175,7 +181,7 @@ public static class RecordBounds
 
     // ---- members ----
 
-    private sealed record Member(string Name, Func<object, object?> Get, (double, double)? Range, bool IsColour);
+    private sealed record Member(string Name, Func<object, object?> Get, Func<(double, double)>? Range, bool IsColour);
 
     private static readonly ConcurrentDictionary<Type, Member[]> MemberCache = new();
 
@@ -197,7 +203,7 @@ public static class RecordBounds
         return members.ToArray();
     });
 
-    private static (double, double)? RangeOf(Type type, string name)
+    private static Func<(double, double)>? RangeOf(Type type, string name)
     {
         for (var b = type; b != null; b = b.BaseType)
             if (Ranges.TryGetValue((b, name), out var r)) return r;

@@ -26,6 +26,8 @@ public sealed class BackendRecordReaderTests : IDisposable
         { "rune slots", "RuneSlotMaxNum" },
         { "level", "BattlerP.CurrentLevel" },
         { "hp", "BattlerP.MaxHP" },
+        { "gear rarity", "GearRarity" },
+        { "hp stacks", "BattlerP.HPStack" },
         { "passive", "Passives" },
         { "name colour", "NameColor" },
     };
@@ -42,6 +44,8 @@ public sealed class BackendRecordReaderTests : IDisposable
             case "rune slots": b.BattleSkills[0].RuneSlotMaxNum = new SafeNumber(1_000_000); break;
             case "level": b.CurrentLevel.Set(1e9); break;
             case "hp": b.MaxHP.Set(1e300); break;
+            case "gear rarity": b.Gears[0].GearRarity = new SafeNumber(1e9); break;
+            case "hp stacks": b.HPStack.Set(1e9); break;
             case "passive": b.Status.Passives["NO_SUCH_STATE"] = new SealedNumber(1); break;
             case "name colour": b.NameColor = "FFF><size=400>"; break;
         }
