@@ -185,19 +185,20 @@ public static class RecordBounds
 
     private static readonly ConcurrentDictionary<Type, Member[]> MemberCache = new();
 
-    // What the stored form reads back: public instance fields and public settable properties, derived ones excepted.
+    // What the stored form reads back (StringExJson): public instance fields and public settable properties, derived
+    // ones excepted.
     private static Member[] Members(Type type) => MemberCache.GetOrAdd(type, t =>
     {
         var members = new List<Member>();
         foreach (var f in t.GetFields(BindingFlags.Public | BindingFlags.Instance))
         {
-            if (f.IsDefined(typeof(NotStoredAttribute)) || f.IsDefined(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute))) continue;
+            if (f.IsDefined(typeof(NotStoredAttribute))) continue;
             members.Add(new Member(f.Name, f.GetValue, RangeOf(t, f.Name), IsColourMember(t, f.Name)));
         }
         foreach (var p in t.GetProperties(BindingFlags.Public | BindingFlags.Instance))
         {
             if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true } || p.SetMethod is not { IsPublic: true }) continue;
-            if (p.IsDefined(typeof(NotStoredAttribute)) || p.IsDefined(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute))) continue;
+            if (p.IsDefined(typeof(NotStoredAttribute))) continue;
             members.Add(new Member(p.Name, p.GetValue, RangeOf(t, p.Name), IsColourMember(t, p.Name)));
         }
         return members.ToArray();
