@@ -39,7 +39,8 @@ public class PlayerCardLogicData
         return card;
     }
 
-    // Another player's card may name rows this content does not have: such a field reads as none.
+    // A card read from the backend names only rows this content has; the own card may still name a row that this
+    // content version no longer has, and such a field reads as none.
     public m_race? Race() => Safe<m_race>(HighScoreRace.MasterID);
     public m_job? Job() => Safe<m_job>(HighScoreJob.MasterID);
     public m_union? Union() => Safe<m_union>(HighUnion.MasterID);
