@@ -44,11 +44,26 @@ public sealed class BackendOptions
     /// <summary>Rows of a ranking reply at most.</summary>
     public int ListLimit { get; set; } = 100;
 
-    /// <summary>Largest request body taken (the percent-encoded zip text).</summary>
-    public long MaxRequestBytes { get; set; } = 96L * 1024 * 1024;
+    /// <summary>
+    /// Largest request body taken (the percent-encoded zip text): room for an envelope of the inflated cap, whose
+    /// whole-save body is zip text that deflates little, with the percent-encoding of its Base64.
+    /// </summary>
+    public long MaxRequestBytes { get; set; } = 4L * 1024 * 1024;
 
-    /// <summary>Largest inflated envelope.</summary>
-    public long MaxInflatedBytes { get; set; } = 128L * 1024 * 1024;
+    /// <summary>
+    /// Largest inflated envelope. The largest real record is a whole save of a few hundred kilobytes of zip text;
+    /// this leaves it several times that, and inflation stops here, so a small request cannot grow into gigabytes.
+    /// </summary>
+    public long MaxInflatedBytes { get; set; } = 2L * 1024 * 1024;
+
+    /// <summary>
+    /// Largest body of a ranking entry (a corpse, a card or a whisper is some kilobytes of zip text): a ranking reply of
+    /// <see cref="ListLimit"/> entries stays a few megabytes, so one poster cannot make a list too large to download.
+    /// </summary>
+    public int MaxScoreBodyBytes { get; set; } = 128 * 1024;
+
+    /// <summary>Longest lifetime a record is kept for: ten years; a longer one is refused rather than wrapped.</summary>
+    public long MaxLifetimeSeconds { get; set; } = 10L * 365 * 86400;
 
     /// <summary>The backend's clock (record lifetimes, ban ends); the system's unless a test sets one.</summary>
     public TimeProvider Clock { get; set; } = TimeProvider.System;
@@ -67,6 +82,9 @@ public sealed class BackendOptions
         if (CredentialIterations < 1000) throw new InvalidOperationException("Backend:CredentialIterations must be at least 1000.");
         if (MaxGroupMembers < 1) throw new InvalidOperationException("Backend:MaxGroupMembers must be at least 1.");
         if (ListLimit < 1) throw new InvalidOperationException("Backend:ListLimit must be at least 1.");
+        if (MaxInflatedBytes < 1024 || MaxRequestBytes < 1024) throw new InvalidOperationException("Backend:MaxInflatedBytes and Backend:MaxRequestBytes must be at least 1024.");
+        if (MaxScoreBodyBytes < 1024) throw new InvalidOperationException("Backend:MaxScoreBodyBytes must be at least 1024.");
+        if (MaxLifetimeSeconds < 1) throw new InvalidOperationException("Backend:MaxLifetimeSeconds must be at least 1.");
     }
 
     /// <summary>The store file as an absolute path: a relative one under the user's local data folder.</summary>

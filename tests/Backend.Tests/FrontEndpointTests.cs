@@ -4,6 +4,7 @@ using System.Net;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Dungeon.Backend.Store;
 
 namespace Dungeon.Backend.Tests;
 
@@ -222,5 +223,75 @@ public sealed class FrontEndpointTests : IAsyncLifetime
         var unzipped = reader.ReadToEnd();
         Assert.Equal("[{\"rank\":1,\"score\":9,\"poster\":\"" + poster + "\",\"body\":\"run\"}]", unzipped);
         Assert.Equal(unzipped, (await Post(Body("score.realtime", id: poster, body: "", category: "cat"), "00")).Text);
+    }
+    // ---- what a hostile account tried ----
+
+    [Theory]
+    [InlineData("English")]
+    [InlineData("Japanese")]
+    [InlineData("a:b")]
+    [InlineData("g.x1")]
+    public async Task A_group_id_in_the_form_of_a_public_key_is_refused(string id)
+    {
+        await SignIn();
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(Body("group.create", id: id, body: ""), "00")).Status);
+        Assert.Null(host!.Store.Group(id));
+    }
+
+    // Each row: a public category and a group id that ends it, created by another account before ids were checked.
+    [Theory]
+    [InlineData("whisper.English", "English")]
+    [InlineData("score::202612:DG0001M3", "DG0001M3")]
+    [InlineData("score:20:202612:DG0001M3", "DG0001M3")]
+    [InlineData("uscore:20:UNI0001", "UNI0001")]
+    [InlineData("recent:20", "20")]
+    public async Task A_group_never_captures_a_public_category(string category, string group)
+    {
+        await SignIn();
+        Assert.Equal(BackendStore.GroupChange.Done, host!.Store.CreateGroup(group, "another-account", "Squat", "", "", 0));
+        var write = await Post(Body("score.max", id: poster + ":" + category, body: "run", score: 5, category: category), "run50");
+        Assert.Equal(HttpStatusCode.OK, write.Status);
+        var (status, text) = await Post(Body("score.realtime", id: poster, body: "", category: category), "00");
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Contains(poster, text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("whisper.{0}")]
+    [InlineData("score:20:202612:DG0001M3:{0}")]
+    [InlineData("uscore:20:UNI0001:{0}")]
+    public async Task A_syndicate_category_stays_its_members_own(string form)
+    {
+        await SignIn();
+        var group = Guid.NewGuid().ToString("D");
+        Assert.Equal(BackendStore.GroupChange.Done, host!.Store.CreateGroup(group, "another-account", "Guild", "", "", 0));
+        var category = string.Format(CultureInfo.InvariantCulture, form, group);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(Body("score.realtime", id: poster, body: "", category: category), "00")).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await Post(Body("score.max", id: poster + ":x", body: "b", score: 1, category: category), "b10")).Status);
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(long.MaxValue / 2)]
+    [InlineData(10L * 365 * 86400 + 1)]
+    public async Task A_lifetime_the_backend_cannot_keep_is_refused(long ttl)
+    {
+        await SignIn();
+        var signed = "b0" + ttl.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(Body("stock.set", id: poster + ".long", body: "b", ttl: ttl, category: "c"), signed)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(Body("score.max", id: poster + ":long", body: "b", ttl: ttl, category: "c"), signed)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await Post(Body("log.add", id: poster + ".long", body: "b", ttl: ttl, category: "c"), signed)).Status);
+        Assert.Null(host!.Store.Stock(poster + ".long"));
+    }
+
+    [Fact]
+    public async Task The_longest_lifetime_is_kept_and_reads_back()
+    {
+        await SignIn();
+        const long ttl = 10L * 365 * 86400;
+        var signed = "kept0" + ttl.ToString(CultureInfo.InvariantCulture);
+        Assert.Equal(HttpStatusCode.OK, (await Post(Body("stock.set", id: poster + ".long", body: "kept", ttl: ttl, category: "c"), signed)).Status);
+        using var doc = JsonDocument.Parse((await Post(Body("stock.get", id: poster + ".long"), "00")).Text);
+        Assert.Equal("kept", doc.RootElement.GetProperty("body").GetString());
     }
 }

@@ -65,15 +65,34 @@ public sealed partial class FrontEndpoint
         return owner == b.Poster || !store.IsGroup(owner) || store.IsMember(owner, b.Poster);
     }
 
-    /// <summary>The group whose members alone use the category ("whisper.S", "...:S"), or null.</summary>
+    /// <summary>
+    /// The group whose members alone use the category, or null. Only the syndicate forms name a group: "whisper.S"
+    /// beside the public "whisper.{language}", "score:{ver}:{month}:{mode}:S" (five parts; the public month ranking
+    /// has four) and "uscore:{ver}:{union}:S" (four parts; the public union ranking has three). So a group can never
+    /// take over a public ranking or board, whatever its id, even one created before ids were checked.
+    /// </summary>
     private string? GroupOfCategory(string category)
     {
-        if (category.StartsWith("whisper.", StringComparison.Ordinal) && store.IsGroup(category["whisper.".Length..]))
-            return category["whisper.".Length..];
-        var colon = category.LastIndexOf(':');
-        if (colon >= 0 && colon < category.Length - 1 && store.IsGroup(category[(colon + 1)..])) return category[(colon + 1)..];
-        return null;
+        string? owner = null;
+        if (category.StartsWith("whisper.", StringComparison.Ordinal))
+        {
+            var key = category["whisper.".Length..];
+            if (IsGroupIdForm(key)) owner = key;
+        }
+        else
+        {
+            var parts = category.Split(':');
+            if ((parts[0] == "score" && parts.Length == 5) || (parts[0] == "uscore" && parts.Length == 4)) owner = parts[^1];
+        }
+        return owner is { Length: > 0 } && store.IsGroup(owner) ? owner : null;
     }
+
+    /// <summary>
+    /// A group id has a digit or a '-' (the game makes GUIDs) and neither ':' nor '.': no language key looks like it,
+    /// and it cannot change how a category or a record id splits.
+    /// </summary>
+    public static bool IsGroupIdForm(string id) =>
+        id.Length > 0 && id.Any(c => char.IsAsciiDigit(c) || c == '-') && !id.Contains(':') && !id.Contains('.');
 
     private void CheckCategoryMember(FrontBody b)
     {
@@ -107,6 +126,7 @@ public sealed partial class FrontEndpoint
     private Reply SetScore(FrontBody b, string id, bool onlyWhenNotLower)
     {
         if (b.Category.Length == 0) throw new FrontRefusal(400, "A category is needed.");
+        if (b.Body.Length > options.MaxScoreBodyBytes) throw new FrontRefusal(413, "The entry is too large for a ranking.");
         CheckIdOwner(b, id);
         CheckCategoryMember(b);
         return store.SetScore(b.Category, id, b.Poster, b.Body, b.Score, b.TTL, onlyWhenNotLower) == BackendStore.ScoreWrite.NotThePoster
@@ -173,6 +193,7 @@ public sealed partial class FrontEndpoint
     {
         var id = GroupKey(b.Id);
         if (id.Length > MaxNameLength) throw new FrontRefusal(413, "The group id is too long.");
+        if (!IsGroupIdForm(id)) throw new FrontRefusal(400, "A group id needs a digit or a '-' and no ':' or '.'.");
         if (store.IsAccount(id)) throw new FrontRefusal(409, "The id is taken.");
         return Changed(store.CreateGroup(id, b.Poster, b.DispName, b.ByName, b.Image, b.Score));
     }

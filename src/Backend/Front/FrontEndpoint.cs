@@ -71,7 +71,7 @@ public sealed partial class FrontEndpoint
             if (!SignsBody.TryGetValue(body.Action, out var signsBody)) return Reply.Refuse(400, "Unknown action.");
             var signed = string.Concat(signsBody ? body.Body : "", body.Score.ToString(CultureInfo.InvariantCulture), body.TTL.ToString(CultureInfo.InvariantCulture));
             if (!SameText(salt, Signature(signed))) return Reply.Refuse(403, "Bad signature.");
-            CheckSizes(body);
+            CheckSizes(body, options.MaxLifetimeSeconds);
             if (!SignIn(body)) return Reply.Refuse(401, "Bad credential.");
             return Run(body);
         }
@@ -87,7 +87,7 @@ public sealed partial class FrontEndpoint
     private static bool SameText(string a, string b) =>
         CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
 
-    private static void CheckSizes(FrontBody b)
+    private static void CheckSizes(FrontBody b, long maxLifetime)
     {
         if (b.Poster.Length is 0 or > MaxNameLength) throw new FrontRefusal(400, "The poster is missing or too long.");
         if (b.Credit.Length is 0 or > MaxNameLength) throw new FrontRefusal(401, "Bad credential.");
@@ -96,6 +96,8 @@ public sealed partial class FrontEndpoint
             throw new FrontRefusal(413, "A name is too long.");
         if (b.Action == "group.set" && b.Body.Length > MaxCommentLength) throw new FrontRefusal(413, "The comment is too long.");
         if (b.TTL < 0) throw new FrontRefusal(400, "A lifetime cannot be negative.");
+        // The end of a lifetime is a sum with the clock; one past what the backend keeps would wrap into the past.
+        if (b.TTL > maxLifetime) throw new FrontRefusal(400, "The lifetime is longer than the backend keeps records.");
     }
 
     // The first "auth.set" of an account registers its credential; every other request must match it.

@@ -85,8 +85,14 @@ public sealed partial class BackendStore : IDisposable
 
     private string NowText => Now.UtcDateTime.ToString("o", System.Globalization.CultureInfo.InvariantCulture);
 
-    // A lifetime of 0 never ends; any other ends that many seconds from now.
-    private long ExpiresAt(long ttl) => ttl > 0 ? NowSeconds + ttl : 0;
+    // A lifetime of 0 never ends; any other ends that many seconds from now (the front refuses lifetimes it cannot
+    // keep; the sum saturates all the same, so a record is never born expired).
+    private long ExpiresAt(long ttl)
+    {
+        if (ttl <= 0) return 0;
+        var now = NowSeconds;
+        return ttl > long.MaxValue - now ? long.MaxValue : now + ttl;
+    }
 
     private const string Live = "(expires = 0 OR expires > $now)";
 

@@ -39,7 +39,7 @@ public partial class UserDataService
         DDB.S.GetHighScore(category, rows =>
         {
             var keyed = rows.Select(r => (Key: NumberEx.Dice(100), Row: r)).ToList();
-            store(keyed.OrderBy(k => k.Key).Select(k => Corpse(k.Row)).OfType<CharaStoredData>().ToList());
+            store(keyed.OrderBy(k => k.Key).Select(k => Corpse(k.Row, category)).OfType<CharaStoredData>().ToList());
             AS.S.Do(OnEnd);
         }, error =>
         {
@@ -50,28 +50,23 @@ public partial class UserDataService
     }
 
     /// <summary>
-    /// The adventurer an entry carries, posted by its poster. Another player's record becomes an enemy, so one that is
-    /// not a zipped adventurer, or that names rows this content lacks, is skipped with a warning.
+    /// The adventurer an entry of <paramref name="category"/> carries, posted by its poster. Another player's record
+    /// becomes an enemy and a ranking row, so one that is not a zipped adventurer with a player battler, or that names
+    /// rows this content lacks or numbers the game cannot hold, is left out with a warning naming it.
     /// </summary>
-    public static CharaStoredData? Corpse(DDBDownloadedScoreLogicData row)
+    public static CharaStoredData? Corpse(DDBDownloadedScoreLogicData row, string category)
     {
-        try
-        {
-            var chara = CharaStoredData.FromZipJson(row.body) ?? throw new InvalidDataException("empty record");
-            var b = chara.BattlerP ?? throw new InvalidDataException("no player battler");
-            _ = b.Race.Get();
-            _ = b.Job.Get();
-            _ = b.Born.Get();
-            chara.PlayerID = row.poster;
-            return chara;
-        }
-        catch (Exception ex) when (ex is InvalidDataException or FormatException or System.Text.Json.JsonException or KeyNotFoundException
-                                       or InvalidOperationException or NotSupportedException or ArgumentException)
-        {
-            ("A corpse of " + row.poster + " could not be read and is left out: " + ex.Message).ToWarn();
-            return null;
-        }
+        ArgumentNullException.ThrowIfNull(row);
+        var chara = BackendRecordReader.ReadOrLeaveOut<CharaStoredData>(PeerRecordID(row, category), row.body, zipped: true,
+            c => BackendRecordReader.Require(c.BattlerP != null, "no player battler"));
+        if (chara == null) return null;
+        chara.PlayerID = row.poster;
+        chara.BattlerP!.MarkFromPeer();
+        return chara;
     }
+
+    /// <summary>How a warning names a ranking entry: the id its poster stored it under, "{poster}:{category}".</summary>
+    public static string PeerRecordID(DDBDownloadedScoreLogicData row, string category) => (row?.poster ?? "") + ":" + (category ?? "");
 
     // A uniform permutation from the play generator (Fisher-Yates).
     private static void Shuffle(List<CharaStoredData>? list)

@@ -51,8 +51,12 @@ public static class Ranking
     public static string ThisSyndicateUnionScoreCategory(string ver, string uID, string syd) =>
         "uscore:{0}:{1}:{2}".ToFormat(ver, uID, syd);
 
-    public static string ThisSyndicateUnionScoreRecordID(string ver, string uID, string syd, string id) =>
-        RecordIDFormat.ToFormat(ThisSyndicateUnionScoreCategory(ver, uID, syd), id);
+    /// <summary>
+    /// The syndicate first and the account last, inside the union category text: "S:uscore:{ver}:{union}:A", so the
+    /// entry's id is the syndicate's (only its members may write it) and still one per member.
+    /// </summary>
+    public static string ThisSyndicateUnionScoreRecordID(string ver, string uID, string id, string syd) =>
+        RecordIDFormat.ToFormat(ThisSyndicateUnionScoreCategory(ver, uID, id), syd);
 }
 
 /// <summary>The player cards' constants and the backend record ID of a player's public profile.</summary>

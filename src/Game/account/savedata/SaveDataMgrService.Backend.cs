@@ -33,13 +33,32 @@ public partial class SaveDataMgrService
 
     // ---- the server copy ----
 
+    /// <summary>Why the server copy read last cannot be restored, naming its record; empty when it can or there is none.</summary>
+    [JsonIgnore] public string RestoreRefusal = "";
+
+    /// <summary>
+    /// Reads the server copy. It has been outside the game, so it takes the checks of every backend record; one that
+    /// fails them is refused whole (never thinned), with the reason in <see cref="RestoreRefusal"/>.
+    /// </summary>
     public void LoadDataGS(Action? OnEnd)
     {
         Data_GS = null;
+        RestoreRefusal = "";
         Guarded(() => DDB.S.GetStock(GameServerStockID(), stock =>
         {
             if (stock.category == CategorySave)
-                Data_GS = Unpack(() => SaveServiceEx.UnpackFromZip(stock.body ?? ""), "server copy");
+            {
+                try
+                {
+                    Data_GS = BackendRecordReader.Read<Dictionary<string, byte[]>>(stock.id, stock.body, zipped: true,
+                        BackendRecordReader.MaxSaveBytes, CheckSave);
+                }
+                catch (BackendRecordException ex)
+                {
+                    RestoreRefusal = ex.Message;
+                    ("The server copy is refused: " + ex.Message).ToWarn();
+                }
+            }
             AS.S.Do(OnEnd);
         }, error =>
         {
@@ -173,6 +192,15 @@ public partial class SaveDataMgrService
     public void CopyIDToClip() => PLT.S.SetClipboard(AccountID());
 
     // ---- helpers ----
+
+    // The account record inside a downloaded save must read and hold only what this content and the game's bounds allow.
+    private static void CheckSave(Dictionary<string, byte[]> archive)
+    {
+        if (!archive.TryGetValue(UserDataManager.S.FullSavePath(), out var file) || file == null) return;
+        var raw = SV.S.GetTempRaw(UserDataService.SaveKey, file) ?? throw new InvalidDataException("the save holds no account record");
+        var json = System.Text.Encoding.UTF8.GetString(StringExZip.Inflate(raw, BackendRecordReader.MaxSaveBytes));
+        RecordBounds.Check(StringExJson.FromJson<GR2UserStoredData>(json) ?? throw new InvalidDataException("the account record is empty"));
+    }
 
     private static void Failed(string error, Action<bool>? OnEnd)
     {

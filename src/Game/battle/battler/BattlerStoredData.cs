@@ -306,7 +306,19 @@ public partial class BattlerStoredData : BasicData
 
     // ---- names and texts ----
 
-    public string CallName() => IsUnidentified ? "WD-Unidentified".ToLang() : DispName;
+    public string CallName() => IsUnidentified ? "WD-Unidentified".ToLang() : fromPeer ? RichTextParser.Escape(DispName) : DispName;
+
+    // Working state, never stored: the battler was read from another player's record, so its name is shown as typed.
+    private bool fromPeer;
+
+    /// <summary>Marks a battler read from another player's record (and its follower): its name is shown with its markup escaped.</summary>
+    public void MarkFromPeer()
+    {
+        fromPeer = true;
+        Follower?.MarkFromPeer();
+    }
+
+    public bool IsFromPeer() => fromPeer;
 
     public string ParameterName()
     {

@@ -23,13 +23,16 @@ public static class StringExZip
     }
 
     /// <summary>From zip text: Base64 decode, inflate, UTF-8.</summary>
-    public static string Unzip(string zipped)
+    public static string Unzip(string zipped) => Unzip(zipped, MaxInflatedBytes);
+
+    /// <summary>From zip text, refused once it inflates past <paramref name="limit"/> bytes.</summary>
+    public static string Unzip(string zipped, long limit)
     {
         ArgumentNullException.ThrowIfNull(zipped);
         byte[] bytes;
         try { bytes = Convert.FromBase64String(zipped); }
         catch (FormatException ex) { throw new InvalidDataException("Zip text is not Base64: " + ex.Message, ex); }
-        return Unzip(bytes);
+        return Encoding.UTF8.GetString(Inflate(bytes, limit));
     }
 
     /// <summary>From zlib bytes: inflate, UTF-8.</summary>
@@ -57,10 +60,12 @@ public static class StringExZip
     /// <summary>The zlib stream of no data at level 9: header, one empty final block, the Adler-32 of nothing.</summary>
     public static byte[] EmptyStream() => new byte[] { 0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 };
 
-    public static byte[] Inflate(byte[] zipped)
+    public static byte[] Inflate(byte[] zipped) => Inflate(zipped, MaxInflatedBytes);
+
+    /// <summary>Inflates zlib bytes, stopping with an error at <paramref name="limit"/> bytes.</summary>
+    public static byte[] Inflate(byte[] zipped, long limit)
     {
         ArgumentNullException.ThrowIfNull(zipped);
-        var limit = MaxInflatedBytes;
         using var input = new MemoryStream(zipped, writable: false);
         using var z = new ZLibStream(input, CompressionMode.Decompress);
         using var output = new MemoryStream();

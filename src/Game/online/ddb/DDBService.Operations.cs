@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Dungeon.Game;
 
 // The backend operations: stocks, scores, groups, logs, the ban status and account deletion on the front endpoint,
@@ -146,7 +144,7 @@ public partial class DDBService
 
     // ---- the shapes of the front operations ----
 
-    // The common row: id, category and body set, signed from body, score and lifetime; the reply is not examined.
+    // The common row: id, category and body set, signed from body, score and lifetime; the reply must be the empty one of a write taken.
     private void Post(string action, string? id, string? category, string body, long score, long ttl, Action? onEnd, Action<string>? onError) =>
         Send(action, b =>
         {
@@ -154,9 +152,21 @@ public partial class DDBService
             b.category = category;
         }, body, score, ttl, onEnd, onError);
 
+    // The backend answers a write it took with an empty text; any other answer (a page of a proxy, random bytes) is
+    // not its answer, so the write is not known to have happened and is reported as an error.
     private void Send(string action, Action<DDBSendBodyLogicData> fill, string body, long score, long ttl, Action? onEnd, Action<string>? onError,
         string? signedFirst = null) =>
-        Send(action, fill, body, score, ttl, _ => AS.S.Do(onEnd), onError, signedFirst);
+        Send(action, fill, body, score, ttl, reply =>
+        {
+            if (!string.IsNullOrWhiteSpace(reply))
+            {
+                var error = "Unexpected reply to " + action;
+                error.ToWarn();
+                AS.S.Do(onError, error);
+                return;
+            }
+            AS.S.Do(onEnd);
+        }, onError, signedFirst);
 
     private void Send(string action, Action<DDBSendBodyLogicData> fill, string body, long score, long ttl, Action<string> onReply,
         Action<string>? onError, string? signedFirst = null) =>
@@ -170,7 +180,14 @@ public partial class DDBService
             _SendHTTP(b, SignedText(signedFirst ?? body, score, ttl), onReply, onError);
         }, onError);
 
+    /// <summary>
+    /// Largest reply read: a ranking of a hundred whole adventurers is a few megabytes; a larger one is a failed download.
+    /// </summary>
+    public const long MaxReplyBytes = 32L * 1024 * 1024;
+
     // A read: empty body, zero score and lifetime, the reply read into the record or list (unzipped first when asked).
+    // A single record is checked against the game's bounds here; the rows of a list are each checked by their reader,
+    // so that one bad row never fails its list.
     private void Read<T>(string action, string? id, string? category, Action<T>? onEnd, Action<string>? onError, bool zipped) =>
         Send(action, b =>
         {
@@ -181,9 +198,16 @@ public partial class DDBService
             T? read;
             try
             {
-                read = StringExJson.FromJson<T>(zipped ? StringExZip.Unzip(reply) : reply);
+                if (!zipped && reply.Length > MaxReplyBytes) throw new InvalidDataException("the reply is larger than the reading limit");
+                read = StringExJson.FromJson<T>(zipped ? StringExZip.Unzip(reply, MaxReplyBytes) : reply);
+                if (read is System.Collections.IList rows)
+                {
+                    for (var i = rows.Count - 1; i >= 0; i--)
+                        if (rows[i] == null) rows.RemoveAt(i);
+                }
+                else RecordBounds.Check(read);
             }
-            catch (Exception ex) when (ex is InvalidDataException or FormatException or JsonException or ArgumentException or InvalidOperationException)
+            catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 var error = "Unreadable reply to " + action + ": " + ex.Message;
                 error.ToWarn();

@@ -20,7 +20,7 @@ public partial class GR2UserPrepareDataService
     /// </summary>
     public void DownloadRanking(string category, Action? OnEnd) => Download(category, ExistsRanking, rows =>
     {
-        RankingData[category] = rows.Select(r => UserDataService.Corpse(r)).OfType<CharaStoredData>()
+        RankingData[category] = rows.Select(r => UserDataService.Corpse(r, category)).OfType<CharaStoredData>()
             .OrderByDescending(c => c.CurrentScore.Get()).ToList();
     }, () => RankingData.Remove(category), OnEnd);
 
@@ -39,7 +39,7 @@ public partial class GR2UserPrepareDataService
         var cards = new List<PlayerCardLogicData>();
         foreach (var r in rows)
         {
-            if (PlayerCardLogicData.FromZipJson(r.body) is not { } card) continue;
+            if (PlayerCardLogicData.Read(UserDataService.PeerRecordID(r, category), r.body, r.score) is not { } card) continue;
             card.UserID = r.poster;
             card.ThisScore = r.score;
             cards.Add(card);

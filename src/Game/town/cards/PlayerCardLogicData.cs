@@ -27,21 +27,20 @@ public class PlayerCardLogicData
 
     public string ToZipJson() => StringExZip.ToZip(StringExJson.ToJson(this));
 
-    /// <summary>The card in a body, or none when the body is not a zipped card (or inflates past the cap).</summary>
-    public static PlayerCardLogicData? FromZipJson(string body)
+    /// <summary>
+    /// The card another player stored under <paramref name="recordID"/> (with the entry's <paramref name="score"/>),
+    /// or none with a warning naming it when the body is not a zipped card the game can show.
+    /// </summary>
+    public static PlayerCardLogicData? Read(string recordID, string? body, long score = 0)
     {
-        try
-        {
-            return StringExJson.FromJson<PlayerCardLogicData>(StringExZip.Unzip(body ?? ""));
-        }
-        catch (Exception ex) when (ex is FormatException or InvalidDataException or System.Text.Json.JsonException or NotSupportedException or ArgumentException)
-        {
-            ("A player card could not be read: " + ex.Message).ToWarn();
-            return null;
-        }
+        var card = BackendRecordReader.ReadOrLeaveOut<PlayerCardLogicData>(recordID, body, zipped: true,
+            _ => BackendRecordReader.Require(Math.Abs((double)score) <= RecordBounds.MaxMagnitude, "the score is out of bounds"));
+        if (card != null) card.IsMe = false;
+        return card;
     }
 
-    // Another player's card may name rows this content does not have: such a field reads as none.
+    // A card read from the backend names only rows this content has; the own card may still name a row that this
+    // content version no longer has, and such a field reads as none.
     public m_race? Race() => Safe<m_race>(HighScoreRace.MasterID);
     public m_job? Job() => Safe<m_job>(HighScoreJob.MasterID);
     public m_union? Union() => Safe<m_union>(HighUnion.MasterID);

@@ -15,11 +15,10 @@ public partial class UserDataService
     {
         DDB.S.GetStock(PlayerCard.ProfileRecordID(playerID), record =>
         {
-            var card = record.Exist() ? PlayerCardLogicData.FromZipJson(record.body) : null;
+            var card = record.Exist() ? PlayerCardLogicData.Read(PlayerCard.ProfileRecordID(playerID), record.body) : null;
             if (card == null)
             {
                 DownloadedPlayerCards.Remove(playerID);
-                if (record.Exist()) ("The profile of " + playerID + " is not a player card.").ToWarn();
             }
             else
             {

@@ -7,18 +7,9 @@ public class WhisperLogicData : BasicData
     public string Icon = "";
     public string Body = "";
 
-    /// <summary>The whisper an entry carries, or none when its body is not a whisper.</summary>
-    public static WhisperLogicData? Read(string body)
-    {
-        try
-        {
-            return BasicData.LoadJson<WhisperLogicData>(body ?? "");
-        }
-        catch (Exception ex) when (ex is System.Text.Json.JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
-        {
-            return null;
-        }
-    }
+    /// <summary>The whisper an entry stored under <paramref name="recordID"/> carries, or none with a warning naming it.</summary>
+    public static WhisperLogicData? Read(string recordID, string? body) =>
+        BackendRecordReader.ReadOrLeaveOut<WhisperLogicData>(recordID, body, zipped: false);
 }
 
 // The wait between two whispers, across both boards of this installation.
@@ -123,14 +114,11 @@ public abstract class _ExDDForWhispersBase : ExDDDataGetter
         DDB.S.GetRealtimeScore(Category(), rows =>
         {
             var list = new List<GlobalUIExDDData>();
+            var category = Category();
             foreach (var row in rows)
             {
                 // A peer's entry that is no whisper is left off the board rather than breaking it.
-                if (WhisperLogicData.Read(row.body) is not { } w)
-                {
-                    ("A whisper of " + row.poster + " could not be read.").ToWarn();
-                    continue;
-                }
+                if (WhisperLogicData.Read(UserDataService.PeerRecordID(row, category), row.body) is not { } w) continue;
                 list.Add(new GlobalUIExDDData
                 {
                     ID = row.poster,
@@ -147,8 +135,7 @@ public abstract class _ExDDForWhispersBase : ExDDDataGetter
         }, error =>
         {
             error.ToWarn();
-            Failed();
-            AS.S.Do(end);
+            DownloadFailed(Title(), end);
         });
     }
 }

@@ -287,7 +287,7 @@ public class GR2UserUnionDataService : ServiceBase
         DDB.S.SetScore(Ranking.ThisUnionScoreRecordID(ver, union.ID, id), Ranking.ThisUnionScoreCategory(ver, union.ID), body, level, 0);
         if (!US.IsSyndicateJoined()) return;
         var syd = US.CurrentSyndicateID();
-        DDB.S.SetScore(Ranking.ThisSyndicateUnionScoreRecordID(ver, union.ID, syd, id), Ranking.ThisSyndicateUnionScoreCategory(ver, union.ID, syd), body, level, 0);
+        DDB.S.SetScore(Ranking.ThisSyndicateUnionScoreRecordID(ver, union.ID, id, syd), Ranking.ThisSyndicateUnionScoreCategory(ver, union.ID, syd), body, level, 0);
     }
 }
 

@@ -72,6 +72,28 @@ public class SaveDataServerTests
     }
 
     [Fact]
+    public void A_server_copy_that_names_rows_this_content_lacks_is_refused_whole_with_its_reason()
+    {
+        using var w = new SaveDataTestWorld();
+        w.SignIn();
+        SaveAs(w, "From a newer game", 3600);
+        w.Record.PossFood.Add(new ExMasterData<m_contract> { MasterID = "CT_FROM_A_NEWER_GAME" });
+        UserDataManager.S.DoSave();
+        w.SetStock(SaveDataMgrService.GameServerStockID(), "save", SV.S.ExportWholeZip());
+        w.Record.PossFood.RemoveAt(w.Record.PossFood.Count - 1);
+        SaveAs(w, "On the device", 10);
+        w.Mgr.SetTitleMode(true);
+
+        w.Run(new GR2SaveDataMgrLoadServers { ThisType = GS });
+
+        Assert.False(w.Mgr.GSIsReady());
+        Assert.Contains(SaveDataMgrService.GameServerStockID(), w.Mgr.RestoreRefusal, StringComparison.Ordinal);
+        Assert.Contains("CT_FROM_A_NEWER_GAME", w.Mgr.RestoreRefusal, StringComparison.Ordinal);
+        Assert.Equal("OnCanNotDo", CanDo(w, GS));
+        Assert.Equal("On the device", Name());
+    }
+
+    [Fact]
     public void A_code_is_published_once_then_kept_copied_and_shown_instead_of_a_new_one()
     {
         using var w = new SaveDataTestWorld();

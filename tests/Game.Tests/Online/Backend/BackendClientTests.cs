@@ -179,6 +179,16 @@ public class BackendClientTests : BackendTestBase
     }
 
     [Fact]
+    public void A_write_answered_with_anything_but_the_backends_empty_reply_is_an_error()
+    {
+        Ok((end, err) => DDB.S.SetStock(DDB.S.ID() + ".a", "c", "x", 0, end, err));
+        using var other = new LoopbackHttpServer();
+        DDB.S.URLFront = other.Url + "/ok";
+        Assert.Equal("Unexpected reply to stock.set", Do((end, err) => DDB.S.SetStock(DDB.S.ID() + ".save", "save", "x", 0, end, err)));
+        Assert.Equal("Unexpected reply to score.max", Do((end, err) => DDB.S.SetScore(DDB.S.ID() + ":s", "c", "x", 1, 0, end, err)));
+    }
+
+    [Fact]
     public void The_stock_get_reply_is_not_logged_and_other_replies_are()
     {
         Ok((end, err) => DDB.S.SetStock("code-1", "bkcode", "id;pw-in-body", 0, end, err));

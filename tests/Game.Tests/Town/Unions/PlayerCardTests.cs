@@ -46,10 +46,10 @@ public sealed class PlayerCardTests : IDisposable
     public void The_card_is_stored_as_its_fields_in_order_and_travels_as_zip_text()
     {
         var (json, _) = StoredForms.AssertPinned(Sample(), "player_card.json", normaliseGuids: false);
-        var back = PlayerCardLogicData.FromZipJson(Sample().ToZipJson())!;
+        var back = PlayerCardLogicData.Read("test-card", Sample().ToZipJson())!;
         Assert.Equal(json, StringExJson.ToJson(back));
-        Assert.Null(PlayerCardLogicData.FromZipJson("not a zip"));
-        Assert.Null(PlayerCardLogicData.FromZipJson(StringExZip.ToZip("{ not json")));
+        Assert.Null(PlayerCardLogicData.Read("test-card", "not a zip"));
+        Assert.Null(PlayerCardLogicData.Read("test-card", StringExZip.ToZip("{ not json")));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class PlayerCardTests : IDisposable
         Assert.Equal(DDB.S.ID(), me.UserID);
         Assert.Equal(("Rin", "Hi there", 0.0), (me.userName, me.comment, me.HighScore));
         Assert.Null(me.HighUnion.MasterID);
-        Assert.Equal(me.UserID, PlayerCardLogicData.FromZipJson(PlayerCardManager.S.CurrentUploadingBody())!.UserID);
+        Assert.Equal(me.UserID, PlayerCardLogicData.Read("test-card", PlayerCardManager.S.CurrentUploadingBody())!.UserID);
     }
 
     [Theory]
@@ -163,7 +163,7 @@ public sealed class PlayerCardTests : IDisposable
         Download(broken.ID!);
         Assert.Equal(forger.ID, w.Account.GetPlayerCardByID(forger.ID!)!.UserID);
         Assert.False(w.Account.HasPlayerCardLoaded(broken.ID!));
-        Assert.Contains(w.G.Warnings, m => m.Contains("is not a player card", StringComparison.Ordinal));
+        Assert.Single(w.G.Warnings, m => m.Contains(PlayerCard.ProfileRecordID(broken.ID!) + " could not be read", StringComparison.Ordinal));
     }
 
     [Fact]

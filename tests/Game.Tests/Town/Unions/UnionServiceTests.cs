@@ -197,7 +197,11 @@ public sealed class UnionServiceTests : IDisposable
             var entry = Assert.Single(rows!);
             Assert.Equal(5, entry.score);
             Assert.Equal(me, entry.poster);
-            Assert.Equal(me, PlayerCardLogicData.FromZipJson(entry.body)!.UserID);
+            Assert.Equal(me, PlayerCardLogicData.Read("test-card", entry.body)!.UserID);
         }
+        // The syndicate's entry is the syndicate's id with the member's account last: only members may write it.
+        var sydCategory = Ranking.ThisSyndicateUnionScoreCategory(ver, Iron.ID, "SYD1");
+        Assert.NotNull(backend.Host.Store.Score(sydCategory, "SYD1:uscore:" + ver + ":" + Iron.ID + ":" + me));
+        Assert.Null(backend.Host.Store.Score(sydCategory, me + ":uscore:" + ver + ":" + Iron.ID + ":SYD1"));
     }
 }

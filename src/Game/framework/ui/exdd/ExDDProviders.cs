@@ -13,6 +13,18 @@ public class ExDDDataGetter : PListUIDataGetter
         Success();
         AS.S.Do(end);
     }
+
+    /// <summary>
+    /// Ends a list whose download failed: a description of its own (the list's title, the default error code and its
+    /// message in the player's language) so the list dialog's failure path shows why, never an empty frame or the
+    /// list shown before.
+    /// </summary>
+    protected void DownloadFailed(string title, Action? end)
+    {
+        ThisData = GlobalUIExDDLogicData.Publish().SetTitle(title).WithErrorMessage("DC-Err-GUI-EXD-001".ToLang());
+        Failed();
+        AS.S.Do(end);
+    }
 }
 
 /// <summary>A provider that only reports success at once.</summary>

@@ -88,13 +88,13 @@ public class ExDDForDungeonRanking : _ExDDForRankingBase
         var category = RankingCategory();
         Prep.DownloadRanking(category, () =>
         {
+            var title = "{0}\n{1}".ToFormat(Prep.CurrentDungeonMode()?.DispName() ?? "", "WD-Title-Ranking".ToLang());
             if (!Prep.ExistsRanking(category))
             {
-                Failed();
-                AS.S.Do(end);
+                DownloadFailed(title, end);
                 return;
             }
-            Show("{0}\n{1}".ToFormat(Prep.CurrentDungeonMode()?.DispName() ?? "", "WD-Title-Ranking".ToLang()), GetList(), end);
+            Show(title, GetList(), end);
         });
     }
 

@@ -149,13 +149,15 @@ public sealed class UnionListDialogsTests : IDisposable
     }
 
     [Fact]
-    public void A_ranking_that_could_not_be_downloaded_fails_without_its_own_error()
+    public void A_ranking_that_could_not_be_downloaded_fails_with_the_list_dialogs_default_error()
     {
         // One finished run: the ranking is not asked for, so nothing is cached.
         w.Account.Record.Progress.TotalAdventureNum = 1;
         var g = Open(false);
         Assert.True(g.IsNG());
-        Assert.Null(g.ThisData);
+        Assert.Equal(("GUI-EXD-001", "Failed to load!"), (g.ThisData!.errorCode, g.ThisData.errorMessage));
+        Assert.Empty(g.ThisData.CurrentList());
+        Assert.EndsWith("WD-Title-Ranking".ToLang(), g.ThisData.Title);
     }
 
     [Fact]
