@@ -30,7 +30,8 @@ public sealed class DamagedAdventurerScreenshotTests() : ScreenshotTestBase("dam
             file = SV.S.Store.FullPath(SV.S.MakePath(GR2UserCharaDataService.KEY_PREFIX_SAVE + "/" + hero.ID));
         });
         var bytes = File.ReadAllBytes(file!);
-        bytes[^5] ^= 0x5A;
+        // Inside the compressed record, not at its end, where a flip of padding bits reads back the same record.
+        bytes[bytes.Length / 2] ^= 0x5A;
         File.WriteAllBytes(file!, bytes);
 
         var (exit, output) = GameProcess.Play(dir, $"""

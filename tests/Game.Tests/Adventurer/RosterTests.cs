@@ -206,7 +206,9 @@ public sealed class RosterTests : IDisposable
         {
             case "flipped byte":
                 var bytes = File.ReadAllBytes(full);
-                bytes[bytes.Length - 5] ^= 0x5A;
+                // Inside the compressed record, not at its end: the last byte of the compressed data can be padding
+                // bits, whose flip reads back the same record.
+                bytes[bytes.Length / 2] ^= 0x5A;
                 File.WriteAllBytes(full, bytes);
                 break;
             default:
