@@ -24,7 +24,7 @@ public sealed partial class TitleScreen
     {
         Tap(StartButton);
         Assert.True(Loaded("town-adv"), "no world map; " + Problems());
-        Assert.True(Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 60), "the map did not settle; " + Problems());
+        Assert.True(Settled(() => MapMachine.ActiveStateName == "Idle"), "the map did not settle; " + Problems());
     }
 
     /// <summary>From the title, the world map's point of the mode and its preparation, ready for taps.</summary>
@@ -33,7 +33,7 @@ public sealed partial class TitleScreen
         OpenMap();
         Tap(In("town-adv", "Land/Points/" + modeID));
         Assert.True(Loaded("town-adv-prepare"), "no preparation; " + Problems());
-        Assert.True(Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Problems());
+        Assert.True(Settled(() => PrepareMachine.ActiveStateName == "Idle"), "the preparation did not settle; " + Problems());
     }
 
     /// <summary>Departs from the preparation: the name dialog is answered with the name typed (none keeps the preparation's).</summary>

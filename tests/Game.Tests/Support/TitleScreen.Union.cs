@@ -16,7 +16,7 @@ public sealed partial class TitleScreen
     {
         Tap(In("town-adv", "Land/Points/" + unionID));
         Assert.True(Loaded("town-union"), "no union screen; " + Problems());
-        Assert.True(Host.RunUntil(() => UnionMachine.ActiveStateName == "Idle", 60), "the union screen did not settle; " + Problems());
+        Assert.True(Settled(() => UnionMachine.ActiveStateName == "Idle"), "the union screen did not settle; " + Problems());
     }
 
     /// <summary>From the union screen, the order row at that place and its screen, ready for taps.</summary>
@@ -24,7 +24,7 @@ public sealed partial class TitleScreen
     {
         Tap(In("town-union", "Window/Orders/Row" + row));
         Assert.True(Loaded("town-union-order"), "no order screen; " + Problems());
-        Assert.True(Host.RunUntil(() => OrderMachine.ActiveStateName == "Idle", 60), "the order screen did not settle; " + Problems());
+        Assert.True(Settled(() => OrderMachine.ActiveStateName == "Idle"), "the order screen did not settle; " + Problems());
     }
 
     /// <summary>The rows the order's level list shows now, top first, by their level text.</summary>

@@ -51,6 +51,22 @@ public sealed partial class TitleScreen
     /// <summary>The object at a path below any root of a loaded scene.</summary>
     public GameObject In(string scene, string path) => G.World.GetScene(scene)!.Roots.Select(r => r.Find(path)).First(o => o != null)!;
 
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds: first <paramref name="frames"/> of them at full speed, then, since
+    /// a screen may wait for a reply that comes on another thread, with a moment for it per frame until the reply guard.
+    /// </summary>
+    public bool Settled(Func<bool> done, int frames = 60)
+    {
+        if (Host.RunUntil(done, frames)) return true;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && waited.Elapsed < StandInBackend.ReplyGuard)
+        {
+            Host.Tick();
+            if (!done()) Thread.Sleep(2);
+        }
+        return done();
+    }
+
     public bool Loaded(string scene) => Host.RunUntil(() => G.World.GetScene(scene) != null, 10);
     public bool Gone(string scene) => Host.RunUntil(() => G.World.GetScene(scene) == null, 10);
 
