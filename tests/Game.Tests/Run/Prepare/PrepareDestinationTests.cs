@@ -63,7 +63,7 @@ public sealed class PrepareDestinationTests : IDisposable
     [InlineData("WorldEye", 1f, -20f, 100f)]
     [InlineData("Deads", 1f, 300f, -120f)]
     [InlineData("VideoAds", 0.5f, -5f, 160f)]
-    [InlineData("DG0001M1", 1f, -120f, -340f)]
+    [InlineData("DG0001M1", 1f, -20f, -400f)]
     [InlineData("UNI_Ash", 2f, -420f, 150.5f)]
     public void A_map_point_moves_the_map_by_its_opposite_at_the_zoom(string key, float scale, float x, float y)
     {
