@@ -82,6 +82,20 @@ public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
         Assert.True(japanese.Differing(after, Land.X, Land.Y, Land.W, Land.H) > 300, "the point labels did not turn Japanese");
     }
 
+    [Fact]
+    public void A_new_accounts_ranking_shows_its_title_and_says_nobody_is_ranked_yet()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        Play($"""
+            {RunScripts.FromMap("Map/Buttons/RankingButton", "gu-exdd")}
+            wait 40
+            shot {Shot("ranking-empty")}
+            """);
+        var png = Read("ranking-empty");
+        Assert.True(Count(png, (40, 90, 640, 100), (r, g, b) => r > 200 && g > 150 && b < 80) > 200, "the ranking has no title");
+        Assert.True(Count(png, (40, 480, 640, 200), (r, g, b) => r > 200 && g < 90 && b < 90) > 200, "the ranking does not say why it is empty");
+    }
+
     // The header's numbers above the land and the strip between the land and its buttons.
     private static readonly (int X, int Y, int W, int H) Header = (20, 84, 680, 60), Below = (200, 905, 500, 40);
 }

@@ -88,13 +88,19 @@ public class ExDDForDungeonRanking : _ExDDForRankingBase
         var category = RankingCategory();
         Prep.DownloadRanking(category, () =>
         {
+            var title = "{0}\n{1}".ToFormat(Prep.CurrentDungeonMode()?.DispName() ?? "", "WD-Title-Ranking".ToLang());
             if (!Prep.ExistsRanking(category))
             {
-                Failed();
-                AS.S.Do(end);
+                // Before its second run the account reads no ranking: the list is empty for now, not broken.
+                if (!Prep.CanDownloadRankingData()) Show(title, new List<GlobalUIExDDData>(), end);
+                else
+                {
+                    Failed();
+                    AS.S.Do(end);
+                }
                 return;
             }
-            Show("{0}\n{1}".ToFormat(Prep.CurrentDungeonMode()?.DispName() ?? "", "WD-Title-Ranking".ToLang()), GetList(), end);
+            Show(title, GetList(), end);
         });
     }
 

@@ -74,13 +74,19 @@ public class ExDDForUnionRanking : _ExDDForRankingBase
         var category = RankingCategory();
         Prep.DownloadUnionRanking(category, () =>
         {
+            var title = "{0}\n{1}".ToFormat(UnionScreenTexts.Name(GR2Union.S.SelectedUnion()), "WD-Title-Ranking".ToLang());
             if (!Prep.ExistsUnionRanking(category))
             {
-                Failed();
-                AS.S.Do(end);
+                // Before its second run the account reads no ranking: the list is empty for now, not broken.
+                if (!Prep.CanDownloadRankingData()) Show(title, new List<GlobalUIExDDData>(), end);
+                else
+                {
+                    Failed();
+                    AS.S.Do(end);
+                }
                 return;
             }
-            Show("{0}\n{1}".ToFormat(UnionScreenTexts.Name(GR2Union.S.SelectedUnion()), "WD-Title-Ranking".ToLang()), GetList(category), end);
+            Show(title, GetList(category), end);
         });
     }
 
