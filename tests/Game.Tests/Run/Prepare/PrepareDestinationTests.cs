@@ -131,7 +131,7 @@ public sealed class PrepareMapActionTests : IDisposable
         w.Events(pos);
         w.Events(selected);
         Assert.Equal(("DG0001", "DG0001M2"), (keys.DungeonID.Value, keys.DModeID.Value));
-        Assert.Equal(new Vector3(-360, -840, 0), pos.StoreResult.Value);
+        Assert.Equal(new Vector3(-380, -660, 0), pos.StoreResult.Value);
         Assert.Equal(new Vector3(50, 200, 0), selected.StoreResult.Value);
         w.Events(new GR2TownAdvSetDoAfterOpenSurvey());
         Assert.True(GR2UserPrepareDataManager.S.IsAlreadyPostSurvey());
