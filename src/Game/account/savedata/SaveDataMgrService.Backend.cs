@@ -33,7 +33,11 @@ public partial class SaveDataMgrService
 
     // ---- the server copy ----
 
-    public void LoadDataGS(Action? OnEnd)
+    /// <summary>
+    /// Reads the server copy; <paramref name="OnEnd"/> follows a read, with or without a copy, and also a failed one
+    /// unless <paramref name="OnError"/> is given, which then hears the failure (the backend refused or did not answer).
+    /// </summary>
+    public void LoadDataGS(Action? OnEnd, Action? OnError = null)
     {
         Data_GS = null;
         Guarded(() => DDB.S.GetStock(GameServerStockID(), stock =>
@@ -44,8 +48,8 @@ public partial class SaveDataMgrService
         }, error =>
         {
             error.ToWarn();
-            AS.S.Do(OnEnd);
-        }), () => AS.S.Do(OnEnd));
+            AS.S.Do(OnError ?? OnEnd);
+        }), () => AS.S.Do(OnError ?? OnEnd));
     }
 
     public bool CanUploadGS() => DDB.S.IsReady();
