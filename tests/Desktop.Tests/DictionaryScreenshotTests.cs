@@ -5,7 +5,8 @@ namespace Dungeon.Desktop.Tests;
 /// <summary>
 /// The collection dictionary in the real window, from the title's Start through the world map's town menu: the ten
 /// categories, then the monsters' entries, the
-/// three met with their icons and the others as a question mark. Screenshots are kept under TestResults/screens/.
+/// three met with their icons and names and the others as a question mark, and a met monster's detail opened from its
+/// row. Screenshots are kept under TestResults/screens/.
 /// </summary>
 [Collection(InProcessWorldCollection.Name)]
 public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-")
@@ -38,6 +39,14 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
             until shown ExDDCanvas/Window/List
             wait 30
             shot {Shot("dict-entries")}
+            click ExDDCanvas/Window/List/ExDDRow
+            until scene battler-detail
+            wait 30
+            shot {Shot("dict-monster-detail")}
+            key Escape
+            until gone battler-detail
+            wait 30
+            shot {Shot("dict-entries-after-detail")}
             key Escape
             wait 30
             """);
@@ -49,5 +58,8 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
         Assert.True(Count(entries, ListRows, Lit) > 300, "the category shows no entries");
         Assert.True(Count(entries, ListRows, DarkRed) > 60, "the entries not found show no question mark");
         Assert.True(entries.Differing(categories, ListTitle.X, ListTitle.Y, ListTitle.W, ListTitle.H) > 200, "the entries' list kept the categories' title");
+        // A found monster's row opens its detail over the page, and Escape leads back to the page.
+        Assert.True(Read("dict-monster-detail").Differing(entries, ListRows.X, ListRows.Y, ListRows.W, ListRows.H) > 20000, "the monster's detail did not open");
+        Assert.True(Read("dict-entries-after-detail").Differing(entries, ListRows.X, ListRows.Y, ListRows.W, ListRows.H) < 2000, "the page did not come back after the detail");
     }
 }

@@ -69,6 +69,40 @@ public sealed class SaveDataScreenshotTests() : ScreenshotTestBase("savedata-sho
         Assert.True(Read("savedata-game-uploaded").DistinctColours() > 20, "the after-upload dialog is nearly flat");
     }
 
+    [Fact]
+    public void After_a_while_of_play_the_save_data_shows_and_keeps_the_play_time()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        // 1,800 frames at the scripted 1/60 s step are half a minute of play.
+        Play($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until scene town-menu
+            wait 1800
+            click TownMenu/Buttons/SaveDataButton
+            until scene savedata-mgr
+            wait 90
+            shot {Shot("savedata-played")}
+            click SaveDataMgrCanvas/Window/ServerButton
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            until scene gu-dialog
+            wait 10
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            wait 30
+            """);
+        var bytes = new SaveFileStore(Path.Combine(dir, "save")).Read("savedata/" + UserDataService.SaveKey, UserDataService.SaveKey);
+        Assert.NotNull(bytes);
+        using var json = JsonDocument.Parse(StringExZip.Unzip(bytes!));
+        var playTime = json.RootElement.GetProperty("PlayTime").GetProperty("G").GetDouble();
+        Assert.True(playTime >= 30, $"the kept play time is {playTime} s");
+        Assert.True(Count(Read("savedata-played"), Local, Light) > 300, "the device's summary is missing");
+    }
+
     /// <summary>The backend account id kept in a save root.</summary>
     private static string BackendAccountIn(string saveRoot)
     {

@@ -8,7 +8,7 @@ namespace Dungeon.Desktop.Tests;
 public sealed class ScriptedScreensTests() : ScreenshotTestBase("screens-")
 {
     // Places on the logical canvas (720x1280) the checks look at.
-    private static readonly (int X, int Y, int W, int H) TitleText = (40, 340, 640, 80), StartLabel = (220, 820, 280, 96),
+    private static readonly (int X, int Y, int W, int H) TitleText = (40, 110, 640, 90), StartLabel = (220, 820, 280, 96),
         DialogTitle = (156, 304, 480, 56), DialogInput = (84, 688, 552, 64), ListBelowFirstRow = (54, 330, 612, 700);
 
     /// <summary>The walk through the title's screens, with the language chosen first (0 English, 1 Japanese).</summary>

@@ -133,7 +133,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
     }
 
     [Fact]
-    public async Task The_player_card_point_shows_the_own_card_once_world_corpses_are_seen()
+    public async Task The_player_card_point_shows_the_own_card_with_the_name_typed_under_the_title()
     {
         await PlaySeeded($"""
             {RunScripts.FromMap("Map/Land/Points/PlayerCard", "town-playercard")}
@@ -141,8 +141,32 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
             shot {Shot("player-card")}
             click PlayerCard/Window/CloseButton
             until gone town-playercard
+            wait 10
+            key Escape
+            until scene title
+            until shown Menu/Buttons/NameButton
+            wait 30
+            click Menu/Buttons/NameButton
+            until scene gu-dialog
+            wait 10
+            type Ayla
+            wait 2
+            shot {Shot("name-typed-enter")}
+            key Enter
+            until gone gu-dialog
+            wait 10
+            click Canvas/StartButton
+            until shown Map/Land/Points/PlayerCard
+            wait 10
+            click Map/Land/Points/PlayerCard
+            until scene town-playercard
+            wait 30
+            shot {Shot("player-card-named")}
             """);
         Assert.True(Count(Read("player-card"), CardWindow, Light) > 300, "the card shows no texts");
+        // The name typed under the title (and confirmed with Enter) replaces the stand-in name on the card.
+        Assert.True(Read("player-card-named").Differing(Read("player-card"), CardWindow.X, CardWindow.Y, CardWindow.W, CardWindow.H) > 100,
+            "the card does not show the new name");
     }
 
     [Fact]

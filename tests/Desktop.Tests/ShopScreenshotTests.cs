@@ -9,7 +9,8 @@ namespace Dungeon.Desktop.Tests;
 public sealed class ShopScreenshotTests() : ScreenshotTestBase("shop-shot-")
 {
     // Places on the logical canvas (720x1280): the list dialog's first rows and the common dialog's window.
-    private static readonly (int X, int Y, int W, int H) Rows = (70, 250, 560, 220), Dialog = (60, 280, 600, 720);
+    private static readonly (int X, int Y, int W, int H) Rows = (70, 250, 560, 220), Dialog = (60, 280, 600, 720),
+        SliderNumber = (546, 760, 90, 56);
 
     private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
     private static bool Reddish(byte r, byte g, byte b) => r > 180 && g < 120 && b < 120;
@@ -82,6 +83,9 @@ public sealed class ShopScreenshotTests() : ScreenshotTestBase("shop-shot-")
         var quantity = Read("shop-purchase-quantity");
         Assert.True(quantity.Differing(purchase, Dialog.X, Dialog.Y, Dialog.W, Dialog.H) > 500, "the quantity did not change the texts");
         Assert.True(Count(quantity, Dialog, Reddish) > 50, "no shortfall shown");
+        // The quantity shows as a number beside the slider.
+        Assert.True(Count(quantity, SliderNumber, Light) > 30, "the slider shows no number");
+        Assert.True(quantity.Differing(purchase, SliderNumber.X, SliderNumber.Y, SliderNumber.W, SliderNumber.H) > 30, "the number did not follow the slider");
         var refused = Read("shop-purchase-refused");
         Assert.True(refused.Differing(quantity, Dialog.X, Dialog.Y, Dialog.W, Dialog.H) > 5000, "no refusal shown");
         // The video paid gold shards enough for one lunch box: it was bought (no refusal followed) and heads the

@@ -7,7 +7,7 @@ namespace Dungeon.Desktop.Tests;
 public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
 {
     // Places on the logical canvas (720x1280): the land of the map and the camp-item slots of the preparation.
-    private static readonly (int X, int Y, int W, int H) Land = (20, 150, 680, 830), CampSlots = (20, 460, 660, 96);
+    private static readonly (int X, int Y, int W, int H) Land = (20, 150, 680, 750), CampSlots = (20, 460, 660, 96);
 
     private static bool Light(byte r, byte g, byte b) => r > 150 && g > 150 && b > 150;
 
@@ -47,4 +47,55 @@ public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
         Assert.True(Count(prepare, CampSlots, Light) > 100, "no camp-item slots");
         Assert.True(Read("town-adv-rooms").Differing(prepare, Land.X, Land.Y, Land.W, Land.H) > 20000, "the rooms did not follow");
     }
+
+    [Fact]
+    public void The_map_keeps_its_points_in_its_frame_after_a_tap_and_names_them_anew_after_a_language_switch()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        Play($"""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/DG0001M3
+            wait 20
+            shot {Shot("town-adv-map-before-tap")}
+            click Map/Land/Points/Shop/Marker
+            until scene shop
+            wait 10
+            key Escape
+            until gone shop
+            wait 20
+            shot {Shot("town-adv-map-after-tap")}
+            language 1
+            wait 20
+            shot {Shot("town-adv-map-ja")}
+            """);
+        var before = Read("town-adv-map-before-tap");
+        var after = Read("town-adv-map-after-tap");
+        var japanese = Read("town-adv-map-ja");
+        // The tap moved the map: the land looks otherwise.
+        Assert.True(after.Differing(before, Land.X, Land.Y, Land.W, Land.H) > 2000, "the map did not move");
+        // Nothing of the map is drawn over the header above the land or the buttons below it.
+        Assert.True(after.Differing(before, Header.X, Header.Y, Header.W, Header.H) < 200, "a point was drawn over the header");
+        Assert.True(after.Differing(before, Below.X, Below.Y, Below.W, Below.H) < 200, "a point was drawn below the land");
+        // The labels are in Japanese: the land differs where the names are, though the points stay.
+        Assert.True(japanese.Differing(after, Land.X, Land.Y, Land.W, Land.H) > 300, "the point labels did not turn Japanese");
+    }
+
+    [Fact]
+    public void A_new_accounts_ranking_shows_its_title_and_says_nobody_is_ranked_yet()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        Play($"""
+            {RunScripts.FromMap("Map/Buttons/RankingButton", "gu-exdd")}
+            wait 40
+            shot {Shot("ranking-empty")}
+            """);
+        var png = Read("ranking-empty");
+        Assert.True(Count(png, (40, 90, 640, 100), (r, g, b) => r > 200 && g > 150 && b < 80) > 200, "the ranking has no title");
+        Assert.True(Count(png, (40, 480, 640, 200), (r, g, b) => r > 200 && g < 90 && b < 90) > 200, "the ranking does not say why it is empty");
+    }
+
+    // The header's numbers above the land and the strip between the land and its buttons.
+    private static readonly (int X, int Y, int W, int H) Header = (20, 84, 680, 60), Below = (200, 905, 500, 40);
 }

@@ -38,6 +38,9 @@ public class EndToEndTests
     public void The_failing_test_scene_ends_in_error_quit_showing_its_code_and_Quit_ends_the_game()
     {
         using var g = new GameWorld();
+        // The failing scene is a test fixture: the game's own content never carries it.
+        var fixture = Path.Combine(AppContext.BaseDirectory, "Fixtures", "scenes", "test-fail.json");
+        g.World.Content.RegisterVirtual("test-fail", () => File.ReadAllBytes(fixture), SceneLoader.SceneLabel);
         GameStartup.Boot(g.World);
         g.Host.Tick(2);
         SC.S.LoadSingle("test-fail", null);
@@ -74,10 +77,12 @@ public class EndToEndTests
     }
 
     [Fact]
-    public void The_title_never_reaches_the_failing_test_scene()
+    public void The_game_content_carries_neither_the_failing_test_scene_nor_a_demo_screen()
     {
-        var text = File.ReadAllText(new HeadlessHost().World.Content.PathOf("title")!);
-        Assert.DoesNotContain("test-fail", text);
+        var content = new HeadlessHost().World.Content;
+        Assert.False(content.Contains("test-fail"));
+        Assert.False(content.Contains("demo-second"));
+        Assert.DoesNotContain("test-fail", File.ReadAllText(content.PathOf("title")!));
     }
 
     public static TheoryData<string> SceneNames()

@@ -4,7 +4,7 @@
 Run from the repository root: python3 tools/media/battle_media.py
 It reads the master rows under content/masters and makes, for every name they use that content does not have yet:
 stand pictures of races, jobs, skins and enemies, the battle backgrounds of dungeon modes, effect pictures of act
-nodes (content/images/battle/), the pictures of event-scene pages (content/images/events/), the pictures of unions
+nodes (content/images/battle/), the pictures of event-scene pages (content/images/events/), the pictures of unions and the title
 (content/images/town/), icons added to the icon atlas (drawn by icon_glyphs.py: every name the masters, scenes, texts
 and game code use), and sound effects and music (content/sounds/).
 Everything is drawn from the name with fixed seeds, so a second run makes the same files.
@@ -226,6 +226,41 @@ def banner(name):
     c.poly([(w // 2, 70), (w // 2 + 36, 120), (w // 2, 170), (w // 2 - 36, 120)], (250, 245, 230, 255))
     return c
 
+def title_picture(name):
+    """The title screen's picture: a mountain gate into the dungeon at dusk, its doorway glowing, torches either side."""
+    w, h = 600, 520
+    c = Canvas(w, h, (0, 0, 0, 255))
+    top, low = (30, 34, 70), (120, 70, 60)
+    for y in range(h):
+        t = min(1.0, y / (h * 0.75))
+        col = bytes((int(top[0] * (1 - t) + low[0] * t), int(top[1] * (1 - t) + low[1] * t), int(top[2] * (1 - t) + low[2] * t), 255))
+        c.px[y * w * 4:(y + 1) * w * 4] = col * w
+    rng = random.Random(zlib.crc32(name.encode()))
+    for k in range(40):
+        c.ellipse(rng.randint(0, w), rng.randint(0, h // 3), 1.5, 1.5, (255, 245, 220, rng.randint(90, 200)))
+    c.ellipse(470, 80, 34, 34, (250, 235, 190, 230))
+    c.poly([(-20, 330), (90, 170), (170, 260), (260, 120), (360, 250), (450, 150), (620, 320), (620, h), (-20, h)], (40, 36, 52, 255))
+    c.poly([(-20, 390), (120, 300), (300, 350), (480, 290), (620, 380), (620, h), (-20, h)], (28, 24, 34, 255))
+    # The gate: a stone arch with a lit doorway and steps down into it.
+    c.rect(190, 250, 220, 210, (86, 80, 92, 255))
+    c.ellipse(300, 250, 110, 70, (86, 80, 92, 255))
+    for k in range(6):
+        c.rect(190, 270 + k * 32, 220, 3, (60, 56, 66, 255))
+    c.rect(235, 290, 130, 170, (255, 170, 60, 255))
+    c.ellipse(300, 290, 65, 48, (255, 170, 60, 255))
+    c.rect(250, 305, 100, 155, (255, 214, 120, 255))
+    c.ellipse(300, 305, 50, 36, (255, 214, 120, 255))
+    for k in range(4):
+        c.rect(222 - k * 14, 460 + k * 15, 156 + k * 28, 15, (70 + k * 6, 64 + k * 6, 74 + k * 6, 255))
+    for x in (160, 440):
+        c.rect(x - 5, 300, 10, 70, (60, 40, 30, 255))
+        c.ellipse(x, 292, 16, 22, (255, 150, 40, 200))
+        c.ellipse(x, 296, 8, 12, (255, 235, 150, 255))
+    for k in range(60):
+        x, y = rng.randint(180, 420), rng.randint(220, 460)
+        c.ellipse(x, y, 2, 2, (255, 220, 150, 60))
+    return c
+
 def effect(name):
     c = Canvas(256, 256)
     col = hue(name, 0.5, 1.0)
@@ -379,6 +414,9 @@ BUILT_SPRITES = {"elP", "elM", "elV", "hcA", "hcC", "hcLastHit", "hc"}
 # Icons of rows the code keeps in tables (ExDDForAdminDebugger.Rows), which the tests read from the table itself.
 TABLED = {"shadowbolt"}
 
+# The title scene's picture, which no master row names.
+TITLE_PICTURES = {"img_title"}
+
 # Scene actions whose "path" names an atlas icon (their field carries [IconName] in the game).
 ICON_PATH_ACTIONS = {"LoadIconFromAtlas", "SetLoadedIconFromAtlas"}
 
@@ -471,6 +509,8 @@ def main():
     os.makedirs(TOWN, exist_ok=True)
     for b in sorted(banners - have):
         c = banner(b); png_write(os.path.join(TOWN, b + ".png"), c.w, c.h, c.px); made.append(b)
+    for t in sorted(TITLE_PICTURES - have):
+        c = title_picture(t); png_write(os.path.join(TOWN, t + ".png"), c.w, c.h, c.px); made.append(t)
     for e in sorted(fx - have):
         c = effect(e); png_write(os.path.join(BATTLE, e + ".png"), c.w, c.h, c.px); made.append(e)
     for s in sorted(sounds - have): wav_write(os.path.join(SOUNDS, s + ".wav"), SE.get(s, SE["swing"])()); made.append(s)

@@ -6,12 +6,14 @@ namespace Dungeon.Engine;
 /// <summary>
 /// A one-line text box: a tap gives it the focus, typed characters are added up to <see cref="CharacterLimit"/>
 /// (0 for none), Backspace takes one away, Enter ends the edit. A read-only field shows its text and takes no typing.
-/// What it shows is plain text, never markup.
+/// A field that takes the focus when it is shown (<see cref="FocusOnShow"/>) holds its first text selected: the
+/// first key typed replaces it, so a suggested text is never added to. What it shows is plain text, never markup.
 /// </summary>
 public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTarget
 {
     private string text = "";
     private int limit;
+    private bool allSelected;
 
     public UiEvent<string> OnValueChanged { get; } = new();
     public UiEvent<string> OnEndEdit { get; } = new();
@@ -21,6 +23,9 @@ public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTa
     public float FontSize { get; set; } = 24;
     public Color TextColor { get; set; } = Color.Black;
     public Color PlaceholderColor { get; set; } = new(150, 150, 150);
+    /// <summary>The field takes the keyboard whenever it is shown, so a dialog asking for a text can be typed into at once.</summary>
+    public bool FocusOnShow { get; set; }
+    public bool IsAllSelected => allSelected && IsFocused && text.Length > 0;
 
     public int CharacterLimit
     {
@@ -55,15 +60,31 @@ public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTa
         if (notify) OnValueChanged.Invoke(value);
     }
 
+    protected override void OnEnable()
+    {
+        if (!FocusOnShow || !Interactable || ReadOnly) return;
+        UiSystem.Of(GameObject.World).Focus(this);
+        // Whatever text the field is given on its way in stays selected until the first key.
+        allSelected = true;
+    }
+
     public void OnPointerClick(PointerEventData e)
     {
         if (!Interactable || ReadOnly) return;
+        // A tap puts the caret after the text: from then on typing adds to it.
+        allSelected = false;
         UiSystem.Of(GameObject.World).Focus(this);
     }
 
     public void OnTextInput(string typed, IInput input)
     {
         if (ReadOnly) { UiSystem.Of(GameObject.World).Focus(null); return; }
+        if (allSelected && (input.IsKeyPressed(Key.Backspace) || (typed ?? "").Any(c => !char.IsControl(c))))
+        {
+            allSelected = false;
+            SetText("", true);
+            if (input.IsKeyPressed(Key.Backspace)) return;
+        }
         if (input.IsKeyPressed(Key.Backspace) && text.Length > 0)
         {
             var si = new StringInfo(text);
@@ -77,7 +98,11 @@ public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTa
         if (input.IsKeyPressed(Key.Enter)) UiSystem.Of(GameObject.World).Focus(null);
     }
 
-    public void OnFocusLost() => OnEndEdit.Invoke(text);
+    public void OnFocusLost()
+    {
+        allSelected = false;
+        OnEndEdit.Invoke(text);
+    }
 
     private readonly PlainTextLayoutCache shownLayout = new();
 
@@ -89,6 +114,11 @@ public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTa
         var shown = IsFocused || !empty ? text : Placeholder;
         var inner = new RectF(rect.X + 8, rect.Y, Math.Max(0, rect.Width - 16), rect.Height);
         var layout = shownLayout.Get(renderer, shown, IsFocused, FontSize, empty && !IsFocused ? PlaceholderColor : TextColor, inner.Width, inner.Height);
+        if (IsAllSelected)
+        {
+            var size = renderer.MeasureText(text, FontSize);
+            renderer.FillRect(new RectF(inner.X - 2, rect.Y + (rect.Height - size.Y) / 2 - 2, Math.Min(inner.Width, size.X) + 4, size.Y + 4), new Color(80, 170, 255, 110));
+        }
         layout.Draw(renderer, new Vector2(inner.X, inner.Y));
     }
 }

@@ -89,7 +89,16 @@ public partial class UserDataService : ServiceBase
 
 public class UserDataManager : Manager<UserDataManager, UserDataService>
 {
+    /// <summary>The most play time one frame adds: a stall (the machine asleep, a debugger) is not play.</summary>
+    public const float MaxPlayTimeStep = 1f;
+
     public static GR2UserStoredData Data => S.Data();
+
+    // Play time runs with the game's frames once the account is loaded; the next save of the account keeps it.
+    public override void Update()
+    {
+        if (UserDataService.Save is { } record) record.PlayTime.Gain(Math.Min(Math.Max(0f, GameObject.World.DeltaTime), MaxPlayTimeStep));
+    }
 
     public override void OnApplicationPause(bool paused) => "pause? {0}".ToLog(paused ? "True" : "False");
 }

@@ -4,35 +4,110 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// The points of the world map: one marker per row of the map's provider with its name below, placed at the row's
-/// point around the map's centre (map y grows upwards). A tap tells the machine the row's ID and category and brings the point to the
-/// centre, from the row's own point (a survey point has no fixed point of its own).
+/// point around the map's centre (map y grows upwards). The map is zoomed out until every point fits the land, and a
+/// point that would cover one placed before it moves to the nearest free place, so no name lies over another point.
+/// A tap tells the machine the row's ID and category and brings the point to the centre; the renderer cannot clip, so
+/// a point the move pushes past the land's edge is hidden until the map moves back. After a language switch the
+/// points are built again from the provider, whose rows carry the names in the new language.
 /// </summary>
-public class WorldMapPoints : Component
+public class WorldMapPoints : Component, ILocalizable
 {
     public const float PointWidth = 132;
     public const float PointHeight = 96;
     public const float MarkerSize = 60;
+    /// <summary>The least room left between two points.</summary>
+    public const float Gap = 4;
 
     public PDungeonListDataGetter? Source;
     public StateMachine? TargetFSM;
     public string EventName = "TAP";
+    /// <summary>The largest zoom; the map shows smaller when its points would not fit the land.</summary>
     public float Scale = 1f;
+
+    private readonly Dictionary<string, Vector2> placed = new();
+    private bool built;
 
     /// <summary>The map moves by the opposite of the point tapped last, so that point shows at the centre.</summary>
     public Vector2 Offset { get; private set; }
+
+    /// <summary>Where the point of the row ID sits on the unmoved map (its centre, from the land's centre, y down).</summary>
+    public Vector2? PlacedAt(string id) => placed.TryGetValue(id, out var p) ? p : null;
 
     /// <summary>Builds a point per row anew; the points of an earlier build go.</summary>
     public void Build()
     {
         foreach (var child in GameObject.Children.ToList()) child.Destroy();
-        foreach (var row in Source?.ViewData ?? new List<ListRowDataBasic>()) AddPoint(row);
+        var rows = Source?.ViewData ?? new List<ListRowDataBasic>();
+        Layout(rows);
+        foreach (var row in rows) AddPoint(row);
+        built = true;
+        ShowInsideLand();
+    }
+
+    public void OnLocalize()
+    {
+        if (!built || Source == null || !GameObject.IsAlive) return;
+        Source.GetData(() => { if (GameObject.IsAlive) Build(); });
+    }
+
+    private RectF Land() => GameObject.Parent is { } parent ? UiRect.RectOf(parent) : new RectF(0, 0, 680, 750);
+
+    private void Layout(List<ListRowDataBasic> rows)
+    {
+        placed.Clear();
+        var land = Land();
+        float maxX = Math.Max(0, land.Width / 2 - PointWidth / 2 - Gap), maxY = Math.Max(0, land.Height / 2 - PointHeight / 2 - Gap);
+        float scale = Scale;
+        foreach (var row in rows)
+        {
+            if (Math.Abs(row.Pos.X) * scale > maxX) scale = maxX / Math.Abs(row.Pos.X);
+            if (Math.Abs(row.Pos.Y) * scale > maxY) scale = maxY / Math.Abs(row.Pos.Y);
+        }
+        var taken = new List<Vector2>();
+        foreach (var row in rows)
+        {
+            var want = new Vector2(row.Pos.X * scale, -row.Pos.Y * scale);
+            var at = FreePlace(want, taken, maxX, maxY);
+            taken.Add(at);
+            placed[row.ID ?? ""] = at;
+        }
+    }
+
+    private static bool Overlaps(Vector2 a, Vector2 b) =>
+        Math.Abs(a.X - b.X) < PointWidth + Gap && Math.Abs(a.Y - b.Y) < PointHeight + Gap;
+
+    // The nearest place to the wanted one, inside the land, that overlaps no point placed so far; the wanted place
+    // (kept inside the land) when the land is full.
+    private static Vector2 FreePlace(Vector2 want, List<Vector2> taken, float maxX, float maxY)
+    {
+        var clamped = new Vector2(Math.Clamp(want.X, -maxX, maxX), Math.Clamp(want.Y, -maxY, maxY));
+        foreach (var step in Steps)
+        {
+            var at = clamped + step;
+            if (at.X < -maxX || at.X > maxX || at.Y < -maxY || at.Y > maxY) continue;
+            if (!taken.Exists(t => Overlaps(t, at))) return at;
+        }
+        return clamped;
+    }
+
+    // Moves from the wanted place on a grid, nearest first (ties in a fixed order), so the same rows always land alike.
+    private static readonly Vector2[] Steps = MakeSteps();
+
+    private static Vector2[] MakeSteps()
+    {
+        const int grid = 8, reach = 90;
+        var list = new List<Vector2>();
+        for (int y = -reach; y <= reach; y++)
+            for (int x = -reach; x <= reach; x++)
+                list.Add(new Vector2(x * grid, y * grid));
+        return list.OrderBy(v => v.LengthSquared()).ThenBy(v => v.Y).ThenBy(v => v.X).ToArray();
     }
 
     private void AddPoint(ListRowDataBasic row)
     {
         var o = UiBuild.Element(GameObject, row.ID ?? "");
         o.Rect().Anchor(new Vector2(0.5f, 0.5f), PointWidth, PointHeight);
-        o.Rect().AnchoredPosition = Placed(row.Pos);
+        o.Rect().AnchoredPosition = placed.TryGetValue(row.ID ?? "", out var at) ? at : Vector2.Zero;
         var marker = UiBuild.Panel(o, "Marker", new RectF((PointWidth - MarkerSize) / 2, 0, MarkerSize, MarkerSize),
             row.Category == WorldMapCategory.Dungeon ? new Color(40, 60, 90, 235) : new Color(70, 56, 40, 235));
         marker.BorderColor = new Color(200, 190, 150);
@@ -50,19 +125,25 @@ public class WorldMapPoints : Component
         label.RaycastTarget = false;
     }
 
-    // Points far out are kept inside the land, so every point can be tapped.
-    private Vector2 Placed(Vector3 pos)
+    // Only points wholly inside the land show: the land is the map's frame.
+    private void ShowInsideLand()
     {
-        var land = GameObject.Parent is { } parent ? UiRect.RectOf(parent) : new RectF(0, 0, 680, 880);
-        var maxX = Math.Max(0, land.Width / 2 - PointWidth / 2);
-        var maxY = Math.Max(0, land.Height / 2 - PointHeight / 2);
-        return new Vector2(Math.Clamp(pos.X * Scale, -maxX, maxX), Math.Clamp(-pos.Y * Scale, -maxY, maxY));
+        var land = Land();
+        float halfW = land.Width / 2, halfH = land.Height / 2;
+        foreach (var child in GameObject.Children)
+        {
+            if (!placed.TryGetValue(child.Name, out var at)) continue;
+            var c = at + Offset;
+            child.SetActive(c.X - PointWidth / 2 >= -halfW && c.X + PointWidth / 2 <= halfW
+                            && c.Y - PointHeight / 2 >= -halfH && c.Y + PointHeight / 2 <= halfH);
+        }
     }
 
     public void Tap(ListRowDataBasic row)
     {
-        Offset = new Vector2(-row.Pos.X * Scale, row.Pos.Y * Scale);
+        Offset = placed.TryGetValue(row.ID ?? "", out var at) ? -at : Vector2.Zero;
         GameObject.Rect().AnchoredPosition = Offset;
+        ShowInsideLand();
         if (TargetFSM is not { IsAlive: true } fsm) return;
         fsm.Variables.Set("SelectedID", row.ID ?? "");
         fsm.Variables.Set("SelectedCategory", row.Category ?? "");

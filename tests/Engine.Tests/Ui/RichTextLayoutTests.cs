@@ -18,7 +18,22 @@ public class RichTextLayoutTests
     public void A_percentage_size_is_laid_out_at_that_part_of_the_size_around_it()
     {
         var l = Lay("a<size=50%>b</size><size=10><size=200%>c</size></size>", size: 20);
-        Assert.Equal(new[] { 20f, 10f, 20f }, l.Lines.Single().Items.Select(i => i.Size));
+        // The tagged 10 is drawn at 16 (see below), then doubled.
+        Assert.Equal(new[] { 20f, 10f, 32f }, l.Lines.Single().Items.Select(i => i.Size));
+    }
+
+    [Theory]
+    // A tag smaller than the text grows by the design screen's ratio, up to the text's own size.
+    [InlineData(11, 18, 17.6f)]
+    [InlineData(14, 20, 20f)]
+    // A tag as large as the text or larger keeps its number: the line was laid out for it.
+    [InlineData(24, 18, 24f)]
+    [InlineData(24, 40, 38.4f)]
+    public void A_tagged_size_is_scaled_from_the_design_screen_but_never_past_its_number_and_the_texts_size(float tagged, float baseSize, float drawn)
+    {
+        Assert.Equal(drawn, RichTextLayout.MarkupSize(tagged, baseSize), 3);
+        var l = Lay($"<size={tagged.ToString(System.Globalization.CultureInfo.InvariantCulture)}>x</size>", size: baseSize);
+        Assert.Equal(drawn, l.Lines.Single().Items.Single().Size, 3);
     }
 
     [Fact]

@@ -184,6 +184,35 @@ public class UiKitTests : UiTestBase
         Assert.Equal("日本", f.Text);
     }
 
+    public static TheoryData<string, bool, string> ShownFieldKeys() => new()
+    {
+        // What the player does first, whether that is a tap on the field, and the text that results from "Ayla".
+        { "Bram", false, "Bram" },
+        { "\b", false, "" },
+        { "Bram", true, "AylaBram" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShownFieldKeys))]
+    public void A_field_shown_with_focus_on_show_takes_the_keys_at_once_and_its_first_key_replaces_the_text(string keys, bool tapFirst, string expected)
+    {
+        var c = UiBuild.Canvas("C", 0);
+        var holder = UiBuild.Element(c.GameObject, "Holder");
+        holder.SetActive(false);
+        var f = UiBuild.Control<UiInputField>(holder, "F", new RectF(0, 0, 400, 60));
+        f.FocusOnShow = true;
+        holder.SetActive(true);
+        f.Text = "Ayla";
+        Assert.True(f.IsFocused);
+        Assert.True(f.IsAllSelected);
+        if (tapFirst) Tap(10, 10);
+        if (keys == "\b") Input.PressKey(Key.Backspace);
+        else Input.Type(keys);
+        World.Tick(0.016f);
+        Assert.Equal(expected, f.Text);
+        Assert.False(f.IsAllSelected);
+    }
+
     [Fact]
     public void A_read_only_field_takes_no_focus_and_no_typing()
     {

@@ -131,6 +131,9 @@ public sealed class VideoAdsTests : IDisposable
         var line = item.spi_cont![0];
         Assert.Equal(new[] { (line.RewardType, "", line.Amount, "Bargain=" + item.ID, 1) }, rooms.Taken);
         Assert.False(w.Account.CanWatchVideoAds());
+        // The log names the reward; it does not thank for a purchase.
+        Assert.Equal("DC-Alt-VideoAdsRewarded".ToLang().ToFormat(item.RewardsBody()), GlobalLog.S.RecentLog);
+        Assert.NotEqual(UserDataService.KeyPurchasedInShop.ToLang(), GlobalLog.S.RecentLog);
         w.G.Host.Tick();
         Assert.Contains("se-jewel", audio.Sounds.Select(p => p.Name));
     }

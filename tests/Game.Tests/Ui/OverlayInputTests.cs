@@ -23,15 +23,14 @@ public class OverlayInputTests : IDisposable
         // The dialog's window lies over Start: a tap there belongs to the dialog.
         Assert.True(UiRect.RectOf(t.In("gu-dialog", "Window")).Contains(StartCentre));
         t.TapAt(StartCentre);
-        t.Press(Key.Enter, 5);
-        Assert.Equal("title", g.World.ActiveScene.Name);
         Assert.NotNull(g.World.GetScene("gu-dialog"));
         Assert.Equal("Naming", t.MenuMachine.ActiveStateName);
 
-        // The dialog is still answered as before.
-        t.Tap(t.In("gu-dialog", "Window/OKButton"));
-        Assert.Equal("Idle", t.MenuMachine.ActiveStateName);
+        // Enter answers the dialog, never Start beneath it.
+        t.Press(Key.Enter, 5);
         Assert.True(t.Gone("gu-dialog"));
+        Assert.NotEqual("Naming", t.MenuMachine.ActiveStateName);
+        Assert.Equal("title", g.World.ActiveScene.Name);
         Assert.Empty(g.Errors);
     }
 
@@ -57,7 +56,8 @@ public class OverlayInputTests : IDisposable
         Assert.DoesNotContain("home", SC.S.LoadedScenes);
     }
 
-    public static TheoryData<string> CancelWays() => new() { "Escape", "Tab", "Backspace", "RightClick" };
+    // Backspace is not among them: the name field has the keyboard from the start, and Backspace edits it.
+    public static TheoryData<string> CancelWays() => new() { "Escape", "Tab", "RightClick" };
 
     [Theory]
     [MemberData(nameof(CancelWays))]
@@ -165,8 +165,6 @@ public class OverlayInputTests : IDisposable
         var japanese = g.Host.Draw().Texts.ToList();
         Assert.Contains("スタート", japanese);
         Assert.Contains("ダンジョンクロール", japanese);
-        Assert.Contains("次の画面へ", japanese);
-        Assert.Contains(japanese, x => x.StartsWith("音楽 ", StringComparison.Ordinal));
         Assert.Contains("WD-Settings".ToLang(), japanese);
         // No text drawn before is drawn again unchanged, except the version line and symbols.
         Assert.DoesNotContain(english.Intersect(japanese), x => x.Any(char.IsAsciiLetter) && !x.StartsWith('v'));

@@ -46,24 +46,57 @@ public class TitleMenuTests : IDisposable
     }
 
     [Fact]
-    public void The_name_dialog_answers_with_the_typed_name_and_the_toggle()
+    public void The_name_typed_under_the_title_becomes_the_account_name_and_Enter_confirms_it()
     {
         Boot();
         Tap(Menu.Find("Buttons/NameButton")!);
         Assert.True(Loaded("gu-dialog"));
         g.Host.Tick();
-        Assert.Equal("DC-Cfm-Name-Toggle".ToLang(), In("gu-dialog", "Window/ToggleRow/Label").GetComponent<UiText>()!.Text);
-        Tap(In("gu-dialog", "Window/Input"));
+        // The field takes the keyboard as the dialog opens: no tap is needed before typing.
+        Assert.True(In("gu-dialog", "Window/Input").GetComponent<UiInputField>()!.IsFocused);
         g.Host.Input.Type("Rin the Brave and Bold Forever");
         g.Host.Tick();
-        Tap(In("gu-dialog", "Window/ToggleRow/Box"));
-        Assert.Equal("Naming", MenuMachine.ActiveStateName);
-        Tap(In("gu-dialog", "Window/OKButton"));
+        g.Host.Input.PressKey(Key.Enter);
+        Assert.True(g.Host.RunUntil(() => g.World.GetScene("gu-dialog") == null, 5));
         Assert.Equal("Idle", MenuMachine.ActiveStateName);
-        Assert.Equal("Rin the Brave an", MenuMachine.Variables.GetString("InputResult"));
-        Assert.True(MenuMachine.Variables.GetBool("ToggleResult"));
+        Assert.Equal("Rin the Brave an", UserDataManager.S.DispName());
         Assert.Contains(g.World.FindAll<UiToast>(), t => t.Label.Text.Contains("Rin the Brave an", StringComparison.Ordinal));
+
+        // Kept in the stored account, as the next start reads it.
+        UserDataManager.S.DoClearSave();
+        Assert.Equal("Rin the Brave an", UserDataManager.S.DispName());
         Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_name_dialog_offers_the_name_given_before_and_a_key_replaces_it()
+    {
+        Boot();
+        UserDataManager.S.SetDispName("Ayla");
+        Tap(Menu.Find("Buttons/NameButton")!);
+        Assert.True(Loaded("gu-dialog"));
+        g.Host.Tick();
+        var field = In("gu-dialog", "Window/Input").GetComponent<UiInputField>()!;
+        Assert.Equal(("Ayla", true), (field.Text, field.IsAllSelected));
+        g.Host.Input.Type("Bram");
+        g.Host.Tick();
+        Assert.Equal("Bram", field.Text);
+        Tap(In("gu-dialog", "Window/OKButton"));
+        Assert.Equal("Bram", UserDataManager.S.DispName());
+    }
+
+    [Fact]
+    public void A_blank_name_keeps_the_name_the_account_has()
+    {
+        Boot();
+        UserDataManager.S.SetDispName("Ayla");
+        Tap(Menu.Find("Buttons/NameButton")!);
+        g.Host.Tick();
+        g.Host.Input.Type("   ");
+        g.Host.Tick();
+        Tap(In("gu-dialog", "Window/OKButton"));
+        Assert.Equal("Ayla", UserDataManager.S.DispName());
+        Assert.Contains(g.World.FindAll<UiToast>(), t => t.Label.Text == "DC-Cfm-Name-Cancel".ToLang());
     }
 
     [Fact]

@@ -33,6 +33,17 @@ public sealed class RichTextLayout
 {
     public const float LineSpacing = 1.2f;
 
+    /// <summary>
+    /// The texts' size tags are written for the design's screen, whose short side spans 450 units where the canvas has
+    /// 720: a tagged size grows by this much, so small print stays readable at the same share of the window. It never
+    /// grows past the larger of its own number and the text's own size, so a line still fits the box it was laid out for.
+    /// </summary>
+    public const float MarkupScale = 720f / 450f;
+
+    /// <summary>The drawn size of a size tag's number in a text of that base size.</summary>
+    public static float MarkupSize(float tagged, float baseSize) =>
+        Math.Min(tagged * MarkupScale, Math.Max(tagged, baseSize));
+
     private RichTextLayout(List<RichTextLine> lines, List<RichTextLinkBox> links, Vector2 size, int chars)
     {
         Lines = lines;
@@ -122,7 +133,7 @@ public sealed class RichTextLayout
 
         foreach (var e in doc.Elements)
         {
-            float size = (e.Size ?? o.FontSize) * e.SizeScale;
+            float size = (e.Size is { } tagged ? MarkupSize(tagged, o.FontSize) : o.FontSize) * e.SizeScale;
             var color = e.Color ?? o.Color;
             switch (e.Kind)
             {

@@ -2,11 +2,14 @@ using System.Globalization;
 
 namespace Dungeon.Game;
 
-/// <summary>The collection dictionary's rows: a found row shows its icon and is searchable, an unfound one only "?".</summary>
+/// <summary>
+/// The collection dictionary's rows: a found row shows its icon and name, opens its help and is searchable; an unfound
+/// one shows only "?".
+/// </summary>
 public static class DictRows
 {
     public static GlobalUIExDDData Row(IDbRow row, string icon, bool found, ObjectTemplate? prefab) => found
-        ? new GlobalUIExDDData { ID = row.ID(), Title = "", ImgIcon = icon, SearchBody = "{0};{1}".ToFormat(row.DispName(), row.DispDesc()), Prefab = prefab }
+        ? new GlobalUIExDDData { ID = row.ID(), Title = "", Body = row.DispName(), ImgIcon = icon, SearchBody = "{0};{1}".ToFormat(row.DispName(), row.DispDesc()), Prefab = prefab, UseHelp = true }
         : Unfound(prefab);
 
     public static GlobalUIExDDData Unfound(ObjectTemplate? prefab) =>
@@ -23,7 +26,7 @@ public static class DictRows
         data.CallbackHelp = "Help";
         data.CallbackFree = "Free";
         return data.SetTitle("{1}\n{2}\n{0} {3}/{4}".ToFormat(Rate(found, total), first, second, Count(found), Count(total)))
-            .SetData(rows).SetCloser(false).SetUseListHelp(true);
+            .SetData(rows).SetCloser(false).SetUseListHelp(true).SetRowOpensHelp(true);
     }
 
     internal static GR2UserPrepareDataService Prep => PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;

@@ -8,11 +8,15 @@ public class GR2SaveDataMgrSetInTitle : SafeActionPlayMaker
     public override void DoAct() => SaveDataMgrManager.S.SetTitleMode(SetValue.Value);
 }
 
-/// <summary>Reads the cloud saved game or the server copy; sends <see cref="OnEnd"/> when the read has ended.</summary>
+/// <summary>
+/// Reads the cloud saved game or the server copy; sends <see cref="OnEnd"/> when the read has ended, or
+/// <see cref="OnFailed"/> when the server could not be read (refused, or no answer within its time-out).
+/// </summary>
 public class GR2SaveDataMgrLoadServers : SafeActionPlayMaker
 {
     public SectionCategorySaveDataMgr ThisType;
     public const string OnEnd = "OnEnd";
+    public const string OnFailed = "OnFailed";
 
     public override bool DirectFinish() => false;
 
@@ -25,7 +29,7 @@ public class GR2SaveDataMgrLoadServers : SafeActionPlayMaker
                 mgr.LoadDataPL(Ended);
                 break;
             case SectionCategorySaveDataMgr.GAME_SERVER:
-                mgr.LoadDataGS(Ended);
+                mgr.LoadDataGS(Ended, Failed);
                 break;
             default:
                 throw new InvalidOperationException("Invalid type!");
@@ -35,6 +39,12 @@ public class GR2SaveDataMgrLoadServers : SafeActionPlayMaker
     private void Ended()
     {
         SendEvent(OnEnd);
+        Finish();
+    }
+
+    private void Failed()
+    {
+        SendEvent(OnFailed);
         Finish();
     }
 }

@@ -39,8 +39,10 @@ public partial class SaveDataMgrService
     /// <summary>
     /// Reads the server copy. It has been outside the game, so it takes the checks of every backend record; one that
     /// fails them is refused whole (never thinned), with the reason in <see cref="RestoreRefusal"/>.
+    /// <paramref name="OnEnd"/> follows a read, with or without a copy, and also a failed one unless
+    /// <paramref name="OnError"/> is given, which then hears the failure (the backend refused or did not answer).
     /// </summary>
-    public void LoadDataGS(Action? OnEnd)
+    public void LoadDataGS(Action? OnEnd, Action? OnError = null)
     {
         Data_GS = null;
         RestoreRefusal = "";
@@ -63,8 +65,8 @@ public partial class SaveDataMgrService
         }, error =>
         {
             error.ToWarn();
-            AS.S.Do(OnEnd);
-        }), () => AS.S.Do(OnEnd));
+            AS.S.Do(OnError ?? OnEnd);
+        }), () => AS.S.Do(OnError ?? OnEnd));
     }
 
     public bool CanUploadGS() => DDB.S.IsReady();

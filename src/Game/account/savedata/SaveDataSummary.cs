@@ -30,10 +30,13 @@ public static class SaveDataSummary
         }
     }
 
-    /// <summary>The summary of a record shown under the place name; "NEW!" when it has played longer than the device.</summary>
+    /// <summary>
+    /// The summary of a record shown under the place name; "NEW!" when it has played longer than the device. Without a
+    /// record the box still names its place above "Not Loaded...", so an empty box says what it stands for.
+    /// </summary>
     public static string Of(GR2UserStoredData? record, string place, double devicePlayTime)
     {
-        if (record == null) return NotLoaded.AddColor("F33");
+        if (record == null) return string.Concat("\n", place.AddColor("EFE"), "\n\n", NotLoaded.AddColor("F33"));
         var playTime = record.PlayTime.Get();
         return string.Concat(
             playTime > devicePlayTime ? "NEW!".AddColor("F33") : "",

@@ -45,11 +45,15 @@ public class GR2UserDoPurchaseItemRecent : SafeActionPlayMaker
     }
 }
 
-/// <summary>After a video ad: one watched to the end buys the video item, starts the wait and plays the jewel sound.</summary>
+/// <summary>
+/// After a video ad: one watched to the end buys the video item (the log names what it gave, not a purchase), starts
+/// the wait and plays the jewel sound.
+/// </summary>
 public class GR2VideoAdsDoAfter : SafeActionPlayMaker
 {
     public const int Watched = 1;
     public const string SoundJewel = "se-jewel";
+    public const string KeyRewarded = "DC-Alt-VideoAdsRewarded";
 
     public FsmInt VideoResult = new();
 
@@ -62,7 +66,7 @@ public class GR2VideoAdsDoAfter : SafeActionPlayMaker
         var item = m_shop_item_Ex.GetByParamKey(PurchaseKind.VideoAds)
             ?? throw new InvalidOperationException("No active shop item sells a video ad!");
         var s = UserDataManager.S;
-        s.DoPurchaseLocal(s.SetRecentPurchaseByMaster(item.ID));
+        s.DoPurchaseLocal(s.SetRecentPurchaseByMaster(item.ID), KeyRewarded.ToLang().ToFormat(item.RewardsBody()));
         s.SetWatchVideoAdsDelay();
         AD.S.PlaySE(SoundJewel);
         return true;

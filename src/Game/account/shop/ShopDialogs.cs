@@ -104,13 +104,19 @@ public class Dialog2ForPurchaseHistory : CommonOKDialogDataGetter2
     public override string GetSub() => ShopDialogTexts.EarnBlock(Lines(Entry()?.MovedE));
 }
 
-/// <summary>Asks before a video ad: what it gives and the wait after it.</summary>
+/// <summary>Asks before a video ad: what it gives, the reward by name, and the wait after it.</summary>
 public class DialogForConfirmVideoAds : CommonConfirmDialogDataGetter
 {
+    public const string KeyReward = "DC-Cfm-VideoAds-Reward";
+
     public override string GetIconTitle() => ShopDialogTexts.IconVideoAds;
     public override string GetTitle() => "WD-VideoAds".ToLang();
     public override string GetBody() =>
-        "{0}\n\n{1}".ToFormat("DC-Cfm-VideoAds1".ToLang().AddColor("BBB"), "DC-Cfm-VideoAds2".ToLang().AddColor("FB0"));
+        "{0}\n{1}\n\n{2}".ToFormat("DC-Cfm-VideoAds1".ToLang().AddColor("BBB"), KeyReward.ToLang().ToFormat(Reward()),
+            "DC-Cfm-VideoAds2".ToLang().AddColor("FB0"));
+
+    /// <summary>What the video item gives; empty when no active item sells a video.</summary>
+    public static string Reward() => m_shop_item_Ex.GetByParamKey(PurchaseKind.VideoAds)?.RewardsBody() ?? "";
 }
 
 /// <summary>How the video ad ended, by the machine's "Result".</summary>

@@ -143,9 +143,9 @@ public partial class UserDataService
     /// The purchase itself: the history entry is made first (its texts show the holdings before paying), then every
     /// price line is paid and every content line taken for the whole quantity; the event, the backend log and the
     /// recent line of the global log follow, and the entry joins the history. False, with nothing changed, when a
-    /// price line is short. The account is not saved here.
+    /// price line is short. The account is not saved here. The log line is the shop's thanks unless one is given.
     /// </summary>
-    public bool DoPurchaseLocal(PurchaseItemLogicData purchase)
+    public bool DoPurchaseLocal(PurchaseItemLogicData purchase, string? logLine = null)
     {
         ArgumentNullException.ThrowIfNull(purchase);
         purchase.SetPurchaseNum(purchase.PurchaseNum);
@@ -161,7 +161,7 @@ public partial class UserDataService
         var online = OnlineNeighbour.Current;
         online?.AddLog(LogIdFormat.ToFormat(online.AccountID(), purchase.MasterID ?? "", StringEx.RandomString(LogIdRandomLength)),
             LogCategory, StringExJson.ToJson(entry), LogLifetimeSec, null, null, 0);
-        GlobalLog.S.SetRecentLogOnly(KeyPurchasedInShop.ToLang());
+        GlobalLog.S.SetRecentLogOnly(logLine ?? KeyPurchasedInShop.ToLang());
         AddPurchaseHistory(entry);
         return true;
     }

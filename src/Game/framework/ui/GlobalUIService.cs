@@ -172,9 +172,22 @@ public static class GlobalUIEx
 
 public partial class GlobalUIService
 {
+    private bool loadingWanted;
+
     /// <summary>Loads the loading screen on top of what is shown; nothing when it is already there.</summary>
-    public void OpenLoading() => SC.S.Load(SceneNameLoading, null, false);
-    public void CloseLoading() => SC.S.Unload(SceneNameLoading, null);
+    public void OpenLoading()
+    {
+        loadingWanted = true;
+        // A close asked for while the screen was still on its way takes it away as soon as it has come.
+        SC.S.Load(SceneNameLoading, () => { if (!loadingWanted) CloseLoading(); }, false);
+    }
+
+    /// <summary>Takes the loading screen away, also one whose load has been asked for but not yet done.</summary>
+    public void CloseLoading()
+    {
+        loadingWanted = false;
+        if (World.Current.GetScene(SceneNameLoading) != null || !SC.S.IsLoaded(SceneNameLoading)) SC.S.Unload(SceneNameLoading, null);
+    }
     public void OpenSaving() => SC.S.Load(SceneNameSaving, null, false);
     public void CloseSaving() => SC.S.Unload(SceneNameSaving, null);
 }

@@ -80,6 +80,14 @@ public class MainResultPartsView : Component
         foreach (var child in list.Children.ToList()) child.Destroy();
         var chara = GR2UserCharaDataManager.S.Current();
         var positions = Positions(chara);
+        // A lost run offers no parts: the list says so rather than stand empty under its title.
+        if (positions.Count == 0)
+        {
+            var none = UiBuild.Text(list, "Empty", new RectF(0, 0, UiRect.RectOf(list).Width, 120), UIValueSetterTextExDDEmpty.KeyEmpty.ToLang(), 26);
+            none.AlignH = TextAlignH.Center;
+            none.AlignV = TextAlignV.Middle;
+            none.Color = new Color(187, 187, 187);
+        }
         for (var i = 0; i < positions.Count; i++)
         {
             var pos = positions[i];

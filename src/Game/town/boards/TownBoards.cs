@@ -29,7 +29,7 @@ public abstract class _ExDDForNewsBoard : ExDDDataGetter
 /// <summary>The newest articles of the game's news feed, one row each in feed order.</summary>
 public class ExDDForCommonNews : _ExDDForNewsBoard
 {
-    protected override GlobalUIExDDLogicData Build(List<SiteArticle> articles) => GlobalUIExDDLogicData.Publish().SetData(
+    protected override GlobalUIExDDLogicData Build(List<SiteArticle> articles) => GlobalUIExDDLogicData.Publish().SetTitle("WD-TownMenu-News".ToLang()).SetData(
         articles.Select(a => new GlobalUIExDDData { ID = a.TargetURL, Body = a.Title, ImgIcon = "Enchantment_35_order_scroll", Prefab = DefaultPrefab }).ToList());
 
     public string GetArticleTitle(string ID) =>

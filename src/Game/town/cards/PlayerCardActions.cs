@@ -60,25 +60,32 @@ public class GR2PlayerCardDownloadCardData : SafeActionPlayMaker
         StoreResult.Value = true;
         if (UseRecent.Value) PlayerID.Value = GR2User.S.GetRecentCorpse()?.PlayerID ?? "";
         var id = PlayerID.Value ?? "";
+        // A card already downloaded is shown too: the screen must show this player's card, not the one shown last.
         if (GR2User.S.HasPlayerCardLoaded(id))
         {
+            Choose(id);
             End();
             return;
         }
         GR2User.S.DownloadPlayerCard(id, () =>
         {
-            if (UseRecent.Value)
-            {
-                PlayerCardManager.S.SetFromRecentCorpse();
-                StoreResult.Value = GR2User.S.HasPlayerCardRecent();
-            }
-            else
-            {
-                PlayerCardManager.S.SetFromPlayerID(id);
-                StoreResult.Value = GR2User.S.HasPlayerCardLoaded(id);
-            }
+            Choose(id);
             End();
         });
+    }
+
+    private void Choose(string id)
+    {
+        if (UseRecent.Value)
+        {
+            PlayerCardManager.S.SetFromRecentCorpse();
+            StoreResult.Value = GR2User.S.HasPlayerCardRecent();
+        }
+        else
+        {
+            PlayerCardManager.S.SetFromPlayerID(id);
+            StoreResult.Value = GR2User.S.HasPlayerCardLoaded(id);
+        }
     }
 
     private void End()

@@ -14,7 +14,7 @@ public class SaveDataCloudTests
         Assert.Equal("OnEnd", w.Run(new GR2SaveDataMgrLoadServers { ThisType = SectionCategorySaveDataMgr.PLATFORM }));
 
         Assert.False(w.Mgr.PLIsReady());
-        Assert.Equal("<color=#F33>Not Loaded...</color>", SaveDataMgrTexts.Body(w.Mgr, SectionCategorySaveDataMgr.PLATFORM));
+        Assert.Equal("\n" + SaveDataMgrTexts.PlatformPlace().AddColor("EFE") + "\n\n<color=#F33>Not Loaded...</color>", SaveDataMgrTexts.Body(w.Mgr, SectionCategorySaveDataMgr.PLATFORM));
         Assert.Equal("OnCanNotDo", w.Run(new GR2SaveDataMgrCanDo { ThisType = SectionCategorySaveDataMgr.PLATFORM }));
     }
 

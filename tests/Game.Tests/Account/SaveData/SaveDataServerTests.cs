@@ -67,7 +67,7 @@ public class SaveDataServerTests
         w.Run(new GR2SaveDataMgrLoadServers { ThisType = GS });
 
         Assert.False(w.Mgr.GSIsReady());
-        Assert.Equal("<color=#F33>Not Loaded...</color>", SaveDataMgrTexts.Body(w.Mgr, GS));
+        Assert.Equal("\n" + SaveDataMgrTexts.ServerPlace().AddColor("EFE") + "\n\n<color=#F33>Not Loaded...</color>", SaveDataMgrTexts.Body(w.Mgr, GS));
         Assert.Equal("OnCanNotDo", CanDo(w, GS));
     }
 

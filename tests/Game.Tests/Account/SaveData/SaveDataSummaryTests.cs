@@ -16,10 +16,10 @@ public class SaveDataSummaryTests
     }
 
     [Fact]
-    public void No_record_reads_not_loaded_in_red()
+    public void No_record_names_its_place_and_reads_not_loaded_in_red()
     {
         using var w = new AccountTestWorld();
-        Assert.Equal("<color=#F33>Not Loaded...</color>", SaveDataSummary.Of(null, "Cloud", 0));
+        Assert.Equal("\n<color=#EFE>Cloud</color>\n\n<color=#F33>Not Loaded...</color>", SaveDataSummary.Of(null, "Cloud", 0));
     }
 
     [Theory]

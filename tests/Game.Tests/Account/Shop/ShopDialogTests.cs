@@ -132,7 +132,11 @@ public sealed class ShopDialogTests : IDisposable
     {
         var ask = new GameObject("Ask", world: w.G.World).AddComponent<DialogForConfirmVideoAds>().GetData()!;
         Assert.Equal(("29_music_nobg", "WD-VideoAds".ToLang(), "WD-Cancel".ToLang()), (ask.iconTitle, ask.Title, ask.strBtnCancel));
-        Assert.Equal("DC-Cfm-VideoAds1".ToLang().AddColor("BBB") + "\n\n" + "DC-Cfm-VideoAds2".ToLang().AddColor("FB0"), ask.Body);
+        // The offer names what the video gives.
+        var reward = m_shop_item_Ex.GetByParamKey("VideoAds")!.RewardsBody();
+        Assert.NotEqual("", reward);
+        Assert.Equal("DC-Cfm-VideoAds1".ToLang().AddColor("BBB") + "\n" + "DC-Cfm-VideoAds-Reward".ToLang().ToFormat(reward) + "\n\n"
+            + "DC-Cfm-VideoAds2".ToLang().AddColor("FB0"), ask.Body);
 
         var holder = new GameObject("After", world: w.G.World);
         var m = new StateMachine();

@@ -63,7 +63,7 @@ public sealed class PrepareDestinationTests : IDisposable
     [InlineData("WorldEye", 1f, -20f, 100f)]
     [InlineData("Deads", 1f, 300f, -120f)]
     [InlineData("VideoAds", 0.5f, -5f, 160f)]
-    [InlineData("DG0001M1", 1f, -120f, -340f)]
+    [InlineData("DG0001M1", 1f, -20f, -400f)]
     [InlineData("UNI_Ash", 2f, -420f, 150.5f)]
     public void A_map_point_moves_the_map_by_its_opposite_at_the_zoom(string key, float scale, float x, float y)
     {
@@ -131,7 +131,7 @@ public sealed class PrepareMapActionTests : IDisposable
         w.Events(pos);
         w.Events(selected);
         Assert.Equal(("DG0001", "DG0001M2"), (keys.DungeonID.Value, keys.DModeID.Value));
-        Assert.Equal(new Vector3(-360, -840, 0), pos.StoreResult.Value);
+        Assert.Equal(new Vector3(-380, -660, 0), pos.StoreResult.Value);
         Assert.Equal(new Vector3(50, 200, 0), selected.StoreResult.Value);
         w.Events(new GR2TownAdvSetDoAfterOpenSurvey());
         Assert.True(GR2UserPrepareDataManager.S.IsAlreadyPostSurvey());

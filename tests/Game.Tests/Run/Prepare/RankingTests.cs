@@ -103,6 +103,18 @@ public sealed class RankingTests : IDisposable
     }
 
     [Fact]
+    public void A_ranking_opened_before_anything_else_signed_in_signs_in_first_and_shows_its_rows()
+    {
+        Post(ModeCategory, Enumerable.Repeat(5L, 30));
+        // A new account: the stand-in knows it only once it has signed in.
+        DDB.S.SetCurrent(DDBService.NewAccount());
+        var g = Open();
+        Assert.True(DDB.S.GetCurrent().IsValid);
+        Assert.True(g.IsOK(), g.ThisData?.errorCode);
+        Assert.Equal(30, g.ThisData!.DataList!.Count);
+    }
+
+    [Fact]
     public void One_run_on_record_asks_nothing_and_a_cached_category_asks_nothing_again()
     {
         Post(ModeCategory, new long[] { 5 });

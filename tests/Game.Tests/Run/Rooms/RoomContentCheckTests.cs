@@ -28,8 +28,8 @@ public sealed class RoomContentCheckTests : IDisposable
     public void A_hidden_mode_may_be_shallow_but_not_a_disasters_default()
     {
         Replace("  MaxFloor = 2\n  MaxDepth = 5\n", "  MaxFloor = 2\n  MaxDepth = 3\n");
-        Replace("  MaxDepth = 3\n  UseKeystone = false\n  Image = bg_battle_mine\n  Icon = ic_mode_oldmine\n  EnemyNum = 1\n  EliteNum = 1\n  BGM = bgm_mine\n  X = 60\n  Y = 300\n  Visible = true\n",
-            "  MaxDepth = 3\n  UseKeystone = false\n  Image = bg_battle_mine\n  Icon = ic_mode_oldmine\n  EnemyNum = 1\n  EliteNum = 1\n  BGM = bgm_mine\n  X = 60\n  Y = 300\n  Visible = false\n");
+        Replace("  MaxDepth = 3\n  UseKeystone = false\n  Image = bg_battle_mine\n  Icon = ic_mode_oldmine\n  EnemyNum = 1\n  EliteNum = 1\n  BGM = bgm_mine\n  X = -150\n  Y = 330\n  Visible = true\n",
+            "  MaxDepth = 3\n  UseKeystone = false\n  Image = bg_battle_mine\n  Icon = ic_mode_oldmine\n  EnemyNum = 1\n  EliteNum = 1\n  BGM = bgm_mine\n  X = -150\n  Y = 330\n  Visible = false\n");
         Assert.Empty(ContentChecker.Run(copy.Root));
         Replace("  MaxFloor = 5\n  MaxDepth = 5\n", "  MaxFloor = 5\n  MaxDepth = 2\n");
         var p = Assert.Single(ContentChecker.Run(copy.Root));

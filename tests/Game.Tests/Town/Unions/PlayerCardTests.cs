@@ -135,6 +135,20 @@ public sealed class PlayerCardTests : IDisposable
     }
 
     [Fact]
+    public void Opening_a_card_already_downloaded_shows_that_card_not_the_one_shown_before()
+    {
+        var writer = Sample();
+        writer.UserID = "writer";
+        writer.userName = "Writer";
+        w.Account.DownloadedPlayerCards["writer"] = writer;
+        PlayerCardManager.S.SetPlayerCardDirect(Sample());
+        var act = new GR2PlayerCardDownloadCardData { PlayerID = new FsmString("writer") };
+        act.DoAct();
+        Assert.True(act.StoreResult.Value);
+        Assert.Equal("Writer", PlayerCardManager.S.CurrentData!.userName);
+    }
+
+    [Fact]
     public void The_cache_keeps_fifty_and_never_drops_the_new_card()
     {
         for (int i = 0; i < 51; i++) w.Account.DownloadedPlayerCards["p" + i] = Sample();

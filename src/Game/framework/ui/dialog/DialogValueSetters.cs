@@ -75,6 +75,13 @@ public class UIValueSetterDialogInput : UIValueSetterInput
     public override int GetMaxLen() => GU.S.Dialog.inputMaxLength;
 }
 
+/// <summary>The number the dialog's slider stands at, beside it, so a quantity reads as a number.</summary>
+public class UIValueSetterDialogNum : UIValueSetterText
+{
+    public override string GetBody() =>
+        GU.S.Dialog.UseNum ? ((int)MathF.Round(GU.S.Dialog.SliderValue)).ToString("0", System.Globalization.CultureInfo.InvariantCulture) : "";
+}
+
 /// <summary>The dialog's number slider: range and value.</summary>
 public class UIValueSetterDialogSlider : UIValueSetterSlider
 {

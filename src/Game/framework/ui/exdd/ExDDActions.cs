@@ -184,9 +184,27 @@ public class GlobalUIExDDEndSearch : SafeActionPlayMaker
     public override void DoAct() => GU.S.ExDD?.CancelSearch();
 }
 
+/// <summary>
+/// A chosen row: the caller hears it and the list closes; in a list whose rows open their help, the caller hears a
+/// help answer instead and the list stays, sending <see cref="StayEvent"/> to its own machine.
+/// </summary>
 public class GlobalUIExDDSendSelect : _GlobalUIExDDBase
 {
-    public override void DoAct() => Answer(GlobalUIManager.EVENT_NAME_EXDD_OK, true);
+    public const string StayEvent = "STAY";
+
+    public override bool DirectFinish() => false;
+
+    public override void DoAct()
+    {
+        if (GU.S.ExDD?.RowOpensHelp == true)
+        {
+            Answer(GlobalUIManager.EVENT_NAME_EXDD_HELP, true);
+            SendEvent(StayEvent);
+            return;
+        }
+        Answer(GlobalUIManager.EVENT_NAME_EXDD_OK, true);
+        Finish();
+    }
 }
 
 public class GlobalUIExDDSendHelp : _GlobalUIExDDBase

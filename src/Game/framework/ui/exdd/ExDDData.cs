@@ -80,6 +80,8 @@ public class GlobalUIExDDLogicData
     public bool IsCloser;
     public bool FreeEnabled;
     public bool UseListHelp;
+    /// <summary>A tap on a row opens its help, as its help mark does, and the list stays open under it.</summary>
+    public bool RowOpensHelp;
     public string strFree = "";
     public string errorCode = DefaultErrorCode;
     public string errorMessage = DefaultErrorMessage;
@@ -116,6 +118,7 @@ public class GlobalUIExDDLogicData
     public GlobalUIExDDLogicData SetUseFree(string label) { strFree = label ?? ""; FreeEnabled = true; return this; }
     public GlobalUIExDDLogicData SetCloser(bool value) { IsCloser = value; return this; }
     public GlobalUIExDDLogicData SetUseListHelp(bool value) { UseListHelp = value; return this; }
+    public GlobalUIExDDLogicData SetRowOpensHelp(bool value) { RowOpensHelp = value; return this; }
     public GlobalUIExDDLogicData WithErrorCode(string code) { errorCode = code; return this; }
     public GlobalUIExDDLogicData WithErrorMessage(string message) { errorMessage = message; return this; }
 

@@ -160,3 +160,20 @@ public class UIValueSetterGameObjectExDD : UIValueSetterGameObject
 
     public override bool GetBool() => ThisType != ExDDFormObjectType.FREE_ICON;
 }
+
+/// <summary>
+/// The line under the title of an open list that has no rows: nothing yet, or nothing the search matches. Blank while
+/// rows show or while the list could not be loaded (the list's error shows then).
+/// </summary>
+public class UIValueSetterTextExDDEmpty : UIValueSetterText
+{
+    public const string KeyEmpty = "DC-ExDD-Empty";
+    public const string KeyNoMatch = "DC-ExDD-NoMatch";
+
+    public override string GetBody()
+    {
+        var gu = GU.S;
+        if (gu.ExDD is not { } ex || gu.ExDDGetter?.IsOK() != true || ex.CurrentNum() > 0) return "";
+        return (ex.IsSearching() ? KeyNoMatch : KeyEmpty).ToLang();
+    }
+}

@@ -69,12 +69,11 @@ public class TitleNameDialog : CommonConfirmDialogDataGetter
     public override string GetBody() => DialogParts.Lang("DC-Cfm-Name");
     public override bool UseInput() => true;
     public override int InputMaxLen() => 16;
-    public override bool UseToggle() => true;
 
-    public override GlobalUIScreenViewData? GetData()
+    // The name given before is offered again, selected, so a key typed replaces it; the stand-in name is not offered.
+    public override string GetInputDefaultBody()
     {
-        var d = base.GetData()!;
-        d.strToggle = DialogParts.Lang("DC-Cfm-Name-Toggle");
-        return d;
+        var name = UserDataManager.S.DispName();
+        return name == GR2UserStoredData.DefaultAccountName ? "" : name;
     }
 }

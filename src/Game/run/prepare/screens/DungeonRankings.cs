@@ -91,7 +91,9 @@ public class ExDDForDungeonRanking : _ExDDForRankingBase
             var title = "{0}\n{1}".ToFormat(Prep.CurrentDungeonMode()?.DispName() ?? "", "WD-Title-Ranking".ToLang());
             if (!Prep.ExistsRanking(category))
             {
-                DownloadFailed(title, end);
+                // Before its second run the account reads no ranking: the list is empty for now, not broken.
+                if (!Prep.CanDownloadRankingData()) Show(title, new List<GlobalUIExDDData>(), end);
+                else DownloadFailed(title, end);
                 return;
             }
             Show(title, GetList(), end);

@@ -77,7 +77,9 @@ public class ExDDForUnionRanking : _ExDDForRankingBase
             var title = "{0}\n{1}".ToFormat(UnionScreenTexts.Name(GR2Union.S.SelectedUnion()), "WD-Title-Ranking".ToLang());
             if (!Prep.ExistsUnionRanking(category))
             {
-                DownloadFailed(title, end);
+                // Before its second run the account reads no ranking: the list is empty for now, not broken.
+                if (!Prep.CanDownloadRankingData()) Show(title, new List<GlobalUIExDDData>(), end);
+                else DownloadFailed(title, end);
                 return;
             }
             Show(title, GetList(category), end);

@@ -62,7 +62,7 @@ public sealed class TownAdvWalkTests : IDisposable
         t.Tap(t.In("town-adv", "Land/Points/Shop"));
         Assert.True(t.Loaded("shop"), "no shop; " + Where());
         // The tapped point comes to the map's centre: the points move by its opposite.
-        Assert.Equal(new System.Numerics.Vector2(-Dungeon.POS_COMMON_SHOP.X, Dungeon.POS_COMMON_SHOP.Y), points.Rect().AnchoredPosition);
+        Assert.Equal(-points.GetComponent<WorldMapPoints>()!.PlacedAt("Shop")!.Value, points.Rect().AnchoredPosition);
         Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30));
         Assert.Empty(g.Errors);
         NoLostEvents();

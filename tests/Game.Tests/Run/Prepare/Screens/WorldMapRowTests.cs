@@ -27,7 +27,7 @@ public sealed class WorldMapRowTests : IDisposable
         var rows = Map();
         Assert.Equal(new[] { "DG0001M1", "DG0001M2", "DG0001M3", "DG7001M1", "Shop" }, rows.Select(r => r.ID));
         Assert.All(rows.Take(4), r => Assert.Equal(("Dungeon", Notice), (r.Category, r.Option1)));
-        Assert.Equal(new Vector3(120, 340, 0), rows[0].Pos);
+        Assert.Equal(new Vector3(20, 400, 0), rows[0].Pos);
         Assert.Equal(new Vector3(-260, 230, 0), rows[3].Pos);
         Assert.Equal(("Shop", "Bag", "", Dungeon.POS_COMMON_SHOP), (rows[4].Category, rows[4].ImgIcon, rows[4].Option1, rows[4].Pos));
     }

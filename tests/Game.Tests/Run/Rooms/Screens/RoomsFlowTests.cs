@@ -116,6 +116,19 @@ public sealed class RoomsFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_lost_run_without_lab_parts_says_the_part_list_has_nothing()
+    {
+        r.Start(6);
+        r.LoseAndOpenResult();
+        r.Chara.PickingParts.Clear();
+        SC.S.Load("main-result-parts", null);
+        Assert.True(t.Loaded("main-result-parts"));
+        t.Host.Tick(3);
+        var list = t.In("main-result-parts", "Window/List");
+        Assert.Equal("DC-ExDD-Empty".ToLang(), Assert.Single(list.Children).GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
     public void A_confirmed_run_of_a_mode_tagged_for_it_is_retried_in_a_new_run_of_that_mode()
     {
         r.Start(7);

@@ -149,15 +149,15 @@ public sealed class UnionListDialogsTests : IDisposable
     }
 
     [Fact]
-    public void A_ranking_that_could_not_be_downloaded_fails_with_the_list_dialogs_default_error()
+    public void Before_the_second_run_the_ranking_is_not_asked_for_and_says_nothing_is_ranked_yet_under_its_title()
     {
-        // One finished run: the ranking is not asked for, so nothing is cached.
         w.Account.Record.Progress.TotalAdventureNum = 1;
         var g = Open(false);
         Assert.True(g.IsNG());
-        Assert.Equal(("GUI-EXD-001", "Failed to load!"), (g.ThisData!.errorCode, g.ThisData.errorMessage));
-        Assert.Empty(g.ThisData.CurrentList());
-        Assert.EndsWith("WD-Title-Ranking".ToLang(), g.ThisData.Title);
+        Assert.False(P.ExistsUnionRanking(Category(false)));
+        Assert.Empty(g.ThisData!.DataList!);
+        Assert.EndsWith("WD-Title-Ranking".ToLang(), g.ThisData.Title, StringComparison.Ordinal);
+        Assert.Equal(("DGN-RNK-001", "DC-Err-DGN-RNK-001".ToLang()), (g.ThisData.errorCode, g.ThisData.errorMessage));
     }
 
     [Fact]
