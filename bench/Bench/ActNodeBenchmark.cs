@@ -24,7 +24,7 @@ public static class ActNodeBenchmark
 
     public static int Run(string[] args)
     {
-        var rounds = 200_000;
+        var rounds = BenchProcess.IsQuick ? 400 : 200_000;
         if (!GameBenchKit.TryCount("actnodes", "--rounds", args, ref rounds)) return 2;
         if (GameBenchKit.LoadWorld("actnodes") == null) return 1;
         PlayRandom.Current = new SeededPlayRandom(20240101);

@@ -16,7 +16,7 @@ public static class BackendLoadBenchmark
 {
     public static int Run(string[] args)
     {
-        int clients = 16, rounds = 50;
+        int clients = IsQuick ? 2 : 16, rounds = IsQuick ? 2 : 50;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--clients" && TryCount(args, ref i, out var c)) clients = c;

@@ -19,7 +19,7 @@ public static class BattleBenchmark
 
     public static int Run(string[] args)
     {
-        var battles = 2000;
+        var battles = BenchProcess.IsQuick ? 5 : 2000;
         if (!GameBenchKit.TryCount("battles", "--battles", args, ref battles)) return 2;
         if (GameBenchKit.LoadWorld("battles") == null) return 1;
 

@@ -6,6 +6,12 @@ namespace Dungeon.Bench;
 /// <summary>What the window benchmarks share: the programs beside this one, a display, temp folders, medians.</summary>
 public static class BenchProcess
 {
+    /// <summary>
+    /// The quick form (<c>--quick</c>): a few iterations of the same path, which the test suite runs so that a benchmark
+    /// that no longer reaches its screen or its path fails there; its figures are not judged against their targets.
+    /// </summary>
+    public static bool IsQuick { get; set; }
+
     /// <summary>The output folder of another project of the repository, built with the same configuration as this one.</summary>
     public static string OutputOf(string projectFolder)
     {

@@ -19,9 +19,9 @@ public static class MastersBenchmark
 {
     public static int Run(string[] args)
     {
-        var repeats = 7;
-        var warmup = 10;
-        var warmupMs = 2000;
+        var repeats = IsQuick ? 1 : 7;
+        var warmup = IsQuick ? 1 : 10;
+        var warmupMs = IsQuick ? 0 : 2000;
         var sizes = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -35,7 +35,7 @@ public static class MastersBenchmark
                 return 2;
             }
         }
-        if (sizes.Count == 0) sizes.AddRange(new[] { 5_000, 50_000 });
+        if (sizes.Count == 0) sizes.AddRange(IsQuick ? new[] { 500 } : new[] { 5_000, 50_000 });
 
         MasterRows.Register();
         var starterRoot = ContentCatalogue.FindDefaultRoot();

@@ -33,6 +33,9 @@ public static class Program
             foreach (var (name, (about, _)) in Benchmarks) Console.Error.WriteLine($"  {name,-12} {about}");
             return 2;
         }
-        return bench.Run(args[1..]);
+        var rest = args[1..].Where(a => a != "--quick").ToArray();
+        BenchProcess.IsQuick = rest.Length != args.Length - 1;
+        if (BenchProcess.IsQuick) Console.WriteLine($"{args[0]}: quick form, a few iterations; no figure below is judged against its target.");
+        return bench.Run(rest);
     }
 }

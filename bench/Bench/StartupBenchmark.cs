@@ -17,7 +17,7 @@ public static class StartupBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = 7;
+        var repeats = IsQuick ? 1 : 7;
         string? desktop = null, floor = null;
         for (var i = 0; i < args.Length; i++)
         {
