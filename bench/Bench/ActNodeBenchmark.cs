@@ -121,8 +121,9 @@ public static class ActNodeBenchmark
         var perSecond = resolutions / r.Seconds;
         var floorPerSecond = floorCount / floor.Seconds;
         Console.WriteLine(F("actnodes.{0}.resolutions_per_s {1:0}", name, perSecond));
-        Console.WriteLine(F("actnodes.{0}.alloc_bytes_per_resolution {1:0.#}", name, r.Allocated / resolutions));
-        Console.WriteLine(F("actnodes.{0}.ratio_to_floor {1:0.0}", name, floorPerSecond / perSecond));
+        var target = name == "node";
+        Console.WriteLine(F("actnodes.{0}.alloc_bytes_per_resolution {1:0.#}{2}", name, r.Allocated / resolutions, target ? " (target at most 256)" : ""));
+        Console.WriteLine(F("actnodes.{0}.ratio_to_floor {1:0.0}{2}", name, floorPerSecond / perSecond, target ? " (target at most 5)" : ""));
     }
 
     private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);

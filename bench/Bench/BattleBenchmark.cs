@@ -60,7 +60,7 @@ public static class BattleBenchmark
         Console.WriteLine(F("battles.turns_per_battle {0:0.0}", (double)measuredTurns / battles));
         Console.WriteLine(F("battles.alloc_bytes_per_battle {0:0}", whole.Allocated / (double)battles));
         Console.WriteLine(F("battles.creation.alloc_bytes_per_battle {0:0}", creation.Allocated / (double)battles));
-        Console.WriteLine(F("battles.alloc_bytes_per_turn {0:0}", (whole.Allocated - creation.Allocated) / (double)measuredTurns));
+        Console.WriteLine(F("battles.alloc_bytes_per_turn {0:0} (target at most 4096)", (whole.Allocated - creation.Allocated) / (double)measuredTurns));
         Console.WriteLine(F("battles.floor.alloc_bytes_per_turn {0:0}", floor.Allocated / (double)floorCount));
         Console.WriteLine(F("battles.ratio_to_floor {0:0.0}", perTurn / floorPerTurn));
         Console.WriteLine(F("battles.won {0}/{1}", won, battles));
