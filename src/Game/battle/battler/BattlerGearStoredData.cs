@@ -21,6 +21,12 @@ public static partial class BattlerGearStoredDataEx
     private const int PositionCount = 3;
     private const int FullRate = 100;
 
+    // "GearPos{n}Value+" and "-" by position (index 0 unused): made once, read on every recalculation.
+    private static readonly string[] RateUpKeys = RateKeys(StateKeys.Plus), RateDownKeys = RateKeys(StateKeys.Minus);
+
+    private static string[] RateKeys(string suffix) =>
+        Enumerable.Range(0, PositionCount + 1).Select(pos => "GearPos" + pos.ToString(CultureInfo.InvariantCulture) + "Value" + suffix).ToArray();
+
     /// <summary>
     /// Every parameter of the worn gear under its key, weighted by the rate of its position: 100 percent, raised
     /// and lowered by the passives "GearPos{n}Value+" and "GearPos{n}Value-"; position 0 counts nothing.
@@ -33,9 +39,8 @@ public static partial class BattlerGearStoredDataEx
         rates[0] = 0;
         for (int pos = 1; pos <= PositionCount; pos++)
         {
-            var key = "GearPos" + pos.ToString(CultureInfo.InvariantCulture) + "Value";
-            var up = Passives == null ? 0 : NumberEx.ToInt(Passives.Get(key + StateKeys.Plus));
-            var down = Passives == null ? 0 : NumberEx.ToInt(Passives.Get(key + StateKeys.Minus));
+            var up = Passives == null ? 0 : NumberEx.ToInt(Passives.Get(RateUpKeys[pos]));
+            var down = Passives == null ? 0 : NumberEx.ToInt(Passives.Get(RateDownKeys[pos]));
             rates[pos] = FullRate + up - down;
         }
         foreach (var gear in gears)

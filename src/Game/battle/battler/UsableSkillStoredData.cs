@@ -112,7 +112,7 @@ public partial class UsableSkillStoredData : ExMasterData<m_skill>
             {
                 if (handle.Get() is not { } rune) continue;
                 if (!string.IsNullOrEmpty(rune.ParamKey) && rune.Power > 0) set.Gain(rune.ParamKey, rune.Power);
-                foreach (var grant in AnyStateRows.Of(rune))
+                foreach (var grant in AnyStateRows.For(rune))
                     if (grant.Target == AnyStateTargets.Skill && grant.state is { } s) set.Gain(s.ID, grant.Power);
             }
         if ((ThisRune == null || ThisRune.Count == 0) && Merged.ContainsKey("Genius")) set.Gain("Skill:IncPower", 100);

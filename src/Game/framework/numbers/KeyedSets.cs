@@ -41,6 +41,15 @@ public class SecureKeyValueSet : Dictionary<string, SealedNumber>
     public SecureKeyValueSet Copy(bool IsForSkill)
     {
         var copy = new SecureKeyValueSet();
+        // Sized once: growing key by key re-hashed every entry several times per copy.
+        var size = 0;
+        if (IsForSkill)
+        {
+            foreach (var key in Keys)
+                if (key.Contains('#', StringComparison.Ordinal)) size++;
+        }
+        else size = Count;
+        copy.EnsureCapacity(size);
         foreach (var kv in this)
         {
             if (IsForSkill && !kv.Key.Contains('#', StringComparison.Ordinal)) continue;

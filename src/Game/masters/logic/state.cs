@@ -83,9 +83,17 @@ public static class m_state_Ex
     public static m_state? Get(string? mID) => MS.S.Get<m_state>(mID, true);
 
     /// <summary>The sub-state rows, of any owner, that count while a battler has this state; table order.</summary>
-    public static List<m_sstate> ThisSubStates(this m_state s) => m_sstate.FindEntities(x => ReferenceEquals(x.Target, s));
+    public static IReadOnlyList<m_sstate> ThisSubStates(this m_state s) => SubStatesByTarget.Of(s);
 
-    public static List<m_state> AllBasicStats() => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagBasic));
+    private static readonly RowsByRelation<m_sstate> SubStatesByTarget = new(() => m_sstate.MetaDefault, x => x.Target);
+
+    public static List<m_state> AllBasicStats() => new(BasicStats());
+
+    /// <summary>The basic states, in table order; shared, never to be changed (every recalculation of a battler asks).</summary>
+    public static IReadOnlyList<m_state> BasicStats() => BasicStatsOfTable.Get();
+
+    private static readonly RowsOfLoadedTable<IReadOnlyList<m_state>> BasicStatsOfTable =
+        new(() => m_state.MetaDefault, _ => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagBasic)).ToArray());
 
     public static List<m_state> GetDamageOverTimes() => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDamageOverTime));
 
