@@ -32,7 +32,7 @@ public static class AccountBenchmark
             {
                 service.DoClearSave();
                 if (service.Data().ID != id) throw new InvalidOperationException("load gave another record");
-            });
+            }, service.Data());
             return 0;
         });
     }

@@ -28,7 +28,7 @@ public static class AdventurerBenchmark
             {
                 roster.Load();
                 if (roster.Current()?.ID != chara.ID) throw new InvalidOperationException("load gave another adventurer");
-            });
+            }, chara);
             return 0;
         });
     }

@@ -94,7 +94,7 @@ public static class RecordBenchKit
     /// the same bytes: zlib level 9, written to a file in dir and flushed to the disk; and read back, inflated and parsed
     /// by System.Text.Json into a T. Reports both.
     /// </summary>
-    public static void SaveAndLoad<T>(string bench, int repeats, string dir, byte[] json, Action save, Action load)
+    public static void SaveAndLoad<T>(string bench, int repeats, string dir, byte[] json, Action save, Action load, object record)
     {
         Console.WriteLine(F("{0}.record_json_bytes {1}", bench, json.Length));
         var saved = Measure(repeats, save);
@@ -112,6 +112,21 @@ public static class RecordBenchKit
             if (System.Text.Json.JsonSerializer.Deserialize<T>(bytes, FloorJson) == null) throw new InvalidOperationException("floor parsed nothing");
         });
         Report(bench, "save", saved, floorWrite, " (target at most 1.3)");
+        // What a save does beyond its floor, the stored form's writing, measured alone.
+        var writing = Measure(repeats, () => StringExJson.WithUtf8Json(record, bytes => bytes.Length));
+        Console.WriteLine(F("{0}.save_json_writing_ms {1:F3}", bench, writing.Ms));
+        // And the floor made atomic as a save must be: written to a temp file, flushed, renamed over the old one.
+        var tempFile = Path.Combine(dir, "floor.tmp");
+        var atomic = Measure(repeats, () =>
+        {
+            using (var fs = new FileStream(tempFile, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var z = new ZLibStream(fs, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(json);
+                fs.Flush(true);
+            }
+            File.Move(tempFile, floorFile, true);
+        });
+        Console.WriteLine(F("{0}.save_atomic_floor_ms {1:F3} (the floor written to a temp file and renamed into place)", bench, atomic.Ms));
         Report(bench, "load", loaded, floorRead, " (target at most 1.2)");
     }
 
