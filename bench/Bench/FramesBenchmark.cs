@@ -98,6 +98,8 @@ public static class FramesBenchmark
             recorder.ReportChange(change);
         foreach (var screen in new[] { "title", "settings", "worldmap", "prepare", "rooms", "battle" })
             recorder.ReportScreen(screen);
+        recorder.Sampler?.Print("frames.battle");
+        recorder.Sampler?.Dispose();
         return 0;
     }
 
@@ -214,7 +216,15 @@ public static class FramesBenchmark
         public int WindowWidth { get; private set; }
         public int WindowHeight { get; private set; }
 
-        public void Begin(string name) => spans.Add(name);
+        // With --allocs: what the battle's frames allocate, by type.
+        public AllocationSampler? Sampler { get; } = AllocationSampler.Wanted ? new AllocationSampler() : null;
+
+        public void Begin(string name)
+        {
+            spans.Add(name);
+            if (name == "battle") Sampler?.Start();
+            else Sampler?.Stop();
+        }
 
         public void FrameStarting()
         {
