@@ -49,7 +49,7 @@ public static class ActNodeBenchmark
             node.BattleLogs.Clear();
             node.DoAction();
             sink += node.ThisDamage;
-            if ((i & 1023) == 0) Drain(visuals, log);
+            if ((i & 15) == 0) Drain(visuals, log);
             Refill(a);
             Refill(b);
         });
@@ -58,7 +58,7 @@ public static class ActNodeBenchmark
         {
             var done = (i & 1) == 0 ? a.DoAct(b, act, null) : b.DoAct(a, act, null);
             sink += done.FinishedNodes.Count;
-            if ((i & 255) == 0) Drain(visuals, log);
+            if ((i & 7) == 0) Drain(visuals, log);
             Refill(a);
             Refill(b);
         });
@@ -105,9 +105,10 @@ public static class ActNodeBenchmark
         f.HPStack.Set(1);
     }
 
+    // As the battle screen plays them: step by step from the front of the queue.
     private static void Drain(GR2MainBattleService visuals, GR2CombatLogService log)
     {
-        visuals.ClearVisualData();
+        while (visuals.HasVisualData()) visuals.RemoveFirstVisualData();
         log.Clear();
     }
 

@@ -34,7 +34,8 @@ public static class BattleBenchmark
             var chara = starter.MakeChara();
             turns += Fight(chara);
             if (chara.IsBattleWin()) won++;
-            visuals.ClearVisualData();
+            // As the battle screen plays them: step by step from the front of the queue.
+            while (visuals.HasVisualData()) visuals.RemoveFirstVisualData();
             log.Clear();
         }, () =>
         {

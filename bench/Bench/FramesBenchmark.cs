@@ -98,7 +98,8 @@ public static class FramesBenchmark
             recorder.ReportChange(change);
         foreach (var screen in new[] { "title", "settings", "worldmap", "prepare", "rooms", "battle" })
             recorder.ReportScreen(screen);
-        recorder.Sampler?.Print("frames.battle");
+        foreach (var span in new[] { "enter.worldmap", "enter.prepare", "enter.rooms", "enter.battle", "battle" })
+            recorder.Sampler?.Print("frames." + span, 12, span);
         recorder.Sampler?.Dispose();
         return 0;
     }
@@ -222,8 +223,10 @@ public static class FramesBenchmark
         public void Begin(string name)
         {
             spans.Add(name);
-            if (name == "battle") Sampler?.Start();
-            else Sampler?.Stop();
+            if (Sampler == null) return;
+            Sampler.Label = name;
+            if (name == "battle" || name.StartsWith("enter.", StringComparison.Ordinal)) Sampler.Start();
+            else Sampler.Stop();
         }
 
         public void FrameStarting()

@@ -31,9 +31,13 @@ public static partial class BattlerGearStoredDataEx
     /// Every parameter of the worn gear under its key, weighted by the rate of its position: 100 percent, raised
     /// and lowered by the passives "GearPos{n}Value+" and "GearPos{n}Value-"; position 0 counts nothing.
     /// </summary>
-    public static SecureKeyValueSet MergedStatus(List<BattlerGearStoredData>? gears, SecureKeyValueSet? Passives)
+    public static SecureKeyValueSet MergedStatus(List<BattlerGearStoredData>? gears, SecureKeyValueSet? Passives) =>
+        MergedStatusInto(new SecureKeyValueSet(), gears, Passives);
+
+    /// <summary>As <see cref="MergedStatus"/>, into <paramref name="result"/>, which is emptied first and whose numbers are reused.</summary>
+    public static SecureKeyValueSet MergedStatusInto(SecureKeyValueSet result, List<BattlerGearStoredData>? gears, SecureKeyValueSet? Passives)
     {
-        var result = new SecureKeyValueSet();
+        result.ClearForRefill();
         if (gears == null) return result;
         Span<int> rates = stackalloc int[PositionCount + 1];
         rates[0] = 0;
@@ -51,7 +55,7 @@ public static partial class BattlerGearStoredDataEx
             foreach (var p in gear.Status)
             {
                 if (string.IsNullOrEmpty(p.MasterID)) continue;
-                result.Gain(p.MasterID, NumberEx.ToInt(p.Value.Int() * (double)rate / FullRate));
+                result.GainReusing(p.MasterID, NumberEx.ToInt(p.Value.Int() * (double)rate / FullRate));
             }
         }
         return result;

@@ -106,7 +106,9 @@ public partial class UsableSkillStoredData : ExMasterData<m_skill>
     public void SetMergeStatus(SecureKeyValueSet Merged)
     {
         ArgumentNullException.ThrowIfNull(Merged);
-        var set = Merged.Copy(true);
+        // The skill's own merged set is made over in place: only this skill holds it.
+        var set = Status?.Merged is { } own && !ReferenceEquals(own, Merged) ? own : new SecureKeyValueSet();
+        set.Refill(Merged, true);
         if (ThisRune != null)
             foreach (var handle in ThisRune)
             {

@@ -20,6 +20,9 @@ public class ExMasterData<T> where T : class, IDbRow
         set => id = value;
     }
 
+    /// <summary>The next read of <see cref="ID"/> makes a new identity (for a handle reused as a new one).</summary>
+    protected void ForgetID() => id = null;
+
     /// <summary>The ID of the row pointed at; empty or null points at nothing. A property, so that the stored form keeps its order.</summary>
     public string? MasterID { get; set; }
 

@@ -95,9 +95,17 @@ public static class m_state_Ex
     private static readonly RowsOfLoadedTable<IReadOnlyList<m_state>> BasicStatsOfTable =
         new(() => m_state.MetaDefault, _ => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagBasic)).ToArray());
 
-    public static List<m_state> GetDamageOverTimes() => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDamageOverTime));
+    /// <summary>The damage-over-time states, in table order; shared, never to be changed (every gauge update asks).</summary>
+    public static IReadOnlyList<m_state> GetDamageOverTimes() => DamageOverTimes.Get();
 
-    public static List<m_state> GetDelayDamages() => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDelayDamage));
+    private static readonly RowsOfLoadedTable<m_state[]> DamageOverTimes =
+        new(() => m_state.MetaDefault, _ => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDamageOverTime)).ToArray());
+
+    private static readonly RowsOfLoadedTable<m_state[]> DelayDamages =
+        new(() => m_state.MetaDefault, _ => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDelayDamage)).ToArray());
+
+    /// <summary>The delayed-damage states, in table order; shared, never to be changed.</summary>
+    public static IReadOnlyList<m_state> GetDelayDamages() => DelayDamages.Get();
 
     public static bool IsUnique(this m_state s) => s.Tag.HasTag(StateWords.TagUnique);
 
@@ -155,12 +163,15 @@ public static class m_state_visual_Ex
     /// The image a battler shows for its states: among the visuals whose state it has and whose conditions it meets,
     /// the highest priority wins, the earlier row on a tie. False with an empty image when none applies.
     /// </summary>
+    private static readonly RowsOfLoadedTable<m_state_visual[]> AllStateVisuals =
+        new(() => m_state_visual.MetaDefault, _ => m_state_visual.FindEntities().ToArray());
+
     public static bool IsCurrent(BattlerStoredData battler, out string image)
     {
         ArgumentNullException.ThrowIfNull(battler);
         image = "";
         m_state_visual? best = null;
-        foreach (var v in m_state_visual.FindEntities())
+        foreach (var v in AllStateVisuals.Get())
         {
             if (v.state is not { } owner) continue;
             if (!battler.IsInCondForStates(v.Cond) || !battler.HasP(owner.ID)) continue;
