@@ -8,8 +8,8 @@ namespace Dungeon.Bench;
 /// <summary>
 /// Saving and loading a full account record through the account service (JSON, zlib, atomic write; and back from
 /// storage after the cache is dropped): 50 purchase-history entries, 20 modes of progress with their missions and
-/// 3 unions. Time (median) and bytes allocated per operation, beside the floor in the same run: a bare zlib of the
-/// same JSON written to a file, and read back and inflated. Runs in a temp store root.
+/// 3 unions. Time (median) and bytes allocated per operation, beside the floor in the same run: zlib level 9 of the
+/// same JSON written to a file and flushed to the disk, and read back, inflated and parsed into the same type. Runs in a temp store root.
 /// </summary>
 public static class AccountBenchmark
 {
@@ -19,7 +19,7 @@ public static class AccountBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = 20;
+        var repeats = BenchProcess.IsQuick ? 2 : 20;
         if (!RecordBenchKit.TryRepeats("account", args, ref repeats)) return 2;
 
         return RecordBenchKit.InTempStore("account", (dir, _) =>
@@ -28,11 +28,11 @@ public static class AccountBenchmark
             Fill(service.Data());
             var id = service.Data().ID;
             var json = Encoding.UTF8.GetBytes(StringExJson.ToJson(service.Data()));
-            RecordBenchKit.SaveAndLoad("account", repeats, dir, json, service.DoSave, () =>
+            RecordBenchKit.SaveAndLoad<GR2UserStoredData>("account", repeats, dir, json, service.DoSave, () =>
             {
                 service.DoClearSave();
                 if (service.Data().ID != id) throw new InvalidOperationException("load gave another record");
-            });
+            }, service.Data());
             return 0;
         });
     }

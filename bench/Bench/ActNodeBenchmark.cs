@@ -24,7 +24,7 @@ public static class ActNodeBenchmark
 
     public static int Run(string[] args)
     {
-        var rounds = 200_000;
+        var rounds = BenchProcess.IsQuick ? 400 : 200_000;
         if (!GameBenchKit.TryCount("actnodes", "--rounds", args, ref rounds)) return 2;
         if (GameBenchKit.LoadWorld("actnodes") == null) return 1;
         PlayRandom.Current = new SeededPlayRandom(20240101);
@@ -49,7 +49,7 @@ public static class ActNodeBenchmark
             node.BattleLogs.Clear();
             node.DoAction();
             sink += node.ThisDamage;
-            if ((i & 1023) == 0) Drain(visuals, log);
+            if ((i & 15) == 0) Drain(visuals, log);
             Refill(a);
             Refill(b);
         });
@@ -58,7 +58,7 @@ public static class ActNodeBenchmark
         {
             var done = (i & 1) == 0 ? a.DoAct(b, act, null) : b.DoAct(a, act, null);
             sink += done.FinishedNodes.Count;
-            if ((i & 255) == 0) Drain(visuals, log);
+            if ((i & 7) == 0) Drain(visuals, log);
             Refill(a);
             Refill(b);
         });
@@ -105,9 +105,10 @@ public static class ActNodeBenchmark
         f.HPStack.Set(1);
     }
 
+    // As the battle screen plays them: step by step from the front of the queue.
     private static void Drain(GR2MainBattleService visuals, GR2CombatLogService log)
     {
-        visuals.ClearVisualData();
+        while (visuals.HasVisualData()) visuals.RemoveFirstVisualData();
         log.Clear();
     }
 
@@ -121,8 +122,9 @@ public static class ActNodeBenchmark
         var perSecond = resolutions / r.Seconds;
         var floorPerSecond = floorCount / floor.Seconds;
         Console.WriteLine(F("actnodes.{0}.resolutions_per_s {1:0}", name, perSecond));
-        Console.WriteLine(F("actnodes.{0}.alloc_bytes_per_resolution {1:0.#}", name, r.Allocated / resolutions));
-        Console.WriteLine(F("actnodes.{0}.ratio_to_floor {1:0.0}", name, floorPerSecond / perSecond));
+        var target = name == "node";
+        Console.WriteLine(F("actnodes.{0}.alloc_bytes_per_resolution {1:0.#}{2}", name, r.Allocated / resolutions, target ? " (target at most 256)" : ""));
+        Console.WriteLine(F("actnodes.{0}.ratio_to_floor {1:0.0}{2}", name, floorPerSecond / perSecond, target ? " (target at most 5)" : ""));
     }
 
     private static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);

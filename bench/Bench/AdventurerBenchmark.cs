@@ -8,13 +8,13 @@ namespace Dungeon.Bench;
 /// <summary>
 /// Saving and loading a full adventurer through the roster (its record as JSON, zlib, atomic write; and back), time
 /// (median of the repeats) and bytes allocated on this thread per operation, beside the floor measured in the same
-/// run: a bare zlib of the same JSON bytes written to a file, and read back and inflated. Runs in a temp store root.
+/// run: zlib level 9 of the same JSON bytes written to a file and flushed to the disk, and read back, inflated and parsed into the same type. Runs in a temp store root.
 /// </summary>
 public static class AdventurerBenchmark
 {
     public static int Run(string[] args)
     {
-        var repeats = 20;
+        var repeats = BenchProcess.IsQuick ? 2 : 20;
         if (!RecordBenchKit.TryRepeats("adventurer", args, ref repeats)) return 2;
 
         return RecordBenchKit.InTempStore("adventurer", (dir, world) =>
@@ -24,11 +24,11 @@ public static class AdventurerBenchmark
             var roster = GR2UserCharaDataManager.S;
             roster.Add(chara);
             var json = Encoding.UTF8.GetBytes(StringExJson.ToJson(chara));
-            RecordBenchKit.SaveAndLoad("adventurer", repeats, dir, json, roster.Save, () =>
+            RecordBenchKit.SaveAndLoad<CharaStoredData>("adventurer", repeats, dir, json, roster.Save, () =>
             {
                 roster.Load();
                 if (roster.Current()?.ID != chara.ID) throw new InvalidOperationException("load gave another adventurer");
-            });
+            }, chara);
             return 0;
         });
     }

@@ -10,20 +10,22 @@ namespace Dungeon.Bench;
 /// The stand-in backend under load: N clients at once, each with its own account, sending the client's own signed and
 /// zipped envelopes: a stock written and read back, a score posted and a ranking read, in turn. Throughput and latency
 /// of these requests beside the floor: the same clients sending bare requests of the root, which measure the HTTP round
-/// trip alone. Fails when a written stock does not read back as written.
+/// trip alone. Runs with 16 and then 64 clients on the same backend and prints the throughput ratio and the p99 at 64.
+/// Fails when a written stock does not read back as written.
 /// </summary>
 public static class BackendLoadBenchmark
 {
     public static int Run(string[] args)
     {
-        int clients = 16, rounds = 50;
+        int few = IsQuick ? 2 : 16, many = IsQuick ? 4 : 64, rounds = IsQuick ? 2 : 50;
         for (var i = 0; i < args.Length; i++)
         {
-            if (args[i] == "--clients" && TryCount(args, ref i, out var c)) clients = c;
+            if (args[i] == "--clients" && TryCount(args, ref i, out var c)) few = c;
+            else if (args[i] == "--many" && TryCount(args, ref i, out var m)) many = m;
             else if (args[i] == "--rounds" && TryCount(args, ref i, out var r)) rounds = r;
             else
             {
-                Console.Error.WriteLine($"backend: unknown argument '{args[i]}' (known: --clients N, --rounds N)");
+                Console.Error.WriteLine($"backend: unknown argument '{args[i]}' (known: --clients N, --many N, --rounds N)");
                 return 2;
             }
         }
@@ -40,7 +42,13 @@ public static class BackendLoadBenchmark
             var host = BackendHost.StartAsync(0, options, dir).GetAwaiter().GetResult();
             try
             {
-                return Measure(host.Url, clients, rounds);
+                var a = Measure(host.Url, few, rounds);
+                var b = Measure(host.Url, many, rounds);
+                if (a == null || b == null) return 1;
+                Console.WriteLine(F("backend.throughput_ratio {0:F2} ({1} clients against {2}; target at least 2.5)", b.Value.Throughput / a.Value.Throughput, many, few));
+                Console.WriteLine(F("backend.p99_ms at {0} clients {1:F1} (target under 40)", many, b.Value.P99));
+                Console.WriteLine(F("backend.readback_mismatches {0} (target 0)", a.Value.Mismatches + b.Value.Mismatches));
+                return a.Value.Mismatches + b.Value.Mismatches == 0 && a.Value.Errors + b.Value.Errors == 0 ? 0 : 1;
             }
             finally
             {
@@ -54,7 +62,7 @@ public static class BackendLoadBenchmark
         }
     }
 
-    private static int Measure(string url, int clients, int rounds)
+    private static (double Throughput, double P99, int Mismatches, int Errors)? Measure(string url, int clients, int rounds)
     {
         var accounts = Enumerable.Range(0, clients).Select(_ => new LoadClient(url)).ToArray();
         var signIn = Stopwatch.StartNew();
@@ -63,7 +71,7 @@ public static class BackendLoadBenchmark
         if (accounts.FirstOrDefault(a => a.Failure != null) is { } failed)
         {
             Console.Error.WriteLine("backend: sign-in failed: " + failed.Failure);
-            return 1;
+            return null;
         }
 
         var floor = new ConcurrentBag<double>();
@@ -80,17 +88,19 @@ public static class BackendLoadBenchmark
         var errors = accounts.Where(a => a.Failure != null).Select(a => a.Failure).ToArray();
         var sorted = latencies.Order().ToArray();
         var floorSorted = floor.Order().ToArray();
-        Console.WriteLine(F("backend.clients {0}", clients));
-        Console.WriteLine(F("backend.sign_in_ms {0:F1} (all clients at once, PBKDF2 included)", signIn.Elapsed.TotalMilliseconds));
-        Console.WriteLine(F("backend.requests {0}", sorted.Length));
-        Console.WriteLine(F("backend.throughput_per_s {0:F0}", sorted.Length / clock.Elapsed.TotalSeconds));
-        Console.WriteLine(F("backend.latency_ms p50 {0:F2} p95 {1:F2} p99 {2:F2}", Quantile(sorted, 0.5), Quantile(sorted, 0.95), Quantile(sorted, 0.99)));
-        Console.WriteLine(F("backend.floor_throughput_per_s {0:F0}", floorSorted.Length / floorClock.Elapsed.TotalSeconds));
-        Console.WriteLine(F("backend.floor_latency_ms p50 {0:F2} p95 {1:F2}", Quantile(floorSorted, 0.5), Quantile(floorSorted, 0.95)));
-        Console.WriteLine(F("backend.ratio_p50 {0:F2} (signed request against a bare round trip)", Quantile(sorted, 0.5) / Quantile(floorSorted, 0.5)));
-        Console.WriteLine(F("backend.readback_mismatches {0}", mismatches));
+        var p = "backend.c" + clients.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var throughput = sorted.Length / clock.Elapsed.TotalSeconds;
+        Console.WriteLine(F("{0}.clients {1}", p, clients));
+        Console.WriteLine(F("{0}.sign_in_ms {1:F1} (all clients at once, PBKDF2 included)", p, signIn.Elapsed.TotalMilliseconds));
+        Console.WriteLine(F("{0}.requests {1}", p, sorted.Length));
+        Console.WriteLine(F("{0}.throughput_per_s {1:F0}", p, throughput));
+        Console.WriteLine(F("{0}.latency_ms p50 {1:F2} p95 {2:F2} p99 {3:F2}", p, Quantile(sorted, 0.5), Quantile(sorted, 0.95), Quantile(sorted, 0.99)));
+        Console.WriteLine(F("{0}.floor_throughput_per_s {1:F0}", p, floorSorted.Length / floorClock.Elapsed.TotalSeconds));
+        Console.WriteLine(F("{0}.floor_latency_ms p50 {1:F2} p95 {2:F2}", p, Quantile(floorSorted, 0.5), Quantile(floorSorted, 0.95)));
+        Console.WriteLine(F("{0}.ratio_p50 {1:F2} (signed request against a bare round trip)", p, Quantile(sorted, 0.5) / Quantile(floorSorted, 0.5)));
+        Console.WriteLine(F("{0}.readback_mismatches {1}", p, mismatches));
         foreach (var e in errors) Console.Error.WriteLine("backend: " + e);
-        return mismatches == 0 && errors.Length == 0 ? 0 : 1;
+        return (throughput, Quantile(sorted, 0.99), mismatches, errors.Length);
     }
 
     /// <summary>One client: its own account and its own copy of the client's request building.</summary>

@@ -19,7 +19,7 @@ public static class BattleBenchmark
 
     public static int Run(string[] args)
     {
-        var battles = 2000;
+        var battles = BenchProcess.IsQuick ? 5 : 2000;
         if (!GameBenchKit.TryCount("battles", "--battles", args, ref battles)) return 2;
         if (GameBenchKit.LoadWorld("battles") == null) return 1;
 
@@ -34,7 +34,8 @@ public static class BattleBenchmark
             var chara = starter.MakeChara();
             turns += Fight(chara);
             if (chara.IsBattleWin()) won++;
-            visuals.ClearVisualData();
+            // As the battle screen plays them: step by step from the front of the queue.
+            while (visuals.HasVisualData()) visuals.RemoveFirstVisualData();
             log.Clear();
         }, () =>
         {
@@ -60,7 +61,7 @@ public static class BattleBenchmark
         Console.WriteLine(F("battles.turns_per_battle {0:0.0}", (double)measuredTurns / battles));
         Console.WriteLine(F("battles.alloc_bytes_per_battle {0:0}", whole.Allocated / (double)battles));
         Console.WriteLine(F("battles.creation.alloc_bytes_per_battle {0:0}", creation.Allocated / (double)battles));
-        Console.WriteLine(F("battles.alloc_bytes_per_turn {0:0}", (whole.Allocated - creation.Allocated) / (double)measuredTurns));
+        Console.WriteLine(F("battles.alloc_bytes_per_turn {0:0} (target at most 4096)", (whole.Allocated - creation.Allocated) / (double)measuredTurns));
         Console.WriteLine(F("battles.floor.alloc_bytes_per_turn {0:0}", floor.Allocated / (double)floorCount));
         Console.WriteLine(F("battles.ratio_to_floor {0:0.0}", perTurn / floorPerTurn));
         Console.WriteLine(F("battles.won {0}/{1}", won, battles));

@@ -15,7 +15,7 @@ public static class BattlerBenchmark
 
     public static int Run(string[] args)
     {
-        var rounds = 2000;
+        var rounds = BenchProcess.IsQuick ? 20 : 2000;
         if (!GameBenchKit.TryCount("battler", "--rounds", args, ref rounds)) return 2;
         if (GameBenchKit.LoadWorld("battler") == null) return 1;
 

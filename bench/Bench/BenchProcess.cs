@@ -6,6 +6,12 @@ namespace Dungeon.Bench;
 /// <summary>What the window benchmarks share: the programs beside this one, a display, temp folders, medians.</summary>
 public static class BenchProcess
 {
+    /// <summary>
+    /// The quick form (<c>--quick</c>): a few iterations of the same path, which the test suite runs so that a benchmark
+    /// that no longer reaches its screen or its path fails there; its figures are not judged against their targets.
+    /// </summary>
+    public static bool IsQuick { get; set; }
+
     /// <summary>The output folder of another project of the repository, built with the same configuration as this one.</summary>
     public static string OutputOf(string projectFolder)
     {
@@ -29,8 +35,11 @@ public static class BenchProcess
         return dir;
     }
 
-    /// <summary>Runs <c>dotnet DLL ARGS</c> to its end; the wall time from start to exit, and the exit code.</summary>
-    public static (double Milliseconds, int ExitCode, string Output) Time(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string> env)
+    /// <summary>
+    /// Runs <c>dotnet DLL ARGS</c> to its end: the wall time from start to exit, the exit code, the output, and the peak
+    /// resident memory in MiB (its high-water mark read from /proc while it runs; NaN where there is no /proc).
+    /// </summary>
+    public static (double Milliseconds, int ExitCode, string Output, double PeakMiB) Time(string dll, IEnumerable<string> args, IReadOnlyDictionary<string, string> env)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         info.ArgumentList.Add(dll);
@@ -38,11 +47,37 @@ public static class BenchProcess
         foreach (var (k, v) in env) info.Environment[k] = v;
         var clock = Stopwatch.StartNew();
         using var p = Process.Start(info) ?? throw new InvalidOperationException("dotnet did not start.");
+        var peak = double.NaN;
+        var status = "/proc/" + p.Id.ToString(CultureInfo.InvariantCulture) + "/status";
+        var watch = Task.Run(() =>
+        {
+            // The kernel keeps the high-water mark itself; the last reading before the exit is the peak (short of the last few ms).
+            while (!p.HasExited)
+            {
+                if (PeakResidentMiB(status) is { } mib) peak = mib;
+                Thread.Sleep(2);
+            }
+        });
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEnd();
         p.WaitForExit();
         clock.Stop();
-        return (clock.Elapsed.TotalMilliseconds, p.ExitCode, stdout + stderr.Result);
+        watch.Wait();
+        return (clock.Elapsed.TotalMilliseconds, p.ExitCode, stdout + stderr.Result, peak);
+    }
+
+    /// <summary>VmHWM of a /proc status file in MiB; null when it cannot be read (the process has gone, or no /proc).</summary>
+    public static double? PeakResidentMiB(string statusFile)
+    {
+        try
+        {
+            foreach (var line in File.ReadLines(statusFile))
+                if (line.StartsWith("VmHWM:", StringComparison.Ordinal))
+                    return double.Parse(line[6..].Trim().Split(' ')[0], CultureInfo.InvariantCulture) / 1024;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return null;
     }
 
     public static double Median(List<double> values)

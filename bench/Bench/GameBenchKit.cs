@@ -55,10 +55,14 @@ public static class GameBenchKit
         for (var i = 0; i < Math.Min(count, warmup); i++) one(i);
         afterWarmup?.Invoke();
         GC.Collect();
+        using var sampler = AllocationSampler.Wanted ? new AllocationSampler() : null;
+        sampler?.Start();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (var i = 0; i < count; i++) one(i);
         sw.Stop();
+        sampler?.Stop();
+        sampler?.Print("timed");
         return new Timed(sw.Elapsed.TotalSeconds, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

@@ -11,17 +11,18 @@ namespace Dungeon.Bench;
 /// Loading every master table from the files as the master service does it (reading the bundle's files, parsing,
 /// row registration, keys and indexes, the content hash), against a bare parse of the same files (read them, split
 /// the lines, cut each field line at its '='). On the starter content and on generated sets of 5,000 and 50,000
-/// rows over the same schema, each written to a temp content folder. The first load of the process (code not yet
-/// compiled) is printed apart; then, after untimed warm-up rounds (at least --warmup N rounds, 10 by default, and at
+/// rows over the same schema, each written to a temp content folder. The first load of a process, as the game does it
+/// once (code not yet compiled), is judged: three processes of their own for the load and three for the bare parse of
+/// each set, medians and ratio; then, after untimed warm-up rounds (at least --warmup N rounds, 10 by default, and at
 /// least --warmup-ms N milliseconds, 2000 by default) the two run in turn and their medians and ratio are printed.
 /// </summary>
 public static class MastersBenchmark
 {
     public static int Run(string[] args)
     {
-        var repeats = 7;
-        var warmup = 10;
-        var warmupMs = 2000;
+        var repeats = IsQuick ? 1 : 7;
+        var warmup = IsQuick ? 1 : 10;
+        var warmupMs = IsQuick ? 0 : 2000;
         var sizes = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {
@@ -29,13 +30,14 @@ public static class MastersBenchmark
             else if (args[i] == "--warmup" && TryCount(args, ref i, out var w)) warmup = w;
             else if (args[i] == "--warmup-ms" && TryCount(args, ref i, out var wm)) warmupMs = wm;
             else if (args[i] == "--rows" && TryCount(args, ref i, out var n)) sizes.Add(n);
+            else if (args[i] is "--cold-load" or "--cold-bare" && i + 1 < args.Length) return ColdOnce(args[i], args[++i]);
             else
             {
                 Console.Error.WriteLine($"masters: unknown argument '{args[i]}' (known: --repeats N, --warmup N, --warmup-ms N, --rows N ...)");
                 return 2;
             }
         }
-        if (sizes.Count == 0) sizes.AddRange(new[] { 5_000, 50_000 });
+        if (sizes.Count == 0) sizes.AddRange(IsQuick ? new[] { 500 } : new[] { 5_000, 50_000 });
 
         MasterRows.Register();
         var starterRoot = ContentCatalogue.FindDefaultRoot();
@@ -50,17 +52,21 @@ public static class MastersBenchmark
                 WriteBundle(root, DbBundle.Split(Generate(DbBundle.Split(starter), rows)));
                 sets.Add(("rows" + rows.ToString(CultureInfo.InvariantCulture), root));
             }
-            var first = true;
             foreach (var (name, root) in sets)
             {
-                var catalogue = new ContentCatalogue(root);
-                if (first)
+                // A game loads its masters once, in a process that has not run the loader yet: each first load is a process of its own.
+                var coldLoad = new List<double>();
+                var coldBare = new List<double>();
+                for (var i = 0; i < (IsQuick ? 1 : 3); i++)
                 {
-                    // This process has not run the loader yet: the start of a game.
-                    Console.WriteLine(F("masters.{0}.cold_load_ms {1:F2}", name, Measure(() => Load(catalogue)).Ms));
-                    Console.WriteLine(F("masters.{0}.cold_bare_parse_ms {1:F2}", name, Measure(() => BareParse(catalogue)).Ms));
-                    first = false;
+                    if (ColdInProcess("--cold-load", root) is not { } l || ColdInProcess("--cold-bare", root) is not { } b) return 1;
+                    coldLoad.Add(l);
+                    coldBare.Add(b);
                 }
+                Console.WriteLine(F("masters.{0}.first_load_median_ms {1:F2}{2}", name, Median(coldLoad), name == "rows50000" ? " (target under 150)" : ""));
+                Console.WriteLine(F("masters.{0}.first_bare_parse_median_ms {1:F2}", name, Median(coldBare)));
+                Console.WriteLine(F("masters.{0}.first_ratio {1:F2} (target at most 3)", name, Median(coldLoad) / Median(coldBare)));
+                var catalogue = new ContentCatalogue(root);
                 var check = new DbDatabase();
                 var problems = check.Load(catalogue.LoadBytes("masters"));
                 if (problems.Count > 0)
@@ -94,7 +100,7 @@ public static class MastersBenchmark
                 Console.WriteLine(F("masters.{0}.load_median_ms {1:F2}", name, Median(load)));
                 Console.WriteLine(F("masters.{0}.bare_parse_median_ms {1:F2}", name, Median(bare)));
                 Console.WriteLine(F("masters.{0}.load_alloc_mb {1:F1}", name, allocated / (double)repeats / 1048576));
-                Console.WriteLine(F("masters.{0}.ratio {1:F2} (target at most 3)", name, Median(load) / Median(bare)));
+                Console.WriteLine(F("masters.{0}.warm_ratio {1:F2}", name, Median(load) / Median(bare)));
             }
             return 0;
         }
@@ -102,6 +108,30 @@ public static class MastersBenchmark
         {
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
+    }
+
+    /// <summary>The first load (or bare parse) of the masters under root in a new process: its time in ms; null (with the message written) on failure.</summary>
+    private static double? ColdInProcess(string which, string root)
+    {
+        var run = Time(typeof(MastersBenchmark).Assembly.Location, new[] { "masters", which, root }, new Dictionary<string, string>());
+        var line = run.Output.Split('\n').FirstOrDefault(l => l.StartsWith("cold_ms ", StringComparison.Ordinal));
+        if (run.ExitCode == 0 && line != null) return double.Parse(line[8..].Trim(), CultureInfo.InvariantCulture);
+        Console.Error.WriteLine($"masters: the first load in a process of its own failed ({run.ExitCode}):\n{run.Output}");
+        return null;
+    }
+
+    /// <summary>In a new process: the first load, or the first bare parse, of the masters under root.</summary>
+    private static int ColdOnce(string which, string root)
+    {
+        MasterRows.Register();
+        var catalogue = new ContentCatalogue(root);
+        var ms = Measure(() =>
+        {
+            if (which == "--cold-load") Load(catalogue);
+            else BareParse(catalogue);
+        }).Ms;
+        Console.WriteLine(F("cold_ms {0:F3}", ms));
+        return 0;
     }
 
     /// <summary>What the master service does with the asset: read it, install it, hash it.</summary>

@@ -33,6 +33,10 @@ public static class Program
             foreach (var (name, (about, _)) in Benchmarks) Console.Error.WriteLine($"  {name,-12} {about}");
             return 2;
         }
-        return bench.Run(args[1..]);
+        AllocationSampler.Wanted = args.Contains("--allocs");
+        var rest = args[1..].Where(a => a is not ("--quick" or "--allocs")).ToArray();
+        BenchProcess.IsQuick = args.Contains("--quick");
+        if (BenchProcess.IsQuick) Console.WriteLine($"{args[0]}: quick form, a few iterations; no figure below is judged against its target.");
+        return bench.Run(rest);
     }
 }

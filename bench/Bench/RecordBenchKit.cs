@@ -7,7 +7,8 @@ using Dungeon.Game;
 namespace Dungeon.Bench;
 
 /// <summary>
-/// What the record-storage benchmarks share: the floor (a bare zlib of the same bytes, and its inflate), the
+/// What the record-storage benchmarks share: the floor (zlib 9 of the same bytes with the write and fsync; and the read,
+/// inflate and parse into the same type), the
 /// measurement (median time and bytes allocated on this thread per operation) and the report lines.
 /// </summary>
 public static class RecordBenchKit
@@ -47,13 +48,13 @@ public static class RecordBenchKit
     }
 
     /// <summary>The figure, its floor and their ratios, one "prefix.name_what value" line each.</summary>
-    public static void Report(string prefix, string name, (double Ms, double Kb) op, (double Ms, double Kb) floor)
+    public static void Report(string prefix, string name, (double Ms, double Kb) op, (double Ms, double Kb) floor, string target = "")
     {
         Console.WriteLine(F("{0}.{1}_median_ms {2:F3}", prefix, name, op.Ms));
         Console.WriteLine(F("{0}.{1}_alloc_kb {2:F1}", prefix, name, op.Kb));
         Console.WriteLine(F("{0}.{1}_floor_median_ms {2:F3}", prefix, name, floor.Ms));
         Console.WriteLine(F("{0}.{1}_floor_alloc_kb {2:F1}", prefix, name, floor.Kb));
-        Console.WriteLine(F("{0}.{1}_ratio_time {2:F2}", prefix, name, floor.Ms > 0 ? op.Ms / floor.Ms : 0));
+        Console.WriteLine(F("{0}.{1}_ratio_time {2:F2}{3}", prefix, name, floor.Ms > 0 ? op.Ms / floor.Ms : 0, target));
         Console.WriteLine(F("{0}.{1}_ratio_alloc {2:F2}", prefix, name, floor.Kb > 0 ? op.Kb / floor.Kb : 0));
     }
 
@@ -85,23 +86,48 @@ public static class RecordBenchKit
         }
     }
 
+    /// <summary>The JSON reader the floor parses with: System.Text.Json over public fields and properties, as the stored form has them.</summary>
+    private static readonly System.Text.Json.JsonSerializerOptions FloorJson = new() { IncludeFields = true };
+
     /// <summary>
-    /// Measures save and load of a record whose JSON is json, each beside its floor (a bare zlib of the same bytes
-    /// written to a file in dir, and read back and inflated), and reports both.
+    /// Measures save and load of a record of type T whose JSON is json, each beside what the game cannot avoid doing with
+    /// the same bytes: zlib level 9, written to a file in dir and flushed to the disk; and read back, inflated and parsed
+    /// by System.Text.Json into a T. Reports both.
     /// </summary>
-    public static void SaveAndLoad(string bench, int repeats, string dir, byte[] json, Action save, Action load)
+    public static void SaveAndLoad<T>(string bench, int repeats, string dir, byte[] json, Action save, Action load, object record)
     {
         Console.WriteLine(F("{0}.record_json_bytes {1}", bench, json.Length));
         var saved = Measure(repeats, save);
         var loaded = Measure(repeats, load);
         var floorFile = Path.Combine(dir, "floor.bin");
-        var floorWrite = Measure(repeats, () => File.WriteAllBytes(floorFile, Deflate(json)));
+        var floorWrite = Measure(repeats, () =>
+        {
+            using var fs = new FileStream(floorFile, FileMode.Create, FileAccess.Write, FileShare.None);
+            using (var z = new ZLibStream(fs, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(json);
+            fs.Flush(true);
+        });
         var floorRead = Measure(repeats, () =>
         {
-            if (Inflate(File.ReadAllBytes(floorFile)).Length != json.Length) throw new InvalidOperationException("floor read back short");
+            var bytes = Inflate(File.ReadAllBytes(floorFile));
+            if (System.Text.Json.JsonSerializer.Deserialize<T>(bytes, FloorJson) == null) throw new InvalidOperationException("floor parsed nothing");
         });
-        Report(bench, "save", saved, floorWrite);
-        Report(bench, "load", loaded, floorRead);
+        Report(bench, "save", saved, floorWrite, " (target at most 1.3)");
+        // What a save does beyond its floor, the stored form's writing, measured alone.
+        var writing = Measure(repeats, () => StringExJson.WithUtf8Json(record, bytes => bytes.Length));
+        Console.WriteLine(F("{0}.save_json_writing_ms {1:F3}", bench, writing.Ms));
+        // And the floor made atomic as a save must be: written to a temp file, flushed, renamed over the old one.
+        var tempFile = Path.Combine(dir, "floor.tmp");
+        var atomic = Measure(repeats, () =>
+        {
+            using (var fs = new FileStream(tempFile, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                using (var z = new ZLibStream(fs, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(json);
+                fs.Flush(true);
+            }
+            File.Move(tempFile, floorFile, true);
+        });
+        Console.WriteLine(F("{0}.save_atomic_floor_ms {1:F3} (the floor written to a temp file and renamed into place)", bench, atomic.Ms));
+        Report(bench, "load", loaded, floorRead, " (target at most 1.2)");
     }
 
     public static string F(string format, params object[] args) => string.Format(CultureInfo.InvariantCulture, format, args);

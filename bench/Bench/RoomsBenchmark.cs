@@ -14,7 +14,7 @@ public static class RoomsBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = 200;
+        var repeats = BenchProcess.IsQuick ? 2 : 200;
         if (!RecordBenchKit.TryRepeats("rooms", args, ref repeats)) return 2;
         var dir = Path.Combine(Path.GetTempPath(), "dungeon-bench-rooms-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);

@@ -8,7 +8,8 @@ namespace Dungeon.Bench;
 /// From nothing to the first title frame as a player waits for it: the real desktop host as a process of its own
 /// (runtime start, window, font, embedded backend, boot, the frames until the title shows, one screenshot), run in
 /// turn with a bare Raylib-cs program that opens the same window, draws one frame and writes one screenshot.
-/// Prints the median wall time of each and their ratio. Needs a display (xvfb-run).
+/// Prints the median wall time of each and their ratio; beside them the time to the fully drawn title (the fade-in
+/// over) and the peak resident memory of the game at that title against the floor's. Needs a display (xvfb-run).
 /// </summary>
 public static class StartupBenchmark
 {
@@ -17,7 +18,7 @@ public static class StartupBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = 7;
+        var repeats = IsQuick ? 1 : 7;
         string? desktop = null, floor = null;
         for (var i = 0; i < args.Length; i++)
         {
@@ -56,7 +57,10 @@ public static class StartupBenchmark
                 ["DUNGEON_PREFS"] = Path.Combine(dir, "prefs.json"),
             };
             var shot = Path.Combine(dir, "shot.png");
-            string[] gameArgs = { "--screenshot", shot, "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            string[] FramesArgs(int n) => new[] { "--screenshot", shot, "--frames", n.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+            var gameArgs = FramesArgs(frames);
+            // The fully drawn title: the frame a screenshot takes by default, once the title's fade-in is over.
+            var drawnArgs = FramesArgs(Dungeon.Desktop.DesktopOptions.DefaultScreenshotFrames);
             string[] floorArgs = { shot };
             // One unmeasured run of each fills the disk cache, as on a machine where the game was started before.
             foreach (var (dll, a) in new[] { (desktop, gameArgs), (floor, floorArgs) })
@@ -69,17 +73,29 @@ public static class StartupBenchmark
                 }
             }
             var game = new List<double>();
+            var drawn = new List<double>();
             var bare = new List<double>();
+            var gamePeak = new List<double>();
+            var floorPeak = new List<double>();
             for (var i = 0; i < repeats; i++)
             {
                 game.Add(Time(desktop, gameArgs, env).Milliseconds);
-                bare.Add(Time(floor, floorArgs, env).Milliseconds);
+                var full = Time(desktop, drawnArgs, env);
+                drawn.Add(full.Milliseconds);
+                gamePeak.Add(full.PeakMiB);
+                var f = Time(floor, floorArgs, env);
+                bare.Add(f.Milliseconds);
+                floorPeak.Add(f.PeakMiB);
             }
             var gm = Median(game);
             var fm = Median(bare);
-            Console.WriteLine(F("startup.game_median_ms {0:F1}", gm));
+            Console.WriteLine(F("startup.game_median_ms {0:F1} (to the first title frame)", gm));
             Console.WriteLine(F("startup.floor_median_ms {0:F1}", fm));
-            Console.WriteLine(F("startup.ratio {0:F2} (target at most 2.5)", gm / fm));
+            Console.WriteLine(F("startup.ratio {0:F2} (target at most 2.0)", gm / fm));
+            Console.WriteLine(F("startup.drawn_title_median_ms {0:F1} (frame {1}, the title's fade-in over; ratio {2:F2})",
+                Median(drawn), Dungeon.Desktop.DesktopOptions.DefaultScreenshotFrames, Median(drawn) / fm));
+            Console.WriteLine(F("startup.resident_mib at the drawn title {0:F0}, floor peak {1:F0}", Median(gamePeak), Median(floorPeak)));
+            Console.WriteLine(F("startup.resident_ratio {0:F2} (target at most 1.5)", Median(gamePeak) / Median(floorPeak)));
             return 0;
         }
         finally

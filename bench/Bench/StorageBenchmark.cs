@@ -31,7 +31,7 @@ public static class StorageBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = 15;
+        var repeats = BenchProcess.IsQuick ? 2 : 15;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--repeats" && i + 1 < args.Length

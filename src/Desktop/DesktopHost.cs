@@ -30,6 +30,12 @@ public sealed class DesktopHost
     /// <summary>Blocks until the backend the game talks to is known; called just before the game boots.</summary>
     public Action? WaitForBackend { get; init; }
 
+    /// <summary>Told of each frame's own work, from after the input to before the buffer swap (the frame benchmark times it).</summary>
+    public IFrameObserver? Observer { get; init; }
+
+    /// <summary>More host steps an input script may use, by verb, beside the screenshot and the language.</summary>
+    public IReadOnlyDictionary<string, Action<string>> MoreScriptSteps { get; init; } = new Dictionary<string, Action<string>>();
+
     public static string VersionText =>
         "v" + (typeof(DesktopHost).Assembly.GetName().Version ?? new Version(0, 0, 0)).ToString(3);
 
@@ -92,7 +98,7 @@ public sealed class DesktopHost
     {
         failed = false;
         if (options.ScriptPath == null) return null;
-        try { return InputScript.Parse(File.ReadAllText(options.ScriptPath), new[] { ShotStep, LanguageStep }); }
+        try { return InputScript.Parse(File.ReadAllText(options.ScriptPath), MoreScriptSteps.Keys.Append(ShotStep).Append(LanguageStep)); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or FormatException)
         {
             EngineLog.Error($"Cannot play the input script {options.ScriptPath}: {ex.Message}");
@@ -180,6 +186,7 @@ public sealed class DesktopHost
                 L.S.SetCurrentLanguageSetting(int.Parse(index, NumberStyles.None, CultureInfo.InvariantCulture));
                 L.S.InitParams();
             };
+            foreach (var (verb, step) in MoreScriptSteps) runner.Commands[verb] = step;
         }
         while (!Raylib.WindowShouldClose() && !world.QuitAsked)
         {
@@ -199,6 +206,7 @@ public sealed class DesktopHost
                     break;
                 }
             }
+            Observer?.FrameStarting();
             var minimised = Raylib.IsWindowMinimized();
             if (minimised != paused) { paused = minimised; world.SendPause(paused); }
             var hasFocus = Raylib.IsWindowFocused();
@@ -235,6 +243,7 @@ public sealed class DesktopHost
                 if (!WriteScreenshot(shot)) exitCode = 1;
                 shot = null;
             }
+            Observer?.FrameDrawn(world);
             Raylib.EndDrawing();
             if (last) break;
         }

@@ -7,7 +7,7 @@ public sealed partial class BackendStore
 {
     // ---- accounts ----
 
-    public AccountRow? Account(string id) => Locked(() => Rows(
+    public AccountRow? Account(string id) => Read(() => Rows(
         "SELECT id, salt, hash, iterations, banned_until FROM accounts WHERE id = $id", null,
         r => new AccountRow(r.GetString(0), (byte[])r[1], (byte[])r[2], r.GetInt32(3),
             r.IsDBNull(4) ? null : DateTimeOffset.Parse(r.GetString(4), System.Globalization.CultureInfo.InvariantCulture)),
@@ -18,7 +18,7 @@ public sealed partial class BackendStore
         Execute("INSERT OR IGNORE INTO accounts(id, salt, hash, iterations, platform, created) VALUES($id, $salt, $hash, $it, $pf, $now)", null,
             ("$id", id), ("$salt", salt), ("$hash", hash), ("$it", iterations), ("$pf", platform), ("$now", NowText)) == 1);
 
-    public bool IsAccount(string id) => Locked(() => Scalar("SELECT 1 FROM accounts WHERE id = $id", null, ("$id", id)) != null);
+    public bool IsAccount(string id) => Read(() => Scalar("SELECT 1 FROM accounts WHERE id = $id", null, ("$id", id)) != null);
 
     /// <summary>Sets or lifts (null) a ban; false when there is no such account.</summary>
     public bool SetBan(string id, DateTimeOffset? until, string reason) => Locked(() =>
@@ -43,7 +43,7 @@ public sealed partial class BackendStore
 
     // ---- stocks ----
 
-    public StockRow? Stock(string id) => Locked(() => StockIn(null, id));
+    public StockRow? Stock(string id) => Read(() => StockIn(null, id));
 
     private StockRow? StockIn(SqliteTransaction? tx, string id) => Rows(
         $"SELECT id, poster, category, body, score, updated, timestamp, ttl FROM stocks WHERE id = $id AND {Live}", tx,
@@ -81,7 +81,7 @@ public sealed partial class BackendStore
         r => new ScoreRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6)),
         ("$c", category), ("$id", id), ("$now", NowSeconds)).FirstOrDefault();
 
-    public ScoreRow? Score(string category, string id) => Locked(() => ScoreIn(null, category, id));
+    public ScoreRow? Score(string category, string id) => Read(() => ScoreIn(null, category, id));
 
     public enum ScoreWrite { Written, KeptHigher, NotThePoster }
 
@@ -105,7 +105,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>The living entries of a category, highest score first (earlier writes first among equals).</summary>
-    public List<ScoreRow> Ranking(string category, int limit) => Locked(() => Rows(
+    public List<ScoreRow> Ranking(string category, int limit) => Read(() => Rows(
         $"SELECT category, id, poster, body, score, updated, ttl FROM scores WHERE category = $c AND {Live} ORDER BY score DESC, timestamp ASC, id ASC LIMIT $limit", null,
         r => new ScoreRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6)),
         ("$c", category), ("$now", NowSeconds), ("$limit", limit)));
@@ -118,12 +118,12 @@ public sealed partial class BackendStore
             ("$id", id), ("$c", category), ("$poster", poster), ("$body", body), ("$score", score), ("$ttl", ttl),
             ("$expires", ExpiresAt(ttl)), ("$ts", NowSeconds)));
 
-    public long CountLogs(string category) => Locked(() =>
+    public long CountLogs(string category) => Read(() =>
         (long)Scalar($"SELECT COUNT(*) FROM logs WHERE category = $c AND {Live}", null, ("$c", category), ("$now", NowSeconds))!);
 
     // ---- the plain endpoints ----
 
-    public string? UtilContent(string key) => Locked(() => Scalar("SELECT body FROM util_contents WHERE key = $k", null, ("$k", key)) as string);
+    public string? UtilContent(string key) => Read(() => Scalar("SELECT body FROM util_contents WHERE key = $k", null, ("$k", key)) as string);
 
     public void SetUtilContent(string key, string body) => Locked(() =>
         Execute("INSERT INTO util_contents(key, body) VALUES($k, $b) ON CONFLICT(key) DO UPDATE SET body = excluded.body", null, ("$k", key), ("$b", body)));
@@ -131,7 +131,7 @@ public sealed partial class BackendStore
     public void AddSimpleLog(string json) => Locked(() =>
         Execute("INSERT INTO simple_logs(timestamp, body) VALUES($ts, $b)", null, ("$ts", NowSeconds), ("$b", json)));
 
-    public List<string> SimpleLogs() => Locked(() => Rows("SELECT body FROM simple_logs ORDER BY seq", null, r => r.GetString(0)));
+    public List<string> SimpleLogs() => Read(() => Rows("SELECT body FROM simple_logs ORDER BY seq", null, r => r.GetString(0)));
 
     // ---- upkeep ----
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Microsoft.Data.Sqlite;
 
 namespace Dungeon.Backend.Store;
@@ -18,15 +19,23 @@ public sealed record GroupRow(string Id, string Leader, string DispName, string 
 public sealed record AccountRow(string Id, byte[] Salt, byte[] Hash, int Iterations, DateTimeOffset? BannedUntil);
 
 /// <summary>
-/// The backend's records in one SQLite file. Every statement takes its values as parameters. All work on the file
-/// goes through one connection under one lock, so concurrent requests are serialised and a read-check-write (a join
-/// against the member limit, a score kept when higher) is never split by another request.
+/// The backend's records in one SQLite file (write-ahead log on). Every statement takes its values as parameters.
+/// Every change goes through one writing connection under one lock, so changes are serialised and a read-check-write
+/// (a join against the member limit, a score kept when higher) is never split by another request. Plain reads take a
+/// connection of their own from a pool and run beside each other and beside the writer, each seeing the last
+/// committed state.
 /// </summary>
 public sealed partial class BackendStore : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly object gate = new();
     private readonly TimeProvider clock;
+    private readonly string readerConnectionString;
+    private readonly ConcurrentBag<SqliteConnection> readers = new();
+    private bool disposed;
+
+    // The connection the work running on this thread uses: the writer under the lock, or a reader of the pool.
+    [ThreadStatic] private static SqliteConnection? current;
 
     public BackendStore(string file, TimeProvider clock)
     {
@@ -41,10 +50,19 @@ public sealed partial class BackendStore : IDisposable
             Pooling = false,
         }.ToString());
         connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA foreign_keys=ON;");
-        Execute(Schema);
+        readerConnectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = file,
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+        }.ToString();
+        Locked(() =>
+        {
+            Execute("PRAGMA journal_mode=WAL;");
+            Execute("PRAGMA synchronous=NORMAL;");
+            Execute("PRAGMA foreign_keys=ON;");
+            Execute(Schema);
+        });
     }
 
     public string File { get; }
@@ -98,15 +116,49 @@ public sealed partial class BackendStore : IDisposable
 
     // ---- the plumbing ----
 
+    // Changes, and reads that must see no change between them, run on the writer under the lock.
     private T Locked<T>(Func<T> work)
     {
-        lock (gate) return work();
+        lock (gate)
+        {
+            ObjectDisposedException.ThrowIf(disposed, this);
+            return On(connection, work);
+        }
     }
 
-    private void Locked(Action work)
+    private void Locked(Action work) => Locked(() =>
     {
-        lock (gate) work();
+        work();
+        return 0;
+    });
+
+    // A plain read: a connection of the pool, no lock. Inside other work it stays on that work's connection.
+    private T Read<T>(Func<T> work)
+    {
+        if (current != null) return work();
+        ObjectDisposedException.ThrowIf(disposed, this);
+        if (!readers.TryTake(out var reader))
+        {
+            reader = new SqliteConnection(readerConnectionString);
+            reader.Open();
+        }
+        try { return On(reader, work); }
+        finally
+        {
+            if (Volatile.Read(ref disposed)) reader.Dispose();
+            else readers.Add(reader);
+        }
     }
+
+    private static T On<T>(SqliteConnection c, Func<T> work)
+    {
+        var outer = current;
+        current = c;
+        try { return work(); }
+        finally { current = outer; }
+    }
+
+    private static SqliteConnection Current => current ?? throw new InvalidOperationException("A store statement ran outside Locked or Read.");
 
     // Several statements as one change: all or none.
     private T InTransaction<T>(Func<SqliteTransaction, T> work) => Locked(() =>
@@ -119,7 +171,7 @@ public sealed partial class BackendStore : IDisposable
 
     private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] values)
     {
-        var cmd = connection.CreateCommand();
+        var cmd = Current.CreateCommand();
         cmd.CommandText = sql;
         cmd.Transaction = tx;
         foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
@@ -149,6 +201,11 @@ public sealed partial class BackendStore : IDisposable
 
     public void Dispose()
     {
-        lock (gate) connection.Dispose();
+        lock (gate)
+        {
+            Volatile.Write(ref disposed, true);
+            connection.Dispose();
+        }
+        while (readers.TryTake(out var reader)) reader.Dispose();
     }
 }

@@ -19,21 +19,30 @@ public abstract class FsmAction
     {
         Fsm = machine;
         State = state;
-        for (var t = GetType(); t != null && t != typeof(FsmAction); t = t.BaseType)
+        foreach (var f in ParamFieldsOf(GetType()))
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (f.GetValue(this) is not FsmParam p)
             {
-                if (!typeof(FsmParam).IsAssignableFrom(f.FieldType)) continue;
-                if (f.GetValue(this) is not FsmParam p)
-                {
-                    if (f.FieldType.IsAbstract) continue;
-                    p = (FsmParam)Activator.CreateInstance(f.FieldType)!;
-                    f.SetValue(this, p);
-                }
-                p.Machine = machine;
+                if (f.FieldType.IsAbstract) continue;
+                p = (FsmParam)Activator.CreateInstance(f.FieldType)!;
+                f.SetValue(this, p);
             }
+            p.Machine = machine;
         }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, FieldInfo[]> ParamFields = new();
+
+    // The parameter fields of an action class, looked up once per class: objects made from templates during play
+    // (a battle's pops and numbers) bind their actions every time.
+    private static FieldInfo[] ParamFieldsOf(Type type) => ParamFields.GetOrAdd(type, static t =>
+    {
+        var fields = new List<FieldInfo>();
+        for (var c = t; c != null && c != typeof(FsmAction); c = c.BaseType)
+            foreach (var f in c.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                if (typeof(FsmParam).IsAssignableFrom(f.FieldType)) fields.Add(f);
+        return fields.ToArray();
+    });
 
     internal void BeginEnter() => IsFinished = false;
 

@@ -276,8 +276,10 @@ public sealed class StateMachine : Component
     public static StateMachine? Find(GameObject? target, string? fsmName = null)
     {
         if (target == null || !target.IsAlive) return null;
-        foreach (var m in target.GetComponents<StateMachine>())
-            if (string.IsNullOrEmpty(fsmName) || m.FsmName == fsmName) return m;
+        // By index, with no enumerator: screens look machines up by name many times a frame.
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is StateMachine { IsAlive: true } m && (string.IsNullOrEmpty(fsmName) || m.FsmName == fsmName)) return m;
         return null;
     }
 

@@ -26,6 +26,38 @@ public sealed class SaveFileStore
 
     public string Root { get; }
 
+    // The entries of each file as this store last wrote them, with the file's length and time then: a save of one entry
+    // would otherwise read and parse the whole file again. A file that changed since (another writer, a restore) no
+    // longer matches its stamp and is read from the disk.
+    private readonly Dictionary<string, (long Length, DateTime Written, List<KeyValuePair<string, byte[]>> Entries)> kept = new(StringComparer.Ordinal);
+    private readonly object keptGate = new();
+
+    private static (long Length, DateTime Written)? StampOf(string path)
+    {
+        var info = new FileInfo(path);
+        return info.Exists ? (info.Length, info.LastWriteTimeUtc) : null;
+    }
+
+    private List<KeyValuePair<string, byte[]>>? KeptEntries(string path)
+    {
+        if (!kept.TryGetValue(path, out var k)) return null;
+        if (StampOf(path) is { } now && now.Length == k.Length && now.Written == k.Written) return k.Entries;
+        kept.Remove(path);
+        return null;
+    }
+
+    private void Keep(string path, List<KeyValuePair<string, byte[]>> entries)
+    {
+        if (StampOf(path) is { } s) kept[path] = (s.Length, s.Written, entries);
+        else kept.Remove(path);
+    }
+
+    // Whole files and folders changed under the store: nothing kept is trusted any longer.
+    private void ForgetKept()
+    {
+        lock (keptGate) kept.Clear();
+    }
+
     public string TempFolder => Path.Combine(Root, TempFolderName);
 
     /// <summary>
@@ -73,11 +105,20 @@ public sealed class SaveFileStore
         ArgumentNullException.ThrowIfNull(value);
         file = FileOrDefault(file);
         var path = FullPath(file);
-        var entries = File.Exists(path) ? ReadEntriesOrSetAside(path, file) : new List<KeyValuePair<string, byte[]>>();
-        var index = entries.FindIndex(e => e.Key == key);
-        if (index >= 0) entries[index] = new(key, value);
-        else entries.Add(new(key, value));
-        WriteAtomic(path, BuildImage(entries));
+        lock (keptGate)
+        {
+            // A copy of the kept entries: if the write fails, what is kept still matches the file on the disk.
+            var entries = KeptEntries(path) is { } k ? new List<KeyValuePair<string, byte[]>>(k)
+                : File.Exists(path) ? ReadEntriesOrSetAside(path, file) : new List<KeyValuePair<string, byte[]>>();
+            kept.Remove(path);
+            // The caller keeps its array; the kept entry must not change with it.
+            var own = value.ToArray();
+            var index = entries.FindIndex(e => e.Key == key);
+            if (index >= 0) entries[index] = new(key, own);
+            else entries.Add(new(key, own));
+            WriteAtomic(path, BuildImage(entries));
+            Keep(path, entries);
+        }
     }
 
     /// <summary>Suffix of a damaged file set aside by a write, so that the write can go on and the bytes stay for a look.</summary>
@@ -106,6 +147,15 @@ public sealed class SaveFileStore
     {
         file = FileOrDefault(file);
         var path = FullPath(file);
+        lock (keptGate)
+        {
+            if (KeptEntries(path) is { } entries)
+            {
+                foreach (var e in entries)
+                    if (e.Key == key) return e.Value.ToArray();
+                return null;
+            }
+        }
         if (!File.Exists(path)) return null;
         return ReadEntry(File.ReadAllBytes(path), key, file);
     }
@@ -121,6 +171,7 @@ public sealed class SaveFileStore
     public void DeleteFile(string path)
     {
         var full = FullPath(path);
+        ForgetKept();
         if (File.Exists(full)) File.Delete(full);
     }
 
@@ -129,6 +180,7 @@ public sealed class SaveFileStore
     public void DeleteFolder(string path)
     {
         var full = FullPath(path);
+        ForgetKept();
         if (Directory.Exists(full)) Directory.Delete(full, true);
     }
 
@@ -154,6 +206,7 @@ public sealed class SaveFileStore
     public void WriteFileBytes(string path, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        ForgetKept();
         WriteAtomic(FullPath(path), bytes);
     }
 
@@ -162,6 +215,7 @@ public sealed class SaveFileStore
     {
         var src = FullPath(from);
         var dst = FullPath(to);
+        ForgetKept();
         Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
         Directory.Move(src, dst);
     }

@@ -105,7 +105,7 @@ public partial class CharaStoredData
 
     private static void AddStatesOf(SecureKeyValueSet set, IDbRow row, BattlerStoredData target, bool bySide)
     {
-        foreach (var a in AnyStateRows.Of(row))
+        foreach (var a in AnyStateRows.For(row))
         {
             if (a.state == null || (bySide && !a.IsForThisBattler(target))) continue;
             set.Gain(a.state.ID, a.Power);

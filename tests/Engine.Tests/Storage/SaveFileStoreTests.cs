@@ -223,4 +223,44 @@ public sealed class SaveFileStoreTests : IDisposable
         Assert.Equal(new[] { "y", "z" }, store.ListFolders("save"));
         Assert.Empty(store.ListFiles("nothing"));
     }
+
+    [Fact]
+    public void A_file_changed_by_another_writer_since_the_last_write_is_read_again_before_the_next()
+    {
+        var mine = new SaveFileStore(root);
+        var other = new SaveFileStore(root);
+        mine.Write("f.kvs", "a", "one"u8.ToArray());
+        // Another store over the same folder (another process, a restore) adds an entry and replaces one.
+        other.Write("f.kvs", "b", "two"u8.ToArray());
+        other.Write("f.kvs", "a", "uno"u8.ToArray());
+        Assert.Equal("uno", Encoding.UTF8.GetString(mine.Read("f.kvs", "a")!));
+        mine.Write("f.kvs", "c", "three"u8.ToArray());
+        var entries = SaveFileStore.ParseImage(File.ReadAllBytes(Path.Combine(root, "f.kvs")));
+        Assert.Equal(new[] { "a=uno", "b=two", "c=three" }, entries.Select(e => e.Key + "=" + Encoding.UTF8.GetString(e.Value)));
+    }
+
+    [Fact]
+    public void What_a_caller_does_with_its_arrays_after_a_write_or_a_read_changes_nothing_stored()
+    {
+        var store = new SaveFileStore(root);
+        var value = "abc"u8.ToArray();
+        store.Write("f.kvs", "k", value);
+        value[0] = (byte)'X';
+        store.Read("f.kvs", "k")![1] = (byte)'Y';
+        store.Write("f.kvs", "other", "z"u8.ToArray());
+        Assert.Equal("abc", Encoding.UTF8.GetString(store.Read("f.kvs", "k")!));
+        Assert.Equal("abc", Encoding.UTF8.GetString(new SaveFileStore(root).Read("f.kvs", "k")!));
+    }
+
+    [Fact]
+    public void A_deleted_file_is_not_brought_back_by_the_next_write_of_one_entry()
+    {
+        var store = new SaveFileStore(root);
+        store.Write("f.kvs", "a", "one"u8.ToArray());
+        store.DeleteFile("f.kvs");
+        Assert.Null(store.Read("f.kvs", "a"));
+        store.Write("f.kvs", "b", "two"u8.ToArray());
+        Assert.Null(store.Read("f.kvs", "a"));
+        Assert.Single(SaveFileStore.ParseImage(File.ReadAllBytes(Path.Combine(root, "f.kvs"))));
+    }
 }

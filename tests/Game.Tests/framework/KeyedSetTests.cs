@@ -149,4 +149,21 @@ public sealed class KeyedSetTests
         Assert.Empty(p.Values);
         Assert.Empty(p.Closed);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_refill_in_place_holds_what_a_copy_holds_in_the_same_order_and_shares_no_number_with_the_source(bool forSkill)
+    {
+        var source = new SecureKeyValueSet();
+        foreach (var (k, v) in new[] { ("b#", 1.0), ("a", 2.0), ("c#", 3.5), ("d", 4.0) }) source.Set(k, v);
+        var target = new SecureKeyValueSet();
+        foreach (var (k, v) in new[] { ("old", 9.0), ("c#", 7.0), ("e#", 1.0), ("f", 1.0), ("g", 1.0) }) target.Set(k, v);
+        target.Refill(source, forSkill);
+        var copy = source.Copy(forSkill);
+        Assert.Equal(copy.Select(kv => (kv.Key, kv.Value.Get())), target.Select(kv => (kv.Key, kv.Value.Get())));
+        target.Gain("c#", 1);
+        Assert.Equal(3.5, source.Get("c#"));
+        Assert.Throws<ArgumentException>(() => target.Refill(target, forSkill));
+    }
 }

@@ -15,6 +15,9 @@ public partial class BattlerStateSetStoredData
     // The cache: plain values under the status key, calculated values under the key followed by "#".
     private bool IsReady;
     private SecureKeyValueSet Totals = new();
+    // The cache's numbers of the last round, reused by the next: a battle recalculates after every change of a state.
+    private readonly Stack<SealedNumber> spareTotals = new();
+    private readonly List<string> keysBuffer = new();
 
     private const double NoRowLimit = StateKeys.DefaultMaxValue;
 
@@ -35,7 +38,7 @@ public partial class BattlerStateSetStoredData
         {
             // The entry exists before it is summed: a linked state that asks for this key again meanwhile reads
             // what is gathered so far, which is what ends a ring of states linking to each other.
-            entry = new SealedNumber(0);
+            entry = NewTotal();
             Totals[key] = entry;
             if (Passives.TryGetValue(key, out var passive)) entry.Gain(passive.Get());
             if (Merged.TryGetValue(key, out var merged)) entry.Gain(merged.Get());
@@ -88,7 +91,11 @@ public partial class BattlerStateSetStoredData
             e = f;
         }
         var result = NumberEx.Ranged(e, 0, limit);
-        if (plain) Totals.Set(k.Cache, result);
+        if (plain)
+        {
+            if (!Totals.TryGetValue(k.Cache, out var slot)) Totals[k.Cache] = slot = NewTotal();
+            slot.Set(result);
+        }
         return result;
     }
 
@@ -99,8 +106,17 @@ public partial class BattlerStateSetStoredData
     public void CalcAgain()
     {
         if (IsReady) return;
+        foreach (var n in Totals.Values) spareTotals.Push(n);
         Totals.Clear();
         IsReady = true;
+    }
+
+    // Nothing outside holds the cache's numbers: its readers copy them (see GetTotalStatusList).
+    private SealedNumber NewTotal()
+    {
+        if (!spareTotals.TryPop(out var n)) return new SealedNumber(0);
+        n.Set(0);
+        return n;
     }
 
     public void AddPassive(string key, int val)
@@ -137,11 +153,14 @@ public partial class BattlerStateSetStoredData
     public SecureKeyValueSet GetTotalStatusList()
     {
         CalcAgain();
-        foreach (var s in m_state_Ex.AllBasicStats()) CalcedPVal(s.ID);
-        foreach (var k in Passives.Keys.ToArray()) CalcedPVal(k);
-        foreach (var k in Merged.Keys.ToArray()) CalcedPVal(k);
-        foreach (var t in Temps.ToArray()) CalcedPVal(t.MasterID);
-        foreach (var k in Totals.Keys.ToArray())
+        foreach (var s in m_state_Ex.BasicStats()) CalcedPVal(s.ID);
+        // Queries change only the cache, never the passives, the merged values or the temporary states.
+        foreach (var k in Passives.Keys) CalcedPVal(k);
+        foreach (var k in Merged.Keys) CalcedPVal(k);
+        foreach (var t in Temps) CalcedPVal(t.MasterID);
+        keysBuffer.Clear();
+        keysBuffer.AddRange(Totals.Keys);
+        foreach (var k in keysBuffer)
         {
             if (RowOf(k) is not { } row) continue;
             foreach (var link in row.ThisSubStates())

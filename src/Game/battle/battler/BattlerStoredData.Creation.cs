@@ -26,7 +26,7 @@ public partial class BattlerStoredData
     private void AddStatesOf(IDbRow? row)
     {
         if (row == null) return;
-        foreach (var a in AnyStateRows.Of(row))
+        foreach (var a in AnyStateRows.For(row))
             if (a.state is { } s) Status.AddPassive(s.ID, a.Power);
     }
 

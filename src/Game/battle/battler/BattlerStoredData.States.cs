@@ -14,7 +14,10 @@ public partial class BattlerStoredData
     /// </summary>
     public void SetMergeStatus()
     {
-        var merged = Gears != null ? BattlerGearStoredDataEx.MergedStatus(Gears, Status.Passives) : new SecureKeyValueSet();
+        // The battler's own merged set is made over in place when nothing else is that very set.
+        var own = Status.Merged;
+        var merged = ReferenceEquals(own, EnvironmentStatus) || ReferenceEquals(own, Status.Passives) ? new SecureKeyValueSet() : own;
+        BattlerGearStoredDataEx.MergedStatusInto(merged, Gears, Status.Passives);
         if (EnvironmentStatus != null) merged.Merge(EnvironmentStatus);
         if (BattleSkills != null)
             foreach (var skill in BattleSkills)

@@ -363,18 +363,12 @@ public partial class BattlerStoredData : BasicData
 
     public string strGaugeHP() => IsRealDead() ? "Dead!".AddColor("F33") : strGaugeHPNumber();
 
-    public string strGaugeHPNumber() => CurrentHP.Int().ToString("0", Inv);
+    public string strGaugeHPNumber() => GaugeTexts.Number(CurrentHP.Int());
 
-    public string strGaugeShield() => CurrentShield.Int() < 1 ? "" : CurrentShield.Int().ToString("0", Inv);
+    public string strGaugeShield() => CurrentShield.Int() < 1 ? "" : GaugeTexts.Number(CurrentShield.Int());
 
-    public string strHPStack()
-    {
-        var have = Math.Max(0, HPStack.Int());
-        var lost = Math.Max(0, LostHPStack());
-        var a = have > 0 ? "●".Repeat(have).AddColor("F00") : "";
-        var b = lost > 0 ? "●".Repeat(lost).AddColor(Masters.GameColor.DARK_TEXT) : "";
-        return a + b;
-    }
+    public string strHPStack() =>
+        GaugeTexts.StackMarks(Math.Max(0, HPStack.Int()), Math.Max(0, LostHPStack()), "F00", Masters.GameColor.DARK_TEXT);
 
     public string CurrentVisual()
     {
@@ -388,8 +382,11 @@ public partial class BattlerStoredData : BasicData
 
     public void PushViewData(BattlerVisualViewData data) => GR2MainBattleManager.S.AddVisualData(data);
 
-    public void PushViewData(string ParamKey, string Body, float value) =>
-        PushViewData(new BattlerVisualViewData(!IsEnemy, ParamKey, Body, value));
+    public void PushViewData(string ParamKey, string Body, float value)
+    {
+        var queue = GR2MainBattleManager.S;
+        queue.AddVisualData(queue.NewVisualData(!IsEnemy, ParamKey, Body, value));
+    }
 
     /// <summary>The gauges, unless a follower stands at the front.</summary>
     public void PushParameterViewData()

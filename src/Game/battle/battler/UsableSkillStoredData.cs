@@ -106,13 +106,15 @@ public partial class UsableSkillStoredData : ExMasterData<m_skill>
     public void SetMergeStatus(SecureKeyValueSet Merged)
     {
         ArgumentNullException.ThrowIfNull(Merged);
-        var set = Merged.Copy(true);
+        // The skill's own merged set is made over in place: only this skill holds it.
+        var set = Status?.Merged is { } own && !ReferenceEquals(own, Merged) ? own : new SecureKeyValueSet();
+        set.Refill(Merged, true);
         if (ThisRune != null)
             foreach (var handle in ThisRune)
             {
                 if (handle.Get() is not { } rune) continue;
                 if (!string.IsNullOrEmpty(rune.ParamKey) && rune.Power > 0) set.Gain(rune.ParamKey, rune.Power);
-                foreach (var grant in AnyStateRows.Of(rune))
+                foreach (var grant in AnyStateRows.For(rune))
                     if (grant.Target == AnyStateTargets.Skill && grant.state is { } s) set.Gain(s.ID, grant.Power);
             }
         if ((ThisRune == null || ThisRune.Count == 0) && Merged.ContainsKey("Genius")) set.Gain("Skill:IncPower", 100);

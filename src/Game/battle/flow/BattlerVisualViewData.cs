@@ -18,4 +18,19 @@ public class BattlerVisualViewData : ExMasterData<m_act_node>
         Body = body;
         Value = value;
     }
+
+    /// <summary>Made by the queue's own pool, which takes it back once the step has been played.</summary>
+    internal bool FromPool;
+
+    /// <summary>A played step of the pool made into a new one, with an identity of its own again.</summary>
+    internal BattlerVisualViewData Refill(bool isPlayer, string paramKey, string body, float value)
+    {
+        IsPlayer = isPlayer;
+        ParamKey = paramKey;
+        Body = body;
+        Value = value;
+        MasterID = null;
+        ForgetID();
+        return this;
+    }
 }

@@ -36,8 +36,20 @@ public class GR2MainBattleService : ServiceBase
 
     public void RemoveFirstVisualData()
     {
-        if (HasVisualData()) VisualData.RemoveAt(0);
+        if (!HasVisualData()) return;
+        var played = VisualData[0];
+        VisualData.RemoveAt(0);
+        // Its values went to the screen's variables; a step the queue made itself is made into the next one.
+        if (played.FromPool && spareVisuals.Count < SpareLimit && !VisualData.Contains(played)) spareVisuals.Push(played);
     }
+
+    private const int SpareLimit = 256;
+    private readonly Stack<BattlerVisualViewData> spareVisuals = new();
+
+    /// <summary>A new step for the queue, made from a played one when there is one: a battle queues eight per gauge update.</summary>
+    public BattlerVisualViewData NewVisualData(bool isPlayer, string paramKey, string body, float value) =>
+        spareVisuals.TryPop(out var spare) ? spare.Refill(isPlayer, paramKey, body, value)
+            : new BattlerVisualViewData(isPlayer, paramKey, body, value) { FromPool = true };
 
     public void ClearVisualData()
     {

@@ -3,9 +3,20 @@ namespace Dungeon.Game;
 /// <summary>Base of the stored records that carry an identity.</summary>
 public class BasicData
 {
-    /// <summary>A new GUID text at construction; a record read back keeps its stored one.</summary>
-    public string ID = Guid.NewGuid().ToString("D");
-    public bool Logging;
+    private string? id;
+
+    /// <summary>
+    /// A new GUID text, made the first time it is read (most records of a battle are never stored nor looked up by it);
+    /// a record read back keeps its stored one.
+    /// </summary>
+    public string ID
+    {
+        get => id ?? RecordIdentity.Make(ref id);
+        set => id = value;
+    }
+
+    // A property as well, so that the stored form keeps its order: the identity first, then this switch.
+    public bool Logging { get; set; }
 
     public void SetLogger(bool value) => Logging = value;
 

@@ -34,13 +34,73 @@ public class SecureKeyValueSet : Dictionary<string, SealedNumber>
     public void Merge(SecureKeyValueSet target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        foreach (var kv in target.ToArray()) Gain(kv.Key, kv.Value.Get());
+        if (ReferenceEquals(target, this))
+        {
+            foreach (var kv in target.ToArray()) Gain(kv.Key, kv.Value.Get());
+            return;
+        }
+        foreach (var kv in target) GainReusing(kv.Key, kv.Value.Get());
+    }
+
+    [ThreadStatic] private static Stack<SealedNumber>? spareNumbers;
+    private const int SpareLimit = 4096;
+
+    /// <summary>
+    /// Empties the set, keeping its room and its numbers for what is added next through <see cref="Refill"/>: a
+    /// battle rebuilds the merged values of a battler and its skills after every change of a state.
+    /// </summary>
+    public void ClearForRefill()
+    {
+        var spare = spareNumbers ??= new Stack<SealedNumber>();
+        foreach (var n in Values)
+            if (spare.Count < SpareLimit) spare.Push(n);
+        Clear();
+    }
+
+    /// <summary>Adds a key that the set does not hold, with a number that an earlier <see cref="ClearForRefill"/> gave back.</summary>
+    private void AddFresh(string key, double value)
+    {
+        var n = spareNumbers is { } spare && spare.TryPop(out var s) ? s : new SealedNumber();
+        n.Set(value);
+        Add(key, n);
+    }
+
+    /// <summary>
+    /// Makes this set what <see cref="Copy"/> of <paramref name="source"/> would be (the same keys in the same order),
+    /// in place: its room and its numbers are reused. Nothing else may hold this set's numbers.
+    /// </summary>
+    public void Refill(SecureKeyValueSet source, bool IsForSkill)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (ReferenceEquals(source, this)) throw new ArgumentException("A set cannot be refilled from itself.", nameof(source));
+        ClearForRefill();
+        foreach (var kv in source)
+        {
+            if (IsForSkill && !kv.Key.Contains('#', StringComparison.Ordinal)) continue;
+            AddFresh(kv.Key, kv.Value.Get());
+        }
+    }
+
+    /// <summary>As <see cref="Gain"/>, a missing key taking a number given back by <see cref="ClearForRefill"/>.</summary>
+    public void GainReusing(string key, double value)
+    {
+        if (TryGetValue(key, out var n)) n.Gain(value);
+        else AddFresh(key, value);
     }
 
     /// <summary>A deep copy; for a skill only the keys holding '#', the states a battler passes on to its skills.</summary>
     public SecureKeyValueSet Copy(bool IsForSkill)
     {
         var copy = new SecureKeyValueSet();
+        // Sized once: growing key by key re-hashed every entry several times per copy.
+        var size = 0;
+        if (IsForSkill)
+        {
+            foreach (var key in Keys)
+                if (key.Contains('#', StringComparison.Ordinal)) size++;
+        }
+        else size = Count;
+        copy.EnsureCapacity(size);
         foreach (var kv in this)
         {
             if (IsForSkill && !kv.Key.Contains('#', StringComparison.Ordinal)) continue;

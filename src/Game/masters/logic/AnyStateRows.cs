@@ -3,15 +3,17 @@ namespace Dungeon.Game;
 /// <summary>The passive states a row gives: the any-state rows whose "any" is that very row, in table order.</summary>
 public static class AnyStateRows
 {
-    public static List<m_any_state> Of(IDbRow row)
+    private static readonly RowsByRelation<m_any_state> ByOwner = new(() => m_any_state.MetaDefault, a => a.any);
+
+    /// <summary>A new list of the state rows of <paramref name="row"/>, in table order.</summary>
+    public static List<m_any_state> Of(IDbRow row) => new(For(row));
+
+    /// <summary>The state rows of <paramref name="row"/>, in table order; shared, never to be changed.</summary>
+    public static IReadOnlyList<m_any_state> For(IDbRow row)
     {
         ArgumentNullException.ThrowIfNull(row);
-        return m_any_state.FindEntities(a => ReferenceEquals(a.any, row));
+        return ByOwner.Of(row);
     }
 
-    public static bool Any(IDbRow row)
-    {
-        ArgumentNullException.ThrowIfNull(row);
-        return m_any_state.FindEntity(a => ReferenceEquals(a.any, row)) != null;
-    }
+    public static bool Any(IDbRow row) => For(row).Count > 0;
 }

@@ -8,11 +8,23 @@ namespace Dungeon.Game;
 /// </summary>
 public class ExMasterData<T> where T : class, IDbRow
 {
-    /// <summary>This handle's own identity, a lower-case GUID text; nothing changes it after construction.</summary>
-    public string ID = Guid.NewGuid().ToString("D");
+    private string? id;
 
-    /// <summary>The ID of the row pointed at; empty or null points at nothing.</summary>
-    public string? MasterID;
+    /// <summary>
+    /// This handle's own identity, a lower-case GUID text made the first time it is read (a handle that is never stored
+    /// nor compared needs none); a handle read back keeps its stored one.
+    /// </summary>
+    public string ID
+    {
+        get => id ?? RecordIdentity.Make(ref id);
+        set => id = value;
+    }
+
+    /// <summary>The next read of <see cref="ID"/> makes a new identity (for a handle reused as a new one).</summary>
+    protected void ForgetID() => id = null;
+
+    /// <summary>The ID of the row pointed at; empty or null points at nothing. A property, so that the stored form keeps its order.</summary>
+    public string? MasterID { get; set; }
 
     /// <summary>
     /// The row, or null for an empty <see cref="MasterID"/>. A MasterID that names no row is a broken record or

@@ -83,13 +83,29 @@ public static class m_state_Ex
     public static m_state? Get(string? mID) => MS.S.Get<m_state>(mID, true);
 
     /// <summary>The sub-state rows, of any owner, that count while a battler has this state; table order.</summary>
-    public static List<m_sstate> ThisSubStates(this m_state s) => m_sstate.FindEntities(x => ReferenceEquals(x.Target, s));
+    public static IReadOnlyList<m_sstate> ThisSubStates(this m_state s) => SubStatesByTarget.Of(s);
 
-    public static List<m_state> AllBasicStats() => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagBasic));
+    private static readonly RowsByRelation<m_sstate> SubStatesByTarget = new(() => m_sstate.MetaDefault, x => x.Target);
 
-    public static List<m_state> GetDamageOverTimes() => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDamageOverTime));
+    public static List<m_state> AllBasicStats() => new(BasicStats());
 
-    public static List<m_state> GetDelayDamages() => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDelayDamage));
+    /// <summary>The basic states, in table order; shared, never to be changed (every recalculation of a battler asks).</summary>
+    public static IReadOnlyList<m_state> BasicStats() => BasicStatsOfTable.Get();
+
+    private static readonly RowsOfLoadedTable<IReadOnlyList<m_state>> BasicStatsOfTable =
+        new(() => m_state.MetaDefault, _ => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagBasic)).ToArray());
+
+    /// <summary>The damage-over-time states, in table order; shared, never to be changed (every gauge update asks).</summary>
+    public static IReadOnlyList<m_state> GetDamageOverTimes() => DamageOverTimes.Get();
+
+    private static readonly RowsOfLoadedTable<m_state[]> DamageOverTimes =
+        new(() => m_state.MetaDefault, _ => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDamageOverTime)).ToArray());
+
+    private static readonly RowsOfLoadedTable<m_state[]> DelayDamages =
+        new(() => m_state.MetaDefault, _ => m_state.FindEntities(s => s.Tag.HasTag(StateWords.TagDelayDamage)).ToArray());
+
+    /// <summary>The delayed-damage states, in table order; shared, never to be changed.</summary>
+    public static IReadOnlyList<m_state> GetDelayDamages() => DelayDamages.Get();
 
     public static bool IsUnique(this m_state s) => s.Tag.HasTag(StateWords.TagUnique);
 
@@ -147,12 +163,15 @@ public static class m_state_visual_Ex
     /// The image a battler shows for its states: among the visuals whose state it has and whose conditions it meets,
     /// the highest priority wins, the earlier row on a tie. False with an empty image when none applies.
     /// </summary>
+    private static readonly RowsOfLoadedTable<m_state_visual[]> AllStateVisuals =
+        new(() => m_state_visual.MetaDefault, _ => m_state_visual.FindEntities().ToArray());
+
     public static bool IsCurrent(BattlerStoredData battler, out string image)
     {
         ArgumentNullException.ThrowIfNull(battler);
         image = "";
         m_state_visual? best = null;
-        foreach (var v in m_state_visual.FindEntities())
+        foreach (var v in AllStateVisuals.Get())
         {
             if (v.state is not { } owner) continue;
             if (!battler.IsInCondForStates(v.Cond) || !battler.HasP(owner.ID)) continue;

@@ -72,4 +72,28 @@ public sealed class BattleFlowServiceTests : IDisposable
         s.ClearVisualData();
         Assert.Empty(s.VisualData);
     }
+
+    [Fact]
+    public void A_played_step_of_the_queue_becomes_the_next_new_one_but_a_step_queued_by_hand_is_never_reused()
+    {
+        var s = GR2MainBattleManager.S;
+        var player = BattlerTestWorld.NewBattler();
+        player.DoPlaySE("a");
+        var first = s.PopVisualData()!;
+        var firstId = first.ID;
+        s.RemoveFirstVisualData();
+        player.DoPlaySE("b");
+        var second = s.PopVisualData()!;
+        Assert.Same(first, second);
+        Assert.Equal(("b", true), (second.Body, second.IsPlayer));
+        Assert.NotEqual(firstId, second.ID);
+        s.RemoveFirstVisualData();
+
+        var mine = new BattlerVisualViewData(false, "Key", "mine", 1);
+        s.AddVisualData(mine);
+        s.RemoveFirstVisualData();
+        player.DoPlaySE("c");
+        Assert.NotSame(mine, s.PopVisualData());
+        Assert.Equal(("mine", "Key"), (mine.Body, mine.ParamKey));
+    }
 }

@@ -47,6 +47,19 @@ public sealed partial class ExMasterDataTests : IDisposable
     }
 
     [Fact]
+    public void A_handle_never_asked_for_its_ID_stores_one_and_keeps_it_from_then_on()
+    {
+        var h = Handle("SP_Launch");
+        var json = StringExJson.ToJson(h);
+        var stored = StringExJson.FromJson<ExMasterData<m_span>>(json)!.ID;
+        Assert.Matches(LowerGuid(), stored);
+        Assert.Equal(stored, h.ID);
+        Assert.Equal(json, StringExJson.ToJson(h));
+        var record = new SpanPickStoredData();
+        Assert.Equal(record.ID, record.ID);
+    }
+
+    [Fact]
     public void The_stored_form_is_exactly_the_two_fields_and_reads_back_unchanged()
     {
         var h = Handle("SP_Launch");
