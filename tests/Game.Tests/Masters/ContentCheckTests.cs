@@ -53,6 +53,7 @@ public sealed class ContentCheckTests : IDisposable
     // key, English, Japanese, the language reported and a part of its message; none when the row is sound
     [InlineData("NM-MaxHP+", "MaxHP+", "最大HP加算", "English", "its own key")]
     [InlineData("NM-CritRate", "CritRate", "クリティカル率", "English", "its own key")]
+    [InlineData("NM-ACT_KillBoss", "KillBoss", "ボス撃破", "English", "its own key")]
     [InlineData("WD-Credits", "WD-Credits", "クレジット", "English", "its own key")]
     [InlineData("WD-Empty", "", "空", "English", "empty")]
     [InlineData("WD-Mixed", "Swift Batを倒した。", "俊敏なコウモリを倒した。", "English", "Japanese characters")]

@@ -46,8 +46,7 @@ internal static partial class LangTextsCheck
                 Report(English, "the English text is empty; the screen shows a blank");
                 continue;
             }
-            var bare = Bare(row.Key);
-            if (english == row.Key || (english == bare && IdentifierLike().IsMatch(english) && !english.Contains(' ', StringComparison.Ordinal)))
+            if (english == row.Key || (IsKeyPart(row.Key, english) && IdentifierLike().IsMatch(english) && !english.Contains(' ', StringComparison.Ordinal)))
                 Report(English, $"the English text is its own key '{english}', which the player reads as a raw id");
             var languageName = row.Key.StartsWith(LanguageNamePrefix, StringComparison.Ordinal);
             if (!languageName && JapaneseCharacters().IsMatch(english))
@@ -64,6 +63,13 @@ internal static partial class LangTextsCheck
     private static bool IsReference(string text) =>
         text is "$en" or "$ja" || text.StartsWith('@') || text.StartsWith(":@", StringComparison.Ordinal);
 
-    /// <summary>The key without its kind ("NM-MaxHP+" is "MaxHP+").</summary>
-    private static string Bare(string key) => key.IndexOf('-', StringComparison.Ordinal) is var i and >= 0 ? key[(i + 1)..] : key;
+    /// <summary>
+    /// True when the text is the key without its kind ("NM-MaxHP+" and "MaxHP+") or the key's last part after its
+    /// group ("NM-ACT_KillBoss" and "KillBoss").
+    /// </summary>
+    private static bool IsKeyPart(string key, string text)
+    {
+        var bare = key.IndexOf('-', StringComparison.Ordinal) is var i and >= 0 ? key[(i + 1)..] : key;
+        return text == bare || (bare.LastIndexOf('_') is var u and >= 0 && text == bare[(u + 1)..]);
+    }
 }
