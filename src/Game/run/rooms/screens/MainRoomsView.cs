@@ -136,7 +136,7 @@ public class MainRoomsView : Component
     {
         ArgumentNullException.ThrowIfNull(m);
         var gives = m.state is { } st ? EffectText(st, m.Power) : m.DispName();
-        return gives + "\n" + AmountText.Of(m.Cost, AmountText.ModPoint).AddColor("CCC");
+        return gives + "\n" + AmountText.Of(m.Cost, AmountText.ModPoint).AddColor("CCC").AddSize(13);
     }
 
     /// <summary>A state with an amount as the player reads it: its long text, else its name and the signed value.</summary>
@@ -211,7 +211,7 @@ public class MainRoomsView : Component
         string? there = kind switch
         {
             RoomEventKind.PickSkill or RoomEventKind.PickRune =>
-                chara?.BattlerP?.BattleSkills is { } skills && at >= 0 && at < skills.Count ? skills[at].CurrentName(chara.BattlerP) : null,
+                chara?.BattlerP?.BattleSkills is { } skills && at >= 0 && at < skills.Count ? skills[at].CurrentName(null) : null,
             RoomEventKind.PickCampItem => chara?.GetCampItemByPos(at)?.ColoredDispName(),
             _ => null,
         };
@@ -251,6 +251,9 @@ public class MainRoomsView : Component
             button.Interactable = next;
             var label = RoomLabel(chara, room);
             button.Label!.Text = string.IsNullOrEmpty(row.Option1) ? label : row.Option1 + "\n" + label;
+            // A room of many events keeps its lines inside the box.
+            var lines = button.Label.Text.Count(c => c == '\n') + 1;
+            if (lines > 4) button.Label.FontSize = Math.Max(10, 16f * 4 / lines);
             RoomObjects[id] = button.GameObject;
         }
     }

@@ -56,7 +56,8 @@ public class RoomsAdventurerStrip : Component
         {
             var s = b.BattleSkills[i];
             if (s.Get() == null) continue;
-            var name = s.ThisCurrentMode(b).NameText();
+            // Outside a battle no burst is in force: the skill goes in as its normal or alternative mode.
+            var name = s.ThisCurrentMode(null).NameText();
             var uses = s.IsFreeSkill() ? "★".AddColor("0FF")
                 : s.LastRemain.Int().ToString("0", Inv).AddColor(s.HasPossNum() ? "FFF" : "F33");
             parts.Add((i + 1).ToString("0", Inv).AddColor("AAA") + " " + (s.HasPossNum() ? name : name.Strike().AddColor("F66")) + " " + uses);

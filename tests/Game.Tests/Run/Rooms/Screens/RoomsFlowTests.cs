@@ -150,7 +150,7 @@ public sealed class RoomsFlowTests : IDisposable
         t.Tap(t.In("main-rooms", "Panel/Groups/Pick/AimPrevButton"));
         r.WaitForPlayer();
         Assert.Equal(first - 1, offer.SelectedPos);
-        var replaced = r.Chara.BattlerP.BattleSkills[first - 1].CurrentName(r.Chara.BattlerP);
+        var replaced = r.Chara.BattlerP.BattleSkills[first - 1].CurrentName(null);
         Assert.Contains("WD-Aim-Replace".ToLang().ToFormat(first.ToString(System.Globalization.CultureInfo.InvariantCulture), replaced), body.Text, StringComparison.Ordinal);
         // The offer says what the skill does and the arrows that move its slot are shown.
         Assert.Contains(MainRoomsView.SkillGives(offer.CurrentSkill!), body.Text, StringComparison.Ordinal);
