@@ -165,12 +165,38 @@ public class MainRoomsView : Component
         var mode = skill.Get().DefaultMode();
         var own = mode.DescText();
         var desc = own.Length > 0 ? own : mode._SkillModeActDesc();
-        var uses = "WD-SkillPossRemain".ToLang() + " " + skill.CurrentRemain(null, true).ToString("0", CultureInfo.InvariantCulture);
-        return OneLine(desc) + "  " + uses.AddColor("CCC");
+        var uses = skill.IsFreeSkill() ? "★".AddColor("0FF")
+            : "WD-SkillPossRemain".ToLang() + " " + skill.CurrentRemain(null, true).ToString("0", CultureInfo.InvariantCulture);
+        return uses.AddColor("CCC") + "  " + OneLine(desc);
     }
 
-    private static string OneLine(string text) =>
-        string.Join(" ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+    /// <summary>What the panel's description lines hold: about two lines of Latin letters, a wide character counting twice.</summary>
+    public const int DescriptionWidth = 124;
+
+    /// <summary>A text on one line, shortened with an ellipsis to the panel's description lines; tags are kept whole.</summary>
+    public static string OneLine(string text) =>
+        Shorten(string.Join(" ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)), DescriptionWidth);
+
+    /// <summary>
+    /// The text up to that many width units of visible characters (a character of a wide script counts two), with
+    /// "…" when something was left out. Markup tags count nothing and are never cut.
+    /// </summary>
+    public static string Shorten(string text, int width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var used = 0;
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (text[i] == '<' && text.IndexOf('>', i) is var close and > 0)
+            {
+                i = close;
+                continue;
+            }
+            used += text[i] >= '\u2E80' ? 2 : 1;
+            if (used > width) return text[..i].TrimEnd() + "…";
+        }
+        return text;
+    }
 
     private static string Lines(params string[] lines) => string.Join("\n", lines.Where(l => l.Length > 0));
 
@@ -181,16 +207,17 @@ public class MainRoomsView : Component
         switch (e.CurrentEventParamKey())
         {
             case RoomEventKind.PickItem:
-                return e.CurrentGear is { } gear ? Lines(gear.ColoredDispName(), GearParams(gear)) : "";
+                return e.CurrentGear is { } gear ? Lines(gear.ColoredDispName(), Shorten(GearParams(gear), DescriptionWidth)) : "";
             case RoomEventKind.PickSkill:
+                // The aimed slot before the description, which may run long and is shortened.
                 return e.CurrentSkill is { } skill && skill.Get() != null
-                    ? Lines(skill.ColoredCurrentName(null), SkillGives(skill), AimText(e)) : AimText(e);
+                    ? Lines(skill.ColoredCurrentName(null) + "   " + AimText(e), SkillGives(skill)) : AimText(e);
             case RoomEventKind.PickRune:
-                return Lines(e.CurrentRune?.Get() is { } r ? r.NameText().AddColor(Masters.Rarity.strRarityColor(r.Rarity)) : "",
-                    e.CurrentRune?.Get() is { } rd ? OneLine(rd.DescText()) : "", AimText(e));
+                return Lines((e.CurrentRune?.Get() is { } r ? r.NameText().AddColor(Masters.Rarity.strRarityColor(r.Rarity)) : "") + "   " + AimText(e),
+                    e.CurrentRune?.Get() is { } rd ? OneLine(rd.DescText()) : "");
             case RoomEventKind.PickCampItem:
-                return Lines(e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "",
-                    e.CurrentCampItem?.Get() is { } cd ? OneLine(cd.DescText()) : "", AimText(e));
+                return Lines((e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "") + "   " + AimText(e),
+                    e.CurrentCampItem?.Get() is { } cd ? OneLine(cd.DescText()) : "");
             case RoomEventKind.PickRecipe: return e.CurrentRecipe?.Get() is { } n ? n.ListDispName() : "";
             default:
                 if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.DispName ?? "";
