@@ -175,28 +175,8 @@ public class MainRoomsView : Component
 
     /// <summary>A text on one line, shortened with an ellipsis to the panel's description lines; tags are kept whole.</summary>
     public static string OneLine(string text) =>
-        Shorten(string.Join(" ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)), DescriptionWidth);
+        TextShortening.Shorten(string.Join(" ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)), DescriptionWidth);
 
-    /// <summary>
-    /// The text up to that many width units of visible characters (a character of a wide script counts two), with
-    /// "…" when something was left out. Markup tags count nothing and are never cut.
-    /// </summary>
-    public static string Shorten(string text, int width)
-    {
-        ArgumentNullException.ThrowIfNull(text);
-        var used = 0;
-        for (var i = 0; i < text.Length; i++)
-        {
-            if (text[i] == '<' && text.IndexOf('>', i) is var close and > 0)
-            {
-                i = close;
-                continue;
-            }
-            used += text[i] >= '\u2E80' ? 2 : 1;
-            if (used > width) return text[..i].TrimEnd() + "…";
-        }
-        return text;
-    }
 
     private static string Lines(params string[] lines) => string.Join("\n", lines.Where(l => l.Length > 0));
 
@@ -207,7 +187,7 @@ public class MainRoomsView : Component
         switch (e.CurrentEventParamKey())
         {
             case RoomEventKind.PickItem:
-                return e.CurrentGear is { } gear ? Lines(gear.ColoredDispName(), Shorten(GearParams(gear), DescriptionWidth)) : "";
+                return e.CurrentGear is { } gear ? Lines(gear.ColoredDispName(), TextShortening.Shorten(GearParams(gear), DescriptionWidth)) : "";
             case RoomEventKind.PickSkill:
                 // The aimed slot before the description, which may run long and is shortened.
                 return e.CurrentSkill is { } skill && skill.Get() != null

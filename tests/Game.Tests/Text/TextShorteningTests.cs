@@ -1,6 +1,6 @@
-namespace Dungeon.Game.Tests.Run.Rooms.Screens;
+namespace Dungeon.Game.Tests.Text;
 
-public sealed class OfferTextShorteningTests
+public sealed class TextShorteningTests
 {
     [Theory]
     // text, width, shortened
@@ -12,6 +12,6 @@ public sealed class OfferTextShorteningTests
     // A wide character counts two.
     [InlineData("毒を与える", 4, "毒を…")]
     [InlineData("a < b", 10, "a < b")]
-    public void A_long_offer_text_is_shortened_with_an_ellipsis_and_whole_tags(string text, int width, string expected) =>
-        Assert.Equal(expected, MainRoomsView.Shorten(text, width));
+    public void A_long_line_is_shortened_with_an_ellipsis_and_whole_tags(string text, int width, string expected) =>
+        Assert.Equal(expected, TextShortening.Shorten(text, width));
 }
