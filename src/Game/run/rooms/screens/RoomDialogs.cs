@@ -181,7 +181,8 @@ public class DialogForMainRoomNoCostRevive : CommonOKDialogDataGetter
     public override string GetBody() => "DC-Fail-NoGoldShard".ToLang();
     public override string GetBtnOK() => "NM-Btn-Purchase".ToLang();
     public override bool UseOption() => true;
-    public override string GetStrOption() => "WD-Title-Shop-GoldShard".ToLang();
+    // The button is narrow: the gold-shard icon beside it says which shop.
+    public override string GetStrOption() => "WD-Btn-GoldShardShop".ToLang();
     public override string GetIconOption() => GoldShard.ICON;
 }
 
