@@ -3,7 +3,8 @@ namespace Dungeon.Desktop.Tests;
 /// <summary>
 /// A run as a player reads it, in English and in Japanese: the rooms screen with the adventurer's HP, HP stack and skill
 /// uses, the battler detail from there, a won battle, each kind of offer the first floor holds (gear, skill, rune, a
-/// chest) and a camp with its mods; and a lost battle that names its cause, then the result.
+/// chest) and a camp with its mods; and a lost battle that names its cause, then the result (in Japanese; the rooms
+/// smoke test's lost run shows the English one).
 /// Every screenshot is kept under TestResults/screens/ with the language in its name.
 /// </summary>
 public sealed class ReadableRunScreenshotTests() : ScreenshotTestBase("readable-")
@@ -134,8 +135,8 @@ public sealed class ReadableRunScreenshotTests() : ScreenshotTestBase("readable-
         Assert.True(Read(s + "victory").DistinctColours(Cause.X, Cause.Y, Cause.W, Cause.H) <= 3, "a won battle names a cause of death");
     }
 
+    // The English defeat is shot by the rooms smoke test's lost run; a lost battle takes long, so it is played once here.
     [Theory]
-    [InlineData(0)]
     [InlineData(1)]
     public void A_lost_battle_names_its_cause_before_the_result(int language)
     {
