@@ -8,7 +8,8 @@ namespace Dungeon.Desktop.Tests;
 /// </summary>
 public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
 {
-    private static readonly (int X, int Y, int W, int H) Map = (0, 176, 720, 484), Panel = (20, 670, 680, 270), ResultList = (20, 100, 680, 600);
+    private static readonly (int X, int Y, int W, int H) Map = (0, 176, 720, 484), Panel = (20, 670, 680, 270), ResultList = (20, 116, 680, 600),
+        Cause = (100, 564, 520, 76);
 
     [Fact]
     public void A_run_from_the_start_opens_the_rooms_and_a_tap_moves_into_the_next_room()
@@ -67,6 +68,7 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
             wait 900
             until shown main-battle:BattleScreen/Result
             wait 20
+            shot {Shot("rooms-defeat")}
             click main-battle:BattleScreen/Result/Window/LeaveButton
             until scene main-result
             wait 30
@@ -78,6 +80,8 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
             until scene town-adv
             wait 20
             """, content);
+        // The defeat says why under its outcome.
+        Assert.True(Read("rooms-defeat").DistinctColours(Cause.X, Cause.Y, Cause.W, Cause.H) > 6, "the defeat does not say why");
         var lost = Read("result-lost");
         Assert.True(lost.DistinctColours(ResultList.X, ResultList.Y, ResultList.W, ResultList.H) > 12, "the result list shows nothing");
         Assert.True(Read("result-confirmed").Differing(lost, ResultList.X, ResultList.Y, ResultList.W, ResultList.H) > 200, "the confirmed result did not change");

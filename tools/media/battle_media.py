@@ -172,6 +172,29 @@ def stand_monster(name):
     c.poly([(160 - rx * 0.4, cy + ry * 0.3), (160 + rx * 0.4, cy + ry * 0.3), (160, cy + ry * 0.55)], (60, 10, 10, 255))
     return c
 
+def stand_hidden(name):
+    """A battler the player cannot make out: a dark shape with a question mark."""
+    c = Canvas(320, 400)
+    c.ellipse(160, 385, 120, 14, (0, 0, 0, 90))
+    c.ellipse(160, 270, 112, 118, (24, 22, 34, 255))
+    c.ellipse(160, 270, 104, 110, (48, 44, 66, 255))
+    mark = (200, 190, 240, 255)
+    for k in range(9):
+        a = math.pi * (1.1 - k * 0.17)
+        c.ellipse(160 + math.cos(a) * 34, 236 - math.sin(a) * 34, 9, 9, mark)
+    c.line(160, 270, 160, 296, 16, mark)
+    c.ellipse(160, 330, 10, 10, mark)
+    return c
+
+def stand_look(name):
+    """A state's look over a battler: the monster shape in the state's colour (poison green)."""
+    c = stand_monster(name)
+    tint = (90, 200, 70) if "poison" in name else hue(name)
+    for i in range(0, len(c.px), 4):
+        if c.px[i + 3] > 0:
+            for k in range(3): c.px[i + k] = (c.px[i + k] + tint[k]) // 2
+    return c
+
 def background(name):
     w, h = 720, 1280
     c = Canvas(w, h, (0, 0, 0, 255))
@@ -390,7 +413,7 @@ def names():
             m = re.match(r"\s*(Image|Icon|VIcon|Anime|Sound|BGM)\s*=\s*([A-Za-z0-9_\-]+)", line)
             if not m: continue
             field, value = m.groups()
-            if field == "Image" and table in ("race", "job", "skin", "enemy"): pics.add(value)
+            if field == "Image" and table in ("race", "job", "skin", "enemy", "state_visual"): pics.add(value)
             elif field == "Image" and table == "dungeon_mode": bgs.add(value)
             elif field == "Image" and table == "revent_node" and not value.startswith("<"): scenes.add(value)
             elif field == "Image" and table == "union": banners.add(value)
@@ -402,6 +425,8 @@ def names():
     icons |= {"Enchantment_16_firesubstance", "Tailoring_41_little_bag"}
     icons |= icon_names()
     fx |= {"TreasureBox", "CritHit", "PopModPoint", "FocusLine"}
+    # The picture of an enemy whose identity is hidden, which the code names.
+    pics |= {"Hidden"}
     return pics, bgs, fx, icons, sounds, bgms, scenes, banners
 
 # The icon names the game code writes: literals of icon-name shapes, and any plain name set to an icon member
@@ -499,7 +524,8 @@ def main():
     have = existing_keys()
     made = []
     for p in sorted(pics - have):
-        c = (stand_monster if p.startswith("img_e") else stand_person)(p)
+        c = (stand_hidden if p == "Hidden" else stand_look if p.startswith("img_poison")
+             else stand_monster if p.startswith("img_e") else stand_person)(p)
         png_write(os.path.join(BATTLE, p + ".png"), c.w, c.h, c.px); made.append(p)
     for b in sorted(bgs - have):
         c = background(b); png_write(os.path.join(BATTLE, b + ".png"), c.w, c.h, c.px); made.append(b)

@@ -43,15 +43,18 @@ public sealed class ApproxTextMeasurer : ITextMeasurer
 /// </summary>
 internal sealed class PlainTextLayoutCache
 {
-    private (string Text, bool Caret, float Size, Color Color, float Width, float Height, IRenderer? Renderer) key;
+    private (string Text, bool Caret, float Size, Color Color, float Width, float Height, IRenderer? Renderer, bool Rich) key;
     private RichTextLayout? layout;
 
-    /// <summary>The layout of <paramref name="text"/> (with a caret after it when asked), vertically centred in the box.</summary>
-    public RichTextLayout Get(IRenderer renderer, string text, bool caret, float size, Color color, float width, float height)
+    /// <summary>
+    /// The layout of <paramref name="text"/> (with a caret after it when asked), vertically centred in the box; its
+    /// markup drawn only when <paramref name="rich"/>.
+    /// </summary>
+    public RichTextLayout Get(IRenderer renderer, string text, bool caret, float size, Color color, float width, float height, bool rich = false)
     {
-        var k = (text, caret, size, color, width, height, (IRenderer?)renderer);
+        var k = (text, caret, size, color, width, height, (IRenderer?)renderer, rich);
         if (layout != null && key.Equals(k)) return layout;
-        layout = RichTextLayout.Build(RichTextParser.Parse(caret ? text + "|" : text, false), new RendererMeasurer(renderer), new RichTextLayout.Options
+        layout = RichTextLayout.Build(RichTextParser.Parse(caret ? text + "|" : text, rich), new RendererMeasurer(renderer), new RichTextLayout.Options
         {
             FontSize = size, Color = color, BoxWidth = width, BoxHeight = height, AlignV = TextAlignV.Middle,
         });

@@ -19,6 +19,10 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
     public float FontSize { get; set; } = 24;
     public Color TextColor { get; set; } = Color.Black;
     public float RowHeight { get; set; } = 56;
+    /// <summary>
+    /// Whether the options' markup is drawn (the game's own texts); off, it is shown as written, for texts from outside.
+    /// </summary>
+    public bool Rich { get; set; } = true;
 
     public IReadOnlyList<UiDropdownOption> Options => options;
     public bool IsOpen => list != null && list.IsAlive;
@@ -71,12 +75,15 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
         {
             int index = i;
             var b = UiBuild.Button(list.GameObject, "Option " + i, new RectF(r.X, top + i * RowHeight, r.Width, RowHeight),
-                RichTextParser.Escape(options[i].Text), () => { Value = index; Close(); }, FontSize);
+                Rich ? options[i].Text : RichTextParser.Escape(options[i].Text), () => { Value = index; Close(); }, FontSize);
+            b.Label!.Wrap = false;
             if (options[i].Image != null)
             {
                 var icon = UiBuild.Image(b.GameObject, "Icon", new RectF(8, 8, RowHeight - 16, RowHeight - 16), options[i].Image);
                 icon.RaycastTarget = false;
                 b.Icon = icon;
+                // The caption starts after the picture, which would cover its first letters.
+                b.Label.GameObject.Rect().Place(RowHeight, 0, r.Width - RowHeight - 8, RowHeight);
             }
             if (i == value) b.GameObject.GetComponent<UiPanel>()!.Color = new Color(90, 110, 150);
         }
@@ -104,7 +111,7 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
             renderer.DrawImage(opt.Image.Texture.Key, new RectF(x, rect.Y + 6, s, s), Color.White, opt.Image.Region);
             x += s + 8;
         }
-        var layout = caption.Get(renderer, CaptionText, false, FontSize, TextColor, rect.Right - x - 32, rect.Height);
+        var layout = caption.Get(renderer, CaptionText, false, FontSize, TextColor, rect.Right - x - 32, rect.Height, Rich);
         layout.Draw(renderer, new System.Numerics.Vector2(x, rect.Y));
         // A small downward triangle made of bars: the renderer draws rectangles, not paths.
         float ax = rect.Right - 26, ay = rect.Y + rect.Height / 2 - 4;

@@ -34,4 +34,17 @@ public static class BackendAddress
         var baseAddress = Current;
         return baseAddress == null ? "" : url.Trim().Replace(Placeholder, baseAddress, StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// A text that leaves the game (a share text) with every address in it resolved; a word holding the placeholder
+    /// while no backend is known is left out rather than sent as "{backend}/...".
+    /// </summary>
+    public static string ResolveInText(string? text)
+    {
+        if (string.IsNullOrEmpty(text) || !text.Contains(Placeholder, StringComparison.Ordinal)) return text ?? "";
+        var baseAddress = Current;
+        if (baseAddress != null) return text.Replace(Placeholder, baseAddress, StringComparison.Ordinal);
+        var words = text.Split(' ').Where(w => !w.Contains(Placeholder, StringComparison.Ordinal));
+        return string.Join(' ', words).Trim();
+    }
 }

@@ -124,7 +124,8 @@ public partial class PlatformService
 
     public void DoShare(string body, bool useScreenshot)
     {
-        LastBody = body ?? "";
+        // Nothing leaves the game with a placeholder in it.
+        LastBody = BackendAddress.ResolveInText(body);
         "SharingService.DoShare()".ToLog();
         try
         {

@@ -236,6 +236,23 @@ public class UiKitTests : UiTestBase
         Assert.Contains("<b>x</b>", Draw().AllText);
     }
 
+    [Theory]
+    // The game's own option texts have their markup drawn; a dropdown of outside texts shows them as written.
+    [InlineData(true, "Old Mine -10F+α", "<color")]
+    [InlineData(false, "<color=#F3F>+α</color>", null)]
+    public void Dropdown_draws_the_markup_of_its_own_texts_and_shows_outside_texts_as_written(bool rich, string shown, string? hidden)
+    {
+        var c = UiBuild.Canvas("C", 0);
+        var d = UiBuild.Control<UiDropdown>(c.GameObject, "D", new RectF(100, 100, 300, 50));
+        d.Rich = rich;
+        d.SetOptions(new[] { new UiDropdownOption("Old Mine -10F<color=#F3F>+α</color>") });
+        Tap(200, 120);
+        Assert.True(d.IsOpen);
+        var text = Draw().AllText;
+        Assert.Contains(shown, text);
+        if (hidden != null) Assert.DoesNotContain(hidden, text);
+    }
+
     [Fact]
     public void Dropdown_opens_above_everything_and_a_tap_on_an_option_chooses_it()
     {

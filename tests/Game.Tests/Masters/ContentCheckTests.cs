@@ -49,6 +49,39 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal(2, problems.Count);
     }
 
+    [Theory]
+    // key, English, Japanese, the language reported and a part of its message; none when the row is sound
+    [InlineData("NM-MaxHP+", "MaxHP+", "最大HP加算", "English", "its own key")]
+    [InlineData("NM-CritRate", "CritRate", "クリティカル率", "English", "its own key")]
+    [InlineData("NM-ACT_KillBoss", "KillBoss", "ボス撃破", "English", "its own key")]
+    [InlineData("WD-Credits", "WD-Credits", "クレジット", "English", "its own key")]
+    [InlineData("WD-Empty", "", "空", "English", "empty")]
+    [InlineData("WD-Mixed", "Swift Batを倒した。", "俊敏なコウモリを倒した。", "English", "Japanese characters")]
+    [InlineData("DC-Two", "One.\\nTwo.", "一。", "English", "literal")]
+    [InlineData("DC-TwoJa", "One.", "一。\\n二。", "Japanese", "literal")]
+    [InlineData("NM-EN0099", "Swift Bat", "Swift Bat", "Japanese", "left as the English")]
+    // A plain word that happens to be its key's name, a reference, a language's own name and a non-name text are sound.
+    [InlineData("NM-Luck", "Luck", "幸運", null, null)]
+    [InlineData("NM-Dict", "@WD-Dict", "@WD-Dict", null, null)]
+    [InlineData("NM-CFS_Lang_Ja", "日本語", "日本語", null, null)]
+    [InlineData("WD-OK", "OK", "OK", null, null)]
+    public void A_lang_text_a_player_would_read_as_a_fault_is_reported(string key, string english, string japanese, string? language, string? part)
+    {
+        var csv = "\"Key\",\"Type\",\"Desc\",\"English\",\"Japanese\"\n\"" + key + "\",\"Text\",\"\",\"" + english + "\",\"" + japanese + "\"\n";
+        var (table, error) = LangCsv.Parse(csv);
+        Assert.Equal("", error);
+        var problems = new List<DbProblem>();
+        LangTextsCheck.Check(table!, "lang.csv", problems);
+        if (language == null)
+        {
+            Assert.Empty(problems);
+            return;
+        }
+        var p = Assert.Single(problems);
+        Assert.Equal(("lang.csv", key, language), (p.File, p.Row!, p.Field!));
+        Assert.Contains(part!, p.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_malformed_lang_table_is_reported()
     {

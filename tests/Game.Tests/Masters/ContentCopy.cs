@@ -48,7 +48,8 @@ public sealed class ContentCopy : IDisposable
                 if (!m.Success) continue;
                 var id = m.Groups[1].Value.Replace("#", "", StringComparison.Ordinal);
                 foreach (var key in new[] { "NM-" + id, "DC-" + id })
-                    if (have.Add(key)) add.Append('"').Append(key).Append("\",\"Text\",\"\",\"").Append(id).Append("\",\"").Append(id).Append("\"\n");
+                    // Words, not the bare ID: the content check reads an ID shown as a text as a fault of its own.
+                    if (have.Add(key)) add.Append('"').Append(key).Append("\",\"Text\",\"\",\"Text of ").Append(id).Append("\",\"").Append(id).Append("のテキスト\"\n");
             }
         var text = File.ReadAllText(lang);
         File.WriteAllText(lang, (text.EndsWith('\n') ? text : text + "\n") + add);

@@ -58,9 +58,13 @@ public class GR2GlobalLogRecentTextTween : SafeActionPlayMaker
         Play(text, Body.Value ?? "", Speed.Value);
     }
 
+    /// <summary>What the ticker's one line holds (704 wide at size 20): a longer line ends in an ellipsis at its edge.</summary>
+    public const int TickerWidth = 66;
+
     /// <summary>Starts the ticker on the text; answers the typing time.</summary>
     public static float Play(UiText text, string body, float speed)
     {
+        body = TextShortening.Shorten(body, TickerWidth);
         var tweens = text.GameObject.World.Tweens;
         tweens.KillAll(text);
         text.MaxVisibleCharacters = -1;

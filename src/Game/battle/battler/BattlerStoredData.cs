@@ -355,13 +355,13 @@ public partial class BattlerStoredData : BasicData
 
     public string strHP()
     {
-        if (IsDying()) return "瀕死".AddColor("F33");
+        if (IsDying()) return "WD-Gauge-Dying".ToLang().AddColor("F33");
         var hp = CurrentHP.Int().ToString("0", Inv);
         if (CurrentShield.Int() >= 1) hp += CurrentShield.Int().ToString(" +0", Inv).AddColor("FF0");
         return hp;
     }
 
-    public string strGaugeHP() => IsRealDead() ? "Dead!".AddColor("F33") : strGaugeHPNumber();
+    public string strGaugeHP() => IsRealDead() ? "WD-Gauge-Dead".ToLang().AddColor("F33") : strGaugeHPNumber();
 
     public string strGaugeHPNumber() => GaugeTexts.Number(CurrentHP.Int());
 

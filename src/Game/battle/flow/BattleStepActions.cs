@@ -97,7 +97,8 @@ public class DoBattleStep_SelectAct : BattleStepAction
             SendEvent(OnSuccess);
         }
 
-        if (chara.IsPlayerTurn()) OpenTutorial(chara);
+        // A battle that has just ended shows its result: a tip opened now would stand over it.
+        if (chara.IsPlayerTurn() && !chara.IsBattleEnd()) OpenTutorial(chara);
     }
 
     private static void OpenTutorial(CharaStoredData chara)

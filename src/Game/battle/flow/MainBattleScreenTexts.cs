@@ -22,3 +22,23 @@ public class BattleResultText : UIValueSetterText
             ? "WD-Battle-Win".ToLang().AddColor("FC3")
             : "WD-Battle-Lose".ToLang().AddColor("F55");
 }
+
+/// <summary>
+/// Under a lost battle's outcome: what ended the adventurer, so the player learns it where it happened and not only on
+/// the result. Running out of skill uses is named as such even when HP is left.
+/// </summary>
+public class BattleDeathCauseText : UIValueSetterText
+{
+    public override string GetBody()
+    {
+        var chara = GR2UserCharaDataManager.S.Current();
+        if (chara == null || chara.IsBattleWin()) return "";
+        return CauseLine(chara.BattlerP);
+    }
+
+    public static string CauseLine(BattlerStoredData? battler)
+    {
+        var cause = battler?.GetDeathCause();
+        return string.IsNullOrEmpty(cause) ? "" : "WD-DeathCause".ToLang().AddColor("AAA") + ": " + cause;
+    }
+}

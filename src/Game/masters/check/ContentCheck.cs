@@ -110,6 +110,7 @@ public static class ContentChecker
                 LangPackage.ImportCsv(lang, text);
                 LangReferences.Check(table!, langFile, problems);
                 LangColumns.Check(catalogue, table!, langFile, problems);
+                LangTextsCheck.Check(table!, langFile, problems);
             }
         }
 

@@ -79,7 +79,8 @@ public class GR2MainResultDoShare : SafeActionPlayMaker
 
     public static string strTag() => Tag;
 
-    public static string strURL() => "URL-SiteLink-OffSite".ToLang();
+    /// <summary>The site's address with the backend's filled in; none when the backend is unknown.</summary>
+    public static string strURL() => BackendAddress.ResolveInText("URL-SiteLink-OffSite".ToLang());
 }
 
 /// <summary>The mode of the current run's starting dungeon, kept before the run is closed so that it can be played again.</summary>

@@ -99,6 +99,8 @@ public sealed class BattleEndTests : IDisposable
     {
         Kill(E);
         Assert.Equal(new[] { "END" }, w.Events(Select(), SelectEvents));
+        // The result follows: no tip opens over it.
+        Assert.Empty(w.Account.OpenedTutorials);
     }
 
     [Fact]

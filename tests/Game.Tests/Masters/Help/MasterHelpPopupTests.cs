@@ -49,7 +49,7 @@ public sealed class MasterHelpPopupTests : IDisposable
         { "rune", "RN_Edge", "ic_rune_edge", "Edge", "Rune", "rune", "" },
         { "gear", "GR_Sword", "ic_sword", "Sword", "Gear", "gear", "" },
         { "tips", "TIPS_Rarity", "icon_info", "Rarity", "", "own", "" },
-        { "mod", "MD_Keen", "ic_critrate", "CritRate", "Status", "modstate", "" },
+        { "mod", "MD_Keen", "ic_critrate", "Critical rate", "Status", "modstate", "" },
         { "union", "UNI_Iron", "ic_union_iron", "Iron Compact", "Union", "union", "" },
         { "keystone", "KS0001", "ic_keystone_1", "Cracked Keystone", "", "keystone", "" },
         { "dungeon", "DG0001", "ic_dungeon_oldmine", "Old Mine", "", "dungeon", "" },

@@ -215,8 +215,9 @@ public sealed class ResultScreenTests : IDisposable
         var text = GR2MainResultDoShare.ShareBody(w.Chara);
         var expected = "DC-ShareAdv-Cleared".ToLang().Replace("<dg>", w.Dungeon.DispName(), StringComparison.Ordinal)
             .Replace("<flr>", "12F", StringComparison.Ordinal).Replace("<score>", "WD-Score".ToLang() + ": 4,321", StringComparison.Ordinal)
-            .Replace("<tag>", "#Gloamreach2", StringComparison.Ordinal).Replace("<url>", "URL-SiteLink-OffSite".ToLang(), StringComparison.Ordinal);
+            .Replace("<tag>", "#Gloamreach2", StringComparison.Ordinal).Replace("<url>", BackendAddress.ResolveInText("URL-SiteLink-OffSite".ToLang()), StringComparison.Ordinal);
         Assert.Equal(expected, text);
+        Assert.DoesNotContain(BackendAddress.Placeholder, text, StringComparison.Ordinal);
         Assert.DoesNotContain("<", text.Replace("<sprite", "", StringComparison.Ordinal), StringComparison.Ordinal);
         RunTestWorld.Kill(w.Chara);
         Assert.StartsWith("DC-ShareAdv-PossNum".ToLang()[..5], GR2MainResultDoShare.ShareBody(w.Chara), StringComparison.Ordinal);

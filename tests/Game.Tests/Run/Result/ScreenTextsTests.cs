@@ -12,7 +12,7 @@ public sealed class ScreenTextsTests
         {
             "WD-Title-Crafts", "WD-Title-CraftRecipes", "WD-Sorter-Default", "WD-Sorter-Name", "WD-Sorter-Cost", "DC-Cfm-Craft",
             "WD-Btn-Craft", "DC-Cfm-UseInventoryItem", "DC-Cfm-PartsExchange", "DC-Cfm-Revive", "DC-Help-ReviveCost",
-            "DC-Fail-NoGoldShard", "NM-Btn-Purchase", "WD-Title-Shop-GoldShard", "WD-TTL-ChestPoss", "DC-Help-Chestbox",
+            "DC-Fail-NoGoldShard", "NM-Btn-Purchase", "WD-Title-Shop-GoldShard", "WD-Btn-GoldShardShop", "WD-TTL-ChestPoss", "DC-Help-Chestbox",
             "DC-Alt-NoChestbox", "WD-Confirm", "DC-Cfm-ReturnToTown", "WD-OK", "DC-Cfm-Abandon", "WD-Cancel",
             "WD-TTL-Header-Result-Adv", "WD-TTL-Header-Result-Items", "WD-TTL-Header-Result-Missions",
             "DC-AdvEnd-Reason-PossNum", "DC-AdvEnd-Reason-Died", "DC-AdvEnd-Reason-Cleared",

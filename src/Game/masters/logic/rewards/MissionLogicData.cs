@@ -42,7 +42,7 @@ public class MissionLogicData
         Trigger == trigger && anyID1 == id1 && anyID2 == id2 && anyID3 == id3;
 
     /// <summary>The mission sentence: its trigger's text with the targets' names and the amount put in.</summary>
-    public string MissionDesc() => ("DC-MissionDesc-" + Trigger).ToLang()
+    public string MissionDesc() => AmountText.Singular("DC-MissionDesc-" + Trigger, Amount)
         .Replace("<ms1>", ("NM-" + anyID1).ToLang(), StringComparison.Ordinal)
         .Replace("<ms2>", ("NM-" + anyID2).ToLang(), StringComparison.Ordinal)
         .Replace("<ms3>", ("NM-" + anyID3).ToLang(), StringComparison.Ordinal)

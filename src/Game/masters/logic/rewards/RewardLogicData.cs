@@ -122,15 +122,15 @@ public class RewardLogicData
                 return "WD-Chestbox".ToLang();
             case RewardKinds.GoldShard:
             case KEY_IAP:
-                return "{0}{1}".ToFormat(Amount(), GoldShard.NameWithIcon());
+                return AmountText.Of(Power, AmountText.GoldShard);
             case RewardKinds.SilverCoin:
-                return "{0}{1}".ToFormat(Amount(), Masters.SilverCoin.NameWithIcon());
+                return AmountText.Of(Power, AmountText.SilverCoin);
             case RewardKinds.Soulstone:
-                return "{0}{1}".ToFormat(Amount(), Masters.Soulstone.NameWithIcon());
+                return AmountText.Of(Power, AmountText.Soulstone);
             case RewardKinds.UnionCredit:
-                return "{0}{1}".ToFormat(Amount(), Masters.Union.NameWithIcon());
+                return AmountText.Of(Power, AmountText.UnionCredit);
             case RewardKinds.AccCampItem:
-                return "{0}{1}".ToFormat(strShortNum(), NameOf(ThisMaster()));
+                return Power >= 1 ? AmountText.Count(Power, NameOf(ThisMaster())) : NameOf(ThisMaster());
             case RewardKinds.Skill:
                 return Master<m_skill>() is { } skill ? NameOf(skill.DefaultMode()) : "";
             case RewardKinds.Bargain:
@@ -153,8 +153,6 @@ public class RewardLogicData
     private static string NameOf(IDbRow? row) => row == null ? "" : row.DispName();
 
     private static string DescOf(IDbRow? row) => row == null ? "" : row.DispDesc();
-
-    private string Amount() => Power.ToString("0", Inv);
 
     /// <summary>With its sign always shown: +2, -2, +0.</summary>
     private static string Signed(int value) => value.ToString("+0;-0;+0", Inv);
@@ -310,8 +308,15 @@ public class RewardLogicData
 
     // ---- list texts ----
 
-    /// <summary>What lists, logs and dialogs show for the reward.</summary>
-    public string ListDispName() => strListCategoryName() + " " + DispName() + strListRarity();
+    /// <summary>
+    /// What lists, logs and dialogs show for the reward. An amount of a currency names its unit itself, so the
+    /// category word is left out there.
+    /// </summary>
+    public string ListDispName() =>
+        (IsCurrencyKey(Key) ? DispName() : strListCategoryName() + " " + DispName()) + strListRarity();
+
+    private static bool IsCurrencyKey(string k) =>
+        k is RewardKinds.GoldShard or KEY_IAP or RewardKinds.SilverCoin or RewardKinds.Soulstone or RewardKinds.UnionCredit;
 
     /// <summary>The link parts of the reward's help; null for keys that link nowhere.</summary>
     public List<string>? LinkParts()

@@ -68,7 +68,7 @@ public class ExDDForSelectCampItem : ExDDDataGetter
             {
                 Prefab = DefaultPrefab, ID = bargain.ID, Category = PreparePicker.CategoryCampItem,
                 Body = p.ListCampShopItemName(c), SearchBody = p.ListCampShopItemName(c),
-                Sub = "-{0}{1}".ToFormat(PreparePicker.Count(bargain.Amount), Masters.SilverCoin.NameWithIcon()).AddColor("F33"),
+                Sub = ("-" + AmountText.Of(bargain.Amount, AmountText.SilverCoin)).AddColor("F33"),
                 ImgIcon = c.Icon, UseHelp = true, Value1 = c.Rarity, Value2 = p.PossNum(c.ID),
             });
         }

@@ -26,6 +26,8 @@ public class MainRoomsView : Component
     public GameObject? Quests;
     /// <summary>Where the carried camp items are shown as buttons ("Item0", ...): a tap asks to use it ("Selected", then "USE_ITEM").</summary>
     public GameObject? Items;
+    /// <summary>The reroll button's caption, which carries the price of a reroll of the offer shown.</summary>
+    public UiText? RerollLabel;
     /// <summary>The map's rooms and the carried items come from these lists; the ones on this object when the scene names none.</summary>
     public PListUIDungeonRoomsDataGetter? RoomList;
     public PListUIPossCampItemsDataGetter? ItemList;
@@ -63,9 +65,10 @@ public class MainRoomsView : Component
         var e = chara?.CurrentDungeon()?.CurrentRoom()?.CurrentEvent();
         if (EventTitle != null) EventTitle.Text = e?.Get() is { } row ? row.DispName() : "WD-Title-Rooms".ToLang();
         if (EventBody != null) EventBody.Text = e == null ? "" : OfferText(e);
+        ShowAimButtons(MovesSlot(e?.CurrentEventParamKey()));
+        if (RerollLabel != null && chara != null && e != null) RerollLabel.Text = RerollCaption(chara, e);
         var mods = panel == "Camp" ? e?.CurrentMods ?? new List<ExMasterData<m_mod>>() : new List<ExMasterData<m_mod>>();
-        FillButtons(Mods, "Mod", mods.Select(h => h?.Get()).OfType<m_mod>()
-            .Select(m => (m.ID, m.state is { } st ? st.ShortFormatText(m.Power) + "\n" + st.StateName() : m.ID)).ToList(), "TAKE");
+        FillButtons(Mods, "Mod", mods.Select(h => h?.Get()).OfType<m_mod>().Select(m => (m.ID, ModLabel(m))).ToList(), "TAKE");
         var quests = e?.CurrentEventParamKey() == RoomEventKind.PickQuest ? e.CurrentQuests ?? new List<ExMasterData<m_quest>>() : new List<ExMasterData<m_quest>>();
         FillButtons(Quests, "Quest", quests.Select(h => h?.Get()).OfType<m_quest>().OrderBy(q => q.Order)
             .Select(q => (q.ID, q.ThisMission().MissionDesc())).ToList(), "TAKE");
@@ -98,15 +101,103 @@ public class MainRoomsView : Component
         fsm.SendEvent(evt);
     }
 
+    public static readonly string[] AimButtons = { "AimPrevButton", "AimNextButton" };
+
+    /// <summary>The offers whose target slot the arrows move; a gear piece or a quest goes where it belongs.</summary>
+    public static bool MovesSlot(string? kind) =>
+        kind is RoomEventKind.PickSkill or RoomEventKind.PickRune or RoomEventKind.PickCampItem or RoomEventKind.Result;
+
+    private void ShowAimButtons(bool on)
+    {
+        if (Panels == null || !Panels.IsAlive) return;
+        foreach (var group in Panels.Children)
+            foreach (var name in AimButtons)
+                group.FindChild(name)?.SetActive(on);
+    }
+
+    /// <summary>"Reroll" over what a reroll of this offer costs; a free reroll says so.</summary>
+    public static string RerollCaption(CharaStoredData chara, AdventureRoomEventStoredData e)
+    {
+        ArgumentNullException.ThrowIfNull(chara);
+        ArgumentNullException.ThrowIfNull(e);
+        var reason = e.CurrentEventParamKey() switch
+        {
+            RoomEventKind.PickItem => MissionCounterWords.RerollGear,
+            RoomEventKind.PickSkill => MissionCounterWords.RerollSkill,
+            RoomEventKind.PickRune => MissionCounterWords.RerollRune,
+            _ => null,
+        };
+        var price = reason == null ? "WD-RerollFree".ToLang() : AmountText.Of(chara.CostForReroll(reason), AmountText.Soulstone);
+        return "WD-Btn-Reroll".ToLang() + "\n" + price.AddSize(16).AddColor("CCC");
+    }
+
+    /// <summary>A camp mod's button: what it gives and its price in mod points.</summary>
+    public static string ModLabel(m_mod m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        var gives = m.state is { } st ? EffectText(st, m.Power) : m.DispName();
+        return gives + "\n" + AmountText.Of(m.Cost, AmountText.ModPoint).AddColor("CCC").AddSize(13);
+    }
+
+    /// <summary>A state with an amount as the player reads it: its long text, else its name and the signed value.</summary>
+    public static string EffectText(m_state st, int power)
+    {
+        ArgumentNullException.ThrowIfNull(st);
+        if (st.LongFormatText(power) is { Length: > 0 } text) return text;
+        var value = st.ShortFormatText(power);
+        return st.StateName() + " " + (value.Length > 0 ? value : power.ToString("+0;-0;+0", CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>The parameters a gear piece gives, on one line.</summary>
+    public static string GearParams(BattlerGearStoredData gear)
+    {
+        ArgumentNullException.ThrowIfNull(gear);
+        var parts = (gear.Status ?? new List<BattlerOneStateStoredData>())
+            .Select(p => p.Get() is { } st ? EffectText(st, p.Value.Int()) : "")
+            .Where(t => t.Length > 0);
+        return string.Join(", ", parts);
+    }
+
+    /// <summary>What a skill does in its default mode, on as few lines as the panel has, and the uses it brings.</summary>
+    public static string SkillGives(UsableSkillStoredData skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        var mode = skill.Get().DefaultMode();
+        var own = mode.DescText();
+        var desc = own.Length > 0 ? own : mode._SkillModeActDesc();
+        var uses = skill.IsFreeSkill() ? "★".AddColor("0FF")
+            : "WD-SkillPossRemain".ToLang() + " " + skill.CurrentRemain(null, true).ToString("0", CultureInfo.InvariantCulture);
+        return uses.AddColor("CCC") + "  " + OneLine(desc);
+    }
+
+    /// <summary>What the panel's description lines hold: about two lines of Latin letters, a wide character counting twice.</summary>
+    public const int DescriptionWidth = 124;
+
+    /// <summary>A text on one line, shortened with an ellipsis to the panel's description lines; tags are kept whole.</summary>
+    public static string OneLine(string text) =>
+        TextShortening.Shorten(string.Join(" ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)), DescriptionWidth);
+
+
+    private static string Lines(params string[] lines) => string.Join("\n", lines.Where(l => l.Length > 0));
+
     /// <summary>What the event offers, as the panel names it; the event's own description for events that offer nothing.</summary>
     public static string OfferText(AdventureRoomEventStoredData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         switch (e.CurrentEventParamKey())
         {
-            case RoomEventKind.PickItem: return e.CurrentGear?.ColoredDispName() ?? "";
-            case RoomEventKind.PickSkill: return (e.CurrentSkill?.Get() is { } s ? s.DispName() : "") + AimText(e);
-            case RoomEventKind.PickRune: return (e.CurrentRune?.Get() is { } r ? r.ColoredDispName() : "") + AimText(e);
-            case RoomEventKind.PickCampItem: return (e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "") + AimText(e);
+            case RoomEventKind.PickItem:
+                return e.CurrentGear is { } gear ? Lines(gear.ColoredDispName(), TextShortening.Shorten(GearParams(gear), DescriptionWidth)) : "";
+            case RoomEventKind.PickSkill:
+                // The aimed slot before the description, which may run long and is shortened.
+                return e.CurrentSkill is { } skill && skill.Get() != null
+                    ? Lines(skill.ColoredCurrentName(null) + "   " + AimText(e), SkillGives(skill)) : AimText(e);
+            case RoomEventKind.PickRune:
+                return Lines((e.CurrentRune?.Get() is { } r ? r.NameText().AddColor(Masters.Rarity.strRarityColor(r.Rarity)) : "") + "   " + AimText(e),
+                    e.CurrentRune?.Get() is { } rd ? OneLine(rd.DescText()) : "");
+            case RoomEventKind.PickCampItem:
+                return Lines((e.CurrentCampItem?.Get() is { } c ? c.ColoredDispName() : "") + "   " + AimText(e),
+                    e.CurrentCampItem?.Get() is { } cd ? OneLine(cd.DescText()) : "");
             case RoomEventKind.PickRecipe: return e.CurrentRecipe?.Get() is { } n ? n.ListDispName() : "";
             default:
                 if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.DispName ?? "";
@@ -114,20 +205,26 @@ public class MainRoomsView : Component
         }
     }
 
-    /// <summary>"→" and what the offer goes onto or replaces at the aimed slot; a new slot when nothing is there.</summary>
+    /// <summary>
+    /// The slot the arrows aim at and what the offer does there: a skill or camp item replaces what is there or fills a
+    /// new slot; a rune goes onto the skill of that slot.
+    /// </summary>
     public static string AimText(AdventureRoomEventStoredData e)
     {
+        ArgumentNullException.ThrowIfNull(e);
         var chara = GR2UserCharaDataManager.S.Current();
         var at = e.SelectedPos;
-        string? there = e.CurrentEventParamKey() switch
+        var kind = e.CurrentEventParamKey();
+        string? there = kind switch
         {
             RoomEventKind.PickSkill or RoomEventKind.PickRune =>
-                chara?.BattlerP?.BattleSkills is { } skills && at >= 0 && at < skills.Count ? skills[at].Get()?.DispName() : null,
+                chara?.BattlerP?.BattleSkills is { } skills && at >= 0 && at < skills.Count ? skills[at].CurrentName(null) : null,
             RoomEventKind.PickCampItem => chara?.GetCampItemByPos(at)?.ColoredDispName(),
             _ => null,
         };
         var slot = (at + 1).ToString("0", CultureInfo.InvariantCulture);
-        return "\n→ " + slot + ": " + (string.IsNullOrEmpty(there) ? "+" : there);
+        var key = kind == RoomEventKind.PickRune ? "WD-Aim-Onto" : string.IsNullOrEmpty(there) ? "WD-Aim-New" : "WD-Aim-Replace";
+        return ("▶ " + key.ToLang().ToFormat(slot, there ?? "")).AddColor("9CF");
     }
 
     public void RefreshMap()
@@ -161,6 +258,9 @@ public class MainRoomsView : Component
             button.Interactable = next;
             var label = RoomLabel(chara, room);
             button.Label!.Text = string.IsNullOrEmpty(row.Option1) ? label : row.Option1 + "\n" + label;
+            // A room of many events keeps its lines inside the box.
+            var lines = button.Label.Text.Count(c => c == '\n') + 1;
+            if (lines > 4) button.Label.FontSize = Math.Max(10, 16f * 4 / lines);
             RoomObjects[id] = button.GameObject;
         }
     }

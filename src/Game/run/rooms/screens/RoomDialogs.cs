@@ -89,7 +89,13 @@ public class DialogForMainRoomCampItemUseConfirm : CommonConfirmDialogDataGetter
     private m_campitem? Item => RoomDialogParts.SelectedItem(RoomDialogParts.MachineOf(this, ReferFSM));
 
     public override string GetIconTitle() => RoomDialogParts.Or(Item?.Icon, base.GetIconTitle());
-    public override string GetBody() => "DC-Cfm-UseInventoryItem".ToLang().ToFormat(Item?.DispName() ?? "");
+    /// <summary>The question, then what the item does, so the player knows what the use will bring.</summary>
+    public override string GetBody()
+    {
+        var ask = "DC-Cfm-UseInventoryItem".ToLang().ToFormat(Item?.DispName() ?? "");
+        var does = Item?.DescText() ?? "";
+        return does.Length == 0 ? ask : ask + "\n\n" + does.AddColor("BBB");
+    }
 }
 
 /// <summary>Why the selected carried camp item cannot be used now.</summary>
@@ -175,7 +181,8 @@ public class DialogForMainRoomNoCostRevive : CommonOKDialogDataGetter
     public override string GetBody() => "DC-Fail-NoGoldShard".ToLang();
     public override string GetBtnOK() => "NM-Btn-Purchase".ToLang();
     public override bool UseOption() => true;
-    public override string GetStrOption() => "WD-Title-Shop-GoldShard".ToLang();
+    // The button is narrow: the gold-shard icon beside it says which shop.
+    public override string GetStrOption() => "WD-Btn-GoldShardShop".ToLang();
     public override string GetIconOption() => GoldShard.ICON;
 }
 

@@ -12,6 +12,8 @@ public static class ItemRows
         NM-RewardType-RerollPower,Text,,Reroll,
         NM-SilverCoin,Text,,Silver,
         WD-Soulstone,Text,,Soulstone,
+        WD-Amount-SilverCoin,Text,,{0} silver coins,
+        WD-Amount-Soulstone,Text,,{0} soulstones,
         WD-UseDirect,Text,,Use,
         WD-ItemPassive,Text,,Passive,
         DC-CampItem-NoSend,Text,,Stays behind,

@@ -10,7 +10,7 @@ public sealed class ShopAndContractQueryTests : IDisposable
     private static m_contract_node N(string id) => id.ToMaster<m_contract_node>()!;
 
     private const string PlainLine = "<color=#FB0>Item</color> Plain\n<size=70%><color=#D22>★★</color></size>";
-    private const string CoinLine = "<color=#FB0>Coins</color> 30Silver<sprite name=sc>";
+    private const string CoinLine = "30 silver coins";
 
     private static string Linked(string text, string link) => "<color=#0FF><link=" + link + "><u>" + text + "</u></link></color>";
 
@@ -67,10 +67,9 @@ public sealed class ShopAndContractQueryTests : IDisposable
     [Fact]
     public void A_contract_help_lists_price_and_linked_result_per_line()
     {
-        var stones = "<color=#FB0>Stones</color> ";
         var expected = "Book desc\n\n<size=14>" +
-                       stones + "3Soulstone<sprite name=ss> → " + Linked(PlainLine, "campitem;T15_Plain") + "\n\n" +
-                       stones + "0Soulstone<sprite name=ss> → " + Linked("<color=#FB0>Reroll</color> +2", "tips;RerollPower") +
+                       "3 soulstones → " + Linked(PlainLine, "campitem;T15_Plain") + "\n\n" +
+                       "0 soulstones → " + Linked("<color=#FB0>Reroll</color> +2", "tips;RerollPower") +
                        "</size>\n\n<color=#BBB><size=14>Contract help</size></color>";
         Assert.Equal(expected, "T15_Book".ToMaster<m_contract>()!.HelpDesc());
         Assert.Equal("Thin desc\n\n<size=14></size>\n\n<color=#BBB><size=14>Contract help</size></color>", "T15_Thin".ToMaster<m_contract>()!.HelpDesc());
@@ -96,7 +95,7 @@ public sealed class ShopAndContractQueryTests : IDisposable
         Assert.Equal("", I("T15_SI_None").HelpDesc());
 
         Assert.Equal(PlainLine + ", " + CoinLine, I("T15_SI_Two").RewardsBody());
-        Assert.Equal("<color=#FB0>Coins</color> 3Silver<sprite name=sc>", I("T15_SI_One").RewardsBody());
+        Assert.Equal("3 silver coins", I("T15_SI_One").RewardsBody());
         Assert.Equal("", I("T15_SI_None").RewardsBody());
 
         Assert.Equal(31, I("T15_SI_Two").RewardAmountTotal());

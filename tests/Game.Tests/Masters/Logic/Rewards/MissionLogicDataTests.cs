@@ -45,6 +45,17 @@ public sealed class MissionLogicDataTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, "Play 1 run")]
+    [InlineData(2, "Play 2 runs")]
+    [InlineData(0, "Play 0 runs")]
+    // A sentence without a singular form of its own keeps its one form.
+    public void A_sentence_of_one_takes_its_singular_form_where_the_table_has_one(int amount, string expected)
+    {
+        Assert.Equal(expected, new MissionLogicData("Played", null, null, null, amount, "ic", "M1").MissionDesc());
+        Assert.Equal("Beat Potion 1 times (Potion)", new MissionLogicData("KillTarget", Potion, null, null, 1, "ic", "M1").MissionDesc());
+    }
+
+    [Theory]
     [InlineData(2.5, "3/10")]
     [InlineData(2.4, "2/10")]
     [InlineData(0, "0/10")]

@@ -13,15 +13,18 @@ public sealed class RewardLogicDataTests : IDisposable
     [InlineData("Status", "T15_Str", 4, "<color=#3F3>Strength +4</color>", "ic_t15str", "4")]
     [InlineData("Parts", "T15_Str", 4, "<color=#3F3>Strength +<color=#0FF>??</color></color>", "ic_t15str", "4")]
     [InlineData("CampItem", "T15_Potion", 9, "Potion", "ic_t15potion", "")]
-    [InlineData("AccCampItem", "T15_Potion", 3, "3Potion", "ic_t15potion", "3")]
+    [InlineData("AccCampItem", "T15_Potion", 3, "3 × Potion", "ic_t15potion", "3")]
     [InlineData("AccCampItem", "T15_Potion", 0, "Potion", "ic_t15potion", "")]
     [InlineData("Chestbox", "T15_Potion", 2, "Chest", "Loot_107", "")]
     [InlineData("RandomChestbox", "", 2, "Chest", "Loot_107", "")]
-    [InlineData("GoldShard", "", 50, "50Gold Shard<sprite name=gs>", "Mining_09_biggoldore", "50")]
-    [InlineData("IAP", "", 7, "7Gold Shard<sprite name=gs>", "Mining_09_biggoldore", "7")]
-    [InlineData("SilverCoin", "", 12, "12Silver Coin<sprite name=sc>", "Loot_01", "12")]
-    [InlineData("Soulstone", "", 3, "3Soulstone<sprite name=ss>", "Res_75", "3")]
-    [InlineData("UnionCredit", "T15_Union", 40, "40Union Credit<sprite name=uc>", "ic_t15union", "40")]
+    [InlineData("GoldShard", "", 50, "50 gold shards", "Mining_09_biggoldore", "50")]
+    [InlineData("IAP", "", 7, "7 gold shards", "Mining_09_biggoldore", "7")]
+    [InlineData("SilverCoin", "", 12, "12 silver coins", "Loot_01", "12")]
+    [InlineData("Soulstone", "", 3, "3 soulstones", "Res_75", "3")]
+    [InlineData("Soulstone", "", 1, "1 soulstone", "Res_75", "1")]
+    [InlineData("Soulstone", "", 1200, "1,200 soulstones", "Res_75", "1200")]
+    [InlineData("GoldShard", "", 1, "1 gold shard", "Mining_09_biggoldore", "1")]
+    [InlineData("UnionCredit", "T15_Union", 40, "40 union credits", "ic_t15union", "40")]
     [InlineData("MakeSyndicate", "", 2, "+2 Syndicate right", "ic_syndicate", "2")]
     [InlineData("MakeSyndicate", "", -2, "-2 Syndicate right", "ic_syndicate", "")]
     [InlineData("AfterCreateSyndicate", "", 1, "+1 ", "", "")]
@@ -136,10 +139,11 @@ public sealed class RewardLogicDataTests : IDisposable
     }
 
     [Fact]
-    public void The_list_name_is_category_blank_name_and_rarity_line()
+    public void The_list_name_is_category_blank_name_and_rarity_line_and_a_currency_only_its_amount()
     {
         Assert.Equal("<color=#FB0>Item</color> Potion\n<size=70%><color=#D33>★★★</color></size>", R("CampItem", "T15_Potion", 1).ListDispName());
-        Assert.Equal("<color=#FB0>Gold</color> 5Gold Shard<sprite name=gs>", R("GoldShard", "", 5).ListDispName());
+        // A currency names its unit itself: the category word would say it twice.
+        Assert.Equal("5 gold shards", R("GoldShard", "", 5).ListDispName());
     }
 
     [Theory]

@@ -18,6 +18,13 @@ public static class RewardRows
         WD-Soulstone,Text,,Soulstone,
         WD-UnionCredit,Text,,Union Credit,
         WD-Chestbox,Text,,Chest,
+        WD-Amount-GoldShard,Text,,{0} gold shards,
+        WD-Amount-GoldShard-One,Text,,{0} gold shard,
+        WD-Amount-SilverCoin,Text,,{0} silver coins,
+        WD-Amount-Soulstone,Text,,{0} soulstones,
+        WD-Amount-Soulstone-One,Text,,{0} soulstone,
+        WD-Amount-UnionCredit,Text,,{0} union credits,
+        WD-Amount-Count,Text,,{0} × {1},
         NM-AccountBonus-MakeSyndicate,Text,,Syndicate right,
         DC-AccountBonus-MakeSyndicate,Text,,Found a syndicate,
         Icon-AccountBonus-MakeSyndicate,Text,,ic_syndicate,
@@ -44,6 +51,8 @@ public static class RewardRows
         DC-T15_Deal_1,Text,,Two potions,
         DC-MissionDesc-KillTarget,Text,,Beat <ms1> <v> times (<ms1>),
         DC-MissionDesc-Plain,Text,,Just play,
+        DC-MissionDesc-Played,Text,,Play <v> runs,
+        DC-MissionDesc-Played-One,Text,,Play <v> run,
         NM-T15_Enemy,Text,,Slime,
         """;
 

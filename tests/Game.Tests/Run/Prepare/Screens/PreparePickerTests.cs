@@ -31,7 +31,7 @@ public sealed class PreparePickerTests : IDisposable
         var free = d.DataList![0];
         Assert.Equal(("CampItem", "<color=#0F0>∞</color>", true), (free.Category, free.Option1, free.UseHelp));
         var bargain = d.DataList[4];
-        Assert.Equal("<color=#F33>-80" + global::Dungeon.Game.Masters.SilverCoin.NameWithIcon() + "</color>", bargain.Sub);
+        Assert.Equal("<color=#F33>-80 silver coins</color>", bargain.Sub);
         Assert.Equal((4d, 0d), (bargain.Value1, bargain.Value2));
         Assert.Equal(bargain.Body, bargain.SearchBody);
         Assert.Contains("∞", bargain.Body);

@@ -125,7 +125,9 @@ public sealed class RoomSettersTests : IDisposable
         var m = w.Machine(("Selected", item.ID));
         var use = new DialogForMainRoomCampItemUseConfirm { ReferFSM = m };
         Assert.Equal(item.Get()!.Icon, use.GetIconTitle());
-        Assert.Equal("DC-Cfm-UseInventoryItem".ToLang().ToFormat(item.Get()!.DispName()), use.GetBody());
+        // The question, then what the item does.
+        Assert.StartsWith("DC-Cfm-UseInventoryItem".ToLang().ToFormat(item.Get()!.DispName()) + "\n\n", use.GetBody(), StringComparison.Ordinal);
+        Assert.Contains(item.Get()!.DescText(), use.GetBody(), StringComparison.Ordinal);
         var help = new DialogForMainRoomCampItemHelp { ReferFSM = m };
         Assert.Equal((item.Get()!.DispName(), item.Get()!.CampItemDesc()), (help.GetTitle(), help.GetBody()));
 

@@ -163,7 +163,11 @@ public sealed class RoomsFlowTests : IDisposable
         t.Tap(t.In("main-rooms", "Panel/Groups/Pick/AimPrevButton"));
         r.WaitForPlayer();
         Assert.Equal(first - 1, offer.SelectedPos);
-        Assert.Contains("→ " + first.ToString(System.Globalization.CultureInfo.InvariantCulture) + ": " + r.Chara.BattlerP.BattleSkills[first - 1].Get()!.DispName(), body.Text, StringComparison.Ordinal);
+        var replaced = r.Chara.BattlerP.BattleSkills[first - 1].CurrentName(null);
+        Assert.Contains("WD-Aim-Replace".ToLang().ToFormat(first.ToString(System.Globalization.CultureInfo.InvariantCulture), replaced), body.Text, StringComparison.Ordinal);
+        // The offer says what the skill does and the arrows that move its slot are shown.
+        Assert.Contains(MainRoomsView.SkillGives(offer.CurrentSkill!), body.Text, StringComparison.Ordinal);
+        Assert.True(t.In("main-rooms", "Panel/Groups/Pick/AimNextButton").ActiveInHierarchy);
         var count = r.Chara.BattlerP.BattleSkills.Count;
         var skill = offer.CurrentSkill!;
         t.Tap(t.In("main-rooms", "Panel/Groups/Pick/TakeButton"));
@@ -203,6 +207,15 @@ public sealed class RoomsFlowTests : IDisposable
         WalkTo(RoomEventKind.PickItem);
         Assert.Equal("Pick", r.Rooms.ActiveStateName);
         var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        // A gear offer shows what the piece gives and its reroll price; the slot arrows do not move gear, so they are hidden.
+        var body = t.In("main-rooms", "Panel/Body").GetComponent<UiText>()!;
+        var parameters = MainRoomsView.GearParams(offer.CurrentGear!);
+        Assert.NotEqual("", parameters);
+        Assert.Contains(parameters, body.Text, StringComparison.Ordinal);
+        Assert.False(t.In("main-rooms", "Panel/Groups/Pick/AimPrevButton").ActiveInHierarchy);
+        Assert.False(t.In("main-rooms", "Panel/Groups/Pick/AimNextButton").ActiveInHierarchy);
+        Assert.Contains(AmountText.Of(r.Chara.CostForReroll(MissionCounterWords.RerollGear), AmountText.Soulstone),
+            t.In("main-rooms", "Panel/Groups/Pick/RerollButton/Label").GetComponent<UiText>()!.Text, StringComparison.Ordinal);
         r.Chara.ThisSoulstone.Gain(20);
         var before = r.Chara.ThisSoulstone.Int();
         t.Tap(t.In("main-rooms", "Panel/Groups/Pick/CraftButton"));
