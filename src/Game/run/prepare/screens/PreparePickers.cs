@@ -281,5 +281,5 @@ public class ExDDForContractRecipes : ExDDDataGetter
 public static class PrepareFixedTexts
 {
     public static string AllTexts =>
-        "∞α" + PDungeonListDataGetter.PlayerCardBody + ExDDForSelectSkin.FreeRemoveSkin + "[掘り出し物!] ";
+        "∞α" + PListUIContractsDataGetter.AddTitle + PDungeonListDataGetter.PlayerCardBody + ExDDForSelectSkin.FreeRemoveSkin + "[掘り出し物!] ";
 }

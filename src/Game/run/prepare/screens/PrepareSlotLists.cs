@@ -76,18 +76,15 @@ public class PListUICampItemsDataGetter : PrepareSlotList
     }
 }
 
-/// <summary>
-/// The equipped foods, then an "Add" row per free slot, labelled in the player's language like the other slot lists
-/// (a fixed Japanese label read wrong to every other player).
-/// </summary>
+/// <summary>The equipped foods, then an "Add" row per free slot.</summary>
 public class PListUIContractsDataGetter : PrepareSlotList
 {
-    public const string AddTitleKey = "WD-Btn-AddContract";
+    public const string AddTitle = "契約を追加する";
 
     public override List<ListRowDataBasic> GetRows()
     {
         var rows = P.AllEquipedFoods().Select(f => Row(f.ID, PreparePicker.CategoryFood, f.Icon, f.DispName())).ToList();
-        AddRows(rows, P.BlankFoodNum(), AddTitleKey.ToLang());
+        AddRows(rows, P.BlankFoodNum(), AddTitle);
         return rows;
     }
 }

@@ -104,7 +104,7 @@ public sealed class PreparePickerTests : IDisposable
         w.P.ToggleCurrentFood("CT0001");
         var foods = Rows(new PListUIContractsDataGetter());
         Assert.Equal(new[] { "CT0001", "Add", "Add", "Add", "Add" }, foods.Select(r => r.ID));
-        Assert.Equal("WD-Btn-AddContract".ToLang(), foods[1].Title);
+        Assert.Equal("契約を追加する", foods[1].Title);
         w.Hold("CIJ0001", 2);
         w.P.ToggleCurrentJailMonster("EN0001");
         w.P.ToggleCurrentJailMonster("EN0002");
