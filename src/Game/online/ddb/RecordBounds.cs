@@ -168,12 +168,17 @@ public static class RecordBounds
     private static readonly MethodInfo GetOrNullMethod = typeof(MasterService).GetMethod(nameof(MasterService.GetOrNull))!;
     private static readonly ConcurrentDictionary<Type, MethodInfo> Lookups = new();
 
-    private static readonly ConcurrentDictionary<Type, FieldInfo> MasterIDs = new();
+    private static readonly ConcurrentDictionary<Type, Func<object, object?>> MasterIDs = new();
+
+    // The handle's stored id, a property or a field of that name.
+    private static Func<object, object?> MasterIDOf(Type t) =>
+        t.GetProperty("MasterID") is { } p ? p.GetValue : t.GetField("MasterID") is { } f ? f.GetValue
+            : throw new InvalidOperationException($"{t.Name} keeps no MasterID.");
 
     // The id the handle points at when this content has no such row; null when it has, or points at nothing.
     private static string? MissingRow(object handle, Type rowType)
     {
-        var id = (string?)MasterIDs.GetOrAdd(handle.GetType(), t => t.GetField("MasterID")!).GetValue(handle);
+        var id = (string?)MasterIDs.GetOrAdd(handle.GetType(), MasterIDOf)(handle);
         if (string.IsNullOrEmpty(id)) return null;
         var lookup = Lookups.GetOrAdd(rowType, t => GetOrNullMethod.MakeGenericMethod(t));
         return lookup.Invoke(MS.S, new object?[] { id }) == null ? id : null;
