@@ -217,6 +217,26 @@ public sealed class RoomPickTests : IDisposable
         Assert.Equal("", a.StoreReason.Value);
     }
 
+    [Theory]
+    [InlineData(RoomEventKind.PickItem)]
+    [InlineData(RoomEventKind.PickSkill)]
+    [InlineData(RoomEventKind.PickRune)]
+    [InlineData(RoomEventKind.PickCampItem)]
+    public void An_offer_without_its_item_refuses_the_take_and_the_reroll_with_a_reason(string kind)
+    {
+        RunTestWorld.FrontEvent(c, kind);
+        c.ThisSoulstone.Set(10);
+        var pick = new GR2RoomGetCanPickNow();
+        ActionRunner.Run(G, pick);
+        Assert.Equal(RoomPickWords.NoOffer, pick.StoreReason.Value);
+        Assert.Equal(RoomPickWords.NoOffer, CanReroll());
+        foreach (var key in new[] { "DC-Alt-CantPick-NoOffer", "DC-Alt-CantReroll-NoOffer" })
+            Assert.NotEqual(key, key.ToLang());
+        Offer(kind);
+        ActionRunner.Run(G, pick);
+        Assert.NotEqual(RoomPickWords.NoOffer, pick.StoreReason.Value);
+    }
+
     // ---- rerolls ----
 
     private string CanReroll()

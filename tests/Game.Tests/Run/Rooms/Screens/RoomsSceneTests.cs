@@ -128,17 +128,12 @@ public sealed class RoomsSceneTests : IDisposable
         "1F 0,3 PickRune Take",
         "1F 0,3 Move 0,4",
         "1F 0,4 Enemy Fight",
-        "1F 0,4 PickCampItem Take",
         "1F 0,4 PickChest Take",
         "1F 0,4 Move 0,5",
         "1F 0,5 Camp Rest",
         "1F 0,5 NextFloor Go",
         "2F 0,0 Move 0,1",
-        "2F 0,1 PickRecipe Take",
-        "2F 0,1 Move 0,2",
-        "2F 0,2 PickRecipe Take",
-        "2F 0,2 Move 0,3",
-        "2F 0,3 Enemy Fight",
+        "2F 0,1 Enemy Fight",
         "Result PossNum 2F 200",
     };
 }
