@@ -189,6 +189,37 @@ public sealed class TownAdvWalkTests : IDisposable
         NoLostEvents();
     }
 
+    /// <summary>Opens the map's list and taps the row that shows the text.</summary>
+    private void ChooseInMapList(string text)
+    {
+        t.Tap(t.In("town-adv", "Buttons/ListButton"));
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        t.Tap(list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text == text)));
+    }
+
+    // A row of the map's list that opens a list of its own: the second list shows while the first is still closing.
+    [Theory]
+    [InlineData("WD-Graveyard", "ListDeads")]
+    [InlineData("WD-WorldEye", "ListWorldEye")]
+    public void A_list_opened_from_the_map_list_shows_and_closes_back_to_a_map_that_takes_taps(string row, string listState)
+    {
+        GR2UserCharaDataManager.S.AddNewDead(AdventurerTestWorld.NewChara());
+        UserDataManager.Data.Progress.TotalAdventureNum = 2;
+        OpenMap();
+        ChooseInMapList(row.ToLang());
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == listState, 30), "no second list; " + Where());
+        g.Host.Tick(3);
+        Assert.True(SC.S.IsLoaded("gu-exdd"), "the second list is not there; " + Where());
+        Assert.True(t.Loaded("gu-exdd"));
+        t.Tap(t.In("gu-exdd", "Window/CloseButton"));
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30), "the map stands in " + MapMachine.ActiveStateName + "; " + Where());
+        Assert.True(t.Gone("gu-exdd"));
+        t.Tap(t.In("town-adv", "Land/Points/DG0001M3"));
+        Assert.True(t.Loaded("town-adv-prepare"), "a map point took no tap; " + Where());
+    }
+
     [Fact]
     public void The_missions_list_the_destination_modes_missions()
     {
