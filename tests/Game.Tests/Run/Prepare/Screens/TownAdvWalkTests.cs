@@ -135,6 +135,32 @@ public sealed class TownAdvWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_jail_start_with_no_monster_chosen_is_refused_with_its_reason()
+    {
+        UserDataManager.Data.PossItems.Data["CIJ0002"] = 2;
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/Jail"));
+        Assert.True(t.Loaded("gu-dialog"), "no jail information; " + Where());
+        g.Host.Tick();
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Where());
+        Assert.Empty(GR2UserPrepareDataManager.S.AllEquipedJailMonsters());
+
+        t.Tap(t.In("town-adv-prepare", "Buttons/StartButton"));
+        Assert.True(t.Loaded("gu-dialog"), "no reason dialog; " + Where());
+        g.Host.Tick();
+        Assert.Equal("DC-CantStartPrepare-Reason-NoJailMonster".ToLang(), t.In("gu-dialog", "Window/Body").GetComponent<UiText>()!.Text);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30), "the preparation did not settle; " + Where());
+        Assert.False(SC.S.IsLoaded("error-quit"));
+        Assert.Empty(GR2UserCharaDataManager.S.All());
+        Assert.Equal(2, UserDataManager.Data.PossItems.PossNum("CIJ0002"));
+        Assert.Empty(g.Errors);
+        NoLostEvents();
+    }
+
+    [Fact]
     public void The_jail_point_prepares_a_jail_run_of_the_chosen_monsters()
     {
         UserDataManager.Data.PossItems.Data["CIJ0002"] = 2;
