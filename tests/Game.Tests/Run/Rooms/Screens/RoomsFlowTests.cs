@@ -73,6 +73,27 @@ public sealed class RoomsFlowTests : IDisposable
         t.Tap(t.In("main-result", "Buttons/ReviveButton"));
         Assert.Equal("NoShardsShown", r.Result.ActiveStateName);
         Assert.Equal("DC-Fail-NoGoldShard".ToLang(), GU.S.Dialog.Body);
+        // Closed without a choice, the dialog leaves the result as it was.
+        t.Host.Tick(2);
+        t.Press(Key.Escape);
+        Assert.True(t.Gone("gu-dialog"), "the dialog stayed; " + r.Where());
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
+        Assert.False(SC.S.IsLoaded("shop"));
+
+        // Its Purchase opens the shop over the result, which takes the player back when it closes.
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        r.ClickDialog();
+        Assert.True(t.Loaded("shop"), "no shop; " + r.Where());
+        t.Tap(t.In("shop", "Window/CloseButton"));
+        Assert.True(t.Gone("shop"), "the shop stayed; " + r.Where());
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
+        Assert.True(t.In("main-result", "Buttons/ReviveButton").ActiveInHierarchy);
+
+        // Its Gold shards option shows what the account's gold shards are.
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        r.ClickDialog("OptionButton");
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "GoldShardsShown", 30), "no gold shards; " + r.Where());
+        Assert.Equal("NM-GoldShard".ToLang(), GU.S.Dialog.Title);
         r.ClickDialog();
         Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
 
