@@ -133,7 +133,14 @@ public sealed class RoomsSceneTests : IDisposable
         "1F 0,5 Camp Rest",
         "1F 0,5 NextFloor Go",
         "2F 0,0 Move 0,1",
-        "2F 0,1 Enemy Fight",
+        "2F 0,1 PickSkill Take",
+        "2F 0,1 Move 0,2",
+        "2F 0,2 Move 0,3",
+        "2F 0,3 Eventscene Read",
+        "2F 0,3 Move 0,4",
+        "2F 0,4 PickRecipe Take",
+        "2F 0,4 Move 0,5",
+        "2F 0,5 Boss Fight",
         "Result PossNum 2F 200",
     };
 }
