@@ -75,6 +75,9 @@ public sealed class BattleSceneTests : IDisposable
         }
         Assert.Empty(g.Errors);
         var leave = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!.Find("Result/Window/LeaveButton")!;
+        // The button says where it leads: on, into the rooms, not to the title.
+        Assert.Equal("WD-Btn-LeaveBattle".ToLang(), leave.Find("Label")!.GetComponent<UiText>()!.Text);
+        Assert.NotEqual("WD-Btn-LeaveBattle", "WD-Btn-LeaveBattle".ToLang());
         t.Tap(leave);
         Assert.True(t.Host.RunUntil(() => g.World.GetScene("main-battle") == null, 60));
         // The run goes on in its rooms.
