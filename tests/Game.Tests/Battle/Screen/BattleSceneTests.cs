@@ -104,7 +104,20 @@ public sealed class BattleSceneTests : IDisposable
         Assert.True(t.Loaded("skill-detail"));
         Assert.Same(chara.BattlerP.BattleSkills[0], GR2MastersManager.S.SelectedSkill);
         var modes = t.In("skill-detail", "Window/Modes");
-        Assert.Equal(chara.BattlerP.BattleSkills[0].Get()!.skill_mode!.Count, modes.Children.Count);
+        var skillModes = chara.BattlerP.BattleSkills[0].Get()!.skill_mode!;
+        Assert.Equal(skillModes.Count, modes.Children.Count);
+        // It opens on what the skill's mode in force does; a tap on another mode shows what that one does.
+        t.Host.Tick();
+        var desc = t.In("skill-detail", "Window/Desc").GetComponent<UiText>()!;
+        var inForce = chara.BattlerP.BattleSkills[0].Get().CurrentMode(false, 0);
+        Assert.Equal(inForce.SkillModeDesc(), desc.Text);
+        Assert.NotEqual("", desc.Text);
+        Assert.True(skillModes.Count > 1, "the first skill has one mode");
+        var other = skillModes.First(m => !ReferenceEquals(m, inForce));
+        t.Tap(modes.Find("Row" + (skillModes.IndexOf(other) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!);
+        t.Host.Tick();
+        Assert.Same(other, GR2MastersManager.S.SelectedMode);
+        Assert.Equal(other.SkillModeDesc(), desc.Text);
         var runes = t.In("skill-detail", "Window/Runes");
         Assert.Equal(Math.Max(chara.BattlerP.BattleSkills[0].ThisRune.Count, chara.BattlerP.BattleSkills[0].RuneSlotMaxNum.Int()), runes.Children.Count);
         t.Tap(t.In("skill-detail", "Window/CloseButton"));
