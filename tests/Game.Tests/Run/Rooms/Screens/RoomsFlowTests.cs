@@ -205,6 +205,51 @@ public sealed class RoomsFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_rare_offer_asks_before_its_reroll_and_every_reroll_sounds()
+    {
+        var audio = new RecordingAudioDevice();
+        AudioOutput.Use(g.World, audio);
+        r.Start(8);
+        WalkTo(RoomEventKind.PickSkill);
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        r.Chara.ThisSoulstone.Gain(50);
+        var rare = new UsableSkillStoredData(AccountTestWorld.Row<m_skill>("SK_Smite"));
+        offer.CurrentSkill = rare;
+        var reroll = t.In("main-rooms", "Panel/Groups/Pick/RerollButton");
+
+        // Declined: the rare offer stays and nothing is paid.
+        var stones = r.Chara.ThisSoulstone.Int();
+        t.Tap(reroll);
+        Assert.Equal("RerollConfirmShown", r.Rooms.ActiveStateName);
+        Assert.Equal("DC-Cfm-Reroll".ToLang(), GU.S.Dialog.Body);
+        r.ClickDialog("CancelButton");
+        r.WaitForPlayer();
+        Assert.Same(rare, offer.CurrentSkill);
+        Assert.Equal(stones, r.Chara.ThisSoulstone.Int());
+
+        // Confirmed: rerolled, with the sound of the offer.
+        t.Tap(reroll);
+        r.ClickDialog();
+        r.WaitForPlayer();
+        Assert.Equal(1, r.Chara.MissionValues.Gains.Get(MissionCounterWords.RerollSkill));
+        t.Host.Tick(3);
+        Assert.Contains(audio.Sounds, s => s.Name == "se_reroll_skill");
+
+        // A common offer is rerolled at once.
+        offer.CurrentSkill = new UsableSkillStoredData(AccountTestWorld.Row<m_skill>("SK_Venom"));
+        var heard = audio.Sounds.Count;
+        t.Tap(reroll);
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        Assert.Equal(2, r.Chara.MissionValues.Gains.Get(MissionCounterWords.RerollSkill));
+        t.Host.Tick(3);
+        Assert.True(audio.Sounds.Count > heard, "the second reroll made no sound");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void A_gear_offer_is_crafted_from_the_menu_after_its_confirmation()
     {
         r.Start(9);
