@@ -86,6 +86,41 @@ public sealed class BattleSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_mod_board_node_is_activated_from_the_players_detail_in_a_run_and_paid_with_mod_points()
+    {
+        OpenBattle();
+        Assert.True(Choosing());
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        chara.BattlerP!.GainModPoint(20);
+        var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
+        t.Tap(screen.Find("ViewP/Details")!);
+        Assert.True(t.Loaded("battler-detail"));
+        t.Tap(t.In("battler-detail", "Window/ParamsButton"));
+        g.Host.Tick(2);
+        t.Tap(t.In("battler-detail", "Window/CharaPanels/ModBoardButton"));
+        Assert.True(t.Loaded("mod-board"), "no mod board; " + t.Problems());
+        var board = StateMachine.Find(g.World.GetScene("mod-board")!.FindRoot("ModBoard"), "ModBoard")!;
+        Assert.True(t.Host.RunUntil(() => board.ActiveStateName == "Wait", 30));
+
+        var place = m_modp.FindEntities().First(p => chara.Mods2NodeCanMod(p, out _));
+        var cost = chara.GetMods2PosData(place.Idx).Node.Get()!.Cost;
+        var points = chara.BattlerP.CurrentModPoint.Int();
+        // A tap on the node's cell: the board's rows write the place into "Selected" and send NODE.
+        UiArgs.Write(board, "Selected", place.ID);
+        board.SendEvent("NODE");
+        Assert.True(t.Loaded("gu-dialog"), "no confirmation; " + t.Problems());
+        g.Host.Tick();
+        Assert.Contains("DC-Cfm-CorpseModBoard".ToLang(), GU.S.Dialog.Body, StringComparison.Ordinal);
+        r.ClickDialog();
+        Assert.True(t.Host.RunUntil(() => board.ActiveStateName == "Wait", 30), "the board stands in " + board.ActiveStateName);
+        Assert.True(chara.Mods2NodeIsActivated(place));
+        Assert.Equal(points - cost, chara.BattlerP.CurrentModPoint.Int());
+        Assert.False(chara.Mods2NodeCanMod(place, out var why));
+        Assert.Equal(ModRefusals.Already, why);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void The_details_list_the_battlers_skills_a_skills_modes_and_runes_and_its_temporary_states()
     {
         OpenBattle();
