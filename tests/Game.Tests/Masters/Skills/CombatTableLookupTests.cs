@@ -107,9 +107,10 @@ public sealed class CombatTableLookupTests
         var modes = slash.skill_mode!;
         Assert.Equal(new[] { "SKM_Slash_N", "SKM_Slash_B" }, modes.Select(m => m.ID));
         Assert.All(modes, m => Assert.Same(slash, m.skill));
-        Assert.Equal(new[] { "SMA_Slash_B_Use", "SMA_Slash_B_Counter" }, modes[1].sm_act!.Select(a => a.ID));
-        Assert.Same(modes[1], modes[1].sm_act![1].skill_mode);
-        Assert.Same(m_act.GetEntityByKeykey_ID("ACT_Counter"), modes[1].sm_act![1].act);
+        var guard = m_skill.GetEntityByKeykey_ID("SK_Guard")!.skill_mode![0];
+        Assert.Equal(new[] { "SMA_Guard_N_Use", "SMA_Guard_N_Start" }, guard.sm_act!.Select(a => a.ID));
+        Assert.Same(guard, guard.sm_act![1].skill_mode);
+        Assert.Same(m_act.GetEntityByKeykey_ID("ACT_Guard"), guard.sm_act![1].act);
 
         var act = m_act.GetEntityByKeykey_ID("ACT_Slash")!;
         Assert.Equal(new[] { "ACT_Slash_1", "ACT_Slash_2" }, act.act_node!.Select(n => n.ID));
