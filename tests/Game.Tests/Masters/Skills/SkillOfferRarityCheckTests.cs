@@ -51,12 +51,29 @@ public sealed class SkillOfferRarityCheckTests : IDisposable
         Assert.Contains("Rarity " + rarity, p.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("DDR0101", "DG0101")]
+    [InlineData("DDR8001", "DG8001")]
+    public void A_dungeon_without_a_camp_item_drop_of_rarity_5_is_reported(string drop, string dungeon)
+    {
+        Edit("dungeon.txt", t =>
+        {
+            var at = t.IndexOf("[dungeon_drop] " + drop + "\n", StringComparison.Ordinal);
+            var line = t.IndexOf("  Rarity = 5\n", at, StringComparison.Ordinal);
+            return t.Remove(line, "  Rarity = 5".Length).Insert(line, "  Rarity = 4");
+        });
+        var p = Assert.Single(ContentChecker.Run(copy.Root));
+        Assert.Equal(("masters/dungeon.txt", "dungeon", dungeon, "dungeon_drop"), (p.File, p.Table, p.Row, p.Field));
+        Assert.Contains("camp-item", p.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_way_into_high_risk_asks_every_dungeon_for_skill_drops_of_the_risk_rarities()
     {
         Edit("act.txt", t => t.Replace("  ActionType = GainShield\n", "  ActionType = GainRisk\n", StringComparison.Ordinal));
         var problems = ContentChecker.Run(copy.Root).Where(p => p.Field == "dungeon_drop").ToList();
-        Assert.Contains(problems, p => p.Row == "DG0001" && p.Message.Contains("Rarity 6", StringComparison.Ordinal));
-        Assert.Contains(problems, p => p.Row == "DG0001" && p.Message.Contains("Rarity 7", StringComparison.Ordinal));
+        foreach (var kind in new[] { "skill drop", "camp-item drop" })
+            foreach (var rarity in new[] { "Rarity 6", "Rarity 7" })
+                Assert.Contains(problems, p => p.Row == "DG0001" && p.Message.Contains(kind, StringComparison.Ordinal) && p.Message.Contains(rarity, StringComparison.Ordinal));
     }
 }

@@ -14,7 +14,7 @@ public sealed class StarterRunSweepTests
     {
         var data = new TheoryData<string, int, bool>();
         foreach (var mode in new[] { "DG0001M1", "DG0001M2", "DG0001M3" })
-            for (var seed = 1; seed <= 12; seed++) data.Add(mode, 7919 * seed, seed % 2 == 0);
+            for (var seed = 1; seed <= 20; seed++) data.Add(mode, 7919 * seed, seed % 2 == 0);
         return data;
     }
 

@@ -58,3 +58,26 @@ public sealed class RuneOfferRarityRule : IContentRule
         }
     }
 }
+
+/// <summary>
+/// A camp-item offer of rarity 5 or more draws among the current dungeon's own camp-item drops; a dungeon whose rooms
+/// can offer camp items (any but a player-versus-player one) needs a drop of rarity 5, and of 6 and 7 when high-risk
+/// mode can be entered, or such an offer is empty.
+/// </summary>
+public sealed class CampItemOfferRarityRule : IContentRule
+{
+    public string Name => "camp-item offer rarities";
+
+    public void Check(ContentCheckContext ctx)
+    {
+        var top = m_act_node.FindEntities().Any(n => n.ActionType == ActWords.GainRisk) ? SkillWords.RandomRarityMaxRisk : SkillWords.RandomRarityMax;
+        foreach (var dungeon in m_dungeon.FindEntities().Where(d => d.dungeon_mode is { Count: > 0 } modes && modes.Any(m => !m.IsForPvP())))
+            for (var rarity = BattlerStoredData.NUM_DUNGEON_CAMP_ITEM_RARITY_FROM; rarity <= top; rarity++)
+            {
+                var r = rarity;
+                if (dungeon.dungeon_drop?.Any(d => d.Category == DungeonDropCategory.CampItem && d.Rarity == r && d.any is m_campitem && d.Freq > 0) != true)
+                    ctx.Report(dungeon, "dungeon_drop",
+                        $"no camp-item drop of Rarity {r.ToString(System.Globalization.CultureInfo.InvariantCulture)} with a positive Freq, which a camp-item offer in this dungeon reaches: the offer would be empty");
+            }
+    }
+}
