@@ -233,6 +233,9 @@ public sealed class TownAdvWalkTests : IDisposable
     {
         GR2UserCharaDataManager.S.AddNewDead(AdventurerTestWorld.NewChara());
         UserDataManager.Data.Progress.TotalAdventureNum = 2;
+        // The world eye comes with the disasters, whose windows follow the clock: the map is opened at a fixed instant.
+        DT.S.UseOverrideCurrentTime = true;
+        DT.S.OverrideCurrentTime = "2024-01-10T12:00:00Z";
         OpenMap();
         ChooseInMapList(row.ToLang());
         Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == listState, 30), "no second list; " + Where());
