@@ -398,6 +398,16 @@ SE = {
     "se-levelup": lambda: seq([392, 494, 587, 784, 988], 0.09, "square", 0.22),
     "win": lambda: seq([523, 659, 784, 1047, 0, 784, 1047], 0.16, "square", 0.22) + [0.0] * RATE,
     "lose": lambda: seq([392, 370, 349, 262], 0.35, "saw", 0.2) + [0.0] * RATE,
+    # The sound of a room's offer changing (a reroll): by what is offered, and the fixed ones of the rooms.
+    "se_reroll": lambda: seq([784, 988], 0.06, "sine", 0.3),
+    "se_reroll_weapon": lambda: mix(tone(1200, 0.18, 0.3, "square", -500), noise(0.06, 0.3, 11)),
+    "se_reroll_armor": lambda: mix(tone(300, 0.2, 0.35, "square", -80), noise(0.08, 0.35, 12)),
+    "se_reroll_extra": lambda: seq([1047, 1319], 0.07, "sine", 0.3),
+    "se_reroll_skill": lambda: seq([523, 784, 1047], 0.06, "sine", 0.3),
+    "se_reroll_rune": lambda: seq([880, 1175, 1760], 0.05, "sine", 0.28),
+    "se-metal": lambda: mix(tone(2200, 0.25, 0.25, "square", -1200), noise(0.04, 0.3, 13)),
+    "se-chestopen": lambda: mix(noise(0.12, 0.4, 14), seq([0, 659, 988], 0.07, "sine", 0.3)),
+    "forge1": lambda: mix(noise(0.1, 0.6, 15), tone(1500, 0.3, 0.3, "square", -900)),
 }
 
 # ---------------------------------------------------------------- what the content names
@@ -410,7 +420,7 @@ def names():
         for line in open(os.path.join(MASTERS, fn), encoding="utf-8"):
             m = re.match(r"\s*\[(\w+)\]", line)
             if m: table = m.group(1); continue
-            m = re.match(r"\s*(Image|Icon|VIcon|Anime|Sound|BGM)\s*=\s*([A-Za-z0-9_\-]+)", line)
+            m = re.match(r"\s*(Image|Icon|VIcon|Anime|Sound|audio|BGM)\s*=\s*([A-Za-z0-9_\-]+)", line)
             if not m: continue
             field, value = m.groups()
             if field == "Image" and table in ("race", "job", "skin", "enemy", "state_visual"): pics.add(value)
@@ -420,7 +430,7 @@ def names():
             elif field in ("Icon", "VIcon") and table in ("race", "job", "skin", "enemy", "skill", "skill_mode", "state", "rune", "campitem", "union", "uorder"):
                 icons.add(value)
             elif field == "Anime": fx.add(value)
-            elif field == "Sound": sounds.add(value)
+            elif field in ("Sound", "audio"): sounds.add(value)
             elif field == "BGM": bgms.add(value)
     icons |= {"Enchantment_16_firesubstance", "Tailoring_41_little_bag"}
     icons |= icon_names()

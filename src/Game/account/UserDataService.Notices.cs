@@ -23,10 +23,15 @@ public partial class UserDataService
     /// <summary>Records an event scene as shown, the first time only; the caller opens it.</summary>
     public bool DoOpenEventsceneDirect(string eventsceneID) => MarkShown(eventsceneID);
 
+    /// <summary>
+    /// The mark is written at once: the rooms and the battle save the adventurer, not the account, so a mark kept in
+    /// memory only would be lost to a quit in the middle of a run and the tutorial shown again.
+    /// </summary>
     private bool MarkShown(string name)
     {
         if (IsTutorialOpened(name)) return false;
         Data().FinishedTutorials.Add(name);
+        DoSave();
         return true;
     }
 }

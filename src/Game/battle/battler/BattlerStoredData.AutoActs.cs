@@ -136,7 +136,8 @@ public partial class BattlerStoredData
 
     /// <summary>
     /// For each skill that can be used automatically (list order), the acts of its current mode for the key, in row
-    /// order, with no chance roll (a row of frequency 0 is switched off).
+    /// order, with no chance roll: a mode row's frequency is the weight of its use act ("OnUse") only, so a triggered
+    /// row of frequency 0 fires like any other.
     /// </summary>
     public List<(UsableSkillStoredData Skill, m_act Act)> GetSkillActsForSpecificTrigger(string triggerKey)
     {
@@ -152,7 +153,7 @@ public partial class BattlerStoredData
         {
             if (!skill.CanUseAsAuto()) continue;
             foreach (var row in ActRows.Of(skill.ThisCurrentMode(this)))
-                if (row.ActTrigger == triggerKey && row.Freq > 0 && row.act != null) into.Add((skill, row.act));
+                if (row.ActTrigger == triggerKey && row.act != null) into.Add((skill, row.act));
         }
     }
 

@@ -93,9 +93,11 @@ public class PListUIBattlerSkillsDataGetter : PListUIDataGetter
     {
         var rows = new List<ListRowDataBasic>();
         if (GR2MastersManager.S.SelectedSkill?.Get() is not { skill_mode: { } modes }) return rows;
+        // The mode whose description the detail shows is the one lit, once one of this skill's is chosen.
+        var shown = GR2MastersManager.S.SelectedMode is { } sm && modes.Contains(sm) ? sm : null;
         foreach (var m in modes)
         {
-            bool selected = SelectedID.Length > 0 ? SelectedID == m.ID : m.AltMode == 0 && !m.IsBrave;
+            bool selected = SelectedID.Length > 0 ? SelectedID == m.ID : shown != null ? ReferenceEquals(shown, m) : m.AltMode == 0 && !m.IsBrave;
             rows.Add(new ListRowDataBasic
             {
                 Prefab = DefaultPrefab, ID = m.ID, Title = m.DispName(), ImgIcon = m.Icon,

@@ -28,10 +28,14 @@ public partial class GlobalUIService
     /// <summary>The caller's machine as the shared variable holds it, or none.</summary>
     public StateMachine? ExDDCaller() => ExDDCallFSM.Value as StateMachine;
 
-    /// <summary>Closes the list dialog: every active machine hears "ex-cancel" (the caller too, even after an answer), then the scene goes.</summary>
+    /// <summary>
+    /// Closes the list dialog: its scene is on its way out first, then every active machine hears "ex-cancel" (the
+    /// caller too, even after an answer). A caller that opens a list again on hearing it (a row that leads to another
+    /// list) so gets a list of its own, not the closing one, which would take the new rows with it as it goes.
+    /// </summary>
     public void CloseExDD()
     {
-        StateMachine.Broadcast(World.Current, GlobalUIManager.EVENT_NAME_EXDD_CANCEL);
         SC.S.Unload(GlobalUIManager.SCENE_NAME_UI_EXDD, null);
+        StateMachine.Broadcast(World.Current, GlobalUIManager.EVENT_NAME_EXDD_CANCEL);
     }
 }

@@ -101,6 +101,11 @@ public sealed class ShopContentRule : IContentRule
                     ctx.Report(line, "any", $"every content line of a {PurchaseKind.CampItem} item must hold a row in any");
             if (item.Tag.HasTag(ShopItemTag.Bargain) && lines[0].any is not m_campitem)
                 ctx.Report(lines[0], "any", $"the first content line of a {ShopItemTag.Bargain} offer must hold a camp item, not {RuleRows.TableOf(lines[0].any)}");
+            // The bag shop's purchases land in the account's stock, where the preparation's bag slots look for
+            // camp-item bags; any other kind of row would be paid for and never used.
+            if (item.shop?.ID == ShopKey.SHOP_Bag)
+                foreach (var line in lines.Where(l => l.any is not m_campitem { ParamKey: CampItemKind.CampItemBag }))
+                    ctx.Report(line, "any", $"a line of the bag shop must give a camp item of kind {CampItemKind.CampItemBag}, which the preparation's bag slots use");
         }
     }
 }

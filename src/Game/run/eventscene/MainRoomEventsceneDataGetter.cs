@@ -41,9 +41,11 @@ public class MainRoomEventsceneDataGetter : EventsceneLogicDataGetter
                 GlobalLog.S.AddLog(LogDungeonEventReward.ToLang().ToFormat(reward.ListDispName()));
                 break;
             case EventNodeKind.MoveDungeon:
-                Take(reward, left.ID);
-                // After the reward: entering the sub-dungeon clears the rooms below it, continuation included.
+                // The continuation first, in the room the scene was met in; the move then leaves that room behind.
+                // The scene itself goes on to Next1 (only a battle page stops it), so a continuation kept waiting
+                // below would show that page a second time, and pay a "Gain" page twice.
                 InsertContinuation(left.Next1, false);
+                Take(reward, left.ID);
                 break;
             case EventNodeKind.Battle:
                 if (left.any is not m_enemy enemy) throw new QuillmereCommonException("mEnemy is null!");

@@ -25,6 +25,7 @@ public static class RoomPickWords
     public const string NoSoulstone = "NoSoulstone";
     public const string NoNode = "NoNode";
     public const string CantReroll = "CantReroll";
+    public const string NoOffer = "NoOffer";
     public const string CanRerollCalc = "CanReroll";
 
     /// <summary>An offer of this rarity or more asks before a reroll, and counts as a find of rarity 5.</summary>
@@ -232,13 +233,14 @@ public class GR2RoomGetCanPickNow : _GR2RoomCommon
     public static string Reason(string selectedID)
     {
         if (RoomEvent is not { } e) return "";
+        if (IsEmptyOffer(e)) return RoomPickWords.NoOffer;
         var p = BattlerP;
         switch (e.CurrentEventParamKey())
         {
             case RoomEventKind.PickSkill:
                 return p != null && p.TotalUseNumAfterChangeSkill(e.SelectedPos) <= 0 ? RoomPickWords.PossNum0 : "";
             case RoomEventKind.PickRune:
-                if (p == null || e.CurrentRune?.Get() is not { } rune) throw new QuillmereCommonException("No rune offer to check!");
+                if (p == null || e.CurrentRune?.Get() is not { } rune) return RoomPickWords.NoOffer;
                 var skill = GR2RoomDoPickNow.SkillAt(p, e.SelectedPos);
                 var reason = "";
                 if (skill.HasRune(rune)) reason = RoomPickWords.RuneExist;
@@ -255,6 +257,19 @@ public class GR2RoomGetCanPickNow : _GR2RoomCommon
                 return "";
         }
     }
+
+    /// <summary>
+    /// An item offer whose item could not be drawn: taking or rerolling it is refused with a reason, where the take
+    /// itself would stop the game.
+    /// </summary>
+    public static bool IsEmptyOffer(AdventureRoomEventStoredData e) => e.CurrentEventParamKey() switch
+    {
+        RoomEventKind.PickItem => e.CurrentGear?.Get() == null,
+        RoomEventKind.PickSkill => e.CurrentSkill?.Get() == null,
+        RoomEventKind.PickRune => e.CurrentRune?.Get() == null,
+        RoomEventKind.PickCampItem => e.CurrentCampItem?.Get() == null,
+        _ => false,
+    };
 }
 
 /// <summary>Rolls the offer again; gear, skills and runes cost soulstones (the player's alchemy may waive it).</summary>
@@ -322,6 +337,7 @@ public class GR2RoomGetCanRerollNow : _GR2RoomCommon
     public static string Reason()
     {
         var c = Chara;
+        if (RoomEvent is { } e && GR2RoomGetCanPickNow.IsEmptyOffer(e)) return RoomPickWords.NoOffer;
         var reason = c?.BattlerP is not { } p || !p.CheckBoolCalc(RoomPickWords.CanRerollCalc, true) ? RoomPickWords.CantReroll : "";
         // The holding is compared with one soulstone, not with the cost: the payment clamps at nothing.
         if (EventKey is RoomEventKind.PickItem or RoomEventKind.PickSkill or RoomEventKind.PickRune

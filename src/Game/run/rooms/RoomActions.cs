@@ -133,9 +133,25 @@ public class GR2RoomDoActionAfterRoom : _GR2RoomCommon
     {
         if (EventKey != RoomEventKind.Camp) return;
         var front = FrontP;
+        var p = BattlerP;
+        var before = UsesLeft(front, p);
         front?.DoActionAfterCamp();
-        if (BattlerP is { } p && !ReferenceEquals(p, front)) p.DoActionAfterCamp();
+        if (p != null && !ReferenceEquals(p, front)) p.DoActionAfterCamp();
+        // The rest's acts are content: the log says what they gave back, so a rest that gives nothing says so too.
+        var restored = Math.Max(0, UsesLeft(front, p) - before);
+        GlobalLog.S.AddLog((restored > 0 ? LogCampRest : LogCampRestNothing).ToLang()
+            .Replace("{0}", restored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
         Chara?.GainMissionValue(MissionCounterWords.EnterCamp, 1);
+    }
+
+    public const string LogCampRest = "DC-GlobalLog-CampRest";
+    public const string LogCampRestNothing = "DC-GlobalLog-CampRestNothing";
+
+    private static int UsesLeft(BattlerStoredData? front, BattlerStoredData? p)
+    {
+        var n = front?.BattleSkills.Sum(s => s.LastRemain.Int()) ?? 0;
+        if (p != null && !ReferenceEquals(p, front)) n += p.BattleSkills.Sum(s => s.LastRemain.Int());
+        return n;
     }
 }
 

@@ -97,6 +97,18 @@ public sealed class NotificationsNoticesTutorialsTests : IDisposable
     }
 
     [Fact]
+    public void A_tutorial_or_scene_seen_stays_seen_after_a_restart_without_any_other_save()
+    {
+        Assert.True(w.Account.DoOpenTutorial("tutorial-usenum0"));
+        Assert.True(w.Account.DoOpenEventsceneDirect("ES0001"));
+        // A restart reads the stored record again; nothing else saved the account since.
+        w.Account.DoClearSave();
+        Assert.True(w.Account.IsTutorialOpened("tutorial-usenum0"));
+        Assert.True(w.Account.IsTutorialOpened("ES0001"));
+        Assert.False(w.Account.DoOpenTutorial("tutorial-usenum0"));
+    }
+
+    [Fact]
     public void The_tip_count_names_fifty_texts_in_both_languages()
     {
         Assert.Equal(50, GameTips.NUM_TOTAL_TIPS);

@@ -97,8 +97,8 @@ public sealed class DictionaryTests : IDisposable
     {
         var dungeon = Row<m_dungeon>("DG_T1");
         // enemies 2, camp drops 2, camp items of rarity 4 or less 11, gear drop 1, gear of rarity 5 or less 13,
-        // skill drop 1, skills of rarity 5 or less 3, runes 6.
-        Assert.Equal(39, S.NumTotalItemsInDictDungeon(dungeon));
+        // skill drop 1, skills of rarity 5 or less 6, runes 9.
+        Assert.Equal(45, S.NumTotalItemsInDictDungeon(dungeon));
         Assert.Equal(0, S.NumFoundItemsInDictDungeon(dungeon));
         Assert.Equal("0.00%", S.strRateNumFoundItemsInDictDungeon(dungeon));
 
@@ -106,14 +106,14 @@ public sealed class DictionaryTests : IDisposable
         // enemies 2 (the one out of the dictionary too), both camp drops, CI0001 once more in the pool, the gear
         // drop, one rune; the boss of another dungeon counts nowhere here.
         Assert.Equal(7, S.NumFoundItemsInDictDungeon(dungeon));
-        Assert.Equal("17.95%", S.strRateNumFoundItemsInDictDungeon(dungeon));
+        Assert.Equal("15.56%", S.strRateNumFoundItemsInDictDungeon(dungeon));
     }
 
     [Fact]
     public void A_dungeon_without_modes_counts_no_enemies_but_the_common_pool()
     {
         var dungeon = Row<m_dungeon>("DG_T2");
-        Assert.Equal(11 + 13 + 3 + 6, S.NumTotalItemsInDictDungeon(dungeon));
+        Assert.Equal(11 + 13 + 6 + 9, S.NumTotalItemsInDictDungeon(dungeon));
     }
 
     [Fact]

@@ -67,7 +67,7 @@ public sealed class ShopSceneTests : IDisposable
         Ok();
         Assert.Equal("Idle", Shop.ActiveStateName);
         Assert.Equal(10, UserDataManager.Data.IAP.Get());
-        Assert.Equal(new[] { ("AccCampItem", "CIF0003", 1, "Bargain=SPI_BG0103", 2) }, rooms.Taken);
+        Assert.Equal(new[] { ("AccCampItem", "CIB0002", 1, "Bargain=SPI_BG0103", 2) }, rooms.Taken);
         UserDataManager.S.DoClearSave();
         Assert.Equal("SPI_BG0103", UserDataManager.S.AllPurchaseHistory().Single().MasterID);
 

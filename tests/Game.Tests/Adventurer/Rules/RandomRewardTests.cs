@@ -111,17 +111,18 @@ public sealed class RandomRewardTests : IDisposable
     public void Skills_the_affinities_fail_come_first_then_the_random_order()
     {
         var c = RunTestWorld.Chara();
-        // No duplicate; random keys Plain 50, Aff2 40, Aff1 10; the plain skill always matches (no affinity asked).
-        w.Random.Answer(99, 50, 40, 10);
+        // No duplicate; random keys Cleave (of the starter content) 99, Plain 50, Aff2 40, Aff1 10; the plain skill
+        // always matches (no affinity asked).
+        w.Random.Answer(99, 99, 50, 40, 10);
         w.Random.Answer(NoMastery);
         Assert.Equal("TRR_Aff1", c.BattlerP!.GetRandomSkill(c, null, 3, 0)!.ID);
-        Assert.Equal(8, w.Random.Bounds.Count);
+        Assert.Equal(9, w.Random.Bounds.Count);
 
-        w.Random.Answer(99, 0, 40, 10);
+        w.Random.Answer(99, 99, 0, 40, 10);
         w.Random.Answer(NoMastery);
         Assert.Equal("TRR_Aff1", c.BattlerP.GetRandomSkill(c, null, 3, 0)!.ID);
 
-        w.Random.Answer(99, 0, 40, 10);
+        w.Random.Answer(99, 99, 0, 40);
         w.Random.Answer(NoMastery);
         Assert.Equal("TRR_Aff2", c.BattlerP.GetRandomSkill(c, S("TRR_Aff1"), 3, 0)!.ID);
     }
@@ -141,12 +142,12 @@ public sealed class RandomRewardTests : IDisposable
     {
         var c = RunTestWorld.Chara();
         // No duplicate; the rarity roll: two rises, a failure, a failed knowledge check: rarity 3.
-        w.Random.Answer(99, 0, 0, 99, 99, 50, 40, 10);
+        w.Random.Answer(99, 0, 0, 99, 99, 99, 50, 40, 10);
         w.Random.Answer(NoMastery);
         Assert.Equal("TRR_Aff1", c.BattlerP!.GetRandomSkill(c, null, -1, 0)!.ID);
+        // A unique rarity in a dungeon without skill drops.
         w.Random.Answer(99);
-        w.Random.Answer(NoMastery);
-        Assert.Null(c.BattlerP.GetRandomSkill(c, null, 4, 0));
+        Assert.Null(c.BattlerP.GetRandomSkill(c, null, 6, 0));
     }
 
     [Theory]
@@ -164,26 +165,29 @@ public sealed class RandomRewardTests : IDisposable
     [Theory]
     [InlineData(1, "RN_Venom")]
     [InlineData(20, "RN_Venom")]
-    [InlineData(21, "TRR_R4a")]
-    [InlineData(30, "TRR_R4a")]
-    [InlineData(31, "TRR_R4b")]
+    [InlineData(21, "RN_Thorn")]
+    [InlineData(40, "RN_Thorn")]
+    [InlineData(41, "TRR_R4a")]
+    [InlineData(50, "TRR_R4a")]
+    [InlineData(51, "TRR_R4b")]
     [InlineData(0, "TRR_R4b")]
     public void Runes_are_drawn_by_weight(int roll, string id)
     {
         var c = RunTestWorld.Chara();
         w.Random.Answer(roll);
         Assert.Equal(id, c.BattlerP!.GetRandomRune(c, null, 4, 0)!.ID);
-        Assert.Equal(new[] { 60 }, w.Random.Bounds);
+        Assert.Equal(new[] { 80 }, w.Random.Bounds);
     }
 
     [Fact]
     public void A_rune_reroll_may_rise_one_rarity_within_the_cap_and_never_gives_the_same_rune()
     {
         var c = RunTestWorld.Chara();
-        w.Random.Answer(0, 5);
+        // The halo (10) and the test rune (20), out of 30, without the crown.
+        w.Random.Answer(0, 15);
         Assert.Equal("TRR_R5", c.BattlerP!.GetRandomRune(c, R("RN_Crown"), 5, 0)!.ID);
-        // From rarity 4 up to 5: the crown (10) and the test rune (20), out of 30.
-        w.Random.Answer(0, 11);
+        // From rarity 4 up to 5: the crown (10), the halo (10) and the test rune (20), out of 40.
+        w.Random.Answer(0, 25);
         Assert.Equal("TRR_R5", c.BattlerP.GetRandomRune(c, R("RN_Venom"), 4, 0)!.ID);
         w.Random.Answer(25, 0);
         Assert.Equal("TRR_R4b", c.BattlerP.GetRandomRune(c, R("RN_Venom"), 4, 0)!.ID);
@@ -224,7 +228,7 @@ public sealed class RandomRewardTests : IDisposable
     public void The_adventurer_s_skill_draw_is_its_player_s()
     {
         var c = RunTestWorld.Chara();
-        w.Random.Answer(99, 50, 40, 10);
+        w.Random.Answer(99, 99, 50, 40, 10);
         w.Random.Answer(NoMastery);
         Assert.Equal("TRR_Aff1", ((ICurrentAdventurer)c).GetRandomSkill(null, 3, 0)!.ID);
         c.BattlerP = null;

@@ -312,7 +312,7 @@ public static class EngineTestRows
             name = go
             act = TEA_M
             ActTrigger = TE_Go
-            Freq = 100
+            Freq = 0
         [skill] TE_Alive
         name = Keeps the battler alive
         PossNum = 3

@@ -39,6 +39,16 @@ public sealed class TriggerStepTests : IDisposable
     }
 
     [Fact]
+    public void A_triggered_mode_act_fires_without_a_chance_roll_even_at_frequency_0()
+    {
+        var (user, _, skill) = Armed();
+        Assert.Equal(0, MS.S.Get<m_sm_act>("TE_SMA_Go", true)!.Freq);
+        var acts = user.GetSkillActsForSpecificTrigger("TE_Go");
+        Assert.Equal(new[] { (skill, "TEA_M") }, acts.Select(a => (a.Skill, a.Act.ID)));
+        Assert.Empty(w.Random.Bounds);
+    }
+
+    [Fact]
     public void A_follower_in_front_stops_the_trigger_before_automatic_uses_and_runes()
     {
         var (user, opp, _) = Armed();

@@ -75,11 +75,49 @@ public sealed class BattleSceneTests : IDisposable
         }
         Assert.Empty(g.Errors);
         var leave = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!.Find("Result/Window/LeaveButton")!;
+        // The button says where it leads: on, into the rooms, not to the title.
+        Assert.Equal("WD-Btn-LeaveBattle".ToLang(), leave.Find("Label")!.GetComponent<UiText>()!.Text);
+        Assert.NotEqual("WD-Btn-LeaveBattle", "WD-Btn-LeaveBattle".ToLang());
         t.Tap(leave);
         Assert.True(t.Host.RunUntil(() => g.World.GetScene("main-battle") == null, 60));
         // The run goes on in its rooms.
         Assert.NotNull(g.World.GetScene("main-rooms"));
         Assert.Same(chara, GR2UserCharaDataManager.S.Current());
+    }
+
+    [Fact]
+    public void A_mod_board_node_is_activated_from_the_players_detail_in_a_run_and_paid_with_mod_points()
+    {
+        OpenBattle();
+        Assert.True(Choosing());
+        var chara = GR2UserCharaDataManager.S.Current()!;
+        chara.BattlerP!.GainModPoint(20);
+        var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
+        t.Tap(screen.Find("ViewP/Details")!);
+        Assert.True(t.Loaded("battler-detail"));
+        t.Tap(t.In("battler-detail", "Window/ParamsButton"));
+        g.Host.Tick(2);
+        t.Tap(t.In("battler-detail", "Window/CharaPanels/ModBoardButton"));
+        Assert.True(t.Loaded("mod-board"), "no mod board; " + t.Problems());
+        var board = StateMachine.Find(g.World.GetScene("mod-board")!.FindRoot("ModBoard"), "ModBoard")!;
+        Assert.True(t.Host.RunUntil(() => board.ActiveStateName == "Wait", 30));
+
+        var place = m_modp.FindEntities().First(p => chara.Mods2NodeCanMod(p, out _));
+        var cost = chara.GetMods2PosData(place.Idx).Node.Get()!.Cost;
+        var points = chara.BattlerP.CurrentModPoint.Int();
+        // A tap on the node's cell: the board's rows write the place into "Selected" and send NODE.
+        UiArgs.Write(board, "Selected", place.ID);
+        board.SendEvent("NODE");
+        Assert.True(t.Loaded("gu-dialog"), "no confirmation; " + t.Problems());
+        g.Host.Tick();
+        Assert.Contains("DC-Cfm-CorpseModBoard".ToLang(), GU.S.Dialog.Body, StringComparison.Ordinal);
+        r.ClickDialog();
+        Assert.True(t.Host.RunUntil(() => board.ActiveStateName == "Wait", 30), "the board stands in " + board.ActiveStateName);
+        Assert.True(chara.Mods2NodeIsActivated(place));
+        Assert.Equal(points - cost, chara.BattlerP.CurrentModPoint.Int());
+        Assert.False(chara.Mods2NodeCanMod(place, out var why));
+        Assert.Equal(ModRefusals.Already, why);
+        Assert.Empty(g.Errors);
     }
 
     [Fact]
@@ -101,7 +139,20 @@ public sealed class BattleSceneTests : IDisposable
         Assert.True(t.Loaded("skill-detail"));
         Assert.Same(chara.BattlerP.BattleSkills[0], GR2MastersManager.S.SelectedSkill);
         var modes = t.In("skill-detail", "Window/Modes");
-        Assert.Equal(chara.BattlerP.BattleSkills[0].Get()!.skill_mode!.Count, modes.Children.Count);
+        var skillModes = chara.BattlerP.BattleSkills[0].Get()!.skill_mode!;
+        Assert.Equal(skillModes.Count, modes.Children.Count);
+        // It opens on what the skill's mode in force does; a tap on another mode shows what that one does.
+        t.Host.Tick();
+        var desc = t.In("skill-detail", "Window/Desc").GetComponent<UiText>()!;
+        var inForce = chara.BattlerP.BattleSkills[0].Get().CurrentMode(false, 0);
+        Assert.Equal(inForce.SkillModeDesc(), desc.Text);
+        Assert.NotEqual("", desc.Text);
+        Assert.True(skillModes.Count > 1, "the first skill has one mode");
+        var other = skillModes.First(m => !ReferenceEquals(m, inForce));
+        t.Tap(modes.Find("Row" + (skillModes.IndexOf(other) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture))!);
+        t.Host.Tick();
+        Assert.Same(other, GR2MastersManager.S.SelectedMode);
+        Assert.Equal(other.SkillModeDesc(), desc.Text);
         var runes = t.In("skill-detail", "Window/Runes");
         Assert.Equal(Math.Max(chara.BattlerP.BattleSkills[0].ThisRune.Count, chara.BattlerP.BattleSkills[0].RuneSlotMaxNum.Int()), runes.Children.Count);
         t.Tap(t.In("skill-detail", "Window/CloseButton"));

@@ -35,7 +35,8 @@ public sealed class DungeonTableTests
         Assert.Equal(new[] { "DDR0001", "DDR0002" }, dungeon.dungeon_drop!.Select(d => d.ID));
         Assert.All(dungeon.dungeon_mode!, m => Assert.Same(dungeon, m.dungeon));
         Assert.All(dungeon.dungeon_drop!, d => Assert.Same(dungeon, d.dungeon));
-        Assert.Null(ms.Get<m_dungeon>("DG9001", true)!.dungeon_drop);
+        Assert.Equal(new[] { "DDR9001" }, ms.Get<m_dungeon>("DG9001", true)!.dungeon_drop!.Select(d => d.ID));
+        Assert.Null(ms.Get<m_dungeon>("DG7001", true)!.dungeon_drop);
     }
 
     [Fact]

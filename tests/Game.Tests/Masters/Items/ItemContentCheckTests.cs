@@ -41,6 +41,7 @@ public sealed class ItemContentCheckTests : IDisposable
         { "es_rune.txt", null, "[es_rune] ESR_Bad\nenemy = EN0001\nskill = SK_E_Bite", "es_rune", "ESR_Bad", "rune", "rune" },
         { "shop.txt", "[shop] SHOP_Skin\nname = Skin shop", "[shop] SHOP_Skin\nname = Skin shop\n\n[shop] SHOP_Moved", "shop", "SHOP_Skin", "shop_item", "no items" },
         { "shop.txt", "[shop] SHOP_Bag\n", "[shop] SHOP_Bags\n", "shop", "SHOP_Bag", "shop_item", "missing" },
+        { "shop.txt", "    any = campitem:CIB0002\n", "    any = campitem:CIF0003\n", "spi_cont", "SPC_BG0103", "any", "bag slots" },
         { "shop.txt", null, "[shop] SHOP_Test\n  [shop_item] SPI_Bad\n  PriceType = SilverCoin", "shop_item", "SPI_Bad", "spi_cont", "content line" },
         { "shop.txt", null, "[shop] SHOP_Test\n  [shop_item] SPI_Bad\n  ParamKey = CampItem\n    [spi_cont] SPC_Ok\n    RewardType = AccCampItem\n    any = campitem:CI0001\n    [spi_cont] SPC_Bad\n    RewardType = AccCampItem", "spi_cont", "SPC_Bad", "any", "CampItem" },
         { "shop.txt", null, "[shop] SHOP_Test\n  [shop_item] SPI_Bad\n  Tag = [Bargain]\n    [spi_cont] SPC_Bad\n    RewardType = Skin\n    any = skin:SKN_Knight2\n    [spi_cont] SPC_Later\n    RewardType = AccCampItem\n    any = campitem:CI0001", "spi_cont", "SPC_Bad", "any", "camp item" },

@@ -312,7 +312,9 @@ public sealed class CombatCheckTests : IDisposable
     public void A_rarity_without_an_active_random_rune_is_an_error(string from, string to)
     {
         Replace("rune.txt", from, to);
-        var p = SingleError();
+        // The second rune of the rarity goes the same way.
+        Replace("rune.txt", from.Replace("C5", "H5", StringComparison.Ordinal), to.Replace("C5", "H5", StringComparison.Ordinal));
+        var p = Assert.Single(Run().Problems, p => p.Field != "Rarity");
         Located(p, "rune.txt", "rune", null, "ForRandom");
         Assert.Contains("rarity 5", p.Message);
     }

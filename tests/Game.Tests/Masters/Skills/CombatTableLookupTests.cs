@@ -76,14 +76,15 @@ public sealed class CombatTableLookupTests
     [Fact]
     public void Index_lookups_give_exact_case_sensitive_matches_in_table_order()
     {
-        Assert.Equal(new[] { "SK_Slash", "SK_Guard", "SK_Venom", "SK_Focus" }, m_skill.FindEntitiesByIndexidx_InDict(true).Select(s => s.ID));
+        Assert.Equal(new[] { "SK_Slash", "SK_Guard", "SK_Venom", "SK_Focus", "SK_Cleave", "SK_Bulwark", "SK_Smite" }, m_skill.FindEntitiesByIndexidx_InDict(true).Select(s => s.ID));
         Assert.Equal(new[] { "SK_Mend", "SK_E_Bite", "SK_E_Slash", "SK_E_Guard", "SK_E_Flame", "SK_E_Quake" },
             m_skill.FindEntitiesByIndexidx_InDict(false).Select(s => s.ID));
-        Assert.Equal(new[] { "RN_Edge", "RN_Ward", "RN_Echo", "RN_Venom", "RN_Crown", "RN_Spark" },
+        Assert.Equal(new[] { "RN_Edge", "RN_Ward", "RN_Echo", "RN_Venom", "RN_Crown", "RN_Keen", "RN_Thorn", "RN_Halo", "RN_Spark" },
             m_rune.FindEntitiesByIndexidx_InDict(true).Select(r => r.ID));
 
         Assert.Equal(new[] { "SMA_Slash_N_Use", "SMA_Slash_B_Use", "SMA_Mend_N_Use1", "SMA_Mend_N_Use2", "SMA_Guard_N_Use", "SMA_Guard_A1_Use",
-                "SMA_E_Bite_N_Use", "SMA_E_Slash_N_Use", "SMA_E_Guard_N_Use", "SMA_E_Flame_N_Use", "SMA_E_Quake_N_Use", "SMA_Venom_N_Use", "SMA_Focus_N_Use" },
+                "SMA_E_Bite_N_Use", "SMA_E_Slash_N_Use", "SMA_E_Guard_N_Use", "SMA_E_Flame_N_Use", "SMA_E_Quake_N_Use", "SMA_Venom_N_Use", "SMA_Focus_N_Use",
+                "SMA_Cleave_N_Use", "SMA_Bulwark_N_Use", "SMA_Smite_N_Use" },
             m_sm_act.FindEntitiesByIndexidx_ActTrigger("OnUse").Select(a => a.ID));
         Assert.Empty(m_sm_act.FindEntitiesByIndexidx_ActTrigger("onuse"));
         Assert.Equal(new[] { "SMA_Guard_N_Start" }, m_sm_act.FindEntitiesByIndexidx_ActTrigger("BattleStart").Select(a => a.ID));
@@ -106,9 +107,10 @@ public sealed class CombatTableLookupTests
         var modes = slash.skill_mode!;
         Assert.Equal(new[] { "SKM_Slash_N", "SKM_Slash_B" }, modes.Select(m => m.ID));
         Assert.All(modes, m => Assert.Same(slash, m.skill));
-        Assert.Equal(new[] { "SMA_Slash_B_Use", "SMA_Slash_B_Counter" }, modes[1].sm_act!.Select(a => a.ID));
-        Assert.Same(modes[1], modes[1].sm_act![1].skill_mode);
-        Assert.Same(m_act.GetEntityByKeykey_ID("ACT_Counter"), modes[1].sm_act![1].act);
+        var guard = m_skill.GetEntityByKeykey_ID("SK_Guard")!.skill_mode![0];
+        Assert.Equal(new[] { "SMA_Guard_N_Use", "SMA_Guard_N_Start" }, guard.sm_act!.Select(a => a.ID));
+        Assert.Same(guard, guard.sm_act![1].skill_mode);
+        Assert.Same(m_act.GetEntityByKeykey_ID("ACT_Guard"), guard.sm_act![1].act);
 
         var act = m_act.GetEntityByKeykey_ID("ACT_Slash")!;
         Assert.Equal(new[] { "ACT_Slash_1", "ACT_Slash_2" }, act.act_node!.Select(n => n.ID));

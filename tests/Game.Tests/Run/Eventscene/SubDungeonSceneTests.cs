@@ -20,7 +20,14 @@ public sealed class SubDungeonSceneTests : IDisposable
           Category = SubDungeon
           any = dungeon_mode:DG0101M1
           BtnText1 = WD-Btn-OK
-          Next1 = RN_SpringAfter_Start
+          Next1 = TSD_Gain
+
+          [revent_node] TSD_Gain
+          name = gain
+          ParamKey = Gain
+          Category = Soulstone
+          Power = 7
+          BtnText1 = WD-Btn-OK
 
         """;
 
@@ -66,13 +73,18 @@ public sealed class SubDungeonSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_portal_page_with_a_next_page_leaves_the_story_waiting_in_the_room_below()
+    public void A_portal_page_with_a_next_page_goes_on_in_the_scene_and_its_gain_pays_once()
     {
         var (below, data) = SceneOf("TSD_Portal");
+        var stones = Chara.ThisSoulstone.Int();
         data.DoProgress(true);
         Assert.Equal("DG0101M1", Chara.CurrentDungeon()!.MasterID);
-        var waiting = Assert.Single(below.Events);
-        Assert.Equal("RE_SpringAfter", waiting.MasterID);
-        Assert.Equal("RN_SpringAfter_Start", waiting.CurrentEvent!.MasterID);
+        Assert.Equal("TSD_Gain", data.MasterID);
+        data.DoProgress(true);
+        Assert.True(data.IsClosing());
+        Assert.Equal(stones + 7, Chara.ThisSoulstone.Int());
+        // No second showing of the gain page waits anywhere: not in the room left behind, not in the grotto.
+        Assert.Empty(below.Events);
+        Assert.DoesNotContain(Chara.CurrentDungeon()!.CurrentRoom()!.Events, e => e.CurrentEvent?.MasterID == "TSD_Gain");
     }
 }

@@ -217,6 +217,46 @@ public sealed class RoomPickTests : IDisposable
         Assert.Equal("", a.StoreReason.Value);
     }
 
+    [Theory]
+    [InlineData(RoomEventKind.PickItem)]
+    [InlineData(RoomEventKind.PickSkill)]
+    [InlineData(RoomEventKind.PickRune)]
+    [InlineData(RoomEventKind.PickCampItem)]
+    public void An_offer_without_its_item_refuses_the_take_and_the_reroll_with_a_reason(string kind)
+    {
+        RunTestWorld.FrontEvent(c, kind);
+        c.ThisSoulstone.Set(10);
+        var pick = new GR2RoomGetCanPickNow();
+        ActionRunner.Run(G, pick);
+        Assert.Equal(RoomPickWords.NoOffer, pick.StoreReason.Value);
+        Assert.Equal(RoomPickWords.NoOffer, CanReroll());
+        foreach (var key in new[] { "DC-Alt-CantPick-NoOffer", "DC-Alt-CantReroll-NoOffer" })
+            Assert.NotEqual(key, key.ToLang());
+        Offer(kind);
+        ActionRunner.Run(G, pick);
+        Assert.NotEqual(RoomPickWords.NoOffer, pick.StoreReason.Value);
+    }
+
+    [Fact]
+    public void Leaving_a_camp_gives_every_skill_its_uses_back_and_says_what_the_rest_gave()
+    {
+        RunTestWorld.FrontEvent(c, RoomEventKind.Camp);
+        var skills = c.BattlerP!.BattleSkills;
+        Assert.NotEmpty(skills);
+        foreach (var skill in skills) skill.LastRemain.Set(0);
+        Assert.Contains(skills, s => !s.IsFreeSkill());
+
+        ActionRunner.Run(G, new GR2RoomDoActionAfterRoom());
+        foreach (var skill in skills.Where(s => !s.IsFreeSkill())) Assert.True(skill.LastRemain.Int() > 0, skill.MasterID + " got no uses back");
+        var restored = skills.Sum(s => s.LastRemain.Int());
+        Assert.Equal("DC-GlobalLog-CampRest".ToLang().Replace("{0}", restored.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal),
+            GlobalLog.S.Logs[^1]);
+        Assert.Equal(1, Gained(MissionCounterWords.EnterCamp));
+
+        ActionRunner.Run(G, new GR2RoomDoActionAfterRoom());
+        Assert.Equal("DC-GlobalLog-CampRestNothing".ToLang(), GlobalLog.S.Logs[^1]);
+    }
+
     // ---- rerolls ----
 
     private string CanReroll()

@@ -101,11 +101,21 @@ public class GR2MastersSetSelectedSkillByPoss : SafeActionPlayMaker
     }
 }
 
+/// <summary>
+/// The mode whose description the skill detail shows; without an ID, the selected skill's mode in force (not burst,
+/// no alternative mode), so that a detail opens on what the skill does rather than on a mode of the last skill seen.
+/// </summary>
 public class GR2MastersSetSelectedSkillMode : SafeActionPlayMaker
 {
     public FsmString modeID = new();
 
-    public override void DoAct() => MastersSelection.S.SelectedMode = MS.S.GetOrNull<m_skill_mode>(modeID.Value);
+    public override void DoAct()
+    {
+        var s = MastersSelection.S;
+        s.SelectedMode = string.IsNullOrEmpty(modeID.Value)
+            ? s.SelectedSkill?.Get()?.CurrentMode(false, 0)
+            : MS.S.GetOrNull<m_skill_mode>(modeID.Value);
+    }
 }
 
 public class GR2MastersGetSelectedSkillMode : SafeActionPlayMaker

@@ -210,6 +210,13 @@ public class DialogForNoChestbox : CommonOKDialogDataGetter
     }
 }
 
+/// <summary>Asked before a rare offer is rerolled: what is on offer would be lost.</summary>
+public class DialogForRerollConfirm : CommonConfirmDialogDataGetter
+{
+    public override string GetTitle() => "WD-Confirm".ToLang();
+    public override string GetBody() => "DC-Cfm-Reroll".ToLang();
+}
+
 public class DialogForReturnToTownConfirm : CommonConfirmDialogDataGetter
 {
     public override string GetIconTitle() => "Warriorskill_43";

@@ -97,6 +97,22 @@ public sealed class PreparePickerTests : IDisposable
         Assert.Equal(("<color=#FB0>1</color>", "#FFF"), (rows[3].Title, rows[3].ImgOpt1));
     }
 
+    [Theory]
+    [InlineData("SPI_BG0103")]
+    [InlineData("SPI_BG0003")]
+    [InlineData("SPI_BG0004")]
+    public void A_bag_bought_in_the_shop_is_counted_by_the_bag_list(string shopItem)
+    {
+        w.Record.IAP.Gain(1000);
+        w.Record.SilverCoin.Gain(100000);
+        var item = AccountTestWorld.Row<m_shop_item>(shopItem);
+        var bag = Assert.IsType<m_campitem>(item.spi_cont!.Single().any);
+        Assert.True(UserDataManager.S.DoPurchaseLocal(UserDataManager.S.SetRecentPurchaseByMaster(shopItem)));
+        var row = Rows(new PListUICampBagDataGetter()).Single(r => r.ID == bag.ID);
+        Assert.Equal("1", (row.Title ?? "").TagsRemoved());
+        Assert.Equal(bag.Power, (int)row.Value1);
+    }
+
     [Fact]
     public void The_food_and_jail_slots_list_what_is_chosen_then_add_rows()
     {

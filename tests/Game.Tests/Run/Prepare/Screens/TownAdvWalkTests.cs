@@ -151,6 +151,32 @@ public sealed class TownAdvWalkTests : IDisposable
     }
 
     [Fact]
+    public void A_jail_start_with_no_monster_chosen_is_refused_with_its_reason()
+    {
+        UserDataManager.Data.PossItems.Data["CIJ0002"] = 2;
+        OpenMap();
+        t.Tap(t.In("town-adv", "Land/Points/Jail"));
+        Assert.True(t.Loaded("gu-dialog"), "no jail information; " + Where());
+        g.Host.Tick();
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 60), "the preparation did not settle; " + Where());
+        Assert.Empty(GR2UserPrepareDataManager.S.AllEquipedJailMonsters());
+
+        t.Tap(t.In("town-adv-prepare", "Buttons/StartButton"));
+        Assert.True(t.Loaded("gu-dialog"), "no reason dialog; " + Where());
+        g.Host.Tick();
+        Assert.Equal("DC-CantStartPrepare-Reason-NoJailMonster".ToLang(), t.In("gu-dialog", "Window/Body").GetComponent<UiText>()!.Text);
+        t.Tap(t.In("gu-dialog", "Window/OKButton"));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30), "the preparation did not settle; " + Where());
+        Assert.False(SC.S.IsLoaded("error-quit"));
+        Assert.Empty(GR2UserCharaDataManager.S.All());
+        Assert.Equal(2, UserDataManager.Data.PossItems.PossNum("CIJ0002"));
+        Assert.Empty(g.Errors);
+        NoLostEvents();
+    }
+
+    [Fact]
     public void The_jail_point_prepares_a_jail_run_of_the_chosen_monsters()
     {
         UserDataManager.Data.PossItems.Data["CIJ0002"] = 2;
@@ -203,6 +229,40 @@ public sealed class TownAdvWalkTests : IDisposable
         Assert.True(t.Loaded("town-adv-prepare"), "no preparation; " + Where());
         Assert.Equal("DG0001M3", GR2UserPrepareDataManager.S.CurrentDungeonMode()!.ID);
         NoLostEvents();
+    }
+
+    /// <summary>Opens the map's list and taps the row that shows the text.</summary>
+    private void ChooseInMapList(string text)
+    {
+        t.Tap(t.In("town-adv", "Buttons/ListButton"));
+        Assert.True(t.Loaded("gu-exdd"), "no list; " + Where());
+        g.Host.Tick(2);
+        var list = t.In("gu-exdd", "Window/List").GetComponent<UiScrollList>()!;
+        t.Tap(list.ShownCells.Select(c => c.Cell).First(c => c.SelfAndDescendants().Any(o => o.GetComponent<UiText>()?.Text == text)));
+    }
+
+    // A row of the map's list that opens a list of its own: the second list shows while the first is still closing.
+    [Theory]
+    [InlineData("WD-Graveyard", "ListDeads")]
+    [InlineData("WD-WorldEye", "ListWorldEye")]
+    public void A_list_opened_from_the_map_list_shows_and_closes_back_to_a_map_that_takes_taps(string row, string listState)
+    {
+        GR2UserCharaDataManager.S.AddNewDead(AdventurerTestWorld.NewChara());
+        UserDataManager.Data.Progress.TotalAdventureNum = 2;
+        // The world eye comes with the disasters, whose windows follow the clock: the map is opened at a fixed instant.
+        DT.S.UseOverrideCurrentTime = true;
+        DT.S.OverrideCurrentTime = "2024-01-10T12:00:00Z";
+        OpenMap();
+        ChooseInMapList(row.ToLang());
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == listState, 30), "no second list; " + Where());
+        g.Host.Tick(3);
+        Assert.True(SC.S.IsLoaded("gu-exdd"), "the second list is not there; " + Where());
+        Assert.True(t.Loaded("gu-exdd"));
+        t.Tap(t.In("gu-exdd", "Window/CloseButton"));
+        Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30), "the map stands in " + MapMachine.ActiveStateName + "; " + Where());
+        Assert.True(t.Gone("gu-exdd"));
+        t.Tap(t.In("town-adv", "Land/Points/DG0001M3"));
+        Assert.True(t.Loaded("town-adv-prepare"), "a map point took no tap; " + Where());
     }
 
     [Fact]

@@ -73,6 +73,27 @@ public sealed class RoomsFlowTests : IDisposable
         t.Tap(t.In("main-result", "Buttons/ReviveButton"));
         Assert.Equal("NoShardsShown", r.Result.ActiveStateName);
         Assert.Equal("DC-Fail-NoGoldShard".ToLang(), GU.S.Dialog.Body);
+        // Closed without a choice, the dialog leaves the result as it was.
+        t.Host.Tick(2);
+        t.Press(Key.Escape);
+        Assert.True(t.Gone("gu-dialog"), "the dialog stayed; " + r.Where());
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
+        Assert.False(SC.S.IsLoaded("shop"));
+
+        // Its Purchase opens the shop over the result, which takes the player back when it closes.
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        r.ClickDialog();
+        Assert.True(t.Loaded("shop"), "no shop; " + r.Where());
+        t.Tap(t.In("shop", "Window/CloseButton"));
+        Assert.True(t.Gone("shop"), "the shop stayed; " + r.Where());
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
+        Assert.True(t.In("main-result", "Buttons/ReviveButton").ActiveInHierarchy);
+
+        // Its Gold shards option shows what the account's gold shards are.
+        t.Tap(t.In("main-result", "Buttons/ReviveButton"));
+        r.ClickDialog("OptionButton");
+        Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "GoldShardsShown", 30), "no gold shards; " + r.Where());
+        Assert.Equal("NM-GoldShard".ToLang(), GU.S.Dialog.Title);
         r.ClickDialog();
         Assert.True(t.Host.RunUntil(() => r.Result.ActiveStateName == "Idle", 10));
 
@@ -198,6 +219,51 @@ public sealed class RoomsFlowTests : IDisposable
             }
         }
         r.WaitForPlayer();
+    }
+
+    [Fact]
+    public void A_rare_offer_asks_before_its_reroll_and_every_reroll_sounds()
+    {
+        var audio = new RecordingAudioDevice();
+        AudioOutput.Use(g.World, audio);
+        r.Start(8);
+        WalkTo(RoomEventKind.PickSkill);
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        var offer = r.Chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent()!;
+        r.Chara.ThisSoulstone.Gain(50);
+        var rare = new UsableSkillStoredData(AccountTestWorld.Row<m_skill>("SK_Smite"));
+        offer.CurrentSkill = rare;
+        var reroll = t.In("main-rooms", "Panel/Groups/Pick/RerollButton");
+
+        // Declined: the rare offer stays and nothing is paid.
+        var stones = r.Chara.ThisSoulstone.Int();
+        t.Tap(reroll);
+        Assert.Equal("RerollConfirmShown", r.Rooms.ActiveStateName);
+        Assert.Equal("DC-Cfm-Reroll".ToLang(), GU.S.Dialog.Body);
+        r.ClickDialog("CancelButton");
+        r.WaitForPlayer();
+        Assert.Same(rare, offer.CurrentSkill);
+        Assert.Equal(stones, r.Chara.ThisSoulstone.Int());
+
+        // Confirmed: rerolled, with the sound of the offer.
+        t.Tap(reroll);
+        r.ClickDialog();
+        r.WaitForPlayer();
+        Assert.Equal(1, r.Chara.MissionValues.Gains.Get(MissionCounterWords.RerollSkill));
+        t.Host.Tick(3);
+        Assert.Contains(audio.Sounds, s => s.Name == "se_reroll_skill");
+
+        // A common offer is rerolled at once.
+        offer.CurrentSkill = new UsableSkillStoredData(AccountTestWorld.Row<m_skill>("SK_Venom"));
+        var heard = audio.Sounds.Count;
+        t.Tap(reroll);
+        r.WaitForPlayer();
+        Assert.Equal("Pick", r.Rooms.ActiveStateName);
+        Assert.Equal(2, r.Chara.MissionValues.Gains.Get(MissionCounterWords.RerollSkill));
+        t.Host.Tick(3);
+        Assert.True(audio.Sounds.Count > heard, "the second reroll made no sound");
+        Assert.Empty(g.Errors);
     }
 
     [Fact]
