@@ -118,7 +118,8 @@ public sealed class RunWalkSmokeTests() : ScreenshotTestBase("walk-")
             click main-battle:BattleScreen/AutoButton
             wait 2
             click main-battle:BattleScreen/SpeedButton
-            wait 900
+            # The fight is not seeded: a run that drew guarding skills or more HP stacks takes longer to lose.
+            wait 1500
             until shown main-battle:BattleScreen/Result
             wait 20
             click main-battle:BattleScreen/Result/Window/LeaveButton

@@ -249,9 +249,6 @@ public sealed class TownAdvWalkTests : IDisposable
     {
         GR2UserCharaDataManager.S.AddNewDead(AdventurerTestWorld.NewChara());
         UserDataManager.Data.Progress.TotalAdventureNum = 2;
-        // The world eye comes with the disasters, whose windows follow the clock: the map is opened at a fixed instant.
-        DT.S.UseOverrideCurrentTime = true;
-        DT.S.OverrideCurrentTime = "2024-01-10T12:00:00Z";
         OpenMap();
         ChooseInMapList(row.ToLang());
         Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == listState, 30), "no second list; " + Where());
@@ -261,8 +258,10 @@ public sealed class TownAdvWalkTests : IDisposable
         t.Tap(t.In("gu-exdd", "Window/CloseButton"));
         Assert.True(g.Host.RunUntil(() => MapMachine.ActiveStateName == "Idle", 30), "the map stands in " + MapMachine.ActiveStateName + "; " + Where());
         Assert.True(t.Gone("gu-exdd"));
-        t.Tap(t.In("town-adv", "Land/Points/DG0001M3"));
-        Assert.True(t.Loaded("town-adv-prepare"), "a map point took no tap; " + Where());
+        // The list's row centred the map on its own point, which may have taken a mode's point out of the frame; the
+        // shop's point stands near the middle.
+        t.Tap(t.In("town-adv", "Land/Points/Shop"));
+        Assert.True(t.Loaded("shop"), "a map point took no tap; " + Where());
     }
 
     [Fact]
