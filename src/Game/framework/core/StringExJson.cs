@@ -1,3 +1,10 @@
+// The stored form is written here rather than by System.Text.Json because its rules are not that library's defaults,
+// and the save files, the whole-save copies and the backend requests are written in it. It stores every public field
+// as well as every public readable property; leaves out members by its own NotStored mark; orders members base class
+// first and, within each class, fields before properties in declaration order; writes byte arrays as arrays of
+// integers, not base64; keeps every floating number readable as one (1.0, not 1) and writes NaN and the infinities
+// bare; escapes only what is not printable ASCII, leaving characters such as < > & ' + as they are. Reading takes
+// types only from the declared member types and never from the data.
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Globalization;

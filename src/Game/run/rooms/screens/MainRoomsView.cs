@@ -326,7 +326,7 @@ public class GR2RoomLeaveBattle : SafeActionPlayMaker
         var main = Fsm?.GameObject.World.FindAll<PMain>().FirstOrDefault(p => p.IsAlive);
         if (main == null)
         {
-            TitleDemoLeaveBattle.Leave("title");
+            AbandonRun.Leave("title");
             return;
         }
         GR2MainBattleManager.S.ClearVisualData();

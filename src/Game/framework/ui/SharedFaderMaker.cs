@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 /// <summary>Makes sure the shared fader exists and is the one the fade actions paint; kept across scenes.</summary>
-public class TitleDemoFader : Component
+public class SharedFaderMaker : Component
 {
     protected override void Awake()
     {

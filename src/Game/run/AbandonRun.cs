@@ -1,10 +1,11 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// Leaves the demo battle's result: the run is abandoned as the game abandons one (the adventurer goes to the dead,
-/// no end-of-run posts) and the title opens again.
+/// Abandons the current run as the game abandons one (the adventurer goes to the dead, no end-of-run posts) and opens
+/// a scene, the title unless told otherwise: the way out of the demo battle's result, and of the rooms screen when no
+/// run screen holds it.
 /// </summary>
-public class TitleDemoLeaveBattle : SafeActionPlayMaker
+public class AbandonRun : SafeActionPlayMaker
 {
     public FsmString SceneName = new("title");
 
