@@ -201,15 +201,12 @@ public sealed class StandAloneTests : IDisposable
 
     private async Task<(int Exit, string Out, string Err)> Run(params string[] args)
     {
-        using var output = new StringWriter();
+        using var output = new ListeningWriter();
         using var error = new StringWriter();
         using var stop = new CancellationTokenSource();
         var run = StandAlone.RunAsync(folder, args, output, error, stop.Token);
-        // A run that did start is stopped once it says where it listens.
-        // Bounded by a generous guard, not a count of short delays: a start takes longer on a busy machine.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!run.IsCompleted && !output.ToString().Contains("listening", StringComparison.Ordinal) && waited.Elapsed < TimeSpan.FromSeconds(60))
-            await Task.Delay(25);
+        // A run that did start is stopped once it says where it listens; one that did not ends by itself.
+        await Task.WhenAny(run, output.Listening);
         await stop.CancelAsync();
         var exit = await run;
         return (exit, output.ToString(), error.ToString());
@@ -250,5 +247,36 @@ public sealed class StandAloneTests : IDisposable
         Assert.Equal(0, exit);
         Assert.Contains("listening on http://127.0.0.1:", output, StringComparison.Ordinal);
         Assert.Equal("", err);
+    }
+}
+
+/// <summary>The stand-alone run's output, which says when the run has written that it listens.</summary>
+internal sealed class ListeningWriter : StringWriter
+{
+    private readonly TaskCompletionSource listening = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public Task Listening => listening.Task;
+
+    public override void Write(char value)
+    {
+        base.Write(value);
+        Check();
+    }
+
+    public override void Write(string? value)
+    {
+        base.Write(value);
+        Check();
+    }
+
+    public override void WriteLine(string? value)
+    {
+        base.WriteLine(value);
+        Check();
+    }
+
+    private void Check()
+    {
+        if (ToString().Contains("listening", StringComparison.Ordinal)) listening.TrySetResult();
     }
 }

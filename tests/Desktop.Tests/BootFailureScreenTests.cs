@@ -116,21 +116,24 @@ public sealed class BootFailureScreenTests : IDisposable
     }
 
     [Fact]
-    public void A_second_copy_on_a_save_folder_in_use_is_refused_with_a_plain_screen_and_exits_1()
+    public async Task A_second_copy_on_a_save_folder_in_use_is_refused_with_a_plain_screen_and_exits_1()
     {
         GameProcess.RequireDisplay("boot-failure screenshot test");
         Directory.CreateDirectory(dir);
         var script = Path.Combine(dir, "hold.txt");
-        // The first copy holds the folder on its title until the test ends it.
-        File.WriteAllText(script, "until shown title:Canvas/StartButton\nwait 100000\n");
-        var (first, firstOutput) = GameProcess.Launch(dir, null, null, "--script", script);
+        // The first copy holds the folder on its title until the test ends it; the title's screenshot says it is there.
+        var held = Path.Combine(dir, "first-title.png");
+        File.WriteAllText(script, $"until shown title:Canvas/StartButton\nshot {held}\nwait 100000\n");
+        var (first, firstOutput, onTitle) = GameProcess.Launch(dir, null, null, "Screenshot written to", "--script", script);
         using (first)
         {
             try
             {
-                var started = System.Diagnostics.Stopwatch.StartNew();
-                while (!LockHeld(Path.Combine(dir, "save")) && !first.HasExited && started.Elapsed < TimeSpan.FromMinutes(2)) Thread.Sleep(100);
+                // Only a guard against a game that never gets there.
+                await Task.WhenAny(onTitle, first.WaitForExitAsync()).WaitAsync(TimeSpan.FromMinutes(10));
                 Assert.False(first.HasExited, $"the first copy ended early:\n{firstOutput}");
+                Assert.True(onTitle.IsCompleted, $"the first copy never showed its title:\n{firstOutput}");
+                Assert.True(LockHeld(Path.Combine(dir, "save")), "the first copy on its title does not hold the save folder");
                 var shot = Path.Combine(GameProcess.ScreensFolder(), "boot-failure-save-folder-in-use.png");
 
                 var (exit, output) = GameProcess.Run(dir, "--screenshot", shot, "--frames", "30");

@@ -53,7 +53,7 @@ internal static class GameProcess
     private static (int Exit, string Output) Start(string scratch, string? contentRoot, IReadOnlyDictionary<string, string>? environment,
         params string[] args)
     {
-        var (p, output) = Launch(scratch, contentRoot, environment, args);
+        var (p, output, _) = Launch(scratch, contentRoot, environment, null, args);
         using (p)
         {
             if (!p.WaitForExit(HangGuard))
@@ -66,9 +66,12 @@ internal static class GameProcess
         }
     }
 
-    /// <summary>Starts the game and returns at once; the caller waits for it (or ends it) and reads its output.</summary>
-    public static (Process Process, StringBuilder Output) Launch(string scratch, string? contentRoot,
-        IReadOnlyDictionary<string, string>? environment, params string[] args)
+    /// <summary>
+    /// Starts the game and returns at once; the caller waits for it (or ends it) and reads its output. The task ends
+    /// when the game writes a line holding <paramref name="awaitedLine"/> (never, when none is given).
+    /// </summary>
+    public static (Process Process, StringBuilder Output, Task LineSeen) Launch(string scratch, string? contentRoot,
+        IReadOnlyDictionary<string, string>? environment, string? awaitedLine, params string[] args)
     {
         var dll = typeof(DesktopHost).Assembly.Location;
         var psi = new ProcessStartInfo("dotnet")
@@ -91,11 +94,17 @@ internal static class GameProcess
 
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new StringBuilder();
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+        var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        p.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (output) output.AppendLine(e.Data);
+            if (awaitedLine != null && e.Data.Contains(awaitedLine, StringComparison.Ordinal)) seen.TrySetResult();
+        };
         p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
-        return (p, output);
+        return (p, output, seen.Task);
     }
 
     /// <summary>

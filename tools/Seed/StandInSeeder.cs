@@ -153,19 +153,19 @@ public sealed class StandInSeeder
     private void Stock(string id, string category, string body) =>
         Wait((end, err) => DDB.S.SetStock(id, category, body, 0, end, err));
 
-    private static readonly TimeSpan AnswerGuard = TimeSpan.FromSeconds(60);
+    // Only a guard against an answer that never comes.
+    private static readonly TimeSpan AnswerGuard = TimeSpan.FromMinutes(2);
 
     private void Wait(Action<Action, Action<string>> request)
     {
         bool done = false;
         string? error = null;
         request(() => done = true, e => error = e ?? "error");
-        // Bounded by real time, not by frames: an answer takes longer on a busy machine, however fast the frames run.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!done && error == null && waited.Elapsed < AnswerGuard)
+        // Each frame waits for the answer on its way rather than a guessed while, so a busy machine only makes it slower.
+        for (int frame = 0; frame < 6000 && !done && error == null; frame++)
         {
             world.Tick(1f / 60f);
-            if (!done && error == null) Thread.Sleep(1);
+            if (!done && error == null) RepliesInFlight.WaitForOne(AnswerGuard);
         }
         if (error != null) throw new InvalidOperationException("The backend refused a seeded entry: " + error);
         if (!done) throw new TimeoutException("The backend did not answer.");

@@ -54,6 +54,20 @@ public static class HttpFetch
     private static async Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds, string? formBody,
         IReadOnlyList<KeyValuePair<string, string>>? headers, long maxBodyBytes)
     {
+        RepliesInFlight.Begin();
+        try
+        {
+            return await Send(method, url, timeoutSeconds, formBody, headers, maxBodyBytes).ConfigureAwait(false);
+        }
+        finally
+        {
+            RepliesInFlight.End();
+        }
+    }
+
+    private static async Task<HttpFetchResult> Send(HttpMethod method, string url, double timeoutSeconds, string? formBody,
+        IReadOnlyList<KeyValuePair<string, string>>? headers, long maxBodyBytes)
+    {
         if (!IsWebAddress(url, out var uri))
             return new HttpFetchResult { Failure = $"Not an http or https address: '{url}'" };
         var seconds = timeoutSeconds > 0 ? timeoutSeconds : 30;

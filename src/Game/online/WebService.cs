@@ -64,11 +64,9 @@ public partial class WebService : ServiceBase
             AS.S.Do(OnError, "");
             return;
         }
-        var queue = MainThreadQueue.Of(World.Current);
         var request = HttpFetch.SendAsync(HttpMethod.Get, url ?? "", TimeoutSeconds, MaxDownloadBytes > 0 ? MaxDownloadBytes : HttpFetch.DefaultMaxBodyBytes);
-        request.ContinueWith(t => queue.Post(() =>
+        MainThreadQueue.Of(World.Current).WhenDone(request, result =>
         {
-            var result = t.Result;
             if (result.HasResponse)
             {
                 AS.S.Do(OnEnd, System.Text.Encoding.UTF8.GetString(result.Body));
@@ -77,7 +75,7 @@ public partial class WebService : ServiceBase
             "WWWHelper OpenWWW {0}".ToWarn(url ?? "");
             result.Failure.ToWarn();
             AS.S.Do(OnError, result.Failure);
-        }), TaskScheduler.Default);
+        });
     }
 
     /// <summary>
@@ -96,9 +94,8 @@ public partial class WebService : ServiceBase
             AS.S.Do(OnError, "");
             return;
         }
-        var queue = MainThreadQueue.Of(World.Current);
         var request = HttpFetch.SendAsync(HttpMethod.Get, url ?? "", timeoutSeconds, MaxDownloadBytes > 0 ? MaxDownloadBytes : HttpFetch.DefaultMaxBodyBytes);
-        request.ContinueWith(t => queue.Post(() => Deliver(url ?? "", t.Result, OnEnd, OnError)), TaskScheduler.Default);
+        MainThreadQueue.Of(World.Current).WhenDone(request, result => Deliver(url ?? "", result, OnEnd, OnError));
     }
 
     private static void Deliver(string url, HttpFetchResult result, Action<byte[]>? onEnd, Action<string>? onError)

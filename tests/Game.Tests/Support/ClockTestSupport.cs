@@ -76,24 +76,16 @@ public abstract class ClockTestBase : IDisposable
     public static DateTime Utc(string text) =>
         DateTime.SpecifyKind(DateTime.ParseExact(text, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds; gives real replies a moment per frame, bounded by a frame cap and the reply guard.</summary>
-    protected static void PumpUntil(Func<bool> done, int maxFrames = 1500)
-    {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; !done() && (i < maxFrames || waited.Elapsed < StandInBackend.ReplyGuard); i++)
-        {
-            World.Current.Tick(0.016f);
-            if (!done()) Thread.Sleep(4);
-        }
-    }
+    /// <summary>Runs frames until <paramref name="done"/> holds, bounded by a frame cap; between frames it waits for a reply on its way.</summary>
+    protected static void PumpUntil(Func<bool> done, int maxFrames = 1500) => StandInBackend.PumpUntil(done, maxFrames);
 
-    /// <summary>Runs a fixed number of frames, for checking that nothing more arrives.</summary>
+    /// <summary>Runs a fixed number of frames, each after the replies on their way have come, for checking that nothing more arrives.</summary>
     protected static void PumpFrames(int frames)
     {
         for (var i = 0; i < frames; i++)
         {
             World.Current.Tick(0.016f);
-            Thread.Sleep(1);
+            while (RepliesInFlight.WaitForOne(StandInBackend.ReplyGuard)) { }
         }
     }
 }

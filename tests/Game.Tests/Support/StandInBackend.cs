@@ -51,20 +51,19 @@ public sealed class StandInBackend : IDisposable
         return new StandInBackend(host, folder, options);
     }
 
-    /// <summary>
-    /// How long a wait for replies goes on past its frames: a reply takes real time, and much more of it on a machine
-    /// busy with other test runs, so a wait gives up only once both its frames and this are spent.
-    /// </summary>
-    public static readonly TimeSpan ReplyGuard = TimeSpan.FromSeconds(60);
+    /// <summary>Only a guard against a reply that never comes: a frame waits for the replies on their way, however long they take.</summary>
+    public static readonly TimeSpan ReplyGuard = TimeSpan.FromMinutes(2);
 
-    /// <summary>Runs frames of the current world until <paramref name="done"/> holds (replies arrive on the main thread), bounded.</summary>
+    /// <summary>
+    /// Runs frames of the current world until <paramref name="done"/> holds, bounded by the frames. Between two frames
+    /// it waits for a reply on its way to arrive, never a guessed while, so a frame count means the same on a busy machine.
+    /// </summary>
     public static bool PumpUntil(Func<bool> done, int maxFrames = 3000)
     {
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; !done() && (i < maxFrames || waited.Elapsed < ReplyGuard); i++)
+        for (var i = 0; i < maxFrames && !done(); i++)
         {
             World.Current.Tick(0.016f);
-            if (!done()) Thread.Sleep(2);
+            if (!done()) RepliesInFlight.WaitForOne(ReplyGuard);
         }
         return done();
     }

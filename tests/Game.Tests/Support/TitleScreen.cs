@@ -52,20 +52,15 @@ public sealed partial class TitleScreen
     public GameObject In(string scene, string path) => G.World.GetScene(scene)!.Roots.Select(r => r.Find(path)).First(o => o != null)!;
 
     /// <summary>
-    /// Runs frames until <paramref name="done"/> holds: first <paramref name="frames"/> of them at full speed, then, since
-    /// a screen may wait for a reply that comes on another thread, with a moment for it per frame until the reply guard.
+    /// Runs frames until <paramref name="done"/> holds, at most <paramref name="frames"/>; a screen may wait for a reply
+    /// that comes on another thread, so between frames the wait is for that reply, not for a count of fast frames.
     /// </summary>
-    public bool Settled(Func<bool> done, int frames = 60)
+    public bool Settled(Func<bool> done, int frames = 60) => Host.RunUntil(() =>
     {
-        if (Host.RunUntil(done, frames)) return true;
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while (!done() && waited.Elapsed < StandInBackend.ReplyGuard)
-        {
-            Host.Tick();
-            if (!done()) Thread.Sleep(2);
-        }
-        return done();
-    }
+        if (done()) return true;
+        RepliesInFlight.WaitForOne(StandInBackend.ReplyGuard);
+        return false;
+    }, frames);
 
     public bool Loaded(string scene) => Host.RunUntil(() => G.World.GetScene(scene) != null, 10);
     public bool Gone(string scene) => Host.RunUntil(() => G.World.GetScene(scene) == null, 10);

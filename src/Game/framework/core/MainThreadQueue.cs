@@ -25,6 +25,20 @@ public sealed class MainThreadQueue
         pending.Enqueue(action);
     }
 
+    /// <summary>
+    /// Runs <paramref name="onMain"/> with the task's result on the main thread once the task ends; the reply counts as
+    /// on its way (<see cref="RepliesInFlight"/>) until it stands in this queue.
+    /// </summary>
+    public void WhenDone<T>(Task<T> task, Action<T> onMain)
+    {
+        RepliesInFlight.Begin();
+        task.ContinueWith(t =>
+        {
+            try { Post(() => onMain(t.Result)); }
+            finally { RepliesInFlight.End(); }
+        }, TaskScheduler.Default);
+    }
+
     private void Drain()
     {
         // Only what was queued before this frame's drain began runs now, so a callback that posts again waits a frame.

@@ -201,10 +201,8 @@ public partial class DDBService : ServiceBase
     private static void PostForm(string url, string form, double timeoutSeconds, IReadOnlyList<KeyValuePair<string, string>>? headers,
         Action<string> onEnd, Action<string>? onError)
     {
-        var queue = MainThreadQueue.Of(World.Current);
-        HttpFetch.PostFormAsync(url, form, timeoutSeconds, headers).ContinueWith(t => queue.Post(() =>
+        MainThreadQueue.Of(World.Current).WhenDone(HttpFetch.PostFormAsync(url, form, timeoutSeconds, headers), result =>
         {
-            var result = t.Result;
             if (ErrorText(result) is { } error)
             {
                 error.ToWarn();
@@ -212,7 +210,7 @@ public partial class DDBService : ServiceBase
                 return;
             }
             onEnd(System.Text.Encoding.UTF8.GetString(result.Body));
-        }), TaskScheduler.Default);
+        });
     }
 
     /// <summary>Null for a 2xx reply; else why, with the status code between blanks and the backend's reason after it.</summary>

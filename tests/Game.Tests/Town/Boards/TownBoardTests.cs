@@ -34,13 +34,7 @@ public sealed class TownBoardTests : IAsyncLifetime
     {
         bool done = false;
         getter.GetData(() => done = true);
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        for (int i = 0; !done && (i < 1500 || waited.Elapsed < Support.StandInBackend.ReplyGuard); i++)
-        {
-            World.Current.Tick(0.016f);
-            if (!done) Thread.Sleep(4);
-        }
-        Assert.True(done, "the board never finished loading");
+        Assert.True(StandInBackend.PumpUntil(() => done, 1500), "the board never finished loading");
     }
 
     private static T Board<T>() where T : ExDDDataGetter, new() => new GameObject("Board", World.Current.AddScene("board-" + typeof(T).Name)).AddComponent<T>();
