@@ -95,13 +95,15 @@ internal static class GameProcess
         var p = Process.Start(psi) ?? throw new InvalidOperationException("could not start dotnet");
         var output = new StringBuilder();
         var seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        p.OutputDataReceived += (_, e) =>
+        // The game logs to its standard error, and prints to its standard output: either may carry the awaited line.
+        void Take(string? line)
         {
-            if (e.Data == null) return;
-            lock (output) output.AppendLine(e.Data);
-            if (awaitedLine != null && e.Data.Contains(awaitedLine, StringComparison.Ordinal)) seen.TrySetResult();
-        };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
+            if (line == null) return;
+            lock (output) output.AppendLine(line);
+            if (awaitedLine != null && line.Contains(awaitedLine, StringComparison.Ordinal)) seen.TrySetResult();
+        }
+        p.OutputDataReceived += (_, e) => Take(e.Data);
+        p.ErrorDataReceived += (_, e) => Take(e.Data);
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
         return (p, output, seen.Task);
