@@ -48,7 +48,9 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
             wait 30
             shot {Shot("dict-entries-after-detail")}
             key Escape
+            until gone gu-exdd
             wait 30
+            shot {Shot("dict-closed")}
             """);
 
         var categories = Read("dict-categories");
