@@ -9,6 +9,9 @@ namespace Dungeon.Desktop;
 public sealed class RaylibInput : IInput
 {
     private readonly StringBuilder typed = new();
+    // The keys pressed since the last frame, from raylib's queue of presses. A tap whose press and release both land
+    // between two frames never shows as held, so the held-state test alone misses it (a quick Escape did nothing).
+    private readonly HashSet<KeyboardKey> queued = new();
 
     public Letterbox Letterbox { get; private set; } = Letterbox.Fit(Screen.LogicalWidth, Screen.LogicalHeight);
     public Vector2 PointerPosition { get; private set; }
@@ -28,15 +31,19 @@ public sealed class RaylibInput : IInput
             if (Rune.IsValid(c)) typed.Append(new Rune(c).ToString());
         }
         TypedText = typed.ToString();
+        queued.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed()) queued.Add((KeyboardKey)k);
     }
+
+    private bool Pressed(KeyboardKey key) => Raylib.IsKeyPressed(key) || queued.Contains(key);
 
     public bool IsKeyPressed(Key key) => key switch
     {
         Key.None => false,
-        Key.Enter => Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter),
+        Key.Enter => Pressed(KeyboardKey.Enter) || Pressed(KeyboardKey.KpEnter),
         // The digits of the keypad count as the digits of the main block.
-        >= Key.D0 and <= Key.D9 => Raylib.IsKeyPressed(ToRaylib(key)) || Raylib.IsKeyPressed(KeyboardKey.Kp0 + (key - Key.D0)),
-        _ => Raylib.IsKeyPressed(ToRaylib(key)),
+        >= Key.D0 and <= Key.D9 => Pressed(ToRaylib(key)) || Pressed(KeyboardKey.Kp0 + (key - Key.D0)),
+        _ => Pressed(ToRaylib(key)),
     };
 
     public bool IsPointerPressed(PointerButton button) => Raylib.IsMouseButtonPressed(ToRaylib(button));

@@ -48,7 +48,9 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
             wait 30
             shot {Shot("dict-entries-after-detail")}
             key Escape
+            until gone gu-exdd
             wait 30
+            shot {Shot("dict-closed")}
             """);
 
         var categories = Read("dict-categories");
@@ -61,5 +63,60 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
         // A found monster's row opens its detail over the page, and Escape leads back to the page.
         Assert.True(Read("dict-monster-detail").Differing(entries, ListRows.X, ListRows.Y, ListRows.W, ListRows.H) > 20000, "the monster's detail did not open");
         Assert.True(Read("dict-entries-after-detail").Differing(entries, ListRows.X, ListRows.Y, ListRows.W, ListRows.H) < 2000, "the page did not come back after the detail");
+    }
+
+    [Fact]
+    public void A_rune_taken_in_a_run_counts_in_the_dictionary_once_the_run_is_given_up()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        // As in the readable run: the first floor's rooms hold a fight, a gear, a skill and then a rune offer.
+        var content = RunScripts.ContentWithoutBattleTutorials(dir);
+        ReadableRunScreenshotTests.Edit(content, "enemy.txt", "[enemy] EN0001", ("Freq = 800", "Freq = 0"));
+        ReadableRunScreenshotTests.Edit(content, "dungeon.txt", "[dungeon_mode] DG0001M3", ("EnemyNum = 1", "EnemyNum = 0"),
+            ("EliteNum = 1", "EliteNum = 0"), ("BasicDrop = true", "BasicDrop = false"));
+        Play($"""
+            {RunScripts.IntoFirstBattle}
+            until shown main-battle:BattleScreen/AutoButton
+            wait 60
+            click main-battle:BattleScreen/AutoButton
+            wait 2
+            click main-battle:BattleScreen/SpeedButton
+            wait 300
+            until shown main-battle:BattleScreen/Result
+            click main-battle:BattleScreen/Result/Window/LeaveButton
+            until gone main-battle
+            until shown main-rooms:Screen/Panel/Groups/Pick/TakeButton
+            wait 30
+            click main-rooms:Screen/Panel/Groups/Pick/IgnoreButton
+            wait 30
+            click main-rooms:Screen/Map/R0_1
+            until shown main-rooms:Screen/Panel/Groups/Pick/TakeButton
+            wait 30
+            click main-rooms:Screen/Panel/Groups/Pick/IgnoreButton
+            wait 30
+            click main-rooms:Screen/Map/R0_1
+            until shown main-rooms:Screen/Panel/Groups/Pick/TakeButton
+            wait 30
+            click main-rooms:Screen/Panel/Groups/Pick/TakeButton
+            wait 30
+            shot {Shot("dict-rune-taken")}
+            click main-rooms:Screen/Footer/AbandonButton
+            until scene gu-dialog
+            wait 20
+            click gu-dialog:DialogCanvas/Window/OKButton
+            until scene town-adv
+            wait 30
+            click TownMenu/Buttons/DictionaryButton
+            until scene gu-exdd
+            wait 30
+            shot {Shot("dict-categories-after-run")}
+            click ExDDCanvas/Window/List 0.5 0.63
+            wait 60
+            until shown ExDDCanvas/Window/List
+            wait 30
+            shot {Shot("dict-runes-after-run")}
+            """, content);
+
+        Assert.Equal(1, HeadlessSave.Read(Path.Combine(dir, "save"), () => UserDataManager.S.NumFoundItemsInDictRune()));
     }
 }

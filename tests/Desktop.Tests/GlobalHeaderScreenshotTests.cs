@@ -17,8 +17,8 @@ public sealed class GlobalHeaderScreenshotTests : IDisposable
     private string Shot(string name) => Path.Combine(screens, name + ".png");
     private PngImage Read(string name) => PngImage.Read(File.ReadAllBytes(Shot(name)));
 
-    // Places on the logical canvas: the header's right half (version, platform, clock), the ticker, the log's body.
-    private static readonly (int X, int Y, int W, int H) HeaderLine = (360, 0, 360, 30), Ticker = (0, 32, 360, 30),
+    // Places on the logical canvas: the header's right end (version, platform, clock), the ticker at the line's left, the log's body.
+    private static readonly (int X, int Y, int W, int H) HeaderLine = (540, 0, 180, 30), Ticker = (0, 0, 360, 30),
         LogBody = (40, 160, 600, 140);
 
     [Fact]

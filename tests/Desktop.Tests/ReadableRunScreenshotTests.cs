@@ -16,7 +16,7 @@ public sealed class ReadableRunScreenshotTests() : ScreenshotTestBase("readable-
     private static string Lang(int language) => language == 0 ? "en" : "ja";
 
     /// <summary>Replaces, in a masters file of the content copy, the first of each text after the row's header.</summary>
-    private static void Edit(string content, string file, string row, params (string From, string To)[] changes)
+    internal static void Edit(string content, string file, string row, params (string From, string To)[] changes)
     {
         var path = Path.Combine(content, "masters", file);
         var text = File.ReadAllText(path);

@@ -59,6 +59,13 @@ public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
             until shown Map/Land/Points/DG0001M3
             wait 20
             shot {Shot("town-adv-map-before-tap")}
+            click Map/Land/Points/VideoAds/Marker
+            until scene gu-dialog
+            wait 10
+            key Escape
+            until gone gu-dialog
+            wait 20
+            shot {Shot("town-adv-map-after-far-tap")}
             click Map/Land/Points/Shop/Marker
             until scene shop
             wait 10
@@ -73,6 +80,11 @@ public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
         var before = Read("town-adv-map-before-tap");
         var after = Read("town-adv-map-after-tap");
         var japanese = Read("town-adv-map-ja");
+        // The point farthest below the centre comes to the centre, and nothing is drawn past the land.
+        var far = Read("town-adv-map-after-far-tap");
+        Assert.True(far.Differing(before, Land.X, Land.Y, Land.W, Land.H) > 2000, "the map did not move to the far point");
+        Assert.True(far.Differing(before, Header.X, Header.Y, Header.W, Header.H) < 200, "a point was drawn over the header after the far tap");
+        Assert.True(far.Differing(before, Below.X, Below.Y, Below.W, Below.H) < 200, "a point was drawn below the land after the far tap");
         // The tap moved the map: the land looks otherwise.
         Assert.True(after.Differing(before, Land.X, Land.Y, Land.W, Land.H) > 2000, "the map did not move");
         // Nothing of the map is drawn over the header above the land or the buttons below it.

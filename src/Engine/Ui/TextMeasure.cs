@@ -43,20 +43,21 @@ public sealed class ApproxTextMeasurer : ITextMeasurer
 /// </summary>
 internal sealed class PlainTextLayoutCache
 {
-    private (string Text, bool Caret, float Size, Color Color, float Width, float Height, IRenderer? Renderer, bool Rich) key;
+    private (string Text, bool Caret, float Size, Color Color, float Width, float Height, IRenderer? Renderer, bool Rich, bool Wrap) key;
     private RichTextLayout? layout;
 
     /// <summary>
     /// The layout of <paramref name="text"/> (with a caret after it when asked), vertically centred in the box; its
-    /// markup drawn only when <paramref name="rich"/>.
+    /// markup drawn only when <paramref name="rich"/>; wrapped at the box's width when <paramref name="wrap"/>.
     /// </summary>
-    public RichTextLayout Get(IRenderer renderer, string text, bool caret, float size, Color color, float width, float height, bool rich = false)
+    public RichTextLayout Get(IRenderer renderer, string text, bool caret, float size, Color color, float width, float height, bool rich = false,
+        bool wrap = false)
     {
-        var k = (text, caret, size, color, width, height, (IRenderer?)renderer, rich);
+        var k = (text, caret, size, color, width, height, (IRenderer?)renderer, rich, wrap);
         if (layout != null && key.Equals(k)) return layout;
         layout = RichTextLayout.Build(RichTextParser.Parse(caret ? text + "|" : text, rich), new RendererMeasurer(renderer), new RichTextLayout.Options
         {
-            FontSize = size, Color = color, BoxWidth = width, BoxHeight = height, AlignV = TextAlignV.Middle,
+            FontSize = size, Color = color, BoxWidth = width, BoxHeight = height, AlignV = TextAlignV.Middle, WrapWidth = wrap ? width : 0,
         });
         key = k;
         return layout;

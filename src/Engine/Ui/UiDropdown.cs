@@ -111,7 +111,8 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
             renderer.DrawImage(opt.Image.Texture.Key, new RectF(x, rect.Y + 6, s, s), Color.White, opt.Image.Region);
             x += s + 8;
         }
-        var layout = caption.Get(renderer, CaptionText, false, FontSize, TextColor, rect.Right - x - 32, rect.Height, Rich);
+        // A caption longer than the room before the arrow takes a second line rather than running under the arrow.
+        var layout = caption.Get(renderer, CaptionText, false, FontSize, TextColor, rect.Right - x - 32, rect.Height, Rich, wrap: true);
         layout.Draw(renderer, new System.Numerics.Vector2(x, rect.Y));
         // A small downward triangle made of bars: the renderer draws rectangles, not paths.
         float ax = rect.Right - 26, ay = rect.Y + rect.Height / 2 - 4;

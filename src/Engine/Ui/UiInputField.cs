@@ -7,13 +7,15 @@ namespace Dungeon.Engine;
 /// A one-line text box: a tap gives it the focus, typed characters are added up to <see cref="CharacterLimit"/>
 /// (0 for none), Backspace takes one away, Enter ends the edit. A read-only field shows its text and takes no typing.
 /// A field that takes the focus when it is shown (<see cref="FocusOnShow"/>) holds its first text selected: the
-/// first key typed replaces it, so a suggested text is never added to. What it shows is plain text, never markup.
+/// first key typed replaces it, also after one tap on the field, so a suggested text is never added to by mistake; a
+/// second tap keeps it and puts the caret after it. What it shows is plain text, never markup.
 /// </summary>
 public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTarget
 {
     private string text = "";
     private int limit;
     private bool allSelected;
+    private bool selectionTapped;
 
     public UiEvent<string> OnValueChanged { get; } = new();
     public UiEvent<string> OnEndEdit { get; } = new();
@@ -66,12 +68,19 @@ public sealed class UiInputField : UiGraphic, IPointerClickHandler, ITextFocusTa
         UiSystem.Of(GameObject.World).Focus(this);
         // Whatever text the field is given on its way in stays selected until the first key.
         allSelected = true;
+        selectionTapped = false;
     }
 
     public void OnPointerClick(PointerEventData e)
     {
         if (!Interactable || ReadOnly) return;
-        // A tap puts the caret after the text: from then on typing adds to it.
+        // A player taps the field to type into it: the first tap on the offered text keeps it selected, so the name
+        // typed replaces it rather than joining it. A second tap puts the caret after the text, to add to it.
+        if (allSelected && IsFocused && !selectionTapped)
+        {
+            selectionTapped = true;
+            return;
+        }
         allSelected = false;
         UiSystem.Of(GameObject.World).Focus(this);
     }

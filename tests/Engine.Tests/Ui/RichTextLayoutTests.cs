@@ -103,19 +103,59 @@ public class RichTextLayoutTests
     }
 
     [Fact]
-    public void Inline_sprites_take_one_em_and_draw_their_region()
+    public void Inline_sprites_draw_one_em_square_between_their_side_bearings_and_draw_their_region()
     {
         var atlas = new SpriteAtlas("icons", new Texture("icon-atlas"));
         atlas.Add("ss", new RectF(32, 0, 32, 32));
         var l = Lay("-3<sprite name=ss>!", size: 20, sprites: atlas.Get);
         Assert.Equal(new[] { "-3[ss]!" }, LineTexts(l));
-        Assert.Equal(20 + 20 + 10, l.Size.X, 3);
+        // "-3" is 20 wide, the sprite's slot 2 + 20 + 2, "!" 10.
+        Assert.Equal(20 + 24 + 10, l.Size.X, 3);
         var r = new RecordingRenderer();
         l.Draw(r, new Vector2(100, 50));
         var img = r.Images.Single();
         Assert.Equal("icon-atlas", img.ImageKey);
         Assert.Equal(new RectF(32, 0, 32, 32), img.Source);
-        Assert.Equal(120, img.Rect.X, 3);
+        Assert.Equal(new RectF(122, 52, 20, 20), img.Rect);
+        Assert.Equal(144, r.TextCalls.Single(t => t.Text == "!").Rect.X, 3);
+    }
+
+    /// <summary>
+    /// Measures like the game's font: each advance is a whole pixel at the 64-pixel size the glyphs were rendered at,
+    /// scaled down, so the ink of the last glyph (its true advance here) ends past the measured width.
+    /// </summary>
+    private sealed class TruncatingMeasurer : ITextMeasurer
+    {
+        public const float Advance = 0.55f, AtlasSize = 64;
+
+        public System.Numerics.Vector2 MeasureText(string text, float size) =>
+            new(text.Length * MathF.Floor(Advance * AtlasSize) / AtlasSize * size, size);
+
+        public static float InkWidth(string text, float size) => text.Length * Advance * size;
+    }
+
+    [Theory]
+    [InlineData("-10", 14f)]
+    [InlineData("-100", 20f)]
+    [InlineData("-1200", 22f)]
+    [InlineData("-99999", 28f)]
+    public void An_inline_sprite_after_a_number_never_covers_its_last_digit(string number, float size)
+    {
+        var atlas = new SpriteAtlas("icons", new Texture("icon-atlas"));
+        atlas.Add("uc", new RectF(0, 0, 48, 48));
+        // A price as the union order and the shop write it: a coloured number, then a sized coin, right-aligned.
+        var l = RichTextLayout.Build(RichTextParser.Parse($"<color=#F33>{number}</color><size=18><sprite name=uc></size>:"),
+            new TruncatingMeasurer(), new RichTextLayout.Options { FontSize = size, BoxWidth = 200, AlignH = TextAlignH.Right, Sprites = atlas.Get });
+        var r = new RecordingRenderer();
+        l.Draw(r, Vector2.Zero);
+        var digits = r.TextCalls.Single(t => t.Text == number);
+        var coin = r.Images.Single().Rect;
+        var laidOut = TruncatingMeasurer.InkWidth(number, size) - new TruncatingMeasurer().MeasureText(number, size).X;
+        Assert.True(laidOut > 0, "the fixture's ink must pass the measured width, as the font's does");
+        Assert.True(coin.X > digits.Rect.X + TruncatingMeasurer.InkWidth(number, size),
+            $"the coin starts at {coin.X}, inside the number's ink, which ends at {digits.Rect.X + TruncatingMeasurer.InkWidth(number, size)}");
+        Assert.True(r.TextCalls.Single(t => t.Text == ":").Rect.X > coin.X + coin.Width, "the text after the coin starts inside it");
+        Assert.Equal(200, l.Lines.Single().Width + l.Lines.Single().Items[0].Box.X, 3);
     }
 
     [Fact]

@@ -184,17 +184,21 @@ public class UiKitTests : UiTestBase
         Assert.Equal("日本", f.Text);
     }
 
-    public static TheoryData<string, bool, string> ShownFieldKeys() => new()
+    public static TheoryData<string, int, string> ShownFieldKeys() => new()
     {
-        // What the player does first, whether that is a tap on the field, and the text that results from "Ayla".
-        { "Bram", false, "Bram" },
-        { "\b", false, "" },
-        { "Bram", true, "AylaBram" },
+        // What the player types, how many taps on the field come first, and the text that results from "Ayla".
+        { "Bram", 0, "Bram" },
+        { "\b", 0, "" },
+        // The tap a player gives a field before typing into it keeps the offered name selected.
+        { "Bram", 1, "Bram" },
+        { "\b", 1, "" },
+        // A second tap chooses to add to it.
+        { "Bram", 2, "AylaBram" },
     };
 
     [Theory]
     [MemberData(nameof(ShownFieldKeys))]
-    public void A_field_shown_with_focus_on_show_takes_the_keys_at_once_and_its_first_key_replaces_the_text(string keys, bool tapFirst, string expected)
+    public void A_field_shown_with_focus_on_show_takes_the_keys_at_once_and_its_first_key_replaces_the_text(string keys, int taps, string expected)
     {
         var c = UiBuild.Canvas("C", 0);
         var holder = UiBuild.Element(c.GameObject, "Holder");
@@ -205,7 +209,7 @@ public class UiKitTests : UiTestBase
         f.Text = "Ayla";
         Assert.True(f.IsFocused);
         Assert.True(f.IsAllSelected);
-        if (tapFirst) Tap(10, 10);
+        for (var i = 0; i < taps; i++) Tap(10, 10);
         if (keys == "\b") Input.PressKey(Key.Backspace);
         else Input.Type(keys);
         World.Tick(0.016f);
@@ -251,6 +255,20 @@ public class UiKitTests : UiTestBase
         var text = Draw().AllText;
         Assert.Contains(shown, text);
         if (hidden != null) Assert.DoesNotContain(hidden, text);
+    }
+
+    [Fact]
+    public void A_dropdowns_caption_too_long_for_its_box_wraps_and_stays_left_of_the_arrow()
+    {
+        var c = UiBuild.Canvas("C", 0);
+        // 200 wide: 8 of margin, then room for 160 before the arrow's 32; "Old Mine Shallows -2F" is 21 letters of 9.
+        var d = UiBuild.Control<UiDropdown>(c.GameObject, "D", new RectF(100, 100, 200, 56));
+        d.FontSize = 18;
+        d.SetOptions(new[] { new UiDropdownOption("Old Mine Shallows -2F") });
+        var texts = Draw().TextCalls.Where(t => t.Text.Trim().Length > 0).ToList();
+        Assert.Equal(2, texts.Count);
+        Assert.All(texts, t => Assert.True(t.Rect.Right <= 300 - 26, $"'{t.Text}' ends at {t.Rect.Right}, under the arrow"));
+        Assert.All(texts, t => Assert.InRange(t.Rect.Y, 100, 156 - t.Rect.Height));
     }
 
     [Fact]

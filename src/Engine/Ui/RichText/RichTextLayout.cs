@@ -44,6 +44,13 @@ public sealed class RichTextLayout
     public static float MarkupSize(float tagged, float baseSize) =>
         Math.Min(tagged * MarkupScale, Math.Max(tagged, baseSize));
 
+    /// <summary>
+    /// The room an inline sprite keeps free on each side, in ems. A font's advances are whole pixels at the size its
+    /// glyphs were rendered, so a digit's ink reaches its measured edge and at small sizes a little past it; an icon
+    /// whose picture fills its square would touch or cover the digit before it without this gap.
+    /// </summary>
+    public const float SpriteSideBearing = 0.1f;
+
     private RichTextLayout(List<RichTextLine> lines, List<RichTextLinkBox> links, Vector2 size, int chars)
     {
         Lines = lines;
@@ -104,7 +111,7 @@ public sealed class RichTextLayout
 
         void Place(string piece, RichElement e, float size, Color color, bool isSprite, Sprite? sprite)
         {
-            float w = isSprite ? (sprite == null ? 0 : size) : measurer.MeasureText(piece, size).X;
+            float w = isSprite ? (sprite == null ? 0 : size * (1 + 2 * SpriteSideBearing)) : measurer.MeasureText(piece, size).X;
             // Trailing spaces may hang past the edge; only the word itself has to fit.
             var word = isSprite ? piece : piece.TrimEnd();
             float fit = isSprite || word.Length == piece.Length ? w : measurer.MeasureText(word, size).X;
@@ -263,8 +270,10 @@ public sealed class RichTextLayout
         var pos = new Vector2(origin.X + it.Box.X, origin.Y + it.Box.Y);
         if (it.Kind == RichElementKind.Sprite)
         {
+            // The picture is one em square in the middle of its slot, which holds the side bearings too.
             if (it.Sprite != null)
-                renderer.DrawImage(it.Sprite.Texture.Key, new RectF(pos.X, pos.Y, it.Box.Width, it.Box.Height), it.Color, it.Sprite.Region);
+                renderer.DrawImage(it.Sprite.Texture.Key, new RectF(pos.X + (it.Box.Width - it.Box.Height) / 2, pos.Y, it.Box.Height, it.Box.Height),
+                    it.Color, it.Sprite.Region);
             return true;
         }
         var text = it.Text;

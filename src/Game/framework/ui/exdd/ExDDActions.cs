@@ -186,7 +186,8 @@ public class GlobalUIExDDEndSearch : SafeActionPlayMaker
 
 /// <summary>
 /// A chosen row: the caller hears it and the list closes; in a list whose rows open their help, the caller hears a
-/// help answer instead and the list stays, sending <see cref="StayEvent"/> to its own machine.
+/// help answer instead and the list stays, sending <see cref="StayEvent"/> to its own machine. The list stays too
+/// when the caller refuses the choice while it hears it (<see cref="GlobalUIExDDStayOpen"/>).
 /// </summary>
 public class GlobalUIExDDSendSelect : _GlobalUIExDDBase
 {
@@ -196,14 +197,35 @@ public class GlobalUIExDDSendSelect : _GlobalUIExDDBase
 
     public override void DoAct()
     {
-        if (GU.S.ExDD?.RowOpensHelp == true)
+        var list = GU.S.ExDD;
+        if (list?.RowOpensHelp == true)
         {
             Answer(GlobalUIManager.EVENT_NAME_EXDD_HELP, true);
             SendEvent(StayEvent);
             return;
         }
+        if (list != null) list.StayAfterAnswer = false;
+        // The caller's machine runs its answer at once, so a refusal has marked the list by the time this returns.
         Answer(GlobalUIManager.EVENT_NAME_EXDD_OK, true);
+        if (list?.StayAfterAnswer == true)
+        {
+            list.StayAfterAnswer = false;
+            SendEvent(StayEvent);
+            return;
+        }
         Finish();
+    }
+}
+
+/// <summary>
+/// Run by a caller that refuses the row it was just given: the open list stays, so its refusal shows over the list
+/// and the player picks again where they were.
+/// </summary>
+public class GlobalUIExDDStayOpen : SafeActionPlayMaker
+{
+    public override void DoAct()
+    {
+        if (GU.S.ExDD is { } list) list.StayAfterAnswer = true;
     }
 }
 

@@ -82,6 +82,11 @@ public class GlobalUIExDDLogicData
     public bool UseListHelp;
     /// <summary>A tap on a row opens its help, as its help mark does, and the list stays open under it.</summary>
     public bool RowOpensHelp;
+    /// <summary>
+    /// Set by the caller while it hears a chosen row, when it refuses the choice: the list stays open under the
+    /// refusal, so the player can pick again. Cleared before every answer.
+    /// </summary>
+    public bool StayAfterAnswer;
     public string strFree = "";
     public string errorCode = DefaultErrorCode;
     public string errorMessage = DefaultErrorMessage;

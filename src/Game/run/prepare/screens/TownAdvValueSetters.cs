@@ -137,7 +137,17 @@ public class UIValueSetterDropDownGR2TownAdv : UIValueSetterDropDown
             "{0} {1}{2}".ToFormat(m.DispName(), m.MaxFloor.ToString("-0F", CultureInfo.InvariantCulture), m.UseKeystone ? "+α".AddColor("F3F") : ""),
             IMG.S.GetIcon(m.Icon))).ToList() ?? new List<UiDropdownOption>();
 
-    public override int DefaultIndex() => Modes() is { } modes ? Math.Max(0, modes.Count - 1) : 0;
+    /// <summary>
+    /// The mode the run will use; the dungeon's last mode when the current one is not among them. A world-map point
+    /// picks one mode of its dungeon, so showing the last mode there would name another run than the one departing.
+    /// </summary>
+    public override int DefaultIndex()
+    {
+        if (Modes() is not { } modes) return 0;
+        var current = GR2UserPrepareDataManager.S?.CurrentDungeonMode();
+        var at = current == null ? -1 : modes.FindIndex(m => m.ID == current.ID);
+        return at >= 0 ? at : Math.Max(0, modes.Count - 1);
+    }
 
     public string GetSelectedID() =>
         Modes() is { } modes && ThisTarget is { } d && d.Value >= 0 && d.Value < modes.Count ? modes[d.Value].ID : "";

@@ -48,11 +48,17 @@ public class UIValueSetterTextTownSyndicate : UIValueSetterText
         return ThisType switch
         {
             SyndicateInfoType.NAME => RichTextParser.Escape(user.CurrentSyndicateName()),
-            SyndicateInfoType.DESC => user.IsSyndicateJoined() ? RichTextParser.Escape(user.CurrentSyndicateComment()) : "DC-Flavor-Syndicate".ToLang(),
+            SyndicateInfoType.DESC => user.IsSyndicateJoined() ? Comment(user.CurrentSyndicateComment()) : "DC-Flavor-Syndicate".ToLang(),
             SyndicateInfoType.MEMBERS => user.NumCurrentSyndicateMember().ToString(CultureInfo.InvariantCulture),
             _ => "",
         };
     }
+
+    public const string KeyNoComment = "DC-Syndicate-NoComment";
+
+    /// <summary>The members' comment as written; a line saying there is none yet, so its frame is never left blank.</summary>
+    public static string Comment(string? comment) =>
+        string.IsNullOrWhiteSpace(comment) ? KeyNoComment.ToLang().AddColor("999") : RichTextParser.Escape(comment);
 }
 
 /// <summary>Switches two groups by membership or leadership; other types show the first group.</summary>

@@ -160,21 +160,32 @@ public sealed class PrepareDialogAndSetterTests : IDisposable
     }
 
     [Fact]
-    public void The_mode_dropdown_lists_the_dungeons_modes_and_preselects_the_last()
+    public void The_mode_dropdown_lists_the_dungeons_modes()
     {
         var dd = new UIValueSetterDropDownGR2TownAdv();
         var options = dd.GetDDData()!;
         var modes = AccountTestWorld.Row<m_dungeon>("DG0001").dungeon_mode!;
         Assert.Equal(modes.Count, options.Count);
-        Assert.Equal(modes.Count - 1, dd.DefaultIndex());
         Assert.StartsWith(modes[0].DispName() + " -10F", options[0].Text);
         Assert.DoesNotContain("+α", options[2].Text);
         Assert.Equal(modes.Select(m => m.UseKeystone), options.Select(o => o.Text.Contains("<color=#F3F>+α</color>", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData("DG0001M1", 0)]
+    [InlineData("DG0001M2", 1)]
+    [InlineData("DG0001M3", 2)]
+    public void The_mode_dropdown_shows_the_mode_a_map_point_chose(string mode, int index)
+    {
+        w.P.SetCurrentDungeonMode(mode);
+        Assert.Equal(mode, w.P.CurrentDungeonMode()!.ID);
+        Assert.Equal(index, new UIValueSetterDropDownGR2TownAdv().DefaultIndex());
+    }
+
     [Fact]
     public void A_mode_the_player_picks_in_the_dropdown_reaches_the_machine_and_filling_it_sends_nothing()
     {
+        w.P.SetCurrentDungeonMode("DG0001M3");
         var scene = w.G.World.GetScene("dialogs") ?? w.G.World.AddScene("dialogs");
         var machineHolder = new GameObject("Machine", scene);
         var fsm = new StateMachine();

@@ -126,16 +126,23 @@ public sealed class TownAdvWalkTests : IDisposable
     }
 
     [Fact]
-    public void A_race_not_owned_is_refused_with_how_to_obtain_it()
+    public void A_race_not_owned_is_refused_with_how_to_obtain_it_over_the_picker_which_stays_open()
     {
         OpenPrepare("DG0001M1");
         t.Tap(t.In("town-adv-prepare", "Chara/RaceButton"));
         ChooseRowThenDialog(AccountTestWorld.Row<m_race>("RC_Golem").DispName());
         Assert.Equal("DC-Alt-NotPoss".ToLang().ToFormat(AccountTestWorld.Row<m_race>("RC_Golem").strHowToGet()),
             t.In("gu-dialog", "Window/Body").GetComponent<UiText>()!.Text);
+        Assert.True(SC.S.IsLoaded("gu-exdd"), "the picker closed under the refusal");
         t.Tap(t.In("gu-dialog", "Window/OKButton"));
-        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "Idle", 30));
+        Assert.True(g.Host.RunUntil(() => PrepareMachine.ActiveStateName == "ListRace" && !SC.S.IsLoaded("gu-dialog"), 30), "not back in the picker; " + Where());
+        Assert.True(SC.S.IsLoaded("gu-exdd"), "the picker closed after the refusal");
         Assert.Equal("RC000001", GR2UserPrepareDataManager.S.CurrentRace()!.ID);
+
+        // The picker still answers: an owned race is taken and closes it.
+        ChooseRow(AccountTestWorld.Row<m_race>("RC000001").DispName());
+        Assert.Equal("RC000001", GR2UserPrepareDataManager.S.CurrentRace()!.ID);
+        Assert.Empty(g.Errors);
         NoLostEvents();
     }
 
@@ -301,8 +308,10 @@ public sealed class TownAdvWalkTests : IDisposable
         ChooseRowThenDialog(skin.DispName());
         Assert.True(GU.S.Dialog.UseOption);
         Assert.Equal(skin.Icon, GU.S.Dialog.iconOption);
+        Assert.True(SC.S.IsLoaded("gu-exdd"), "the picker closed under the refusal");
         t.Tap(t.In("gu-dialog", "Window/OptionButton"));
         Assert.True(t.Loaded("shop"), "no shop; " + Where());
+        Assert.False(SC.S.IsLoaded("gu-exdd"), "the picker stayed over the shop");
         Assert.Null(GR2UserPrepareDataManager.S.CurrentSkin());
         NoLostEvents();
     }

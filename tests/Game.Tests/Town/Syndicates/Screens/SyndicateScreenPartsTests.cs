@@ -167,6 +167,15 @@ public sealed class SyndicateScreenPartsTests : IDisposable
         Assert.Equal(T("DC-Err-JoinSyndicate-NotYet").ToFormat("19hour"), new DialogForSyndicateCanNotJoinYet().GetData().Body);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("   ")]
+    public void A_syndicate_without_a_comment_says_so_in_the_comment_frame(string comment)
+    {
+        InSyndicate(asLeader: false, name: "Owls", comment: comment);
+        Assert.Equal(T(UIValueSetterTextTownSyndicate.KeyNoComment).AddColor("999"), new UIValueSetterTextTownSyndicate { ThisType = SyndicateInfoType.DESC }.GetBody());
+    }
+
     [Fact]
     public void The_value_setters_show_name_comment_and_count_and_switch_the_groups_by_membership_and_leadership()
     {
