@@ -74,6 +74,6 @@ public partial class CharaStoredData
         if (e.IsElite) p.DoAct(null, Fixed(FixedActs.KillElite), null);
         if (e.IsBoss) p.DoAct(null, Fixed(FixedActs.KillBoss), null);
 
-        AccountNeighbour.Current?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.DispName, StringComparison.Ordinal));
+        AccountNeighbour.Current?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.ShownName(), StringComparison.Ordinal));
     }
 }

@@ -95,6 +95,36 @@ public sealed class EnemyCreationTests : IDisposable
         Assert.Equal(elite.DispName().ToFormat(row.DispName()), b.DispName);
     }
 
+    [Theory]
+    [InlineData("EN0002", "Enemy", 0)]
+    [InlineData("EN0002", "Elite", 0)]
+    [InlineData("EN0003", "Elite", 301)]
+    [InlineData("EBS10001", "Boss", 501)]
+    public void An_enemy_made_before_a_language_switch_is_named_in_the_language_shown_now(string id, string kind, int risk)
+    {
+        w.Random.Answer(10);
+        var row = Row<m_enemy>(id);
+        var b = Fresh(id);
+        b.MakeInitByEnemy(Run(risk), row, kind, null);
+        b.IsUnidentified = false;
+        var english = b.CallName();
+        Assert.Equal(b.DispName, english);
+        L.S.SetCurrentLanguage(1);
+        try
+        {
+            var japanese = b.CallName();
+            Assert.Equal(BattlerStoredData.EnemyNameOf(row, b.ThisElites), japanese);
+            Assert.NotEqual(english, japanese);
+            Assert.DoesNotContain(japanese, c => c is >= 'A' and <= 'z');
+            Assert.Contains(japanese, b.ParameterName());
+        }
+        finally
+        {
+            L.S.SetCurrentLanguage(0);
+        }
+        Assert.Equal(english, b.CallName());
+    }
+
     [Fact]
     public void A_plain_enemy_gives_its_level_times_its_experience_and_its_rank_in_score()
     {

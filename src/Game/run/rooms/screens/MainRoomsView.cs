@@ -200,7 +200,7 @@ public class MainRoomsView : Component
                     e.CurrentCampItem?.Get() is { } cd ? OneLine(cd.DescText()) : "");
             case RoomEventKind.PickRecipe: return e.CurrentRecipe?.Get() is { } n ? n.ListDispName() : "";
             default:
-                if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.DispName ?? "";
+                if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.ShownName();
                 return e.Get().DescText();
         }
     }
