@@ -126,6 +126,36 @@ public sealed class EnemyCreationTests : IDisposable
     }
 
     [Fact]
+    public void Every_starter_enemy_has_its_own_picture_and_a_name_in_each_language()
+    {
+        var enemies = m_enemy.FindEntities(e => !e.ID.StartsWith("EN_T_", StringComparison.Ordinal));
+        Assert.NotEmpty(enemies);
+        var names = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var language in new[] { 0, 1 })
+        {
+            L.S.SetCurrentLanguage(language);
+            try
+            {
+                foreach (var e in enemies)
+                {
+                    var name = e.DispName();
+                    Assert.False(string.IsNullOrEmpty(name) || name.StartsWith("NM-", StringComparison.Ordinal), e.ID + " has no name");
+                    Assert.True(names.TryAdd(name + "|" + language, new HashSet<string> { e.ID }), e.ID + " shares its name " + name);
+                    if (language == 1) Assert.DoesNotContain(name, c => c is >= 'A' and <= 'z');
+                }
+            }
+            finally
+            {
+                L.S.SetCurrentLanguage(0);
+            }
+        }
+        var pictures = enemies.Select(e => e.Image).ToList();
+        Assert.Equal(pictures.Count, pictures.Distinct(StringComparer.Ordinal).Count());
+        foreach (var e in enemies)
+            Assert.True(World.Current.Content.PathOf(e.Image) is { } path && File.Exists(path), e.ID + " has no picture " + e.Image);
+    }
+
+    [Fact]
     public void A_plain_enemy_gives_its_level_times_its_experience_and_its_rank_in_score()
     {
         var row = Row<m_enemy>("EN0002");
