@@ -265,10 +265,17 @@ public class MainRoomsView : Component
         }
     }
 
-    /// <summary>The room's events by name and count, as the room-events list gives them; a question mark behind a door.</summary>
+    public const string EmptyRoomKey = "WD-Room-Empty";
+    public const string HiddenRoomKey = "WD-Room-Hidden";
+
+    /// <summary>
+    /// The room's events by name and count, as the room-events list gives them. A room behind a door says that its
+    /// events are hidden and a room with none says it is empty, so that no box of the map is left blank.
+    /// </summary>
     public static string RoomLabel(CharaStoredData chara, AdventureRoomStoredData room)
     {
-        if (room.IsDoored(chara.BattlerP)) return room.Events.Count > 0 ? "?" : "";
+        if (room.Events.Count == 0) return EmptyRoomKey.ToLang();
+        if (room.IsDoored(chara.BattlerP)) return "?\n" + HiddenRoomKey.ToLang();
         var parts = room.MergedEvents(e => !string.IsNullOrEmpty(e.Icon))
             .Select(kv => kv.Value > 1 ? kv.Key.DispName() + " x" + kv.Value.ToString("0", CultureInfo.InvariantCulture) : kv.Key.DispName());
         return string.Join("\n", parts);
