@@ -88,8 +88,10 @@ public class MainRoomsView : Component
         for (var i = 0; i < entries.Count; i++)
         {
             var id = entries[i].ID;
-            UiBuild.Button(area, prefix + i.ToString(CultureInfo.InvariantCulture), new RectF(i * w + 4, 0, w - 8, rect.Height),
+            var button = UiBuild.Button(area, prefix + i.ToString(CultureInfo.InvariantCulture), new RectF(i * w + 4, 0, w - 8, rect.Height),
                 entries[i].Label, () => Send(id, evt), 16);
+            // Narrow buttons of two or three wrapped lines: the text keeps off the border.
+            button.Label!.GameObject.GetComponent<UiRect>()!.Stretch(4);
         }
     }
 
