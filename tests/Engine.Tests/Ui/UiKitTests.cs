@@ -253,6 +253,22 @@ public class UiKitTests : UiTestBase
         if (hidden != null) Assert.DoesNotContain(hidden, text);
     }
 
+    [Theory]
+    [InlineData("Easy", 24)]
+    [InlineData("Old Mine Shallows -2F", 16)]
+    [InlineData("Old Mine Shallows and the long way down -2F", 16)]
+    public void Dropdown_caption_too_long_for_its_box_is_drawn_smaller_to_stay_clear_of_the_arrow(string caption, float smallest)
+    {
+        var c = UiBuild.Canvas("C", 0);
+        var d = UiBuild.Control<UiDropdown>(c.GameObject, "D", new RectF(100, 100, 220, 50));
+        d.SetOptions(new[] { new UiDropdownOption(caption) });
+        var calls = Draw().TextCalls.ToList();
+        Assert.Equal(caption, string.Concat(calls.Select(t => t.Text)));
+        Assert.All(calls, t => Assert.InRange(t.Size, smallest, 24));
+        // The arrow starts 26 from the right edge; a caption that can shrink enough ends before it.
+        if (caption.Length < 30) Assert.True(calls.Max(t => t.Rect.Right) <= 320 - 26, "the caption runs under the arrow");
+    }
+
     [Fact]
     public void Dropdown_opens_above_everything_and_a_tap_on_an_option_chooses_it()
     {
