@@ -135,6 +135,48 @@ public sealed class ReadableRunScreenshotTests() : ScreenshotTestBase("readable-
         Assert.True(Read(s + "victory").DistinctColours(Cause.X, Cause.Y, Cause.W, Cause.H) <= 3, "a won battle names a cause of death");
     }
 
+    /// <summary>
+    /// The language switched after the floor was made: the rooms' enemy and the battle read in Japanese. The battle is
+    /// fought by hand until the adventurer's burst mode, whose quick skills show two lines of uses on their cards.
+    /// </summary>
+    [Fact]
+    public void A_run_switched_to_japanese_mid_run_names_its_enemies_in_japanese_and_its_burst_cards_keep_their_uses_inside()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        // A rat that neither falls nor hurts, so the fight lasts until the burst gauge fills.
+        var content = RunScripts.ContentWithoutBattleTutorials(dir);
+        Edit(content, "enemy.txt", "[enemy] EN0001", ("MaxHP = 40", "MaxHP = 9999"), ("STR = 6", "STR = 1"));
+        var turns = string.Join("\n", Enumerable.Range(1, 5).Select(_ => "key D1\nwait 240"));
+        Play($"""
+            until shown Canvas/StartButton
+            wait 2
+            {RunScripts.Depart}
+            until scene main-rooms
+            {RunScripts.RoomsTutorial}
+            wait 10
+            language 1
+            wait 10
+            click main-rooms:Screen/Map/R0_1
+            until shown main-rooms:Screen/Panel/Groups/Battle/FightButton
+            wait 10
+            shot {Shot("switch-ja-battle-offer")}
+            click main-rooms:Screen/Panel/Groups/Battle/FightButton
+            until scene main-battle
+            until shown main-battle:BattleScreen/AutoButton
+            wait 60
+            key D1
+            wait 240
+            shot {Shot("switch-ja-battle")}
+            {turns}
+            shot {Shot("switch-ja-burst")}
+            """, content);
+        // Below the cards lies the bare background: the uses of a card in burst mode do not run over its edge.
+        Assert.True(Read("switch-ja-burst").Differing(Read("switch-ja-battle"), 14, 1194, 276, 8) < 10,
+            "the burst cards' uses run over the card's edge");
+        Assert.True(Read("switch-ja-burst").Differing(Read("switch-ja-battle"), 14, 1030, 276, 150) > 100,
+            "the cards did not change to their burst mode");
+    }
+
     // The English defeat is shot by the rooms smoke test's lost run; a lost battle takes long, so it is played once here.
     [Theory]
     [InlineData(1)]

@@ -98,6 +98,7 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
     protected override void OnDisable() => Close();
 
     private readonly PlainTextLayoutCache caption = new();
+    private readonly PlainTextLayoutCache shrunk = new();
 
     public override void Draw(IRenderer renderer, RectF rect)
     {
@@ -111,8 +112,12 @@ public sealed class UiDropdown : UiGraphic, IPointerClickHandler
             renderer.DrawImage(opt.Image.Texture.Key, new RectF(x, rect.Y + 6, s, s), Color.White, opt.Image.Region);
             x += s + 8;
         }
-        // A caption longer than the room before the arrow takes a second line rather than running under the arrow.
-        var layout = caption.Get(renderer, CaptionText, false, FontSize, TextColor, rect.Right - x - 32, rect.Height, Rich, wrap: true);
+        float room = rect.Right - x - 32;
+        var layout = caption.Get(renderer, CaptionText, false, FontSize, TextColor, room, rect.Height, Rich);
+        // A caption longer than its box is drawn smaller, down to two thirds of the size, and what still does not fit
+        // takes a second line, so it stays clear of the arrow.
+        if (layout.Size.X > room && room > 0)
+            layout = shrunk.Get(renderer, CaptionText, false, Math.Max(FontSize * 2 / 3, FontSize * room / layout.Size.X), TextColor, room, rect.Height, Rich, wrap: true);
         layout.Draw(renderer, new System.Numerics.Vector2(x, rect.Y));
         // A small downward triangle made of bars: the renderer draws rectangles, not paths.
         float ax = rect.Right - 26, ay = rect.Y + rect.Height / 2 - 4;

@@ -9,6 +9,8 @@ public partial class CharaStoredData
     public void DoAfterBattleCommonAction()
     {
         var room = CurrentDungeon()?.CurrentRoom();
+        PayBurstsLeftUnpaid(BattlerP);
+        PayBurstsLeftUnpaid(BattlerP?.Follower);
         if (BattlerP is { IsAlreadyEscaped: true }) room?.RemoveAllEventsExceptFirst();
         if (BattlerP != null)
         {
@@ -31,6 +33,22 @@ public partial class CharaStoredData
         {
             room?.AddResult();
             BattlerP?.PushViewData(ViewKeys.Wait, "", 1);
+        }
+    }
+
+    /// <summary>
+    /// A burst that ends the battle skips the step after the act that pays for it; unpaid, the gauge would stay full
+    /// and the adventurer would walk the rooms, and enter the next battle, in burst mode.
+    /// </summary>
+    private static void PayBurstsLeftUnpaid(BattlerStoredData? b)
+    {
+        if (b == null) return;
+        for (var i = 0; i < b.BattleSkills.Count; i++)
+        {
+            var s = b.BattleSkills[i];
+            if (!s.IsUsedAsBurst) continue;
+            s.IsUsedAsBurst = false;
+            b.DoAct(null, Fixed(FixedActs.UsedBurst), null);
         }
     }
 
@@ -74,6 +92,6 @@ public partial class CharaStoredData
         if (e.IsElite) p.DoAct(null, Fixed(FixedActs.KillElite), null);
         if (e.IsBoss) p.DoAct(null, Fixed(FixedActs.KillBoss), null);
 
-        AccountNeighbour.Current?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.DispName, StringComparison.Ordinal));
+        AccountNeighbour.Current?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.ShownName(), StringComparison.Ordinal));
     }
 }

@@ -69,7 +69,11 @@ public partial class CharaStoredData
             player.DoActAutoTriggered(TriggerKeys.ProgRoom, null);
         }
         GeneratedBoss.Clear();
+        // A room without events has nothing to open, so without a line the tap would seem to have done nothing.
+        if (room.Events.Count == 0) AccountNeighbour.Current?.AddGlobalLog(EmptyRoomLogKey.ToLang());
     }
+
+    public const string EmptyRoomLogKey = "DC-GlobalLog-EmptyRoom";
 
     // ---- the fronts ----
 

@@ -257,14 +257,31 @@ public class UiKitTests : UiTestBase
         if (hidden != null) Assert.DoesNotContain(hidden, text);
     }
 
-    [Fact]
-    public void A_dropdowns_caption_too_long_for_its_box_wraps_and_stays_left_of_the_arrow()
+    [Theory]
+    [InlineData("Easy", 24)]
+    [InlineData("Old Mine Shallows -2F", 16)]
+    [InlineData("Old Mine Shallows and the long way down -2F", 16)]
+    public void Dropdown_caption_too_long_for_its_box_is_drawn_smaller_to_stay_clear_of_the_arrow(string caption, float smallest)
     {
         var c = UiBuild.Canvas("C", 0);
-        // 200 wide: 8 of margin, then room for 160 before the arrow's 32; "Old Mine Shallows -2F" is 21 letters of 9.
+        var d = UiBuild.Control<UiDropdown>(c.GameObject, "D", new RectF(100, 100, 220, 50));
+        d.SetOptions(new[] { new UiDropdownOption(caption) });
+        var calls = Draw().TextCalls.ToList();
+        // A caption too long even at the smallest size takes a second line, whose break drops a space.
+        Assert.Equal(caption.Replace(" ", ""), string.Concat(calls.Select(t => t.Text)).Replace(" ", ""));
+        Assert.All(calls, t => Assert.InRange(t.Size, smallest, 24));
+        // The arrow starts 26 from the right edge; a caption that can shrink enough ends before it.
+        if (caption.Length < 30) Assert.True(calls.Max(t => t.Rect.Right) <= 320 - 26, "the caption runs under the arrow");
+    }
+
+    [Fact]
+    public void A_dropdowns_caption_too_long_for_its_box_even_when_smaller_wraps_and_stays_left_of_the_arrow()
+    {
+        var c = UiBuild.Canvas("C", 0);
+        // 200 wide: 8 of margin, then room for 160 before the arrow's 32; 43 letters are 172 wide even at two thirds of 18.
         var d = UiBuild.Control<UiDropdown>(c.GameObject, "D", new RectF(100, 100, 200, 56));
         d.FontSize = 18;
-        d.SetOptions(new[] { new UiDropdownOption("Old Mine Shallows -2F") });
+        d.SetOptions(new[] { new UiDropdownOption("Old Mine Shallows and the long way down -2F") });
         var texts = Draw().TextCalls.Where(t => t.Text.Trim().Length > 0).ToList();
         Assert.Equal(2, texts.Count);
         Assert.All(texts, t => Assert.True(t.Rect.Right <= 300 - 26, $"'{t.Text}' ends at {t.Rect.Right}, under the arrow"));

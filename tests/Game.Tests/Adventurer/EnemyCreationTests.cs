@@ -95,6 +95,66 @@ public sealed class EnemyCreationTests : IDisposable
         Assert.Equal(elite.DispName().ToFormat(row.DispName()), b.DispName);
     }
 
+    [Theory]
+    [InlineData("EN0002", "Enemy", 0)]
+    [InlineData("EN0002", "Elite", 0)]
+    [InlineData("EN0003", "Elite", 301)]
+    [InlineData("EBS10001", "Boss", 501)]
+    public void An_enemy_made_before_a_language_switch_is_named_in_the_language_shown_now(string id, string kind, int risk)
+    {
+        w.Random.Answer(10);
+        var row = Row<m_enemy>(id);
+        var b = Fresh(id);
+        b.MakeInitByEnemy(Run(risk), row, kind, null);
+        b.IsUnidentified = false;
+        var english = b.CallName();
+        Assert.Equal(b.DispName, english);
+        L.S.SetCurrentLanguage(1);
+        try
+        {
+            var japanese = b.CallName();
+            Assert.Equal(BattlerStoredData.EnemyNameOf(row, b.ThisElites), japanese);
+            Assert.NotEqual(english, japanese);
+            Assert.DoesNotContain(japanese, c => c is >= 'A' and <= 'z');
+            Assert.Contains(japanese, b.ParameterName());
+        }
+        finally
+        {
+            L.S.SetCurrentLanguage(0);
+        }
+        Assert.Equal(english, b.CallName());
+    }
+
+    [Fact]
+    public void Every_starter_enemy_has_its_own_picture_and_a_name_in_each_language()
+    {
+        var enemies = m_enemy.FindEntities(e => !e.ID.StartsWith("EN_T_", StringComparison.Ordinal));
+        Assert.NotEmpty(enemies);
+        var names = new Dictionary<string, HashSet<string>>(StringComparer.Ordinal);
+        foreach (var language in new[] { 0, 1 })
+        {
+            L.S.SetCurrentLanguage(language);
+            try
+            {
+                foreach (var e in enemies)
+                {
+                    var name = e.DispName();
+                    Assert.False(string.IsNullOrEmpty(name) || name.StartsWith("NM-", StringComparison.Ordinal), e.ID + " has no name");
+                    Assert.True(names.TryAdd(name + "|" + language, new HashSet<string> { e.ID }), e.ID + " shares its name " + name);
+                    if (language == 1) Assert.DoesNotContain(name, c => c is >= 'A' and <= 'z');
+                }
+            }
+            finally
+            {
+                L.S.SetCurrentLanguage(0);
+            }
+        }
+        var pictures = enemies.Select(e => e.Image).ToList();
+        Assert.Equal(pictures.Count, pictures.Distinct(StringComparer.Ordinal).Count());
+        foreach (var e in enemies)
+            Assert.True(World.Current.Content.PathOf(e.Image) is { } path && File.Exists(path), e.ID + " has no picture " + e.Image);
+    }
+
     [Fact]
     public void A_plain_enemy_gives_its_level_times_its_experience_and_its_rank_in_score()
     {

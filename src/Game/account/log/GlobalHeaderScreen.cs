@@ -11,10 +11,26 @@ public class GlobalLogTicker : Component
 {
     public float Speed = 0.05f;
 
+    // Working state: the language of the line on show.
+    private string? language;
+
     public override void Update()
     {
+        var text = GameObject.GetComponent<UiText>();
+        // A line typed before the player switched the language is in the other one: it goes, the next comes in the new.
+        var now = LangManager.HasInstance ? L.S.Package.CurrentLanguage : null;
+        if (!string.Equals(now, language, StringComparison.Ordinal))
+        {
+            if (language != null && text != null)
+            {
+                text.GameObject.World.Tweens.KillAll(text);
+                text.MaxVisibleCharacters = -1;
+                text.Text = "";
+            }
+            language = now;
+        }
         var line = GlobalLog.S.GetRecentLog();
-        if (line.Length == 0 || GameObject.GetComponent<UiText>() is not { } text) return;
+        if (line.Length == 0 || text == null) return;
         GR2GlobalLogRecentTextTween.Play(text, line, Speed);
     }
 }

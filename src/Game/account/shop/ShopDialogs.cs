@@ -84,7 +84,8 @@ public class Dialog2ForPurchaseItemFailed : CommonOKDialogDataGetter2
 
     public override string GetBody() => ShopDialogTexts.FailedBody(Reason);
     public override bool UseOption() => ShopDialogTexts.FailedOffersGoldShards(Reason);
-    public override string GetStrOption() => UseOption() ? "WD-Title-Shop-GoldShard".ToLang() : "";
+    // The button is narrow: the gold-shard icon beside it says which shop.
+    public override string GetStrOption() => UseOption() ? "WD-Btn-GoldShardShop".ToLang() : "";
     public override string GetIconOption() => UseOption() ? GoldShard.ICON : "";
 }
 

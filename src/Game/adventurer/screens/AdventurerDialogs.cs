@@ -181,7 +181,7 @@ public class _DialogForSelectablePlayerOrChara : CommonConfirmDialogDataGetter
         var floor = (a?.CurrentDungeon()?.CurrentFloor.Int() ?? 0).ToString("0", CultureInfo.InvariantCulture) + "F";
         var now = DateTimeEx.ToDisplayString(DatetimeManager.S.Now);
         if (a != null && a.IsBattleWin()) return "DC-Alt-WorldCorpseAlive".ToLang().ToFormat(now, CharaName, dungeon, floor);
-        var killer = (a?.BattlerE?.DispName ?? "").TagsRemoved();
+        var killer = (a?.BattlerE?.ShownName() ?? "").TagsRemoved();
         return "DC-Alt-WorldCorpseDied".ToLang().ToFormat(now, CharaName, dungeon, floor, killer);
     }
 

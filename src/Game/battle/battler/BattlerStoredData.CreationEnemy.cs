@@ -57,7 +57,6 @@ public partial class BattlerStoredData
         foreach (var e in elites)
         {
             ThisElites.Add(new ExMasterData<m_elite> { MasterID = e.ID });
-            DispName = e.DispName().ToFormat(DispName);
             hpRate = NumberEx.RatedPercent(hpRate, e.MaxHP);
             shieldRate = NumberEx.RatedPercent(shieldRate, e.MaxShield);
             paramRate = NumberEx.RatedPercent(paramRate, e.MainParam);
@@ -68,10 +67,7 @@ public partial class BattlerStoredData
             AddStatesOf(e);
             runeSeed = unchecked(runeSeed + e.Seed);
         }
-        if (eliteNum == 2 && elites.Count > 0)
-            DispName = mEnemy.HasTag(EnemyTag.Uber)
-                ? "NM-Uber-{0}".ToFormat(mEnemy.ID).ToLang()
-                : "NM2-{0}".ToFormat(elites[0].ID).ToLang().ToFormat("NM3-{0}".ToFormat(elites[^1].ID).ToLang());
+        if (elites.Count > 0) DispName = EnemyNameOf(mEnemy, ThisElites);
         CurrentExp.Set(NumberEx.RatedPercent(CurrentExp.Int(), expGain));
         DropScore.Set(NumberEx.RatedPercent(DropScore.Int(), scoreGain));
         DropSoulstone.Set(NumberEx.RatedPercent(DropSoulstone.Int(), ssGain));

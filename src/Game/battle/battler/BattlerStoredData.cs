@@ -249,7 +249,7 @@ public partial class BattlerStoredData : BasicData
         (opponent ?? this).PushViewData(ViewKeys.Effect, "PopModPoint", 0);
         Status.SetCurrentLevel(CurrentLevel.Int());
         PushViewData(ViewKeys.PlaySE, "se-levelup", 0);
-        PushViewData(ViewKeys.Pop, "Level Up!".AddColor(Masters.GameColor.GOLD_TEXT), 0);
+        PushViewData(ViewKeys.Pop, "WD-Pop-LevelUp".ToLang().AddColor(Masters.GameColor.GOLD_TEXT), 0);
         DoActAutoTriggered(TriggerKeys.LevelUp, null);
         return true;
     }
@@ -306,7 +306,46 @@ public partial class BattlerStoredData : BasicData
 
     // ---- names and texts ----
 
-    public string CallName() => IsUnidentified ? "WD-Unidentified".ToLang() : fromPeer ? RichTextParser.Escape(DispName) : DispName;
+    public string CallName() => IsUnidentified ? "WD-Unidentified".ToLang() : fromPeer ? RichTextParser.Escape(DispName) : ShownName();
+
+    // Working state, never stored: the name last formed from the rows and the language it was formed in.
+    private string? shownNameLanguage;
+    private string shownName = "";
+
+    /// <summary>
+    /// The name in the language shown now. A floor's enemies are made when the floor is, so a name stored then would
+    /// keep the language of that moment: an enemy made from a row is named again from its row and its elites; any
+    /// other battler (the adventurer, another player's, a follower) keeps the name it was given.
+    /// </summary>
+    public string ShownName()
+    {
+        if (fromPeer || !IsEnemy || HasRaceJob() || Enemy.Get() is not { } row) return DispName;
+        var language = L.S.Package.CurrentLanguage;
+        if (string.Equals(language, shownNameLanguage, StringComparison.Ordinal)) return shownName;
+        shownName = EnemyNameOf(row, ThisElites);
+        shownNameLanguage = language;
+        return shownName;
+    }
+
+    /// <summary>The name an enemy of the row with these elites is given: each elite wraps the name, two elites together name it alone.</summary>
+    public static string EnemyNameOf(m_enemy row, List<ExMasterData<m_elite>>? elites)
+    {
+        ArgumentNullException.ThrowIfNull(row);
+        var name = row.DispName();
+        if (elites == null || elites.Count == 0) return name;
+        m_elite? first = null, last = null;
+        foreach (var handle in elites)
+        {
+            if (handle.Get() is not { } e) continue;
+            first ??= e;
+            last = e;
+            name = e.DispName().ToFormat(name);
+        }
+        if (elites.Count != 2 || first == null || last == null) return name;
+        return row.HasTag(EnemyTag.Uber)
+            ? "NM-Uber-{0}".ToFormat(row.ID).ToLang()
+            : "NM2-{0}".ToFormat(first.ID).ToLang().ToFormat("NM3-{0}".ToFormat(last.ID).ToLang());
+    }
 
     // Working state, never stored: the battler was read from another player's record, so its name is shown as typed.
     private bool fromPeer;
@@ -330,7 +369,7 @@ public partial class BattlerStoredData : BasicData
     private static string NameOf<T>(ExMasterData<T> handle) where T : class, IDbRow =>
         string.IsNullOrEmpty(handle.MasterID) || MS.S.GetOrNull<T>(handle.MasterID) is not { } row ? "" : row.DispName();
 
-    public string strListName() => strListName(DispName);
+    public string strListName() => strListName(ShownName());
 
     /// <summary>The two list lines with the name given (another player's name escaped, for one).</summary>
     public string strListName(string name) =>

@@ -462,7 +462,7 @@ public partial class BattlerActionNodeLogicData
         return 0;
     }
 
-    private const string ParryText = "Parry!";
+    private static string ParryText => "WD-Pop-Parry".ToLang();
 }
 
 /// <summary>

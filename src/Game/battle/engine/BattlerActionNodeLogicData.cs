@@ -92,11 +92,11 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         if (mNode.Delay > 0) target.PushViewData(ViewKeys.Wait, "", mNode.Delay);
     }
 
-    private static readonly string CriticalText = "Critical!".AddColor("FD0");
+    private static string CriticalText => "WD-Pop-Critical".ToLang().AddColor("FD0");
     private const string CritEffect = "CritHit";
     private const string CritSound = "se-crit";
     private const string MissSound = "swing";
-    private const string MissText = "Miss!";
+    private static string MissText => "WD-Pop-Miss".ToLang();
 
     // ---- the action type ----
 

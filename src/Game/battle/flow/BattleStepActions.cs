@@ -158,14 +158,14 @@ public class DoBattleStep_AfterAct : BattleStepAction
 {
     public string OnQuick = "";
 
-    public const string QuickPop = "+1 Action!";
+    public const string QuickPopKey = "WD-Pop-Action";
 
     public override void DoAct()
     {
         var chara = Chara();
         if (chara.DoAfterActCommonAction())
         {
-            chara.NextSkillUser()?.PushViewData(ViewKeys.Pop, QuickPop.AddColor("0FF").AddSize(24), 0);
+            chara.NextSkillUser()?.PushViewData(ViewKeys.Pop, QuickPopKey.ToLang().AddColor("0FF").AddSize(24), 0);
             SendEvent(OnQuick);
         }
         CheckBattleEnd(chara);

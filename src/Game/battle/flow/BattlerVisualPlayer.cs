@@ -223,6 +223,7 @@ public class BattlerVisualPlayStep : FsmAction
         var r = v.StandRect();
         var origin = UiRect.RectOf(layer);
         float x = r.X - origin.X, y = r.Y - origin.Y + r.Height * 0.3f;
+        y = BelowStandingPops(layer, origin, x - 60, r.Width + 120, y, size + 12);
         var t = UiBuild.Text(layer, "Pop", new RectF(x - 60, y, r.Width + 120, size + 12), text, size);
         t.AlignH = TextAlignH.Center;
         t.AlignV = TextAlignV.Middle;
@@ -239,6 +240,30 @@ public class BattlerVisualPlayStep : FsmAction
             go.LocalPosition = start - new Vector3(0, PopRise * p, 0);
             t.Color = Color.White.WithAlpha(p < 0.6f ? 1 : 1 - (p - 0.6f) / 0.4f);
         }, go).OnCompleted(() => { if (go.IsAlive) go.Destroy(); });
+    }
+
+    /// <summary>
+    /// The line a new pop starts on. Pops come in quick runs (a skill's name, the damage, the brave gained): one that
+    /// starts while an earlier one still stands where it would start goes just under it, so that the two never cover
+    /// each other; both then rise at about the same pace.
+    /// </summary>
+    public static float BelowStandingPops(GameObject layer, RectF origin, float x, float width, float y, float height)
+    {
+        ArgumentNullException.ThrowIfNull(layer);
+        for (var moved = true; moved;)
+        {
+            moved = false;
+            foreach (var other in layer.Children)
+            {
+                if (!other.IsAlive || other.Name != "Pop") continue;
+                var o = UiRect.RectOf(other);
+                float left = o.X - origin.X, top = o.Y - origin.Y;
+                if (left >= x + width || left + o.Width <= x || top >= y + height || top + o.Height <= y) continue;
+                y = top + o.Height;
+                moved = true;
+            }
+        }
+        return y;
     }
 
     private void ShowEffect(BattlerVisual v, string name, float time)

@@ -101,8 +101,11 @@ public class SkillButtonView : Component
         icon.RaycastTarget = false;
         title = UiBuild.Text(go, "Title", new RectF(4, 68, at.Width - 8, 48), "", 17);
         title.AlignH = TextAlignH.Center;
-        uses = UiBuild.Text(go, "Uses", new RectF(4, at.Height - 34, at.Width - 10, 28), "", 18);
+        // Two lines when the skill is quick ("Q" over the uses and their burst cost): they grow upwards from the
+        // bottom corner, so the second line stays inside the card instead of running over its edge.
+        uses = UiBuild.Text(go, "Uses", new RectF(4, at.Height - 56, at.Width - 10, 50), "", 18);
         uses.AlignH = TextAlignH.Right;
+        uses.AlignV = TextAlignV.Bottom;
         cooldown = UiBuild.Text(go, "Cooldown", new RectF(6, at.Height - 34, 70, 28), "", 16);
         UiBuild.Text(go, "Key", new RectF(6, 4, 24, 24), key.ToString(System.Globalization.CultureInfo.InvariantCulture).AddColor("99A"), 16);
     }

@@ -10,6 +10,7 @@ public class MainResultListView : Component
 {
     public const int CellsPerLine = PListUIBattleResultsDataGetter.CellsPerLine;
     public const float LineHeight = 104;
+    public const float LabelSize = 19;
 
     public PListUIBattleResultsDataGetter? Getter;
     public GameObject? Grid;
@@ -36,8 +37,10 @@ public class MainResultListView : Component
             }
             var id = row.ID ?? "";
             var name = id.Length > 0 ? "Row_" + id : "Row" + i.ToString(CultureInfo.InvariantCulture);
+            // A readable size: a long line (a Japanese one has no spaces) wraps within the cell instead.
             var button = UiBuild.Button(grid, name, new RectF(x + 4, y + 4, cell - 8, LineHeight - 8),
-                Label(row), () => getter.OnSelectedRow(id), 15);
+                Label(row), () => getter.OnSelectedRow(id), LabelSize);
+            button.Label!.GameObject.GetComponent<UiRect>()!.Stretch(6);
             var back = button.GameObject.GetComponent<UiPanel>()!;
             back.BorderColor = StringEx.ToColor(row.ImgOpt1, new Color(160, 160, 180));
         }

@@ -73,6 +73,30 @@ public sealed class GlobalLogAndHeaderTests : IDisposable
         Assert.Equal("", text.Text);
     }
 
+    [Fact]
+    public void A_ticker_line_typed_before_a_language_switch_goes_and_the_next_comes_in_the_new_language()
+    {
+        var o = new GameObject("Ticker", World.Current.AddScene("ticker"));
+        var text = o.AddComponent(new UiText());
+        o.AddComponent(new GlobalLogTicker());
+        Log.AddLog("Defeated Rat.");
+        w.G.World.Tick(0.1f);
+        Assert.StartsWith("Defeated Rat.", text.Text, StringComparison.Ordinal);
+        L.S.SetCurrentLanguage(1);
+        try
+        {
+            w.G.World.Tick(0.1f);
+            Assert.Equal("", text.Text);
+            Log.AddLog("ネズミを倒した。");
+            w.G.World.Tick(0.1f);
+            Assert.StartsWith("ネズミを倒した。", text.Text, StringComparison.Ordinal);
+        }
+        finally
+        {
+            L.S.SetCurrentLanguage(0);
+        }
+    }
+
     private static UIValueSetterTextGlobalHeader.Parts Parts(bool admin = false, bool connected = true, bool platformReady = true,
         bool clockOff = false, int second = 0, float battery = 0.87f) =>
         new(admin, connected, "1.2.3", "Lnx", platformReady, clockOff, Utc("2025-01-01 09:05:00").AddSeconds(second),

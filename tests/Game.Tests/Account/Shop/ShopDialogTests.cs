@@ -100,7 +100,7 @@ public sealed class ShopDialogTests : IDisposable
         var data = new Dialog2ForPurchaseItemFailed { Reason = reason }.GetData();
         Assert.Equal(("DC-Alt-PurchaseFailed-" + reason).ToLang(), data.Body);
         Assert.Equal(offer, data.UseOption);
-        Assert.Equal(offer ? "WD-Title-Shop-GoldShard".ToLang() : "", data.strBtnOption);
+        Assert.Equal(offer ? "Shop" : "", data.strBtnOption);
         Assert.Equal(offer ? "Mining_09_biggoldore" : "", data.iconOption);
 
         var holder = new GameObject("Failed", world: w.G.World);

@@ -212,6 +212,29 @@ public sealed class TurnStepTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_that_ends_the_battle_is_paid_at_the_battle_end_so_the_adventurer_leaves_it_out_of_burst_mode()
+    {
+        var slash = P.BattleSkills.First(s => s.MasterID == "SK_Slash");
+        P.Brave.Set(4);
+        slash.IsUsedAsBurst = true;
+        Assert.True(P.IsBraveMode());
+        E.CurrentHP.Set(0);
+        c.DoAfterBattleCommonAction();
+        Assert.False(slash.IsUsedAsBurst);
+        Assert.Equal(0, P.Brave.Int());
+        Assert.False(P.IsBraveMode());
+    }
+
+    [Fact]
+    public void A_full_gauge_without_a_burst_use_is_kept_after_the_battle()
+    {
+        P.Brave.Set(4);
+        E.CurrentHP.Set(0);
+        c.DoAfterBattleCommonAction();
+        Assert.Equal(4, P.Brave.Int());
+    }
+
+    [Fact]
     public void The_after_act_step_of_a_quick_act_pops_an_extra_action_and_sends_quick_then_the_battle_end()
     {
         var slash = P.BattleSkills.First(s => s.MasterID == "SK_Slash");

@@ -62,6 +62,22 @@ public sealed class BattlerVisualTests : IDisposable
     }
 
     [Fact]
+    public void A_pop_that_starts_while_another_still_stands_there_goes_under_it()
+    {
+        var origin = UiRect.RectOf(pops);
+        Assert.Equal(300f, BattlerVisualPlayStep.BelowStandingPops(pops, origin, 40, 420, 300, 46));
+        UiBuild.Text(pops, "Pop", new RectF(40, 300, 420, 46), "+1Brave");
+        // Under the standing pop; a second one under both; a pop that has risen clear leaves the line free.
+        Assert.Equal(346f, BattlerVisualPlayStep.BelowStandingPops(pops, origin, 40, 420, 300, 42));
+        UiBuild.Text(pops, "Pop", new RectF(40, 346, 420, 42), "Enemy bite");
+        Assert.Equal(388f, BattlerVisualPlayStep.BelowStandingPops(pops, origin, 40, 420, 300, 46));
+        // The other battler's pops, beside these, are not in the way.
+        Assert.Equal(300f, BattlerVisualPlayStep.BelowStandingPops(pops, origin, 500, 420, 300, 46));
+        foreach (var pop in pops.Children) pop.LocalPosition -= new System.Numerics.Vector3(0, 100, 0);
+        Assert.Equal(300f, BattlerVisualPlayStep.BelowStandingPops(pops, origin, 40, 420, 300, 46));
+    }
+
+    [Fact]
     public void Gauges_pops_shakes_and_the_rest()
     {
         Play("MaxHP", "", 80);

@@ -21,6 +21,31 @@ public sealed class FloorTests : IDisposable
     }
 
     [Fact]
+    public void A_room_without_events_is_labelled_empty_and_entering_it_says_so_and_a_dark_one_says_its_events_are_hidden()
+    {
+        var c = RoomsTestWorld.Chara("TRM_NoDrop");
+        var d = c.CurrentDungeon()!;
+        d.InitRooms(c);
+        var empty = d.SpecificPosRoom(0, 1)!;
+        empty.Events.Clear();
+        empty.HasDoor = false;
+        var dark = d.SpecificPosRoom(1, 1)!;
+        if (dark.Events.Count == 0) dark.Events.Add(new AdventureRoomEventStoredData(m_revent_Ex.GetCamp()));
+        dark.HasDoor = true;
+        Assert.Equal("Empty", MainRoomsView.RoomLabel(c, empty));
+        Assert.Equal("?\nHidden", MainRoomsView.RoomLabel(c, dark));
+
+        var account = new TestAccount().Install();
+        d.MoveTo(c, dark.ID);
+        c.DoAfterMoveRoom();
+        Assert.Empty(account.GlobalLog);
+        d.MoveTo(c, d.Rooms.First(r => r.ThisPos.Y == d.CurrentPos.Y + 1).ID);
+        d.CurrentRoom()!.Events.Clear();
+        c.DoAfterMoveRoom();
+        Assert.Equal(new[] { "This room is empty." }, account.GlobalLog);
+    }
+
+    [Fact]
     public void A_floor_one_row_deep_has_three_rooms()
     {
         var c = RoomsTestWorld.Chara("TRM_Shallow");

@@ -12,7 +12,7 @@ public sealed class EscapeHandler : IActNodeHandler
             return;
         }
         target.IsAlreadyEscaped = true;
-        target.Pop("Escape!", "0FF");
+        target.Pop("WD-Pop-Escape".ToLang(), "0FF");
         target.DoPlaySE("se-heal");
         n.PushLogSimple("Escape", "");
         n.ActTrigger(target, TriggerKeys.AfterEscape, 1);
@@ -47,7 +47,7 @@ public sealed class SummonHandler : IActNodeHandler
         }
         target.SetIncomingFollower(minion);
         if (!user.CheckBoolCalc(RuleKeys.BraveResetAfterSummon, false)) target.Brave.Set(0);
-        target.Pop("Summon!", "F0F");
+        target.Pop("WD-Pop-Summon".ToLang(), "F0F");
         minion.PushViewData(ViewKeys.SetImage, minion.CurrentVisual(), 0);
         minion.PushViewData(ActViewKeys.SetRear, target.CurrentVisual(), 0);
         target.DoWaitVisual(0.5f);
@@ -113,8 +113,8 @@ public sealed class RecallMinionHandler : IActNodeHandler
         var other = follower.IsEnemy ? adventurer?.BattlerP : adventurer?.BattlerE;
         if (owner == null) return;
         owner.DoRecallMinion();
-        owner.Pop("Recall!", "999");
-        n.PushLog("Recall", owner.DispName, n.ActName(), follower.CallName(), 0, n.Row.act);
+        owner.Pop("WD-Pop-Recall".ToLang(), "999");
+        n.PushLog("Recall", owner.ShownName(), n.ActName(), follower.CallName(), 0, n.Row.act);
         follower.DoActAutoTriggered(TriggerKeys.Recalled, other);
         follower.PushViewData(ActViewKeys.Disappear, "", 0);
         owner.DoWaitVisual(1.01f);
@@ -134,7 +134,7 @@ public sealed class StunHandler : IActNodeHandler
         foreach (var skill in n.GetTargetSkills(n.Row.ParamKey).ToList()) _DoAction_Stun(n, skill);
         if (n.HasTag(StepTags.ForceStun) || n.dealt <= 0) return;
         target.PushViewData(ActViewKeys.ShakeFrame, "", 15);
-        target.Pop("Stun!", "B00");
+        target.Pop("WD-Pop-Stun".ToLang(), "B00");
         n.PushLogSimple("Stun", "");
         target.DoActAutoTriggered(TriggerKeys.TakeStun, n.User);
         n.User.DoActAutoTriggered(TriggerKeys.DealStun, target);

@@ -52,7 +52,7 @@ public static class HandlerKit
     public static void PopResist(this BattlerStoredData b)
     {
         b.DoPlaySE("swing");
-        b.PopPlain("Resist!");
+        b.PopPlain("WD-Pop-Resist".ToLang());
     }
 
     /// <summary>The shake a hit shows: stronger for a critical node.</summary>

@@ -30,6 +30,6 @@ public sealed class StealImageHandler : IActNodeHandler
         }
         n.User.DispImage = n.TargetBattler.DispImage;
         n.User.PushViewData(ViewKeys.SetImage, n.User.DispImage, 0);
-        n.TargetBattler.Pop("Change!", "0FF");
+        n.TargetBattler.Pop("WD-Pop-Change".ToLang(), "0FF");
     }
 }

@@ -190,7 +190,7 @@ public sealed class LosePossNumHandler : IActNodeHandler
             lost |= UseLoss._DoAction_LosePossNum(n, skill, skill.CurrentConsumeNum(target));
         if (lost)
         {
-            target.Pop("Remain-", "B99");
+            target.Pop("WD-Pop-Remain".ToLang(), "B99");
             target.DoPlaySE("damage");
         }
         UseLoss.CheckDeath(n);

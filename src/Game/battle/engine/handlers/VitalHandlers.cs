@@ -186,7 +186,7 @@ public static class TargetDeath
             return;
         }
         if (!target.IsEnemy) PopRealDeath(target);
-        target.SetDeathCause("{0} - {1}".ToFormat(user.DispName, n.ActName()));
+        target.SetDeathCause("{0} - {1}".ToFormat(user.ShownName(), n.ActName()));
         target.PushViewData(ActViewKeys.Disappear, "", 0);
         if (target.IsBoss || !target.IsEnemy) target.PushViewData(ViewKeys.Effect, "FocusLine", 0);
         n.PushLogSimple("RealDead", "");
@@ -318,7 +318,7 @@ public sealed class UseHPStackHandler : IActNodeHandler
         if (!n.ThisIsHit || target.CurrentHP.Int() > 0 || target.HPStack.Int() < 1 || target.IsRealDead()) return;
         if (NumberEx.DiceCheck(NumberEx.ToInt(target.PVal("Guts"))))
         {
-            target.Pop("Guts!", "0F0");
+            target.Pop("WD-Pop-Guts".ToLang(), "0F0");
             n.PushLogSimple("Guts", "");
         }
         else
@@ -410,7 +410,7 @@ public sealed class GainBraveHandler : IActNodeHandler
         if (target.Brave.Int() > MaxBrave) target.Brave.Set(MaxBrave);
         if (direct) return;
         n.PushLogSimple("GainBrave", "");
-        target.Pop(HandlerKit.Signed("+", n.Whole()) + "Brave", "0FF");
+        target.Pop(HandlerKit.Signed("+", n.Whole()) + "WD-Pop-Brave".ToLang(), "0FF");
         target.DoPlaySE("se-heal");
     }
 }
@@ -426,7 +426,7 @@ public sealed class LoseBraveHandler : IActNodeHandler
         target.Brave.Lose(n.ThisDamage);
         if (target.Brave.Int() < 1) target.Brave.Set(0);
         if (direct) return;
-        target.Pop(HandlerKit.Signed("-", n.Whole()) + "Brave", "999");
+        target.Pop(HandlerKit.Signed("-", n.Whole()) + "WD-Pop-Brave".ToLang(), "999");
         target.DoPlaySE("damage");
     }
 }
@@ -461,7 +461,7 @@ public sealed class AcidHandler : IActNodeHandler
         if (!n.ThisIsHit || target.Gears.Count < 1)
         {
             target.DoPlaySE("damage");
-            target.PopPlain("Resist!");
+            target.PopPlain("WD-Pop-Resist".ToLang());
             return;
         }
         switch (n.Row.ParamKey)

@@ -31,9 +31,19 @@ internal static class TownAdvValues
             GR2TownAdvUIObjectType.GS_CAN_GAIN => p.TotalGoldShardCanBeGainedByDungeonMissions().ToString("0", CultureInfo.InvariantCulture),
             GR2TownAdvUIObjectType.DISASTER_LAST => UserDataManager.S.strDisasterEndAt(),
             GR2TownAdvUIObjectType.MISSION_RATE => p.CurrentDungeonMode() is { } m ? UserDataManager.S.strRateNumFoundItemsInDictDungeon(m) : "",
+            GR2TownAdvUIObjectType.CANT_STORE_SCORE => NoScoreReason(),
             _ => "",
         };
     }
+
+    public const string NoScoreOfflineKey = "DC-Alt-CanNotStoreScore-Offline";
+    public const string NoScoreNoPlayerKey = "DC-Alt-CanNotStoreScore-NoPlayer";
+
+    /// <summary>Why a run started now would post no score: the backend is out of reach, or no player is signed in; empty when it would.</summary>
+    public static string NoScoreReason() =>
+        !OnlineNeighbour.IsBackendReady() ? NoScoreOfflineKey.ToLang()
+        : !OnlineNeighbour.IsPlatformReady() ? NoScoreNoPlayerKey.ToLang()
+        : "";
 
     public static string Icon(GR2TownAdvUIObjectType type) => type switch
     {

@@ -88,8 +88,10 @@ public class MainRoomsView : Component
         for (var i = 0; i < entries.Count; i++)
         {
             var id = entries[i].ID;
-            UiBuild.Button(area, prefix + i.ToString(CultureInfo.InvariantCulture), new RectF(i * w + 4, 0, w - 8, rect.Height),
+            var button = UiBuild.Button(area, prefix + i.ToString(CultureInfo.InvariantCulture), new RectF(i * w + 4, 0, w - 8, rect.Height),
                 entries[i].Label, () => Send(id, evt), 16);
+            // Narrow buttons of two or three wrapped lines: the text keeps off the border.
+            button.Label!.GameObject.GetComponent<UiRect>()!.Stretch(4);
         }
     }
 
@@ -200,7 +202,7 @@ public class MainRoomsView : Component
                     e.CurrentCampItem?.Get() is { } cd ? OneLine(cd.DescText()) : "");
             case RoomEventKind.PickRecipe: return e.CurrentRecipe?.Get() is { } n ? n.ListDispName() : "";
             default:
-                if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.DispName ?? "";
+                if (RoomEventKind.Battles.Contains(e.CurrentEventParamKey()) && e.CurrentEnemy is { } enemy) return enemy.ShownName();
                 return e.Get().DescText();
         }
     }
@@ -265,10 +267,17 @@ public class MainRoomsView : Component
         }
     }
 
-    /// <summary>The room's events by name and count, as the room-events list gives them; a question mark behind a door.</summary>
+    public const string EmptyRoomKey = "WD-Room-Empty";
+    public const string HiddenRoomKey = "WD-Room-Hidden";
+
+    /// <summary>
+    /// The room's events by name and count, as the room-events list gives them. A room behind a door says that its
+    /// events are hidden and a room with none says it is empty, so that no box of the map is left blank.
+    /// </summary>
     public static string RoomLabel(CharaStoredData chara, AdventureRoomStoredData room)
     {
-        if (room.IsDoored(chara.BattlerP)) return room.Events.Count > 0 ? "?" : "";
+        if (room.Events.Count == 0) return EmptyRoomKey.ToLang();
+        if (room.IsDoored(chara.BattlerP)) return "?\n" + HiddenRoomKey.ToLang();
         var parts = room.MergedEvents(e => !string.IsNullOrEmpty(e.Icon))
             .Select(kv => kv.Value > 1 ? kv.Key.DispName() + " x" + kv.Value.ToString("0", CultureInfo.InvariantCulture) : kv.Key.DispName());
         return string.Join("\n", parts);

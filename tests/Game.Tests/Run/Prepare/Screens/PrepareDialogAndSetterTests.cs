@@ -138,6 +138,25 @@ public sealed class PrepareDialogAndSetterTests : IDisposable
         Assert.Equal(shown, new UIValueSetterGR2TownAdvGameObject { ThisType = type }.GetBool());
     }
 
+    [Theory]
+    [InlineData(false, false, "Score not recorded: the online service cannot be reached")]
+    [InlineData(false, true, "Score not recorded: the online service cannot be reached")]
+    [InlineData(true, false, "Score not recorded: no player account is signed in")]
+    [InlineData(true, true, "")]
+    public void The_no_score_line_shows_only_while_scores_cannot_be_sent_and_says_why(bool backend, bool platform, string line)
+    {
+        OnlineNeighbour.Current = new FakeOnline { BackendReady = backend, PlatformReady = platform };
+        try
+        {
+            Assert.Equal(line.Length > 0, new UIValueSetterGR2TownAdvGameObject { ThisType = GR2TownAdvUIObjectType.CANT_STORE_SCORE }.GetBool());
+            Assert.Equal(line, new UIValueSetterGR2TownAdvText { ThisType = GR2TownAdvUIObjectType.CANT_STORE_SCORE }.GetBody());
+        }
+        finally
+        {
+            OnlineNeighbour.Reset();
+        }
+    }
+
     [Fact]
     public void The_object_setters_follow_what_the_account_gains()
     {
