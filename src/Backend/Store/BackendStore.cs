@@ -167,6 +167,13 @@ public sealed partial class BackendStore : IDisposable
                 transaction = tx;
                 try
                 {
+                    // A change alone needs no savepoint: its transaction is its own.
+                    if (group.Length == 1)
+                    {
+                        group[0].Result = group[0].Work();
+                        tx.Commit();
+                        return 0;
+                    }
                     foreach (var change in group)
                     {
                         tx.Save("change");
