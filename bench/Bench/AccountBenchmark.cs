@@ -19,7 +19,7 @@ public static class AccountBenchmark
 
     public static int Run(string[] args)
     {
-        var repeats = BenchProcess.IsQuick ? 2 : 20;
+        var repeats = BenchProcess.IsQuick ? 2 : 60;
         if (!RecordBenchKit.TryRepeats("account", args, ref repeats)) return 2;
 
         return RecordBenchKit.InTempStore("account", (dir, _) =>

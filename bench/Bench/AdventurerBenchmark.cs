@@ -14,7 +14,7 @@ public static class AdventurerBenchmark
 {
     public static int Run(string[] args)
     {
-        var repeats = BenchProcess.IsQuick ? 2 : 20;
+        var repeats = BenchProcess.IsQuick ? 2 : 60;
         if (!RecordBenchKit.TryRepeats("adventurer", args, ref repeats)) return 2;
 
         return RecordBenchKit.InTempStore("adventurer", (dir, world) =>

@@ -47,6 +47,8 @@ public static class BackendLoadBenchmark
                 if (a == null || b == null) return 1;
                 Console.WriteLine(F("backend.throughput_ratio {0:F2} ({1} clients against {2}; target at least 2.5)", b.Value.Throughput / a.Value.Throughput, many, few));
                 Console.WriteLine(F("backend.p99_ms at {0} clients {1:F1} (target under 40)", many, b.Value.P99));
+                // How far the bare round trips themselves scale on this machine, beside the figures above.
+                Console.WriteLine(F("backend.floor_throughput_ratio {0:F2}; floor p99_ms at {1} clients {2:F1}", b.Value.FloorThroughput / a.Value.FloorThroughput, many, b.Value.FloorP99));
                 Console.WriteLine(F("backend.readback_mismatches {0} (target 0)", a.Value.Mismatches + b.Value.Mismatches));
                 return a.Value.Mismatches + b.Value.Mismatches == 0 && a.Value.Errors + b.Value.Errors == 0 ? 0 : 1;
             }
@@ -62,7 +64,7 @@ public static class BackendLoadBenchmark
         }
     }
 
-    private static (double Throughput, double P99, int Mismatches, int Errors)? Measure(string url, int clients, int rounds)
+    private static (double Throughput, double P99, int Mismatches, int Errors, double FloorThroughput, double FloorP99)? Measure(string url, int clients, int rounds)
     {
         var accounts = Enumerable.Range(0, clients).Select(_ => new LoadClient(url)).ToArray();
         var signIn = Stopwatch.StartNew();
@@ -96,11 +98,11 @@ public static class BackendLoadBenchmark
         Console.WriteLine(F("{0}.throughput_per_s {1:F0}", p, throughput));
         Console.WriteLine(F("{0}.latency_ms p50 {1:F2} p95 {2:F2} p99 {3:F2}", p, Quantile(sorted, 0.5), Quantile(sorted, 0.95), Quantile(sorted, 0.99)));
         Console.WriteLine(F("{0}.floor_throughput_per_s {1:F0}", p, floorSorted.Length / floorClock.Elapsed.TotalSeconds));
-        Console.WriteLine(F("{0}.floor_latency_ms p50 {1:F2} p95 {2:F2}", p, Quantile(floorSorted, 0.5), Quantile(floorSorted, 0.95)));
+        Console.WriteLine(F("{0}.floor_latency_ms p50 {1:F2} p95 {2:F2} p99 {3:F2}", p, Quantile(floorSorted, 0.5), Quantile(floorSorted, 0.95), Quantile(floorSorted, 0.99)));
         Console.WriteLine(F("{0}.ratio_p50 {1:F2} (signed request against a bare round trip)", p, Quantile(sorted, 0.5) / Quantile(floorSorted, 0.5)));
         Console.WriteLine(F("{0}.readback_mismatches {1}", p, mismatches));
         foreach (var e in errors) Console.Error.WriteLine("backend: " + e);
-        return (throughput, Quantile(sorted, 0.99), mismatches, errors.Length);
+        return (throughput, Quantile(sorted, 0.99), mismatches, errors.Length, floorSorted.Length / floorClock.Elapsed.TotalSeconds, Quantile(floorSorted, 0.99));
     }
 
     /// <summary>One client: its own account and its own copy of the client's request building.</summary>

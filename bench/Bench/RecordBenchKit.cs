@@ -29,22 +29,42 @@ public static class RecordBenchKit
     }
 
     /// <summary>One warm-up run, then the median time in ms and the mean KB allocated over the repeats.</summary>
-    public static (double Ms, double Kb) Measure(int repeats, Action op)
+    public static (double Ms, double Kb) Measure(int repeats, Action op) => MeasureInTurn(repeats, op, null).Op;
+
+    /// <summary>
+    /// An operation and its floor run in turn, one of each per repeat (after one warm-up run of each): on a disk that
+    /// others share, the time a flush takes drifts from second to second, and taking the two in separate blocks would
+    /// put that drift into their ratio. The median time in ms and the mean KB allocated of each.
+    /// </summary>
+    public static ((double Ms, double Kb) Op, (double Ms, double Kb) Floor) MeasureInTurn(int repeats, Action op, Action? floor)
     {
         op();
+        floor?.Invoke();
         var times = new List<double>();
-        long allocated = 0;
+        var floorTimes = new List<double>();
+        long allocated = 0, floorAllocated = 0;
         for (var i = 0; i < repeats; i++)
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            op();
-            clock.Stop();
-            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
-            times.Add(clock.Elapsed.TotalMilliseconds);
+            times.Add(Timed(op, ref allocated));
+            if (floor != null) floorTimes.Add(Timed(floor, ref floorAllocated));
         }
+        return ((Median(times), allocated / (double)repeats / 1024), (floor == null ? 0 : Median(floorTimes), floorAllocated / (double)repeats / 1024));
+    }
+
+    private static double Timed(Action op, ref long allocated)
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        op();
+        clock.Stop();
+        allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    private static double Median(List<double> times)
+    {
         times.Sort();
-        return (times[times.Count / 2], allocated / (double)repeats / 1024);
+        return times[times.Count / 2];
     }
 
     /// <summary>The figure, its floor and their ratios, one "prefix.name_what value" line each.</summary>
@@ -97,16 +117,14 @@ public static class RecordBenchKit
     public static void SaveAndLoad<T>(string bench, int repeats, string dir, byte[] json, Action save, Action load, object record)
     {
         Console.WriteLine(F("{0}.record_json_bytes {1}", bench, json.Length));
-        var saved = Measure(repeats, save);
-        var loaded = Measure(repeats, load);
         var floorFile = Path.Combine(dir, "floor.bin");
-        var floorWrite = Measure(repeats, () =>
+        var (saved, floorWrite) = MeasureInTurn(repeats, save, () =>
         {
             using var fs = new FileStream(floorFile, FileMode.Create, FileAccess.Write, FileShare.None);
             using (var z = new ZLibStream(fs, CompressionLevel.SmallestSize, leaveOpen: true)) z.Write(json);
             fs.Flush(true);
         });
-        var floorRead = Measure(repeats, () =>
+        var (loaded, floorRead) = MeasureInTurn(repeats, load, () =>
         {
             var bytes = Inflate(File.ReadAllBytes(floorFile));
             if (System.Text.Json.JsonSerializer.Deserialize<T>(bytes, FloorJson) == null) throw new InvalidOperationException("floor parsed nothing");

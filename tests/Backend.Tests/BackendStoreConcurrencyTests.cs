@@ -58,6 +58,45 @@ public sealed class BackendStoreConcurrencyTests : IDisposable
     }
 
     [Fact]
+    public void Joins_at_once_never_pass_the_member_limit_and_every_answer_matches_the_stored_members()
+    {
+        using var store = NewStore();
+        Assert.Equal(BackendStore.GroupChange.Done, store.CreateGroup("g-1", "leader", "G", "L", "", 0));
+        var answers = new BackendStore.GroupChange[40];
+        Parallel.For(0, answers.Length, i => answers[i] = store.JoinGroup("g-1", "m" + i, "M", "", 5));
+        var members = store.Group("g-1")!.Members;
+        Assert.Equal(5, members.Count);
+        Assert.Equal(4, answers.Count(a => a == BackendStore.GroupChange.Done));
+        Assert.All(answers.Where(a => a != BackendStore.GroupChange.Done), a => Assert.Equal(BackendStore.GroupChange.Full, a));
+        for (var i = 0; i < answers.Length; i++)
+            Assert.Equal(answers[i] == BackendStore.GroupChange.Done, members.Any(m => m.Poster == "m" + i));
+    }
+
+    [Fact]
+    public void A_change_that_fails_among_others_fails_alone_and_the_others_are_kept()
+    {
+        using var store = NewStore();
+        var failures = 0;
+        Parallel.For(0, 64, i =>
+        {
+            if (i % 2 == 0)
+            {
+                Assert.True(store.SetStock("p" + i + ".s", "p" + i, "cat", "body-" + i, i, 0));
+                store.AddLog("p" + i + ".log", "log:c", "p" + i, "line", 0, 0);
+            }
+            else
+            {
+                Assert.Throws<ArgumentException>(() => store.List("no such kind", "", _ => false));
+                Interlocked.Increment(ref failures);
+            }
+        });
+        Assert.Equal(32, failures);
+        using var reopened = NewStore();
+        for (var i = 0; i < 64; i += 2) Assert.Equal("body-" + i, reopened.Stock("p" + i + ".s")?.Body);
+        Assert.Equal(32, reopened.CountLogs("log:c"));
+    }
+
+    [Fact]
     public void A_disposed_store_refuses_reads_and_writes()
     {
         var store = NewStore();

@@ -91,12 +91,20 @@ public static class FrontRequest
             using var input = new MemoryStream(zlib);
             using var z = new ZLibStream(input, CompressionMode.Decompress);
             using var output = new MemoryStream();
-            var buffer = new byte[81920];
-            int read;
-            while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
+            // Every request inflates its envelope: the buffer is borrowed rather than made and cleared each time.
+            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+            try
             {
-                if (output.Length + read > cap) throw new FrontRefusal(413, "The envelope inflates past the size limit.");
-                output.Write(buffer, 0, read);
+                int read;
+                while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
+                {
+                    if (output.Length + read > cap) throw new FrontRefusal(413, "The envelope inflates past the size limit.");
+                    output.Write(buffer, 0, read);
+                }
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
             }
             return Encoding.UTF8.GetString(output.GetBuffer(), 0, (int)output.Length);
         }

@@ -20,8 +20,10 @@ public sealed record AccountRow(string Id, byte[] Salt, byte[] Hash, int Iterati
 
 /// <summary>
 /// The backend's records in one SQLite file (write-ahead log on). Every statement takes its values as parameters.
-/// Every change goes through one writing connection under one lock, so changes are serialised and a read-check-write
-/// (a join against the member limit, a score kept when higher) is never split by another request. Plain reads take a
+/// Every change goes through one writing connection, one after another, so a read-check-write (a join against the
+/// member limit, a score kept when higher) is never split by another request. Changes that arrive while the writer is
+/// busy wait together and are then run in one transaction, each in a savepoint of its own (one that fails is undone
+/// alone), with one commit for all of them; no caller hears its result before that commit. Plain reads take a
 /// connection of their own from a pool and run beside each other and beside the writer, each seeing the last
 /// committed state.
 /// </summary>
@@ -29,6 +31,9 @@ public sealed partial class BackendStore : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly object gate = new();
+    private readonly List<Change> waiting = new();
+    // The writer's transaction while it runs a group of changes; every statement on the writer joins it.
+    private SqliteTransaction? transaction;
     private readonly TimeProvider clock;
     private readonly string readerConnectionString;
     private readonly ConcurrentBag<SqliteConnection> readers = new();
@@ -56,12 +61,14 @@ public sealed partial class BackendStore : IDisposable
             Mode = SqliteOpenMode.ReadOnly,
             Pooling = false,
         }.ToString();
-        Locked(() =>
+        // The journal mode cannot change inside a transaction: these run on the writer before any change does.
+        On(connection, () =>
         {
             Execute("PRAGMA journal_mode=WAL;");
             Execute("PRAGMA synchronous=NORMAL;");
             Execute("PRAGMA foreign_keys=ON;");
             Execute(Schema);
+            return 0;
         });
     }
 
@@ -116,13 +123,87 @@ public sealed partial class BackendStore : IDisposable
 
     // ---- the plumbing ----
 
-    // Changes, and reads that must see no change between them, run on the writer under the lock.
+    // A change waiting for the writer, and its outcome once its group has committed.
+    private sealed class Change
+    {
+        public required Func<object?> Work;
+        public object? Result;
+        public Exception? Failure;
+        public bool Done;
+    }
+
+    // Changes, and reads that must see no change between them, run on the writer, one at a time. Whoever finds the
+    // writer free runs every change waiting by then (its own among them); the others find theirs done.
     private T Locked<T>(Func<T> work)
     {
+        // Inside a change already: part of it, in its savepoint.
+        if (ReferenceEquals(current, connection)) return work();
+        var change = new Change { Work = () => work() };
+        lock (waiting) waiting.Add(change);
         lock (gate)
         {
+            if (!change.Done) RunWaiting();
+        }
+        if (change.Failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(change.Failure).Throw();
+        return (T)change.Result!;
+    }
+
+    // Under the gate: the waiting changes in one transaction, a savepoint each. A change that throws is rolled back to
+    // its savepoint and its caller gets the exception; if the commit fails, every change of the group fails with it.
+    private void RunWaiting()
+    {
+        Change[] group;
+        lock (waiting)
+        {
+            group = waiting.ToArray();
+            waiting.Clear();
+        }
+        try
+        {
             ObjectDisposedException.ThrowIf(disposed, this);
-            return On(connection, work);
+            On(connection, () =>
+            {
+                using var tx = connection.BeginTransaction();
+                transaction = tx;
+                try
+                {
+                    // A change alone needs no savepoint: its transaction is its own.
+                    if (group.Length == 1)
+                    {
+                        group[0].Result = group[0].Work();
+                        tx.Commit();
+                        return 0;
+                    }
+                    foreach (var change in group)
+                    {
+                        tx.Save("change");
+                        try
+                        {
+                            change.Result = change.Work();
+                        }
+                        catch (Exception ex)
+                        {
+                            change.Failure = ex;
+                            tx.Rollback("change");
+                        }
+                        tx.Release("change");
+                    }
+                    tx.Commit();
+                }
+                finally
+                {
+                    transaction = null;
+                }
+                return 0;
+            });
+        }
+        catch (Exception ex)
+        {
+            foreach (var change in group) change.Failure ??= ex;
+        }
+        finally
+        {
+            foreach (var change in group) change.Done = true;
         }
     }
 
@@ -160,40 +241,39 @@ public sealed partial class BackendStore : IDisposable
 
     private static SqliteConnection Current => current ?? throw new InvalidOperationException("A store statement ran outside Locked or Read.");
 
-    // Several statements as one change: all or none.
-    private T InTransaction<T>(Func<SqliteTransaction, T> work) => Locked(() =>
-    {
-        using var tx = connection.BeginTransaction();
-        var result = work(tx);
-        tx.Commit();
-        return result;
-    });
+    // Several statements as one change: all or none (the change's savepoint sees to it).
+    private T InTransaction<T>(Func<SqliteTransaction, T> work) => Locked(() => work(transaction!));
+
+    // Each connection keeps its commands by their text: a command made anew is parsed and planned anew by SQLite at
+    // every use, which costs more than most of these statements take to run. A connection is used by one thread at a
+    // time (the writer under the gate, a reader while taken from the pool), and so are its commands.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> Prepared = new();
 
     private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] values)
     {
-        var cmd = Current.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.Transaction = tx;
+        var on = Current;
+        var commands = Prepared.GetOrCreateValue(on);
+        if (!commands.TryGetValue(sql, out var cmd))
+        {
+            cmd = on.CreateCommand();
+            cmd.CommandText = sql;
+            commands[sql] = cmd;
+        }
+        cmd.Transaction = tx ?? (ReferenceEquals(on, connection) ? transaction : null);
+        cmd.Parameters.Clear();
         foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }
 
-    private int Execute(string sql, SqliteTransaction? tx = null, params (string, object?)[] values)
-    {
-        using var cmd = Command(sql, tx, values);
-        return cmd.ExecuteNonQuery();
-    }
+    private int Execute(string sql, SqliteTransaction? tx = null, params (string, object?)[] values) =>
+        Command(sql, tx, values).ExecuteNonQuery();
 
-    private object? Scalar(string sql, SqliteTransaction? tx = null, params (string, object?)[] values)
-    {
-        using var cmd = Command(sql, tx, values);
-        return cmd.ExecuteScalar();
-    }
+    private object? Scalar(string sql, SqliteTransaction? tx = null, params (string, object?)[] values) =>
+        Command(sql, tx, values).ExecuteScalar();
 
     private List<T> Rows<T>(string sql, SqliteTransaction? tx, Func<SqliteDataReader, T> read, params (string, object?)[] values)
     {
-        using var cmd = Command(sql, tx, values);
-        using var reader = cmd.ExecuteReader();
+        using var reader = Command(sql, tx, values).ExecuteReader();
         var rows = new List<T>();
         while (reader.Read()) rows.Add(read(reader));
         return rows;

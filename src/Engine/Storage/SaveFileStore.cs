@@ -8,6 +8,8 @@ namespace Dungeon.Engine;
 /// The key-value save-file store: entries of bytes under text keys, kept in named files below one root folder.
 /// Every write replaces its file atomically (temp file, flush, rename), so a crash leaves either the old file or
 /// the new one, never a torn one. Temp files live in a folder of the root's own, never beside the entry files.
+/// An entry file written again keeps a spare there: the next version is written into it, flushed, and swapped with
+/// the file in one step, so the spare then holds the version before and is written over by the next save.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -52,11 +54,29 @@ public sealed class SaveFileStore
         else kept.Remove(path);
     }
 
-    // Whole files and folders changed under the store: nothing kept is trusted any longer.
+    // Whole files and folders changed under the store: nothing kept is trusted any longer, and no spare keeps a copy
+    // of a file that was deleted or moved.
     private void ForgetKept()
     {
         lock (keptGate) kept.Clear();
+        lock (FileGate)
+        {
+            var below = Root.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
+            foreach (var file in Spares.Keys.Where(f => f.StartsWith(below, StringComparison.Ordinal)).ToList())
+            {
+                TryDelete(Spares[file]);
+                Spares.Remove(file);
+            }
+        }
     }
+
+    // The spare of each entry file, by the file's full path. A new file for every save costs more than the save's own
+    // write and flush on a busy disk (the file system looks for a free inode past those freed a moment ago); writing
+    // over a spare and swapping it in keeps the same two files. Spares belong to the process, not to one store, since
+    // a store opened again on the same root goes on writing the same files. The gate also keeps every read of a store
+    // file apart from a spare's overwriting: the spare holds the version a reader may have opened before the last swap.
+    private static readonly Dictionary<string, string> Spares = new(StringComparer.Ordinal);
+    private static readonly object FileGate = new();
 
     public string TempFolder => Path.Combine(Root, TempFolderName);
 
@@ -116,7 +136,7 @@ public sealed class SaveFileStore
             var index = entries.FindIndex(e => e.Key == key);
             if (index >= 0) entries[index] = new(key, own);
             else entries.Add(new(key, own));
-            WriteAtomic(path, BuildImage(entries));
+            WriteOverSpare(path, BuildImage(entries));
             Keep(path, entries);
         }
     }
@@ -130,7 +150,7 @@ public sealed class SaveFileStore
     {
         try
         {
-            return ParseImage(File.ReadAllBytes(path), file);
+            return ParseImage(ReadWhole(path), file);
         }
         catch (InvalidDataException ex)
         {
@@ -157,7 +177,7 @@ public sealed class SaveFileStore
             }
         }
         if (!File.Exists(path)) return null;
-        return ReadEntry(File.ReadAllBytes(path), key, file);
+        return ReadEntry(ReadWhole(path), key, file);
     }
 
     public bool HasKey(string file, string key) => Read(file, key) != null;
@@ -200,7 +220,12 @@ public sealed class SaveFileStore
         return Directory.GetDirectories(full).Select(f => Path.GetFileName(f)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
     }
 
-    public byte[] ReadFileBytes(string path) => File.ReadAllBytes(FullPath(path));
+    public byte[] ReadFileBytes(string path) => ReadWhole(FullPath(path));
+
+    private static byte[] ReadWhole(string path)
+    {
+        lock (FileGate) return File.ReadAllBytes(path);
+    }
 
     /// <summary>Replaces a whole file (creating its folders) atomically.</summary>
     public void WriteFileBytes(string path, byte[] bytes)
@@ -265,6 +290,62 @@ public sealed class SaveFileStore
         {
             return false;
         }
+    }
+
+    // The file's spare written and flushed, then swapped with the file (or renamed into place where there is no file
+    // to swap with, or the system cannot swap). Only a plain file is swapped: a folder or a link standing at the path
+    // would end up in the temp folder, and a link as the spare would be written through.
+    private void WriteOverSpare(string path, byte[] bytes)
+    {
+        lock (FileGate)
+        {
+            if (!Spares.TryGetValue(path, out var spare))
+            {
+                spare = Path.Combine(TempFolder, TempFileName(Environment.ProcessId));
+                Spares[path] = spare;
+            }
+            try
+            {
+                // Written over in place rather than emptied first: the blocks the last version held are reused, and
+                // the flush has less to record than for a file cut to nothing and grown again.
+                using (var fs = OpenSpare(spare))
+                {
+                    fs.Write(bytes);
+                    if (fs.Length > bytes.Length) fs.SetLength(bytes.Length);
+                    fs.Flush(true);
+                }
+                var old = new FileInfo(path);
+                if (old.Exists && (old.Attributes & FileAttributes.ReparsePoint) == 0 && FileSwap.TrySwap(spare, path)) return;
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.Move(spare, path, true);
+            }
+            catch
+            {
+                // A spare in an unknown state is dropped; the file itself is untouched until the swap or the rename.
+                Spares.Remove(path);
+                TryDelete(spare);
+                throw;
+            }
+        }
+    }
+
+    private FileStream OpenSpare(string spare)
+    {
+        try
+        {
+            return new FileStream(spare, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Delete);
+        }
+        catch (DirectoryNotFoundException)
+        {
+            Directory.CreateDirectory(TempFolder);
+            return new FileStream(spare, FileMode.OpenOrCreate, FileAccess.Write, FileShare.Delete);
+        }
+    }
+
+    private static void TryDelete(string file)
+    {
+        try { File.Delete(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     private void WriteAtomic(string path, byte[] bytes)

@@ -110,12 +110,20 @@ public static class HttpFetch
         if (content.Headers.ContentLength is { } declared && declared > cap) return null;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var collected = new MemoryStream();
-        var buffer = new byte[81920];
-        int read;
-        while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+        // Borrowed, not made and cleared for every reply: most replies are a few hundred bytes.
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
+        try
         {
-            if (collected.Length + read > cap) return null;
-            collected.Write(buffer, 0, read);
+            int read;
+            while ((read = await stream.ReadAsync(buffer, token).ConfigureAwait(false)) > 0)
+            {
+                if (collected.Length + read > cap) return null;
+                collected.Write(buffer, 0, read);
+            }
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
         }
         return collected.ToArray();
     }

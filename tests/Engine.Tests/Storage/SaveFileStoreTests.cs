@@ -61,13 +61,50 @@ public sealed class SaveFileStoreTests : IDisposable
     }
 
     [Fact]
-    public void Writes_leave_no_temp_files_beside_the_entries()
+    public void Writes_leave_no_temp_files_beside_the_entries_and_one_spare_per_file_that_goes_with_it()
     {
         var store = new SaveFileStore(root);
-        store.Write("save/sub/a", "k", new byte[] { 1 });
-        store.Write("save/sub/a", "k", new byte[] { 2 });
-        Assert.Equal(new[] { "a" }, store.ListFiles("save/sub"));
+        for (var i = 0; i < 5; i++)
+        {
+            store.Write("save/sub/a", "k", new byte[] { (byte)i });
+            store.Write("save/sub/b", "k", new byte[] { (byte)(i + 10) });
+        }
+        Assert.Equal(new[] { "a", "b" }, store.ListFiles("save/sub"));
+        Assert.Equal(new byte[] { 4 }, new SaveFileStore(root).Read("save/sub/a", "k"));
+        Assert.Equal(new byte[] { 14 }, new SaveFileStore(root).Read("save/sub/b", "k"));
+        Assert.InRange(Directory.GetFiles(store.TempFolder).Length, 0, 2);
+        // A deleted file leaves no copy of itself behind.
+        store.DeleteFile("save/sub/a");
+        store.DeleteFolder("save");
         Assert.Empty(Directory.GetFiles(store.TempFolder));
+        store.Write("save/sub/a", "k", new byte[] { 7 });
+        store.Write("save/sub/a", "k", new byte[] { 8 });
+        Assert.Equal(new byte[] { 8 }, new SaveFileStore(root).Read("save/sub/a", "k"));
+    }
+
+    [Fact]
+    public void A_link_at_an_entry_path_is_replaced_and_what_it_points_to_is_never_written()
+    {
+        var outside = Path.Combine(root, "outside.txt");
+        Directory.CreateDirectory(Path.Combine(root, "save"));
+        File.WriteAllText(outside, "not a save");
+        var link = Path.Combine(root, "save", "a");
+        File.CreateSymbolicLink(link, outside);
+        var store = new SaveFileStore(root);
+        for (var i = 0; i < 3; i++) store.Write("save/a", "k", new byte[] { (byte)i });
+        Assert.Equal("not a save", File.ReadAllText(outside));
+        Assert.Null(new FileInfo(link).LinkTarget);
+        Assert.Equal(new byte[] { 2 }, new SaveFileStore(root).Read("save/a", "k"));
+    }
+
+    [Fact]
+    public void A_folder_at_an_entry_path_stays_where_it_is()
+    {
+        var store = new SaveFileStore(root);
+        store.Write("save/a/inner", "k", new byte[] { 1 });
+        Assert.ThrowsAny<IOException>(() => store.Write("save/a", "k", new byte[] { 2 }));
+        Assert.Equal(new byte[] { 1 }, store.Read("save/a/inner", "k"));
+        Assert.Equal(new[] { "a" }, store.ListFolders("save"));
     }
 
     [Fact]

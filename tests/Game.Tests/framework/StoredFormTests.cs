@@ -195,6 +195,10 @@ public sealed class StoredFormTests : IDisposable
     [InlineData("{\"Raw\":[256]}")]
     [InlineData("{\"Count\":null}")]
     [InlineData("{\"Name\":\"a\\x\"}")]
+    [InlineData("{\"Name\":\"unterminated")]
+    [InlineData("{\"Name\":\"a\\")]
+    [InlineData("{\"Name\":\"tab\there\"}")]
+    [InlineData("{\"Name\":\"nul\u0000\"}")]
     [InlineData("{\"Count\":7} x")]
     [InlineData("{'Count':7}")]
     public void Malformed_or_mistyped_input_is_unreadable(string json) =>

@@ -110,8 +110,8 @@ public static class StringExJson
         public void Narrow(ReadOnlySpan<char> ascii)
         {
             var room = Room(ascii.Length);
-            for (var i = 0; i < ascii.Length; i++) room[i] = (byte)ascii[i];
-            length += ascii.Length;
+            System.Text.Ascii.FromUtf16(ascii, room, out var written);
+            length += written;
         }
 
         /// <summary>A number in the invariant culture's default form.</summary>
@@ -553,14 +553,16 @@ public static class StringExJson
     private static void WriteString(JsonBytes w, string s)
     {
         w.Byte((byte)'"');
-        var start = 0;
-        for (var i = 0; i < s.Length; i++)
+        var rest = s.AsSpan();
+        while (true)
         {
-            var c = s[i];
-            if (c >= 32 && c <= 126 && c != '"' && c != '\\') continue;
-            // Runs of plain characters go in one copy; only the characters that need an escape are looked at one by one.
-            w.Narrow(s.AsSpan(start, i - start));
-            start = i + 1;
+            // Runs of plain characters are found and copied many at a time; only the characters that need an escape
+            // are looked at one by one.
+            var plain = PlainRun(rest);
+            w.Narrow(rest[..plain]);
+            if (plain == rest.Length) break;
+            var c = rest[plain];
+            rest = rest[(plain + 1)..];
             switch (c)
             {
                 case '"': w.Ascii("\\\""u8); break;
@@ -579,8 +581,16 @@ public static class StringExJson
                     break;
             }
         }
-        w.Narrow(s.AsSpan(start));
         w.Byte((byte)'"');
+    }
+
+    /// <summary>The length of the leading run that is written as it is: printable ASCII other than '"' and '\\'.</summary>
+    private static int PlainRun(ReadOnlySpan<char> s)
+    {
+        var printable = s.IndexOfAnyExceptInRange(' ', '~');
+        var run = printable < 0 ? s : s[..printable];
+        var quote = run.IndexOfAny('"', '\\');
+        return quote < 0 ? run.Length : quote;
     }
 
     // ---- reading ----
