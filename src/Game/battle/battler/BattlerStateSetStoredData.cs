@@ -153,7 +153,8 @@ public partial class BattlerStateSetStoredData
     public SecureKeyValueSet GetTotalStatusList()
     {
         CalcAgain();
-        foreach (var s in m_state_Ex.BasicStats()) CalcedPVal(s.ID);
+        var basics = m_state_Ex.BasicStats();
+        for (var i = 0; i < basics.Count; i++) CalcedPVal(basics[i].ID);
         // Queries change only the cache, never the passives, the merged values or the temporary states.
         foreach (var k in Passives.Keys) CalcedPVal(k);
         foreach (var k in Merged.Keys) CalcedPVal(k);

@@ -77,3 +77,28 @@ public static class HandlerKit
 
     public static string Key(string pattern, string a) => string.Format(Inv, pattern, a);
 }
+
+/// <summary>
+/// The pop texts of whole amounts, a sign before and a word after in a colour ("-12" in red): every hit pops one, so
+/// the text of an amount is made once and kept (up to a bound, past which texts are made anew).
+/// </summary>
+public sealed class AmountPops(string sign, string suffix, string color)
+{
+    private const int MostKept = 2048;
+    // Shared by every world in the process, whichever thread it runs on.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> texts = new();
+
+    public static readonly AmountPops Damage = new("-", "", "F00");
+    public static readonly AmountPops Heal = new("+", "", "0F0");
+    public static readonly AmountPops Shield = new("+", "", "FF0");
+    public static readonly AmountPops GainBrave = new("+", "Brave", "0FF");
+    public static readonly AmountPops LoseBrave = new("-", "Brave", "999");
+
+    public string Of(int value)
+    {
+        if (texts.TryGetValue(value, out var text)) return text;
+        text = (HandlerKit.Signed(sign, value) + suffix).AddColor(color);
+        if (texts.Count < MostKept) texts.TryAdd(value, text);
+        return text;
+    }
+}
