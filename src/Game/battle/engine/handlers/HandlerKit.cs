@@ -75,7 +75,10 @@ public static class HandlerKit
     public static T RequireAny<T>(this BattlerActionNodeLogicData n, string message) where T : class =>
         n.Row.any as T ?? throw new QuillmereCommonException(message + " @" + n.Row.ID);
 
-    public static string Key(string pattern, string a) => string.Format(Inv, pattern, a);
+    /// <summary>The pattern with {0} filled; a battle asks the same few keys at every node, so each is made once.</summary>
+    public static string Key(string pattern, string a) => KeysOfPattern.GetOrAdd(pattern, static p => new ComposedKeys(p)).Of(a);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ComposedKeys> KeysOfPattern = new(StringComparer.Ordinal);
 }
 
 /// <summary>
