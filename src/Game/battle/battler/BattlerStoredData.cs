@@ -57,7 +57,9 @@ public partial class BattlerStoredData : BasicData
     private readonly BattlerStateCalcChecker_String _calcCheckerString = new();
     private readonly BattlerStateCalcChecker_Bool _calcCheckerBool = new();
     private readonly BattlerStateCalcChecker_Double _calcCheckerDouble = new();
-    public BattlerStateSetStoredData Status = new();
+    // A battler's cache ends its first battle with about a hundred keys: made that large at once, it does not pass
+    // through every size on the way.
+    public BattlerStateSetStoredData Status = new BattlerStateSetStoredData().WithCacheRoom(128);
     public SecureKeyValueSet? EnvironmentStatus;
     public bool IsAlreadyEscaped;
     public string DispName = "";

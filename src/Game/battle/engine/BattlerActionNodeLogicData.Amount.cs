@@ -379,7 +379,7 @@ public partial class BattlerActionNodeLogicData
             3 => Elements.V,
             _ => throw new QuillmereCommonException("Invalid Element Target Value! @{0}".ToFormat(n)),
         };
-        return ThisElements.Contains(x);
+        return elements != null && elements.Contains(x);
     }
 
     public bool ThisIsDamage_P() => ThisIsDamage_SpecificElement(Elements.P);

@@ -22,7 +22,10 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// <summary>A counter of the stun handler.</summary>
     public int dealt;
     /// <summary>The elements that carried a positive part of the amount, in the order "P", "M", "V".</summary>
-    public List<string> ThisElements = new(3);
+    public List<string> ThisElements => elements ??= new(3);
+
+    // Made by the first element added: most nodes carry no amount.
+    private List<string>? elements;
 
     // A node's log lines are kept as their pieces, the first in the node itself: the records are made only when read.
     private CombatLogEntry firstLog;
