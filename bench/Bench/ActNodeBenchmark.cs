@@ -46,7 +46,7 @@ public static class ActNodeBenchmark
         {
             var node = (i & 1) == 0 ? nodeAB : nodeBA;
             node.ThisElements.Clear();
-            node.BattleLogs.Clear();
+            node.ClearLogs();
             node.DoAction();
             sink += node.ThisDamage;
             if ((i & 15) == 0) Drain(visuals, log);

@@ -82,7 +82,7 @@ public partial class CharaStoredData
         var act = mode.GetOneActForActTrigger(TriggerKeys.OnUse)?.act;
         if (act == null) return;
         if (user.IsEnemy) user.PushViewData(ViewKeys.SkillPop, act.LogDispName(), -100);
-        user.DoAct(GetOpponent(user), act, BattlerStoredData.SkillStatusOf(skill));
+        user.DoActOfSkill(GetOpponent(user), act, skill);
     }
 
     /// <summary>After the act: its triggers, burst payments and the chosen skill cleared; true when the act was quick.</summary>

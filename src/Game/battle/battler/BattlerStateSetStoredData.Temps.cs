@@ -14,8 +14,9 @@ public partial class BattlerStateSetStoredData
             return null;
         }
         var added = new BattlerTempStateStoredData(key, val, act, turn, combat, room, floor);
-        var mergeKey = added.EndKeyForMerge();
-        var at = Temps.FindIndex(t => t.MasterID == key && t.EndKeyForMerge() == mergeKey);
+        var at = -1;
+        for (var i = 0; i < Temps.Count && at < 0; i++)
+            if (Temps[i].MasterID == key && Temps[i].HasSameEndsAs(added)) at = i;
         if (at >= 0)
         {
             var same = Temps[at];

@@ -19,6 +19,17 @@ public partial class BattlerStateSetStoredData
     private readonly Stack<SealedNumber> spareTotals = new();
     private readonly List<string> keysBuffer = new();
 
+    // The room the cache is given at its first use; none by default, as a skill's cache holds a few keys. Working
+    // state, never stored.
+    private int firstCacheRoom;
+
+    /// <summary>Gives the cache this much room at its first use, and returns this set.</summary>
+    public BattlerStateSetStoredData WithCacheRoom(int room)
+    {
+        firstCacheRoom = room;
+        return this;
+    }
+
     private const double NoRowLimit = StateKeys.DefaultMaxValue;
 
     private static m_state? RowOf(string key) => m_state.GetEntityByKeykey_ID(key);
@@ -106,6 +117,11 @@ public partial class BattlerStateSetStoredData
     public void CalcAgain()
     {
         if (IsReady) return;
+        if (firstCacheRoom > 0 && Totals.Count == 0)
+        {
+            Totals.EnsureCapacity(firstCacheRoom);
+            spareTotals.EnsureCapacity(firstCacheRoom);
+        }
         foreach (var n in Totals.Values) spareTotals.Push(n);
         Totals.Clear();
         IsReady = true;
@@ -153,7 +169,8 @@ public partial class BattlerStateSetStoredData
     public SecureKeyValueSet GetTotalStatusList()
     {
         CalcAgain();
-        foreach (var s in m_state_Ex.BasicStats()) CalcedPVal(s.ID);
+        var basics = m_state_Ex.BasicStats();
+        for (var i = 0; i < basics.Count; i++) CalcedPVal(basics[i].ID);
         // Queries change only the cache, never the passives, the merged values or the temporary states.
         foreach (var k in Passives.Keys) CalcedPVal(k);
         foreach (var k in Merged.Keys) CalcedPVal(k);

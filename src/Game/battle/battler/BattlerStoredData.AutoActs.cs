@@ -41,7 +41,7 @@ public partial class BattlerStoredData
             foreach (var (skill, act) in modeActs)
             {
                 LastTriggeredSkillID = skill.ID;
-                DoAct(opponent, act, SkillStatusOf(skill));
+                DoActOfSkill(opponent, act, skill);
             }
         }
         finally
@@ -208,7 +208,7 @@ public partial class BattlerStoredData
         var mode = skill.ThisCurrentMode(this);
         skill.IsUsedAsBurst = mode.IsBrave;
         var use = mode.GetOneActForActTrigger(TriggerKeys.OnUse);
-        if (use?.act != null) DoAct(opponent, use.act, SkillStatusOf(skill));
+        if (use?.act != null) DoActOfSkill(opponent, use.act, skill);
     }
 
     private const string SkillLink = "skill;";
@@ -217,7 +217,7 @@ public partial class BattlerStoredData
     public void DoUseAfterActBySkill(UsableSkillStoredData s, BattlerStoredData? oppo)
     {
         ArgumentNullException.ThrowIfNull(s);
-        foreach (var act in GetSkillAdditionalActsForSpecificTrigger(s)) DoAct(oppo, act, SkillStatusOf(s));
+        foreach (var act in GetSkillAdditionalActsForSpecificTrigger(s)) DoActOfSkill(oppo, act, s);
     }
 
     /// <summary>
@@ -257,4 +257,22 @@ public partial class BattlerStoredData
 
     /// <summary>The values an act of the skill runs with: a full copy of the skill's total status.</summary>
     public static SecureKeyValueSet SkillStatusOf(UsableSkillStoredData skill) => skill.Status.GetTotalStatusList().Copy(false);
+
+    /// <summary>
+    /// Applies an act with the skill's values as they are now (<see cref="SkillStatusOf"/>): the acts it starts
+    /// finish before it does, so its copy of the values is kept for the next use once it is done.
+    /// </summary>
+    public void DoActOfSkill(BattlerStoredData? opponent, m_act act, UsableSkillStoredData skill)
+    {
+        ArgumentNullException.ThrowIfNull(skill);
+        var values = SkillStatusCopies.Rent(skill.Status.GetTotalStatusList());
+        try
+        {
+            DoAct(opponent, act, values);
+        }
+        finally
+        {
+            SkillStatusCopies.Return(values);
+        }
+    }
 }

@@ -247,9 +247,38 @@ public partial class BattlerStoredData
     /// <summary>The usable skill of highest priority against the opponent, ties broken at random; none clears the choice.</summary>
     public void SetSelectedSkillByRandom(BattlerStoredData opponent)
     {
-        var keyed = UsableSkills().Select(s => (Skill: s, Key: NumberEx.Dice(100))).OrderBy(x => x.Key).ToList();
-        var first = keyed.OrderByDescending(x => x.Skill.PriorNumInUncontrollable(this, opponent)).Select(x => x.Skill).FirstOrDefault();
-        if (first != null) SetSelectedSkill(first.ID);
-        else RemoveSelectedSkill();
+        // Every turn asks this of both sides, so it sorts in pooled lists: the usable skills draw their keys in list
+        // order, sort by them (equal keys keep their order), and the first of the highest priority is chosen.
+        var usable = ListPool<UsableSkillStoredData>.Rent();
+        var keyed = ListPool<(UsableSkillStoredData Skill, int Key)>.Rent();
+        try
+        {
+            if (BattleSkills != null)
+                foreach (var s in BattleSkills)
+                    if (s.CanUse()) usable.Add(s);
+            foreach (var s in usable)
+            {
+                var key = NumberEx.Dice(100);
+                var at = keyed.Count;
+                while (at > 0 && keyed[at - 1].Key > key) at--;
+                keyed.Insert(at, (s, key));
+            }
+            UsableSkillStoredData? first = null;
+            var best = 0;
+            foreach (var (skill, _) in keyed)
+            {
+                var prior = skill.PriorNumInUncontrollable(this, opponent);
+                if (first != null && prior <= best) continue;
+                first = skill;
+                best = prior;
+            }
+            if (first != null) SetSelectedSkill(first.ID);
+            else RemoveSelectedSkill();
+        }
+        finally
+        {
+            ListPool<UsableSkillStoredData>.Return(usable);
+            ListPool<(UsableSkillStoredData Skill, int Key)>.Return(keyed);
+        }
     }
 }

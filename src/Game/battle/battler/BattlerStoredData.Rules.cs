@@ -16,7 +16,8 @@ public partial class BattlerStoredData
     /// <summary>Whether every entry of a condition table holds for this battler; none holds.</summary>
     public bool IsInCondForStates(IReadOnlyDictionary<string, double>? Cond)
     {
-        if (Cond == null) return true;
+        // Most tables are empty, and going through one makes an enumerator.
+        if (Cond == null || Cond.Count == 0) return true;
         foreach (var (entryKey, v) in Cond)
             if (!HoldsEntry(entryKey, v)) return false;
         return true;

@@ -57,7 +57,9 @@ public partial class BattlerStoredData : BasicData
     private readonly BattlerStateCalcChecker_String _calcCheckerString = new();
     private readonly BattlerStateCalcChecker_Bool _calcCheckerBool = new();
     private readonly BattlerStateCalcChecker_Double _calcCheckerDouble = new();
-    public BattlerStateSetStoredData Status = new();
+    // A battler's cache ends its first battle with about a hundred keys: made that large at once, it does not pass
+    // through every size on the way.
+    public BattlerStateSetStoredData Status = new BattlerStateSetStoredData().WithCacheRoom(128);
     public SecureKeyValueSet? EnvironmentStatus;
     public bool IsAlreadyEscaped;
     public string DispName = "";
@@ -155,12 +157,15 @@ public partial class BattlerStoredData : BasicData
     {
         long hp = CurrentHP.Int();
         var temps = Status.Temps;
-        foreach (var dot in m_state_Ex.GetDamageOverTimes())
+        // By index: every gauge update asks this, and an enumerator of a read-only list is made anew each time.
+        var dots = m_state_Ex.GetDamageOverTimes();
+        for (var i = 0; i < dots.Count; i++)
             foreach (var t in temps)
-                if (t.MasterID == dot.ID) hp -= (long)t.Value.Int() * t.EndAt_Turn.Int();
-        foreach (var delay in m_state_Ex.GetDelayDamages())
+                if (t.MasterID == dots[i].ID) hp -= (long)t.Value.Int() * t.EndAt_Turn.Int();
+        var delays = m_state_Ex.GetDelayDamages();
+        for (var i = 0; i < delays.Count; i++)
             foreach (var t in temps)
-                if (t.MasterID == delay.ID) hp -= t.Value.Int();
+                if (t.MasterID == delays[i].ID) hp -= t.Value.Int();
         return (int)NumberEx.Ranged(hp, 0, MaxHP.Int());
     }
 
@@ -480,16 +485,11 @@ public partial class BattlerStoredData : BasicData
     public void DoWaitVisual(float value) => PushViewData(ViewKeys.Wait, "", value);
 
     /// <summary>One combat-log line from the template "DC-BtlLog-{what}" with its markers filled.</summary>
-    public void PushLog(string what, string who, string why, string to, double howmuch, m_act? mAct)
-    {
-        if (mAct != null && !string.IsNullOrEmpty(mAct.LinkKey)) why = why.AddLink(mAct.LinkKey);
-        var line = ("DC-BtlLog-" + what).ToLang()
-            .Replace("<who>", who ?? "", StringComparison.Ordinal)
-            .Replace("<why>", why ?? "", StringComparison.Ordinal)
-            .Replace("<to>", to ?? "", StringComparison.Ordinal)
-            .Replace("<val>", howmuch.ToString("N0", Inv), StringComparison.Ordinal);
-        GR2CombatLogManager.S.AddLog(line);
-    }
+    public void PushLog(string what, string who, string why, string to, double howmuch, m_act? mAct) =>
+        GR2CombatLogManager.S.AddLog(what, who ?? "", why ?? "", to ?? "", howmuch, LinkKeyOf(mAct));
+
+    /// <summary>The act's link key, or null for none.</summary>
+    public static string? LinkKeyOf(m_act? mAct) => mAct != null && !string.IsNullOrEmpty(mAct.LinkKey) ? mAct.LinkKey : null;
 
     public void PushLogSimple(string key, string why, string sub, double damage) => PushLog(key, CallName(), why, sub, damage, null);
 

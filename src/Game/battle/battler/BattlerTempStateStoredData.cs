@@ -18,19 +18,20 @@ public partial class BattlerTempStateStoredData : ExMasterData<m_state>
 
     public BattlerTempStateStoredData() { }
 
+    // The numbers the fields start with are set, not replaced: a battle adds states at many of its nodes.
     public BattlerTempStateStoredData(string key, int val)
     {
         MasterID = key;
-        Value = new SealedNumber(val);
+        Value.Set(val);
     }
 
     public BattlerTempStateStoredData(string key, int val, int act, int turn, int combat, int room, int floor) : this(key, val)
     {
-        EndAt_Act = new SealedNumber(act);
-        EndAt_Turn = new SealedNumber(turn);
-        EndAt_Combat = new SealedNumber(combat);
-        EndAt_Room = new SealedNumber(room);
-        EndAt_Floor = new SealedNumber(floor);
+        EndAt_Act.Set(act);
+        EndAt_Turn.Set(turn);
+        EndAt_Combat.Set(combat);
+        EndAt_Room.Set(room);
+        EndAt_Floor.Set(floor);
     }
 
     private static string Whole(int v) => v.ToString("0", CultureInfo.InvariantCulture);
@@ -39,6 +40,12 @@ public partial class BattlerTempStateStoredData : ExMasterData<m_state>
     public string EndKeyForMerge() =>
         "A:{0};T:{1};C:{2};R:{3};F:{4}".ToFormat(
             Whole(EndAt_Act.Int()), Whole(EndAt_Turn.Int()), Whole(EndAt_Combat.Int()), Whole(EndAt_Room.Int()), Whole(EndAt_Floor.Int()));
+
+    /// <summary>Whether <see cref="EndKeyForMerge"/> of the two is the same, without making either text.</summary>
+    public bool HasSameEndsAs(BattlerTempStateStoredData other) =>
+        EndAt_Act.Int() == other.EndAt_Act.Int() && EndAt_Turn.Int() == other.EndAt_Turn.Int()
+        && EndAt_Combat.Int() == other.EndAt_Combat.Int() && EndAt_Room.Int() == other.EndAt_Room.Int()
+        && EndAt_Floor.Int() == other.EndAt_Floor.Int();
 
     private static readonly string[] ShortMarks = { "A", "T", "B", "R", "F" };
 

@@ -128,7 +128,7 @@ public class BattlerActionLogicData : ExMasterData<m_act>
                 battler.LastTriggeredSkillID = skill.ID;
                 battler.DoAct(Opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
                 var use = skill.ThisCurrentMode(battler).GetOneActForActTrigger(TriggerKeys.OnUse);
-                if (use?.act != null) battler.DoAct(Opponent, use.act, BattlerStoredData.SkillStatusOf(skill));
+                if (use?.act != null) battler.DoActOfSkill(Opponent, use.act, skill);
             }
         }
         finally

@@ -56,8 +56,10 @@ public partial class BattlerActionNodeLogicData
         a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(u.HPRate(), NumberEx.ToInt(u.PVal(EngineKeys.SkillIncPowerHPRate))));
 
         double d = a;
-        foreach (var source in StepTags.DamageSources)
-            if (tags.HasTag(source)) d = _GainedBySource(d, source);
+        // By index: the sources are a read-only list, whose enumerator would be made anew at every node.
+        var sources = StepTags.DamageSources;
+        for (var i = 0; i < sources.Count; i++)
+            if (tags.HasTag(sources[i])) d = _GainedBySource(d, sources[i]);
 
         if (ThisIsCrit) d = IncreasedByCrit(d);
 
@@ -65,8 +67,8 @@ public partial class BattlerActionNodeLogicData
         var actArmor = act == null ? 0 : t.CalcedPVal(EngineKeys.ArmorOf.Of(act.ID));
         d = _ReducedByArmor(d, actArmor, t.HasP(EngineKeys.IncArmorOf.Of(mNode.Reduce)));
 
-        foreach (var source in StepTags.DamageSources)
-            if (tags.HasTag(source)) d = _ReducedBySource(d, source);
+        for (var i = 0; i < sources.Count; i++)
+            if (tags.HasTag(sources[i])) d = _ReducedBySource(d, sources[i]);
 
         d = CalcElementedDamages(d, mNode.Reduce);
         d = AdjustedByType(d, type, direct);
@@ -377,7 +379,7 @@ public partial class BattlerActionNodeLogicData
             3 => Elements.V,
             _ => throw new QuillmereCommonException("Invalid Element Target Value! @{0}".ToFormat(n)),
         };
-        return ThisElements.Contains(x);
+        return elements != null && elements.Contains(x);
     }
 
     public bool ThisIsDamage_P() => ThisIsDamage_SpecificElement(Elements.P);

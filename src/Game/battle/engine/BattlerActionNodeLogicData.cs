@@ -22,8 +22,19 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// <summary>A counter of the stun handler.</summary>
     public int dealt;
     /// <summary>The elements that carried a positive part of the amount, in the order "P", "M", "V".</summary>
-    public List<string> ThisElements = new(3);
-    public List<BattlerLogViewData> BattleLogs = new();
+    public List<string> ThisElements => elements ??= new(3);
+
+    // Made by the first element added: most nodes carry no amount.
+    private List<string>? elements;
+
+    // A node's log lines are kept as their pieces, the first in the node itself: the records are made only when read.
+    private CombatLogEntry firstLog;
+    private List<CombatLogEntry>? moreLogs;
+    private int logCount;
+    private List<BattlerLogViewData>? logRecords;
+
+    /// <summary>The combat-log records of this node, oldest first (made when first read after a change).</summary>
+    public IReadOnlyList<BattlerLogViewData> BattleLogs => logRecords ??= MakeLogRecords();
 
     private m_act_node? row;
     private string? frameType;
@@ -209,19 +220,43 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// One combat-log line: the record joins this node's logs and the line, made from the kind's text with its
     /// markers filled, goes to the combat log.
     /// </summary>
-    public void PushLog(string what, string who, string why, string to, double howmuch, m_act? mAct)
-    {
-        var linked = mAct != null && !string.IsNullOrEmpty(mAct.LinkKey) ? why.AddLink(mAct.LinkKey) : why;
-        BattleLogs.Add(new BattlerLogViewData
-        {
-            MasterID = MasterID, what = what, who = who, why = linked, to = to, howmuch = howmuch,
-        });
-        User.PushLog(what, who, why, to, howmuch, mAct);
-    }
+    public void PushLog(string what, string who, string why, string to, double howmuch, m_act? mAct) =>
+        PushLog(new CombatLogEntry(what, who ?? "", why ?? "", null, to ?? "", howmuch, BattlerStoredData.LinkKeyOf(mAct)));
 
     /// <summary>A log line of a kind about the target, with the act's name as the cause and the node's amount.</summary>
-    public void PushLogSimple(string key, string sub) =>
-        PushLog(key, TargetBattler.CallName(), ActName(), sub, ThisDamage, Row.act);
+    public void PushLogSimple(string key, string sub)
+    {
+        var act = Row.act;
+        PushLog(new CombatLogEntry(key, TargetBattler.CallName(), act == null ? "" : null, act, sub ?? "", ThisDamage, BattlerStoredData.LinkKeyOf(act)));
+    }
+
+    private void PushLog(in CombatLogEntry entry)
+    {
+        if (logCount++ == 0) firstLog = entry;
+        else (moreLogs ??= new()).Add(entry);
+        logRecords = null;
+        GR2CombatLogManager.S.AddLog(entry);
+    }
+
+    /// <summary>Forgets this node's log records (the combat log keeps its lines).</summary>
+    public void ClearLogs()
+    {
+        logCount = 0;
+        firstLog = default;
+        moreLogs?.Clear();
+        logRecords = null;
+    }
+
+    private List<BattlerLogViewData> MakeLogRecords()
+    {
+        var records = new List<BattlerLogViewData>(logCount);
+        for (var i = 0; i < logCount; i++)
+        {
+            var e = i == 0 ? firstLog : moreLogs![i - 1];
+            records.Add(new BattlerLogViewData { MasterID = MasterID, what = e.What, who = e.Who, why = e.Cause(), to = e.To, howmuch = e.HowMuch });
+        }
+        return records;
+    }
 
     /// <summary>The miss pop on the target.</summary>
     public void PopMiss()

@@ -75,5 +75,45 @@ public static class HandlerKit
     public static T RequireAny<T>(this BattlerActionNodeLogicData n, string message) where T : class =>
         n.Row.any as T ?? throw new QuillmereCommonException(message + " @" + n.Row.ID);
 
-    public static string Key(string pattern, string a) => string.Format(Inv, pattern, a);
+    /// <summary>The pattern with {0} filled; a battle asks the same few keys at every node, so each is made once.</summary>
+    public static string Key(string pattern, string a) => KeysOfPattern.GetOrAdd(pattern, static p => new ComposedKeys(p)).Of(a);
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, ComposedKeys> KeysOfPattern = new(StringComparer.Ordinal);
+}
+
+/// <summary>
+/// The pop texts of whole amounts, a sign before and a word after in a colour ("-12" in red): every hit pops one, so
+/// the text of an amount is made once and kept (up to a bound, past which texts are made anew). The word is a lang key,
+/// and the kept texts are of one language: a language switch starts them again.
+/// </summary>
+public sealed class AmountPops(string sign, string suffixKey, string color)
+{
+    private const int MostKept = 2048;
+    // Shared by every world in the process, whichever thread it runs on.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, string> texts = new();
+    private volatile int keptLanguage = -1;
+
+    public static readonly AmountPops Damage = new("-", "", "F00");
+    public static readonly AmountPops Heal = new("+", "", "0F0");
+    public static readonly AmountPops Shield = new("+", "", "FF0");
+    public static readonly AmountPops GainBrave = new("+", "WD-Pop-Brave", "0FF");
+    public static readonly AmountPops LoseBrave = new("-", "WD-Pop-Brave", "999");
+
+    public string Of(int value)
+    {
+        if (suffixKey.Length > 0)
+        {
+            var language = L.S.CurrentLanguageIndex();
+            if (language != keptLanguage)
+            {
+                texts.Clear();
+                keptLanguage = language;
+            }
+        }
+        if (texts.TryGetValue(value, out var text)) return text;
+        var suffix = suffixKey.Length > 0 ? suffixKey.ToLang() : "";
+        text = (HandlerKit.Signed(sign, value) + suffix).AddColor(color);
+        if (texts.Count < MostKept) texts.TryAdd(value, text);
+        return text;
+    }
 }

@@ -48,9 +48,9 @@ public static class StateGiving
         n.ActTrigger(dealer, TriggerKeys.DealState, power);
         n.ActTrigger(dealer, HandlerKit.Key(TriggerKeys.DealStateOf, id), power);
         n.FireAgainstOther(dealer, TriggerKeys.AfterDealState);
-        n.FireAgainstOther(dealer, TriggerKeys.AfterDealStatePrefix + id);
+        n.FireAgainstOther(dealer, HandlerKit.Key(TriggerKeys.AfterDealStatePrefix + "{0}", id));
         n.FireAgainstOther(taker, TriggerKeys.AfterTakeState);
-        n.FireAgainstOther(taker, TriggerKeys.AfterTakeStatePrefix + id);
+        n.FireAgainstOther(taker, HandlerKit.Key(TriggerKeys.AfterTakeStatePrefix + "{0}", id));
     }
 
     /// <summary>Removes one temporary state from the target, unless it is already gone.</summary>

@@ -97,7 +97,7 @@ public sealed class AttackHandler : IActNodeHandler
         }
 
         var whole = n.Whole();
-        target.Pop(HandlerKit.Signed("-", whole), "F00");
+        target.PopPlain(AmountPops.Damage.Of(whole));
         target.PushParameterViewData();
         if (n.ThisIsParried)
         {
@@ -230,7 +230,7 @@ public sealed class HealHPHandler : IActNodeHandler
         }
         target.PushParameterViewData();
         var whole = n.Whole();
-        if (!n.IsSilent()) target.Pop(HandlerKit.Signed("+", whole), "0F0");
+        if (!n.IsSilent()) target.PopPlain(AmountPops.Heal.Of(whole));
         n.PushLogSimple("HealHP", "");
         var direct = n.IsDirect();
         n.ActTrigger(target, TriggerKeys.AfterHealHP, whole);
@@ -273,7 +273,7 @@ public sealed class GainShieldHandler : IActNodeHandler
             if (target.CurrentShield.Int() > HandlerKit.AmountCap) target.CurrentShield.Set(HandlerKit.AmountCap);
         }
         var whole = n.Whole();
-        target.Pop(HandlerKit.Signed("+", whole), "FF0");
+        target.PopPlain(AmountPops.Shield.Of(whole));
         target.DoPlaySE("damage");
         target.PushParameterViewData();
         n.PushLogSimple("GainShield", "");
@@ -297,7 +297,7 @@ public sealed class ResetShieldHandler : IActNodeHandler
         if (!target.IsRealDead() && CanDoResetShieldEffect(n)) target.CurrentShield.Set(target.MaxShield.Int());
         if (direct)
         {
-            target.Pop(HandlerKit.Signed("+", n.Whole()), "FF0");
+            target.PopPlain(AmountPops.Shield.Of(n.Whole()));
             target.DoPlaySE("se-heal");
         }
         target.PushViewData(ViewKeys.Shield, "", target.CurrentShield.Int());
@@ -329,7 +329,7 @@ public sealed class UseHPStackHandler : IActNodeHandler
         target.CurrentHP.Set(target.MaxHP.Int());
         target.PushParameterViewData();
         var hp = target.CurrentHP.Int();
-        target.Pop(HandlerKit.Signed("+", hp), "0F0");
+        target.PopPlain(AmountPops.Heal.Of(hp));
         n.PushLog("HealHP", target.CallName(), "WD-LosingHPStack".ToLang(), "", hp, n.Row.act);
         n.ActTrigger(target, TriggerKeys.LostHPStack, 1);
     }
@@ -410,7 +410,7 @@ public sealed class GainBraveHandler : IActNodeHandler
         if (target.Brave.Int() > MaxBrave) target.Brave.Set(MaxBrave);
         if (direct) return;
         n.PushLogSimple("GainBrave", "");
-        target.Pop(HandlerKit.Signed("+", n.Whole()) + "WD-Pop-Brave".ToLang(), "0FF");
+        target.PopPlain(AmountPops.GainBrave.Of(n.Whole()));
         target.DoPlaySE("se-heal");
     }
 }
@@ -426,7 +426,7 @@ public sealed class LoseBraveHandler : IActNodeHandler
         target.Brave.Lose(n.ThisDamage);
         if (target.Brave.Int() < 1) target.Brave.Set(0);
         if (direct) return;
-        target.Pop(HandlerKit.Signed("-", n.Whole()) + "WD-Pop-Brave".ToLang(), "999");
+        target.PopPlain(AmountPops.LoseBrave.Of(n.Whole()));
         target.DoPlaySE("damage");
     }
 }
