@@ -135,6 +135,7 @@ public sealed class DesktopHost
         // Texts drawn without their font are blank: the window says which file is at fault instead.
         foreach (var problem in font.Problems) ContentFailures.Of(world).ReportUndrawable(problem);
         using var renderer = new RaylibRenderer(content, font);
+        renderer.DecodeAheadFor(world);
         var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var canvasAlive = true;
