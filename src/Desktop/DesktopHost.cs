@@ -144,6 +144,9 @@ public sealed class DesktopHost
 
         try
         {
+            // What the start made and dropped (the font files' bytes, the warm-up's parses) is collected once before the
+            // first frame, while nothing waits for one, instead of staying resident until the game's first collection.
+            GC.Collect();
             WaitForBackend?.Invoke();
             warmUp.Wait();
             // A second copy on a save folder in use starts nothing that could write it.
