@@ -60,8 +60,10 @@ public sealed class DesktopHost
             return 1;
         }
 
-        // Reading every content text for the glyph set, and warming up what the boot reads first, overlap the opening of the window.
+        // Reading every content text for the glyph set, building the font's atlas from it, and warming up what the boot
+        // reads first overlap the opening of the window.
         var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText, ExDDForAdminDebugger.AllTexts, PrepareFixedTexts.AllTexts));
+        var atlas = GameFont.Prepare(content, glyphs);
         var warmUp = StartWarmUp.Begin(content, GameStartup.FirstScene);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -74,7 +76,7 @@ public sealed class DesktopHost
         FitWindowToScreen();
         try
         {
-            return RunInWindow(content, glyphs, warmUp);
+            return RunInWindow(content, atlas, warmUp);
         }
         finally
         {
@@ -107,7 +109,7 @@ public sealed class DesktopHost
         }
     }
 
-    private int RunInWindow(ContentCatalogue content, Task<int[]> glyphs, Task warmUp)
+    private int RunInWindow(ContentCatalogue content, Task<FontAtlas> atlas, Task warmUp)
     {
         Raylib.SetWindowMinSize(Screen.LogicalWidth / 8, Screen.LogicalHeight / 8);
         // Escape belongs to the game (back, close dialog), not to raylib's quit shortcut.
@@ -129,10 +131,11 @@ public sealed class DesktopHost
         using var audio = options.FrameLimit == null && runner == null ? AudioRaylib.TryOpen() : null;
         if (audio != null) AudioOutput.Use(world, audio);
 
-        using var font = GameFont.Load(content, glyphs.GetAwaiter().GetResult());
+        using var font = GameFont.Load(atlas.GetAwaiter().GetResult());
         // Texts drawn without their font are blank: the window says which file is at fault instead.
         foreach (var problem in font.Problems) ContentFailures.Of(world).ReportUndrawable(problem);
         using var renderer = new RaylibRenderer(content, font);
+        renderer.DecodeAheadFor(world);
         var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var canvasAlive = true;
@@ -141,6 +144,9 @@ public sealed class DesktopHost
 
         try
         {
+            // What the start made and dropped (the font files' bytes, the warm-up's parses) is collected once before the
+            // first frame, while nothing waits for one, instead of staying resident until the game's first collection.
+            GC.Collect();
             WaitForBackend?.Invoke();
             warmUp.Wait();
             // A second copy on a save folder in use starts nothing that could write it.

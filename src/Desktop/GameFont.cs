@@ -60,88 +60,35 @@ public sealed class GameFont : IDisposable
         return result;
     }
 
-    public static GameFont Load(ContentCatalogue content, int[] codepoints)
+    /// <summary>
+    /// Starts building the font on pool threads, as soon as the code points are known: reading the faces, rendering
+    /// each face's glyphs (the faces side by side) and packing the atlas need no graphics device, so they overlap the
+    /// opening of the window; <see cref="Load(FontAtlas)"/> then only uploads the atlas.
+    /// </summary>
+    public static Task<FontAtlas> Prepare(ContentCatalogue content, Task<int[]> codepoints) =>
+        Task.Run(() => FontAtlas.Build(content, codepoints));
+
+    /// <summary>The font of a prepared atlas, uploaded to the graphics device (the window must be open, on its thread).</summary>
+    public static GameFont Load(FontAtlas prepared)
     {
-        var faces = new List<(string Path, byte[] Data, TrueTypeCoverage Coverage)>();
         var problems = new List<string>();
-        void Problem(string message)
+        // The problems met while preparing are reported here, in the order they were met, as the load reports them.
+        foreach (var message in prepared.Problems)
         {
             EngineLog.Error(message);
             problems.Add(message);
         }
-        foreach (var key in ContentKeys)
+        if (prepared.TakeFont() is not { } built)
         {
-            var path = content.PathOf(key);
-            if (path == null || !File.Exists(path))
+            if (prepared.FallbackReason is { } reason)
             {
-                Problem($"Font '{key}' is missing from {Path.Combine(content.Root, "fonts")}: the texts it draws would be blank.");
-                continue;
+                EngineLog.Error(reason);
+                if (prepared.FallbackIsProblem) problems.Add(reason);
             }
-            try
-            {
-                var data = File.ReadAllBytes(path);
-                if (FontFilesCheck.Problem(data) is { } broken) throw new InvalidDataException(broken);
-                faces.Add((path, data, TrueTypeCoverage.Read(data, path)));
-            }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                Problem($"Font file {path} cannot be used: {ex.Message}");
-            }
-        }
-        if (!faces.Any(f => f.Coverage.HasGlyph('A')))
-        {
-            EngineLog.Error("No bundled font with Latin letters could be loaded; falling back to the built-in font, which has no kana or CJK glyphs.");
-            return new GameFont(Raylib.GetFontDefault(), false, problems);
-        }
-        var font = Build(faces.Select(f => f.Data).ToList(), AssignFaces(codepoints, faces.Select(f => f.Coverage).ToList()), codepoints);
-        if (font is not { } built)
-        {
-            Problem($"Font files ({string.Join(", ", faces.Select(f => f.Path))}) could not be rendered; falling back to the built-in font.");
             return new GameFont(Raylib.GetFontDefault(), false, problems);
         }
         Raylib.SetTextureFilter(built.Texture, TextureFilter.Bilinear);
         return new GameFont(built, true, problems);
-    }
-
-    /// <summary>Renders each face's share of the glyphs and packs them into one atlas, as raylib's own loader does for one face.</summary>
-    private static unsafe Font? Build(List<byte[]> faceData, int[] faceOf, int[] codepoints)
-    {
-        const int padding = 4;
-        var size = AtlasSize(codepoints.Length);
-        var total = codepoints.Length;
-        var glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
-        var filled = 0;
-        for (var f = 0; f < faceData.Count; f++)
-        {
-            var mine = codepoints.Where((_, i) => faceOf[i] == f).ToArray();
-            if (mine.Length == 0) continue;
-            GlyphInfo* part;
-            fixed (byte* data = faceData[f])
-            fixed (int* cps = mine)
-                part = Raylib.LoadFontData(data, faceData[f].Length, size, cps, mine.Length, FontType.Default);
-            if (part == null) continue;
-            // The glyph images move into the merged array, which the font owns and frees on unload.
-            for (var i = 0; i < mine.Length; i++) glyphs[filled++] = part[i];
-            Raylib.MemFree(part);
-        }
-        if (filled == 0)
-        {
-            Raylib.MemFree(glyphs);
-            return null;
-        }
-        Rectangle* recs = null;
-        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, filled, size, padding, 0);
-        var texture = Raylib.LoadTextureFromImage(atlas);
-        Raylib.UnloadImage(atlas);
-        return new Font
-        {
-            BaseSize = size,
-            GlyphCount = filled,
-            GlyphPadding = padding,
-            Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
-        };
     }
 
     public void Dispose()

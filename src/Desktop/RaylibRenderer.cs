@@ -14,12 +14,40 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // Pictures made while the game runs, with the picture each texture was made from, so a re-registered key is remade.
     private readonly Dictionary<string, (DecodedImage Image, Texture2D Texture)> runtimeTextures = new(StringComparer.Ordinal);
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
+    // Pictures whose bytes the game has read, decoding on pool threads until their first draw uploads them.
+    private readonly Dictionary<string, Task<Image>> decoding = new(StringComparer.Ordinal);
     private readonly GameFont font;
+    private readonly int mainThread = Environment.CurrentManagedThreadId;
+    private ImagesAhead? ahead;
 
     public RaylibRenderer(ContentCatalogue content, GameFont font)
     {
         this.content = content;
         this.font = font;
+    }
+
+    private static readonly HashSet<string> PictureFileTypes = new(StringComparer.OrdinalIgnoreCase) { ".png", ".jpg", ".jpeg", ".bmp", ".tga", ".gif", ".qoi" };
+
+    /// <summary>At most this many pictures wait decoded for their first draw; a read beyond them decodes at the draw.</summary>
+    public const int MaxDecodingAhead = 16;
+
+    /// <summary>From now on, a picture whose bytes the world's game reads starts decoding at once, off the main thread.</summary>
+    public void DecodeAheadFor(World world)
+    {
+        ahead = ImagesAhead.Of(world);
+        ahead.Decoder = StartDecoding;
+    }
+
+    private void StartDecoding(string key, byte[] bytes)
+    {
+        // Only the main loop touches the renderer's tables; a read from elsewhere decodes at the draw as before.
+        if (Environment.CurrentManagedThreadId != mainThread) return;
+        if (decoding.Count >= MaxDecodingAhead || textures.ContainsKey(key) || decoding.ContainsKey(key)) return;
+        if (content.PathOf(key) is not { } path) return;
+        // The decoder raylib's own file load would pick, by the file's extension, over the same bytes.
+        var fileType = Path.GetExtension(path);
+        if (!PictureFileTypes.Contains(fileType)) return;
+        decoding[key] = Task.Run(() => Raylib.LoadImageFromMemory(fileType, bytes));
     }
 
     public static RlColor ToRaylib(EngineColor c) => new(c.R, c.G, c.B, c.A);
@@ -65,7 +93,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
                 : $"Image key '{key}' not found in {content.Root}.");
         else
         {
-            var tex = Raylib.LoadTexture(path);
+            var tex = DecodedAhead(key) ?? Raylib.LoadTexture(path);
             if (Raylib.IsTextureValid(tex))
             {
                 Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -75,6 +103,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         textures[key] = result;
         return result;
+    }
+
+    /// <summary>The texture of a picture decoded ahead, uploaded now; null when none was, or it could not be decoded (the file load then says why).</summary>
+    private unsafe Texture2D? DecodedAhead(string key)
+    {
+        if (!decoding.Remove(key, out var pending)) return null;
+        var image = pending.GetAwaiter().GetResult();
+        if (image.Data == null) return null;
+        var tex = Raylib.LoadTextureFromImage(image);
+        Raylib.UnloadImage(image);
+        return Raylib.IsTextureValid(tex) ? tex : null;
     }
 
     /// <summary>A picture decoded while the game runs (for example one fetched by web address), uploaded once per picture.</summary>
@@ -111,8 +150,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (reported.Add(key)) EngineLog.Error(message);
     }
 
-    public void Dispose()
+    public unsafe void Dispose()
     {
+        if (ahead != null && ahead.Decoder == StartDecoding) ahead.Decoder = null;
+        foreach (var pending in decoding.Values)
+        {
+            var image = pending.GetAwaiter().GetResult();
+            if (image.Data != null) Raylib.UnloadImage(image);
+        }
+        decoding.Clear();
         foreach (var t in textures.Values)
             if (t is { } tex) Raylib.UnloadTexture(tex);
         textures.Clear();

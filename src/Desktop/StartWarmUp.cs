@@ -6,12 +6,15 @@ namespace Dungeon.Desktop;
 /// <summary>
 /// Work for pool threads while the window opens, which keeps the main thread waiting for about a fifth of a second:
 /// the first assets the boot reads (the masters, the first scene, the language table) are parsed once there and the
-/// results thrown away, so that the boot finds that code compiled and its libraries loaded. Nothing is kept, and a
-/// failure here is left for the real load to report.
+/// results thrown away, so that the boot finds that code compiled and its libraries loaded. The one thing kept is the
+/// game's classes entered in the action and component tables, which the boot would otherwise walk on the main
+/// thread (entering an assembly twice does nothing). A failure here is left for the real load to report.
 /// </summary>
 public static class StartWarmUp
 {
     public static Task Begin(ContentCatalogue content, string firstScene) => Task.WhenAll(
+        Task.Run(() => Quietly(() => FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly))),
+        Task.Run(() => Quietly(() => ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly))),
         Task.Run(() => Quietly(() =>
         {
             MasterRows.Register();

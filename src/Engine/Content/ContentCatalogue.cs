@@ -246,6 +246,7 @@ public sealed class ContentCatalogue
         Exception? failure = null;
         try { result = Load<T>(key); }
         catch (Exception ex) { failure = ex; }
+        if (result is byte[] bytes) ImagesAhead.Of(world).BytesRead(key, bytes);
         world.Timers.NextFrame(() =>
         {
             if (failure != null) onError?.Invoke(failure);

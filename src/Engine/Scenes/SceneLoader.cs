@@ -30,6 +30,8 @@ public sealed class SceneLoader
     private static readonly ConditionalWeakTable<World, SceneLoader> table = new();
     private readonly World world;
     private readonly Dictionary<string, SceneFile> parsed = new(StringComparer.Ordinal);
+    // Scene files asked for by a load that is still to run, parsing on pool threads meanwhile.
+    private readonly Dictionary<string, Task<SceneFile>> parsing = new(StringComparer.Ordinal);
 
     private SceneLoader(World world) { this.world = world; }
 
@@ -43,6 +45,13 @@ public sealed class SceneLoader
     public SceneFile Read(string name)
     {
         if (parsed.TryGetValue(name, out var f)) return f;
+        if (parsing.Remove(name, out var pending))
+        {
+            // A file that does not parse fails here, with the same error as a parse on this thread.
+            f = pending.GetAwaiter().GetResult();
+            parsed[name] = f;
+            return f;
+        }
         if (!world.Content.Contains(name))
             throw new ContentException($"Scene '{name}' not found: no content key '{name}' (expected content/{SceneLabel}/{name}.json).");
         if (!world.Content.KeysWithLabel(SceneLabel).Contains(name))
@@ -51,6 +60,22 @@ public sealed class SceneLoader
         f = SceneFile.Parse(name, path, world.Content.LoadText(name));
         parsed[name] = f;
         return f;
+    }
+
+    /// <summary>
+    /// Starts parsing a scene file that is not parsed yet on a pool thread, so that the frame that builds the scene
+    /// does not parse it too. The file is found and read here, on the main loop; anything wrong with it is left for
+    /// <see cref="Read"/> to report as it always does.
+    /// </summary>
+    private void ParseAhead(string name)
+    {
+        if (parsed.ContainsKey(name) || parsing.ContainsKey(name)) return;
+        if (!world.Content.Contains(name) || !world.Content.KeysWithLabel(SceneLabel).Contains(name)) return;
+        var path = world.Content.PathOf(name) ?? name;
+        string text;
+        try { text = world.Content.LoadText(name); }
+        catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException) { return; }
+        parsing[name] = Task.Run(() => SceneFile.Parse(name, path, text));
     }
 
     /// <summary>Loads a scene now; used by the asynchronous load on its frame, and by tools.</summary>
@@ -79,6 +104,7 @@ public sealed class SceneLoader
     public SceneOperation LoadAsync(string name, LoadSceneMode mode, Action<Scene>? onLoaded = null, Action<Exception>? onError = null)
     {
         var op = new SceneOperation(name);
+        ParseAhead(name);
         world.Timers.NextFrame(() =>
         {
             try

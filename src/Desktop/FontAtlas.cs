@@ -1,0 +1,134 @@
+using Dungeon.Engine;
+using Dungeon.Game;
+using Raylib_cs;
+
+namespace Dungeon.Desktop;
+
+/// <summary>
+/// The part of building the game's font that needs no graphics device: the faces read, each face's share of the
+/// glyphs rendered (the faces on threads of their own) and all of them packed into one atlas image. The atlas
+/// becomes a texture once, on the window's thread (<see cref="TakeFont"/>); until then this owns the native memory.
+/// </summary>
+public sealed unsafe class FontAtlas
+{
+    private const int Padding = 4;
+
+    private GlyphInfo* glyphs;
+    private Rectangle* recs;
+    private Image atlas;
+    private int size, count;
+
+    private FontAtlas() { }
+
+    /// <summary>Each bundled font file that is missing or could not be used, in the order met.</summary>
+    public List<string> Problems { get; } = new();
+
+    /// <summary>Why the built-in font stands in, when it does; null when the bundled faces made the atlas.</summary>
+    public string? FallbackReason { get; private set; }
+
+    /// <summary>True when <see cref="FallbackReason"/> is also one of the problems the window shows.</summary>
+    public bool FallbackIsProblem { get; private set; }
+
+    public static FontAtlas Build(ContentCatalogue content, Task<int[]> codepoints)
+    {
+        var result = new FontAtlas();
+        var faces = new List<(string Path, byte[] Data, TrueTypeCoverage Coverage)>();
+        foreach (var key in GameFont.ContentKeys)
+        {
+            var path = content.PathOf(key);
+            if (path == null || !File.Exists(path))
+            {
+                result.Problems.Add($"Font '{key}' is missing from {Path.Combine(content.Root, "fonts")}: the texts it draws would be blank.");
+                continue;
+            }
+            try
+            {
+                var data = File.ReadAllBytes(path);
+                if (FontFilesCheck.Problem(data) is { } broken) throw new InvalidDataException(broken);
+                faces.Add((path, data, TrueTypeCoverage.Read(data, path)));
+            }
+            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                result.Problems.Add($"Font file {path} cannot be used: {ex.Message}");
+            }
+        }
+        if (!faces.Any(f => f.Coverage.HasGlyph('A')))
+        {
+            result.FallbackReason = "No bundled font with Latin letters could be loaded; falling back to the built-in font, which has no kana or CJK glyphs.";
+            return result;
+        }
+        var cps = codepoints.GetAwaiter().GetResult();
+        if (!result.Render(faces.Select(f => f.Data).ToList(), GameFont.AssignFaces(cps, faces.Select(f => f.Coverage).ToList()), cps))
+        {
+            result.FallbackReason = $"Font files ({string.Join(", ", faces.Select(f => f.Path))}) could not be rendered; falling back to the built-in font.";
+            result.FallbackIsProblem = true;
+        }
+        return result;
+    }
+
+    /// <summary>Renders each face's share of the glyphs and packs them into one atlas, as raylib's own loader does for one face.</summary>
+    private bool Render(List<byte[]> faceData, int[] faceOf, int[] codepoints)
+    {
+        size = GameFont.AtlasSize(codepoints.Length);
+        var glyphSize = size;
+        // Each face renders on a thread of its own: stb_truetype keeps no state between calls.
+        var parts = Enumerable.Range(0, faceData.Count).Select(f => Task.Run(() =>
+        {
+            var mine = codepoints.Where((_, i) => faceOf[i] == f).ToArray();
+            if (mine.Length == 0) return (Glyphs: (nint)0, Count: 0);
+            fixed (byte* data = faceData[f])
+            fixed (int* cps = mine)
+                return (Glyphs: (nint)Raylib.LoadFontData(data, faceData[f].Length, glyphSize, cps, mine.Length, FontType.Default), Count: mine.Length);
+        })).ToArray();
+        Task.WaitAll(parts);
+        var total = codepoints.Length;
+        glyphs = (GlyphInfo*)Raylib.MemAlloc((uint)(total * sizeof(GlyphInfo)));
+        var filled = 0;
+        foreach (var (partAddress, partCount) in parts.Select(p => p.Result))
+        {
+            var part = (GlyphInfo*)partAddress;
+            if (part == null) continue;
+            // The glyph images move into the merged array, which the font owns and frees on unload.
+            for (var i = 0; i < partCount; i++) glyphs[filled++] = part[i];
+            Raylib.MemFree(part);
+        }
+        if (filled == 0)
+        {
+            Raylib.MemFree(glyphs);
+            glyphs = null;
+            return false;
+        }
+        count = filled;
+        Rectangle* packed = null;
+        atlas = Raylib.GenImageFontAtlas(glyphs, &packed, filled, size, Padding, 0);
+        recs = packed;
+        // Text is drawn from the atlas alone; the glyph images copied into it would only hold memory.
+        for (var i = 0; i < filled; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return true;
+    }
+
+    /// <summary>The font with its atlas uploaded as a texture (on the window's thread), once; null when nothing was rendered.</summary>
+    public Font? TakeFont()
+    {
+        if (glyphs == null) return null;
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        var font = new Font
+        {
+            BaseSize = size,
+            GlyphCount = count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+        glyphs = null;
+        recs = null;
+        atlas = default;
+        return font;
+    }
+}
