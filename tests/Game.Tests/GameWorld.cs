@@ -21,6 +21,8 @@ public sealed class GameWorld : IDisposable
         FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
         ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
         EngineLog.AddSink(Log);
+        // The game always has these; a test that needs them to answer installs its own.
+        TownManager.Register(new Support.FakeTown());
     }
 
     public HeadlessHost Host { get; }
@@ -77,6 +79,7 @@ public sealed class GameWorld : IDisposable
     {
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
+        InstalledServices.ForgetAll();
         Display.Reset();
         Support.TestClock.Install();
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, global::Dungeon.TestSupport.ScratchUserFolders.SaveRoot);

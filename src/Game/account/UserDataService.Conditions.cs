@@ -39,8 +39,8 @@ public partial class UserDataService
             case AccountCondKinds.NoDisaster: return !IsInDisasterTime();
             // This build is never a PC build.
             case AccountCondKinds.IsPC: return v <= 0;
-            case AccountCondKinds.CardIsMe: return v > 0 == (TownNeighbour.Current?.CurrentCardIsMe() ?? false);
-            case AccountCondKinds.CanOrderProg: return v > 0 == (TownNeighbour.Current?.HasProgressable() ?? false);
+            case AccountCondKinds.CardIsMe: return v > 0 == (TownManager.S.CurrentCardIsMe() ?? false);
+            case AccountCondKinds.CanOrderProg: return v > 0 == TownManager.S.HasProgressable();
             case AccountCondKinds.ModeClear:
                 return v > 0 == GR2UserProgressManager.S.GetIsCleared(RowOf<m_dungeon_mode>(key, sep));
             case AccountCondKinds.HasQuest:

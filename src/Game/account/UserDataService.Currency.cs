@@ -39,7 +39,7 @@ public partial class UserDataService
         {
             case PriceType.GoldShard: return Data().IAP.Int() >= amount;
             case PriceType.SilverCoin: return Data().SilverCoin.Int() >= amount;
-            case PriceType.UnionCredit: return TownNeighbour.Current?.CanPayCurrentUnionCredit(amount) ?? false;
+            case PriceType.UnionCredit: return TownManager.S.CanPayCurrentUnionCredit(amount);
             case PriceType.MakeSyndicate: return Data().AccountBonus.MakeSyndicateAdd.Int() >= amount;
             // Watching the advertisement is the price.
             case PriceType.VideoAds: return true;
@@ -65,7 +65,7 @@ public partial class UserDataService
             case PriceType.MakeSyndicate: record.AccountBonus.MakeSyndicateAdd.Lose(amount, reason); break;
             case RewardKinds.AccCampItem: record.PossItems.Data.Lose(line.ItemID ?? "", amount); break;
             case PriceType.UnionCredit:
-                if (TownNeighbour.Current is { } town && town.IsUnionJoined()) town.LoseCurrentUnionCredit(amount);
+                if (TownManager.S is var town && town.IsUnionJoined()) town.LoseCurrentUnionCredit(amount);
                 break;
             case RewardKinds.Soulstone:
                 CurrentAdventurer.Current?.LoseSoulstone(amount, reason);
@@ -105,7 +105,7 @@ public partial class UserDataService
         PriceType.SilverCoin => Data().SilverCoin.Get(),
         PriceType.MakeSyndicate => Data().AccountBonus.MakeSyndicateAdd.Int(),
         RewardKinds.Soulstone => CurrentAdventurer.Current?.ThisSoulstone() ?? 0,
-        PriceType.UnionCredit => TownNeighbour.Current?.CurrentUnionCredit() ?? 0,
+        PriceType.UnionCredit => TownManager.S.CurrentUnionCredit(),
         _ => null,
     };
 

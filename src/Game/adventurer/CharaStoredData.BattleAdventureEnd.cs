@@ -13,7 +13,7 @@ public partial class CharaStoredData
 
     public void DoAfterAdventureFinishCommonAction()
     {
-        var online = OnlineNeighbour.Current;
+        var online = OnlineManager.IfStarted;
         if (ThisIsCanStoreScore() && online != null)
         {
             var score = CurrentScore.Int();
@@ -32,7 +32,7 @@ public partial class CharaStoredData
             }
         }
 
-        OnlineNeighbour.SendAnalytics("AdvEnd",
+        OnlineManager.SendAnalytics("AdvEnd",
             "Race", BattlerP?.Race.MasterID ?? "",
             "Job", BattlerP?.Job.MasterID ?? "",
             "Born", BattlerP?.Born.MasterID ?? "",
@@ -41,7 +41,7 @@ public partial class CharaStoredData
             "Win", IsBattleWin().ToString(CultureInfo.InvariantCulture));
         if (BattlerP != null)
             foreach (var skill in BattlerP.BattleSkills)
-                OnlineNeighbour.SendAnalytics("UsedSkill", "MasterID", skill.MasterID ?? "");
+                OnlineManager.SendAnalytics("UsedSkill", "MasterID", skill.MasterID ?? "");
     }
 
     /// <summary>"Cleared" for a living adventurer, else "PossNum" when it died with no battle skill uses left, else "Died".</summary>
@@ -59,7 +59,7 @@ public partial class CharaStoredData
     /// <summary>The dungeon mode of the run's starting dungeon.</summary>
     private string RunDungeonID() => StartingDungeon()?.MasterID ?? "";
 
-    private static string BackendAccountID() => OnlineNeighbour.Current?.AccountID() ?? "";
+    private static string BackendAccountID() => OnlineManager.IfStarted?.AccountID() ?? "";
 
     private static string SyndicateID() => AccountNeighbour.Current?.CurrentSyndicateID() ?? "";
 

@@ -114,7 +114,7 @@ public partial class CharaStoredData
             BattlerP.DoActAutoTriggered(TriggerKeys.Format(TriggerKeys.UseCampItemOf, item.MasterID ?? ""), null);
             BattlerP.DoAct(null, m_act_Ex.Get(FixedActs.AfterUseCampItem), null);
         }
-        OnlineNeighbour.SendAnalytics(ANALYTICS_USE_CAMP_ITEM, ANALYTICS_MASTER_ID, item.MasterID ?? "");
+        OnlineManager.SendAnalytics(ANALYTICS_USE_CAMP_ITEM, ANALYTICS_MASTER_ID, item.MasterID ?? "");
     }
 
     /// <summary>Offers the camp item that the player's gear at the position turns into, as a pick in the current room.</summary>
@@ -208,6 +208,6 @@ public partial class CharaStoredData
     public void SendAnalyticsCampItems()
     {
         foreach (var c in CampItems)
-            OnlineNeighbour.SendAnalytics(ANALYTICS_BRING_CAMP_ITEM, ANALYTICS_MASTER_ID, c.MasterID ?? "");
+            OnlineManager.SendAnalytics(ANALYTICS_BRING_CAMP_ITEM, ANALYTICS_MASTER_ID, c.MasterID ?? "");
     }
 }

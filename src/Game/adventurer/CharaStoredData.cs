@@ -65,7 +65,7 @@ public partial class CharaStoredData : BasicData
     {
         ArgumentNullException.ThrowIfNull(Prepare);
         IsFirstChara = IsFirstMake;
-        ThisVersion.Set(OnlineNeighbour.RankingVersion());
+        ThisVersion.Set(OnlineManager.RankingVersion());
         BattlerP = new BattlerStoredData();
         BattlerP.MakeInitByPrepare(this, Prepare, LabParts, SkillMastery);
         ChangingRace = new ExMasterData<m_race> { MasterID = Prepare.Race.MasterID };
@@ -86,7 +86,7 @@ public partial class CharaStoredData : BasicData
     {
         ArgumentNullException.ThrowIfNull(Prepare);
         ArgumentNullException.ThrowIfNull(Jail);
-        ThisVersion.Set(OnlineNeighbour.RankingVersion());
+        ThisVersion.Set(OnlineManager.RankingVersion());
         BattlerP = new BattlerStoredData();
         BattlerP.MakeInitByJail(this, Prepare, Jail);
         TakeKeyStones(Prepare);

@@ -184,7 +184,7 @@ public class GR2UserCharaDataService : ServiceBase
         return State.Charas?.Exists(c => c.BattlerP?.ID == battler.ID) ?? false;
     }
 
-    public bool CanMakeSendScoreChara() => OnlineNeighbour.IsBackendReady() && OnlineNeighbour.IsPlatformReady();
+    public bool CanMakeSendScoreChara() => OnlineManager.IsBackendReady() && OnlineManager.IsPlatformReady();
 
     // ---- shortcuts to the current adventurer ----
 
@@ -311,10 +311,10 @@ public class GR2UserCharaDataService : ServiceBase
     // ---- caps ----
 
     public int NumLimitDeads() =>
-        OnlineNeighbour.IsAdmin() ? 30 : NumberEx.Ranged(10 + (AccountNeighbour.Current?.DeadLimitAdd() ?? 0), 10, 30);
+        PLT.S.IsAdmin() ? 30 : NumberEx.Ranged(10 + (AccountNeighbour.Current?.DeadLimitAdd() ?? 0), 10, 30);
 
     public int NumLimitCorpse() =>
-        OnlineNeighbour.IsAdmin() ? 10 : NumberEx.Ranged(3 + (AccountNeighbour.Current?.CorpseLimitAdd() ?? 0), 3, 10);
+        PLT.S.IsAdmin() ? 10 : NumberEx.Ranged(3 + (AccountNeighbour.Current?.CorpseLimitAdd() ?? 0), 3, 10);
 
     public bool IsReachLimitNumCorpse() => NumLimitCorpse() > 9;
 

@@ -16,7 +16,7 @@ public sealed class VideoAdsTests : IDisposable
     {
         AudioOutput.Use(w.G.World, audio);
         RoomsNeighbour.Current = rooms;
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
     }
 
     public void Dispose()

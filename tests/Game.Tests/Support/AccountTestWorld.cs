@@ -17,7 +17,6 @@ public sealed class AccountTestWorld : IDisposable
         Inner = new QueryTestWorld(langRows, masters);
         AccountNeighbour.Reset();
         CurrentAdventurer.Reset();
-        OnlineNeighbour.Reset();
         Inner.At(Start);
     }
 
@@ -53,8 +52,6 @@ public sealed class AccountTestWorld : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        OnlineNeighbour.Reset();
-        TownNeighbour.Reset();
         PreparationNeighbour.Reset();
         Inner.Dispose();
     }

@@ -16,7 +16,6 @@ public sealed class AdventurerTestWorld : IDisposable
         Battler = new BattlerTestWorld(langRows, masters);
         Account.Install();
         RoomsNeighbour.Reset();
-        OnlineNeighbour.Reset();
         PreparationNeighbour.Reset();
     }
 
@@ -51,7 +50,6 @@ public sealed class AdventurerTestWorld : IDisposable
     public void Dispose()
     {
         RoomsNeighbour.Reset();
-        OnlineNeighbour.Reset();
         PreparationNeighbour.Reset();
         AccountNeighbour.Reset();
         Battler.Dispose();

@@ -17,7 +17,7 @@ public sealed class RunTestWorld : IDisposable
     {
         Inner = new AdventurerTestWorld(langRows, masters);
         RoomsNeighbour.Current = Rooms;
-        OnlineNeighbour.Current = Online;
+        OnlineManager.Install(Online);
     }
 
     public AdventurerTestWorld Inner { get; }

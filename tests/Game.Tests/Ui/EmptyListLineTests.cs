@@ -16,7 +16,6 @@ public sealed class EmptyListLineTests : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

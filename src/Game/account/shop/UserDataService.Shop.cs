@@ -157,8 +157,8 @@ public partial class UserDataService
         var reason = purchase.Reason ?? "";
         foreach (var line in purchase.Payment) DoPay(line, reason, purchase.PurchaseNum);
         foreach (var line in purchase.Earning) rewards.Take(line.Key, line.ItemID ?? "", line.Power, reason, purchase.PurchaseNum);
-        OnlineNeighbour.SendAnalytics(EventPayShop, "MasterID", purchase.MasterID ?? "");
-        var online = OnlineNeighbour.Current;
+        OnlineManager.SendAnalytics(EventPayShop, "MasterID", purchase.MasterID ?? "");
+        var online = OnlineManager.IfStarted;
         online?.AddLog(LogIdFormat.ToFormat(online.AccountID(), purchase.MasterID ?? "", StringEx.RandomString(LogIdRandomLength)),
             LogCategory, StringExJson.ToJson(entry), LogLifetimeSec, null, null, 0);
         GlobalLog.S.SetRecentLogOnly(logLine ?? KeyPurchasedInShop.ToLang());
@@ -238,6 +238,6 @@ public partial class UserDataService
         if (r.ReceivedAccountBonus) return;
         GR2UserCurrencyManager.S.GainIAP(StartingBonusGoldShards);
         r.ReceivedAccountBonus = true;
-        OnlineNeighbour.SendAnalytics(EventStartingBonus);
+        OnlineManager.SendAnalytics(EventStartingBonus);
     }
 }

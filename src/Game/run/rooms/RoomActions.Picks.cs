@@ -95,7 +95,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
             case RoomEventKind.CloseDungeon:
                 var dungeon = c.CurrentDungeon();
                 RoomPickWords.Log(RoomPickWords.LogCloseSubDungeon, dungeon?.DispName() ?? "");
-                OnlineNeighbour.SendAnalytics(RoomPickWords.AnalyticsSubDungeon, RoomPickWords.AnalyticsMasterID, dungeon?.MasterID ?? "");
+                OnlineManager.SendAnalytics(RoomPickWords.AnalyticsSubDungeon, RoomPickWords.AnalyticsMasterID, dungeon?.MasterID ?? "");
                 c.RemoveRecentDungeon();
                 ProgFloorTriggerFirst(p);
                 break;

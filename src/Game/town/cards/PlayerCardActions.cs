@@ -35,7 +35,7 @@ public class GR2PlayerCardSetFromRankingRecord : SafeActionPlayMaker
         var id = SelectedID.Value ?? "";
         var prepare = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
         var mode = prepare.CurrentDungeonMode()?.ID ?? "";
-        var category = Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), mode);
+        var category = Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), mode);
         if (!RankingHolds(prepare, category, id)) throw new InvalidOperationException("Could not find player {0}!".ToFormat(id));
         PlayerCardManager.S.SetFromPlayerID(id);
     }

@@ -9,7 +9,7 @@ public sealed class GlobalLogAndHeaderTests : IDisposable
     private readonly AccountTestWorld w = new();
     private readonly FakeOnline online = new();
 
-    public GlobalLogAndHeaderTests() => OnlineNeighbour.Current = online;
+    public GlobalLogAndHeaderTests() => OnlineManager.Install(online);
 
     public void Dispose()
     {

@@ -13,7 +13,6 @@ public sealed class DamagedAccountTitleTests : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

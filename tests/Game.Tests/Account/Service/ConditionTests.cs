@@ -82,7 +82,6 @@ public sealed class ConditionTests : IDisposable
     [Fact]
     public void Without_a_town_no_card_is_shown_and_no_order_can_be_levelled()
     {
-        TownNeighbour.Reset();
         Assert.True(Cond("CardIsMe", 0));
         Assert.True(Cond("CanOrderProg", 0));
         Assert.False(Cond("CanOrderProg", 1));

@@ -61,7 +61,6 @@ public sealed class CurrencyTests : IDisposable
     {
         town.Credit = 100;
         Assert.False(S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
-        TownNeighbour.Reset();
         Assert.False(S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
     }
 
@@ -157,7 +156,6 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void Soulstones_and_union_credit_read_0_without_an_adventurer_or_a_union()
     {
-        TownNeighbour.Reset();
         Assert.Equal(" (0 → <color=#F33>-2</color>)", S.strPaymentBeforeAfter(Line(RewardKinds.Soulstone, 2), 1));
         Assert.Equal(" (0 → <color=#FFF>2</color>)", S.strEarnBeforeAfter(Line(PriceType.UnionCredit, 2), 1));
     }

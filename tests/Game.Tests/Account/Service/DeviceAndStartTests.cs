@@ -11,7 +11,7 @@ public sealed class DeviceAndStartTests : IDisposable
 
     public DeviceAndStartTests()
     {
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         LG.S.SetUseLog(true);
     }
 
@@ -36,7 +36,7 @@ public sealed class DeviceAndStartTests : IDisposable
         w.Dispose();
         w = new AccountTestWorld();
         online = new FakeOnline();
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         Assert.Empty(w.Account.SentAchievements);
         w.Account.SendAchievement("KillBoss", 1);
         Assert.Equal(new[] { "ach_boss_1" }, online.SentAchievementKeys);
@@ -56,7 +56,6 @@ public sealed class DeviceAndStartTests : IDisposable
     [Fact]
     public void Without_online_services_an_achievement_is_still_marked_as_sent()
     {
-        OnlineNeighbour.Reset();
         S.SendAchievement("KillBoss", 1);
         Assert.True(S.SentAchievements.Has("ACH_Boss"));
     }
@@ -250,7 +249,6 @@ public sealed class DeviceAndStartTests : IDisposable
         Assert.True(S.CanSeeWorldCorpses());
         town.WorldData = false;
         Assert.False(S.CanSeeWorldCorpses());
-        TownNeighbour.Reset();
         Assert.False(S.CanSeeWorldCorpses());
     }
 }

@@ -45,7 +45,7 @@ public sealed class ConfigServiceTests : IDisposable
     {
         Display.Current = display;
         AudioOutput.Use(w.G.World, new RecordingAudioDevice());
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         _ = w.Account;
     }
 

@@ -65,7 +65,7 @@ public sealed class ShopPurchaseTests : IDisposable
     public ShopPurchaseTests()
     {
         RoomsNeighbour.Current = rooms;
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         _ = w.Account.Data();
         w.Account.Init();
     }
@@ -256,7 +256,6 @@ public sealed class ShopPurchaseTests : IDisposable
     [Fact]
     public void A_purchase_without_online_services_still_goes_through()
     {
-        OnlineNeighbour.Reset();
         w.Record.SilverCoin.Gain(60);
         Assert.True(S.DoPurchaseLocal(S.SetRecentPurchaseByMaster("SPI_IT0001")));
         Assert.Equal(0, w.Record.SilverCoin.Get());

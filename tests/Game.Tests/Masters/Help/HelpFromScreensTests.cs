@@ -21,7 +21,6 @@ public sealed class HelpFromScreensTests : IDisposable
     {
         RoomsNeighbour.Reset();
         AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

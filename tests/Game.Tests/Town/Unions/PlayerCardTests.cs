@@ -13,8 +13,8 @@ public sealed class PlayerCardTests : IDisposable
 
     public PlayerCardTests()
     {
-        OnlineNeighbour.Current = online;
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(online);
+        TownManager.Install(new TownServices());
         RecordingPlatform.Install();
     }
 

@@ -78,7 +78,7 @@ public class ExDDForDungeonRanking : _ExDDForRankingBase
 
     public string RankingCategory()
     {
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var mode = Prep.CurrentDungeonMode()?.ID ?? "";
         return UseSyndicate ? Ranking.ThisSyndicateScoreCategory(ver, mode, GR2User.S.CurrentSyndicateID()) : Ranking.ThisScoreCategory(ver, mode);
     }
@@ -176,7 +176,7 @@ public class GR2PrepareSetCurrentRankingRecord : SafeActionPlayMaker
     {
         var prep = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
         var id = SelectedID.Value ?? "";
-        var category = Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
+        var category = Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
         var record = prep.GetOneRankingData(category, id) ?? throw new InvalidOperationException("Could not find player {0}!".ToFormat(id));
         GR2MastersManager.S.SelectedBattler = record.BattlerP;
     }

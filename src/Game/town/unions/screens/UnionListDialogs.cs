@@ -64,7 +64,7 @@ public class ExDDForUnionRanking : _ExDDForRankingBase
 
     public string RankingCategory()
     {
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var union = GR2Union.S.SelectedUnion()?.ID ?? "";
         return UseSyndicate ? Ranking.ThisSyndicateUnionScoreCategory(ver, union, GR2User.S.CurrentSyndicateID()) : Ranking.ThisUnionScoreCategory(ver, union);
     }

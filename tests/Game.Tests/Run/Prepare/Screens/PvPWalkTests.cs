@@ -29,7 +29,6 @@ public sealed class PvPWalkTests : OnlineTitleTestBase
     {
         PlayRandom.Reset();
         AccountNeighbour.Reset();
-        TownNeighbour.Reset();
     }
 
     private StateMachine PvP => StateMachine.Find(g.World.GetScene("town-adv-pvp")!.FindRoot("PvP"), "PvP")!;
@@ -105,7 +104,6 @@ public sealed class PvPRefusedWalkTests : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

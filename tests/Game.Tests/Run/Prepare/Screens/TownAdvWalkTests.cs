@@ -20,7 +20,6 @@ public sealed class TownAdvWalkTests : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

@@ -18,7 +18,6 @@ public sealed class WorldMapLayoutTests : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 
