@@ -45,7 +45,7 @@ public partial class UserDataService
 
     private void TakeWithLog(RewardLogicData reward, string reason)
     {
-        RoomsNeighbour.Current?.Take(reward.Key, reward.ItemID ?? "", reward.Power, reason, 1);
+        RoomsManager.IfStarted?.Take(reward.Key, reward.ItemID ?? "", reward.Power, reason, 1);
         AddGlobalLog(KeyLogDungeonReward.ToLang().ToFormat(reward.ListDispName()));
     }
 

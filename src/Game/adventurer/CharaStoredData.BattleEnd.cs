@@ -45,7 +45,7 @@ public partial class CharaStoredData
 
         var reason = "EnemyDrop:{0}".ToFormat(e.ID);
         GainScore(e.DropScore.Int(), reason);
-        if (e.DropReward is { } drop) RoomsNeighbour.Current?.Take(drop.Key, drop.ItemID ?? "", drop.Power, reason, 1);
+        if (e.DropReward is { } drop) RoomsManager.IfStarted?.Take(drop.Key, drop.ItemID ?? "", drop.Power, reason, 1);
         var enemyRow = e.Enemy.Get();
         if (enemyRow != null) AccountNeighbour.Current?.AddDict(enemyRow);
         p.SetLastKilled(e);

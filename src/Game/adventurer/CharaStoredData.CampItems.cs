@@ -125,7 +125,7 @@ public partial class CharaStoredData
         var e = new AdventureRoomEventStoredData(pick) { CurrentCampItem = new ExMasterData<m_campitem>() };
         e.CurrentCampItem.Set(camp);
         room.InsertEventAfterCurrentEvents(e);
-        RoomsNeighbour.Current?.SetNeededInfo(e, this, room);
+        RoomsManager.IfStarted?.SetNeededInfo(e, this, room);
     }
 
     /// <summary>The bag row of the size taken; none for size 1 or a size without a bag.</summary>
@@ -200,7 +200,7 @@ public partial class CharaStoredData
     {
         var reason = "CharaTake:{0}".ToFormat(ID);
         foreach (var entry in SentChests)
-            RoomsNeighbour.Current?.Take(REWARD_ACC_CAMP_ITEM, entry.MasterID ?? "", 1, reason, 1);
+            RoomsManager.IfStarted?.Take(REWARD_ACC_CAMP_ITEM, entry.MasterID ?? "", 1, reason, 1);
         ConfirmedChests.AddRange(SentChests);
         SentChests.Clear();
     }

@@ -53,7 +53,7 @@ public partial class CharaStoredData
             foreach (var row in quest.quest_reward ?? new List<m_quest_reward>())
             {
                 var reward = row.ThisReward() ?? throw new QuillmereCommonException("Reward is null!");
-                RoomsNeighbour.Current?.Take(reward.Key, reward.ItemID ?? "", reward.Power, questID, 1);
+                RoomsManager.IfStarted?.Take(reward.Key, reward.ItemID ?? "", reward.Power, questID, 1);
                 AccountNeighbour.Current?.AddGlobalLog(KEY_LOG_QUEST_REWARD.ToLang().ToFormat(reward.ListDispNameWithLink()));
             }
         }

@@ -15,7 +15,6 @@ public sealed class AdventurerTestWorld : IDisposable
     {
         Battler = new BattlerTestWorld(langRows, masters);
         Account.Install();
-        RoomsNeighbour.Reset();
         PreparationNeighbour.Reset();
     }
 
@@ -49,7 +48,6 @@ public sealed class AdventurerTestWorld : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         PreparationNeighbour.Reset();
         AccountNeighbour.Reset();
         Battler.Dispose();

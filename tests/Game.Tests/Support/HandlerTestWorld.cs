@@ -21,7 +21,7 @@ public sealed class HandlerTestWorld : IDisposable
         Adventurer = new FakeCurrentAdventurer { BattlerE = E };
         Adventurer.Player = P;
         CurrentAdventurer.Current = Adventurer;
-        RoomsNeighbour.Current = Rooms;
+        RoomsManager.Install(Rooms);
         Account.Install();
     }
 
@@ -99,7 +99,6 @@ public sealed class HandlerTestWorld : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         AccountNeighbour.Reset();
         World.Dispose();
     }

@@ -16,7 +16,7 @@ public sealed class RunTestWorld : IDisposable
     public RunTestWorld(string? langRows, params (string Path, string Text)[] masters)
     {
         Inner = new AdventurerTestWorld(langRows, masters);
-        RoomsNeighbour.Current = Rooms;
+        RoomsManager.Install(Rooms);
         OnlineManager.Install(Online);
     }
 

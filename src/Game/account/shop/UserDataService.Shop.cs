@@ -153,7 +153,7 @@ public partial class UserDataService
         foreach (var line in PriceTotals(purchase))
             if (!IsEnough(line, purchase.PurchaseNum)) return false;
         // Paid units must be given: without a service to give them nothing is paid.
-        var rewards = RoomsNeighbour.Current ?? GR2UserRoomDataManager.S;
+        var rewards = RoomsManager.IfStarted ?? GR2UserRoomDataManager.S;
         var reason = purchase.Reason ?? "";
         foreach (var line in purchase.Payment) DoPay(line, reason, purchase.PurchaseNum);
         foreach (var line in purchase.Earning) rewards.Take(line.Key, line.ItemID ?? "", line.Power, reason, purchase.PurchaseNum);

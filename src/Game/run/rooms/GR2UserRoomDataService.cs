@@ -8,7 +8,7 @@ namespace Dungeon.Game;
 /// </summary>
 public partial class GR2UserRoomDataService : ServiceBase, IRooms
 {
-    public override void Init() => RoomsNeighbour.Register(this);
+    public override void Init() => RoomsManager.Register(this);
 
     public GR2UserStoredData ThisUser() => UserDataManager.Data;
 

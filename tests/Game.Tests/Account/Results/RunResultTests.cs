@@ -10,11 +10,10 @@ public sealed class RunResultTests : IDisposable
     private readonly FakeRooms rooms = new();
     private readonly FakeTown town = new FakeTown().Install();
 
-    public RunResultTests() => RoomsNeighbour.Current = rooms;
+    public RunResultTests() => RoomsManager.Install(rooms);
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         CurrentAdventurer.Reset();
         w.Dispose();
     }

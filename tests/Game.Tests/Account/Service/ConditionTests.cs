@@ -80,11 +80,13 @@ public sealed class ConditionTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_town_no_card_is_shown_and_no_order_can_be_levelled()
+    public void A_town_without_a_card_or_an_order_fails_both_kinds_and_no_town_at_all_is_a_fault()
     {
         Assert.True(Cond("CardIsMe", 0));
         Assert.True(Cond("CanOrderProg", 0));
         Assert.False(Cond("CanOrderProg", 1));
+        TownManager.Withdraw();
+        Assert.Throws<InvalidOperationException>(() => Cond("CanOrderProg", 0));
     }
 
     [Theory]

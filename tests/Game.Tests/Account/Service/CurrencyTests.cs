@@ -57,11 +57,12 @@ public sealed class CurrencyTests : IDisposable
     }
 
     [Fact]
-    public void Union_credit_is_not_enough_without_a_union_or_a_town()
+    public void Union_credit_is_not_enough_without_a_union_and_no_town_is_a_fault()
     {
         town.Credit = 100;
         Assert.False(S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
-        Assert.False(S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
+        TownManager.Withdraw();
+        Assert.Throws<InvalidOperationException>(() => S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public sealed class DeviceAndStartTests : IDisposable
     [Fact]
     public void Without_online_services_an_achievement_is_still_marked_as_sent()
     {
+        OnlineManager.Withdraw();
         S.SendAchievement("KillBoss", 1);
         Assert.True(S.SentAchievements.Has("ACH_Boss"));
     }
@@ -249,7 +250,8 @@ public sealed class DeviceAndStartTests : IDisposable
         Assert.True(S.CanSeeWorldCorpses());
         town.WorldData = false;
         Assert.False(S.CanSeeWorldCorpses());
-        Assert.False(S.CanSeeWorldCorpses());
+        TownManager.Withdraw();
+        Assert.Throws<InvalidOperationException>(() => S.CanSeeWorldCorpses());
     }
 }
 

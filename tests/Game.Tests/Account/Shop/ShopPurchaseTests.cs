@@ -64,7 +64,7 @@ public sealed class ShopPurchaseTests : IDisposable
 
     public ShopPurchaseTests()
     {
-        RoomsNeighbour.Current = rooms;
+        RoomsManager.Install(rooms);
         OnlineManager.Install(online);
         _ = w.Account.Data();
         w.Account.Init();
@@ -72,7 +72,6 @@ public sealed class ShopPurchaseTests : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         w.Dispose();
     }
 
@@ -256,6 +255,7 @@ public sealed class ShopPurchaseTests : IDisposable
     [Fact]
     public void A_purchase_without_online_services_still_goes_through()
     {
+        OnlineManager.Withdraw();
         w.Record.SilverCoin.Gain(60);
         Assert.True(S.DoPurchaseLocal(S.SetRecentPurchaseByMaster("SPI_IT0001")));
         Assert.Equal(0, w.Record.SilverCoin.Get());

@@ -171,7 +171,7 @@ public sealed class GearAndRunHandlerTests : IDisposable
     {
         w.Run("AddRune", hit: false, amount: 1);
         Assert.Empty(w.Rooms.OfferedRunes);
-        RoomsNeighbour.Reset();
+        RoomsManager.Withdraw();
         w.Run("AddGear1", amount: 1);
         w.Run("InsertEvent", amount: 1);
         Assert.Empty(w.Rooms.OfferedGear);

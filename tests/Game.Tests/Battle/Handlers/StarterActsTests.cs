@@ -21,13 +21,12 @@ public sealed class StarterActsTests : IDisposable
     public StarterActsTests()
     {
         CurrentAdventurer.Current = adventurer;
-        RoomsNeighbour.Current = rooms;
+        RoomsManager.Install(rooms);
         account.Install();
     }
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         AccountNeighbour.Reset();
         w.Dispose();
     }

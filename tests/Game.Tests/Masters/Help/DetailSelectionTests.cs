@@ -112,11 +112,11 @@ public sealed class DetailSelectionTests : IDisposable
     public void The_room_events_skill_is_selected_and_a_missing_event_fails_guarded()
     {
         var offered = Skill("SK_Mend");
-        RoomsNeighbour.Current = new FakeRooms { HasEvent = true, EventSkill = offered };
+        RoomsManager.Install(new FakeRooms { HasEvent = true, EventSkill = offered });
         w.Run(new GR2MastersSetSelectedSkill());
         Assert.Same(offered, w.Selection.SelectedSkill);
 
-        RoomsNeighbour.Current = new FakeRooms { HasEvent = false };
+        RoomsManager.Install(new FakeRooms { HasEvent = false });
         AssertFailedGuarded(w.Run(new GR2MastersSetSelectedSkill()));
     }
 

@@ -12,7 +12,6 @@ public sealed class HelpTestWorld : IDisposable
     public HelpTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        RoomsNeighbour.Reset();
         CurrentAdventurer.Reset();
     }
 
@@ -41,7 +40,6 @@ public sealed class HelpTestWorld : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         Inner.Dispose();
     }
 }

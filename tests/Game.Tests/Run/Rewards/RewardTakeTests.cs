@@ -341,7 +341,7 @@ public sealed class RewardTakeTests : IDisposable
     public void A_reward_taken_through_the_rooms_reaches_the_reward_service()
     {
         GR2UserPrepareDataService.StartRunServices();
-        RoomsNeighbour.Current!.Take("SilverCoin", "", 5, "CharaTake:x", 2);
+        RoomsManager.S.Take("SilverCoin", "", 5, "CharaTake:x", 2);
         Assert.Equal(10, User.SilverCoin.Int());
         Assert.Equal("CharaTake:x", User.SilverCoin.History[^1].Reason);
     }

@@ -7,7 +7,7 @@ public sealed class StarterFloorTests : IDisposable
 {
     private readonly AdventurerTestWorld w = new();
 
-    public StarterFloorTests() => RoomsNeighbour.Current = new GR2UserRoomDataService();
+    public StarterFloorTests() => RoomsManager.Install(new GR2UserRoomDataService());
 
     public void Dispose()
     {
@@ -21,10 +21,10 @@ public sealed class StarterFloorTests : IDisposable
     [Fact]
     public void The_games_room_service_answers_for_the_rooms_once_started()
     {
-        RoomsNeighbour.Reset();
-        Assert.Null(RoomsNeighbour.Current);
+        RoomsManager.Withdraw();
+        Assert.Null(RoomsManager.IfStarted);
         var service = GR2Room.S;
-        Assert.Same(service, RoomsNeighbour.Current);
+        Assert.Same(service, RoomsManager.IfStarted);
     }
 
     [Theory]

@@ -81,7 +81,7 @@ public sealed class InsertREventHandler : IActNodeHandler
     {
         if (!n.ThisIsHit) return;
         var row = n.RequireAny<m_revent>("No event for InsertREvent!");
-        if (RoomsNeighbour.Current is not { } rooms) return;
+        if (RoomsManager.IfStarted is not { } rooms) return;
         rooms.InsertNewEvent(row);
         AccountNeighbour.Current?.AddGlobalLog("DC-GlobalLog-DungeonEvent".ToLang().ToFormat(n.Row.act.DispName()));
     }

@@ -74,7 +74,7 @@ public class GR2MastersSetSelectedSkill : SafeActionPlayMaker
 {
     public override void DoAct()
     {
-        var rooms = RoomsNeighbour.Current;
+        var rooms = RoomsManager.IfStarted;
         if (rooms == null || !rooms.HasCurrentEvent()) throw new InvalidOperationException("There is no current room event.");
         MastersSelection.S.SelectedSkill = rooms.CurrentEventSkill();
     }
