@@ -53,7 +53,7 @@ public partial class UserDataService
             case AccountCondKinds.HasSkin:
             {
                 var skin = MS.S.GetOrNull<m_skin>(IdPart(key, sep));
-                var owned = skin != null && PreparationNeighbour.Current?.Has(skin) == true;
+                var owned = skin != null && PreparationManager.IfStarted?.Has(skin) == true;
                 return v > 0 == owned;
             }
             default: return true;

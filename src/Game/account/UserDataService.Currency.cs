@@ -92,7 +92,7 @@ public partial class UserDataService
         {
             RewardKinds.CorpseSlot => GR2UserCharaDataManager.S.NumLimitCorpse(),
             RewardKinds.DeadSlot => GR2UserCharaDataManager.S.NumLimitDeads(),
-            RewardKinds.LoadoutSlot => PreparationNeighbour.NumLoadoutPossMax(),
+            RewardKinds.LoadoutSlot => PreparationManager.NumLoadoutPossMax(),
             _ => PaymentNow(line),
         };
         return now is { } n ? BeforeAfter(n, n + (double)num * line.Power) : "";
@@ -100,7 +100,7 @@ public partial class UserDataService
 
     private double? PaymentNow(RewardLogicData line) => line.Key switch
     {
-        RewardKinds.AccCampItem => PreparationNeighbour.Current?.PossNum(line.ItemID ?? "") ?? 0,
+        RewardKinds.AccCampItem => PreparationManager.IfStarted?.PossNum(line.ItemID ?? "") ?? 0,
         PriceType.GoldShard => Data().IAP.Get(),
         PriceType.SilverCoin => Data().SilverCoin.Get(),
         PriceType.MakeSyndicate => Data().AccountBonus.MakeSyndicateAdd.Int(),

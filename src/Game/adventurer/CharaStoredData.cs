@@ -92,9 +92,9 @@ public partial class CharaStoredData : BasicData
         TakeKeyStones(Prepare);
         AddDungeon(ModeOf(Prepare), true);
         ChangingRace = new ExMasterData<m_race>();
-        ChangingRace.Set(PreparationNeighbour.Current?.GetRandomSelectableRace());
+        ChangingRace.Set(PreparationManager.IfStarted?.GetRandomSelectableRace());
         ChangingJob = new ExMasterData<m_job>();
-        ChangingJob.Set(PreparationNeighbour.Current?.GetRandomSelectableJob());
+        ChangingJob.Set(PreparationManager.IfStarted?.GetRandomSelectableJob());
         MakeMods2Data();
         ApplyAllEnvironmentStatusToBattlers();
     }

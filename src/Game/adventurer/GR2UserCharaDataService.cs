@@ -320,7 +320,7 @@ public class GR2UserCharaDataService : ServiceBase
 
     public bool IsReachLimitNumDeads() => NumLimitDeads() > 29;
 
-    public bool IsReachLimitNumLoadout() => PreparationNeighbour.NumLoadoutPossMax() > 49;
+    public bool IsReachLimitNumLoadout() => PreparationManager.NumLoadoutPossMax() > 49;
 }
 
 public class GR2UserCharaDataManager : Manager<GR2UserCharaDataManager, GR2UserCharaDataService> { }

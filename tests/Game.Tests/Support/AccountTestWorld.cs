@@ -52,7 +52,6 @@ public sealed class AccountTestWorld : IDisposable
     public void Dispose()
     {
         AccountNeighbour.Reset();
-        PreparationNeighbour.Reset();
         Inner.Dispose();
     }
 }

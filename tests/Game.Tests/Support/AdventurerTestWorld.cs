@@ -15,7 +15,6 @@ public sealed class AdventurerTestWorld : IDisposable
     {
         Battler = new BattlerTestWorld(langRows, masters);
         Account.Install();
-        PreparationNeighbour.Reset();
     }
 
     public BattlerTestWorld Battler { get; }
@@ -48,7 +47,6 @@ public sealed class AdventurerTestWorld : IDisposable
 
     public void Dispose()
     {
-        PreparationNeighbour.Reset();
         AccountNeighbour.Reset();
         Battler.Dispose();
     }

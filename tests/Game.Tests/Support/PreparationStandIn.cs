@@ -31,5 +31,5 @@ public sealed class PreparationStandIn : IPreparation
     public m_race? GetRandomSelectableRace() => AllSelectableRaces().Where(Has).ToList().PickOne();
     public m_job? GetRandomSelectableJob() => AllSelectableJobs().Where(Has).ToList().PickOne();
 
-    public int NumLoadoutPossMax() => NumberEx.Ranged(LoadoutBonus + PreparationNeighbour.MinLoadouts, PreparationNeighbour.MinLoadouts, 50);
+    public int NumLoadoutPossMax() => NumberEx.Ranged(LoadoutBonus + PreparationManager.MinLoadouts, PreparationManager.MinLoadouts, 50);
 }

@@ -61,7 +61,7 @@ public partial class UserDataService
         ArgumentNullException.ThrowIfNull(purchase);
         var item = purchase.GetThisShopItem();
         if (item == null) return PurchaseKind.MaxPerPurchase;
-        return item.Largest(CurrentSlotLimit(item.ParamKey), id => PreparationNeighbour.Current?.PossNum(id) ?? Data().PossItems.PossNum(id));
+        return item.Largest(CurrentSlotLimit(item.ParamKey), id => PreparationManager.IfStarted?.PossNum(id) ?? Data().PossItems.PossNum(id));
     }
 
     public int NumMaxCanPurchaseRecent() => RecentPurchase is { } p ? NumMaxCanPurchase(p) : PurchaseKind.MaxPerPurchase;
@@ -97,7 +97,7 @@ public partial class UserDataService
     {
         PurchaseKind.CorpseSlot => GR2UserCharaDataManager.S.NumLimitCorpse(),
         PurchaseKind.DeadSlot => GR2UserCharaDataManager.S.NumLimitDeads(),
-        PurchaseKind.LoadoutSlot => PreparationNeighbour.NumLoadoutPossMax(),
+        PurchaseKind.LoadoutSlot => PreparationManager.NumLoadoutPossMax(),
         _ => 0,
     };
 
@@ -137,7 +137,7 @@ public partial class UserDataService
     }
 
     private bool OwnsSkin(m_skin? skin) =>
-        skin != null && (PreparationNeighbour.Current is { } prep ? prep.Has(skin) : Data().Has(skin) || skin.IsDefault);
+        skin != null && (PreparationManager.IfStarted is { } prep ? prep.Has(skin) : Data().Has(skin) || skin.IsDefault);
 
     /// <summary>
     /// The purchase itself: the history entry is made first (its texts show the holdings before paying), then every

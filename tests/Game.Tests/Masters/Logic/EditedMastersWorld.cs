@@ -57,7 +57,6 @@ public sealed class EditedMastersWorld : IDisposable
     public void Dispose()
     {
         CurrentAdventurer.Reset();
-        CharacterNeighbours.Reset();
         AccountNeighbour.Reset();
         PlayRandom.Reset();
         Support.TestClock.Install();

@@ -86,7 +86,7 @@ public static class m_race_Ex
     /// </summary>
     public static string ListDispName(this m_race race, m_dungeon_mode? mode)
     {
-        var text = CharacterTexts.OwnedName(race, CharacterNeighbours.Owns(race));
+        var text = CharacterTexts.OwnedName(race, PreparationManager.Owns(race));
         text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race));
         var progress = AccountNeighbour.Current;
         if (mode == null || progress == null) return text;
@@ -115,7 +115,7 @@ public static class m_job_Ex
     /// </summary>
     public static string ListDispName(this m_job job, m_race? race, m_dungeon_mode? mode, bool IsAnyRaceScoreShown)
     {
-        var text = CharacterTexts.OwnedName(job, CharacterNeighbours.Owns(job));
+        var text = CharacterTexts.OwnedName(job, PreparationManager.Owns(job));
         if (race != null) text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race, job));
         var progress = AccountNeighbour.Current;
         if (mode == null || progress == null) return text;

@@ -74,7 +74,7 @@ public abstract class _ExDDForRankingBase : ExDDDataGetter
 /// <summary>The month's ranking of the selected mode: the best runs, highest first, with their ranks.</summary>
 public class ExDDForDungeonRanking : _ExDDForRankingBase
 {
-    private static GR2UserPrepareDataService Prep => PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+    private static GR2UserPrepareDataService Prep => PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
 
     public string RankingCategory()
     {
@@ -164,7 +164,7 @@ public class DownloadDungeonRanking : SafeActionPlayMaker
 
 public class GR2PrepareClearDungeonRankingData : SafeActionPlayMaker
 {
-    public override void DoAct() => (PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S).ClearRankingData();
+    public override void DoAct() => (PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S).ClearRankingData();
 }
 
 /// <summary>The player battler of a ranked run becomes the battler the detail view shows.</summary>
@@ -174,7 +174,7 @@ public class GR2PrepareSetCurrentRankingRecord : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        var prep = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+        var prep = PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
         var id = SelectedID.Value ?? "";
         var category = Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
         var record = prep.GetOneRankingData(category, id) ?? throw new InvalidOperationException("Could not find player {0}!".ToFormat(id));

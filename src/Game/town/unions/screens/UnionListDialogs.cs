@@ -60,7 +60,7 @@ public class ExDDForUnionMissionList : ExDDDataGetter
 /// </summary>
 public class ExDDForUnionRanking : _ExDDForRankingBase
 {
-    private static GR2UserPrepareDataService Prep => PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+    private static GR2UserPrepareDataService Prep => PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
 
     public string RankingCategory()
     {
