@@ -25,7 +25,7 @@ public partial class CharaStoredData
             online.SetScore(ThisRecentDungeonRecordID(), ThisRecentDungeonCategory(), ScoreBody(), now, week, null, null);
             if (IsBattleWin() && score > NUM_MIN_SCORE_FOR_PVP)
                 online.SetScore(ThisPvPRecordID(), ThisPvPCategory(), ScoreBody(), now, week, null, null);
-            if (AccountNeighbour.Current is { } account && account.IsSyndicateJoined())
+            if (AccountManager.IfStarted is { } account && account.IsSyndicateJoined())
             {
                 online.SetScore(ThisSyndicateScoreRecordID(), ThisSyndicateScoreCategory(), ScoreBody(), score, 0, null, null);
                 online.SetGroupProfile(account.CurrentSyndicateID(), account.DispName(), account.DispIcon(), null, null);
@@ -61,7 +61,7 @@ public partial class CharaStoredData
 
     private static string BackendAccountID() => OnlineManager.IfStarted?.AccountID() ?? "";
 
-    private static string SyndicateID() => AccountNeighbour.Current?.CurrentSyndicateID() ?? "";
+    private static string SyndicateID() => AccountManager.IfStarted?.CurrentSyndicateID() ?? "";
 
     public string ThisScoreRecordID() => Ranking.ThisScoreRecordID(RunVersion(), RunDungeonID(), BackendAccountID());
 
@@ -72,7 +72,7 @@ public partial class CharaStoredData
     public string ThisProfileCategory() => ProfileCategory;
 
     /// <summary>The player's own card; empty without an account.</summary>
-    public string ProfileBody() => AccountNeighbour.Current?.CurrentUploadingBody() ?? "";
+    public string ProfileBody() => AccountManager.IfStarted?.CurrentUploadingBody() ?? "";
 
     public string ThisRecentRecordID() => Ranking.ThisRecentRecordID(RunVersion(), BackendAccountID());
 

@@ -47,7 +47,7 @@ public partial class CharaStoredData
         GainScore(e.DropScore.Int(), reason);
         if (e.DropReward is { } drop) RoomsManager.IfStarted?.Take(drop.Key, drop.ItemID ?? "", drop.Power, reason, 1);
         var enemyRow = e.Enemy.Get();
-        if (enemyRow != null) AccountNeighbour.Current?.AddDict(enemyRow);
+        if (enemyRow != null) AccountManager.IfStarted?.AddDict(enemyRow);
         p.SetLastKilled(e);
 
         p.DoAct(null, Fixed(FixedActs.BattleEnd), null);
@@ -74,6 +74,6 @@ public partial class CharaStoredData
         if (e.IsElite) p.DoAct(null, Fixed(FixedActs.KillElite), null);
         if (e.IsBoss) p.DoAct(null, Fixed(FixedActs.KillBoss), null);
 
-        AccountNeighbour.Current?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.DispName, StringComparison.Ordinal));
+        AccountManager.IfStarted?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.DispName, StringComparison.Ordinal));
     }
 }

@@ -57,7 +57,7 @@ public partial class CharaStoredData
         ArgumentNullException.ThrowIfNull(m);
         var chara = CurrentOfRoster() ?? this;
         chara.CampItems.Insert(NumberEx.Ranged(pos, 0, chara.CampItems.Count), new UsableCampItemStoredData(m));
-        AccountNeighbour.Current?.AddDict(m);
+        AccountManager.IfStarted?.AddDict(m);
         ApplyAllEnvironmentStatusToBattlers();
         if (BattlerP == null) return;
         BattlerP.DoActAutoTriggered(TriggerKeys.GainCampItem, null);
@@ -152,7 +152,7 @@ public partial class CharaStoredData
         ArgumentNullException.ThrowIfNull(m);
         AddChest(m);
         var title = KEY_TITLE_CHESTBOX.ToLang().AddColor(Masters.Rarity.strRarityColor(m.Rarity));
-        AccountNeighbour.Current?.AddGlobalLog(KEY_LOG_ADD_CHEST.ToLang().ToFormat(title));
+        AccountManager.IfStarted?.AddGlobalLog(KEY_LOG_ADD_CHEST.ToLang().ToFormat(title));
         BattlerP?.AddStatePopDirect(ICON_CHEST_POP, title);
         BattlerP?.DoActAutoTriggered(TriggerKeys.PickChest, null);
         GainMissionValue(MissionCounterWords.PickChest, 1);

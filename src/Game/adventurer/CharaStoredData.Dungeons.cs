@@ -165,10 +165,10 @@ public partial class CharaStoredData
             case RunCondKinds.IsInHighRisk: return on == IsInRiskMode();
             case RunCondKinds.IsUnionIn: return on == (CurrentUnion?.MasterID == id);
             case RunCondKinds.RoamerHasSameUnion:
-                return AccountNeighbour.Current?.GetRecentCorpse() is { } corpse
+                return AccountManager.IfStarted?.GetRecentCorpse() is { } corpse
                        && on == (corpse.CurrentUnion?.MasterID == CurrentUnion?.MasterID);
             case RunCondKinds.IsMainDungeon: return on == (CurrentDungeon() is { } d && ReferenceEquals(d, StartingDungeon()));
-            case RunCondKinds.ExistRoamer: return on == (AccountNeighbour.Current?.GetRecentCorpse() != null);
+            case RunCondKinds.ExistRoamer: return on == (AccountManager.IfStarted?.GetRecentCorpse() != null);
             default: return true;
         }
     }

@@ -88,7 +88,7 @@ public class GR2UserCharaDataService : ServiceBase
     private static void TellUnreadable(string key)
     {
         var text = NoticeUnreadableFile.ToLang().ToFormat(RichTextParser.Escape(SV.S.MakePath(key)));
-        if (AccountNeighbour.Current is { } account) account.AddGlobalLog(text);
+        if (AccountManager.IfStarted is { } account) account.AddGlobalLog(text);
         else GlobalLog.S.AddLog(text);
     }
 
@@ -269,7 +269,7 @@ public class GR2UserCharaDataService : ServiceBase
         SV.S.Delete(KeyOf(KEY_PREFIX_SAVE, c));
         All().Remove(c);
         SetCharaIDsList();
-        AccountNeighbour.Current?.AddNewNotice(NoticeNewDeads);
+        AccountManager.IfStarted?.AddNewNotice(NoticeNewDeads);
     }
 
     /// <summary>Empties the living list in memory only.</summary>
@@ -311,10 +311,10 @@ public class GR2UserCharaDataService : ServiceBase
     // ---- caps ----
 
     public int NumLimitDeads() =>
-        PLT.S.IsAdmin() ? 30 : NumberEx.Ranged(10 + (AccountNeighbour.Current?.DeadLimitAdd() ?? 0), 10, 30);
+        PLT.S.IsAdmin() ? 30 : NumberEx.Ranged(10 + (AccountManager.IfStarted?.DeadLimitAdd() ?? 0), 10, 30);
 
     public int NumLimitCorpse() =>
-        PLT.S.IsAdmin() ? 10 : NumberEx.Ranged(3 + (AccountNeighbour.Current?.CorpseLimitAdd() ?? 0), 3, 10);
+        PLT.S.IsAdmin() ? 10 : NumberEx.Ranged(3 + (AccountManager.IfStarted?.CorpseLimitAdd() ?? 0), 3, 10);
 
     public bool IsReachLimitNumCorpse() => NumLimitCorpse() > 9;
 
@@ -373,6 +373,6 @@ public class GR2CharaSetStoreScore : SafeActionPlayMaker
     public override void DoAct()
     {
         if (GR2UserCharaDataManager.S.Current() is { } c && c.DoCanNotStoreScore())
-            AccountNeighbour.Current?.AddGlobalLog("DC-Alt-BecomeNoStoreScore-CharaOpen".ToLang());
+            AccountManager.IfStarted?.AddGlobalLog("DC-Alt-BecomeNoStoreScore-CharaOpen".ToLang());
     }
 }

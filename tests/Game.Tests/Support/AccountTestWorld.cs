@@ -15,7 +15,6 @@ public sealed class AccountTestWorld : IDisposable
     public AccountTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        AccountNeighbour.Reset();
         CurrentAdventurer.Reset();
         Inner.At(Start);
     }
@@ -51,7 +50,6 @@ public sealed class AccountTestWorld : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         Inner.Dispose();
     }
 }

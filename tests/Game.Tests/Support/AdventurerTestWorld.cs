@@ -47,7 +47,6 @@ public sealed class AdventurerTestWorld : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         Battler.Dispose();
     }
 }

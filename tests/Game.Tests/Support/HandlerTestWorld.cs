@@ -99,7 +99,6 @@ public sealed class HandlerTestWorld : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         World.Dispose();
     }
 }

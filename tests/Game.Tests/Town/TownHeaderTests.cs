@@ -119,7 +119,6 @@ public sealed class TownHeaderOnMapTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

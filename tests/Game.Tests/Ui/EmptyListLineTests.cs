@@ -15,7 +15,6 @@ public sealed class EmptyListLineTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

@@ -268,7 +268,7 @@ public class PListUILabPartsPrepareDataGetter : PListUIDataGetter
     public override void GetData(Action? end)
     {
         var prep = PreparationManager.IfStarted;
-        var store = AccountNeighbour.Current?.JobLabParts;
+        var store = AccountManager.IfStarted?.JobLabParts;
         ViewData = LabBoard.Rows(DefaultPrefab, p => store?.CurrentPartsRarity(prep?.CurrentRace(), prep?.CurrentJob(), p) ?? 0, SelecterdPos);
         Success();
         AS.S.Do(end);

@@ -7,22 +7,22 @@ public class GR2BattleGetIsAuto : SafeActionPlayMaker
 {
     public FsmBool StoreResult = new();
 
-    public override void DoAct() => StoreResult.Value = AccountNeighbour.Current?.IsAutoPlaying ?? false;
+    public override void DoAct() => StoreResult.Value = AccountManager.IfStarted?.IsAutoPlaying ?? false;
 }
 
 public class GR2BattleGetIsHighspeed : SafeActionPlayMaker
 {
     public FsmBool StoreResult = new();
 
-    public override void DoAct() => StoreResult.Value = AccountNeighbour.Current?.IsHighspeed ?? false;
+    public override void DoAct() => StoreResult.Value = AccountManager.IfStarted?.IsHighspeed ?? false;
 }
 
 public class GR2BattleToggleAuto : SafeActionPlayMaker
 {
-    public override void DoAct() => AccountNeighbour.Current?.ToggleAutoPlaying();
+    public override void DoAct() => AccountManager.IfStarted?.ToggleAutoPlaying();
 }
 
 public class GR2BattleToggleHighspeed : SafeActionPlayMaker
 {
-    public override void DoAct() => AccountNeighbour.Current?.ToggleHighspeed();
+    public override void DoAct() => AccountManager.IfStarted?.ToggleHighspeed();
 }

@@ -56,7 +56,7 @@ public class MainRoomEventsceneDataGetter : EventsceneLogicDataGetter
                 InsertContinuation(left.Next1, true);
                 break;
             case EventNodeKind.RoamerBattle:
-                if (chara == null || sceneRoom == null || AccountNeighbour.Current?.GetRecentCorpse() is not { } corpse) break;
+                if (chara == null || sceneRoom == null || AccountManager.IfStarted?.GetRecentCorpse() is not { } corpse) break;
                 var roamer = new BattlerStoredData();
                 roamer.MakeInitByPvPChara(chara, corpse);
                 sceneRoom.AddOneItemFromPvPBattler(roamer);

@@ -78,7 +78,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
                 break;
             case RoomEventKind.PickChest:
                 if (p?.GetRandomCampItem(c, 1) is { } chest) c.AddChestboxWhole(chest);
-                AccountNeighbour.Current?.DoOpenTutorial(RoomPickWords.TutorialChestbox);
+                AccountManager.IfStarted?.DoOpenTutorial(RoomPickWords.TutorialChestbox);
                 break;
             case RoomEventKind.PickQuest:
                 var id = SelectedID.Value ?? "";
@@ -104,7 +104,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
                 break;
             case RoomEventKind.MeetCorpse:
                 EnterEvent(p);
-                AccountNeighbour.Current?.SendAchievement(RoomPickWords.AchievementMeetCorpse, 1);
+                AccountManager.IfStarted?.SendAchievement(RoomPickWords.AchievementMeetCorpse, 1);
                 break;
         }
     }

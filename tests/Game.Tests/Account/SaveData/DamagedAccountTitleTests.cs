@@ -12,7 +12,6 @@ public sealed class DamagedAccountTitleTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

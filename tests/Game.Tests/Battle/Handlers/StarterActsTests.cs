@@ -27,7 +27,6 @@ public sealed class StarterActsTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         w.Dispose();
     }
 

@@ -28,7 +28,6 @@ public sealed class BattleSceneTests : IDisposable
     public void Dispose()
     {
         PlayRandom.Reset();
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 
@@ -205,7 +204,7 @@ public sealed class BattleSceneTests : IDisposable
         var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
         var label = screen.Find("AutoButton/Label")!.GetComponent<UiText>()!;
         Assert.Contains("OFF", label.Text, StringComparison.Ordinal);
-        Assert.False(AccountNeighbour.Current!.IsAutoPlaying);
+        Assert.False(AccountManager.S.IsAutoPlaying);
         if (!whileChoosing)
         {
             // Switched during the playback, when the turn already waits for the next choice.
@@ -214,9 +213,9 @@ public sealed class BattleSceneTests : IDisposable
         }
 
         t.Tap(screen.Find("AutoButton")!);
-        Assert.True(AccountNeighbour.Current.IsAutoPlaying);
+        Assert.True(AccountManager.S.IsAutoPlaying);
         t.Tap(screen.Find("SpeedButton")!);
-        Assert.True(AccountNeighbour.Current.IsHighspeed);
+        Assert.True(AccountManager.S.IsHighspeed);
         Assert.True(t.Host.RunUntil(() => Presenter.ActiveStateName == "Result", 2000), "stuck in " + Presenter.ActiveStateName);
         Assert.Contains("ON", label.Text, StringComparison.Ordinal);
         Assert.Equal("Finished", Turn.ActiveStateName);

@@ -17,7 +17,6 @@ public sealed class CoreUiTableTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         CurrentAdventurer.Reset();
         Support.TestClock.Install();
         g.Dispose();
@@ -60,7 +59,7 @@ public sealed class CoreUiTableTests : IDisposable
         StarterMasters.Load(StarterMasters.With("config.txt", "[config] CF_Gated\nParamKey = Gated\nValType = Label\nCond = {NoAccount = 1}\n"));
         RefusingAccount().Install();
         Assert.DoesNotContain("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
-        AccountNeighbour.Reset();
+        AccountManager.Withdraw();
         Assert.Contains("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
     }
 
@@ -160,7 +159,7 @@ public sealed class CoreUiTableTests : IDisposable
         Assert.False(adv.IsActive());
         CurrentAdventurer.Reset();
         Assert.True(MS.S.Get<m_tutorial>("TUT_First", true)!.IsActive());
-        AccountNeighbour.Reset();
+        AccountManager.Withdraw();
         Assert.True(acc.IsActive());
     }
 

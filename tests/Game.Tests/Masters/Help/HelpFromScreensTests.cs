@@ -19,7 +19,6 @@ public sealed class HelpFromScreensTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

@@ -57,7 +57,6 @@ public sealed class EditedMastersWorld : IDisposable
     public void Dispose()
     {
         CurrentAdventurer.Reset();
-        AccountNeighbour.Reset();
         PlayRandom.Reset();
         Support.TestClock.Install();
         DeviceLanguage.Current = device;

@@ -60,7 +60,6 @@ public sealed class QueryTestWorld : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         CurrentAdventurer.Reset();
         PlayRandom.Reset();
         Support.TestClock.Install();

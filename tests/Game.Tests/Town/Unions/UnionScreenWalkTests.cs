@@ -13,7 +13,6 @@ public sealed class UnionScreenWalkTests : IDisposable
     public void Dispose()
     {
         PlayRandom.Reset();
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

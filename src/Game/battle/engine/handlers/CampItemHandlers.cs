@@ -31,6 +31,6 @@ public sealed class SendCampToEarthHandler : IActNodeHandler
     {
         if (!n.ThisIsHit || n.ThisDamage <= 0) return;
         CurrentAdventurer.Current?.SendCampItemsToEarth(true);
-        AccountNeighbour.Current?.AddGlobalLog("DC-GlobalLog-SendItemsToEarth".ToLang());
+        AccountManager.IfStarted?.AddGlobalLog("DC-GlobalLog-SendItemsToEarth".ToLang());
     }
 }

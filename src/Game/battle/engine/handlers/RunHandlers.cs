@@ -83,6 +83,6 @@ public sealed class InsertREventHandler : IActNodeHandler
         var row = n.RequireAny<m_revent>("No event for InsertREvent!");
         if (RoomsManager.IfStarted is not { } rooms) return;
         rooms.InsertNewEvent(row);
-        AccountNeighbour.Current?.AddGlobalLog("DC-GlobalLog-DungeonEvent".ToLang().ToFormat(n.Row.act.DispName()));
+        AccountManager.IfStarted?.AddGlobalLog("DC-GlobalLog-DungeonEvent".ToLang().ToFormat(n.Row.act.DispName()));
     }
 }

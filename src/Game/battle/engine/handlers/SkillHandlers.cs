@@ -231,7 +231,7 @@ public sealed class SendPossToEarthHandler : IActNodeHandler
     {
         if (!n.ThisIsHit || n.ThisDamage <= 0) return;
         CurrentAdventurer.Current?.SendPossItemsToSentChests();
-        AccountNeighbour.Current?.AddGlobalLog("DC-GlobalLog-SendPossToEarth".ToLang());
+        AccountManager.IfStarted?.AddGlobalLog("DC-GlobalLog-SendPossToEarth".ToLang());
     }
 }
 

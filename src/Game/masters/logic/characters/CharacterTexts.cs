@@ -88,7 +88,7 @@ public static class m_race_Ex
     {
         var text = CharacterTexts.OwnedName(race, PreparationManager.Owns(race));
         text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race));
-        var progress = AccountNeighbour.Current;
+        var progress = AccountManager.IfStarted;
         if (mode == null || progress == null) return text;
         var floor = progress.GetMaxFloor(mode, race);
         if (floor <= 0) return text;
@@ -117,7 +117,7 @@ public static class m_job_Ex
     {
         var text = CharacterTexts.OwnedName(job, PreparationManager.Owns(job));
         if (race != null) text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race, job));
-        var progress = AccountNeighbour.Current;
+        var progress = AccountManager.IfStarted;
         if (mode == null || progress == null) return text;
         double score;
         int floor;

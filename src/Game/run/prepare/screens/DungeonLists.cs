@@ -36,7 +36,7 @@ public class PDungeonListDataGetter : PListUIDataGetter
     {
         var rows = new List<ListRowDataBasic>();
         var account = UserDataManager.S;
-        var seams = AccountNeighbour.Current;
+        var seams = AccountManager.IfStarted;
         var town = TownManager.S;
         var progress = GR2UserProgressManager.S;
 

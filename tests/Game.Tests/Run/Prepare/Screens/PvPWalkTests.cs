@@ -28,7 +28,6 @@ public sealed class PvPWalkTests : OnlineTitleTestBase
     protected override void ResetMore()
     {
         PlayRandom.Reset();
-        AccountNeighbour.Reset();
     }
 
     private StateMachine PvP => StateMachine.Find(g.World.GetScene("town-adv-pvp")!.FindRoot("PvP"), "PvP")!;
@@ -103,7 +102,6 @@ public sealed class PvPRefusedWalkTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

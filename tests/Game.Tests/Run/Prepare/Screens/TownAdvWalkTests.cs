@@ -19,7 +19,6 @@ public sealed class TownAdvWalkTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

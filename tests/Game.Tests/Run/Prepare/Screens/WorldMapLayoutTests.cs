@@ -17,7 +17,6 @@ public sealed class WorldMapLayoutTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

@@ -18,7 +18,6 @@ public sealed class RoomsFlowTests : IDisposable
     public void Dispose()
     {
         PlayRandom.Reset();
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 

@@ -24,7 +24,6 @@ public sealed class RoomsSceneTests : IDisposable
     public void Dispose()
     {
         PlayRandom.Reset();
-        AccountNeighbour.Reset();
         g.Dispose();
     }
 
