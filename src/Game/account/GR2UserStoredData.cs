@@ -87,7 +87,7 @@ public class GR2UserStoredData : BasicData
     // ---- the run in progress ----
 
     /// <summary>The current adventurer; none between runs.</summary>
-    public CharaStoredData? CurrentChara() => CurrentAdventurer.Current as CharaStoredData;
+    public CharaStoredData? CurrentChara() => AdventurerManager.IfStarted as CharaStoredData;
 
     public AdventureDungeonStoredData? CurrentDungeon() => CurrentChara()?.CurrentDungeon();
 

@@ -47,7 +47,7 @@ public partial class UserDataService
             {
                 var quest = RowOf<m_quest>(key, sep);
                 // Without an adventurer there is no quest list to be missing from.
-                var open = CurrentAdventurer.Current?.HasOpenQuest(quest.ID) ?? true;
+                var open = AdventurerManager.IfStarted?.HasOpenQuest(quest.ID) ?? true;
                 return v > 0 == open;
             }
             case AccountCondKinds.HasSkin:

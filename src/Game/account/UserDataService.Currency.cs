@@ -68,7 +68,7 @@ public partial class UserDataService
                 if (TownManager.S is var town && town.IsUnionJoined()) town.LoseCurrentUnionCredit(amount);
                 break;
             case RewardKinds.Soulstone:
-                CurrentAdventurer.Current?.LoseSoulstone(amount, reason);
+                AdventurerManager.IfStarted?.LoseSoulstone(amount, reason);
                 break;
         }
     }
@@ -104,7 +104,7 @@ public partial class UserDataService
         PriceType.GoldShard => Data().IAP.Get(),
         PriceType.SilverCoin => Data().SilverCoin.Get(),
         PriceType.MakeSyndicate => Data().AccountBonus.MakeSyndicateAdd.Int(),
-        RewardKinds.Soulstone => CurrentAdventurer.Current?.ThisSoulstone() ?? 0,
+        RewardKinds.Soulstone => AdventurerManager.IfStarted?.ThisSoulstone() ?? 0,
         PriceType.UnionCredit => TownManager.S.CurrentUnionCredit(),
         _ => null,
     };

@@ -50,7 +50,7 @@ public partial class UserDataService
     }
 
     private static (m_union?, ITown?) CurrentUnionTown() =>
-        CurrentAdventurer.Current?.CurrentUnionRow() is { } union ? (union, TownManager.S) : (null, null);
+        AdventurerManager.IfStarted?.CurrentUnionRow() is { } union ? (union, TownManager.S) : (null, null);
 
     /// <summary>The message goes to the global log and becomes the header's recent line.</summary>
     public void AddGlobalLog(string text) => GlobalLog.S.AddLog(text);

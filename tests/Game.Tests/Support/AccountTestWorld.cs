@@ -15,7 +15,6 @@ public sealed class AccountTestWorld : IDisposable
     public AccountTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        CurrentAdventurer.Reset();
         Inner.At(Start);
     }
 

@@ -20,7 +20,7 @@ public sealed class HandlerTestWorld : IDisposable
         Act = new BattlerActionLogicData { User = P, Opponent = E };
         Adventurer = new FakeCurrentAdventurer { BattlerE = E };
         Adventurer.Player = P;
-        CurrentAdventurer.Current = Adventurer;
+        AdventurerManager.Install(Adventurer);
         RoomsManager.Install(Rooms);
         Account.Install();
     }

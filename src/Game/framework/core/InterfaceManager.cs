@@ -46,7 +46,7 @@ public abstract class InterfaceManager<TSelf, TService>
         InstalledServices.Track(Forget);
     }
 
-    /// <summary>Neither a test's service nor the running game's answers any more: how a test plays "without it".</summary>
+    /// <summary>Takes back a test's service and the registered one: how a test plays "without it".</summary>
     public static void Withdraw() => Forget();
 
     private static void Forget()

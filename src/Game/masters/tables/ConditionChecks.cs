@@ -13,5 +13,5 @@ public static class ConditionChecks
 
     /// <summary>The adventurer's test over a table; passes with no table or no current adventurer.</summary>
     public static bool AdventurerHolds(IReadOnlyDictionary<string, double>? cond) =>
-        cond == null || cond.Count == 0 || CurrentAdventurer.Current is not { } adventurer || adventurer.AdventurerAccepts(cond);
+        cond == null || cond.Count == 0 || AdventurerManager.IfStarted is not { } adventurer || adventurer.AdventurerAccepts(cond);
 }

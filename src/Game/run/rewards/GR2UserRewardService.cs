@@ -18,7 +18,7 @@ public class GR2UserRewardService : ServiceBase
     public GR2UserStoredData? User() => UserDataManager.S?.Data();
 
     /// <summary>The current adventurer, the same one the room service answers for.</summary>
-    public CharaStoredData? Chara() => CurrentAdventurer.Current as CharaStoredData ?? GR2UserCharaDataManager.S.Current();
+    public CharaStoredData? Chara() => AdventurerManager.Chara();
 
     public AdventureRoomStoredData? Room() => Chara()?.CurrentDungeon()?.CurrentRoom();
 

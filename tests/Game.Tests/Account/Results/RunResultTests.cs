@@ -14,14 +14,13 @@ public sealed class RunResultTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
     private static m_dungeon_mode M1 => Row<m_dungeon_mode>("DG0001M1");
     private static m_union Iron => Row<m_union>("UNI_Iron");
 
-    private void WithUnion() => CurrentAdventurer.Current = new FakeCurrentAdventurer { Union = Iron };
+    private void WithUnion() => AdventurerManager.Install(new FakeCurrentAdventurer { Union = Iron });
 
     private static AdventureMissionValueStoredData Counters(params (string Key, double Gain, double Set)[] keys)
     {

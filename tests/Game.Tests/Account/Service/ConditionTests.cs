@@ -12,7 +12,6 @@ public sealed class ConditionTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
@@ -122,7 +121,7 @@ public sealed class ConditionTests : IDisposable
     public void With_an_adventurer_the_quest_must_be_still_counting()
     {
         var adventurer = new FakeCurrentAdventurer();
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
         Assert.False(Cond("HasQuest:QST_Iron_Hunt", 1));
         Assert.True(Cond("HasQuest:QST_Iron_Hunt", 0));
         adventurer.OpenQuests.Add("QST_Iron_Hunt");

@@ -13,7 +13,6 @@ public sealed class CurrencyTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
@@ -101,7 +100,7 @@ public sealed class CurrencyTests : IDisposable
 
         S.DoPay(Line(RewardKinds.Soulstone, 4), "no adventurer", 1);
         var adventurer = new FakeCurrentAdventurer { Soulstones = 10 };
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
         S.DoPay(Line(RewardKinds.Soulstone, 3), "SHOP_S", 2);
         Assert.Equal(4, adventurer.Soulstones);
         Assert.Equal("LoseSoulstone 6 SHOP_S", Assert.Single(adventurer.ActCalls));
@@ -167,7 +166,7 @@ public sealed class CurrencyTests : IDisposable
         w.Record.SilverCoin.Gain(n);
         w.Record.AccountBonus.MakeSyndicateAdd.Gain(n);
         prepare.Counts["CI_Jail"] = n;
-        CurrentAdventurer.Current = new FakeCurrentAdventurer { Soulstones = n };
+        AdventurerManager.Install(new FakeCurrentAdventurer { Soulstones = n });
         town.Joined = true;
         town.Credit = n;
     }

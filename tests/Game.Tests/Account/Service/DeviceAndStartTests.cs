@@ -17,7 +17,6 @@ public sealed class DeviceAndStartTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
@@ -147,7 +146,7 @@ public sealed class DeviceAndStartTests : IDisposable
     [Fact]
     public void The_first_start_goes_to_the_first_start_flow_even_with_an_adventurer()
     {
-        CurrentAdventurer.Current = new FakeCurrentAdventurer();
+        AdventurerManager.Install(new FakeCurrentAdventurer());
         Assert.Equal(new[] { "First" }, StartScene());
     }
 
@@ -159,7 +158,7 @@ public sealed class DeviceAndStartTests : IDisposable
         Assert.Equal(new[] { "Finished" }, reached);
         Assert.True(w.Record.IsAlreadyLogin);
         Assert.Equal(new[] { "Town" }, StartScene());
-        CurrentAdventurer.Current = new FakeCurrentAdventurer();
+        AdventurerManager.Install(new FakeCurrentAdventurer());
         Assert.Equal(new[] { "Chara" }, StartScene());
     }
 

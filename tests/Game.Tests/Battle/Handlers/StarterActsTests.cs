@@ -20,7 +20,7 @@ public sealed class StarterActsTests : IDisposable
 
     public StarterActsTests()
     {
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
         RoomsManager.Install(rooms);
         account.Install();
     }

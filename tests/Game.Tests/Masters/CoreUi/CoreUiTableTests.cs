@@ -17,7 +17,6 @@ public sealed class CoreUiTableTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         Support.TestClock.Install();
         g.Dispose();
     }
@@ -155,9 +154,9 @@ public sealed class CoreUiTableTests : IDisposable
         var adv = MS.S.Get<m_tutorial>("TUT_Adv", true)!;
         Assert.False(acc.IsActive());
         Assert.True(adv.IsActive());
-        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "NoAdventurer" } };
+        AdventurerManager.Install(new Support.FakeCurrentAdventurer { Fails = { "NoAdventurer" } });
         Assert.False(adv.IsActive());
-        CurrentAdventurer.Reset();
+        AdventurerManager.Withdraw();
         Assert.True(MS.S.Get<m_tutorial>("TUT_First", true)!.IsActive());
         AccountManager.Withdraw();
         Assert.True(acc.IsActive());

@@ -12,7 +12,6 @@ public sealed class HelpTestWorld : IDisposable
     public HelpTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        CurrentAdventurer.Reset();
     }
 
     public QueryTestWorld Inner { get; }

@@ -56,7 +56,6 @@ public sealed class EditedMastersWorld : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         PlayRandom.Reset();
         Support.TestClock.Install();
         DeviceLanguage.Current = device;

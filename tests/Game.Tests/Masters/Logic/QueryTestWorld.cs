@@ -60,7 +60,6 @@ public sealed class QueryTestWorld : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         PlayRandom.Reset();
         Support.TestClock.Install();
         DeviceLanguage.Current = device;

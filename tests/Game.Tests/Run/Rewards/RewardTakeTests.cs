@@ -310,7 +310,7 @@ public sealed class RewardTakeTests : IDisposable
     public void Without_an_adventurer_its_rewards_do_nothing()
     {
         GR2UserCharaDataManager.S.Clear();
-        CurrentAdventurer.Reset();
+        AdventurerManager.Withdraw();
         Assert.Null(R.Chara());
         foreach (var key in new[] { "Soulstone", "Exp", "Recipe", "Quest", "Chestbox", "SubDungeon", "RandomGear" })
             Take(key, key switch { "Recipe" => "CTN0101_01", "Quest" => "QST_Free_Walk", "Chestbox" => "CI0001", "SubDungeon" => "DG0001M3", _ => "" });

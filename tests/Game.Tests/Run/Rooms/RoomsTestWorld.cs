@@ -137,7 +137,6 @@ public sealed class RoomsTestWorld : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         Run.Dispose();
     }
 }

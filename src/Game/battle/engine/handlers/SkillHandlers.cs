@@ -9,7 +9,7 @@ public sealed class AddSkillHandler : IActNodeHandler
         var row = n.RequireAny<m_skill>("No master for AddSkill!");
         if (RoomsManager.IfStarted is not { } rooms) return;
         var skill = new UsableSkillStoredData(row);
-        var progress = CurrentAdventurer.Current is { } adventurer ? adventurer.TotalProgress() : 0;
+        var progress = AdventurerManager.IfStarted is { } adventurer ? adventurer.TotalProgress() : 0;
         skill.SetDefaultStat(n.User, progress);
         rooms.InsertSpecificDropPickSkill(skill);
     }
@@ -230,7 +230,7 @@ public sealed class SendPossToEarthHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit || n.ThisDamage <= 0) return;
-        CurrentAdventurer.Current?.SendPossItemsToSentChests();
+        AdventurerManager.IfStarted?.SendPossItemsToSentChests();
         AccountManager.IfStarted?.AddGlobalLog("DC-GlobalLog-SendPossToEarth".ToLang());
     }
 }
