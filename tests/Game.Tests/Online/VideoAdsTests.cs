@@ -21,7 +21,6 @@ public sealed class VideoAdsTests : IDisposable
 
     public void Dispose()
     {
-        VideoAdPlatform.Reset();
         w.Dispose();
     }
 

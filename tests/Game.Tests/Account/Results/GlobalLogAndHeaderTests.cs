@@ -13,8 +13,6 @@ public sealed class GlobalLogAndHeaderTests : IDisposable
 
     public void Dispose()
     {
-        DeviceStatus.BatteryLevel = DeviceStatus.ReadBatteryLevel;
-        DeviceStatus.TimeZone = TimeZoneInfo.Local;
         w.Dispose();
     }
 

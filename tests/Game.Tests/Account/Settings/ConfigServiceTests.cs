@@ -51,7 +51,6 @@ public sealed class ConfigServiceTests : IDisposable
 
     public void Dispose()
     {
-        Display.Reset();
         w.Dispose();
     }
 

@@ -26,7 +26,6 @@ public sealed class ShopSceneTests : IDisposable
 
     public void Dispose()
     {
-        VideoAdPlatform.Reset();
         g.Dispose();
     }
 

@@ -27,7 +27,6 @@ public sealed class BattleSceneTests : IDisposable
 
     public void Dispose()
     {
-        PlayRandom.Reset();
         g.Dispose();
     }
 

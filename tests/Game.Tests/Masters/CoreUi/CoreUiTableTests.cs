@@ -8,7 +8,6 @@ public sealed class CoreUiTableTests : IDisposable
     public CoreUiTableTests()
     {
         DeviceClock.Current = clock;
-        BackendAddress.Current = null;
         StarterMasters.Load();
     }
 
@@ -17,7 +16,6 @@ public sealed class CoreUiTableTests : IDisposable
 
     public void Dispose()
     {
-        Support.TestClock.Install();
         g.Dispose();
     }
 

@@ -11,7 +11,6 @@ public sealed class StarterFloorTests : IDisposable
 
     public void Dispose()
     {
-        PlayRandom.Reset();
         w.Dispose();
     }
 

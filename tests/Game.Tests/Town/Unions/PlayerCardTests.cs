@@ -20,7 +20,6 @@ public sealed class PlayerCardTests : IDisposable
 
     public void Dispose()
     {
-        DevicePlatform.Reset();
         w.Dispose();
     }
 

@@ -12,7 +12,6 @@ public sealed class UnionScreenWalkTests : IDisposable
 
     public void Dispose()
     {
-        PlayRandom.Reset();
         g.Dispose();
     }
 

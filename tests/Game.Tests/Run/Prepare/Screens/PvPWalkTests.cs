@@ -27,7 +27,6 @@ public sealed class PvPWalkTests : OnlineTitleTestBase
 
     protected override void ResetMore()
     {
-        PlayRandom.Reset();
     }
 
     private StateMachine PvP => StateMachine.Find(g.World.GetScene("town-adv-pvp")!.FindRoot("PvP"), "PvP")!;

@@ -17,7 +17,6 @@ public sealed class RoomsFlowTests : IDisposable
 
     public void Dispose()
     {
-        PlayRandom.Reset();
         g.Dispose();
     }
 

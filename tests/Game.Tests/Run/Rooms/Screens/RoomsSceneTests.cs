@@ -23,7 +23,6 @@ public sealed class RoomsSceneTests : IDisposable
 
     public void Dispose()
     {
-        PlayRandom.Reset();
         g.Dispose();
     }
 
