@@ -6,16 +6,13 @@ namespace Dungeon.Game.Tests.Battle.Screen;
 /// The battle screen through the whole game headless: from the title's Start a run of the short starter mode walks to
 /// its first battle; choices by key and by tap, the details, automatic play, the result and back to the rooms.
 /// </summary>
-public sealed class BattleSceneTests : IDisposable
+public sealed class BattleSceneTests : TitleWalkTestBase
 {
     private const int Seed = 20240;
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
     private readonly RoomsScreen r;
 
     public BattleSceneTests()
     {
-        t = new TitleScreen(g).BootWithEmptyRoster();
         r = new RoomsScreen(t);
         // The battle tutorials were seen before: these tests are about the battle screen, not the tutorial pages over it.
         UserDataManager.Data.FinishedTutorials.AddRange(new[]
@@ -23,11 +20,6 @@ public sealed class BattleSceneTests : IDisposable
             DoBattleStep_SelectAct.TutorialBurstMode, DoBattleStep_SelectAct.TutorialHPStack,
             DoBattleStep_SelectAct.TutorialUseNum0, DoBattleStep_SelectAct.TutorialAltMode,
         });
-    }
-
-    public void Dispose()
-    {
-        g.Dispose();
     }
 
     private StateMachine Presenter => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
