@@ -32,7 +32,7 @@ public static class RoomsBenchmark
                 return 1;
             }
             PlayRandom.Current = new SeededPlayRandom(1);
-            RoomsNeighbour.Current = new GR2UserRoomDataService();
+            RoomsManager.Install(new GR2UserRoomDataService());
             var p = new AdvPrepareStoredData();
             p.DispName.Set("Bench");
             p.Race.Set(m_race.FindEntities().First());
@@ -64,7 +64,7 @@ public static class RoomsBenchmark
         }
         finally
         {
-            RoomsNeighbour.Reset();
+            InstalledServices.ForgetAll();
             PlayRandom.Reset();
             Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, previousRoot);
             World.Reset();

@@ -17,8 +17,8 @@ public static class GameStartup
             // The master data and the texts start loading before the first scene asks for them.
             _ = MS.S;
             _ = L.S;
-            OnlineNeighbour.Current ??= new OnlineServices();
-            TownNeighbour.Current ??= new TownServices();
+            OnlineManager.Register(new OnlineServices());
+            TownManager.Register(new TownServices());
             // Nothing later registers the notification channel, and the plan posts on it from the first run on.
             NF.S.Init(NF.S.Setting);
             // The cloud saved game starts opening now; the title waits for it.

@@ -37,7 +37,7 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
             FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
             ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
             BackendAddress.Current = url;
-            OnlineNeighbour.Current = new OnlineServices();
+            OnlineManager.Install(new OnlineServices());
             var ms = MS.S;
             Assert.True(host.RunUntil(() => ms.IsReady || ms.IsFailed, 600) && ms.IsReady, "the masters did not load");
             var me = DDB.S.GetCurrent();
@@ -52,7 +52,6 @@ public sealed partial class SeededTownScreenshotTests() : ScreenshotTestBase("se
         finally
         {
             BackendAddress.Current = null;
-            OnlineNeighbour.Reset();
             Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, prior);
         }
     }

@@ -21,6 +21,8 @@ public sealed class GameWorld : IDisposable
         FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
         ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
         EngineLog.AddSink(Log);
+        // The game always has these; a test that needs them to answer installs its own.
+        TownManager.Register(new Support.FakeTown());
     }
 
     public HeadlessHost Host { get; }
@@ -73,14 +75,44 @@ public sealed class GameWorld : IDisposable
         public override void OnEnter() => seen.Add(name);
     }
 
+    // The language of the machine running the tests, which a test may change for its world only.
+    private static readonly SystemLanguage DeviceLanguageAtStart;
+
+    // Read before the first world exists, so before any test changed it.
+    static GameWorld() => DeviceLanguageAtStart = DeviceLanguage.Current;
+
+    /// <summary>Ends the world and puts back every process-wide setting, so that no test resets one by hand.</summary>
     public void Dispose()
     {
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
-        Display.Reset();
-        Support.TestClock.Install();
+        PutBackProcessSettings();
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, global::Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
         try { Directory.Delete(dir, true); } catch (IOException) { }
+    }
+
+    /// <summary>
+    /// Every process-wide setting a test may change, put back as the process began: the services installed in the
+    /// managers, the play random generator, the platforms, the backend address, the device's language, battery and
+    /// time zone, the limits of the stored forms, the display and the test clock. Fixtures without a world of their
+    /// own call it too.
+    /// </summary>
+    public static void PutBackProcessSettings()
+    {
+        InstalledServices.ForgetAll();
+        PlayRandom.Reset();
+        DescriptionTexts.Reset();
+        DevicePlatform.Reset();
+        VideoAdPlatform.Reset();
+        BackendAddress.Current = null;
+        DeviceLanguage.Current = DeviceLanguageAtStart;
+        DeviceStatus.BatteryLevel = DeviceStatus.ReadBatteryLevel;
+        DeviceStatus.TimeZone = TimeZoneInfo.Local;
+        QuillmereCommonException.Localize = key => key;
+        StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
+        StringExJson.MaxDepth = 64;
+        Display.Reset();
+        Support.TestClock.Install();
     }
 }
 

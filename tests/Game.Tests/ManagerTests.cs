@@ -89,4 +89,27 @@ public class ManagerTests
         Assert.DoesNotContain(g.Log.Lines, l => l.Message == "quiet");
         Assert.Contains(g.Log.Lines, l => l.Level == LogLevel.Info && l.Message == "spoken");
     }
+
+    [Fact]
+    public void A_service_manager_names_a_missing_service_lets_a_test_replace_it_and_gives_it_back_with_the_world()
+    {
+        var g = new GameWorld();
+        var running = new Support.FakeTown();
+        TownManager.Register(running);
+        Assert.Same(running, TownManager.S);
+
+        var own = new Support.FakeTown().Install();
+        Assert.Same(own, TownManager.S);
+
+        TownManager.Withdraw();
+        Assert.Null(TownManager.IfStarted);
+        var e = Assert.Throws<InvalidOperationException>(() => TownManager.S);
+        Assert.Contains(nameof(ITown), e.Message, StringComparison.Ordinal);
+
+        new Support.FakeTown().Install();
+        AccountManager.Install(new TestAccount());
+        g.Dispose();
+        Assert.Null(TownManager.IfStarted);
+        Assert.Null(AccountManager.IfStarted);
+    }
 }

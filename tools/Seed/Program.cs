@@ -23,7 +23,7 @@ try
     FsmActionRegistry.AddAssembly(typeof(GameStartup).Assembly);
     ComponentRegistry.AddAssembly(typeof(GameStartup).Assembly);
     BackendAddress.Current = backend.Trim();
-    OnlineNeighbour.Current = new OnlineServices();
+    OnlineManager.Install(new OnlineServices());
     if (!host.RunUntil(() => (MS.S.IsReady || MS.S.IsFailed) && (L.S.IsReady || L.S.IsFailed), 6000) || !MS.S.IsReady)
     {
         Console.Error.WriteLine("The content could not be loaded.");

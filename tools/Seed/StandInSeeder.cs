@@ -34,7 +34,7 @@ public sealed class StandInSeeder
 
     public void Run()
     {
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var modes = m_dungeon_mode.FindEntities(m => m.Visible).ToList();
         foreach (var mode in modes)
             for (int i = 0; i < PerCategory; i++)
@@ -80,7 +80,7 @@ public sealed class StandInSeeder
     /// <summary>The union's ranking: thirty members, each with a card naming the union and a level of its own.</summary>
     public void UnionLevels(m_union union)
     {
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         for (int i = 0; i < PerCategory; i++)
             AsBot(i, () =>
             {

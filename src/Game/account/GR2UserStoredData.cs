@@ -56,14 +56,14 @@ public class GR2UserStoredData : BasicData
 
     // ---- ownership: a default row is owned by everyone, and admin mode owns everything ----
 
-    public bool Has(m_race? race) => race != null && (PossRace.Contains(race.ID) || race.IsDefault) || OnlineNeighbour.IsAdmin();
+    public bool Has(m_race? race) => race != null && (PossRace.Contains(race.ID) || race.IsDefault) || PLT.S.IsAdmin();
 
-    public bool Has(m_job? job) => job != null && (PossJob.Contains(job.ID) || job.IsDefault) || OnlineNeighbour.IsAdmin();
+    public bool Has(m_job? job) => job != null && (PossJob.Contains(job.ID) || job.IsDefault) || PLT.S.IsAdmin();
 
-    public bool Has(m_born? born) => born != null && (PossBorn.Contains(born.ID) || born.IsDefault) || OnlineNeighbour.IsAdmin();
+    public bool Has(m_born? born) => born != null && (PossBorn.Contains(born.ID) || born.IsDefault) || PLT.S.IsAdmin();
 
     /// <summary>Skins have no default: owned when bought, or in admin mode.</summary>
-    public bool Has(m_skin? skin) => skin != null && PossSkin.Contains(skin.ID) || OnlineNeighbour.IsAdmin();
+    public bool Has(m_skin? skin) => skin != null && PossSkin.Contains(skin.ID) || PLT.S.IsAdmin();
 
     // ---- what the current preparation carries ----
 
@@ -87,7 +87,7 @@ public class GR2UserStoredData : BasicData
     // ---- the run in progress ----
 
     /// <summary>The current adventurer; none between runs.</summary>
-    public CharaStoredData? CurrentChara() => CurrentAdventurer.Current as CharaStoredData;
+    public CharaStoredData? CurrentChara() => AdventurerManager.IfStarted as CharaStoredData;
 
     public AdventureDungeonStoredData? CurrentDungeon() => CurrentChara()?.CurrentDungeon();
 

@@ -3,8 +3,7 @@ namespace Dungeon.Game;
 /// <summary>
 /// What the rest of the game asks of the account: owned dungeons, races, jobs, births and skins, the collection
 /// dictionary, the best results per dungeon mode, the account-wide condition kinds and the settings that change play.
-/// The account service (<see cref="UserDataService"/>) answers it once it has started; before that, and in a world
-/// where it never starts, <see cref="AccountNeighbour.Current"/> is empty and nothing is owned or found.
+/// The account service (<see cref="UserDataService"/>) answers it through <see cref="AccountManager"/>.
 /// </summary>
 public partial interface IAccount
 {
@@ -49,57 +48,28 @@ public partial interface IAccount
 }
 
 /// <summary>
-/// Where the game reaches the account: an account put here by hand (tests do), else the account service of the
-/// running game once it has registered itself, else none.
+/// What the rest of the game asks of the account, in one place: the account service once it has started in this world
+/// (the title starts it). The masters' queries and the battler model also run before that and in worlds that never
+/// start it, where nothing is owned or found and nothing is recorded; they ask <see cref="InterfaceManager{TSelf, TService}.IfStarted"/>.
 /// </summary>
-public static class AccountNeighbour
+public sealed class AccountManager : InterfaceManager<AccountManager, IAccount>, IServiceFallback<IAccount>
 {
-    private static IAccount? installed;
-
-    // The service registers for its own world, so a later run of the game (a test's new world) does not see it.
-    private static (WeakReference<World> World, IAccount Account)? registered;
-
-    public static IAccount? Current
-    {
-        get
-        {
-            if (installed != null) return installed;
-            if (registered is not { } r || !r.World.TryGetTarget(out var world) || !ReferenceEquals(world, World.Current)) return null;
-            return r.Account;
-        }
-        set => installed = value;
-    }
-
-    /// <summary>The account service of the running game answers from now on (unless one was put here by hand).</summary>
-    public static void Register(IAccount account)
-    {
-        ArgumentNullException.ThrowIfNull(account);
-        registered = (new WeakReference<World>(World.Current), account);
-    }
-
-    /// <summary>No account: neither the one put here by hand nor the running game's service.</summary>
-    public static void Reset()
-    {
-        installed = null;
-        registered = null;
-    }
-
     /// <summary>Enters a skill in the collection dictionary; without an account nothing is recorded.</summary>
     public static void AddDict(m_skill? row)
     {
-        if (row != null) Current?.AddDict(row);
+        if (row != null) IfStarted?.AddDict(row);
     }
 
     public static void AddDict(m_rune? row)
     {
-        if (row != null) Current?.AddDict(row);
+        if (row != null) IfStarted?.AddDict(row);
     }
 
     public static void AddDict(m_gear? row)
     {
-        if (row != null) Current?.AddDict(row);
+        if (row != null) IfStarted?.AddDict(row);
     }
 
     /// <summary>The auto-sort switch; without an account battle skills are sorted.</summary>
-    public static bool IsDisableAutoSort => Current?.IsDisableAutoSort ?? false;
+    public static bool IsDisableAutoSort => IfStarted?.IsDisableAutoSort ?? false;
 }

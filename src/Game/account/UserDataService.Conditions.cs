@@ -39,21 +39,21 @@ public partial class UserDataService
             case AccountCondKinds.NoDisaster: return !IsInDisasterTime();
             // This build is never a PC build.
             case AccountCondKinds.IsPC: return v <= 0;
-            case AccountCondKinds.CardIsMe: return v > 0 == (TownNeighbour.Current?.CurrentCardIsMe() ?? false);
-            case AccountCondKinds.CanOrderProg: return v > 0 == (TownNeighbour.Current?.HasProgressable() ?? false);
+            case AccountCondKinds.CardIsMe: return v > 0 == (TownManager.S.CurrentCardIsMe() ?? false);
+            case AccountCondKinds.CanOrderProg: return v > 0 == TownManager.S.HasProgressable();
             case AccountCondKinds.ModeClear:
                 return v > 0 == GR2UserProgressManager.S.GetIsCleared(RowOf<m_dungeon_mode>(key, sep));
             case AccountCondKinds.HasQuest:
             {
                 var quest = RowOf<m_quest>(key, sep);
                 // Without an adventurer there is no quest list to be missing from.
-                var open = CurrentAdventurer.Current?.HasOpenQuest(quest.ID) ?? true;
+                var open = AdventurerManager.IfStarted?.HasOpenQuest(quest.ID) ?? true;
                 return v > 0 == open;
             }
             case AccountCondKinds.HasSkin:
             {
                 var skin = MS.S.GetOrNull<m_skin>(IdPart(key, sep));
-                var owned = skin != null && PreparationNeighbour.Current?.Has(skin) == true;
+                var owned = skin != null && PreparationManager.IfStarted?.Has(skin) == true;
                 return v > 0 == owned;
             }
             default: return true;

@@ -24,10 +24,10 @@ public partial class UserDataService
 
     public bool CanStartPvP() => PvPCorpses is { Count: >= NumMinPvPCorpses } && CanDownloadWorldData();
 
-    public string ThisRecentCategory() => Ranking.ThisRecentCategory(OnlineNeighbour.RankingVersion());
-    public string ThisPvPCategory() => Ranking.ThisPvPCategory(OnlineNeighbour.RankingVersion());
-    public string ThisRecentRecordID() => Ranking.ThisRecentRecordID(OnlineNeighbour.RankingVersion(), DDB.S.ID());
-    public string ThisPvPRecordID() => Ranking.ThisPvPRecordID(OnlineNeighbour.RankingVersion(), DDB.S.ID());
+    public string ThisRecentCategory() => Ranking.ThisRecentCategory(OnlineManager.RankingVersion());
+    public string ThisPvPCategory() => Ranking.ThisPvPCategory(OnlineManager.RankingVersion());
+    public string ThisRecentRecordID() => Ranking.ThisRecentRecordID(OnlineManager.RankingVersion(), DDB.S.ID());
+    public string ThisPvPRecordID() => Ranking.ThisPvPRecordID(OnlineManager.RankingVersion(), DDB.S.ID());
 
     private void Download(string category, Action<List<CharaStoredData>?> store, Action? OnEnd)
     {

@@ -39,7 +39,7 @@ public partial class UserDataService
         {
             case PriceType.GoldShard: return Data().IAP.Int() >= amount;
             case PriceType.SilverCoin: return Data().SilverCoin.Int() >= amount;
-            case PriceType.UnionCredit: return TownNeighbour.Current?.CanPayCurrentUnionCredit(amount) ?? false;
+            case PriceType.UnionCredit: return TownManager.S.CanPayCurrentUnionCredit(amount);
             case PriceType.MakeSyndicate: return Data().AccountBonus.MakeSyndicateAdd.Int() >= amount;
             // Watching the advertisement is the price.
             case PriceType.VideoAds: return true;
@@ -65,10 +65,10 @@ public partial class UserDataService
             case PriceType.MakeSyndicate: record.AccountBonus.MakeSyndicateAdd.Lose(amount, reason); break;
             case RewardKinds.AccCampItem: record.PossItems.Data.Lose(line.ItemID ?? "", amount); break;
             case PriceType.UnionCredit:
-                if (TownNeighbour.Current is { } town && town.IsUnionJoined()) town.LoseCurrentUnionCredit(amount);
+                if (TownManager.S is var town && town.IsUnionJoined()) town.LoseCurrentUnionCredit(amount);
                 break;
             case RewardKinds.Soulstone:
-                CurrentAdventurer.Current?.LoseSoulstone(amount, reason);
+                AdventurerManager.IfStarted?.LoseSoulstone(amount, reason);
                 break;
         }
     }
@@ -92,7 +92,7 @@ public partial class UserDataService
         {
             RewardKinds.CorpseSlot => GR2UserCharaDataManager.S.NumLimitCorpse(),
             RewardKinds.DeadSlot => GR2UserCharaDataManager.S.NumLimitDeads(),
-            RewardKinds.LoadoutSlot => PreparationNeighbour.NumLoadoutPossMax(),
+            RewardKinds.LoadoutSlot => PreparationManager.NumLoadoutPossMax(),
             _ => PaymentNow(line),
         };
         return now is { } n ? BeforeAfter(n, n + (double)num * line.Power) : "";
@@ -100,12 +100,12 @@ public partial class UserDataService
 
     private double? PaymentNow(RewardLogicData line) => line.Key switch
     {
-        RewardKinds.AccCampItem => PreparationNeighbour.Current?.PossNum(line.ItemID ?? "") ?? 0,
+        RewardKinds.AccCampItem => PreparationManager.IfStarted?.PossNum(line.ItemID ?? "") ?? 0,
         PriceType.GoldShard => Data().IAP.Get(),
         PriceType.SilverCoin => Data().SilverCoin.Get(),
         PriceType.MakeSyndicate => Data().AccountBonus.MakeSyndicateAdd.Int(),
-        RewardKinds.Soulstone => CurrentAdventurer.Current?.ThisSoulstone() ?? 0,
-        PriceType.UnionCredit => TownNeighbour.Current?.CurrentUnionCredit() ?? 0,
+        RewardKinds.Soulstone => AdventurerManager.IfStarted?.ThisSoulstone() ?? 0,
+        PriceType.UnionCredit => TownManager.S.CurrentUnionCredit(),
         _ => null,
     };
 

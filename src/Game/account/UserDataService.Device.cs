@@ -19,7 +19,7 @@ public partial class UserDataService
         {
             var mission = row.ThisMission();
             if (mission.ThisTriggerKey() != Trigger || mission.Amount > value || sent.Has(row.ID)) continue;
-            OnlineNeighbour.Current?.DoSendAchievement(row.StoreKey());
+            OnlineManager.IfStarted?.DoSendAchievement(row.StoreKey());
             sent.Gain(row.ID);
             ("SendAchievement " + row.ID + ":" + row.name).ToLog();
         }
@@ -38,7 +38,7 @@ public partial class UserDataService
     private void Vibe(DeviceVibe kind)
     {
         if (IsDisableMobileVibe()) return;
-        OnlineNeighbour.Current?.DoVibe(kind);
+        OnlineManager.IfStarted?.DoVibe(kind);
     }
 }
 

@@ -134,11 +134,11 @@ public partial class UserDataService
     }
 
     private static List<T> Selectable<T>(Func<IPreparation, List<T>> list) =>
-        PreparationNeighbour.Current is { } p ? list(p) : new List<T>();
+        PreparationManager.IfStarted is { } p ? list(p) : new List<T>();
 
     private static int CountOwned<T>(List<T> rows, Func<IPreparation, T, bool> owned)
     {
-        if (PreparationNeighbour.Current is not { } p) return 0;
+        if (PreparationManager.IfStarted is not { } p) return 0;
         var n = 0;
         foreach (var row in rows)
             if (owned(p, row)) n++;

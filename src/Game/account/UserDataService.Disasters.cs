@@ -35,7 +35,7 @@ public partial class UserDataService
     public m_disaster? DisasterByTime(DateTime time)
     {
         var rows = m_disaster.FindEntities(static d => d.IsActive());
-        if (OnlineNeighbour.Current?.IsBeta() == true)
+        if (OnlineManager.IfStarted?.IsBeta() == true)
             return rows.Count > BetaDisasterIndex ? rows[BetaDisasterIndex] : null;
         if (rows.Count == 0) return null;
         var half = time.Hour < 12 ? 3 : 4;

@@ -8,7 +8,7 @@ public partial class UserDataService
 
     public void DoSetAllGameNotifications()
     {
-        var online = OnlineNeighbour.Current;
+        var online = OnlineManager.IfStarted;
         if (online == null) return;
         online.ClearNotifications();
         if (online.IsInMaintenance(MaintenanceKeyNotification)) return;
@@ -18,8 +18,7 @@ public partial class UserDataService
             var name = DisasterByTime(next.Min.AddSeconds(1)).DispName();
             online.AddLocalNotification("DC-Ntf-Disaster".ToLang().ToFormat(name), "WD-TTL-Ntf-Disaster".ToLang(), (next.Min - now).TotalSeconds);
         }
-        if (TownNeighbour.Current is { } town)
-            foreach (var (union, at) in town.GetAllUpdateTimeSet())
+        foreach (var (union, at) in TownManager.S.GetAllUpdateTimeSet())
                 if (at > now)
                     online.AddLocalNotification("DC-Ntf-UnionMissions".ToLang().ToFormat(union.DispName()), "WD-TTL-Ntf-UnionMissions".ToLang(), (at - now).TotalSeconds);
         var month = new DateTime(now.Year, now.Month, now.Day, 0, 0, 0, DateTimeKind.Utc).AddMonths(1);

@@ -82,7 +82,7 @@ public partial class UserDataService
         return item.IsForJail() ? item : null;
     }
 
-    public bool CanSeeWorldCorpses() => WorldCorpses is { Count: > 0 } && TownNeighbour.Current?.CanDownloadWorldData() == true;
+    public bool CanSeeWorldCorpses() => WorldCorpses is { Count: > 0 } && TownManager.S.CanDownloadWorldData();
 }
 
 /// <summary>Adds the float variable Sec to the account's play time.</summary>

@@ -45,12 +45,12 @@ public partial class UserDataService
 
     private void TakeWithLog(RewardLogicData reward, string reason)
     {
-        RoomsNeighbour.Current?.Take(reward.Key, reward.ItemID ?? "", reward.Power, reason, 1);
+        RoomsManager.IfStarted?.Take(reward.Key, reward.ItemID ?? "", reward.Power, reason, 1);
         AddGlobalLog(KeyLogDungeonReward.ToLang().ToFormat(reward.ListDispName()));
     }
 
     private static (m_union?, ITown?) CurrentUnionTown() =>
-        CurrentAdventurer.Current?.CurrentUnionRow() is { } union && TownNeighbour.Current is { } town ? (union, town) : (null, null);
+        AdventurerManager.IfStarted?.CurrentUnionRow() is { } union ? (union, TownManager.S) : (null, null);
 
     /// <summary>The message goes to the global log and becomes the header's recent line.</summary>
     public void AddGlobalLog(string text) => GlobalLog.S.AddLog(text);

@@ -7,7 +7,7 @@ public partial class UserDataService
     public void DoCheckStartingScene(Action? OnFirstStart, Action? OnStartWithChara, Action? OnStartInTown)
     {
         if (!Data().IsAlreadyLogin) OnFirstStart?.Invoke();
-        else if (CurrentAdventurer.Current != null) OnStartWithChara?.Invoke();
+        else if (AdventurerManager.IfStarted != null) OnStartWithChara?.Invoke();
         else OnStartInTown?.Invoke();
     }
 

@@ -48,7 +48,7 @@ public partial class UserDataService : ServiceBase
         var now = DT.S.Now;
         if (record.CreatedAt.IsEmpty()) record.CreatedAt.Set(now);
         record.UpdatedAt.Set(now);
-        AccountNeighbour.Register(this);
+        AccountManager.Register(this);
     }
 
     /// <summary>Stamps and writes the record (nothing is written while saves are refused after an import).</summary>

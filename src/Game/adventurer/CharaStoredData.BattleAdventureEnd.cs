@@ -13,7 +13,7 @@ public partial class CharaStoredData
 
     public void DoAfterAdventureFinishCommonAction()
     {
-        var online = OnlineNeighbour.Current;
+        var online = OnlineManager.IfStarted;
         if (ThisIsCanStoreScore() && online != null)
         {
             var score = CurrentScore.Int();
@@ -25,14 +25,14 @@ public partial class CharaStoredData
             online.SetScore(ThisRecentDungeonRecordID(), ThisRecentDungeonCategory(), ScoreBody(), now, week, null, null);
             if (IsBattleWin() && score > NUM_MIN_SCORE_FOR_PVP)
                 online.SetScore(ThisPvPRecordID(), ThisPvPCategory(), ScoreBody(), now, week, null, null);
-            if (AccountNeighbour.Current is { } account && account.IsSyndicateJoined())
+            if (AccountManager.IfStarted is { } account && account.IsSyndicateJoined())
             {
                 online.SetScore(ThisSyndicateScoreRecordID(), ThisSyndicateScoreCategory(), ScoreBody(), score, 0, null, null);
                 online.SetGroupProfile(account.CurrentSyndicateID(), account.DispName(), account.DispIcon(), null, null);
             }
         }
 
-        OnlineNeighbour.SendAnalytics("AdvEnd",
+        OnlineManager.SendAnalytics("AdvEnd",
             "Race", BattlerP?.Race.MasterID ?? "",
             "Job", BattlerP?.Job.MasterID ?? "",
             "Born", BattlerP?.Born.MasterID ?? "",
@@ -41,7 +41,7 @@ public partial class CharaStoredData
             "Win", IsBattleWin().ToString(CultureInfo.InvariantCulture));
         if (BattlerP != null)
             foreach (var skill in BattlerP.BattleSkills)
-                OnlineNeighbour.SendAnalytics("UsedSkill", "MasterID", skill.MasterID ?? "");
+                OnlineManager.SendAnalytics("UsedSkill", "MasterID", skill.MasterID ?? "");
     }
 
     /// <summary>"Cleared" for a living adventurer, else "PossNum" when it died with no battle skill uses left, else "Died".</summary>
@@ -59,9 +59,9 @@ public partial class CharaStoredData
     /// <summary>The dungeon mode of the run's starting dungeon.</summary>
     private string RunDungeonID() => StartingDungeon()?.MasterID ?? "";
 
-    private static string BackendAccountID() => OnlineNeighbour.Current?.AccountID() ?? "";
+    private static string BackendAccountID() => OnlineManager.IfStarted?.AccountID() ?? "";
 
-    private static string SyndicateID() => AccountNeighbour.Current?.CurrentSyndicateID() ?? "";
+    private static string SyndicateID() => AccountManager.IfStarted?.CurrentSyndicateID() ?? "";
 
     public string ThisScoreRecordID() => Ranking.ThisScoreRecordID(RunVersion(), RunDungeonID(), BackendAccountID());
 
@@ -72,7 +72,7 @@ public partial class CharaStoredData
     public string ThisProfileCategory() => ProfileCategory;
 
     /// <summary>The player's own card; empty without an account.</summary>
-    public string ProfileBody() => AccountNeighbour.Current?.CurrentUploadingBody() ?? "";
+    public string ProfileBody() => AccountManager.IfStarted?.CurrentUploadingBody() ?? "";
 
     public string ThisRecentRecordID() => Ranking.ThisRecentRecordID(RunVersion(), BackendAccountID());
 

@@ -63,9 +63,9 @@ public partial class CharaStoredData
 
         var reason = "EnemyDrop:{0}".ToFormat(e.ID);
         GainScore(e.DropScore.Int(), reason);
-        if (e.DropReward is { } drop) RoomsNeighbour.Current?.Take(drop.Key, drop.ItemID ?? "", drop.Power, reason, 1);
+        if (e.DropReward is { } drop) RoomsManager.IfStarted?.Take(drop.Key, drop.ItemID ?? "", drop.Power, reason, 1);
         var enemyRow = e.Enemy.Get();
-        if (enemyRow != null) AccountNeighbour.Current?.AddDict(enemyRow);
+        if (enemyRow != null) AccountManager.IfStarted?.AddDict(enemyRow);
         p.SetLastKilled(e);
 
         p.DoAct(null, Fixed(FixedActs.BattleEnd), null);
@@ -92,6 +92,6 @@ public partial class CharaStoredData
         if (e.IsElite) p.DoAct(null, Fixed(FixedActs.KillElite), null);
         if (e.IsBoss) p.DoAct(null, Fixed(FixedActs.KillBoss), null);
 
-        AccountNeighbour.Current?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.ShownName(), StringComparison.Ordinal));
+        AccountManager.IfStarted?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.ShownName(), StringComparison.Ordinal));
     }
 }

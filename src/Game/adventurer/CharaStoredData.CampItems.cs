@@ -57,7 +57,7 @@ public partial class CharaStoredData
         ArgumentNullException.ThrowIfNull(m);
         var chara = CurrentOfRoster() ?? this;
         chara.CampItems.Insert(NumberEx.Ranged(pos, 0, chara.CampItems.Count), new UsableCampItemStoredData(m));
-        AccountNeighbour.Current?.AddDict(m);
+        AccountManager.IfStarted?.AddDict(m);
         ApplyAllEnvironmentStatusToBattlers();
         if (BattlerP == null) return;
         BattlerP.DoActAutoTriggered(TriggerKeys.GainCampItem, null);
@@ -114,7 +114,7 @@ public partial class CharaStoredData
             BattlerP.DoActAutoTriggered(TriggerKeys.Format(TriggerKeys.UseCampItemOf, item.MasterID ?? ""), null);
             BattlerP.DoAct(null, m_act_Ex.Get(FixedActs.AfterUseCampItem), null);
         }
-        OnlineNeighbour.SendAnalytics(ANALYTICS_USE_CAMP_ITEM, ANALYTICS_MASTER_ID, item.MasterID ?? "");
+        OnlineManager.SendAnalytics(ANALYTICS_USE_CAMP_ITEM, ANALYTICS_MASTER_ID, item.MasterID ?? "");
     }
 
     /// <summary>Offers the camp item that the player's gear at the position turns into, as a pick in the current room.</summary>
@@ -125,7 +125,7 @@ public partial class CharaStoredData
         var e = new AdventureRoomEventStoredData(pick) { CurrentCampItem = new ExMasterData<m_campitem>() };
         e.CurrentCampItem.Set(camp);
         room.InsertEventAfterCurrentEvents(e);
-        RoomsNeighbour.Current?.SetNeededInfo(e, this, room);
+        RoomsManager.IfStarted?.SetNeededInfo(e, this, room);
     }
 
     /// <summary>The bag row of the size taken; none for size 1 or a size without a bag.</summary>
@@ -152,7 +152,7 @@ public partial class CharaStoredData
         ArgumentNullException.ThrowIfNull(m);
         AddChest(m);
         var title = KEY_TITLE_CHESTBOX.ToLang().AddColor(Masters.Rarity.strRarityColor(m.Rarity));
-        AccountNeighbour.Current?.AddGlobalLog(KEY_LOG_ADD_CHEST.ToLang().ToFormat(title));
+        AccountManager.IfStarted?.AddGlobalLog(KEY_LOG_ADD_CHEST.ToLang().ToFormat(title));
         BattlerP?.AddStatePopDirect(ICON_CHEST_POP, title);
         BattlerP?.DoActAutoTriggered(TriggerKeys.PickChest, null);
         GainMissionValue(MissionCounterWords.PickChest, 1);
@@ -200,7 +200,7 @@ public partial class CharaStoredData
     {
         var reason = "CharaTake:{0}".ToFormat(ID);
         foreach (var entry in SentChests)
-            RoomsNeighbour.Current?.Take(REWARD_ACC_CAMP_ITEM, entry.MasterID ?? "", 1, reason, 1);
+            RoomsManager.IfStarted?.Take(REWARD_ACC_CAMP_ITEM, entry.MasterID ?? "", 1, reason, 1);
         ConfirmedChests.AddRange(SentChests);
         SentChests.Clear();
     }
@@ -208,6 +208,6 @@ public partial class CharaStoredData
     public void SendAnalyticsCampItems()
     {
         foreach (var c in CampItems)
-            OnlineNeighbour.SendAnalytics(ANALYTICS_BRING_CAMP_ITEM, ANALYTICS_MASTER_ID, c.MasterID ?? "");
+            OnlineManager.SendAnalytics(ANALYTICS_BRING_CAMP_ITEM, ANALYTICS_MASTER_ID, c.MasterID ?? "");
     }
 }

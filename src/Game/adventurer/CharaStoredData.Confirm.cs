@@ -138,7 +138,7 @@ public partial class CharaStoredData
     {
         var deep = TotalProgress.Int() > 199 || (CurrentDungeon()?.CurrentFloor.Int() ?? 0) > 19;
         if (!deep) return;
-        if (MS.S.GetOrNull<m_enemy>(KEYSTONE_NEEDS_ENEMY) is not { } guardian || AccountNeighbour.Current?.HasInDict(guardian) != true) return;
+        if (MS.S.GetOrNull<m_enemy>(KEYSTONE_NEEDS_ENEMY) is not { } guardian || AccountManager.IfStarted?.HasInDict(guardian) != true) return;
         if (ConfirmedKeystone != null) return;
         var highest = NumMaxRarityDropKeystone();
         var rarity = NumberEx.Ranged(NumberEx.Dice(highest) + 1, 1, highest);
@@ -151,7 +151,7 @@ public partial class CharaStoredData
     /// <summary>The keystone joins the account's stock; a dead adventurer brings it home too.</summary>
     public void SendKeystoneToEarth()
     {
-        if (ConfirmedKeystone?.Get() is { } keystone) AccountNeighbour.Current?.GainKeystone(keystone);
+        if (ConfirmedKeystone?.Get() is { } keystone) AccountManager.IfStarted?.GainKeystone(keystone);
     }
 
     // ---- settling ----

@@ -70,7 +70,7 @@ public partial class CharaStoredData
         }
         GeneratedBoss.Clear();
         // A room without events has nothing to open, so without a line the tap would seem to have done nothing.
-        if (room.Events.Count == 0) AccountNeighbour.Current?.AddGlobalLog(EmptyRoomLogKey.ToLang());
+        if (room.Events.Count == 0) AccountManager.IfStarted?.AddGlobalLog(EmptyRoomLogKey.ToLang());
     }
 
     public const string EmptyRoomLogKey = "DC-GlobalLog-EmptyRoom";
@@ -169,10 +169,10 @@ public partial class CharaStoredData
             case RunCondKinds.IsInHighRisk: return on == IsInRiskMode();
             case RunCondKinds.IsUnionIn: return on == (CurrentUnion?.MasterID == id);
             case RunCondKinds.RoamerHasSameUnion:
-                return AccountNeighbour.Current?.GetRecentCorpse() is { } corpse
+                return AccountManager.IfStarted?.GetRecentCorpse() is { } corpse
                        && on == (corpse.CurrentUnion?.MasterID == CurrentUnion?.MasterID);
             case RunCondKinds.IsMainDungeon: return on == (CurrentDungeon() is { } d && ReferenceEquals(d, StartingDungeon()));
-            case RunCondKinds.ExistRoamer: return on == (AccountNeighbour.Current?.GetRecentCorpse() != null);
+            case RunCondKinds.ExistRoamer: return on == (AccountManager.IfStarted?.GetRecentCorpse() != null);
             default: return true;
         }
     }

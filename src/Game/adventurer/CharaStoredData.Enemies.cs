@@ -27,10 +27,10 @@ public partial class CharaStoredData
         var b = new BattlerStoredData();
         if (room.CurrentEventParamkey() == RoomEventKind.PvP)
         {
-            var corpse = AccountNeighbour.Current?.GetPvPCorpse()
+            var corpse = AccountManager.IfStarted?.GetPvPCorpse()
                 ?? throw new QuillmereCommonException("No corpse for a player-versus-player battle!");
             b.MakeInitByPvPChara(this, corpse);
-            AccountNeighbour.Current?.ShufflePvPCorpse();
+            AccountManager.IfStarted?.ShufflePvPCorpse();
             return b;
         }
         var mEnemy = GetEnemyMasterForBattle(room, Key) ?? throw new QuillmereCommonException(MSG_NO_ENEMY);

@@ -12,7 +12,7 @@ public partial class CharaStoredData
         ArgumentNullException.ThrowIfNull(Trigger);
         MissionValues.Gains.Gain(Trigger, val);
         Quests.GainValue(key => QuestCountsFor(key, Trigger), QuestIsComplete, val);
-        AccountNeighbour.Current?.SendAchievement(Trigger, MissionValues.Gains.Get(Trigger));
+        AccountManager.IfStarted?.SendAchievement(Trigger, MissionValues.Gains.Get(Trigger));
         ReceiveQuestRewards();
     }
 
@@ -22,7 +22,7 @@ public partial class CharaStoredData
         ArgumentNullException.ThrowIfNull(Trigger);
         MissionValues.Sets.Set(Trigger, val);
         Quests.SetValue(key => QuestCountsFor(key, Trigger), QuestIsComplete, val);
-        AccountNeighbour.Current?.SendAchievement(Trigger, val);
+        AccountManager.IfStarted?.SendAchievement(Trigger, val);
         ReceiveQuestRewards();
     }
 
@@ -53,8 +53,8 @@ public partial class CharaStoredData
             foreach (var row in quest.quest_reward ?? new List<m_quest_reward>())
             {
                 var reward = row.ThisReward() ?? throw new QuillmereCommonException("Reward is null!");
-                RoomsNeighbour.Current?.Take(reward.Key, reward.ItemID ?? "", reward.Power, questID, 1);
-                AccountNeighbour.Current?.AddGlobalLog(KEY_LOG_QUEST_REWARD.ToLang().ToFormat(reward.ListDispNameWithLink()));
+                RoomsManager.IfStarted?.Take(reward.Key, reward.ItemID ?? "", reward.Power, questID, 1);
+                AccountManager.IfStarted?.AddGlobalLog(KEY_LOG_QUEST_REWARD.ToLang().ToFormat(reward.ListDispNameWithLink()));
             }
         }
         Quests.DoReceiveAll();

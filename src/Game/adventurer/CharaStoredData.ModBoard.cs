@@ -83,7 +83,7 @@ public partial class CharaStoredData
 
     public int Mods2VisibleRange()
     {
-        if (OnlineNeighbour.IsAdmin()) return AdminModVisibleRange;
+        if (PLT.S.IsAdmin()) return AdminModVisibleRange;
         if (BattlerP == null) return DefaultModVisibleRange;
         return NumberEx.ToInt(BattlerP.CheckDoubleCalc(RuleKeys.ModVisibleRange, DefaultModVisibleRange));
     }
@@ -131,7 +131,7 @@ public partial class CharaStoredData
         if (node == null) throw new QuillmereCommonException("mMod is null!");
         SelectedMods2.Add(target.ID() ?? "");
         PlayerForMods().ApplyMod2(node);
-        OnlineNeighbour.SendAnalytics("PickMod", "MasterID", node.ID);
+        OnlineManager.SendAnalytics("PickMod", "MasterID", node.ID);
     }
 
     // ---- the older mods ----
@@ -141,7 +141,7 @@ public partial class CharaStoredData
         if (mMod == null) throw new QuillmereCommonException("mMod is null!");
         PlayerForMods().ApplyMod(mMod);
         if (NumModAlreadyHave(mMod) == 0) SelectedMods.Add(new ExMasterData<m_mod> { MasterID = mMod.ID });
-        OnlineNeighbour.SendAnalytics("PickMod", "MasterID", mMod.ID);
+        OnlineManager.SendAnalytics("PickMod", "MasterID", mMod.ID);
     }
 
     private BattlerStoredData PlayerForMods() => BattlerP ?? throw new InvalidOperationException("Mods need a player battler.");

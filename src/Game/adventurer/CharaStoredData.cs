@@ -65,7 +65,7 @@ public partial class CharaStoredData : BasicData
     {
         ArgumentNullException.ThrowIfNull(Prepare);
         IsFirstChara = IsFirstMake;
-        ThisVersion.Set(OnlineNeighbour.RankingVersion());
+        ThisVersion.Set(OnlineManager.RankingVersion());
         BattlerP = new BattlerStoredData();
         BattlerP.MakeInitByPrepare(this, Prepare, LabParts, SkillMastery);
         ChangingRace = new ExMasterData<m_race> { MasterID = Prepare.Race.MasterID };
@@ -86,15 +86,15 @@ public partial class CharaStoredData : BasicData
     {
         ArgumentNullException.ThrowIfNull(Prepare);
         ArgumentNullException.ThrowIfNull(Jail);
-        ThisVersion.Set(OnlineNeighbour.RankingVersion());
+        ThisVersion.Set(OnlineManager.RankingVersion());
         BattlerP = new BattlerStoredData();
         BattlerP.MakeInitByJail(this, Prepare, Jail);
         TakeKeyStones(Prepare);
         AddDungeon(ModeOf(Prepare), true);
         ChangingRace = new ExMasterData<m_race>();
-        ChangingRace.Set(PreparationNeighbour.Current?.GetRandomSelectableRace());
+        ChangingRace.Set(PreparationManager.IfStarted?.GetRandomSelectableRace());
         ChangingJob = new ExMasterData<m_job>();
-        ChangingJob.Set(PreparationNeighbour.Current?.GetRandomSelectableJob());
+        ChangingJob.Set(PreparationManager.IfStarted?.GetRandomSelectableJob());
         MakeMods2Data();
         ApplyAllEnvironmentStatusToBattlers();
     }

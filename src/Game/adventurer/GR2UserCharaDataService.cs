@@ -88,7 +88,7 @@ public class GR2UserCharaDataService : ServiceBase
     private static void TellUnreadable(string key)
     {
         var text = NoticeUnreadableFile.ToLang().ToFormat(RichTextParser.Escape(SV.S.MakePath(key)));
-        if (AccountNeighbour.Current is { } account) account.AddGlobalLog(text);
+        if (AccountManager.IfStarted is { } account) account.AddGlobalLog(text);
         else GlobalLog.S.AddLog(text);
     }
 
@@ -184,7 +184,7 @@ public class GR2UserCharaDataService : ServiceBase
         return State.Charas?.Exists(c => c.BattlerP?.ID == battler.ID) ?? false;
     }
 
-    public bool CanMakeSendScoreChara() => OnlineNeighbour.IsBackendReady() && OnlineNeighbour.IsPlatformReady();
+    public bool CanMakeSendScoreChara() => OnlineManager.IsBackendReady() && OnlineManager.IsPlatformReady();
 
     // ---- shortcuts to the current adventurer ----
 
@@ -269,7 +269,7 @@ public class GR2UserCharaDataService : ServiceBase
         SV.S.Delete(KeyOf(KEY_PREFIX_SAVE, c));
         All().Remove(c);
         SetCharaIDsList();
-        AccountNeighbour.Current?.AddNewNotice(NoticeNewDeads);
+        AccountManager.IfStarted?.AddNewNotice(NoticeNewDeads);
     }
 
     /// <summary>Empties the living list in memory only.</summary>
@@ -311,16 +311,16 @@ public class GR2UserCharaDataService : ServiceBase
     // ---- caps ----
 
     public int NumLimitDeads() =>
-        OnlineNeighbour.IsAdmin() ? 30 : NumberEx.Ranged(10 + (AccountNeighbour.Current?.DeadLimitAdd() ?? 0), 10, 30);
+        PLT.S.IsAdmin() ? 30 : NumberEx.Ranged(10 + (AccountManager.IfStarted?.DeadLimitAdd() ?? 0), 10, 30);
 
     public int NumLimitCorpse() =>
-        OnlineNeighbour.IsAdmin() ? 10 : NumberEx.Ranged(3 + (AccountNeighbour.Current?.CorpseLimitAdd() ?? 0), 3, 10);
+        PLT.S.IsAdmin() ? 10 : NumberEx.Ranged(3 + (AccountManager.IfStarted?.CorpseLimitAdd() ?? 0), 3, 10);
 
     public bool IsReachLimitNumCorpse() => NumLimitCorpse() > 9;
 
     public bool IsReachLimitNumDeads() => NumLimitDeads() > 29;
 
-    public bool IsReachLimitNumLoadout() => PreparationNeighbour.NumLoadoutPossMax() > 49;
+    public bool IsReachLimitNumLoadout() => PreparationManager.NumLoadoutPossMax() > 49;
 }
 
 public class GR2UserCharaDataManager : Manager<GR2UserCharaDataManager, GR2UserCharaDataService> { }
@@ -373,6 +373,6 @@ public class GR2CharaSetStoreScore : SafeActionPlayMaker
     public override void DoAct()
     {
         if (GR2UserCharaDataManager.S.Current() is { } c && c.DoCanNotStoreScore())
-            AccountNeighbour.Current?.AddGlobalLog("DC-Alt-BecomeNoStoreScore-CharaOpen".ToLang());
+            AccountManager.IfStarted?.AddGlobalLog("DC-Alt-BecomeNoStoreScore-CharaOpen".ToLang());
     }
 }

@@ -2,7 +2,7 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// What the battler model and the master queries ask of the adventurer of the running run. The adventurer record
-/// answers it; <see cref="CurrentAdventurer.Current"/> serves the roster's current adventurer.
+/// answers it; <see cref="AdventurerManager"/> serves the roster's current adventurer.
 /// </summary>
 public partial interface ICurrentAdventurer
 {
@@ -15,23 +15,15 @@ public partial interface ICurrentAdventurer
 
 /// <summary>
 /// The adventurer of the running run, or none between runs: the roster's current adventurer once the roster is
-/// loaded, unless one is put here by hand (tests do).
+/// loaded, unless a test installed its own. Between runs there is none, a normal state for the rules that ask.
 /// </summary>
-public static class CurrentAdventurer
+public sealed class AdventurerManager : InterfaceManager<AdventurerManager, ICurrentAdventurer>, IServiceFallback<ICurrentAdventurer>
 {
-    private static ICurrentAdventurer? current;
-
-    public static ICurrentAdventurer? Current
-    {
-        get => current ?? GR2UserCharaDataService.LoadedCurrent();
-        set => current = value;
-    }
-
-    public static bool HasAdventurer => Current != null;
-
-    /// <summary>Back to the roster's current adventurer.</summary>
-    public static void Reset() => current = null;
+    static ICurrentAdventurer? IServiceFallback<ICurrentAdventurer>.Fallback() => GR2UserCharaDataService.LoadedCurrent();
 
     /// <summary>The adventurer's whole soulstones; 0 without one.</summary>
-    public static int Soulstones() => Current?.ThisSoulstone() ?? 0;
+    public static int Soulstones() => IfStarted?.ThisSoulstone() ?? 0;
+
+    /// <summary>The adventurer's record: the one a test installed, else the roster's current, loading the roster.</summary>
+    public static CharaStoredData? Chara() => IfStarted as CharaStoredData ?? GR2UserCharaDataManager.S.Current();
 }

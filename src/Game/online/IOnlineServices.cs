@@ -2,8 +2,8 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// What the adventurer asks of the online services: whether the backend client and the platform are ready, the
-/// backend account, the ranking version and analytics. The online services answer it once they exist; until then
-/// <see cref="OnlineNeighbour.Current"/> is empty: nothing is ready, the version is empty and nothing is sent.
+/// backend account, the ranking version and analytics. The game's <see cref="OnlineServices"/> answer it, reached through
+/// <see cref="OnlineManager"/>.
 /// </summary>
 public partial interface IOnlineServices
 {
@@ -23,21 +23,17 @@ public partial interface IOnlineServices
     void SendAnalytics(string key, params string[] vals);
 }
 
-/// <summary>Where the game reaches the online services, and the device's admin mode.</summary>
-public static class OnlineNeighbour
+/// <summary>
+/// The online services' one access point; the game registers <see cref="OnlineServices"/> when it starts. Headless
+/// worlds run without them, so the shortcuts below answer "not ready" and send nothing there.
+/// </summary>
+public sealed class OnlineManager : InterfaceManager<OnlineManager, IOnlineServices>, IServiceFallback<IOnlineServices>
 {
-    public static IOnlineServices? Current { get; set; }
+    public static bool IsBackendReady() => IfStarted?.IsBackendReady() ?? false;
 
-    public static void Reset() => Current = null;
+    public static bool IsPlatformReady() => IfStarted?.IsPlatformReady() ?? false;
 
-    /// <summary>The device's admin mode: on for the day it was set, never stored.</summary>
-    public static bool IsAdmin() => PLT.S.IsAdmin();
+    public static string RankingVersion() => IfStarted?.RankingVersion() ?? "";
 
-    public static bool IsBackendReady() => Current?.IsBackendReady() ?? false;
-
-    public static bool IsPlatformReady() => Current?.IsPlatformReady() ?? false;
-
-    public static string RankingVersion() => Current?.RankingVersion() ?? "";
-
-    public static void SendAnalytics(string key, params string[] vals) => Current?.SendAnalytics(key, vals);
+    public static void SendAnalytics(string key, params string[] vals) => IfStarted?.SendAnalytics(key, vals);
 }

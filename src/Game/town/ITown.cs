@@ -2,9 +2,8 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// What the account asks of the town: the credit of the joined union, whether an order can be levelled now, the
-/// player card shown now and whether world data may be used. The town's services answer it once they exist; until
-/// then <see cref="TownNeighbour.Current"/> is empty: no union, no order, no card and no world data. The game installs
-/// <see cref="TownServices"/> when it starts.
+/// player card shown now and whether world data may be used. The game's <see cref="TownServices"/> answer it, reached
+/// through <see cref="TownManager"/>.
 /// </summary>
 public partial interface ITown
 {
@@ -30,10 +29,5 @@ public partial interface ITown
     bool CanDownloadWorldData();
 }
 
-/// <summary>Where the game reaches the town.</summary>
-public static class TownNeighbour
-{
-    public static ITown? Current { get; set; }
-
-    public static void Reset() => Current = null;
-}
+/// <summary>The town's one access point; the game registers <see cref="TownServices"/> when it starts.</summary>
+public sealed class TownManager : InterfaceManager<TownManager, ITown>, IServiceFallback<ITown> { }

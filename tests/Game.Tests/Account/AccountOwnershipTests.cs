@@ -89,18 +89,11 @@ public sealed class AccountOwnershipTests : IDisposable
         Assert.Null(w.Record.CurrentEvent());
 
         var chara = AdventurerTestWorld.NewChara();
-        CurrentAdventurer.Current = chara;
-        try
-        {
-            Assert.Same(chara, w.Record.CurrentChara());
-            Assert.Same(chara.CurrentDungeon(), w.Record.CurrentDungeon());
-            Assert.Same(chara.CurrentDungeon()!.CurrentRoom(), w.Record.CurrentRoom());
-            Assert.Equal(chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent(), w.Record.CurrentEvent());
-        }
-        finally
-        {
-            CurrentAdventurer.Reset();
-        }
+        AdventurerManager.Install(chara);
+        Assert.Same(chara, w.Record.CurrentChara());
+        Assert.Same(chara.CurrentDungeon(), w.Record.CurrentDungeon());
+        Assert.Same(chara.CurrentDungeon()!.CurrentRoom(), w.Record.CurrentRoom());
+        Assert.Equal(chara.CurrentDungeon()!.CurrentRoom()!.CurrentEvent(), w.Record.CurrentEvent());
     }
 
     [Fact]

@@ -125,33 +125,33 @@ public sealed class AccountStorageTests : IDisposable
         Assert.Throws<InvalidDataException>(() => UserDataManager.S.Data());
         Assert.Throws<InvalidDataException>(() => new UserDataService().Data());
         Assert.Null(UserDataService.Save);
-        Assert.Null(AccountNeighbour.Current);
+        Assert.Null(AccountManager.IfStarted);
         Assert.Equal(before, File.ReadAllBytes(Path.Combine(SV.S.Store.Root, SV.S.MakePath(UserDataService.SaveKey))));
     }
 
     [Fact]
     public void The_started_service_answers_the_account_interface_in_its_own_world_unless_one_is_put_there_by_hand()
     {
-        Assert.Null(AccountNeighbour.Current);
+        Assert.Null(AccountManager.IfStarted);
         _ = w.Account;
-        Assert.Same(w.Account, AccountNeighbour.Current);
+        Assert.Same(w.Account, AccountManager.IfStarted);
 
         var own = World.Current;
         World.Current = new World(own.Content);
         try
         {
-            Assert.Null(AccountNeighbour.Current);
+            Assert.Null(AccountManager.IfStarted);
         }
         finally
         {
             World.Current = own;
         }
-        Assert.Same(w.Account, AccountNeighbour.Current);
+        Assert.Same(w.Account, AccountManager.IfStarted);
 
         var fake = new TestAccount().Install();
-        Assert.Same(fake, AccountNeighbour.Current);
-        AccountNeighbour.Reset();
-        Assert.Null(AccountNeighbour.Current);
+        Assert.Same(fake, AccountManager.IfStarted);
+        AccountManager.Withdraw();
+        Assert.Null(AccountManager.IfStarted);
     }
 
     [Fact]

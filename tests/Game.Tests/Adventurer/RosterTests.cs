@@ -28,7 +28,7 @@ public sealed class RosterTests : IDisposable
 
         Assert.Equal(new[] { b.ID, c.ID, a.ID }, w.Roster.All().Select(x => x.ID));
         Assert.Equal(b.ID, w.Roster.Current()!.ID);
-        Assert.Same(w.Roster.Current(), CurrentAdventurer.Current);
+        Assert.Same(w.Roster.Current(), AdventurerManager.IfStarted);
         Assert.Equal(36, w.Roster.Len_Key());
     }
 

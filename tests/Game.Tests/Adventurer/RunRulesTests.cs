@@ -90,7 +90,7 @@ public sealed class RunRulesTests : IDisposable
     public void The_rooms_service_fills_the_rooms_when_there_is_one()
     {
         var rooms = new FakeRooms();
-        RoomsNeighbour.Current = rooms;
+        RoomsManager.Install(rooms);
         var c = NewChara();
         Assert.Equal(1, rooms.Fills);
         Assert.Single(c.CurrentDungeon()!.Rooms);

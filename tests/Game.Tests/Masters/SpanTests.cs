@@ -8,12 +8,10 @@ public sealed class SpanTests : IDisposable
     public SpanTests()
     {
         DeviceClock.Current = clock;
-        BackendAddress.Current = null;
     }
 
     public void Dispose()
     {
-        Support.TestClock.Install();
         g.Dispose();
     }
 

@@ -17,7 +17,6 @@ public class BugReportTests : IDisposable
 
     public void Dispose()
     {
-        DevicePlatform.Reset();
         g.Dispose();
     }
 

@@ -7,7 +7,6 @@ public class PlatformServiceTests : ClockTestBase
 {
     public override void Dispose()
     {
-        DevicePlatform.Reset();
         Environment.SetEnvironmentVariable(PlatformService.AdminSecretVariable, null);
         base.Dispose();
     }

@@ -11,7 +11,6 @@ public sealed class QualityServiceTests : IDisposable
 
     public void Dispose()
     {
-        Display.Reset();
         w.Dispose();
     }
 

@@ -9,7 +9,6 @@ public class TitleCloudSaveTests : IDisposable
 
     public void Dispose()
     {
-        DevicePlatform.Reset();
         g.Dispose();
     }
 

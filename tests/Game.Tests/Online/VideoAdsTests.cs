@@ -15,14 +15,12 @@ public sealed class VideoAdsTests : IDisposable
     public VideoAdsTests()
     {
         AudioOutput.Use(w.G.World, audio);
-        RoomsNeighbour.Current = rooms;
-        OnlineNeighbour.Current = online;
+        RoomsManager.Install(rooms);
+        OnlineManager.Install(online);
     }
 
     public void Dispose()
     {
-        VideoAdPlatform.Reset();
-        RoomsNeighbour.Reset();
         w.Dispose();
     }
 

@@ -16,7 +16,6 @@ public class WebServiceTests : ClockTestBase
     public override void Dispose()
     {
         server.Dispose();
-        DevicePlatform.Reset();
         base.Dispose();
     }
 

@@ -15,9 +15,6 @@ public sealed class AccountTestWorld : IDisposable
     public AccountTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        AccountNeighbour.Reset();
-        CurrentAdventurer.Reset();
-        OnlineNeighbour.Reset();
         Inner.At(Start);
     }
 
@@ -52,10 +49,6 @@ public sealed class AccountTestWorld : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
-        OnlineNeighbour.Reset();
-        TownNeighbour.Reset();
-        PreparationNeighbour.Reset();
         Inner.Dispose();
     }
 }

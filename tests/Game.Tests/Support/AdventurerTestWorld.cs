@@ -15,9 +15,6 @@ public sealed class AdventurerTestWorld : IDisposable
     {
         Battler = new BattlerTestWorld(langRows, masters);
         Account.Install();
-        RoomsNeighbour.Reset();
-        OnlineNeighbour.Reset();
-        PreparationNeighbour.Reset();
     }
 
     public BattlerTestWorld Battler { get; }
@@ -50,10 +47,6 @@ public sealed class AdventurerTestWorld : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
-        OnlineNeighbour.Reset();
-        PreparationNeighbour.Reset();
-        AccountNeighbour.Reset();
         Battler.Dispose();
     }
 }

@@ -22,7 +22,6 @@ public abstract class BackendTestBase : ClockTestBase
     public override void Dispose()
     {
         Backend.Dispose();
-        DevicePlatform.Reset();
         base.Dispose();
     }
 

@@ -16,7 +16,7 @@ public sealed class BattleFlowWorld : IDisposable
     public BattleFlowWorld(string? langRows, params (string Path, string Text)[] masters)
     {
         Adventurer = new AdventurerTestWorld(langRows, masters);
-        OnlineNeighbour.Current = Online;
+        OnlineManager.Install(Online);
         GR2CombatLogManager.S.Clear();
         GR2MainBattleManager.S.ClearVisualData();
     }
@@ -75,7 +75,6 @@ public sealed class BattleFlowWorld : IDisposable
 
     public void Dispose()
     {
-        OnlineNeighbour.Reset();
         Adventurer.Dispose();
     }
 }

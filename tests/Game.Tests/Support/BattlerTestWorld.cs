@@ -14,7 +14,6 @@ public sealed class BattlerTestWorld : IDisposable
     public BattlerTestWorld(string? langRows, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        CurrentAdventurer.Reset();
         GR2MainBattleManager.S.ClearVisualData();
         GR2CombatLogManager.S.Clear();
     }
@@ -49,7 +48,6 @@ public sealed class BattlerTestWorld : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         Inner.Dispose();
     }
 }

@@ -65,8 +65,7 @@ public abstract class ClockTestBase : IDisposable
     public virtual void Dispose()
     {
         World.Reset();
-        TestClock.Install();
-        BackendAddress.Current = null;
+        GameWorld.PutBackProcessSettings();
         EngineLog.SetSinks(new ConsoleLogSink());
         try { Directory.Delete(Folder, recursive: true); }
         catch (IOException) { }

@@ -1,8 +1,8 @@
 namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// A current adventurer by hand: the soulstones it holds and the condition keys it fails. Put it in
-/// <see cref="CurrentAdventurer.Current"/> and reset the holder afterwards.
+/// A current adventurer by hand: the soulstones it holds and the condition keys it fails. Install it with
+/// <see cref="AdventurerManager"/>; the test world takes it back.
 /// </summary>
 public partial class FakeCurrentAdventurer : ICurrentAdventurer
 {

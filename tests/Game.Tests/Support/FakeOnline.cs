@@ -2,7 +2,7 @@ namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
 /// The online services by hand: ready flags, the account id, the ranking version, and every analytics event sent as
-/// its key followed by its pairs joined with '|'. Put it in <see cref="OnlineNeighbour.Current"/> and reset the holder.
+/// its key followed by its pairs joined with '|'. Install it with <see cref="OnlineManager"/>; the test world takes it back.
 /// </summary>
 public partial class FakeOnline : IOnlineServices
 {

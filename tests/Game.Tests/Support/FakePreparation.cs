@@ -2,7 +2,7 @@ namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
 /// Run preparation by hand: the selectable lists, the owned rows by ID and the account camp-item counts. Put it in
-/// <see cref="PreparationNeighbour.Current"/> with <see cref="Install"/>; the account test world resets the holder.
+/// <see cref="PreparationManager"/> with <see cref="Install"/>; the test world takes it back.
 /// </summary>
 public partial class FakePreparation : IPreparation
 {
@@ -12,7 +12,7 @@ public partial class FakePreparation : IPreparation
     public List<m_skin> Skins { get; } = new();
     public HashSet<string> Owned { get; } = new();
     public Dictionary<string, int> Counts { get; } = new();
-    public int Loadouts { get; set; } = PreparationNeighbour.MinLoadouts;
+    public int Loadouts { get; set; } = PreparationManager.MinLoadouts;
 
     public bool Has(m_race race) => Owned.Contains(race.ID);
     public bool Has(m_job job) => Owned.Contains(job.ID);
@@ -30,7 +30,7 @@ public partial class FakePreparation : IPreparation
 
     public FakePreparation Install()
     {
-        PreparationNeighbour.Current = this;
+        PreparationManager.Install(this);
         return this;
     }
 }

@@ -1,8 +1,8 @@
 namespace Dungeon.Game.Tests.Support;
 
 /// <summary>
-/// A current room that keeps what acts offer and insert, in order. Put it in <see cref="RoomsNeighbour.Current"/>
-/// and reset the holder afterwards.
+/// A current room that keeps what acts offer and insert, in order. Install it with <see cref="RoomsManager"/>;
+/// the test world takes it back.
 /// </summary>
 public partial class FakeRooms : IRooms
 {

@@ -19,7 +19,7 @@ public partial class FakeTown : ITown
 
     public FakeTown Install()
     {
-        TownNeighbour.Current = this;
+        TownManager.Install(this);
         return this;
     }
 }

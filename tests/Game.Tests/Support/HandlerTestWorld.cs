@@ -20,8 +20,8 @@ public sealed class HandlerTestWorld : IDisposable
         Act = new BattlerActionLogicData { User = P, Opponent = E };
         Adventurer = new FakeCurrentAdventurer { BattlerE = E };
         Adventurer.Player = P;
-        CurrentAdventurer.Current = Adventurer;
-        RoomsNeighbour.Current = Rooms;
+        AdventurerManager.Install(Adventurer);
+        RoomsManager.Install(Rooms);
         Account.Install();
     }
 
@@ -99,8 +99,6 @@ public sealed class HandlerTestWorld : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
-        AccountNeighbour.Reset();
         World.Dispose();
     }
 }

@@ -36,7 +36,6 @@ public abstract class OnlineTitleTestBase : IDisposable
     public void Dispose()
     {
         backend.Dispose();
-        DevicePlatform.Reset();
         ResetMore();
         g.Dispose();
     }

@@ -13,7 +13,7 @@ public sealed class PreparationStandIn : IPreparation
     public List<AdvPrepareStoredData> Loadouts { get; } = new();
 
     public bool Has(m_race race) => race.IsDefault || Owned.Contains(race.ID);
-    public bool Has(m_job job) => job.IsDefault || Owned.Contains(job.ID) || AccountNeighbour.Current?.PossJob.Contains(job.ID) == true;
+    public bool Has(m_job job) => job.IsDefault || Owned.Contains(job.ID) || AccountManager.IfStarted?.PossJob.Contains(job.ID) == true;
     public bool Has(m_born born) => born.IsDefault || Owned.Contains(born.ID);
     public bool Has(m_skin skin) => skin.IsDefault || Owned.Contains(skin.ID);
     public bool Has(m_contract food) => Owned.Contains(food.ID);
@@ -31,5 +31,5 @@ public sealed class PreparationStandIn : IPreparation
     public m_race? GetRandomSelectableRace() => AllSelectableRaces().Where(Has).ToList().PickOne();
     public m_job? GetRandomSelectableJob() => AllSelectableJobs().Where(Has).ToList().PickOne();
 
-    public int NumLoadoutPossMax() => NumberEx.Ranged(LoadoutBonus + PreparationNeighbour.MinLoadouts, PreparationNeighbour.MinLoadouts, 50);
+    public int NumLoadoutPossMax() => NumberEx.Ranged(LoadoutBonus + PreparationManager.MinLoadouts, PreparationManager.MinLoadouts, 50);
 }

@@ -68,7 +68,7 @@ Scene = main-rooms
     {
         Account = new AccountTestWorld(Texts, new[] { ("dungeon.txt", Rows), ("campitem.txt", Items) }.Concat(extra).ToArray());
         UserDataManager.S.Init();
-        OnlineNeighbour.Current = Online;
+        OnlineManager.Install(Online);
     }
 
     public AccountTestWorld Account { get; }

@@ -16,8 +16,8 @@ public sealed class RunTestWorld : IDisposable
     public RunTestWorld(string? langRows, params (string Path, string Text)[] masters)
     {
         Inner = new AdventurerTestWorld(langRows, masters);
-        RoomsNeighbour.Current = Rooms;
-        OnlineNeighbour.Current = Online;
+        RoomsManager.Install(Rooms);
+        OnlineManager.Install(Online);
     }
 
     public AdventurerTestWorld Inner { get; }

@@ -102,7 +102,6 @@ public sealed class SaveDataTestWorld : IDisposable
     public void Dispose()
     {
         Backend?.Dispose();
-        BackendAddress.Current = null;
         Account.Dispose();
     }
 }

@@ -44,7 +44,7 @@ public sealed class ScreensTestWorld : IDisposable
         Chara = AdventurerTestWorld.NewChara();
         World.Roster.Add(Chara);
         Prep = new PreparationStandIn();
-        PreparationNeighbour.Current = Prep;
+        PreparationManager.Install(Prep);
         GR2MastersManager.S.SelectedBattler = null;
     }
 

@@ -2,8 +2,8 @@ namespace Dungeon.Game.Tests;
 
 /// <summary>
 /// The account as a test sets it by hand: owned dungeons, the collection dictionary, best results, refused condition
-/// keys and the auto-sort switch. <see cref="Install"/> makes it the current account; the test resets
-/// <see cref="AccountNeighbour"/> afterwards.
+/// keys and the auto-sort switch. <see cref="Install"/> makes it the current account until the
+/// test world is disposed.
 /// </summary>
 public partial class TestAccount : IAccount
 {
@@ -32,7 +32,7 @@ public partial class TestAccount : IAccount
 
     public TestAccount Install()
     {
-        AccountNeighbour.Current = this;
+        AccountManager.Install(this);
         return this;
     }
 

@@ -9,8 +9,8 @@ public sealed class UnionScreensWorld : IDisposable
     public UnionScreensWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Account = new AccountTestWorld(langRows, masters);
-        OnlineNeighbour.Current = new FakeOnline();
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(new FakeOnline());
+        TownManager.Install(new TownServices());
     }
 
     public AccountTestWorld Account { get; }

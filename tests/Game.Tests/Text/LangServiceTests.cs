@@ -2,14 +2,12 @@ namespace Dungeon.Game.Tests.Text;
 
 public sealed class LangServiceTests : IDisposable
 {
-    private readonly SystemLanguage device = DeviceLanguage.Current;
     private readonly GameWorld g = new();
 
     public LangServiceTests() => DeviceLanguage.Current = SystemLanguage.English;
 
     public void Dispose()
     {
-        DeviceLanguage.Current = device;
         g.Dispose();
     }
 

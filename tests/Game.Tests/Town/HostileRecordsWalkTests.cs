@@ -23,7 +23,7 @@ public sealed class HostileRecordsWalkTests : OnlineTitleTestBase
         memoryBefore = GC.GetTotalMemory(forceFullCollection: true);
     }
 
-    private static string Ver => OnlineNeighbour.RankingVersion();
+    private static string Ver => OnlineManager.RankingVersion();
 
     private static IEnumerable<m_dungeon_mode> Modes => m_dungeon_mode.FindEntities(m => m.Visible);
 

@@ -10,8 +10,8 @@ public sealed class TownHeaderTests : IDisposable
 
     public TownHeaderTests()
     {
-        OnlineNeighbour.Current = new FakeOnline();
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(new FakeOnline());
+        TownManager.Install(new TownServices());
     }
 
     public void Dispose()
@@ -119,8 +119,6 @@ public sealed class TownHeaderOnMapTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

@@ -6,20 +6,8 @@ namespace Dungeon.Game.Tests.Ui;
 /// A list dialog with no rows, reached through the game's own flow: it shows its title and a line saying there is
 /// nothing yet; a search that matches nothing says so; a list with rows shows no such line.
 /// </summary>
-public sealed class EmptyListLineTests : IDisposable
+public sealed class EmptyListLineTests : TitleWalkTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
-
-    public EmptyListLineTests() => t = new TitleScreen(g).BootWithEmptyRoster();
-
-    public void Dispose()
-    {
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
-        g.Dispose();
-    }
-
     private string Text(string path) => t.In("gu-exdd", path).GetComponent<UiText>()!.Text;
 
     [Fact]

@@ -71,8 +71,7 @@ public class ListScreenTests : IDisposable
         Assert.Equal("A", Getter("A").GetRandomID());
         Assert.Equal("", Getter().GetRandomID());
         PlayRandom.Current = new Framework.ScriptedPlayRandom(50, 10, 10);
-        try { Assert.Equal("B", Getter("A", "B", "C").GetRandomID()); }
-        finally { PlayRandom.Reset(); }
+        Assert.Equal("B", Getter("A", "B", "C").GetRandomID());
     }
 
     [Fact]

@@ -5,8 +5,6 @@ public class SetFixedTextByLangTests : IDisposable
     private readonly GameWorld w = new();
     public void Dispose()
     {
-        // Starting the localisation points the error texts at it for the whole process; later tests expect the keys.
-        QuillmereCommonException.Localize = key => key;
         w.Dispose();
     }
 

@@ -18,8 +18,6 @@ public class TitleScreenTests : IDisposable
 
     public void Dispose()
     {
-        // Starting the localisation points the error texts at it for the whole process; later tests expect the keys.
-        QuillmereCommonException.Localize = key => key;
         w.Dispose();
     }
 

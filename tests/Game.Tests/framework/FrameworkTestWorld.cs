@@ -45,9 +45,7 @@ public sealed class FrameworkTestWorld : IDisposable
     public void Dispose()
     {
         Environment.SetEnvironmentVariable(SaveService.SaveRootVariable, global::Dungeon.TestSupport.ScratchUserFolders.SaveRoot);
-        PlayRandom.Reset();
-        StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
-        StringExJson.MaxDepth = 64;
+        GameWorld.PutBackProcessSettings();
         World.Reset();
         EngineLog.RemoveSink(Log);
         try { Directory.Delete(Dir, true); } catch (IOException) { }

@@ -67,7 +67,7 @@ public class DialogForNotInBeta : CommonOKDialogDataGetter
 public class DialogForVerOutComing : CommonOKDialogDataGetter2
 {
     public override string GetBody() =>
-        "DC-Alt-VersionOut-Coming".ToLang().ToFormat(OnlineNeighbour.Current?.strDateDieThisVersion() ?? "");
+        "DC-Alt-VersionOut-Coming".ToLang().ToFormat(OnlineManager.IfStarted?.strDateDieThisVersion() ?? "");
 }
 
 public class DialogForQuitGame : CommonConfirmDialogDataGetter

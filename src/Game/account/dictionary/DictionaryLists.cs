@@ -29,7 +29,7 @@ public static class DictRows
             .SetData(rows).SetCloser(false).SetUseListHelp(true).SetRowOpensHelp(true);
     }
 
-    internal static GR2UserPrepareDataService Prep => PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+    internal static GR2UserPrepareDataService Prep => PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
 }
 
 /// <summary>The ten categories of the dictionary with their counts, and the whole completion in the title.</summary>

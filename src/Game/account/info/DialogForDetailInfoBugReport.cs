@@ -18,8 +18,8 @@ public class DialogForDetailInfoBugReport : CommonConfirmDialogDataGetter
 
     public static string Body()
     {
-        var online = OnlineNeighbour.Current;
-        bool admin = OnlineNeighbour.IsAdmin();
+        var online = OnlineManager.IfStarted;
+        bool admin = PLT.S.IsAdmin();
         var first = "v{0}".SFormat(V.S.VersionDtl) + "\n  " + "{0}(Server)".SFormat(DateTimeEx.ToDisplayString(DT.S.Now))
                     + "\nPlatform: " + PLT.S.PlatformFullID() + "\n  " + PLT.S.PlatformUserName() + "\n\n";
         var second = "ID:\n  " + (online?.AccountID() ?? "").AddSize(14) + "\nSession:\n  " + PLT.S.SessionID.AddSize(14)

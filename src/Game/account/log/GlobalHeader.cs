@@ -27,14 +27,14 @@ public class UIValueSetterTextGlobalHeader : UIValueSetterText
 
     public static Parts Read()
     {
-        var online = OnlineNeighbour.Current;
+        var online = OnlineManager.IfStarted;
         var now = DatetimeManager.S.Now;
         return new Parts(
-            OnlineNeighbour.IsAdmin(),
-            OnlineNeighbour.IsBackendReady(),
+            PLT.S.IsAdmin(),
+            OnlineManager.IsBackendReady(),
             online?.AppVersion() ?? BuildVersion(),
             online?.PlatformShortName() ?? PlatformShort(RuntimeInfo.Platform),
-            OnlineNeighbour.IsPlatformReady(),
+            OnlineManager.IsPlatformReady(),
             UserDataManager.S.IsDisableClock(),
             DeviceStatus.LocalTime(now),
             now,
@@ -86,7 +86,7 @@ public class GR2GlobalHeaderSetBRFields : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        if (OnlineNeighbour.Current is { } online) online.SetBugReportFields(Build(online, Body.Value ?? ""));
+        if (OnlineManager.IfStarted is { } online) online.SetBugReportFields(Build(online, Body.Value ?? ""));
     }
 
     public static BugReportFields Build(IOnlineServices online, string body)

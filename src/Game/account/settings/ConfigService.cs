@@ -90,7 +90,7 @@ public class ConfigService : ServiceBase
     public string CurrentBody(string mID) => GetMaster(mID)?.ParamKey switch
     {
         "AccDispName" => UserDataManager.S.DispName(),
-        "AccUserID" => OnlineNeighbour.Current?.AccountID() ?? "",
+        "AccUserID" => OnlineManager.IfStarted?.AccountID() ?? "",
         _ => "",
     };
 

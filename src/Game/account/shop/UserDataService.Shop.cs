@@ -61,7 +61,7 @@ public partial class UserDataService
         ArgumentNullException.ThrowIfNull(purchase);
         var item = purchase.GetThisShopItem();
         if (item == null) return PurchaseKind.MaxPerPurchase;
-        return item.Largest(CurrentSlotLimit(item.ParamKey), id => PreparationNeighbour.Current?.PossNum(id) ?? Data().PossItems.PossNum(id));
+        return item.Largest(CurrentSlotLimit(item.ParamKey), id => PreparationManager.IfStarted?.PossNum(id) ?? Data().PossItems.PossNum(id));
     }
 
     public int NumMaxCanPurchaseRecent() => RecentPurchase is { } p ? NumMaxCanPurchase(p) : PurchaseKind.MaxPerPurchase;
@@ -97,7 +97,7 @@ public partial class UserDataService
     {
         PurchaseKind.CorpseSlot => GR2UserCharaDataManager.S.NumLimitCorpse(),
         PurchaseKind.DeadSlot => GR2UserCharaDataManager.S.NumLimitDeads(),
-        PurchaseKind.LoadoutSlot => PreparationNeighbour.NumLoadoutPossMax(),
+        PurchaseKind.LoadoutSlot => PreparationManager.NumLoadoutPossMax(),
         _ => 0,
     };
 
@@ -137,7 +137,7 @@ public partial class UserDataService
     }
 
     private bool OwnsSkin(m_skin? skin) =>
-        skin != null && (PreparationNeighbour.Current is { } prep ? prep.Has(skin) : Data().Has(skin) || skin.IsDefault);
+        skin != null && (PreparationManager.IfStarted is { } prep ? prep.Has(skin) : Data().Has(skin) || skin.IsDefault);
 
     /// <summary>
     /// The purchase itself: the history entry is made first (its texts show the holdings before paying), then every
@@ -153,12 +153,12 @@ public partial class UserDataService
         foreach (var line in PriceTotals(purchase))
             if (!IsEnough(line, purchase.PurchaseNum)) return false;
         // Paid units must be given: without a service to give them nothing is paid.
-        var rewards = RoomsNeighbour.Current ?? GR2UserRoomDataManager.S;
+        var rewards = RoomsManager.IfStarted ?? GR2UserRoomDataManager.S;
         var reason = purchase.Reason ?? "";
         foreach (var line in purchase.Payment) DoPay(line, reason, purchase.PurchaseNum);
         foreach (var line in purchase.Earning) rewards.Take(line.Key, line.ItemID ?? "", line.Power, reason, purchase.PurchaseNum);
-        OnlineNeighbour.SendAnalytics(EventPayShop, "MasterID", purchase.MasterID ?? "");
-        var online = OnlineNeighbour.Current;
+        OnlineManager.SendAnalytics(EventPayShop, "MasterID", purchase.MasterID ?? "");
+        var online = OnlineManager.IfStarted;
         online?.AddLog(LogIdFormat.ToFormat(online.AccountID(), purchase.MasterID ?? "", StringEx.RandomString(LogIdRandomLength)),
             LogCategory, StringExJson.ToJson(entry), LogLifetimeSec, null, null, 0);
         GlobalLog.S.SetRecentLogOnly(logLine ?? KeyPurchasedInShop.ToLang());
@@ -238,6 +238,6 @@ public partial class UserDataService
         if (r.ReceivedAccountBonus) return;
         GR2UserCurrencyManager.S.GainIAP(StartingBonusGoldShards);
         r.ReceivedAccountBonus = true;
-        OnlineNeighbour.SendAnalytics(EventStartingBonus);
+        OnlineManager.SendAnalytics(EventStartingBonus);
     }
 }

@@ -13,7 +13,7 @@ public class GR2UserJobService : ServiceBase
     /// <summary>Distinct positions a pair must cover for the achievement.</summary>
     public const int NUM_FULL_BODY_POSITIONS = 5;
 
-    public IAccount? Data => AccountNeighbour.Current;
+    public IAccount? Data => AccountManager.IfStarted;
 
     public void Gain(string? mID)
     {

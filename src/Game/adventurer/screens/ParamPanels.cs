@@ -219,7 +219,7 @@ public class PListUIGearParamsDataGetter : _PListUIParamsDataGetter
             case GearViewCategory.PARTS_PREPARE:
             {
                 var p = ReferFSM?.Variables.Find(ReferVariable)?.Value is int selected ? selected : 1;
-                var prep = PreparationNeighbour.Current;
+                var prep = PreparationManager.IfStarted;
                 Parts(p, () => GR2UserJobManager.S.GetCurrentPartsData(prep?.CurrentRace(), prep?.CurrentJob(), p));
                 break;
             }
@@ -267,8 +267,8 @@ public class PListUILabPartsPrepareDataGetter : PListUIDataGetter
 
     public override void GetData(Action? end)
     {
-        var prep = PreparationNeighbour.Current;
-        var store = AccountNeighbour.Current?.JobLabParts;
+        var prep = PreparationManager.IfStarted;
+        var store = AccountManager.IfStarted?.JobLabParts;
         ViewData = LabBoard.Rows(DefaultPrefab, p => store?.CurrentPartsRarity(prep?.CurrentRace(), prep?.CurrentJob(), p) ?? 0, SelecterdPos);
         Success();
         AS.S.Do(end);

@@ -15,7 +15,7 @@ public static class PickerRows
     public static readonly Color Dimmed = new(77, 77, 77);
 
     /// <summary>The preparation put in place (tests do), else the preparation service.</summary>
-    public static IPreparation Prep => PreparationNeighbour.Current ?? GR2UserPrepareDataManager.S;
+    public static IPreparation Prep => PreparationManager.IfStarted ?? GR2UserPrepareDataManager.S;
 
     public static Color Tint(bool owned) => owned ? Color.White : Dimmed;
 

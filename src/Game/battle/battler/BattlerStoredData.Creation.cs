@@ -102,7 +102,7 @@ public partial class BattlerStoredData
     {
         if (skill == null) return;
         AddNewSkill(skill, true, slots);
-        if (toDictionary) AccountNeighbour.AddDict(skill);
+        if (toDictionary) AccountManager.AddDict(skill);
     }
 
     /// <summary>The player battler of a jail run: the group's summed stats and states, five of its skills, blank gear.</summary>

@@ -22,7 +22,7 @@ public partial class BattlerStoredData
         foreach (var gear in newGears)
         {
             BattlerGearStoredDataEx.Exchange(Gears, gear);
-            if (!IsEnemy && !IsFollower && gear.Get() is { InDict: true } row) AccountNeighbour.AddDict(row);
+            if (!IsEnemy && !IsFollower && gear.Get() is { InDict: true } row) AccountManager.AddDict(row);
         }
         if (NeedCalc) SetMergeStatus();
         DoActAutoTriggered(TriggerKeys.PickGear, null);

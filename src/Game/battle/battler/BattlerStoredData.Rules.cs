@@ -41,8 +41,8 @@ public partial class BattlerStoredData
             case BattlerConds.ShieldMax: return CurrentShield.Int() <= v;
             case BattlerConds.TotalCooldownMin: return NumTotalCooldown() >= v;
             case BattlerConds.TotalCooldownMax: return NumTotalCooldown() <= v;
-            case BattlerConds.PossSSMin: return CurrentAdventurer.Soulstones() >= v;
-            case BattlerConds.PossSSMax: return CurrentAdventurer.Soulstones() <= v;
+            case BattlerConds.PossSSMin: return AdventurerManager.Soulstones() >= v;
+            case BattlerConds.PossSSMax: return AdventurerManager.Soulstones() <= v;
             case BattlerConds.HasMin: return PVal(RemainderOf(entryKey, kind)) >= v;
             case BattlerConds.HasMax: return PVal(RemainderOf(entryKey, kind)) <= v;
             case BattlerConds.FullHPStack: return (v > 0) == IsFullHPStack();

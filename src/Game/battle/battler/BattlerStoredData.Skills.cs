@@ -82,7 +82,7 @@ public partial class BattlerStoredData
         ArgumentNullException.ThrowIfNull(skill);
         BattleSkills ??= new List<UsableSkillStoredData>();
         BattleSkills.Insert(NumberEx.Ranged(pos, 0, BattleSkills.Count), skill);
-        if (IsPlayerSelf()) AccountNeighbour.AddDict(skill.Get());
+        if (IsPlayerSelf()) AccountManager.AddDict(skill.Get());
     }
 
     /// <summary>
@@ -119,7 +119,7 @@ public partial class BattlerStoredData
         skill.ThisRune.Add(new ExMasterData<m_rune> { MasterID = rune.ID });
         SetMergeStatus();
         if (rune.ParamKey == SkillWords.SetRuneSlot) skill.RuneSlotMaxNum.Set(rune.Power);
-        if (IsPlayerSelf()) AccountNeighbour.AddDict(rune);
+        if (IsPlayerSelf()) AccountManager.AddDict(rune);
         if (NeedCalc) SetMergeStatus();
         DoActAutoTriggered(TriggerKeys.PickRune, null);
     }
@@ -142,7 +142,7 @@ public partial class BattlerStoredData
         }
         AddNewSkill(skill, pos);
         if (UseAutoSortSkills()) DoAutoSortBattleSkills(true);
-        if (IsPlayerSelf()) AccountNeighbour.AddDict(skill.Get());
+        if (IsPlayerSelf()) AccountManager.AddDict(skill.Get());
         SetMergeStatus();
         DoActAutoTriggered(TriggerKeys.PickSkill, null);
     }
@@ -166,7 +166,7 @@ public partial class BattlerStoredData
 
     // ---- sorting ----
 
-    public bool UseAutoSortSkills() => !AccountNeighbour.IsDisableAutoSort;
+    public bool UseAutoSortSkills() => !AccountManager.IsDisableAutoSort;
 
     /// <summary>
     /// Sorts the skills when forced or while automatic sorting is on: free skills last, always-quick ones after the

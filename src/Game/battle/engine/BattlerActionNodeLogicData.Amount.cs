@@ -133,7 +133,7 @@ public partial class BattlerActionNodeLogicData
             case PowerWords.Level: return Whole(r.CurrentLevel.Int(), power);
             case PowerWords.DropExp: return Whole(r.CurrentExp.Int(), power);
             case PowerWords.DropSoulstone: return Whole(r.DropSoulstone.Int(), power);
-            case PowerWords.CurrentSoulstone: return Whole(CurrentAdventurer.Soulstones(), power);
+            case PowerWords.CurrentSoulstone: return Whole(AdventurerManager.Soulstones(), power);
             case PowerWords.LastDealDmg: return Whole(r.LastDealDamage.Int(), power);
             case PowerWords.LastTakeDmg: return Whole(r.LastTakeDamage.Int(), power);
             case PowerWords.LastDealDmgDirect: return Whole(r.LastDealDamageDirect.Int(), power);

@@ -164,7 +164,7 @@ public partial class BattlerActionNodeLogicData
     public List<UsableCampItemStoredData> GetTargetCampItems(string key)
     {
         if (!CampItemSelectors.IsKnown(key)) throw new QuillmereCommonException("Invalid target key is selected(" + key + ")!");
-        var adventurer = CurrentAdventurer.Current;
+        var adventurer = AdventurerManager.IfStarted;
         if (adventurer == null) return new List<UsableCampItemStoredData>();
         var items = adventurer.CampItems;
         return key switch

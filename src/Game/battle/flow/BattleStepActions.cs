@@ -103,7 +103,7 @@ public class DoBattleStep_SelectAct : BattleStepAction
 
     private static void OpenTutorial(CharaStoredData chara)
     {
-        if (AccountNeighbour.Current is not { } account || chara.BattlerP is not { } p) return;
+        if (AccountManager.IfStarted is not { } account || chara.BattlerP is not { } p) return;
         var e = chara.BattlerE;
         var key =
             p.IsBraveMode() ? TutorialBurstMode :

@@ -1,28 +1,28 @@
 namespace Dungeon.Game;
 
-// Automatic play and high-speed playback: switches of the running game kept by the account service; without one
-// both read off and the toggles change nothing.
+// Automatic play and high-speed playback: switches of the running game kept by the account service, which has always
+// started before a battle; a toggle that changed nothing would fail the player silently.
 
 public class GR2BattleGetIsAuto : SafeActionPlayMaker
 {
     public FsmBool StoreResult = new();
 
-    public override void DoAct() => StoreResult.Value = AccountNeighbour.Current?.IsAutoPlaying ?? false;
+    public override void DoAct() => StoreResult.Value = AccountManager.S.IsAutoPlaying;
 }
 
 public class GR2BattleGetIsHighspeed : SafeActionPlayMaker
 {
     public FsmBool StoreResult = new();
 
-    public override void DoAct() => StoreResult.Value = AccountNeighbour.Current?.IsHighspeed ?? false;
+    public override void DoAct() => StoreResult.Value = AccountManager.S.IsHighspeed;
 }
 
 public class GR2BattleToggleAuto : SafeActionPlayMaker
 {
-    public override void DoAct() => AccountNeighbour.Current?.ToggleAutoPlaying();
+    public override void DoAct() => AccountManager.S.ToggleAutoPlaying();
 }
 
 public class GR2BattleToggleHighspeed : SafeActionPlayMaker
 {
-    public override void DoAct() => AccountNeighbour.Current?.ToggleHighspeed();
+    public override void DoAct() => AccountManager.S.ToggleHighspeed();
 }

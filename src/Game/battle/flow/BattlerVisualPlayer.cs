@@ -114,7 +114,7 @@ public class BattlerVisualPlayStep : FsmAction
     private Action<float>? frame;
     private float length;
 
-    public static float Speed() => AccountNeighbour.Current?.IsHighspeed == true ? 0.5f : 1f;
+    public static float Speed() => AccountManager.IfStarted?.IsHighspeed == true ? 0.5f : 1f;
 
     public override void OnEnter()
     {

@@ -7,7 +7,7 @@ public class BattleSwitchLabel : UIValueSetterText
 
     public override string GetBody()
     {
-        var account = AccountNeighbour.Current;
+        var account = AccountManager.IfStarted;
         bool on = Key == "Speed" ? account?.IsHighspeed == true : account?.IsAutoPlaying == true;
         var name = (Key == "Speed" ? "WD-Btn-Speed" : "WD-Btn-Auto").ToLang();
         return name + "\n" + (on ? "ON".AddColor("3F3") : "OFF".AddColor("888")).AddSize(18);

@@ -101,7 +101,7 @@ public static partial class m_dungeon_mode_Ex
     private static bool IsOpenToAccount(m_dungeon? dungeon)
     {
         if (dungeon == null) return false;
-        return dungeon.IsDefault || AccountNeighbour.Current?.Has(dungeon) == true;
+        return dungeon.IsDefault || AccountManager.IfStarted?.Has(dungeon) == true;
     }
 
     public static bool CanShowDictButton(this m_dungeon_mode mode) => !HasModeTag(mode, DungeonModeTag.NoDict);

@@ -12,7 +12,7 @@ public static class m_enemy_Ex
     /// dictionary enemies, and without an account none is found.
     /// </summary>
     public static List<m_enemy> GetAllForAccountSkin() => m_enemy.FindEntities(e =>
-        e.InDict && e.IsActive() && AccountNeighbour.Current?.HasInDict(e) == true);
+        e.InDict && e.IsActive() && AccountManager.IfStarted?.HasInDict(e) == true);
 }
 
 public static class m_elite_Ex

@@ -9,9 +9,9 @@ public static class ConditionChecks
 {
     /// <summary>The account's test over a table; passes with no table or no account.</summary>
     public static bool AccountHolds(IReadOnlyDictionary<string, double>? cond) =>
-        cond == null || cond.Count == 0 || AccountNeighbour.Current?.IsInCond(cond) != false;
+        cond == null || cond.Count == 0 || AccountManager.IfStarted?.IsInCond(cond) != false;
 
     /// <summary>The adventurer's test over a table; passes with no table or no current adventurer.</summary>
     public static bool AdventurerHolds(IReadOnlyDictionary<string, double>? cond) =>
-        cond == null || cond.Count == 0 || CurrentAdventurer.Current is not { } adventurer || adventurer.AdventurerAccepts(cond);
+        cond == null || cond.Count == 0 || AdventurerManager.IfStarted is not { } adventurer || adventurer.AdventurerAccepts(cond);
 }

@@ -39,7 +39,7 @@ public class EventsceneLogicData : ExMasterData<m_revent_node>
     {
         var image = Node()?.Image ?? "";
         if (image != RoamerImage) return image;
-        return AccountNeighbour.Current?.GetRecentCorpse()?.BattlerP?.DispImage ?? "";
+        return AccountManager.IfStarted?.GetRecentCorpse()?.BattlerP?.DispImage ?? "";
     }
 
     public string strBody()
@@ -88,7 +88,7 @@ public class EventsceneLogicData : ExMasterData<m_revent_node>
             case EventNodeKind.Battle:
                 return KeyStartCombat.ToLang().ToFormat(node.any is m_enemy enemy ? RowName(enemy) : "").AddColor(ColorDanger);
             case EventNodeKind.RoamerBattle:
-                var corpse = AccountNeighbour.Current?.GetRecentCorpse()?.BattlerP?.DispName ?? "";
+                var corpse = AccountManager.IfStarted?.GetRecentCorpse()?.BattlerP?.DispName ?? "";
                 return KeyStartCombat.ToLang().ToFormat(corpse).AddColor(ColorDanger);
             default:
                 return "";

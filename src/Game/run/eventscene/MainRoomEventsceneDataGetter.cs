@@ -56,7 +56,7 @@ public class MainRoomEventsceneDataGetter : EventsceneLogicDataGetter
                 InsertContinuation(left.Next1, true);
                 break;
             case EventNodeKind.RoamerBattle:
-                if (chara == null || sceneRoom == null || AccountNeighbour.Current?.GetRecentCorpse() is not { } corpse) break;
+                if (chara == null || sceneRoom == null || AccountManager.IfStarted?.GetRecentCorpse() is not { } corpse) break;
                 var roamer = new BattlerStoredData();
                 roamer.MakeInitByPvPChara(chara, corpse);
                 sceneRoom.AddOneItemFromPvPBattler(roamer);
@@ -80,7 +80,7 @@ public class MainRoomEventsceneDataGetter : EventsceneLogicDataGetter
     }
 
     private static void Take(RewardLogicData reward, string reason) =>
-        RoomsNeighbour.Current?.Take(reward.Key, reward.ItemID ?? "", reward.Power, reason, 1);
+        RoomsManager.IfStarted?.Take(reward.Key, reward.ItemID ?? "", reward.Power, reason, 1);
 
     /// <summary>
     /// The story goes on after the node's own work in a new event of the next node's row: right behind the scene's

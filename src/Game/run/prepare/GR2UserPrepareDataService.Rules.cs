@@ -91,7 +91,7 @@ public partial class GR2UserPrepareDataService
     {
         reason = "";
         var mode = CurrentDungeonMode();
-        if (mode != null && mode.IsForPvP() && !(TownNeighbour.Current?.CanStartPvP() ?? false))
+        if (mode != null && mode.IsForPvP() && !TownManager.S.CanStartPvP())
         {
             reason = NoPvpNow;
             return false;

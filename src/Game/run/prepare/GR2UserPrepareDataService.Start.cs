@@ -63,7 +63,7 @@ public partial class GR2UserPrepareDataService
         foreach (var monster in Jail().Monsters)
         {
             if (monster.Get()?.CampItem is { } item) stock.Lose(item.ID, 1);
-            OnlineNeighbour.SendAnalytics(ANALYTICS_JAIL_START, ANALYTICS_MASTER_ID, monster.MasterID ?? "");
+            OnlineManager.SendAnalytics(ANALYTICS_JAIL_START, ANALYTICS_MASTER_ID, monster.MasterID ?? "");
         }
         var player = chara.BattlerP!;
         player.DoActAutoTriggered(TriggerKeys.AdventureStart, null);
@@ -98,7 +98,7 @@ public partial class GR2UserPrepareDataService
 
     private static void CopyJoinedUnion(CharaStoredData chara)
     {
-        if (TownNeighbour.Current?.CurrentJoinedUnion() is { } union) chara.CurrentUnion = new ExMasterData<m_union> { MasterID = union.ID };
+        if (TownManager.S.CurrentJoinedUnion() is { } union) chara.CurrentUnion = new ExMasterData<m_union> { MasterID = union.ID };
     }
 
     // Foods are recipes the account keeps: they are counted and reported, never taken away.
@@ -106,7 +106,7 @@ public partial class GR2UserPrepareDataService
     {
         if (prepare.Foods.Count == 0) return;
         foreach (var food in prepare.Foods)
-            OnlineNeighbour.SendAnalytics(ANALYTICS_TAKING_CONTRACT, ANALYTICS_MASTER_ID, food.MasterID ?? "");
+            OnlineManager.SendAnalytics(ANALYTICS_TAKING_CONTRACT, ANALYTICS_MASTER_ID, food.MasterID ?? "");
         chara.GainMissionValue(MissionCounterWords.TakeContract, prepare.Foods.Count);
     }
 
@@ -117,7 +117,7 @@ public partial class GR2UserPrepareDataService
         foreach (var entry in prepare.CampItems)
         {
             if (!(entry.Get()?.IsFree ?? false)) stock.Lose(entry.MasterID ?? "", 1);
-            OnlineNeighbour.SendAnalytics(ANALYTICS_TAKING_ITEM, ANALYTICS_MASTER_ID, entry.MasterID ?? "");
+            OnlineManager.SendAnalytics(ANALYTICS_TAKING_ITEM, ANALYTICS_MASTER_ID, entry.MasterID ?? "");
         }
         chara.GainMissionValue(MissionCounterWords.TakeCampItem, prepare.CampItems.Count);
     }
@@ -130,7 +130,7 @@ public partial class GR2UserPrepareDataService
     }
 
     private void SendAdvStart(string? race, string? job, string? born) =>
-        OnlineNeighbour.SendAnalytics(ANALYTICS_ADV_START,
+        OnlineManager.SendAnalytics(ANALYTICS_ADV_START,
             "Race", race ?? "", "Job", job ?? "", "Born", born ?? "", "Dungeon", CurrentDungeonMode()?.ID ?? "");
 
     private static void ShuffleCorpses()

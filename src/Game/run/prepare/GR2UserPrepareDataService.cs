@@ -27,7 +27,7 @@ public partial class GR2UserPrepareDataService : ServiceBase, IPreparation
     /// <summary>The union rankings downloaded in this game, by category; never saved.</summary>
     [JsonIgnore] public Dictionary<string, List<PlayerCardLogicData>> UnionRankingData = new(StringComparer.Ordinal);
 
-    public override void Init() => PreparationNeighbour.Register(this);
+    public override void Init() => PreparationManager.Register(this);
 
     public GR2UserStoredData Data() => UserDataManager.Data;
 

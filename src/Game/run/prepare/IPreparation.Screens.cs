@@ -31,7 +31,7 @@ public partial interface IPreparation
 
     /// <summary>The current job's mastery levels by skill, in the store's order.</summary>
     Dictionary<m_skill, int> AllCurrentJobMastery() =>
-        AccountNeighbour.Current?.JobMastery.GetMasteryLevels(CurrentJob()) ?? new Dictionary<m_skill, int>();
+        AccountManager.IfStarted?.JobMastery.GetMasteryLevels(CurrentJob()) ?? new Dictionary<m_skill, int>();
 
     bool IsSkinSelected() => MS.S.GetOrNull<m_skin>(Prepare.Skin?.MasterID ?? "") != null;
 

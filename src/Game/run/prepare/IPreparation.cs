@@ -2,8 +2,8 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// What the rest of the game asks of run preparation: what the account owns among races and jobs, random selectable
-/// ones and the loadout limit. The preparation service (<see cref="GR2UserPrepareDataService"/>) answers it once
-/// started; before that <see cref="PreparationNeighbour.Current"/> is empty: nothing is owned or selectable and the limit is the least.
+/// ones and the loadout limit. The preparation service (<see cref="GR2UserPrepareDataService"/>) answers it through
+/// <see cref="PreparationManager"/> once started; before that nothing is owned or selectable and the limit is the least.
 /// </summary>
 public partial interface IPreparation
 {
@@ -21,41 +21,17 @@ public partial interface IPreparation
 }
 
 /// <summary>
-/// Where the game reaches run preparation: a preparation put here by hand (tests do), else the preparation service
-/// of the running game once it has started, else none.
+/// Run preparation's one access point for the rest of the game: the preparation service answers once it has started
+/// in this world. Before that nothing is owned and the loadout limit is the least, which the title's lists rely on.
 /// </summary>
-public static class PreparationNeighbour
+public sealed class PreparationManager : InterfaceManager<PreparationManager, IPreparation>, IServiceFallback<IPreparation>
 {
     public const int MinLoadouts = 5;
 
-    private static IPreparation? installed;
+    public static int NumLoadoutPossMax() => IfStarted?.NumLoadoutPossMax() ?? MinLoadouts;
 
-    // The service registers for its own world, so a later run of the game (a test's new world) does not see it.
-    private static (WeakReference<World> World, IPreparation Preparation)? registered;
+    /// <summary>Whether the account owns the race; the character-building queries ask it.</summary>
+    public static bool Owns(m_race race) => IfStarted?.Has(race) ?? false;
 
-    public static IPreparation? Current
-    {
-        get
-        {
-            if (installed != null) return installed;
-            if (registered is not { } r || !r.World.TryGetTarget(out var world) || !ReferenceEquals(world, World.Current)) return null;
-            return r.Preparation;
-        }
-        set => installed = value;
-    }
-
-    /// <summary>The preparation service of the running game answers from now on (unless one was put here by hand).</summary>
-    public static void Register(IPreparation preparation)
-    {
-        ArgumentNullException.ThrowIfNull(preparation);
-        registered = (new WeakReference<World>(World.Current), preparation);
-    }
-
-    public static void Reset()
-    {
-        installed = null;
-        registered = null;
-    }
-
-    public static int NumLoadoutPossMax() => Current?.NumLoadoutPossMax() ?? MinLoadouts;
+    public static bool Owns(m_job job) => IfStarted?.Has(job) ?? false;
 }

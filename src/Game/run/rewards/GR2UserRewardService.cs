@@ -18,7 +18,7 @@ public class GR2UserRewardService : ServiceBase
     public GR2UserStoredData? User() => UserDataManager.S?.Data();
 
     /// <summary>The current adventurer, the same one the room service answers for.</summary>
-    public CharaStoredData? Chara() => CurrentAdventurer.Current as CharaStoredData ?? GR2UserCharaDataManager.S.Current();
+    public CharaStoredData? Chara() => AdventurerManager.Chara();
 
     public AdventureRoomStoredData? Room() => Chara()?.CurrentDungeon()?.CurrentRoom();
 
@@ -63,11 +63,11 @@ public class GR2UserRewardService : ServiceBase
                 if (User() != null && reward.ThisMaster() is m_shop_item item) GR2UserPrepareDataManager.S.AddBargain(item);
                 return true;
             case RewardKinds.Union:
-                if (reward.ThisMaster() is m_union union) TownNeighbour.Current?.MakeFirstData(union);
+                if (reward.ThisMaster() is m_union union) TownManager.S.MakeFirstData(union);
                 return true;
             case RewardKinds.UnionCredit:
                 // The credit goes to the union the player has joined, whatever union the reward names.
-                if (TownNeighbour.Current is { } town && town.CurrentJoinedUnion() != null) town.GainCurrentUnionCredit(amount);
+                if (TownManager.S is var town && town.CurrentJoinedUnion() != null) town.GainCurrentUnionCredit(amount);
                 return true;
             case RewardKinds.Food: TakeFood(reward); return true;
             case RewardKinds.AccCampItem: TakeAccCampItem(reward, amount, reason); return true;

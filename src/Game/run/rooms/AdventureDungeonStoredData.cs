@@ -68,7 +68,7 @@ public class AdventureDungeonStoredData : ExMasterData<m_dungeon_mode>
     /// </summary>
     public void FillRooms(CharaStoredData chara)
     {
-        if (RoomsNeighbour.Current is { } rooms)
+        if (RoomsManager.IfStarted is { } rooms)
         {
             rooms.FillRooms(chara, this);
             return;

@@ -96,7 +96,7 @@ public partial class AdventureRoomEventStoredData
                 break;
         }
         chara.BattlerP?.DoActAutoTriggered(TriggerKeys.DoCraft, null);
-        OnlineNeighbour.SendAnalytics(AnalyticsDoCraft, "MasterID", recipe.ID);
+        OnlineManager.SendAnalytics(AnalyticsDoCraft, "MasterID", recipe.ID);
         return "";
     }
 }

@@ -118,7 +118,7 @@ public partial class AdventureRoomEventStoredData
             RoomEventScreen.PickCampItem => CurrentCampItem?.Get() is { InDict: true } c ? c : null,
             _ => null,
         };
-        return row != null && AccountNeighbour.Current?.HasInDict(row) == false;
+        return row != null && AccountManager.IfStarted?.HasInDict(row) == false;
     }
 
     public const string SoundMetal = "se-metal";

@@ -79,7 +79,7 @@ public partial class AdventureRoomStoredData
 
     // Checked in this order so that the die is only cast when the account and the progress allow a corpse.
     private static bool CanMeetRoamingCorpse(CharaStoredData chara, m_dungeon_mode mode) =>
-        AccountNeighbour.Current?.CanSeeWorldCorpses() == true
+        AccountManager.IfStarted?.CanSeeWorldCorpses() == true
         && chara.TotalProgress.Int() > Dungeon.NUM_NEEDED_PROGRESS_ROAMING_CORPSE_POP
         && NumberEx.DiceCheck(Dungeon.NUM_RATE_ROAMING_CORPSE_POP)
         && mode.CanPopRoamingCorpse();

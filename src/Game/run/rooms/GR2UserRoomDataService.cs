@@ -8,12 +8,12 @@ namespace Dungeon.Game;
 /// </summary>
 public partial class GR2UserRoomDataService : ServiceBase, IRooms
 {
-    public override void Init() => RoomsNeighbour.Register(this);
+    public override void Init() => RoomsManager.Register(this);
 
     public GR2UserStoredData ThisUser() => UserDataManager.Data;
 
     /// <summary>The current adventurer: one put in place by hand, else the roster's; none without either.</summary>
-    public CharaStoredData? ThisChara() => CurrentAdventurer.Current as CharaStoredData ?? GR2UserCharaDataManager.S.Current();
+    public CharaStoredData? ThisChara() => AdventurerManager.Chara();
 
     public BattlerStoredData? BattlerP() => ThisChara()?.BattlerP;
 

@@ -2,8 +2,8 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// What acts ask of the room the adventurer stands in: drops offered there as picks and events inserted there. Each
-/// new event comes up right after the events that are active in the room. The room service answers it once it
-/// exists; until then <see cref="RoomsNeighbour.Current"/> is empty and nothing is offered.
+/// new event comes up right after the events that are active in the room. The room service answers it through
+/// <see cref="RoomsManager"/> once it has started; before that nothing is offered.
 /// </summary>
 public partial interface IRooms
 {
@@ -24,37 +24,7 @@ public partial interface IRooms
 }
 
 /// <summary>
-/// Where the game reaches the room service: one put here by hand (tests) wins, else the running game's service once it
-/// has started, else none.
+/// The room service's one access point for acts: it answers once the running game's room service has started in
+/// this world. Outside a run there is none, which is why most acts ask <see cref="InterfaceManager{TSelf, TService}.IfStarted"/>.
 /// </summary>
-public static class RoomsNeighbour
-{
-    private static IRooms? installed;
-
-    // The service registers for its own world, so a later run of the game (a test's new world) does not see it.
-    private static (WeakReference<World> World, IRooms Rooms)? registered;
-
-    public static IRooms? Current
-    {
-        get
-        {
-            if (installed != null) return installed;
-            if (registered is not { } r || !r.World.TryGetTarget(out var world) || !ReferenceEquals(world, World.Current)) return null;
-            return r.Rooms;
-        }
-        set => installed = value;
-    }
-
-    /// <summary>The room service of the running game answers from now on (unless one was put here by hand).</summary>
-    public static void Register(IRooms rooms)
-    {
-        ArgumentNullException.ThrowIfNull(rooms);
-        registered = (new WeakReference<World>(World.Current), rooms);
-    }
-
-    public static void Reset()
-    {
-        installed = null;
-        registered = null;
-    }
-}
+public sealed class RoomsManager : InterfaceManager<RoomsManager, IRooms>, IServiceFallback<IRooms> { }

@@ -78,7 +78,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
                 break;
             case RoomEventKind.PickChest:
                 if (p?.GetRandomCampItem(c, 1) is { } chest) c.AddChestboxWhole(chest);
-                AccountNeighbour.Current?.DoOpenTutorial(RoomPickWords.TutorialChestbox);
+                AccountManager.IfStarted?.DoOpenTutorial(RoomPickWords.TutorialChestbox);
                 break;
             case RoomEventKind.PickQuest:
                 var id = SelectedID.Value ?? "";
@@ -95,7 +95,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
             case RoomEventKind.CloseDungeon:
                 var dungeon = c.CurrentDungeon();
                 RoomPickWords.Log(RoomPickWords.LogCloseSubDungeon, dungeon?.DispName() ?? "");
-                OnlineNeighbour.SendAnalytics(RoomPickWords.AnalyticsSubDungeon, RoomPickWords.AnalyticsMasterID, dungeon?.MasterID ?? "");
+                OnlineManager.SendAnalytics(RoomPickWords.AnalyticsSubDungeon, RoomPickWords.AnalyticsMasterID, dungeon?.MasterID ?? "");
                 c.RemoveRecentDungeon();
                 ProgFloorTriggerFirst(p);
                 break;
@@ -104,7 +104,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
                 break;
             case RoomEventKind.MeetCorpse:
                 EnterEvent(p);
-                AccountNeighbour.Current?.SendAchievement(RoomPickWords.AchievementMeetCorpse, 1);
+                AccountManager.IfStarted?.SendAchievement(RoomPickWords.AchievementMeetCorpse, 1);
                 break;
         }
     }

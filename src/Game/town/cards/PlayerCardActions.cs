@@ -33,9 +33,9 @@ public class GR2PlayerCardSetFromRankingRecord : SafeActionPlayMaker
     public override void DoAct()
     {
         var id = SelectedID.Value ?? "";
-        var prepare = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+        var prepare = PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
         var mode = prepare.CurrentDungeonMode()?.ID ?? "";
-        var category = Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), mode);
+        var category = Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), mode);
         if (!RankingHolds(prepare, category, id)) throw new InvalidOperationException("Could not find player {0}!".ToFormat(id));
         PlayerCardManager.S.SetFromPlayerID(id);
     }
@@ -211,7 +211,7 @@ public class ExDDForPlayerCardSetImage : ExDDDataGetter
 {
     public override void GetData(Action? end)
     {
-        var prepare = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+        var prepare = PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
         var rows = prepare.AllSelectableForAccount().Select(s => new GlobalUIExDDData { ID = s.Image, ImgIcon = s.Icon, Prefab = DefaultPrefab })
             .Concat(m_enemy_Ex.GetAllForAccountSkin().Select(e => new GlobalUIExDDData { ID = e.Image, ImgIcon = e.Icon, Prefab = DefaultPrefab }))
             .ToList();

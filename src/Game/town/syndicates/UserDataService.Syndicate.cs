@@ -101,8 +101,8 @@ public class DialogForRankingRecord : _DialogForSelectablePlayerOrChara
     {
         get
         {
-            var prep = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
-            var category = Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
+            var prep = PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+            var category = Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
             var id = SharedVariables.Of(World.Current).Get(SelectedID).Value as string ?? "";
             return prep.GetOneRankingData(category, id);
         }

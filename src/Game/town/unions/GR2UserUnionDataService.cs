@@ -73,7 +73,7 @@ public class GR2UserUnionDataService : ServiceBase
         record.SetCurrent(union);
         var entry = record.GetData(union) ?? throw new InvalidOperationException($"The union {union.ID} is not unlocked.");
         entry.IsPurchased = true;
-        OnlineNeighbour.SendAnalytics("JoinUnion", "MasterID", union.ID);
+        OnlineManager.SendAnalytics("JoinUnion", "MasterID", union.ID);
         US.SendAchievement("JoinUnion", 1);
         US.SendAchievement("JoinUnion:" + union.ID, 1);
     }
@@ -274,14 +274,14 @@ public class GR2UserUnionDataService : ServiceBase
         RecentLvUpID.Value = order.ID;
         var levelText = level.ToString("Lv0", CultureInfo.InvariantCulture);
         GlobalLog.S.AddLog("DC-GlobalLog-UnionOrderProgress".ToLang().ToFormat(order.DispName(), levelText));
-        OnlineNeighbour.SendAnalytics("ProgOrder", "MasterID", order.ID, "userLevel", level.ToString(CultureInfo.InvariantCulture));
+        OnlineManager.SendAnalytics("ProgOrder", "MasterID", order.ID, "userLevel", level.ToString(CultureInfo.InvariantCulture));
         UploadLevel(union, level);
     }
 
     // The new level goes to the union's ranking, and to the syndicate's union ranking for a member; nothing waits for it.
     private void UploadLevel(m_union union, int level)
     {
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var id = DDB.S.ID();
         var body = PlayerCardManager.S.CurrentUploadingBody();
         DDB.S.SetScore(Ranking.ThisUnionScoreRecordID(ver, union.ID, id), Ranking.ThisUnionScoreCategory(ver, union.ID), body, level, 0);

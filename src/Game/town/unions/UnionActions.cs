@@ -157,8 +157,8 @@ public class GR2UnionSetPlayerCardByRanking : SafeActionPlayMaker
     public override void DoAct()
     {
         var id = SelectedID.Value ?? "";
-        var category = Ranking.ThisUnionScoreCategory(OnlineNeighbour.RankingVersion(), GR2Union.S.SelectedUnion()?.ID ?? "");
-        var prepare = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+        var category = Ranking.ThisUnionScoreCategory(OnlineManager.RankingVersion(), GR2Union.S.SelectedUnion()?.ID ?? "");
+        var prepare = PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
         if (prepare.UnionRankingData.TryGetValue(category, out var cards) && cards.FirstOrDefault(c => c.UserID == id) is { } card)
             PlayerCardManager.S.SetPlayerCardDirect(card);
         StoreResult.Value = GR2User.S.HasPlayerCardLoaded(id);

@@ -57,7 +57,7 @@ public sealed class CommonDialogTests : IDisposable
     [Fact]
     public void The_version_dialog_names_the_last_day()
     {
-        OnlineNeighbour.Current = new FakeOnline { DieDate = "2025/03/01" };
+        OnlineManager.Install(new FakeOnline { DieDate = "2025/03/01" });
         Assert.Equal(L("DC-Alt-VersionOut-Coming").ToFormat("2025/03/01"), new DialogForVerOutComing().GetData().Body);
         Assert.Contains("2025/03/01", new DialogForVerOutComing().GetData().Body, StringComparison.Ordinal);
     }

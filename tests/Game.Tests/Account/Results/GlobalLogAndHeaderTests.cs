@@ -9,12 +9,10 @@ public sealed class GlobalLogAndHeaderTests : IDisposable
     private readonly AccountTestWorld w = new();
     private readonly FakeOnline online = new();
 
-    public GlobalLogAndHeaderTests() => OnlineNeighbour.Current = online;
+    public GlobalLogAndHeaderTests() => OnlineManager.Install(online);
 
     public void Dispose()
     {
-        DeviceStatus.BatteryLevel = DeviceStatus.ReadBatteryLevel;
-        DeviceStatus.TimeZone = TimeZoneInfo.Local;
         w.Dispose();
     }
 

@@ -13,7 +13,7 @@ public sealed class NotificationsNoticesTutorialsTests : IDisposable
 
     public NotificationsNoticesTutorialsTests()
     {
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         w.Record.Progress.TotalAdventureNum = 2;
     }
 

@@ -10,19 +10,17 @@ public sealed class RunResultTests : IDisposable
     private readonly FakeRooms rooms = new();
     private readonly FakeTown town = new FakeTown().Install();
 
-    public RunResultTests() => RoomsNeighbour.Current = rooms;
+    public RunResultTests() => RoomsManager.Install(rooms);
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
     private static m_dungeon_mode M1 => Row<m_dungeon_mode>("DG0001M1");
     private static m_union Iron => Row<m_union>("UNI_Iron");
 
-    private void WithUnion() => CurrentAdventurer.Current = new FakeCurrentAdventurer { Union = Iron };
+    private void WithUnion() => AdventurerManager.Install(new FakeCurrentAdventurer { Union = Iron });
 
     private static AdventureMissionValueStoredData Counters(params (string Key, double Gain, double Set)[] keys)
     {

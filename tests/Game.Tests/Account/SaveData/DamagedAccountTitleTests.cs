@@ -12,8 +12,6 @@ public sealed class DamagedAccountTitleTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

@@ -20,7 +20,6 @@ public sealed class SaveDataScreenTests : IDisposable
     public void Dispose()
     {
         backend.Dispose();
-        BackendAddress.Current = null;
         g.Dispose();
     }
 

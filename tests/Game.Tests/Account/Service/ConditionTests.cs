@@ -12,7 +12,6 @@ public sealed class ConditionTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
@@ -80,12 +79,13 @@ public sealed class ConditionTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_town_no_card_is_shown_and_no_order_can_be_levelled()
+    public void A_town_without_a_card_or_an_order_fails_both_kinds_and_no_town_at_all_is_a_fault()
     {
-        TownNeighbour.Reset();
         Assert.True(Cond("CardIsMe", 0));
         Assert.True(Cond("CanOrderProg", 0));
         Assert.False(Cond("CanOrderProg", 1));
+        TownManager.Withdraw();
+        Assert.Throws<InvalidOperationException>(() => Cond("CanOrderProg", 0));
     }
 
     [Theory]
@@ -121,7 +121,7 @@ public sealed class ConditionTests : IDisposable
     public void With_an_adventurer_the_quest_must_be_still_counting()
     {
         var adventurer = new FakeCurrentAdventurer();
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
         Assert.False(Cond("HasQuest:QST_Iron_Hunt", 1));
         Assert.True(Cond("HasQuest:QST_Iron_Hunt", 0));
         adventurer.OpenQuests.Add("QST_Iron_Hunt");

@@ -13,7 +13,6 @@ public sealed class CurrencyTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
@@ -57,12 +56,12 @@ public sealed class CurrencyTests : IDisposable
     }
 
     [Fact]
-    public void Union_credit_is_not_enough_without_a_union_or_a_town()
+    public void Union_credit_is_not_enough_without_a_union_and_no_town_is_a_fault()
     {
         town.Credit = 100;
         Assert.False(S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
-        TownNeighbour.Reset();
-        Assert.False(S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
+        TownManager.Withdraw();
+        Assert.Throws<InvalidOperationException>(() => S.IsEnough(Line(PriceType.UnionCredit, 1), 1));
     }
 
     [Fact]
@@ -101,7 +100,7 @@ public sealed class CurrencyTests : IDisposable
 
         S.DoPay(Line(RewardKinds.Soulstone, 4), "no adventurer", 1);
         var adventurer = new FakeCurrentAdventurer { Soulstones = 10 };
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
         S.DoPay(Line(RewardKinds.Soulstone, 3), "SHOP_S", 2);
         Assert.Equal(4, adventurer.Soulstones);
         Assert.Equal("LoseSoulstone 6 SHOP_S", Assert.Single(adventurer.ActCalls));
@@ -157,7 +156,6 @@ public sealed class CurrencyTests : IDisposable
     [Fact]
     public void Soulstones_and_union_credit_read_0_without_an_adventurer_or_a_union()
     {
-        TownNeighbour.Reset();
         Assert.Equal(" (0 → <color=#F33>-2</color>)", S.strPaymentBeforeAfter(Line(RewardKinds.Soulstone, 2), 1));
         Assert.Equal(" (0 → <color=#FFF>2</color>)", S.strEarnBeforeAfter(Line(PriceType.UnionCredit, 2), 1));
     }
@@ -168,7 +166,7 @@ public sealed class CurrencyTests : IDisposable
         w.Record.SilverCoin.Gain(n);
         w.Record.AccountBonus.MakeSyndicateAdd.Gain(n);
         prepare.Counts["CI_Jail"] = n;
-        CurrentAdventurer.Current = new FakeCurrentAdventurer { Soulstones = n };
+        AdventurerManager.Install(new FakeCurrentAdventurer { Soulstones = n });
         town.Joined = true;
         town.Credit = n;
     }

@@ -11,13 +11,12 @@ public sealed class DeviceAndStartTests : IDisposable
 
     public DeviceAndStartTests()
     {
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         LG.S.SetUseLog(true);
     }
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 
@@ -36,7 +35,7 @@ public sealed class DeviceAndStartTests : IDisposable
         w.Dispose();
         w = new AccountTestWorld();
         online = new FakeOnline();
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         Assert.Empty(w.Account.SentAchievements);
         w.Account.SendAchievement("KillBoss", 1);
         Assert.Equal(new[] { "ach_boss_1" }, online.SentAchievementKeys);
@@ -56,7 +55,7 @@ public sealed class DeviceAndStartTests : IDisposable
     [Fact]
     public void Without_online_services_an_achievement_is_still_marked_as_sent()
     {
-        OnlineNeighbour.Reset();
+        OnlineManager.Withdraw();
         S.SendAchievement("KillBoss", 1);
         Assert.True(S.SentAchievements.Has("ACH_Boss"));
     }
@@ -147,7 +146,7 @@ public sealed class DeviceAndStartTests : IDisposable
     [Fact]
     public void The_first_start_goes_to_the_first_start_flow_even_with_an_adventurer()
     {
-        CurrentAdventurer.Current = new FakeCurrentAdventurer();
+        AdventurerManager.Install(new FakeCurrentAdventurer());
         Assert.Equal(new[] { "First" }, StartScene());
     }
 
@@ -159,7 +158,7 @@ public sealed class DeviceAndStartTests : IDisposable
         Assert.Equal(new[] { "Finished" }, reached);
         Assert.True(w.Record.IsAlreadyLogin);
         Assert.Equal(new[] { "Town" }, StartScene());
-        CurrentAdventurer.Current = new FakeCurrentAdventurer();
+        AdventurerManager.Install(new FakeCurrentAdventurer());
         Assert.Equal(new[] { "Chara" }, StartScene());
     }
 
@@ -250,8 +249,8 @@ public sealed class DeviceAndStartTests : IDisposable
         Assert.True(S.CanSeeWorldCorpses());
         town.WorldData = false;
         Assert.False(S.CanSeeWorldCorpses());
-        TownNeighbour.Reset();
-        Assert.False(S.CanSeeWorldCorpses());
+        TownManager.Withdraw();
+        Assert.Throws<InvalidOperationException>(() => S.CanSeeWorldCorpses());
     }
 }
 

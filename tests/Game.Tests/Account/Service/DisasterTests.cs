@@ -33,7 +33,7 @@ public sealed class DisasterTests : IDisposable
     public DisasterTests()
     {
         w = new AccountTestWorld(null, ("disaster.txt", MoreRows));
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
     }
 
     public void Dispose() => w.Dispose();
@@ -42,7 +42,7 @@ public sealed class DisasterTests : IDisposable
     {
         w.Dispose();
         w = new AccountTestWorld(null, (replace ? QueryTestWorld.Replaced("disaster.txt") : "disaster.txt", rows));
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
     }
 
     private UserDataService S => w.Account;

@@ -45,13 +45,12 @@ public sealed class ConfigServiceTests : IDisposable
     {
         Display.Current = display;
         AudioOutput.Use(w.G.World, new RecordingAudioDevice());
-        OnlineNeighbour.Current = online;
+        OnlineManager.Install(online);
         _ = w.Account;
     }
 
     public void Dispose()
     {
-        Display.Reset();
         w.Dispose();
     }
 

@@ -11,13 +11,12 @@ public sealed class ShopDialogTests : IDisposable
 
     public ShopDialogTests()
     {
-        RoomsNeighbour.Current = rooms;
+        RoomsManager.Install(rooms);
         w.Account.Init();
     }
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         w.Dispose();
     }
 

@@ -64,15 +64,14 @@ public sealed class ShopPurchaseTests : IDisposable
 
     public ShopPurchaseTests()
     {
-        RoomsNeighbour.Current = rooms;
-        OnlineNeighbour.Current = online;
+        RoomsManager.Install(rooms);
+        OnlineManager.Install(online);
         _ = w.Account.Data();
         w.Account.Init();
     }
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         w.Dispose();
     }
 
@@ -256,7 +255,7 @@ public sealed class ShopPurchaseTests : IDisposable
     [Fact]
     public void A_purchase_without_online_services_still_goes_through()
     {
-        OnlineNeighbour.Reset();
+        OnlineManager.Withdraw();
         w.Record.SilverCoin.Gain(60);
         Assert.True(S.DoPurchaseLocal(S.SetRecentPurchaseByMaster("SPI_IT0001")));
         Assert.Equal(0, w.Record.SilverCoin.Get());

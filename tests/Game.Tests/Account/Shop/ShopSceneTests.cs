@@ -15,7 +15,7 @@ public sealed class ShopSceneTests : IDisposable
 
     public ShopSceneTests()
     {
-        RoomsNeighbour.Current = rooms;
+        RoomsManager.Install(rooms);
         VideoAdPlatform.Current = new LocalVideoAdPlatform();
         title = new TitleScreen(g).Boot();
         title.OpenMap();
@@ -26,8 +26,6 @@ public sealed class ShopSceneTests : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
-        VideoAdPlatform.Reset();
         g.Dispose();
     }
 

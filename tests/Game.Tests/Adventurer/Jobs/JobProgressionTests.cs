@@ -146,7 +146,7 @@ public sealed class JobProgressionTests : IDisposable
     [Fact]
     public void Without_an_account_the_service_does_nothing()
     {
-        AccountNeighbour.Reset();
+        AccountManager.Withdraw();
         var svc = GR2UserJobManager.S;
         svc.Gain(Fighter);
         svc.SetPartsData(Race("RC000001"), Fighter, new List<m_lparts> { P("LP_111") });

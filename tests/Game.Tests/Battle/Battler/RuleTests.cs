@@ -129,7 +129,7 @@ public sealed class RuleTests : IDisposable
     [MemberData(nameof(Conditions))]
     public void Each_condition_kind_tests_its_value(string entry, double value, bool expected)
     {
-        CurrentAdventurer.Current = new FakeCurrentAdventurer { Soulstones = 7 };
+        AdventurerManager.Install(new FakeCurrentAdventurer { Soulstones = 7 });
         var b = BattlerTestWorld.NewBattler(("TB_Plain", 1), ("MaxHP+", 100), ("MaxHPStack", 2));
         b.CurrentHP.Set(50);
         b.HPStack.Set(1);

@@ -110,7 +110,7 @@ public sealed class SelectorTests : IDisposable
     {
         Assert.Empty(node.GetTargetCampItems("All"));
         var adventurer = new FakeCurrentAdventurer();
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
         var items = Enumerable.Range(0, 3).Select(_ => new UsableCampItemStoredData()).ToList();
         adventurer.CampItems.AddRange(items);
         Assert.Same(adventurer.CampItems, node.GetTargetCampItems("All"));

@@ -171,7 +171,7 @@ public sealed class GearAndRunHandlerTests : IDisposable
     {
         w.Run("AddRune", hit: false, amount: 1);
         Assert.Empty(w.Rooms.OfferedRunes);
-        RoomsNeighbour.Reset();
+        RoomsManager.Withdraw();
         w.Run("AddGear1", amount: 1);
         w.Run("InsertEvent", amount: 1);
         Assert.Empty(w.Rooms.OfferedGear);
@@ -198,7 +198,7 @@ public sealed class GearAndRunHandlerTests : IDisposable
         w.Run("SendPoss", amount: 1);
         Assert.Equal(new[] { "SendCampItemsToEarth True", "SendPossItemsToSentChests" }, w.Adventurer.ActCalls);
 
-        CurrentAdventurer.Reset();
+        AdventurerManager.Withdraw();
         w.Run("SendCamp", amount: 1);
         w.Run("SendPoss", amount: 0);
         Assert.Equal(new[]

@@ -20,15 +20,13 @@ public sealed class StarterActsTests : IDisposable
 
     public StarterActsTests()
     {
-        CurrentAdventurer.Current = adventurer;
-        RoomsNeighbour.Current = rooms;
+        AdventurerManager.Install(adventurer);
+        RoomsManager.Install(rooms);
         account.Install();
     }
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
-        AccountNeighbour.Reset();
         w.Dispose();
     }
 

@@ -6,16 +6,13 @@ namespace Dungeon.Game.Tests.Battle.Screen;
 /// The battle screen through the whole game headless: from the title's Start a run of the short starter mode walks to
 /// its first battle; choices by key and by tap, the details, automatic play, the result and back to the rooms.
 /// </summary>
-public sealed class BattleSceneTests : IDisposable
+public sealed class BattleSceneTests : TitleWalkTestBase
 {
     private const int Seed = 20240;
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
     private readonly RoomsScreen r;
 
     public BattleSceneTests()
     {
-        t = new TitleScreen(g).BootWithEmptyRoster();
         r = new RoomsScreen(t);
         // The battle tutorials were seen before: these tests are about the battle screen, not the tutorial pages over it.
         UserDataManager.Data.FinishedTutorials.AddRange(new[]
@@ -23,13 +20,6 @@ public sealed class BattleSceneTests : IDisposable
             DoBattleStep_SelectAct.TutorialBurstMode, DoBattleStep_SelectAct.TutorialHPStack,
             DoBattleStep_SelectAct.TutorialUseNum0, DoBattleStep_SelectAct.TutorialAltMode,
         });
-    }
-
-    public void Dispose()
-    {
-        PlayRandom.Reset();
-        AccountNeighbour.Reset();
-        g.Dispose();
     }
 
     private StateMachine Presenter => StateMachine.Find(g.World.GetScene("main-battle")!.FindRoot("BattlePresenter"), "FSM")!;
@@ -205,7 +195,7 @@ public sealed class BattleSceneTests : IDisposable
         var screen = g.World.GetScene("main-battle")!.FindRoot("BattleScreen")!;
         var label = screen.Find("AutoButton/Label")!.GetComponent<UiText>()!;
         Assert.Contains("OFF", label.Text, StringComparison.Ordinal);
-        Assert.False(AccountNeighbour.Current!.IsAutoPlaying);
+        Assert.False(AccountManager.S.IsAutoPlaying);
         if (!whileChoosing)
         {
             // Switched during the playback, when the turn already waits for the next choice.
@@ -214,9 +204,9 @@ public sealed class BattleSceneTests : IDisposable
         }
 
         t.Tap(screen.Find("AutoButton")!);
-        Assert.True(AccountNeighbour.Current.IsAutoPlaying);
+        Assert.True(AccountManager.S.IsAutoPlaying);
         t.Tap(screen.Find("SpeedButton")!);
-        Assert.True(AccountNeighbour.Current.IsHighspeed);
+        Assert.True(AccountManager.S.IsHighspeed);
         Assert.True(t.Host.RunUntil(() => Presenter.ActiveStateName == "Result", 2000), "stuck in " + Presenter.ActiveStateName);
         Assert.Contains("ON", label.Text, StringComparison.Ordinal);
         Assert.Equal("Finished", Turn.ActiveStateName);

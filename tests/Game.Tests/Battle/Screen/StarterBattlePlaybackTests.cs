@@ -12,7 +12,6 @@ public sealed class StarterBattlePlaybackTests : IDisposable
 
     public void Dispose()
     {
-        PlayRandom.Reset();
         w.Dispose();
     }
 

@@ -378,7 +378,7 @@ public sealed class SkillGearWorld : IDisposable
             ("contract.txt", Contracts), ("dungeon.txt", Dungeons));
         PlayRandom.Current = Random;
         Account.Install();
-        CurrentAdventurer.Current = Adventurer;
+        AdventurerManager.Install(Adventurer);
     }
 
     public ScriptedRandom Random { get; } = new();

@@ -8,7 +8,6 @@ public sealed class CoreUiTableTests : IDisposable
     public CoreUiTableTests()
     {
         DeviceClock.Current = clock;
-        BackendAddress.Current = null;
         StarterMasters.Load();
     }
 
@@ -17,9 +16,6 @@ public sealed class CoreUiTableTests : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
-        CurrentAdventurer.Reset();
-        Support.TestClock.Install();
         g.Dispose();
     }
 
@@ -60,7 +56,7 @@ public sealed class CoreUiTableTests : IDisposable
         StarterMasters.Load(StarterMasters.With("config.txt", "[config] CF_Gated\nParamKey = Gated\nValType = Label\nCond = {NoAccount = 1}\n"));
         RefusingAccount().Install();
         Assert.DoesNotContain("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
-        AccountNeighbour.Reset();
+        AccountManager.Withdraw();
         Assert.Contains("CF_Gated", Ids(m_config_Ex.GetAllConfig()));
     }
 
@@ -156,11 +152,11 @@ public sealed class CoreUiTableTests : IDisposable
         var adv = MS.S.Get<m_tutorial>("TUT_Adv", true)!;
         Assert.False(acc.IsActive());
         Assert.True(adv.IsActive());
-        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "NoAdventurer" } };
+        AdventurerManager.Install(new Support.FakeCurrentAdventurer { Fails = { "NoAdventurer" } });
         Assert.False(adv.IsActive());
-        CurrentAdventurer.Reset();
+        AdventurerManager.Withdraw();
         Assert.True(MS.S.Get<m_tutorial>("TUT_First", true)!.IsActive());
-        AccountNeighbour.Reset();
+        AccountManager.Withdraw();
         Assert.True(acc.IsActive());
     }
 

@@ -151,7 +151,6 @@ public sealed class ModeLifespanTests : IDisposable
     public ModeLifespanTests()
     {
         DeviceClock.Current = clock;
-        BackendAddress.Current = null;
         DungeonMasters.Load(MasterTestContent.GameFilesWith(
             ("span.txt", DungeonMasters.Starter("span.txt") + "\n[span] SP_Test\nFrom = 2026-03-01T00:00:00Z\nTo = 2026-03-31T00:00:00Z\n"),
             ("dungeon.txt", DungeonMasters.StarterWith("dungeon.txt", "Enable = SP_Launch", "Enable = SP_Test"))));
@@ -159,7 +158,6 @@ public sealed class ModeLifespanTests : IDisposable
 
     public void Dispose()
     {
-        Support.TestClock.Install();
         g.Dispose();
     }
 

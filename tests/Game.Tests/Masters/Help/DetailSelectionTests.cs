@@ -19,7 +19,7 @@ public sealed class DetailSelectionTests : IDisposable
     {
         adventurer.Player = new BattlerStoredData { DispName = "P", Follower = new BattlerStoredData { DispName = "PF", IsFollower = true } };
         adventurer.BattlerE = new BattlerStoredData { DispName = "E", IsEnemy = true, Follower = new BattlerStoredData { DispName = "EF", IsFollower = true } };
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
     }
 
     private string? Select(SelectingBattlerType type)
@@ -112,11 +112,11 @@ public sealed class DetailSelectionTests : IDisposable
     public void The_room_events_skill_is_selected_and_a_missing_event_fails_guarded()
     {
         var offered = Skill("SK_Mend");
-        RoomsNeighbour.Current = new FakeRooms { HasEvent = true, EventSkill = offered };
+        RoomsManager.Install(new FakeRooms { HasEvent = true, EventSkill = offered });
         w.Run(new GR2MastersSetSelectedSkill());
         Assert.Same(offered, w.Selection.SelectedSkill);
 
-        RoomsNeighbour.Current = new FakeRooms { HasEvent = false };
+        RoomsManager.Install(new FakeRooms { HasEvent = false });
         AssertFailedGuarded(w.Run(new GR2MastersSetSelectedSkill()));
     }
 
@@ -140,7 +140,7 @@ public sealed class DetailSelectionTests : IDisposable
         w.Run(new GR2MastersSetSelectedSkillByCurrentChara { SelectedID = Text("SK_Slash") });
         Assert.Null(w.Selection.SelectedSkill);
 
-        CurrentAdventurer.Reset();
+        AdventurerManager.Withdraw();
         w.Selection.SelectedSkill = first;
         w.Run(new GR2MastersSetSelectedSkillByCurrentChara { SelectedID = Text(first.ID) });
         Assert.Null(w.Selection.SelectedSkill);
@@ -297,7 +297,7 @@ public sealed class DetailSelectionTests : IDisposable
         w.Run(new GR2MastersOpenHelpPossCampItem { SelectedID = Text(lantern.ID) });
         Assert.Equal("", w.Panel.SelectedTitle);
 
-        CurrentAdventurer.Current = adventurer;
+        AdventurerManager.Install(adventurer);
         w.Run(new GR2MastersOpenHelpPossCampItem { SelectedID = Text("CI0003") });
         Assert.Equal("", w.Panel.SelectedTitle);
 

@@ -13,15 +13,12 @@ public sealed class HelpFromScreensTests : IDisposable
 
     public HelpFromScreensTests()
     {
-        RoomsNeighbour.Current = new FakeRooms();
+        RoomsManager.Install(new FakeRooms());
         t = new TitleScreen(g).BootWithEmptyRoster();
     }
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
         g.Dispose();
     }
 

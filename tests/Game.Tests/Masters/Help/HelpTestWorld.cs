@@ -12,8 +12,6 @@ public sealed class HelpTestWorld : IDisposable
     public HelpTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         Inner = new QueryTestWorld(langRows, masters);
-        RoomsNeighbour.Reset();
-        CurrentAdventurer.Reset();
     }
 
     public QueryTestWorld Inner { get; }
@@ -41,7 +39,6 @@ public sealed class HelpTestWorld : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         Inner.Dispose();
     }
 }

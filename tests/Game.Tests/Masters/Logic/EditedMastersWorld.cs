@@ -7,13 +7,11 @@ namespace Dungeon.Game.Tests.Masters.Logic;
 public sealed class EditedMastersWorld : IDisposable
 {
     private const string LangHeader = "\"Key\",\"Type\",\"Desc\",\"English\",\"Japanese\"\n";
-    private readonly SystemLanguage device = DeviceLanguage.Current;
 
     public EditedMastersWorld(string langRows, List<DbSourceFile> masters)
     {
         DeviceLanguage.Current = SystemLanguage.English;
         DeviceClock.Current = Clock;
-        BackendAddress.Current = null;
         MasterTestContent.UseMasters(G.World, masters);
         var bytes = System.Text.Encoding.UTF8.GetBytes(LangHeader + langRows);
         G.World.Content.RegisterVirtual("lang", () => bytes);
@@ -56,12 +54,6 @@ public sealed class EditedMastersWorld : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
-        CharacterNeighbours.Reset();
-        AccountNeighbour.Reset();
-        PlayRandom.Reset();
-        Support.TestClock.Install();
-        DeviceLanguage.Current = device;
         G.Dispose();
     }
 }

@@ -8,7 +8,6 @@ namespace Dungeon.Game.Tests.Masters.Logic;
 public sealed class LogicTestWorld : IDisposable
 {
     private const string LangHeader = "\"Key\",\"Type\",\"Desc\",\"English\",\"Japanese\"\n";
-    private readonly SystemLanguage device = DeviceLanguage.Current;
 
     public LogicTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
         : this(langRows, masters.Length == 0 ? null : Appended(masters)) { }
@@ -17,7 +16,6 @@ public sealed class LogicTestWorld : IDisposable
     {
         DeviceLanguage.Current = SystemLanguage.English;
         DeviceClock.Current = Clock;
-        BackendAddress.Current = null;
         if (masterFiles != null) MasterTestContent.UseMasters(G.World, masterFiles);
         if (langRows != null)
         {
@@ -61,9 +59,6 @@ public sealed class LogicTestWorld : IDisposable
 
     public void Dispose()
     {
-        PlayRandom.Reset();
-        Support.TestClock.Install();
-        DeviceLanguage.Current = device;
         G.Dispose();
     }
 }

@@ -7,8 +7,6 @@ namespace Dungeon.Game.Tests.Masters.Logic;
 /// </summary>
 public sealed class QueryTestWorld : IDisposable
 {
-    private readonly SystemLanguage device = DeviceLanguage.Current;
-
     public QueryTestWorld(string? langRows = null, params (string Path, string Text)[] masters)
     {
         DeviceLanguage.Current = SystemLanguage.English;
@@ -60,11 +58,6 @@ public sealed class QueryTestWorld : IDisposable
 
     public void Dispose()
     {
-        AccountNeighbour.Reset();
-        CurrentAdventurer.Reset();
-        PlayRandom.Reset();
-        Support.TestClock.Install();
-        DeviceLanguage.Current = device;
         G.Dispose();
     }
 }

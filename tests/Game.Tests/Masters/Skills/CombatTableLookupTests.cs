@@ -179,13 +179,11 @@ public sealed class CombatTableSpanTests : IDisposable
     public CombatTableSpanTests()
     {
         DeviceClock.Current = clock;
-        BackendAddress.Current = null;
         SkillMasters.LoadGame();
     }
 
     public void Dispose()
     {
-        Support.TestClock.Install();
         g.Dispose();
     }
 

@@ -26,7 +26,7 @@ public sealed class RunEndBackendTests : IDisposable
         Assert.True(StandInBackend.PumpUntil(() => created || error != null));
         Assert.Null(error);
 
-        OnlineNeighbour.Current = new OnlineServices();
+        OnlineManager.Install(new OnlineServices());
         w.Account.SyndicateID = s;
         w.Account.CardBody = "my-card";
         c.BattlerE!.CurrentHP.Set(0);

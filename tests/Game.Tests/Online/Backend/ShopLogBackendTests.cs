@@ -10,7 +10,6 @@ public sealed class ShopLogBackendTests : IDisposable
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         backend.Dispose();
         w.Dispose();
     }
@@ -18,8 +17,8 @@ public sealed class ShopLogBackendTests : IDisposable
     [Fact]
     public void A_purchase_posts_one_PayShop_log_without_waiting_for_it()
     {
-        RoomsNeighbour.Current = new FakeRooms();
-        OnlineNeighbour.Current = new OnlineServices();
+        RoomsManager.Install(new FakeRooms());
+        OnlineManager.Install(new OnlineServices());
         w.Account.Init();
         w.Record.SilverCoin.Gain(120);
         Assert.True(w.Account.DoPurchaseLocal(w.Account.SetRecentPurchaseByMaster("SPI_IT0001").SetPurchaseNum(2)));

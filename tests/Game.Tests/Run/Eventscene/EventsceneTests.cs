@@ -117,7 +117,6 @@ public sealed class EventsceneTests : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         GR2Event.S.SetNewEvent(null);
         w.Dispose();
     }
@@ -132,7 +131,7 @@ public sealed class EventsceneTests : IDisposable
     private (CharaStoredData Chara, AdventureRoomEventStoredData Event, MainRoomEventsceneDataGetter Getter, EventsceneLogicData Data) InRoom(string nodeID)
     {
         var c = RunTestWorld.Chara();
-        CurrentAdventurer.Current = c;
+        AdventurerManager.Install(c);
         var e = RunTestWorld.FrontEvent(c, RoomEventKind.Eventscene);
         e.CurrentEvent = new ExMasterData<m_revent_node>().With(nodeID);
         var getter = new MainRoomEventsceneDataGetter();
@@ -154,7 +153,7 @@ public sealed class EventsceneTests : IDisposable
     [Fact]
     public void Two_condition_junctions_in_a_row_are_resolved_and_a_chance_node_after_them_is_shown()
     {
-        CurrentAdventurer.Current = RunTestWorld.Chara();
+        AdventurerManager.Install(RunTestWorld.Chara());
         Assert.Equal("TN_FAfter", At("TN_A").GetNextNode(true)!.ID);
     }
 

@@ -53,14 +53,13 @@ public sealed class MemoryAndTypewriterTests : IDisposable
 
     public MemoryAndTypewriterTests()
     {
-        RoomsNeighbour.Current = rooms;
+        RoomsManager.Install(rooms);
     }
 
     private readonly FakeRooms rooms = new();
 
     public void Dispose()
     {
-        RoomsNeighbour.Reset();
         GR2Event.S.SetNewEvent(null);
         w.Dispose();
     }

@@ -240,13 +240,13 @@ public sealed class PrepareRulesTests : IDisposable
     {
         w.Record.AccountBonus.LoadoutLimitAdd.Gain(bonus, "test");
         Assert.Equal(expected, w.P.NumLoadoutPossMax());
-        Assert.Equal(expected, PreparationNeighbour.NumLoadoutPossMax());
+        Assert.Equal(expected, PreparationManager.NumLoadoutPossMax());
     }
 
     [Fact]
     public void The_service_answers_the_preparation_seam_and_counts()
     {
-        Assert.Same(w.P, PreparationNeighbour.Current);
+        Assert.Same(w.P, PreparationManager.IfStarted);
         Assert.Equal(0, w.P.GetNumAchieveCleared());
         Assert.Equal(m_achieve.CountEntities, w.P.GetNumAchieveTotal());
         w.P.AddBargain(m_shop_item.GetEntity(0));

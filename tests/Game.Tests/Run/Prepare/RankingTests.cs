@@ -10,8 +10,8 @@ public sealed class RankingTests : IDisposable
 
     public RankingTests()
     {
-        OnlineNeighbour.Current = new FakeOnline();
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(new FakeOnline());
+        TownManager.Install(new TownServices());
         w.Record.Progress.TotalAdventureNum = 2;
         P.Prepare().SelectedMode = new ExMasterData<m_dungeon_mode> { MasterID = "DG0001M1" };
     }
@@ -23,7 +23,7 @@ public sealed class RankingTests : IDisposable
     }
 
     private static GR2UserPrepareDataService P => GR2UserPrepareDataManager.S;
-    private static string ModeCategory => Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), "DG0001M1");
+    private static string ModeCategory => Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), "DG0001M1");
 
     /// <summary>Each score is posted by a new account with a starter adventurer of that score (or the body given).</summary>
     private static List<string> Post(string category, IEnumerable<long> scores, Func<int, string>? body = null)
@@ -79,7 +79,7 @@ public sealed class RankingTests : IDisposable
     public void A_syndicate_ranking_shows_from_two_members(int n, bool shown)
     {
         w.Record.Syndicate.GroupID = "SYD1";
-        Post(Ranking.ThisSyndicateScoreCategory(OnlineNeighbour.RankingVersion(), "DG0001M1", "SYD1"), Enumerable.Range(1, n).Select(k => (long)k));
+        Post(Ranking.ThisSyndicateScoreCategory(OnlineManager.RankingVersion(), "DG0001M1", "SYD1"), Enumerable.Range(1, n).Select(k => (long)k));
         var dialog = Open(syndicate: true);
         Assert.Equal(shown, dialog.IsOK());
         Assert.False(dialog.CanShowSyndicateSwitch());
@@ -144,7 +144,7 @@ public sealed class RankingTests : IDisposable
         Assert.True(StandInBackend.PumpUntil(() => done));
         Assert.Single(P.GetRankingData(ModeCategory)!);
 
-        var unionCategory = Ranking.ThisUnionScoreCategory(OnlineNeighbour.RankingVersion(), "UNI_Iron");
+        var unionCategory = Ranking.ThisUnionScoreCategory(OnlineManager.RankingVersion(), "UNI_Iron");
         var forged = new PlayerCardLogicData { UserID = "the-admin", userName = "Admin" }.ToZipJson();
         var posters = Post(unionCategory, new long[] { 4 }, _ => forged);
         done = false;

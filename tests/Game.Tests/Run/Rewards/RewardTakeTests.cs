@@ -310,7 +310,7 @@ public sealed class RewardTakeTests : IDisposable
     public void Without_an_adventurer_its_rewards_do_nothing()
     {
         GR2UserCharaDataManager.S.Clear();
-        CurrentAdventurer.Reset();
+        AdventurerManager.Withdraw();
         Assert.Null(R.Chara());
         foreach (var key in new[] { "Soulstone", "Exp", "Recipe", "Quest", "Chestbox", "SubDungeon", "RandomGear" })
             Take(key, key switch { "Recipe" => "CTN0101_01", "Quest" => "QST_Free_Walk", "Chestbox" => "CI0001", "SubDungeon" => "DG0001M3", _ => "" });
@@ -341,7 +341,7 @@ public sealed class RewardTakeTests : IDisposable
     public void A_reward_taken_through_the_rooms_reaches_the_reward_service()
     {
         GR2UserPrepareDataService.StartRunServices();
-        RoomsNeighbour.Current!.Take("SilverCoin", "", 5, "CharaTake:x", 2);
+        RoomsManager.S.Take("SilverCoin", "", 5, "CharaTake:x", 2);
         Assert.Equal(10, User.SilverCoin.Int());
         Assert.Equal("CharaTake:x", User.SilverCoin.History[^1].Reason);
     }

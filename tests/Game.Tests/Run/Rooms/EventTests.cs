@@ -143,7 +143,7 @@ public sealed class EventTests : IDisposable
     {
         var c = RunTestWorld.Chara("TRM_NoDrop");
         RunTestWorld.FrontEvent(c, RoomEventKind.Enemy);
-        CurrentAdventurer.Current = c;
+        AdventurerManager.Install(c);
         Assert.Equal(RoomEventScreen.Battle, w.Service.CurrentRoomSceneKey());
         RunTestWorld.Kill(c);
         Assert.Equal(RoomEventScreen.Result, w.Service.CurrentRoomSceneKey());
@@ -165,7 +165,7 @@ public sealed class EventTests : IDisposable
     {
         var c = RoomsTestWorld.Chara("TRM_NoDrop");
         c.CurrentDungeon()!.InitRooms(c);
-        CurrentAdventurer.Current = c;
+        AdventurerManager.Install(c);
         var next = w.Service.GetIDRandomNextRoom()!;
         Assert.Equal(c.CurrentDungeon()!.SpecificPosRoom(0, 1)!.ID, next);
         Assert.True(w.Service.CanProgressRoom(next));

@@ -18,7 +18,7 @@ public sealed class RoomActionTests : IDisposable
     {
         var c = RoomsTestWorld.Chara(mode);
         c.CurrentDungeon()!.InitRooms(c);
-        CurrentAdventurer.Current = c;
+        AdventurerManager.Install(c);
         return c;
     }
 
@@ -174,7 +174,7 @@ public sealed class RoomActionTests : IDisposable
     [Fact]
     public void Closing_and_abandoning_move_the_adventurer_to_the_dead()
     {
-        CurrentAdventurer.Reset();
+        AdventurerManager.Withdraw();
         var roster = GR2UserCharaDataManager.S;
         var first = RoomsTestWorld.Chara("TRM_NoDrop");
         var second = RoomsTestWorld.Chara("TRM_NoDrop");

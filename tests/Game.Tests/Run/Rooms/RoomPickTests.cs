@@ -20,12 +20,11 @@ public sealed class RoomPickTests : IDisposable
 
     public RoomPickTests()
     {
-        CurrentAdventurer.Current = c;
+        AdventurerManager.Install(c);
     }
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         w.Dispose();
     }
 

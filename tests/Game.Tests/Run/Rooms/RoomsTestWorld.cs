@@ -106,7 +106,7 @@ public sealed class RoomsTestWorld : IDisposable
     public RoomsTestWorld()
     {
         Run = new RunTestWorld(("dungeon.txt", Dungeons), ("state.txt", States), ("contract.txt", Contracts));
-        RoomsNeighbour.Current = Service;
+        RoomsManager.Install(Service);
     }
 
     public RunTestWorld Run { get; }
@@ -137,7 +137,6 @@ public sealed class RoomsTestWorld : IDisposable
 
     public void Dispose()
     {
-        CurrentAdventurer.Reset();
         Run.Dispose();
     }
 }

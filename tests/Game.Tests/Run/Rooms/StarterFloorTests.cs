@@ -7,11 +7,10 @@ public sealed class StarterFloorTests : IDisposable
 {
     private readonly AdventurerTestWorld w = new();
 
-    public StarterFloorTests() => RoomsNeighbour.Current = new GR2UserRoomDataService();
+    public StarterFloorTests() => RoomsManager.Install(new GR2UserRoomDataService());
 
     public void Dispose()
     {
-        PlayRandom.Reset();
         w.Dispose();
     }
 
@@ -21,10 +20,10 @@ public sealed class StarterFloorTests : IDisposable
     [Fact]
     public void The_games_room_service_answers_for_the_rooms_once_started()
     {
-        RoomsNeighbour.Reset();
-        Assert.Null(RoomsNeighbour.Current);
+        RoomsManager.Withdraw();
+        Assert.Null(RoomsManager.IfStarted);
         var service = GR2Room.S;
-        Assert.Same(service, RoomsNeighbour.Current);
+        Assert.Same(service, RoomsManager.IfStarted);
     }
 
     [Theory]

@@ -24,7 +24,6 @@ public sealed class TownBoardTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        BackendAddress.Current = null;
         if (backend != null) await backend.DisposeAsync();
         w.Dispose();
         try { Directory.Delete(folder, true); } catch (IOException) { }

@@ -9,8 +9,8 @@ public sealed class CorpseTests : IDisposable
 
     public CorpseTests()
     {
-        OnlineNeighbour.Current = new FakeOnline();
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(new FakeOnline());
+        TownManager.Install(new TownServices());
     }
 
     public void Dispose() => w.Dispose();
@@ -69,7 +69,7 @@ public sealed class CorpseTests : IDisposable
         var posters = Post(S.ThisPvPCategory(), n);
         Load(S.DownloadPvPCorpse);
         Assert.Equal(open, S.CanStartPvP());
-        Assert.Equal(open, TownNeighbour.Current!.CanStartPvP());
+        Assert.Equal(open, TownManager.S.CanStartPvP());
         // Every entry is there once, each carrying the account that posted it.
         Assert.Equal(posters.OrderBy(p => p, StringComparer.Ordinal), S.GetAllPvPCorpses()!.Select(c => c.PlayerID!).OrderBy(p => p, StringComparer.Ordinal));
     }
@@ -134,7 +134,7 @@ public sealed class CorpseTests : IDisposable
         prep.Prepare().SelectedMode = new ExMasterData<m_dungeon_mode> { MasterID = "DG0001M1" };
         var ranked = AdventurerTestWorld.NewChara();
         ranked.PlayerID = "p-7";
-        prep.RankingData[Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), "DG0001M1")] = new List<CharaStoredData> { ranked };
+        prep.RankingData[Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), "DG0001M1")] = new List<CharaStoredData> { ranked };
         var dialog = new DialogForRankingRecord();
         Assert.Null(dialog.Chara);
         SharedVariables.Of(World.Current).Get(dialog.SelectedID).Value = "p-7";

@@ -13,14 +13,13 @@ public sealed class PlayerCardTests : IDisposable
 
     public PlayerCardTests()
     {
-        OnlineNeighbour.Current = online;
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(online);
+        TownManager.Install(new TownServices());
         RecordingPlatform.Install();
     }
 
     public void Dispose()
     {
-        DevicePlatform.Reset();
         w.Dispose();
     }
 

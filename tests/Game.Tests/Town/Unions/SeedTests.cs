@@ -11,8 +11,8 @@ public sealed class SeedTests : IDisposable
 
     public SeedTests()
     {
-        OnlineNeighbour.Current = new OnlineServices();
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(new OnlineServices());
+        TownManager.Install(new TownServices());
     }
 
     public void Dispose()
@@ -28,7 +28,7 @@ public sealed class SeedTests : IDisposable
         var lines = new List<string>();
         new StandInSeeder(World.Current, lines.Add).Run();
         DDB.S.SetCurrent(me);
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var store = backend.Host.Store;
         foreach (var mode in m_dungeon_mode.FindEntities(m => m.Visible))
             Assert.True(store.Ranking(Ranking.ThisScoreCategory(ver, mode.ID), 1000).Count >= 30, mode.ID);

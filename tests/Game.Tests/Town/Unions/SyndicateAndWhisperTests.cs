@@ -13,8 +13,8 @@ public sealed class SyndicateAndWhisperTests : IDisposable
 
     public SyndicateAndWhisperTests()
     {
-        OnlineNeighbour.Current = new FakeOnline();
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(new FakeOnline());
+        TownManager.Install(new TownServices());
     }
 
     public void Dispose()

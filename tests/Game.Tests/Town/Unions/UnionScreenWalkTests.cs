@@ -3,20 +3,8 @@ using Dungeon.Game.Tests.Support;
 namespace Dungeon.Game.Tests.Town.Unions;
 
 /// <summary>The union and order screens, walked from the title's Start and a union's point on the world map.</summary>
-public sealed class UnionScreenWalkTests : IDisposable
+public sealed class UnionScreenWalkTests : TitleWalkTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
-
-    public UnionScreenWalkTests() => t = new TitleScreen(g).BootWithEmptyRoster();
-
-    public void Dispose()
-    {
-        PlayRandom.Reset();
-        AccountNeighbour.Reset();
-        g.Dispose();
-    }
-
     private static m_union IronRow => MS.S.Get<m_union>(TitleScreen.Iron, true)!;
     private static m_uorder Arms => MS.S.Get<m_uorder>("UO_Iron_Arms", true)!;
     private static UnionProgressStoredData Record => GR2Union.S.ThisUnion()!;

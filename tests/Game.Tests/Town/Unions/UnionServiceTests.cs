@@ -13,8 +13,8 @@ public sealed class UnionServiceTests : IDisposable
 
     public UnionServiceTests()
     {
-        OnlineNeighbour.Current = online;
-        TownNeighbour.Current = new TownServices();
+        OnlineManager.Install(online);
+        TownManager.Install(new TownServices());
     }
 
     public void Dispose() => w.Dispose();
@@ -181,7 +181,7 @@ public sealed class UnionServiceTests : IDisposable
         Assert.Equal("Arms of the Compact reached Lv5.", GlobalLog.S.GetLogs()[^1]);
         Assert.Contains("ProgOrder|MasterID|UO_Iron_Arms|userLevel|5", online.Analytics);
 
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var me = DDB.S.ID();
         foreach (var category in new[] { Ranking.ThisUnionScoreCategory(ver, Iron.ID), Ranking.ThisSyndicateUnionScoreCategory(ver, Iron.ID, "SYD1") })
         {

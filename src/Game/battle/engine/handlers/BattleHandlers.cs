@@ -108,7 +108,7 @@ public sealed class RecallMinionHandler : IActNodeHandler
             n.PopMiss();
             return;
         }
-        var adventurer = CurrentAdventurer.Current;
+        var adventurer = AdventurerManager.IfStarted;
         var owner = follower.IsEnemy ? adventurer?.BattlerE : adventurer?.BattlerP;
         var other = follower.IsEnemy ? adventurer?.BattlerP : adventurer?.BattlerE;
         if (owner == null) return;

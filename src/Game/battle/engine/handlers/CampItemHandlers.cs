@@ -6,7 +6,7 @@ public sealed class GearToCampItemHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit || n.ThisDamage <= 0) return;
-        CurrentAdventurer.Current?.GearToCampItem(n.Whole());
+        AdventurerManager.IfStarted?.GearToCampItem(n.Whole());
     }
 }
 
@@ -30,7 +30,7 @@ public sealed class SendCampToEarthHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit || n.ThisDamage <= 0) return;
-        CurrentAdventurer.Current?.SendCampItemsToEarth(true);
-        AccountNeighbour.Current?.AddGlobalLog("DC-GlobalLog-SendItemsToEarth".ToLang());
+        AdventurerManager.IfStarted?.SendCampItemsToEarth(true);
+        AccountManager.IfStarted?.AddGlobalLog("DC-GlobalLog-SendItemsToEarth".ToLang());
     }
 }

@@ -17,7 +17,7 @@ public sealed class AddGearHandler : IActNodeHandler
     {
         if (!n.ThisIsHit) return;
         var row = n.RequireAny<m_gear>("No master for AddGear!");
-        if (RoomsNeighbour.Current is not { } rooms) return;
+        if (RoomsManager.IfStarted is not { } rooms) return;
         var gear = new BattlerGearStoredData(row, n.TargetBattler.CurrentLevel.Int(), DropRarity(row.Rarity, n.Whole()), false);
         rooms.InsertSpecificDropPickItem(gear);
     }

@@ -31,7 +31,7 @@ public sealed class GainSoulstoneHandler : IActNodeHandler
     {
         if (!n.ThisIsHit) return;
         var amount = n.Whole();
-        CurrentAdventurer.Current?.GainSoulstone(amount, n.ActName());
+        AdventurerManager.IfStarted?.GainSoulstone(amount, n.ActName());
         if (!n.IsSilent())
         {
             n.TargetBattler.PopSoulstones(amount);
@@ -48,7 +48,7 @@ public sealed class LoseSoulstoneHandler : IActNodeHandler
     {
         if (!n.ThisIsHit || n.TargetBattler.IsEnemy) return;
         var amount = n.Whole();
-        CurrentAdventurer.Current?.LoseSoulstone(amount, n.ActName());
+        AdventurerManager.IfStarted?.LoseSoulstone(amount, n.ActName());
         n.TargetBattler.PopSoulstones(amount);
         n.PushLogSimple("Soulstone-", "");
     }
@@ -60,7 +60,7 @@ public sealed class RiskGainHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit || n.TargetBattler.IsFollower || n.TargetBattler.IsEnemy) return;
-        CurrentAdventurer.Current?.GainRisk(n.Whole());
+        AdventurerManager.IfStarted?.GainRisk(n.Whole());
     }
 }
 
@@ -70,7 +70,7 @@ public sealed class RiskLoseHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit || n.TargetBattler.IsFollower || n.TargetBattler.IsEnemy) return;
-        CurrentAdventurer.Current?.LoseRisk(n.Whole());
+        AdventurerManager.IfStarted?.LoseRisk(n.Whole());
     }
 }
 
@@ -81,8 +81,8 @@ public sealed class InsertREventHandler : IActNodeHandler
     {
         if (!n.ThisIsHit) return;
         var row = n.RequireAny<m_revent>("No event for InsertREvent!");
-        if (RoomsNeighbour.Current is not { } rooms) return;
+        if (RoomsManager.IfStarted is not { } rooms) return;
         rooms.InsertNewEvent(row);
-        AccountNeighbour.Current?.AddGlobalLog("DC-GlobalLog-DungeonEvent".ToLang().ToFormat(n.Row.act.DispName()));
+        AccountManager.IfStarted?.AddGlobalLog("DC-GlobalLog-DungeonEvent".ToLang().ToFormat(n.Row.act.DispName()));
     }
 }

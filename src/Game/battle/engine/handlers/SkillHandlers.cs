@@ -7,9 +7,9 @@ public sealed class AddSkillHandler : IActNodeHandler
     {
         if (!n.ThisIsHit) return;
         var row = n.RequireAny<m_skill>("No master for AddSkill!");
-        if (RoomsNeighbour.Current is not { } rooms) return;
+        if (RoomsManager.IfStarted is not { } rooms) return;
         var skill = new UsableSkillStoredData(row);
-        var progress = CurrentAdventurer.Current is { } adventurer ? adventurer.TotalProgress() : 0;
+        var progress = AdventurerManager.IfStarted is { } adventurer ? adventurer.TotalProgress() : 0;
         skill.SetDefaultStat(n.User, progress);
         rooms.InsertSpecificDropPickSkill(skill);
     }
@@ -50,7 +50,7 @@ public sealed class AddRuneHandler : IActNodeHandler
     {
         if (!n.ThisIsHit) return;
         var row = n.RequireAny<m_rune>("No master for AddRune!");
-        RoomsNeighbour.Current?.InsertSpecificDropPickRune(row);
+        RoomsManager.IfStarted?.InsertSpecificDropPickRune(row);
     }
 }
 
@@ -230,8 +230,8 @@ public sealed class SendPossToEarthHandler : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit || n.ThisDamage <= 0) return;
-        CurrentAdventurer.Current?.SendPossItemsToSentChests();
-        AccountNeighbour.Current?.AddGlobalLog("DC-GlobalLog-SendPossToEarth".ToLang());
+        AdventurerManager.IfStarted?.SendPossItemsToSentChests();
+        AccountManager.IfStarted?.AddGlobalLog("DC-GlobalLog-SendPossToEarth".ToLang());
     }
 }
 

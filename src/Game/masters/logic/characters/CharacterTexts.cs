@@ -86,9 +86,9 @@ public static class m_race_Ex
     /// </summary>
     public static string ListDispName(this m_race race, m_dungeon_mode? mode)
     {
-        var text = CharacterTexts.OwnedName(race, CharacterNeighbours.Owns(race));
+        var text = CharacterTexts.OwnedName(race, PreparationManager.Owns(race));
         text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race));
-        var progress = AccountNeighbour.Current;
+        var progress = AccountManager.IfStarted;
         if (mode == null || progress == null) return text;
         var floor = progress.GetMaxFloor(mode, race);
         if (floor <= 0) return text;
@@ -115,9 +115,9 @@ public static class m_job_Ex
     /// </summary>
     public static string ListDispName(this m_job job, m_race? race, m_dungeon_mode? mode, bool IsAnyRaceScoreShown)
     {
-        var text = CharacterTexts.OwnedName(job, CharacterNeighbours.Owns(job));
+        var text = CharacterTexts.OwnedName(job, PreparationManager.Owns(job));
         if (race != null) text += CharacterTexts.JobLevelText(GR2UserJobManager.S.TotalJobLevel(race, job));
-        var progress = AccountNeighbour.Current;
+        var progress = AccountManager.IfStarted;
         if (mode == null || progress == null) return text;
         double score;
         int floor;

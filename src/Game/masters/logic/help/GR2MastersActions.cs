@@ -20,7 +20,7 @@ public static class MastersSelection
     /// <summary>The battler of a kind; see <see cref="SelectingBattlerType"/>. A follower of a battler that is not there fails.</summary>
     public static BattlerStoredData? BattlerOf(SelectingBattlerType type)
     {
-        var adventurer = CurrentAdventurer.Current;
+        var adventurer = AdventurerManager.IfStarted;
         return type switch
         {
             SelectingBattlerType.THIS => S.SelectedBattler,
@@ -65,7 +65,7 @@ public class GR2MastersGetSelectedBattlerIs : SafeActionPlayMaker
         IsElite.Value = b.IsElite;
         IsBoss.Value = b.IsBoss;
         IsFollower.Value = b.IsFollower;
-        CanShowFullStatus.Value = b.CanShowFullStatus() && CurrentAdventurer.Current is { } a && a.IsContainCurrentCharas(b);
+        CanShowFullStatus.Value = b.CanShowFullStatus() && AdventurerManager.IfStarted is { } a && a.IsContainCurrentCharas(b);
     }
 }
 
@@ -74,7 +74,7 @@ public class GR2MastersSetSelectedSkill : SafeActionPlayMaker
 {
     public override void DoAct()
     {
-        var rooms = RoomsNeighbour.Current;
+        var rooms = RoomsManager.IfStarted;
         if (rooms == null || !rooms.HasCurrentEvent()) throw new InvalidOperationException("There is no current room event.");
         MastersSelection.S.SelectedSkill = rooms.CurrentEventSkill();
     }
@@ -85,7 +85,7 @@ public class GR2MastersSetSelectedSkillByCurrentChara : SafeActionPlayMaker
     public FsmString SelectedID = new();
 
     public override void DoAct() =>
-        MastersSelection.S.SelectedSkill = MastersSelection.SkillByInstance(CurrentAdventurer.Current?.BattlerP, SelectedID.Value);
+        MastersSelection.S.SelectedSkill = MastersSelection.SkillByInstance(AdventurerManager.IfStarted?.BattlerP, SelectedID.Value);
 }
 
 /// <summary>A skill of the selected battler, or else of its follower.</summary>
@@ -160,7 +160,7 @@ public class GR2MastersOpenHelpPossCampItem : SafeActionPlayMaker
     public override void DoAct()
     {
         var id = SelectedID.Value;
-        if (string.IsNullOrEmpty(id) || CurrentAdventurer.Current is not { } adventurer) return;
+        if (string.IsNullOrEmpty(id) || AdventurerManager.IfStarted is not { } adventurer) return;
         if (adventurer.CampItems.FirstOrDefault(i => i.ID == id) is { } item) item.Get().OpenHelp();
     }
 }

@@ -36,8 +36,8 @@ public class PDungeonListDataGetter : PListUIDataGetter
     {
         var rows = new List<ListRowDataBasic>();
         var account = UserDataManager.S;
-        var seams = AccountNeighbour.Current;
-        var town = TownNeighbour.Current;
+        var seams = AccountManager.IfStarted;
+        var town = TownManager.S;
         var progress = GR2UserProgressManager.S;
 
         foreach (var mode in GR2UserPrepareDataManager.S.GetDungeonModeAvailable())
@@ -60,13 +60,13 @@ public class PDungeonListDataGetter : PListUIDataGetter
         if (GR2UserCharaDataManager.S.HasDeads())
             rows.Add(Row(WorldMapCategory.Deads, "Deads", "Quest_65", "WD-Graveyard".ToLang(), Dungeon.POS_COMMON_DEADS,
                 account.HasNotice(NoticeNewDeads) ? Notice : ""));
-        if (account.CanWatchVideoAds() && OnlineNeighbour.Current?.IsVideoAdsReady() == true)
+        if (account.CanWatchVideoAds() && OnlineManager.IfStarted?.IsVideoAdsReady() == true)
             rows.Add(Row(WorldMapCategory.Other, "VideoAds", "29_music_nobg", "WD-VideoAds".ToLang(), Dungeon.POS_COMMON_VIDEOADS, Notice));
         if (account.CanSeeWorldCorpses() && !(seams?.IsAlreadyReceivedAccountBonus() ?? false))
             rows.Add(Row(WorldMapCategory.Other, "PlayerCard", "Paladinskill_44_nobg", PlayerCardBody, Dungeon.POS_COMMON_PLAYER_CARD, Notice));
         if (account.HasJailMonster())
             rows.Add(Row(WorldMapCategory.Jail, "Jail", "Loot_69", "WD-Jail".ToLang(), Dungeon.POS_COMMON_JAIL, Notice));
-        if (GR2UserPrepareDataManager.S.IsShownPostSurveyPoint() && !(OnlineNeighbour.Current?.IsInMaintenance(MaintenanceSurvey) ?? false))
+        if (GR2UserPrepareDataManager.S.IsShownPostSurveyPoint() && !(OnlineManager.IfStarted?.IsInMaintenance(MaintenanceSurvey) ?? false))
             rows.Add(Row(WorldMapCategory.Other, "Survey", "Enchantment_27_writing", "WD-SiteLink-Survey".ToLang(), Dungeon.POS_COMMON_SURVEY, Notice));
         return rows;
     }

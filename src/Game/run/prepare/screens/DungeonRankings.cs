@@ -74,11 +74,11 @@ public abstract class _ExDDForRankingBase : ExDDDataGetter
 /// <summary>The month's ranking of the selected mode: the best runs, highest first, with their ranks.</summary>
 public class ExDDForDungeonRanking : _ExDDForRankingBase
 {
-    private static GR2UserPrepareDataService Prep => PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+    private static GR2UserPrepareDataService Prep => PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
 
     public string RankingCategory()
     {
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var mode = Prep.CurrentDungeonMode()?.ID ?? "";
         return UseSyndicate ? Ranking.ThisSyndicateScoreCategory(ver, mode, GR2User.S.CurrentSyndicateID()) : Ranking.ThisScoreCategory(ver, mode);
     }
@@ -164,7 +164,7 @@ public class DownloadDungeonRanking : SafeActionPlayMaker
 
 public class GR2PrepareClearDungeonRankingData : SafeActionPlayMaker
 {
-    public override void DoAct() => (PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S).ClearRankingData();
+    public override void DoAct() => (PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S).ClearRankingData();
 }
 
 /// <summary>The player battler of a ranked run becomes the battler the detail view shows.</summary>
@@ -174,9 +174,9 @@ public class GR2PrepareSetCurrentRankingRecord : SafeActionPlayMaker
 
     public override void DoAct()
     {
-        var prep = PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+        var prep = PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
         var id = SelectedID.Value ?? "";
-        var category = Ranking.ThisScoreCategory(OnlineNeighbour.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
+        var category = Ranking.ThisScoreCategory(OnlineManager.RankingVersion(), prep.CurrentDungeonMode()?.ID ?? "");
         var record = prep.GetOneRankingData(category, id) ?? throw new InvalidOperationException("Could not find player {0}!".ToFormat(id));
         GR2MastersManager.S.SelectedBattler = record.BattlerP;
     }

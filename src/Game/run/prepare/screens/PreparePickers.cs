@@ -60,7 +60,7 @@ public class ExDDForSelectCampItem : ExDDDataGetter
             Body = p.ListCampItemName(c), SearchBody = p.ListCampItemName(c), Option1 = p.strNumCampItemPoss(c),
             ImgIcon = c.Icon, UseHelp = true, Value1 = c.Rarity, Value2 = p.PossNum(c.ID),
         }).ToList();
-        foreach (var bargain in AccountNeighbour.Current?.GetCampShopNow() ?? new List<m_shop_item>())
+        foreach (var bargain in AccountManager.IfStarted?.GetCampShopNow() ?? new List<m_shop_item>())
         {
             // A bargain that sells no camp item has nothing to equip and is left out.
             if (bargain.spi_cont?.FirstOrDefault()?.GetCampItem() is not { } c) continue;

@@ -67,7 +67,7 @@ public class GR2TownAdvIsPvPPrepared : SafeActionPlayMaker
 {
     public FsmBool StoreResult = new();
 
-    public override void DoAct() => StoreResult.Value = TownNeighbour.Current?.CanStartPvP() ?? false;
+    public override void DoAct() => StoreResult.Value = TownManager.S.CanStartPvP();
 }
 
 /// <summary>Whether one more loadout may be saved.</summary>

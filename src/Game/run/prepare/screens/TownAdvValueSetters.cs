@@ -41,8 +41,8 @@ internal static class TownAdvValues
 
     /// <summary>Why a run started now would post no score: the backend is out of reach, or no player is signed in; empty when it would.</summary>
     public static string NoScoreReason() =>
-        !OnlineNeighbour.IsBackendReady() ? NoScoreOfflineKey.ToLang()
-        : !OnlineNeighbour.IsPlatformReady() ? NoScoreNoPlayerKey.ToLang()
+        !OnlineManager.IsBackendReady() ? NoScoreOfflineKey.ToLang()
+        : !OnlineManager.IsPlatformReady() ? NoScoreNoPlayerKey.ToLang()
         : "";
 
     public static string Icon(GR2TownAdvUIObjectType type) => type switch
@@ -74,7 +74,7 @@ internal static class TownAdvValues
             GR2TownAdvUIObjectType.HAS_CHARACTER => p.HasChara(),
             GR2TownAdvUIObjectType.HAS_NO_CHARACTER => !p.HasChara(),
             GR2TownAdvUIObjectType.DISASTER_LAST => UserDataManager.S.IsInDisasterTime() && p.CurrentDungeon() is { } d && d.IsDisaster(),
-            GR2TownAdvUIObjectType.UNION => TownNeighbour.Current?.IsUnionJoined() ?? false,
+            GR2TownAdvUIObjectType.UNION => TownManager.S.IsUnionJoined(),
             GR2TownAdvUIObjectType.IS_ALREADY_KILL_OVERLORD => UserDataManager.S.HasInDict(Overlord),
             GR2TownAdvUIObjectType.DUNGEON_DICT => p.CurrentDungeonMode() is { } m && m.CanShowDictButton(),
             GR2TownAdvUIObjectType.CANT_STORE_SCORE => !GR2UserCharaDataManager.S.CanMakeSendScoreChara(),

@@ -60,11 +60,11 @@ public class ExDDForUnionMissionList : ExDDDataGetter
 /// </summary>
 public class ExDDForUnionRanking : _ExDDForRankingBase
 {
-    private static GR2UserPrepareDataService Prep => PreparationNeighbour.Current as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
+    private static GR2UserPrepareDataService Prep => PreparationManager.IfStarted as GR2UserPrepareDataService ?? GR2UserPrepareDataManager.S;
 
     public string RankingCategory()
     {
-        var ver = OnlineNeighbour.RankingVersion();
+        var ver = OnlineManager.RankingVersion();
         var union = GR2Union.S.SelectedUnion()?.ID ?? "";
         return UseSyndicate ? Ranking.ThisSyndicateUnionScoreCategory(ver, union, GR2User.S.CurrentSyndicateID()) : Ranking.ThisUnionScoreCategory(ver, union);
     }

@@ -173,7 +173,7 @@ public sealed class FakeAccount : TestAccount, IPreparation
 
     public m_race? GetRandomSelectableRace() => null;
     public m_job? GetRandomSelectableJob() => null;
-    public int NumLoadoutPossMax() => PreparationNeighbour.MinLoadouts;
+    public int NumLoadoutPossMax() => PreparationManager.MinLoadouts;
     public AdvPrepareStoredData Prepare { get; } = new();
     public List<AdvPrepareStoredData> Loadouts { get; } = new();
     public List<m_race> AllSelectableRaces() => new();
@@ -185,7 +185,7 @@ public sealed class FakeAccount : TestAccount, IPreparation
 
     public new void Install()
     {
-        PreparationNeighbour.Current = this;
+        PreparationManager.Install(this);
         base.Install();
     }
 }

@@ -156,7 +156,7 @@ public sealed class DungeonModeQueryTests
     {
         using var w = World();
         // The adventurer's test is the room's, made on the kept events: the pool itself draws for every entry.
-        CurrentAdventurer.Current = new Support.FakeCurrentAdventurer { Fails = { "ModeClear:DG0001M1" } };
+        AdventurerManager.Install(new Support.FakeCurrentAdventurer { Fails = { "ModeClear:DG0001M1" } });
         w.Random.Answer(0, 0, 0, 0, 0, 0);
         Assert.Equal(new[] { "RE_Spring", "RE_Fog", "RE_Fog", "RE_Spring" }, Mode("DGT001M1").GetRandomEventInThisMode(100).Select(e => e.ID));
         Assert.Equal(6, w.Random.Bounds.Count);

@@ -6,7 +6,6 @@ public sealed class CampItemQueryTests : IDisposable
 
     public void Dispose()
     {
-        DescriptionTexts.Reset();
         w.Dispose();
     }
 

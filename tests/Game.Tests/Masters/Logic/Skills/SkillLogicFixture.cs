@@ -15,7 +15,6 @@ internal sealed class SkillLogicFixture : IDisposable
     public SkillLogicFixture(params (string Path, string Extra)[] added)
     {
         DeviceClock.Current = Clock;
-        BackendAddress.Current = null;
         var files = MasterTestContent.GameFiles();
         var replaced = added.Select(a => (a.Path, files.Single(f => f.Path == a.Path).Text + "\n" + a.Extra)).ToArray();
         MasterTestContent.UseMasters(G.World, MasterTestContent.GameFilesWith(replaced));
@@ -27,9 +26,6 @@ internal sealed class SkillLogicFixture : IDisposable
 
     public void Dispose()
     {
-        DescriptionTexts.Reset();
-        PlayRandom.Reset();
-        Support.TestClock.Install();
         G.Dispose();
     }
 

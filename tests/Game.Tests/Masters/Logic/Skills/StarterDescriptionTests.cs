@@ -3,14 +3,12 @@ namespace Dungeon.Game.Tests.Masters.Logic.Skills;
 /// <summary>The starter skills, runes and acts can be described, and every text they ask for is in the lang table.</summary>
 public sealed class StarterDescriptionTests : IDisposable
 {
-    private readonly SystemLanguage device = DeviceLanguage.Current;
     private readonly GameWorld g = new();
     private readonly RecordingLangTexts texts = new();
 
     public StarterDescriptionTests()
     {
         DeviceLanguage.Current = SystemLanguage.English;
-        BackendAddress.Current = null;
         var ms = MS.S;
         var l = L.S;
         Assert.True(g.Host.RunUntil(() => (ms.IsReady || ms.IsFailed) && l.IsReady, 10));
@@ -20,8 +18,6 @@ public sealed class StarterDescriptionTests : IDisposable
 
     public void Dispose()
     {
-        DescriptionTexts.Reset();
-        DeviceLanguage.Current = device;
         g.Dispose();
     }
 

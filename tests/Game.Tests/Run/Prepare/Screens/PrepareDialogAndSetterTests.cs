@@ -145,16 +145,9 @@ public sealed class PrepareDialogAndSetterTests : IDisposable
     [InlineData(true, true, "")]
     public void The_no_score_line_shows_only_while_scores_cannot_be_sent_and_says_why(bool backend, bool platform, string line)
     {
-        OnlineNeighbour.Current = new FakeOnline { BackendReady = backend, PlatformReady = platform };
-        try
-        {
-            Assert.Equal(line.Length > 0, new UIValueSetterGR2TownAdvGameObject { ThisType = GR2TownAdvUIObjectType.CANT_STORE_SCORE }.GetBool());
-            Assert.Equal(line, new UIValueSetterGR2TownAdvText { ThisType = GR2TownAdvUIObjectType.CANT_STORE_SCORE }.GetBody());
-        }
-        finally
-        {
-            OnlineNeighbour.Reset();
-        }
+        OnlineManager.Install(new FakeOnline { BackendReady = backend, PlatformReady = platform });
+        Assert.Equal(line.Length > 0, new UIValueSetterGR2TownAdvGameObject { ThisType = GR2TownAdvUIObjectType.CANT_STORE_SCORE }.GetBool());
+        Assert.Equal(line, new UIValueSetterGR2TownAdvText { ThisType = GR2TownAdvUIObjectType.CANT_STORE_SCORE }.GetBody());
     }
 
     [Fact]

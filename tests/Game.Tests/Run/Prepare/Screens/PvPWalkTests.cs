@@ -27,9 +27,6 @@ public sealed class PvPWalkTests : OnlineTitleTestBase
 
     protected override void ResetMore()
     {
-        PlayRandom.Reset();
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
     }
 
     private StateMachine PvP => StateMachine.Find(g.World.GetScene("town-adv-pvp")!.FindRoot("PvP"), "PvP")!;
@@ -95,20 +92,8 @@ public sealed class PvPWalkTests : OnlineTitleTestBase
 }
 
 /// <summary>The duel point with no opponents downloaded: the map refuses with its reason and stays.</summary>
-public sealed class PvPRefusedWalkTests : IDisposable
+public sealed class PvPRefusedWalkTests : TitleWalkTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
-
-    public PvPRefusedWalkTests() => t = new TitleScreen(g).BootWithEmptyRoster();
-
-    public void Dispose()
-    {
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
-        g.Dispose();
-    }
-
     [Fact]
     public void Without_thirty_opponents_the_duel_point_says_the_arena_is_closed()
     {

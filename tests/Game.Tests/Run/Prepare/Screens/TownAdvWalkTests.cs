@@ -7,23 +7,8 @@ namespace Dungeon.Game.Tests.Run.Prepare.Screens;
 /// the preparation, its slots and pickers fill the run, the name dialog names the adventurer and the start leads to
 /// the first room.
 /// </summary>
-public sealed class TownAdvWalkTests : IDisposable
+public sealed class TownAdvWalkTests : TitleWalkTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
-
-    public TownAdvWalkTests()
-    {
-        t = new TitleScreen(g).BootWithEmptyRoster();
-    }
-
-    public void Dispose()
-    {
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
-        g.Dispose();
-    }
-
     /// <summary>Every event the screens sent was taken by the state it reached.</summary>
     private void NoLostEvents() =>
         Assert.DoesNotContain(g.Warnings, w => w.Contains("no transition takes event", StringComparison.Ordinal) && !w.Contains("'gu-", StringComparison.Ordinal));

@@ -8,20 +8,8 @@ namespace Dungeon.Game.Tests.Run.Prepare.Screens;
 /// for one that has every town point; a tap on a far point moves the map without drawing past the frame; a language
 /// switch names the points in the new language.
 /// </summary>
-public sealed class WorldMapLayoutTests : IDisposable
+public sealed class WorldMapLayoutTests : TitleWalkTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
-
-    public WorldMapLayoutTests() => t = new TitleScreen(g).BootWithEmptyRoster();
-
-    public void Dispose()
-    {
-        AccountNeighbour.Reset();
-        TownNeighbour.Reset();
-        g.Dispose();
-    }
-
     private GameObject Points => t.In("town-adv", "Land/Points");
     private RectF LandRect => UiRect.RectOf(t.In("town-adv", "Land"));
     private List<GameObject> Shown => Points.Children.Where(c => c.ActiveSelf).ToList();

@@ -11,7 +11,7 @@ public sealed class WorldMapRowTests : IDisposable
     private readonly FakeTown town = new FakeTown().Install();
     private readonly FakeOnline online = new();
 
-    public WorldMapRowTests() => OnlineNeighbour.Current = online;
+    public WorldMapRowTests() => OnlineManager.Install(online);
 
     public void Dispose() => w.Dispose();
 

@@ -3,24 +3,11 @@ using Dungeon.Game.Tests.Support;
 namespace Dungeon.Game.Tests.Run.Rooms.Screens;
 
 /// <summary>The rooms and result scenes' own branches: abandoning, reviving with and without gold shards, the lab-part choice.</summary>
-public sealed class RoomsFlowTests : IDisposable
+public sealed class RoomsFlowTests : TitleWalkTestBase
 {
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
     private readonly RoomsScreen r;
 
-    public RoomsFlowTests()
-    {
-        t = new TitleScreen(g).BootWithEmptyRoster();
-        r = new RoomsScreen(t);
-    }
-
-    public void Dispose()
-    {
-        PlayRandom.Reset();
-        AccountNeighbour.Reset();
-        g.Dispose();
-    }
+    public RoomsFlowTests() => r = new RoomsScreen(t);
 
     [Fact]
     public void Abandoning_asks_first_and_sends_the_adventurer_to_the_dead_without_rewards()

@@ -8,25 +8,12 @@ namespace Dungeon.Game.Tests.Run.Rooms.Screens;
 /// start a run of the short starter mode on a fresh account, a scripted choice is made on every screen (the first room of the next row, take
 /// every offer, rest at camp, fight with the first skill, read every scene page), and the result is confirmed and left.
 /// </summary>
-public sealed class RoomsSceneTests : IDisposable
+public sealed class RoomsSceneTests : TitleWalkTestBase
 {
     private const int Seed = 20240;
-    private readonly GameWorld g = new();
-    private readonly TitleScreen t;
     private readonly RoomsScreen r;
 
-    public RoomsSceneTests()
-    {
-        t = new TitleScreen(g).BootWithEmptyRoster();
-        r = new RoomsScreen(t);
-    }
-
-    public void Dispose()
-    {
-        PlayRandom.Reset();
-        AccountNeighbour.Reset();
-        g.Dispose();
-    }
+    public RoomsSceneTests() => r = new RoomsScreen(t);
 
     private StateMachine Rooms => r.Rooms;
     private CharaStoredData Chara => r.Chara;

@@ -62,8 +62,8 @@ public sealed class UnionListDialogsTests : IDisposable
     }
 
     private static string Category(bool syndicate) => syndicate
-        ? Ranking.ThisSyndicateUnionScoreCategory(OnlineNeighbour.RankingVersion(), Iron.ID, "SYD1")
-        : Ranking.ThisUnionScoreCategory(OnlineNeighbour.RankingVersion(), Iron.ID);
+        ? Ranking.ThisSyndicateUnionScoreCategory(OnlineManager.RankingVersion(), Iron.ID, "SYD1")
+        : Ranking.ThisUnionScoreCategory(OnlineManager.RankingVersion(), Iron.ID);
 
     /// <summary>A downloaded ranking of n cards, highest first, as the preparation keeps it.</summary>
     private static void Cached(bool syndicate, int n) =>
