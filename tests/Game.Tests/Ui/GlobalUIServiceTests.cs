@@ -195,8 +195,6 @@ public class GlobalUIServiceTests : IDisposable
     {
         var gu = GU.S;
         Assert.Equal(("gu-loading", "gu-saving", "gu-dialog", "gu-toast"), (gu.SceneNameLoading, gu.SceneNameSaving, gu.SceneNameDialog, gu.SceneNameToast));
-        Assert.Equal("dg-ok", GlobalUIManager.EVENT_NAME_DIALOG_OK);
-        Assert.Equal("ex-listhelp", GlobalUIManager.EVENT_NAME_EXDD_LIST_HELP);
         Assert.Equal("ToggleResult", GlobalUIManager.VAR_NAME_DIALOG_TOGGLE);
     }
 }

@@ -154,6 +154,7 @@ public class ListDialogSceneTests : IDisposable
     {
         public bool Fail;
         public bool Later;
+        public bool ListHelp;
         public Action? Pending;
         public List<GlobalUIExDDData> Rows = new();
 
@@ -166,7 +167,7 @@ public class ListDialogSceneTests : IDisposable
                 if (Later) Pending = end; else AS.S.Do(end);
                 return;
             }
-            ThisData = GlobalUIExDDLogicData.Publish().SetTitle("Monsters").SetUseSearch().SetUseFree("None")
+            ThisData = GlobalUIExDDLogicData.Publish().SetTitle("Monsters").SetUseSearch().SetUseFree("None").SetUseListHelp(ListHelp)
                 .SetData(Rows.ToList()).AddSorter("Default", "Default").AddSorter("Name", "By name");
             if (Later) { Pending = () => base.GetData(end); return; }
             base.GetData(end);
@@ -180,11 +181,12 @@ public class ListDialogSceneTests : IDisposable
         go.AddComponent(p);
         var m = new StateMachine();
         m.AddState("Open").Add(new GlobalUIExDDStart { DataGetter = new FsmObject(go) }).On("FINISHED", "Wait");
-        m.AddState("Wait").On("ex-ok", "Chosen").On("ex-cancel", "Cancelled").On("ex-free", "Freed");
+        m.AddState("Wait").On("ex-ok", "Chosen").On("ex-cancel", "Cancelled").On("ex-free", "Freed").On("ex-listhelp", "ListHelped");
         m.AddState("Chosen").On("ex-cancel", "ChosenThenClosed");
         m.AddState("ChosenThenClosed");
         m.AddState("Cancelled");
         m.AddState("Freed");
+        m.AddState("ListHelped");
         m.Variables.Declare("Selected", FsmVarType.String);
         go.AddComponent(m);
         var other = new StateMachine();
@@ -314,6 +316,17 @@ public class ListDialogSceneTests : IDisposable
         Assert.Equal("None", Part("FreeButton/Label").GetComponent<UiText>()!.Text);
         Tap(Part("FreeButton"));
         Assert.Equal("Freed", caller.ActiveStateName);
+    }
+
+    [Fact]
+    public void A_list_with_a_help_of_its_own_shows_the_button_and_answers_ex_listhelp_staying_open()
+    {
+        var (caller, bystander, _) = Open(new Provider { ListHelp = true, Rows = Monsters().Rows });
+        Assert.True(Part("ListHelpButton").ActiveSelf);
+        Tap(Part("ListHelpButton"));
+        Assert.Equal("ListHelped", caller.ActiveStateName);
+        Assert.Equal("Wait", ExDDMachine.ActiveStateName);
+        Assert.Equal("Idle", bystander.ActiveStateName);
     }
 
     private static readonly string[] RowParts =

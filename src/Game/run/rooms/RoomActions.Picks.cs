@@ -55,66 +55,62 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
     public override void DoAct()
     {
         if (Chara is not { } c || RoomEvent is not { } e) return;
-        var kind = e.CurrentEventParamKey();
-        if (RoomEventKind.Battles.Contains(kind))
-        {
-            if (e.CurrentEnemy == null) return;
-            c.BattlerE = e.CurrentEnemy;
-            e.CurrentEnemy = null;
-            return;
-        }
-        var p = c.BattlerP;
-        switch (kind)
-        {
-            case RoomEventKind.PickItem: PickGear(c, Need(p), Offer(e.CurrentGear, e)); break;
-            case RoomEventKind.PickSkill: PickSkill(c, Need(p), Offer(e.CurrentSkill, e), e.SelectedPos); break;
-            case RoomEventKind.PickRune: PickRune(c, Need(p), Offer(e.CurrentRune?.Get(), e), e.SelectedPos); break;
-            case RoomEventKind.PickCampItem: PickCampItem(c, Offer(e.CurrentCampItem?.Get(), e), e.SelectedPos); break;
-            case RoomEventKind.PickRecipe:
-                if (e.CurrentRecipe?.Get() is not { } recipe) throw new QuillmereCommonException("No recipe data! room={0}".ToFormat(e.ID));
-                c.FoodRecipes.Add(e.CurrentRecipe);
-                RoomPickWords.Log(RoomPickWords.LogAddRecipe, recipe.ListDispName());
-                c.GainMissionValue(MissionCounterWords.EnterRecipe, 1);
-                break;
-            case RoomEventKind.PickChest:
-                if (p?.GetRandomCampItem(c, 1) is { } chest) c.AddChestboxWhole(chest);
-                AccountManager.IfStarted?.DoOpenTutorial(RoomPickWords.TutorialChestbox);
-                break;
-            case RoomEventKind.PickQuest:
-                var id = SelectedID.Value ?? "";
-                if (e.CurrentQuests?.Find(q => q.MasterID == id)?.Get() is { } quest) c.AddNewQuest(quest);
-                break;
-            case RoomEventKind.PickSS: PickSoulstones(c); break;
-            case RoomEventKind.PickModP: PickModPoints(c, Need(p)); break;
-            case RoomEventKind.Camp: PickMod(c, e, MS.S.Get<m_mod>(SelectedID.Value, true)!); break;
-            case RoomEventKind.NextFloor: NextFloor(c); break;
-            case RoomEventKind.MoveDungeon:
-                ProgFloorTriggerFirst(p);
-                RoomPickWords.Log(RoomPickWords.LogMoveToSubDungeon, c.CurrentDungeon()?.DispName() ?? "");
-                break;
-            case RoomEventKind.CloseDungeon:
-                var dungeon = c.CurrentDungeon();
-                RoomPickWords.Log(RoomPickWords.LogCloseSubDungeon, dungeon?.DispName() ?? "");
-                OnlineManager.SendAnalytics(RoomPickWords.AnalyticsSubDungeon, RoomPickWords.AnalyticsMasterID, dungeon?.MasterID ?? "");
-                c.RemoveRecentDungeon();
-                ProgFloorTriggerFirst(p);
-                break;
-            case RoomEventKind.Eventscene:
-                EnterEvent(p);
-                break;
-            case RoomEventKind.MeetCorpse:
-                EnterEvent(p);
-                AccountManager.IfStarted?.SendAchievement(RoomPickWords.AchievementMeetCorpse, 1);
-                break;
-        }
+        RoomKindTable.Of(e.CurrentEventParamKey())?.Take?.Invoke(new RoomOffer(c, e, SelectedID.Value));
     }
 
-    private static BattlerStoredData Need(BattlerStoredData? p) => p ?? throw new QuillmereCommonException("No player battler!");
+    internal static void TakeBattle(RoomOffer o)
+    {
+        var e = o.Event;
+        if (e.CurrentEnemy == null) return;
+        o.Chara.BattlerE = e.CurrentEnemy;
+        e.CurrentEnemy = null;
+    }
 
-    private static T Offer<T>(T? offer, AdventureRoomEventStoredData e) where T : class =>
-        offer ?? throw new QuillmereCommonException("No offer in the room event! room={0}".ToFormat(e.ID));
+    internal static void PickRecipe(RoomOffer o)
+    {
+        var (c, e) = (o.Chara, o.Event);
+        if (e.CurrentRecipe?.Get() is not { } recipe) throw new QuillmereCommonException("No recipe data! room={0}".ToFormat(e.ID));
+        c.FoodRecipes.Add(e.CurrentRecipe);
+        RoomPickWords.Log(RoomPickWords.LogAddRecipe, recipe.ListDispName());
+        c.GainMissionValue(MissionCounterWords.EnterRecipe, 1);
+    }
 
-    private static void PickGear(CharaStoredData c, BattlerStoredData p, BattlerGearStoredData gear)
+    internal static void PickChest(RoomOffer o)
+    {
+        var c = o.Chara;
+        if (o.Player?.GetRandomCampItem(c, 1) is { } chest) c.AddChestboxWhole(chest);
+        AccountManager.IfStarted?.DoOpenTutorial(RoomPickWords.TutorialChestbox);
+    }
+
+    internal static void PickQuest(RoomOffer o)
+    {
+        var id = o.SelectedID ?? "";
+        if (o.Event.CurrentQuests?.Find(q => q.MasterID == id)?.Get() is { } quest) o.Chara.AddNewQuest(quest);
+    }
+
+    internal static void MoveDungeon(RoomOffer o)
+    {
+        ProgFloorTriggerFirst(o.Player);
+        RoomPickWords.Log(RoomPickWords.LogMoveToSubDungeon, o.Chara.CurrentDungeon()?.DispName() ?? "");
+    }
+
+    internal static void CloseDungeon(RoomOffer o)
+    {
+        var (c, p) = (o.Chara, o.Player);
+        var dungeon = c.CurrentDungeon();
+        RoomPickWords.Log(RoomPickWords.LogCloseSubDungeon, dungeon?.DispName() ?? "");
+        OnlineManager.SendAnalytics(RoomPickWords.AnalyticsSubDungeon, RoomPickWords.AnalyticsMasterID, dungeon?.MasterID ?? "");
+        c.RemoveRecentDungeon();
+        ProgFloorTriggerFirst(p);
+    }
+
+    internal static void MeetCorpse(RoomOffer o)
+    {
+        EnterEvent(o.Player);
+        AccountManager.IfStarted?.SendAchievement(RoomPickWords.AchievementMeetCorpse, 1);
+    }
+
+    internal static void PickGear(CharaStoredData c, BattlerStoredData p, BattlerGearStoredData gear)
     {
         p.SetNewGear(gear, true);
         RoomPickWords.Log(RoomPickWords.LogExchangeGear);
@@ -124,7 +120,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
         RoomPickWords.RarityCheck(c, gear.GearRarity.Int());
     }
 
-    private static void PickSkill(CharaStoredData c, BattlerStoredData p, UsableSkillStoredData skill, int pos)
+    internal static void PickSkill(CharaStoredData c, BattlerStoredData p, UsableSkillStoredData skill, int pos)
     {
         if (pos < 0 || pos > p.BattleSkills.Count) throw new QuillmereCommonException("No skill slot {0}!".ToFormat(pos));
         skill.ResetRemain(p, true);
@@ -143,7 +139,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
         RoomPickWords.RarityCheck(c, skill.ThisRarity());
     }
 
-    private static void PickRune(CharaStoredData c, BattlerStoredData p, m_rune rune, int pos)
+    internal static void PickRune(CharaStoredData c, BattlerStoredData p, m_rune rune, int pos)
     {
         var skill = SkillAt(p, pos);
         p.AddNewRune(skill, rune, true);
@@ -156,7 +152,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
     internal static UsableSkillStoredData SkillAt(BattlerStoredData p, int pos) =>
         pos >= 0 && pos < p.BattleSkills.Count ? p.BattleSkills[pos] : throw new QuillmereCommonException("No skill at {0}!".ToFormat(pos));
 
-    private static void PickCampItem(CharaStoredData c, m_campitem item, int pos)
+    internal static void PickCampItem(CharaStoredData c, m_campitem item, int pos)
     {
         if (pos >= 0 && pos < c.CampItems.Count) c.CampItems.RemoveAt(pos);
         c.AddNewCampItem(item, pos);
@@ -164,7 +160,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
         c.GainMissionValue(MissionCounterWords.EnterCampItem, 1);
     }
 
-    private static void PickSoulstones(CharaStoredData c)
+    internal static void PickSoulstones(CharaStoredData c)
     {
         var n = NumberEx.Dice(12) + NumberEx.Dice(13) + 5;
         c.BattlerP?.PopSoulstones(n);
@@ -172,7 +168,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
         c.GainMissionValue(MissionCounterWords.PickSoulstone, n);
     }
 
-    private static void PickModPoints(CharaStoredData c, BattlerStoredData p)
+    internal static void PickModPoints(CharaStoredData c, BattlerStoredData p)
     {
         var n = NumberEx.Dice(2) + NumberEx.Dice(2) + 1;
         for (var i = 0; i < n; i++) p.PushViewData(ViewKeys.Effect, PopModPoint, 0);
@@ -182,7 +178,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
 
     public const string PopModPoint = "PopModPoint";
 
-    private static void PickMod(CharaStoredData c, AdventureRoomEventStoredData e, m_mod mod)
+    internal static void PickMod(CharaStoredData c, AdventureRoomEventStoredData e, m_mod mod)
     {
         e.CurrentMods?.Clear();
         e.FillMods(c);
@@ -192,7 +188,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
         c.GainMissionValue(MissionCounterWords.DoApplyMod, 1);
     }
 
-    private static void NextFloor(CharaStoredData c)
+    internal static void NextFloor(CharaStoredData c)
     {
         var dungeon = c.CurrentDungeon() ?? throw new QuillmereCommonException("No dungeon!");
         dungeon.ProgressFloor(c);
@@ -215,7 +211,7 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
         b?.DoAct(null, m_act_Ex.Get(FixedActs.ProgFloor), null);
     }
 
-    private static void EnterEvent(BattlerStoredData? b)
+    internal static void EnterEvent(BattlerStoredData? b)
     {
         b?.DoActAutoTriggered(TriggerKeys.EnterEvent, null);
         b?.DoAct(null, m_act_Ex.Get(FixedActs.EnterEvent), null);
@@ -232,44 +228,17 @@ public class GR2RoomGetCanPickNow : _GR2RoomCommon
 
     public static string Reason(string selectedID)
     {
-        if (RoomEvent is not { } e) return "";
+        if (Chara is not { } c || RoomEvent is not { } e) return "";
         if (IsEmptyOffer(e)) return RoomPickWords.NoOffer;
-        var p = BattlerP;
-        switch (e.CurrentEventParamKey())
-        {
-            case RoomEventKind.PickSkill:
-                return p != null && p.TotalUseNumAfterChangeSkill(e.SelectedPos) <= 0 ? RoomPickWords.PossNum0 : "";
-            case RoomEventKind.PickRune:
-                if (p == null || e.CurrentRune?.Get() is not { } rune) return RoomPickWords.NoOffer;
-                var skill = GR2RoomDoPickNow.SkillAt(p, e.SelectedPos);
-                var reason = "";
-                if (skill.HasRune(rune)) reason = RoomPickWords.RuneExist;
-                if (skill.IsFreeSkill() && rune.IsNotForFree()) reason = RoomPickWords.NotForFree;
-                if (!skill.HasBlankRuneSlot()) reason = RoomPickWords.RuneLimit;
-                return reason;
-            case RoomEventKind.Camp:
-                var mod = MS.S.Get<m_mod>(selectedID, true)!;
-                // The code names soulstones, as the camp's dialog does, though modifier points are what is compared.
-                return p == null || p.CurrentModPoint.Int() < p.ApplyingModCost(mod) ? RoomPickWords.NoSoulstone : "";
-            case RoomEventKind.Eventscene:
-                return e.CurrentEvent?.MasterID is { Length: > 0 } node && MS.S.GetOrNull<m_revent_node>(node) != null ? "" : RoomPickWords.NoNode;
-            default:
-                return "";
-        }
+        return RoomKindTable.Of(e.CurrentEventParamKey())?.Refusal?.Invoke(new RoomOffer(c, e, selectedID)) ?? "";
     }
 
     /// <summary>
     /// An item offer whose item could not be drawn: taking or rerolling it is refused with a reason, where the take
     /// itself would stop the game.
     /// </summary>
-    public static bool IsEmptyOffer(AdventureRoomEventStoredData e) => e.CurrentEventParamKey() switch
-    {
-        RoomEventKind.PickItem => e.CurrentGear?.Get() == null,
-        RoomEventKind.PickSkill => e.CurrentSkill?.Get() == null,
-        RoomEventKind.PickRune => e.CurrentRune?.Get() == null,
-        RoomEventKind.PickCampItem => e.CurrentCampItem?.Get() == null,
-        _ => false,
-    };
+    public static bool IsEmptyOffer(AdventureRoomEventStoredData e) =>
+        RoomKindTable.Of(e.CurrentEventParamKey())?.IsEmpty?.Invoke(e) ?? false;
 }
 
 /// <summary>Rolls the offer again; gear, skills and runes cost soulstones (the player's alchemy may waive it).</summary>
@@ -282,33 +251,7 @@ public class GR2RoomDoRerollNow : _GR2RoomCommon
         if (p != null) p.IsRerolling = true;
         try
         {
-            string reason;
-            switch (e.CurrentEventParamKey())
-            {
-                case RoomEventKind.PickItem:
-                    e.CurrentGear = (e.CurrentGear ?? throw new QuillmereCommonException("No gear to reroll!")).DoReroll(c);
-                    reason = MissionCounterWords.RerollGear;
-                    break;
-                case RoomEventKind.PickSkill:
-                    (e.CurrentSkill ?? throw new QuillmereCommonException("No skill to reroll!")).DoReroll(c);
-                    reason = MissionCounterWords.RerollSkill;
-                    break;
-                case RoomEventKind.PickRune:
-                    e.CurrentRune = Handle(p?.GetRandomRune(c, e.CurrentRune?.Get(), -1, 1));
-                    reason = MissionCounterWords.RerollRune;
-                    break;
-                case RoomEventKind.PickCampItem:
-                    e.CurrentCampItem = Handle(p?.GetRandomCampItem(c, 1));
-                    c.GainMissionValue(MissionCounterWords.Reroll, 1);
-                    c.GainMissionValue(MissionCounterWords.RerollCampItem, 1);
-                    return;
-                case RoomEventKind.Result:
-                    // Only the adventurer's own flag; settling asks the confirmed-reward record instead.
-                    c.IsConfirmed = true;
-                    return;
-                default:
-                    return;
-            }
+            if (RoomKindTable.Of(e.CurrentEventParamKey())?.Reroll?.Invoke(new RoomOffer(c, e, null)) is not { } reason) return;
             c.PayForReroll(c.CostForReroll(reason), reason);
             c.GainMissionValue(MissionCounterWords.Reroll, 1);
             c.GainMissionValue(reason, 1);
@@ -317,14 +260,6 @@ public class GR2RoomDoRerollNow : _GR2RoomCommon
         {
             if (p != null) p.IsRerolling = false;
         }
-    }
-
-    private static ExMasterData<T>? Handle<T>(T? row) where T : class, IDbRow
-    {
-        if (row == null) return null;
-        var h = new ExMasterData<T>();
-        h.Set(row);
-        return h;
     }
 }
 

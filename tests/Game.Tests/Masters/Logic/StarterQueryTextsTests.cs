@@ -77,4 +77,14 @@ public sealed class StarterQueryTextsTests : IDisposable
         foreach (var t in m_title.FindEntities()) _ = t.ListDispName(null);
         Assert.NotNull(m_race_Ex.GetDefaultRace());
     }
+
+    [Fact]
+    public void A_prefix_title_is_listed_with_the_filler_and_a_suffix_only_inside_a_chosen_prefix()
+    {
+        var brave = m_title.GetEntityByKeykey_ID("TT_Brave")!;
+        var wanderer = m_title.GetEntityByKeykey_ID("TT_Wanderer")!;
+        Assert.Equal("Brave \uFF5E\uFF5E", brave.ListDispName(null));
+        Assert.Equal("Brave Wanderer", wanderer.ListDispName(brave));
+        Assert.Equal("", wanderer.ListDispName(null));
+    }
 }

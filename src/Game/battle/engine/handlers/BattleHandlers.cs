@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 /// <summary>"Escape": the target leaves the battle, unless a boss is in it or a rule keeps either side there.</summary>
-public sealed class EscapeHandler : IActNodeHandler
+public sealed class DoAction_Escape : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -28,7 +28,7 @@ public sealed class EscapeHandler : IActNodeHandler
 }
 
 /// <summary>"Summon": a minion waits beside the target until it is called.</summary>
-public sealed class SummonHandler : IActNodeHandler
+public sealed class DoAction_Summon : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -79,7 +79,7 @@ public sealed class SummonHandler : IActNodeHandler
 }
 
 /// <summary>"CallMinion": the waiting minion steps to the front.</summary>
-public sealed class CallMinionHandler : IActNodeHandler
+public sealed class DoAction_CallMinion : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -97,7 +97,7 @@ public sealed class CallMinionHandler : IActNodeHandler
 }
 
 /// <summary>"RecallMinion": a follower target goes back; its owner is one of the adventurer's two battlers.</summary>
-public sealed class RecallMinionHandler : IActNodeHandler
+public sealed class DoAction_RecallMinion : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -124,7 +124,7 @@ public sealed class RecallMinionHandler : IActNodeHandler
 }
 
 /// <summary>"Stun": starts the cooldown of the chosen skills; "ForceStun" restarts even running ones, silently.</summary>
-public sealed class StunHandler : IActNodeHandler
+public sealed class DoAction_Stun : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {

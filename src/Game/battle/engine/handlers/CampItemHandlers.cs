@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 /// <summary>"GearToCampItem": the adventurer offers the camp item of its gear at the position of the amount.</summary>
-public sealed class GearToCampItemHandler : IActNodeHandler
+public sealed class DoAction_GearToCampItem : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -11,7 +11,7 @@ public sealed class GearToCampItemHandler : IActNodeHandler
 }
 
 /// <summary>"ReuseItem": the chosen camp items can be used again.</summary>
-public sealed class ReuseItemHandler : IActNodeHandler
+public sealed class DoAction_ReuseItem : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -25,7 +25,7 @@ public sealed class ReuseItemHandler : IActNodeHandler
 }
 
 /// <summary>"SendCampToEarth": the adventurer's chests go home.</summary>
-public sealed class SendCampToEarthHandler : IActNodeHandler
+public sealed class DoAction_SendCampToEarth : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {

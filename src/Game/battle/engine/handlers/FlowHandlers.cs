@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 /// <summary>"DoAct": the user runs the row's act against the target as a separate act.</summary>
-public sealed class DoActHandler : IActNodeHandler
+public sealed class DoAction_DoAct : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -11,7 +11,7 @@ public sealed class DoActHandler : IActNodeHandler
 }
 
 /// <summary>"Trigger": the target fires the key the row names against its other side.</summary>
-public sealed class TriggerHandler : IActNodeHandler
+public sealed class DoAction_Trigger : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -21,7 +21,7 @@ public sealed class TriggerHandler : IActNodeHandler
 }
 
 /// <summary>"UseSkillAuto": the user uses the chosen skills of the target automatically against it.</summary>
-public sealed class UseSkillAutoHandler : IActNodeHandler
+public sealed class DoAction_UseSkillAuto : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -31,7 +31,7 @@ public sealed class UseSkillAutoHandler : IActNodeHandler
 }
 
 /// <summary>"UseSkillDirect": the nodes of one drawn use act of the row's skill mode join the running act.</summary>
-public sealed class UseSkillDirectHandler : IActNodeHandler
+public sealed class DoAction_UseSkillDirect : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {

@@ -8,7 +8,7 @@ internal static class GearChoice
 }
 
 /// <summary>"AddGear": a new piece of the row, at the target's level, offered as a pick in the current room.</summary>
-public sealed class AddGearHandler : IActNodeHandler
+public sealed class DoAction_AddGear : IActNodeHandler
 {
     public const int MinRarity = 1;
     public const int MaxRarity = 7;
@@ -28,7 +28,7 @@ public sealed class AddGearHandler : IActNodeHandler
 }
 
 /// <summary>"LoseGear": each chosen piece loses every parameter.</summary>
-public sealed class LoseGearHandler : IActNodeHandler
+public sealed class DoAction_LoseGear : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -42,7 +42,7 @@ public sealed class LoseGearHandler : IActNodeHandler
 }
 
 /// <summary>"GrowGear": each chosen piece is set to the level of the amount, which may be lower than its own.</summary>
-public sealed class GrowGearHandler : IActNodeHandler
+public sealed class DoAction_GrowGear : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -61,14 +61,14 @@ public sealed class GrowGearHandler : IActNodeHandler
 /// "ReduceGear": each chosen piece loses the amount as a percentage of its level, at least one level, never below
 /// level 1; a plating piece grows instead.
 /// </summary>
-public sealed class ReduceGearHandler : IActNodeHandler
+public sealed class DoAction_ReduceGear : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
         if (GearChoice.Chosen(n) is not { } chosen) return;
         foreach (var gear in chosen)
         {
-            if (gear.IsPlatingGear()) GrowGearHandler.GrowGear(n, gear);
+            if (gear.IsPlatingGear()) DoAction_GrowGear.GrowGear(n, gear);
             else ReduceGear(n, gear);
         }
     }
@@ -94,7 +94,7 @@ public sealed class ReduceGearHandler : IActNodeHandler
 /// "MoveGearUniq": each chosen piece gives its unique parameters to every other piece the target wears, as far as
 /// those can take new ones; the log names the piece that lost them.
 /// </summary>
-public sealed class MoveGearUniqHandler : IActNodeHandler
+public sealed class DoAction_MoveGearUniq : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {

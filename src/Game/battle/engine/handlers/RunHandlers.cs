@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 /// <summary>"GainExp": the user gains experience from the act's opponent.</summary>
-public sealed class GainExpHandler : IActNodeHandler
+public sealed class DoAction_GainExp : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -12,7 +12,7 @@ public sealed class GainExpHandler : IActNodeHandler
 }
 
 /// <summary>"GainModPoint": mod points for a battler with skills, one pop per point.</summary>
-public sealed class GainModPointHandler : IActNodeHandler
+public sealed class DoAction_GainModPoint : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -25,7 +25,7 @@ public sealed class GainModPointHandler : IActNodeHandler
 }
 
 /// <summary>"GainSoulstone": the adventurer gains soulstones, the act being the reason.</summary>
-public sealed class GainSoulstoneHandler : IActNodeHandler
+public sealed class DoAction_GainSoulstone : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -42,7 +42,7 @@ public sealed class GainSoulstoneHandler : IActNodeHandler
 }
 
 /// <summary>"LoseSoulstone": only the adventurer's side has soulstones to lose.</summary>
-public sealed class LoseSoulstoneHandler : IActNodeHandler
+public sealed class DoAction_LoseSoulstone : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -55,7 +55,7 @@ public sealed class LoseSoulstoneHandler : IActNodeHandler
 }
 
 /// <summary>"GainRisk": the run's risk grows; only the adventurer itself carries it.</summary>
-public sealed class RiskGainHandler : IActNodeHandler
+public sealed class DoAction_RiskGain : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -65,7 +65,7 @@ public sealed class RiskGainHandler : IActNodeHandler
 }
 
 /// <summary>"LoseRisk": the run's risk shrinks; only the adventurer itself carries it.</summary>
-public sealed class RiskLoseHandler : IActNodeHandler
+public sealed class DoAction_RiskLose : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -75,7 +75,7 @@ public sealed class RiskLoseHandler : IActNodeHandler
 }
 
 /// <summary>"InsertREvent": a new event of the row comes up in the current room after the active ones.</summary>
-public sealed class InsertREventHandler : IActNodeHandler
+public sealed class DoAction_InsertREvent : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {

@@ -1,13 +1,13 @@
 namespace Dungeon.Game;
 
 /// <summary>"StatePop": the node's state pops on the target.</summary>
-public sealed class StatePopHandler : IActNodeHandler
+public sealed class DoAction_StatePop : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n) => n.TargetBattler.DoStatePop(n.RequireState(), 0, 0);
 }
 
 /// <summary>"Reveal": an unidentified target shows who it is; the user's scouting pops.</summary>
-public sealed class RevealHandler : IActNodeHandler
+public sealed class DoAction_Reveal : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -19,7 +19,7 @@ public sealed class RevealHandler : IActNodeHandler
 }
 
 /// <summary>"StealImage": the user takes on the target's picture.</summary>
-public sealed class StealImageHandler : IActNodeHandler
+public sealed class DoAction_StealImage : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {

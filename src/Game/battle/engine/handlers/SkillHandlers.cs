@@ -1,7 +1,7 @@
 namespace Dungeon.Game;
 
 /// <summary>"AddSkill": a new skill of the row, prepared for the user at the run's progress, offered as a pick.</summary>
-public sealed class AddSkillHandler : IActNodeHandler
+public sealed class DoAction_AddSkill : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -16,7 +16,7 @@ public sealed class AddSkillHandler : IActNodeHandler
 }
 
 /// <summary>"AddToSkill": the node's state goes into each chosen skill's own state set, unless the skill is solid.</summary>
-public sealed class AddToSkillHandler : IActNodeHandler
+public sealed class DoAction_AddToSkill : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -44,7 +44,7 @@ public sealed class AddToSkillHandler : IActNodeHandler
 }
 
 /// <summary>"AddRune": the row's rune offered as a pick in the current room.</summary>
-public sealed class AddRuneHandler : IActNodeHandler
+public sealed class DoAction_AddRune : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -55,7 +55,7 @@ public sealed class AddRuneHandler : IActNodeHandler
 }
 
 /// <summary>"AltMode": the chosen skills switch to the mode numbered by the row's power.</summary>
-public sealed class AltModeHandler : IActNodeHandler
+public sealed class DoAction_AltMode : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -129,7 +129,7 @@ public static class UseLoss
 }
 
 /// <summary>"GainCD": starts or sets the cooldown of each chosen skill.</summary>
-public sealed class GainCDHandler : IActNodeHandler
+public sealed class DoAction_GainCD : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -140,7 +140,7 @@ public sealed class GainCDHandler : IActNodeHandler
 }
 
 /// <summary>"RedCD": shortens running cooldowns, down to 1, or to 0 with "ForceZero".</summary>
-public sealed class RedCDHandler : IActNodeHandler
+public sealed class DoAction_RedCD : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -153,7 +153,7 @@ public sealed class RedCDHandler : IActNodeHandler
 }
 
 /// <summary>"ResetCD": the chosen skills are ready again.</summary>
-public sealed class ResetCDHandler : IActNodeHandler
+public sealed class DoAction_ResetCD : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -163,7 +163,7 @@ public sealed class ResetCDHandler : IActNodeHandler
 }
 
 /// <summary>"GainPossNum": the chosen skills gain uses.</summary>
-public sealed class GainPossNumHandler : IActNodeHandler
+public sealed class DoAction_GainPossNum : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -179,7 +179,7 @@ public sealed class GainPossNumHandler : IActNodeHandler
 }
 
 /// <summary>"LosePossNum": each chosen skill loses what one use of it consumes.</summary>
-public sealed class LosePossNumHandler : IActNodeHandler
+public sealed class DoAction_LosePossNum : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -198,7 +198,7 @@ public sealed class LosePossNumHandler : IActNodeHandler
 }
 
 /// <summary>"ResetPossNum": the chosen skills are filled back to their current maximum of uses.</summary>
-public sealed class ResetPossNumHandler : IActNodeHandler
+public sealed class DoAction_ResetPossNum : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -213,7 +213,7 @@ public sealed class ResetPossNumHandler : IActNodeHandler
 }
 
 /// <summary>"ReducePoss": each chosen skill loses the whole amount of uses, without a pop.</summary>
-public sealed class ReducePossHandler : IActNodeHandler
+public sealed class DoAction_ReducePoss : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -225,7 +225,7 @@ public sealed class ReducePossHandler : IActNodeHandler
 }
 
 /// <summary>"SendPossToEarth": the adventurer's carried camp items go to its sent chests.</summary>
-public sealed class SendPossToEarthHandler : IActNodeHandler
+public sealed class DoAction_SendPossToEarth : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -236,7 +236,7 @@ public sealed class SendPossToEarthHandler : IActNodeHandler
 }
 
 /// <summary>"GainSkillSlots": rune slots grow, up to 5; a skill already at 5 is left alone.</summary>
-public sealed class GainSkillSlotsHandler : IActNodeHandler
+public sealed class DoAction_GainSkillSlots : IActNodeHandler
 {
     public const int MaxSlots = 5;
 

@@ -80,7 +80,7 @@ public static class StateGiving
 }
 
 /// <summary>"Add": a temporary state with the whole amount as value; an amount of 0 means it was resisted.</summary>
-public sealed class AddHandler : IActNodeHandler
+public sealed class DoAction_Add : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -99,7 +99,7 @@ public sealed class AddHandler : IActNodeHandler
 }
 
 /// <summary>"AddPassive": a permanent value, quietly.</summary>
-public sealed class AddPassiveHandler : IActNodeHandler
+public sealed class DoAction_AddPassive : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -109,7 +109,7 @@ public sealed class AddPassiveHandler : IActNodeHandler
 }
 
 /// <summary>"LosePassive": the whole permanent entry of the node's state goes, whatever its value.</summary>
-public sealed class LosePassiveHandler : IActNodeHandler
+public sealed class DoAction_LosePassive : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -119,7 +119,7 @@ public sealed class LosePassiveHandler : IActNodeHandler
 }
 
 /// <summary>"LoseTemp": removes every temporary state of the node's own state.</summary>
-public sealed class LoseTempHandler : IActNodeHandler
+public sealed class DoAction_LoseTemp : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -136,7 +136,7 @@ public sealed class LoseTempHandler : IActNodeHandler
 }
 
 /// <summary>"CureAil": needs an ailment on the target, then removes what the key chooses, buffs included.</summary>
-public sealed class CureAilHandler : IActNodeHandler
+public sealed class DoAction_CureAil : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -150,7 +150,7 @@ public sealed class CureAilHandler : IActNodeHandler
 }
 
 /// <summary>"Dispell": removes what the key chooses among any temporary states.</summary>
-public sealed class DispellHandler : IActNodeHandler
+public sealed class DoAction_Dispell : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -164,7 +164,7 @@ public sealed class DispellHandler : IActNodeHandler
 }
 
 /// <summary>"PassAil": the target gets copies of the user's chosen states; the user keeps its own.</summary>
-public sealed class PassAilHandler : IActNodeHandler
+public sealed class DoAction_PassAil : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -180,7 +180,7 @@ public sealed class PassAilHandler : IActNodeHandler
 }
 
 /// <summary>"GainSameTemps": the user copies the target's chosen states; the target still counts as the taker.</summary>
-public sealed class GainSameTempsHandler : IActNodeHandler
+public sealed class DoAction_GainSameTemps : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -199,7 +199,7 @@ public sealed class GainSameTempsHandler : IActNodeHandler
 /// "ExpireStats": runs one duration axis down by the amount, on the target's states and then on each of its
 /// skills' own states; the states that run out end with a pop, triggers and a log line.
 /// </summary>
-public sealed class ExpireStatsHandler : IActNodeHandler
+public sealed class DoAction_ExpireStats : IActNodeHandler
 {
     private static readonly string[] Axes = { TempAxes.Act, TempAxes.Turn, TempAxes.Combat, TempAxes.Room, TempAxes.Floor };
 

@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Dungeon.Game;
 
 /// <summary>One view step on the target: the row's word as its key, its power as the body and the value.</summary>
-public sealed class VisualHandler : IActNodeHandler
+public sealed class DoAction_Visual : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData node)
     {
@@ -13,7 +13,7 @@ public sealed class VisualHandler : IActNodeHandler
 }
 
 /// <summary>A pop on the target with the localised text of the row's word.</summary>
-public sealed class PopHandler : IActNodeHandler
+public sealed class DoAction_Pop : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData node) =>
         node.TargetBattler.PushViewData(ViewKeys.Pop, node.Row.ParamKey.ToLang(), 0);

@@ -46,7 +46,7 @@ internal static class AttackKeys
 }
 
 /// <summary>"Attack" and "DirectDamage": the shield takes its part first, HP the rest; the hit's triggers follow.</summary>
-public sealed class AttackHandler : IActNodeHandler
+public sealed class DoAction_Attack : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -211,7 +211,7 @@ public static class TargetDeath
 }
 
 /// <summary>"HealHP": a dying, dead or empty battler is not healed, but the pop, log and triggers follow anyway.</summary>
-public sealed class HealHPHandler : IActNodeHandler
+public sealed class DoAction_HealHP : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -241,7 +241,7 @@ public sealed class HealHPHandler : IActNodeHandler
 }
 
 /// <summary>"SetHP": HP becomes the amount exactly.</summary>
-public sealed class SetHPHandler : IActNodeHandler
+public sealed class DoAction_SetHP : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -257,7 +257,7 @@ public sealed class SetHPHandler : IActNodeHandler
 }
 
 /// <summary>"GainShield": a dead target gains nothing but still shows, logs and triggers.</summary>
-public sealed class GainShieldHandler : IActNodeHandler
+public sealed class DoAction_GainShield : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -283,7 +283,7 @@ public sealed class GainShieldHandler : IActNodeHandler
 }
 
 /// <summary>"ResetShield": the shield back to its maximum; "NoReduce" keeps a shield already above it.</summary>
-public sealed class ResetShieldHandler : IActNodeHandler
+public sealed class DoAction_ResetShield : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -310,7 +310,7 @@ public sealed class ResetShieldHandler : IActNodeHandler
 }
 
 /// <summary>"UseHPStack": an emptied battler spends a stack for a full refill, unless "Guts" spares it.</summary>
-public sealed class UseHPStackHandler : IActNodeHandler
+public sealed class DoAction_UseHPStack : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -336,7 +336,7 @@ public sealed class UseHPStackHandler : IActNodeHandler
 }
 
 /// <summary>"GainHPStack": a failed need turns the node into a miss.</summary>
-public sealed class GainHPStackHandler : IActNodeHandler
+public sealed class DoAction_GainHPStack : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -349,7 +349,7 @@ public sealed class GainHPStackHandler : IActNodeHandler
 }
 
 /// <summary>"LoseHPStack": a failed need turns the node into a miss.</summary>
-public sealed class LoseHPStackHandler : IActNodeHandler
+public sealed class DoAction_LoseHPStack : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -383,7 +383,7 @@ internal static class HPStackChange
 }
 
 /// <summary>"ResetHPStack": the stacks back to their maximum, logged as a gain.</summary>
-public sealed class ResetHPStackHandler : IActNodeHandler
+public sealed class DoAction_ResetHPStack : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -397,7 +397,7 @@ public sealed class ResetHPStackHandler : IActNodeHandler
 }
 
 /// <summary>"GainBrave": up to 4; a direct node changes Brave quietly.</summary>
-public sealed class GainBraveHandler : IActNodeHandler
+public sealed class DoAction_GainBrave : IActNodeHandler
 {
     public const int MaxBrave = 4;
 
@@ -416,7 +416,7 @@ public sealed class GainBraveHandler : IActNodeHandler
 }
 
 /// <summary>"LoseBrave": below 1 it empties; a direct node changes Brave quietly.</summary>
-public sealed class LoseBraveHandler : IActNodeHandler
+public sealed class DoAction_LoseBrave : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -443,7 +443,7 @@ internal static class BraveChange
 }
 
 /// <summary>"SetActOrder": the amount is added to the act order, and only a battler that wears gear has one to move.</summary>
-public sealed class SetActOrderHandler : IActNodeHandler
+public sealed class DoAction_SetActOrder : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {
@@ -453,7 +453,7 @@ public sealed class SetActOrderHandler : IActNodeHandler
 }
 
 /// <summary>"Acid": curses one piece ("Random") or every piece ("All") of the target's gear.</summary>
-public sealed class AcidHandler : IActNodeHandler
+public sealed class DoAction_Acid : IActNodeHandler
 {
     public void Run(BattlerActionNodeLogicData n)
     {

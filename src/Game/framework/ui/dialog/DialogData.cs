@@ -163,10 +163,13 @@ public class CommonConfirmDialogDataGetter : CommonOKDialogDataGetter
     public override string GetIconBtnCancel() => "icon_arrow_back";
 }
 
-/// <summary>The one-button dialog as a plain object handed over in a machine variable; it also carries a number slider.</summary>
-public class CommonOKDialogDataGetter2 : IDialogParts
+/// <summary>
+/// The one-button dialog as a plain object handed over in a machine variable, attached to no object; it also carries a
+/// number slider. It takes every other part from the component form, so a default is written once.
+/// </summary>
+public class CommonOKDialogDataGetter2 : CommonOKDialogDataGetter
 {
-    public virtual GlobalUIScreenViewData GetData()
+    public override GlobalUIScreenViewData GetData()
     {
         var d = DialogParts.Fill(this);
         d.SliderMin = NumMin();
@@ -175,26 +178,9 @@ public class CommonOKDialogDataGetter2 : IDialogParts
         return d;
     }
 
-    public virtual string GetIconTitle() => "icon_warning";
-    public virtual string GetTitle() => DialogParts.Lang("WD-Confirm");
-    public virtual string GetBody() => DialogParts.PlaceholderBody;
-    public virtual string GetSub() => "";
-    public virtual string GetBtnOK() => DialogParts.Lang("WD-OK");
-    public virtual string GetIconBtnOK() => "icon_check";
-    public virtual string GetBtnCancel() => "";
-    public virtual string GetIconBtnCancel() => "";
-    public virtual string GetStrOption() => "";
-    public virtual string GetIconOption() => "";
-    public virtual string GetInputDefaultBody() => "";
-    public virtual bool UseInput() => false;
-    public virtual bool InputIsReadOnly() => false;
-    public virtual int InputMaxLen() => -1;
-    public virtual bool UseNum() => false;
     public virtual float NumMin() => 0;
     public virtual float NumCurrent() => 0;
     public virtual float NumMax() => 100;
-    public virtual bool UseOption() => false;
-    public virtual bool UseToggle() => false;
     /// <summary>Takes the slider's new value; concrete dialogs keep it and build their texts from it.</summary>
     public virtual void SetNumCurrent(float value) { }
 }

@@ -5,162 +5,162 @@ public static class CharacterRows
 {
     public const string Lang = """
         CLR-Star-Rarity-1,Text,,D11,
-        NM-T15_Second,Text,,Second,
-        DC-T15_Second,Text,,Second desc,
-        NM-T15_Third,Text,,Third,
-        NM-T15_Job,Text,,Squire,
-        NM-T15_Born,Text,,Farm,
-        DC-T15_Born,Text,,Farm desc,
-        DC-T15_RaceState,Text,,Race thing,
-        DC-T15_JobState,Text,,Job thing,
+        NM-Test_Second,Text,,Second,
+        DC-Test_Second,Text,,Second desc,
+        NM-Test_Third,Text,,Third,
+        NM-Test_Job,Text,,Squire,
+        NM-Test_Born,Text,,Farm,
+        DC-Test_Born,Text,,Farm desc,
+        DC-Test_RaceState,Text,,Race thing,
+        DC-Test_JobState,Text,,Job thing,
         WD-Characteristic,Text,,Trait,
         WD-HighScore,Text,,High Score,
         WD-UnionOrderReward,Text,,Order reward,
         WD-DungeonMissionReward,Text,,Mission reward,
         DC-Reason-NotPoss-DungeonDrop,Text,,Found in dungeons,
-        NM-T15_Order,Text,,Banner,
-        NM-T15_Guild,Text,,Guild,
-        NM-T15_Mode,Text,,Deep,
-        NM-T15_Pre,Text,,The {0} One,
-        NM-T15_Suf,Text,,Brave,
+        NM-Test_Order,Text,,Banner,
+        NM-Test_Guild,Text,,Guild,
+        NM-Test_Mode,Text,,Deep,
+        NM-Test_Pre,Text,,The {0} One,
+        NM-Test_Suf,Text,,Brave,
         """;
 
     public static List<DbSourceFile> Files() => EditedMastersWorld.Edited(
-        ("race.txt", "IsDefault = true", "IsDefault = true\nEnable = SP_T15_Later"),
+        ("race.txt", "IsDefault = true", "IsDefault = true\nEnable = SP_Test_Later"),
         ("race.txt", "", """
-            [race] T15_Second
-            name = T15_Second
+            [race] Test_Second
+            name = Test_Second
             IsDefault = true
 
-            [race] T15_Third
-            name = T15_Third
+            [race] Test_Third
+            name = Test_Third
             IsDefault = true
 
-            [race] T15_EndsNow
-            name = T15_EndsNow
-            Enable = SP_T15_Ends
+            [race] Test_EndsNow
+            name = Test_EndsNow
+            Enable = SP_Test_Ends
             """),
         ("span.txt", "", """
-            [span] SP_T15_Later
-            name = SP_T15_Later
+            [span] SP_Test_Later
+            name = SP_Test_Later
             From = 2030-01-01T00:00:00Z
 
-            [span] SP_T15_Ends
-            name = SP_T15_Ends
+            [span] SP_Test_Ends
+            name = SP_Test_Ends
             To = 2025-01-01T00:00:00Z
             """),
         ("job.txt", "", """
-            [job] T15_Job
-            name = T15_Job
+            [job] Test_Job
+            name = Test_Job
 
-            [job] T15_Second
-            name = T15_Second
+            [job] Test_Second
+            name = Test_Second
             """),
         ("born.txt", "", """
-            [born] T15_Born
-            name = T15_Born
+            [born] Test_Born
+            name = Test_Born
             """),
         ("state.txt", "", """
-            [state] T15_RaceState
-            name = T15_RaceState
+            [state] Test_RaceState
+            name = Test_RaceState
             Category = Race
             MaxValue = 9999999
 
-            [state] T15_JobState
-            name = T15_JobState
+            [state] Test_JobState
+            name = Test_JobState
             Category = Job
             MaxValue = 9999999
             """),
         ("any_state.txt", "", """
-            [any_state] T15_AS1
-            name = T15_AS1
-            any = race:T15_Second
-            state = T15_RaceState
+            [any_state] Test_AS1
+            name = Test_AS1
+            any = race:Test_Second
+            state = Test_RaceState
 
-            [any_state] T15_AS2
-            name = T15_AS2
-            any = race:T15_Second
-            state = T15_JobState
+            [any_state] Test_AS2
+            name = Test_AS2
+            any = race:Test_Second
+            state = Test_JobState
 
-            [any_state] T15_AS3
-            name = T15_AS3
-            any = born:T15_Born
-            state = T15_RaceState
+            [any_state] Test_AS3
+            name = Test_AS3
+            any = born:Test_Born
+            state = Test_RaceState
 
-            [any_state] T15_AS4
-            name = T15_AS4
-            any = born:T15_Born
-            state = T15_JobState
+            [any_state] Test_AS4
+            name = Test_AS4
+            any = born:Test_Born
+            state = Test_JobState
 
-            [any_state] T15_AS5
-            name = T15_AS5
-            any = job:T15_Job
-            state = T15_JobState
+            [any_state] Test_AS5
+            name = Test_AS5
+            any = job:Test_Job
+            state = Test_JobState
 
-            [any_state] T15_AS6
-            name = T15_AS6
-            any = job:T15_Job
-            state = T15_RaceState
+            [any_state] Test_AS6
+            name = Test_AS6
+            any = job:Test_Job
+            state = Test_RaceState
             """),
         ("union.txt", "", """
-            [union] T15_Guild
-            name = T15_Guild
+            [union] Test_Guild
+            name = Test_Guild
 
-              [uorder] T15_Order
-              name = T15_Order
+              [uorder] Test_Order
+              name = Test_Order
 
-                [uorder_level] T15_Order_L3
-                name = T15_Order_L3
+                [uorder_level] Test_Order_L3
+                name = Test_Order_L3
                 Level = 3
 
-                  [uorder_reward] T15_Order_L3_R
-                  name = T15_Order_L3_R
+                  [uorder_reward] Test_Order_L3_R
+                  name = Test_Order_L3_R
                   RewardType = Race
-                  any = race:T15_Second
+                  any = race:Test_Second
             """),
         ("dungeon.txt", "", """
-            [dungeon] T15_Dungeon
-            name = T15_Dungeon
+            [dungeon] Test_Dungeon
+            name = Test_Dungeon
 
-              [dungeon_mode] T15_Mode
-              name = T15_Mode
+              [dungeon_mode] Test_Mode
+              name = Test_Mode
 
-                [dmode_mission] T15_Mission
-                name = T15_Mission
+                [dmode_mission] Test_Mission
+                name = Test_Mission
                 Trigger = Kill
                 Amount = 1
 
-                  [dmode_reward] T15_Mission_R1
-                  name = T15_Mission_R1
+                  [dmode_reward] Test_Mission_R1
+                  name = Test_Mission_R1
                   RewardType = Race
-                  any = race:T15_Second
+                  any = race:Test_Second
 
-                  [dmode_reward] T15_Mission_R2
-                  name = T15_Mission_R2
+                  [dmode_reward] Test_Mission_R2
+                  name = Test_Mission_R2
                   RewardType = Race
-                  any = race:T15_Third
+                  any = race:Test_Third
             """),
         ("skin.txt", "", """
-            [skin] T15_SkinRace
-            name = T15_SkinRace
-            any = race:T15_Second
+            [skin] Test_SkinRace
+            name = Test_SkinRace
+            any = race:Test_Second
 
-            [skin] T15_SkinJob
-            name = T15_SkinJob
-            any = job:T15_Second
+            [skin] Test_SkinJob
+            name = Test_SkinJob
+            any = job:Test_Second
             """),
         ("title.txt", "", """
-            [title] T15_Pre
-            name = T15_Pre
+            [title] Test_Pre
+            name = Test_Pre
 
-            [title] T15_Suf
-            name = T15_Suf
+            [title] Test_Suf
+            name = Test_Suf
             IsSuffix = true
 
-            [title] T15_SufLater
-            name = T15_SufLater
+            [title] Test_SufLater
+            name = Test_SufLater
             IsSuffix = true
-            Enable = SP_T15_Later
+            Enable = SP_Test_Later
             """));
 }
 

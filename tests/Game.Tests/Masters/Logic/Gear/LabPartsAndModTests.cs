@@ -5,95 +5,95 @@ namespace Dungeon.Game.Tests.Masters.Logic.Gear;
 public sealed class LabPartsAndModTests : IDisposable
 {
     private const string Lang = """
-        NM-T15_LS,Text,,Guard,
+        NM-Test_LS,Text,,Guard,
         """;
 
     private static List<DbSourceFile> Files() => EditedMastersWorld.Edited(
         ("state.txt", "", """
-            [state] T15_LS
-            name = T15_LS
+            [state] Test_LS
+            name = Test_LS
             LongFormat = "{p} +{v}"
             MaxValue = 9999999
             """),
         ("lparts.txt", "", """
-            [lparts] T15_LP1
-            name = T15_LP1
+            [lparts] Test_LP1
+            name = Test_LP1
             Pos = 9
             Rarity = 3
-            state = T15_LS
+            state = Test_LS
             Power = 4
 
-            [lparts] T15_LP2
-            name = T15_LP2
+            [lparts] Test_LP2
+            name = Test_LP2
             Pos = 9
             Rarity = 3
-            state = T15_LS
+            state = Test_LS
             Power = 7
 
-            [lparts] T15_LP3
-            name = T15_LP3
+            [lparts] Test_LP3
+            name = Test_LP3
             Pos = 9
             Rarity = 2
 
-            [lparts] T15_LP4
-            name = T15_LP4
+            [lparts] Test_LP4
+            name = Test_LP4
             Pos = 9
             Rarity = 4
             """),
         ("modn.txt", "", """
-            [modn] T15_N100
-            name = T15_N100
+            [modn] Test_N100
+            name = Test_N100
             Freq = 100
 
-            [modn] T15_N40
-            name = T15_N40
+            [modn] Test_N40
+            name = Test_N40
             Freq = 40
 
-            [modn] T15_N50
-            name = T15_N50
+            [modn] Test_N50
+            name = Test_N50
             Freq = 50
 
-            [modn] T15_NX
-            name = T15_NX
+            [modn] Test_NX
+            name = Test_NX
             Freq = 100
             X = 1
 
-            [modn] T15_NXY
-            name = T15_NXY
+            [modn] Test_NXY
+            name = Test_NXY
             Freq = 100
             X = 1
             Y = -1
 
-            [modn] T15_NXY30
-            name = T15_NXY30
+            [modn] Test_NXY30
+            name = Test_NXY30
             Freq = 30
             X = 2
             Y = -3
 
-            [modn] T15_NX10
-            name = T15_NX10
+            [modn] Test_NX10
+            name = Test_NX10
             Freq = 10
             X = -1
             """),
         ("modp.txt", "", """
-            [modp] T15_P
-            name = T15_P
+            [modp] Test_P
+            name = Test_P
             X = 1
             Y = -1
             Idx = 901
 
-            [modp] T15_Q
-            name = T15_Q
+            [modp] Test_Q
+            name = Test_Q
             X = -1
             Y = -1
             Idx = 902
 
-            [modp] T15_O
-            name = T15_O
+            [modp] Test_O
+            name = Test_O
             Idx = 903
 
-            [modp] T15_R
-            name = T15_R
+            [modp] Test_R
+            name = Test_R
             X = 3
             Y = 2
             Idx = 904
@@ -108,10 +108,10 @@ public sealed class LabPartsAndModTests : IDisposable
     [Fact]
     public void A_set_rarity_is_the_sum_clamped_at_seven()
     {
-        Assert.Equal(7, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("T15_LP1"), P("T15_LP2"), P("T15_LP3") }));
-        Assert.Equal(7, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("T15_LP4"), P("T15_LP4"), P("T15_LP4") }));
-        Assert.Equal(7, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("T15_LP4"), P("T15_LP1") }));
-        Assert.Equal(5, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("T15_LP1"), P("T15_LP3") }));
+        Assert.Equal(7, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("Test_LP1"), P("Test_LP2"), P("Test_LP3") }));
+        Assert.Equal(7, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("Test_LP4"), P("Test_LP4"), P("Test_LP4") }));
+        Assert.Equal(7, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("Test_LP4"), P("Test_LP1") }));
+        Assert.Equal(5, m_lparts_Ex.PartsSetRarity(new List<m_lparts> { P("Test_LP1"), P("Test_LP3") }));
         Assert.Equal(0, m_lparts_Ex.PartsSetRarity(new List<m_lparts>()));
         Assert.Equal(0, m_lparts_Ex.PartsSetRarity(null));
     }
@@ -120,38 +120,38 @@ public sealed class LabPartsAndModTests : IDisposable
     public void Random_parts_are_of_that_position_and_exact_rarity_minus_the_exceptions()
     {
         PlayRandom.Current = new ScriptedPlayRandom(0, 1, 0, 0);
-        Assert.Equal("T15_LP1", m_lparts_Ex.GetRandomParts(9, 3)!.ID);
-        Assert.Equal("T15_LP2", m_lparts_Ex.GetRandomParts(9, 3)!.ID);
-        Assert.Equal("T15_LP2", m_lparts_Ex.GetRandomParts(9, 3, new List<m_lparts> { P("T15_LP1") })!.ID);
-        Assert.Null(m_lparts_Ex.GetRandomParts(9, 3, new List<m_lparts> { P("T15_LP1"), P("T15_LP2") }));
+        Assert.Equal("Test_LP1", m_lparts_Ex.GetRandomParts(9, 3)!.ID);
+        Assert.Equal("Test_LP2", m_lparts_Ex.GetRandomParts(9, 3)!.ID);
+        Assert.Equal("Test_LP2", m_lparts_Ex.GetRandomParts(9, 3, new List<m_lparts> { P("Test_LP1") })!.ID);
+        Assert.Null(m_lparts_Ex.GetRandomParts(9, 3, new List<m_lparts> { P("Test_LP1"), P("Test_LP2") }));
         Assert.Null(m_lparts_Ex.GetRandomParts(9, 5));
-        Assert.Equal("T15_LP3", m_lparts_Ex.GetRandomParts(9, 2, null)!.ID);
+        Assert.Equal("Test_LP3", m_lparts_Ex.GetRandomParts(9, 2, null)!.ID);
     }
 
     [Fact]
     public void A_set_text_is_each_part_state_with_the_part_power()
     {
         Assert.Equal("<color=#FFF>Guard +4</color>\n<color=#FFF>Guard +7</color>\n",
-            m_lparts_Ex.GetPartsSetDesc(new List<m_lparts> { P("T15_LP1"), P("T15_LP2"), P("T15_LP3") }));
+            m_lparts_Ex.GetPartsSetDesc(new List<m_lparts> { P("Test_LP1"), P("Test_LP2"), P("Test_LP3") }));
         Assert.Equal("", m_lparts_Ex.GetPartsSetDesc(new List<m_lparts>()));
         Assert.Equal("", m_lparts_Ex.GetPartsSetDesc(null));
     }
 
     [Theory]
     // node, place, weight: Freq x (1, 5 or 25) / 100, rounded half up
-    [InlineData("T15_N100", "T15_P", 1)]
-    [InlineData("T15_N100", "T15_O", 1)]
-    [InlineData("T15_N40", "T15_P", 0)]
-    [InlineData("T15_N50", "T15_Q", 1)]
-    [InlineData("T15_NX", "T15_P", 5)]
-    [InlineData("T15_NX", "T15_Q", 1)]
-    [InlineData("T15_NX", "T15_O", 1)]
-    [InlineData("T15_NXY", "T15_P", 25)]
-    [InlineData("T15_NXY", "T15_Q", 5)]
-    [InlineData("T15_NXY", "T15_R", 5)]
-    [InlineData("T15_NXY30", "T15_P", 8)]
-    [InlineData("T15_NX10", "T15_Q", 1)]
-    [InlineData("T15_NX10", "T15_P", 0)]
+    [InlineData("Test_N100", "Test_P", 1)]
+    [InlineData("Test_N100", "Test_O", 1)]
+    [InlineData("Test_N40", "Test_P", 0)]
+    [InlineData("Test_N50", "Test_Q", 1)]
+    [InlineData("Test_NX", "Test_P", 5)]
+    [InlineData("Test_NX", "Test_Q", 1)]
+    [InlineData("Test_NX", "Test_O", 1)]
+    [InlineData("Test_NXY", "Test_P", 25)]
+    [InlineData("Test_NXY", "Test_Q", 5)]
+    [InlineData("Test_NXY", "Test_R", 5)]
+    [InlineData("Test_NXY30", "Test_P", 8)]
+    [InlineData("Test_NX10", "Test_Q", 1)]
+    [InlineData("Test_NX10", "Test_P", 0)]
     public void Mod_board_weight_by_the_axes_node_and_place_share(string node, string place, int weight) =>
         Assert.Equal(weight, node.ToMaster<m_modn>()!.RealFreq(place.ToMaster<m_modp>()!));
 

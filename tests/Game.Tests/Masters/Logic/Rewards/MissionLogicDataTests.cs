@@ -6,21 +6,21 @@ public sealed class MissionLogicDataTests : IDisposable
 
     public void Dispose() => w.Dispose();
 
-    private static m_campitem Potion => "T15_Potion".ToMaster<m_campitem>()!;
-    private static m_union Guild => "T15_Union".ToMaster<m_union>()!;
+    private static m_campitem Potion => "Test_Potion".ToMaster<m_campitem>()!;
+    private static m_union Guild => "Test_Union".ToMaster<m_union>()!;
 
     [Fact]
     public void Targets_become_their_row_ids_and_the_counter_key_skips_empty_targets()
     {
         var one = new MissionLogicData("KillTarget", Potion, null, null, 5, "ic", "M1");
-        Assert.Equal(("T15_Potion", "", ""), (one.anyID1, one.anyID2, one.anyID3));
-        Assert.Equal("KillTarget:T15_Potion", one.ThisTriggerKey());
+        Assert.Equal(("Test_Potion", "", ""), (one.anyID1, one.anyID2, one.anyID3));
+        Assert.Equal("KillTarget:Test_Potion", one.ThisTriggerKey());
 
         var second = new MissionLogicData("KillTarget", null, Guild, null, 5, "ic", "M2");
-        Assert.Equal("KillTarget:T15_Union", second.ThisTriggerKey());
+        Assert.Equal("KillTarget:Test_Union", second.ThisTriggerKey());
 
         var all = new MissionLogicData("KillTargetR", Potion, Guild, Potion, 1, "ic", "M3");
-        Assert.Equal("KillTargetR:T15_Potion:T15_Union:T15_Potion", all.ThisTriggerKey());
+        Assert.Equal("KillTargetR:Test_Potion:Test_Union:Test_Potion", all.ThisTriggerKey());
 
         Assert.Equal("Kill", new MissionLogicData("Kill", null, null, null, 1, "ic", "M4").ThisTriggerKey());
     }
@@ -29,9 +29,9 @@ public sealed class MissionLogicDataTests : IDisposable
     public void It_is_triggered_only_by_exactly_its_trigger_and_targets()
     {
         var m = new MissionLogicData("KillTarget", Potion, null, null, 5, "ic", "M1");
-        Assert.True(m.IsTriggered("KillTarget", "T15_Potion", "", ""));
-        Assert.False(m.IsTriggered("KillTarget", "T15_Potion", null, null));
-        Assert.False(m.IsTriggered("Kill", "T15_Potion", "", ""));
+        Assert.True(m.IsTriggered("KillTarget", "Test_Potion", "", ""));
+        Assert.False(m.IsTriggered("KillTarget", "Test_Potion", null, null));
+        Assert.False(m.IsTriggered("Kill", "Test_Potion", "", ""));
         Assert.False(m.IsTriggered("KillTarget", "", "", ""));
     }
 
@@ -75,7 +75,7 @@ public sealed class MissionLogicDataTests : IDisposable
         var m = new MissionLogicData("KillTarget", Potion, null, null, 5, "ic_m", "M1");
         Assert.Equal("ic_m", m.Icon());
         var json = StringExJson.ToJson(m);
-        Assert.Equal("{\"Trigger\":\"KillTarget\",\"anyID1\":\"T15_Potion\",\"anyID2\":\"\",\"anyID3\":\"\",\"Amount\":5,\"ThisIcon\":\"ic_m\",\"MasterID\":\"M1\"}", json);
+        Assert.Equal("{\"Trigger\":\"KillTarget\",\"anyID1\":\"Test_Potion\",\"anyID2\":\"\",\"anyID3\":\"\",\"Amount\":5,\"ThisIcon\":\"ic_m\",\"MasterID\":\"M1\"}", json);
         var back = StringExJson.FromJson<MissionLogicData>(json)!;
         Assert.Equal(m.ThisTriggerKey(), back.ThisTriggerKey());
         Assert.Equal("M1", back.MasterID);

@@ -10,12 +10,12 @@ public sealed class RewardLogicDataTests : IDisposable
 
     [Theory]
     // key, item, power, name, icon, short amount
-    [InlineData("Status", "T15_Str", 4, "<color=#3F3>Strength +4</color>", "ic_t15str", "4")]
-    [InlineData("Parts", "T15_Str", 4, "<color=#3F3>Strength +<color=#0FF>??</color></color>", "ic_t15str", "4")]
-    [InlineData("CampItem", "T15_Potion", 9, "Potion", "ic_t15potion", "")]
-    [InlineData("AccCampItem", "T15_Potion", 3, "3 × Potion", "ic_t15potion", "3")]
-    [InlineData("AccCampItem", "T15_Potion", 0, "Potion", "ic_t15potion", "")]
-    [InlineData("Chestbox", "T15_Potion", 2, "Chest", "Loot_107", "")]
+    [InlineData("Status", "Test_Str", 4, "<color=#3F3>Strength +4</color>", "ic_t15str", "4")]
+    [InlineData("Parts", "Test_Str", 4, "<color=#3F3>Strength +<color=#0FF>??</color></color>", "ic_t15str", "4")]
+    [InlineData("CampItem", "Test_Potion", 9, "Potion", "ic_t15potion", "")]
+    [InlineData("AccCampItem", "Test_Potion", 3, "3 × Potion", "ic_t15potion", "3")]
+    [InlineData("AccCampItem", "Test_Potion", 0, "Potion", "ic_t15potion", "")]
+    [InlineData("Chestbox", "Test_Potion", 2, "Chest", "Loot_107", "")]
     [InlineData("RandomChestbox", "", 2, "Chest", "Loot_107", "")]
     [InlineData("GoldShard", "", 50, "50 gold shards", "Mining_09_biggoldore", "50")]
     [InlineData("IAP", "", 7, "7 gold shards", "Mining_09_biggoldore", "7")]
@@ -24,19 +24,19 @@ public sealed class RewardLogicDataTests : IDisposable
     [InlineData("Soulstone", "", 1, "1 soulstone", "Res_75", "1")]
     [InlineData("Soulstone", "", 1200, "1,200 soulstones", "Res_75", "1200")]
     [InlineData("GoldShard", "", 1, "1 gold shard", "Mining_09_biggoldore", "1")]
-    [InlineData("UnionCredit", "T15_Union", 40, "40 union credits", "ic_t15union", "40")]
+    [InlineData("UnionCredit", "Test_Union", 40, "40 union credits", "ic_t15union", "40")]
     [InlineData("MakeSyndicate", "", 2, "+2 Syndicate right", "ic_syndicate", "2")]
     [InlineData("MakeSyndicate", "", -2, "-2 Syndicate right", "ic_syndicate", "")]
     [InlineData("AfterCreateSyndicate", "", 1, "+1 ", "", "")]
     [InlineData("RerollPowerG", "", 2, "+2", "Quest_85", "")]
     [InlineData("GearDuplicate", "", 1, "", "ic_dup", "")]
-    [InlineData("Skill", "T15_Skill", 1, "Slash", "ic_t15skill", "")]
-    [InlineData("Union", "T15_Union", 1, "Guild", "ic_t15union", "")]
-    [InlineData("Food", "T15_Book", 1, "Cookbook", "ic_t15book", "")]
-    [InlineData("Gear", "T15_Club", 3, "Club", "ic_t15club", "3")]
-    [InlineData("Bargain", "T15_Deal", 1, "Potion", "ic_t15deal", "")]
-    [InlineData("Recipe", "T15_Book_1", 1, "Potion", "ic_t15potion", "")]
-    [InlineData("Quest", "T15_Quest", 1, "Hunt", "ic_t15potion", "")]
+    [InlineData("Skill", "Test_Skill", 1, "Slash", "ic_t15skill", "")]
+    [InlineData("Union", "Test_Union", 1, "Guild", "ic_t15union", "")]
+    [InlineData("Food", "Test_Book", 1, "Cookbook", "ic_t15book", "")]
+    [InlineData("Gear", "Test_Club", 3, "Club", "ic_t15club", "3")]
+    [InlineData("Bargain", "Test_Deal", 1, "Potion", "ic_t15deal", "")]
+    [InlineData("Recipe", "Test_Book_1", 1, "Potion", "ic_t15potion", "")]
+    [InlineData("Quest", "Test_Quest", 1, "Hunt", "ic_t15potion", "")]
     [InlineData("RandomGear", "", 2, "", "", "")]
     [InlineData("Exp", "", 30, "", "", "")]
     public void Each_key_has_its_name_icon_and_short_amount(string key, string id, int power, string name, string icon, string shortNum)
@@ -63,9 +63,9 @@ public sealed class RewardLogicDataTests : IDisposable
     }
 
     [Theory]
-    [InlineData("T15_Club", 3, "<color=#D22>★★</color>")]
-    [InlineData("T15_Axe", 3, "<color=#D33>★★★</color>")]
-    [InlineData("T15_Club", 1, "")]
+    [InlineData("Test_Club", 3, "<color=#D22>★★</color>")]
+    [InlineData("Test_Axe", 3, "<color=#D33>★★★</color>")]
+    [InlineData("Test_Club", 1, "")]
     public void Gear_of_rarity_one_shows_one_star_less(string id, int power, string stars)
     {
         var r = R("Gear", id, power);
@@ -95,19 +95,19 @@ public sealed class RewardLogicDataTests : IDisposable
     [Fact]
     public void Rarity_follows_the_row_or_the_power_by_key()
     {
-        Assert.Equal("<color=#D33>★★★</color>", R("CampItem", "T15_Potion", 1).DispRarity());
-        Assert.Equal("<color=#D22>★★</color>", R("Skill", "T15_Skill", 1).DispRarity());
-        Assert.Equal("<color=#D44>★★★★</color>", R("Food", "T15_Book", 1).DispRarity());
+        Assert.Equal("<color=#D33>★★★</color>", R("CampItem", "Test_Potion", 1).DispRarity());
+        Assert.Equal("<color=#D22>★★</color>", R("Skill", "Test_Skill", 1).DispRarity());
+        Assert.Equal("<color=#D44>★★★★</color>", R("Food", "Test_Book", 1).DispRarity());
         Assert.Equal("<color=#D22>★★</color>", R("RandomChestbox", "", 2).DispRarity());
-        Assert.Equal("<color=#D33>★★★</color>", R("Bargain", "T15_Deal", 1).DispRarity());
-        Assert.Equal("<color=#D11>★</color>", R("Bargain", "T15_Empty", 1).DispRarity());
-        Assert.Equal("", R("Status", "T15_Str", 5).DispRarity());
+        Assert.Equal("<color=#D33>★★★</color>", R("Bargain", "Test_Deal", 1).DispRarity());
+        Assert.Equal("<color=#D11>★</color>", R("Bargain", "Test_Empty", 1).DispRarity());
+        Assert.Equal("", R("Status", "Test_Str", 5).DispRarity());
     }
 
     [Fact]
     public void A_recipe_shows_what_it_makes_but_describes_itself()
     {
-        var r = R("Recipe", "T15_Book_1", 1);
+        var r = R("Recipe", "Test_Book_1", 1);
         Assert.Equal("Potion", r.DispName());
         Assert.Equal("ic_t15potion", r.Icon());
         Assert.Equal("<color=#D33>★★★</color>", r.DispRarity());
@@ -117,16 +117,16 @@ public sealed class RewardLogicDataTests : IDisposable
     [Fact]
     public void Descriptions_by_key()
     {
-        Assert.Equal("Hits harder", R("Status", "T15_Str", 1).DispDesc());
-        Assert.Equal("Heals", R("AccCampItem", "T15_Potion", 1).DispDesc());
-        Assert.Equal("<color=#BBB>Open it</color>", R("Chestbox", "T15_Potion", 1).DispDesc());
+        Assert.Equal("Hits harder", R("Status", "Test_Str", 1).DispDesc());
+        Assert.Equal("Heals", R("AccCampItem", "Test_Potion", 1).DispDesc());
+        Assert.Equal("<color=#BBB>Open it</color>", R("Chestbox", "Test_Potion", 1).DispDesc());
         Assert.Equal("Premium money", R("IAP", "", 1).DispDesc());
         Assert.Equal("Found a syndicate", R("MakeSyndicate", "", 1).DispDesc());
         Assert.Equal("Duplicates a line", R("GearDuplicate", "", 1).DispDesc());
-        Assert.Equal("A quest", R("Quest", "T15_Quest", 1).DispDesc());
-        Assert.Equal("A gear\n\n<size=14><color=#999>A club</color></size>", R("Gear", "T15_Club", 2).DispDesc());
-        Assert.Equal("Two potions", R("Bargain", "T15_Deal", 1).DispDesc());
-        Assert.Equal("", R("Bargain", "T15_Empty", 1).DispDesc());
+        Assert.Equal("A quest", R("Quest", "Test_Quest", 1).DispDesc());
+        Assert.Equal("A gear\n\n<size=14><color=#999>A club</color></size>", R("Gear", "Test_Club", 2).DispDesc());
+        Assert.Equal("Two potions", R("Bargain", "Test_Deal", 1).DispDesc());
+        Assert.Equal("", R("Bargain", "Test_Empty", 1).DispDesc());
         Assert.Equal("", R("Story", "", 1).DispDesc());
         Assert.Equal("", R("RerollPower", "", 1).DispDesc());
     }
@@ -135,24 +135,24 @@ public sealed class RewardLogicDataTests : IDisposable
     public void A_help_state_reward_adds_the_state_help_in_grey_small_type()
     {
         Assert.Equal("<color=#3F3>Strength +2</color>\n<size=11><color=#BBB>Hits harder</color></size>",
-            R("DStatus", "T15_Str", 2).DispName());
+            R("DStatus", "Test_Str", 2).DispName());
     }
 
     [Fact]
     public void The_list_name_is_category_blank_name_and_rarity_line_and_a_currency_only_its_amount()
     {
-        Assert.Equal("<color=#FB0>Item</color> Potion\n<size=70%><color=#D33>★★★</color></size>", R("CampItem", "T15_Potion", 1).ListDispName());
+        Assert.Equal("<color=#FB0>Item</color> Potion\n<size=70%><color=#D33>★★★</color></size>", R("CampItem", "Test_Potion", 1).ListDispName());
         // A currency names its unit itself: the category word would say it twice.
         Assert.Equal("5 gold shards", R("GoldShard", "", 5).ListDispName());
     }
 
     [Theory]
-    [InlineData("Status", "T15_Str", "state;T15_Str")]
-    [InlineData("DStatus", "T15_Str", "state;T15_Str")]
-    [InlineData("AccCampItem", "T15_Potion", "campitem;T15_Potion")]
-    [InlineData("CampItem", "T15_Potion", "campitem;T15_Potion")]
-    [InlineData("Skill", "T15_Skill", "skill;T15_Skill")]
-    [InlineData("Gear", "T15_Club", "gear;T15_Club")]
+    [InlineData("Status", "Test_Str", "state;Test_Str")]
+    [InlineData("DStatus", "Test_Str", "state;Test_Str")]
+    [InlineData("AccCampItem", "Test_Potion", "campitem;Test_Potion")]
+    [InlineData("CampItem", "Test_Potion", "campitem;Test_Potion")]
+    [InlineData("Skill", "Test_Skill", "skill;Test_Skill")]
+    [InlineData("Gear", "Test_Club", "gear;Test_Club")]
     [InlineData("GearDuplicate", "", "tips;GearDuplicate")]
     [InlineData("RerollPowerS", "", "tips;RerollPower")]
     public void Linked_keys_wrap_the_list_name_in_their_link(string key, string id, string link)
@@ -183,11 +183,11 @@ public sealed class RewardLogicDataTests : IDisposable
     [Fact]
     public void The_stored_form_is_the_three_fields_and_reads_back()
     {
-        var r = R("Gear", "T15_Club", 3);
+        var r = R("Gear", "Test_Club", 3);
         var json = StringExJson.ToJson(r);
-        Assert.Equal("{\"Key\":\"Gear\",\"ItemID\":\"T15_Club\",\"Power\":3}", json);
+        Assert.Equal("{\"Key\":\"Gear\",\"ItemID\":\"Test_Club\",\"Power\":3}", json);
         var back = StringExJson.FromJson<RewardLogicData>(json)!;
-        Assert.Equal(("Gear", "T15_Club", 3), (back.Key, back.ItemID, back.Power));
+        Assert.Equal(("Gear", "Test_Club", 3), (back.Key, back.ItemID, back.Power));
         var empty = new RewardLogicData();
         Assert.Equal(("", null, 0), (empty.Key, empty.ItemID, empty.Power));
     }

@@ -35,119 +35,119 @@ public static class RewardRows
         DC-RewardType-Quest,Text,,A quest,
         DC-TIPS_GoldShard,Text,,Premium money,
         DC-Help-Chestbox,Text,,Open it,
-        NM-T15_Str,Text,,Strength,
-        DC-T15_Str,Text,,Hits harder,
-        NM-T15_Potion,Text,,Potion,
-        DC-T15_Potion,Text,,Heals,
-        NM-T15_Club,Text,,Club,
-        DC-T15_Club,Text,,A club,
-        NM-T15_Axe,Text,,Axe,
-        NM-T15_Book,Text,,Cookbook,
-        DC-T15_Book_1,Text,,Makes a potion,
-        NM-T15_Skill_N,Text,,Slash,
-        NM-T15_Skill_B,Text,,Brave Slash,
-        NM-T15_Union,Text,,Guild,
-        NM-T15_Quest,Text,,Hunt,
-        DC-T15_Deal_1,Text,,Two potions,
+        NM-Test_Str,Text,,Strength,
+        DC-Test_Str,Text,,Hits harder,
+        NM-Test_Potion,Text,,Potion,
+        DC-Test_Potion,Text,,Heals,
+        NM-Test_Club,Text,,Club,
+        DC-Test_Club,Text,,A club,
+        NM-Test_Axe,Text,,Axe,
+        NM-Test_Book,Text,,Cookbook,
+        DC-Test_Book_1,Text,,Makes a potion,
+        NM-Test_Skill_N,Text,,Slash,
+        NM-Test_Skill_B,Text,,Brave Slash,
+        NM-Test_Union,Text,,Guild,
+        NM-Test_Quest,Text,,Hunt,
+        DC-Test_Deal_1,Text,,Two potions,
         DC-MissionDesc-KillTarget,Text,,Beat <ms1> <v> times (<ms1>),
         DC-MissionDesc-Plain,Text,,Just play,
         DC-MissionDesc-Played,Text,,Play <v> runs,
         DC-MissionDesc-Played-One,Text,,Play <v> run,
-        NM-T15_Enemy,Text,,Slime,
+        NM-Test_Enemy,Text,,Slime,
         """;
 
     public static readonly (string Path, string Text)[] Masters =
     [
         ("state.txt", """
-            [state] T15_Str
-            name = T15_Str
+            [state] Test_Str
+            name = Test_Str
             Icon = ic_t15str
             LongFormat = "{p} +{v}"
             TextColor = 3F3
             MaxValue = 9999999
             """),
         ("campitem.txt", """
-            [campitem] T15_Potion
-            name = T15_Potion
+            [campitem] Test_Potion
+            name = Test_Potion
             Icon = ic_t15potion
             Rarity = 3
             """),
         ("gear.txt", """
-            [gear] T15_Club
-            name = T15_Club
+            [gear] Test_Club
+            name = Test_Club
             Icon = ic_t15club
             Pos = 1
             Rarity = 1
 
-            [gear] T15_Axe
-            name = T15_Axe
+            [gear] Test_Axe
+            name = Test_Axe
             Icon = ic_t15axe
             Pos = 1
             Rarity = 2
             """),
         ("contract.txt", """
-            [contract] T15_Book
-            name = T15_Book
+            [contract] Test_Book
+            name = Test_Book
             Icon = ic_t15book
             Rarity = 4
 
-              [contract_node] T15_Book_1
+              [contract_node] Test_Book_1
               Price = 3
               RewardType = CampItem
-              any = campitem:T15_Potion
+              any = campitem:Test_Potion
               Amount = 1
               RarityMax = 2
 
-              [contract_node] T15_Book_2
+              [contract_node] Test_Book_2
               Price = 0
               RewardType = GearDuplicate
               Amount = 1
             """),
         ("shop.txt", """
-            [shop] SHOP_T15
-            name = SHOP_T15
+            [shop] SHOP_Test
+            name = SHOP_Test
 
-              [shop_item] T15_Deal
+              [shop_item] Test_Deal
               Icon = ic_t15deal
               PriceType = GoldShard
               Amount = 5
               Tag = [Bargain]
 
-                [spi_cont] T15_Deal_1
+                [spi_cont] Test_Deal_1
                 RewardType = AccCampItem
-                any = campitem:T15_Potion
+                any = campitem:Test_Potion
                 Amount = 2
 
-              [shop_item] T15_Empty
+              [shop_item] Test_Empty
               PriceType = SilverCoin
               Amount = 1
             """),
         ("quest.txt", """
-            [quest] T15_Quest
-            name = T15_Quest
+            [quest] Test_Quest
+            name = Test_Quest
             Trigger = Kill
             Amount = 3
 
-              [quest_reward] T15_Quest_R1
+              [quest_reward] Test_Quest_R1
               RewardType = CampItem
-              any = campitem:T15_Potion
+              any = campitem:Test_Potion
               Amount = 1
             """),
         ("union.txt", """
-            [union] T15_Union
-            name = T15_Union
+            [union] Test_Union
+            name = Test_Union
             Icon = ic_t15union
             """),
         ("skill.txt", """
-            [skill] T15_Skill
-            name = T15_Skill
+            [skill] Test_Skill
+            name = Test_Skill
             Icon = ic_t15skill
             Rarity = 2
 
-              [skill_mode] T15_Skill_B
+              [skill_mode] Test_Skill_B
               IsBrave = true
 
-              [skill_mode] T15_Skill_N
+              [skill_mode] Test_Skill_N
             """),
     ];
 }

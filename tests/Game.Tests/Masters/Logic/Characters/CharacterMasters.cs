@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters;
+namespace Dungeon.Game.Tests.Masters.Logic.Characters;
 
 /// <summary>The game's masters with test rows added at the end of some table files.</summary>
 public static class CharacterMasters

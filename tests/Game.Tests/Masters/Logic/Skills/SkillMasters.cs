@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Skills;
+namespace Dungeon.Game.Tests.Masters.Logic.Skills;
 
 /// <summary>Loads the game's masters (or the game's masters with some files swapped) into the default database.</summary>
 internal static class SkillMasters

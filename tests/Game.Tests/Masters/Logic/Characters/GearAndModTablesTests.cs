@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters;
+namespace Dungeon.Game.Tests.Masters.Logic.Characters;
 
 /// <summary>Titles, gear, lab parts, mods and the mod board read back through their row classes.</summary>
 public sealed class GearAndModTablesTests

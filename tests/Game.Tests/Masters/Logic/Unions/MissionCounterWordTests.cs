@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Unions;
+namespace Dungeon.Game.Tests.Masters.Logic.Unions;
 
 /// <summary>The counter words shared by union missions, dungeon-mode missions, quests and achievements.</summary>
 public sealed class MissionCounterWordTests

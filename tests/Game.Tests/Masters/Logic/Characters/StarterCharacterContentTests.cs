@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters;
+namespace Dungeon.Game.Tests.Masters.Logic.Characters;
 
 /// <summary>The shipped character rows: every table populated and the texts that go with them.</summary>
 public sealed class StarterCharacterContentTests

@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Skills;
+namespace Dungeon.Game.Tests.Masters.Logic.Skills;
 
 /// <summary>The content check names a rarity that a skill offer's roll reaches and no droppable skill has.</summary>
 public sealed class SkillOfferRarityCheckTests : IDisposable

@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Skills;
+namespace Dungeon.Game.Tests.Masters.Logic.Skills;
 
 using m_sm_act = global::Dungeon.Game.m_sm_act;
 

@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Skills;
+namespace Dungeon.Game.Tests.Masters.Logic.Skills;
 
 /// <summary>
 /// The content check of the combat tables: each small fixture below breaks one rule of the shipped content and must

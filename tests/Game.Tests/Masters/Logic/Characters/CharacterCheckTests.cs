@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters;
+namespace Dungeon.Game.Tests.Masters.Logic.Characters;
 
 /// <summary>The character rules of the content check, each against the shipped content with one fault put in.</summary>
 public sealed class CharacterCheckTests : IDisposable

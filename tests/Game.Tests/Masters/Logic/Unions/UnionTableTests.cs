@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Unions;
+namespace Dungeon.Game.Tests.Masters.Logic.Unions;
 
 /// <summary>Unions, their weekly missions and their order tracks, read from the starter content.</summary>
 public sealed class UnionTableTests

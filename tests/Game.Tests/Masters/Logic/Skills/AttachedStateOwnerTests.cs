@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Skills;
+namespace Dungeon.Game.Tests.Masters.Logic.Skills;
 
 /// <summary>Attached states point at their owners in other tables: the owner is the very row object of its table.</summary>
 public sealed class AttachedStateOwnerTests

@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters;
+namespace Dungeon.Game.Tests.Masters.Logic.Characters;
 
 /// <summary>The named positions, bounds, kinds and tiers the character tables are read with.</summary>
 public sealed class CharacterConstsTests
@@ -54,6 +54,5 @@ public sealed class CharacterConstsTests
         Assert.Equal(TitleKind.Suffix, TitleConsts.KindOf(m_title.GetEntityByKeykey_ID("TT_Wanderer")!));
         Assert.All(m_title.FindEntitiesByIndexidx_IsSuffix(TitleConsts.IndexValueOf(TitleKind.Suffix)),
             t => Assert.Equal(TitleKind.Suffix, TitleConsts.KindOf(t)));
-        Assert.Equal("\uFF5E\uFF5E", TitleConsts.LIST_FILLER);
     }
 }

@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Unions;
+namespace Dungeon.Game.Tests.Masters.Logic.Unions;
 
 /// <summary>The content-check rules of unions, orders, quests and achievements, each against a small bad fixture.</summary>
 public sealed class UnionCheckRuleTests : IDisposable

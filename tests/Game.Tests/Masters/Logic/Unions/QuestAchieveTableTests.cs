@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Unions;
+namespace Dungeon.Game.Tests.Masters.Logic.Unions;
 
 /// <summary>Quests, achievements, seasons and leagues, read from the starter content.</summary>
 public sealed class QuestAchieveTableTests

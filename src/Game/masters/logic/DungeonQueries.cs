@@ -67,7 +67,7 @@ public static class m_dungeon_Ex
     }
 }
 
-public static partial class m_dungeon_mode_Ex
+public static class m_dungeon_mode_Ex
 {
     /// <summary>Chances of the room-event pool are out of this many.</summary>
     public const int EventChanceScale = 10000;
@@ -115,6 +115,12 @@ public static partial class m_dungeon_mode_Ex
     public static bool CanRetry(this m_dungeon_mode mode) => HasModeTag(mode, DungeonModeTag.Retry);
 
     public static bool CanPopRoamingCorpse(this m_dungeon_mode mode) => !HasModeTag(mode, DungeonModeTag.NoRoaming);
+
+    /// <summary>
+    /// Whether the mode's listing window holds now: always without a span, otherwise strictly between its ends, so a
+    /// mode is not offered at the very second its span starts or ends.
+    /// </summary>
+    public static bool IsInLifespan(this m_dungeon_mode mode) => mode.Enable.IsInLifespan();
 
     private static bool HasModeTag(m_dungeon_mode mode, string tag) => mode.Tag?.Contains(tag) == true;
 }

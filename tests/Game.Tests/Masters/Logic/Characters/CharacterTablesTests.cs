@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters;
+namespace Dungeon.Game.Tests.Masters.Logic.Characters;
 
 /// <summary>Races, jobs, births, skins and titles read back through their row classes.</summary>
 public sealed class CharacterTablesTests

@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Unions;
+namespace Dungeon.Game.Tests.Masters.Logic.Unions;
 
 /// <summary>Loads the game's own masters (schema and starter rows) into the default database.</summary>
 public static class UnionContent

@@ -1,4 +1,4 @@
-namespace Dungeon.Game.Tests.Masters.Unions;
+namespace Dungeon.Game.Tests.Masters.Logic.Unions;
 
 /// <summary>The shown names of unions, orders and quests are lang keys of the shipped table.</summary>
 public sealed class UnionLangTests
