@@ -76,11 +76,7 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
             ("EliteNum = 1", "EliteNum = 0"), ("BasicDrop = true", "BasicDrop = false"));
         Play($"""
             {RunScripts.IntoFirstBattle}
-            until shown main-battle:BattleScreen/AutoButton
-            wait 60
-            click main-battle:BattleScreen/AutoButton
-            wait 2
-            click main-battle:BattleScreen/SpeedButton
+            {RunScripts.AutoAtHighSpeed}
             wait 300
             until shown main-battle:BattleScreen/Result
             click main-battle:BattleScreen/Result/Window/LeaveButton
@@ -100,11 +96,7 @@ public sealed class DictionaryScreenshotTests() : ScreenshotTestBase("dict-shot-
             click main-rooms:Screen/Panel/Groups/Pick/TakeButton
             wait 30
             shot {Shot("dict-rune-taken")}
-            click main-rooms:Screen/Footer/AbandonButton
-            until scene gu-dialog
-            wait 20
-            click gu-dialog:DialogCanvas/Window/OKButton
-            until scene town-adv
+            {RunScripts.AbandonToTown}
             wait 30
             click TownMenu/Buttons/DictionaryButton
             until scene gu-exdd

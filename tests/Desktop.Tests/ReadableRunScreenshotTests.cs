@@ -69,11 +69,7 @@ public sealed class ReadableRunScreenshotTests() : ScreenshotTestBase("readable-
             shot {Shot(s + "battle-offer")}
             click main-rooms:Screen/Panel/Groups/Battle/FightButton
             until scene main-battle
-            until shown main-battle:BattleScreen/AutoButton
-            wait 60
-            click main-battle:BattleScreen/AutoButton
-            wait 2
-            click main-battle:BattleScreen/SpeedButton
+            {RunScripts.AutoAtHighSpeed}
             wait 300
             until shown main-battle:BattleScreen/Result
             wait 20
@@ -192,11 +188,7 @@ public sealed class ReadableRunScreenshotTests() : ScreenshotTestBase("readable-
             language {language}
             wait 2
             {RunScripts.IntoFirstBattle}
-            until shown main-battle:BattleScreen/AutoButton
-            wait 60
-            click main-battle:BattleScreen/AutoButton
-            wait 2
-            click main-battle:BattleScreen/SpeedButton
+            {RunScripts.AutoAtHighSpeed}
             wait 1200
             until shown main-battle:BattleScreen/Result
             wait 20

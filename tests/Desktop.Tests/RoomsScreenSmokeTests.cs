@@ -58,11 +58,7 @@ public sealed class RoomsScreenSmokeTests() : ScreenshotTestBase("rooms-")
             until shown main-rooms:Screen/Panel/Groups/Battle/FightButton
             click main-rooms:Screen/Panel/Groups/Battle/FightButton
             until scene main-battle
-            until shown main-battle:BattleScreen/AutoButton
-            wait 60
-            click main-battle:BattleScreen/AutoButton
-            wait 2
-            click main-battle:BattleScreen/SpeedButton
+            {RunScripts.AutoAtHighSpeed}
             wait 300
             shot {Shot("rooms-battle")}
             wait 900

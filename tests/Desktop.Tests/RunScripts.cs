@@ -63,6 +63,24 @@ public static class RunScripts
         until scene main-battle
         """;
 
+    /// <summary>Once the battle shows its switches: auto-play on, then high speed.</summary>
+    public const string AutoAtHighSpeed = """
+        until shown main-battle:BattleScreen/AutoButton
+        wait 60
+        click main-battle:BattleScreen/AutoButton
+        wait 2
+        click main-battle:BattleScreen/SpeedButton
+        """;
+
+    /// <summary>From the rooms: abandons the run, confirms, and waits for the world map.</summary>
+    public const string AbandonToTown = """
+        click main-rooms:Screen/Footer/AbandonButton
+        until scene gu-dialog
+        wait 20
+        click gu-dialog:DialogCanvas/Window/OKButton
+        until scene town-adv
+        """;
+
     /// <summary>
     /// A copy of the content whose battle tutorials close themselves at once: a first run's battle opens them at moments
     /// a script cannot foresee.

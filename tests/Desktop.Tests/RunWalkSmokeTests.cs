@@ -94,11 +94,7 @@ public sealed class RunWalkSmokeTests() : ScreenshotTestBase("walk-")
             language 1
             wait 30
             shot {Shot("walk-rerolled-ja")}
-            click main-rooms:Screen/Footer/AbandonButton
-            until scene gu-dialog
-            wait 10
-            click gu-dialog:DialogCanvas/Window/OKButton
-            until scene town-adv
+            {RunScripts.AbandonToTown}
             wait 20
             """, WalkContent(false));
         Assert.True(Read("walk-board-activated").Differing(Read("walk-board"), Board.X, Board.Y, Board.W, Board.H) > 50,
@@ -113,11 +109,7 @@ public sealed class RunWalkSmokeTests() : ScreenshotTestBase("walk-")
         GameProcess.RequireDisplay("smoke test");
         Play($"""
             {RunScripts.IntoFirstBattle}
-            until shown main-battle:BattleScreen/AutoButton
-            wait 60
-            click main-battle:BattleScreen/AutoButton
-            wait 2
-            click main-battle:BattleScreen/SpeedButton
+            {RunScripts.AutoAtHighSpeed}
             # The fight is not seeded: a run that drew guarding skills or more HP stacks takes longer to lose.
             wait 1500
             until shown main-battle:BattleScreen/Result
