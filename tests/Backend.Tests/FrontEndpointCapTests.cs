@@ -5,33 +5,8 @@ using System.Text;
 namespace Dungeon.Backend.Tests;
 
 /// <summary>The size caps as they ship: a small request that inflates without end, and one too large to read.</summary>
-public sealed class FrontEndpointCapTests : IAsyncLifetime
+public sealed class FrontEndpointCapTests : HostInTempFolder
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "dungeon-front-caps-" + Guid.NewGuid().ToString("N"));
-    private readonly HttpClient http = new();
-    private BackendHost? host;
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(folder);
-        host = await BackendHost.StartAsync(0, new BackendOptions
-        {
-            StoreFile = Path.Combine(folder, "store.db"),
-            RemoteConfigFile = Path.Combine(folder, "none.json"),
-            StaticFolder = Path.Combine(folder, "static"),
-            CredentialIterations = 1000,
-        }, folder);
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (host != null) await host.DisposeAsync();
-        http.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
-    }
-
     // The zip text of an envelope that opens like a real one and then runs on in blanks: about 160 KB of form for
     // 120 MB of text, made without ever holding the text.
     private static string Bomb(long inflated)

@@ -9,37 +9,21 @@ using Dungeon.Backend.Store;
 namespace Dungeon.Backend.Tests;
 
 /// <summary>The front endpoint as a raw client sees it: envelopes made by hand, refusals by status.</summary>
-public sealed class FrontEndpointTests : IAsyncLifetime
+public sealed class FrontEndpointTests : HostInTempFolder
 {
-    private readonly string folder = Path.Combine(Path.GetTempPath(), "dungeon-front-tests-" + Guid.NewGuid().ToString("N"));
-    private readonly HttpClient http = new();
-    private BackendHost? host;
     private readonly string poster = Guid.NewGuid().ToString("D");
     private const string Credit = "Pw0123456789abcdefABCDEFghijklmn";
 
-    private BackendOptions Options => new()
+    // Small caps, so that a test reaches them with a few kilobytes.
+    protected override BackendOptions Options
     {
-        StoreFile = Path.Combine(folder, "store.db"),
-        RemoteConfigFile = Path.Combine(folder, "none.json"),
-        StaticFolder = Path.Combine(folder, "static"),
-        CredentialIterations = 1000,
-        MaxInflatedBytes = 64 * 1024,
-        MaxRequestBytes = 256 * 1024,
-    };
-
-    public async Task InitializeAsync()
-    {
-        Directory.CreateDirectory(folder);
-        host = await BackendHost.StartAsync(0, Options, folder);
-    }
-
-    public async Task DisposeAsync()
-    {
-        if (host != null) await host.DisposeAsync();
-        http.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Directory.Delete(folder, recursive: true); }
-        catch (IOException) { }
+        get
+        {
+            var options = base.Options;
+            options.MaxInflatedBytes = 64 * 1024;
+            options.MaxRequestBytes = 256 * 1024;
+            return options;
+        }
     }
 
     private static string Zip(string text)
