@@ -95,6 +95,8 @@ public sealed class InputScriptRunner
     private int next;
     private int waitLeft;
     private int untilFrames;
+    private string? untilArgument;
+    private string[]? untilParts;
     private int idle;
 
     public InputScriptRunner(World world, ScriptedInput input, InputScript script)
@@ -151,7 +153,8 @@ public sealed class InputScriptRunner
                 if (waitLeft == 0) waitLeft = int.Parse(s.Argument, CultureInfo.InvariantCulture);
                 return --waitLeft == 0;
             case "until":
-                var parts = s.Argument.Split(' ', 2, StringSplitOptions.TrimEntries);
+                if (!ReferenceEquals(s.Argument, untilArgument)) (untilArgument, untilParts) = (s.Argument, s.Argument.Split(' ', 2, StringSplitOptions.TrimEntries));
+                var parts = untilParts!;
                 bool met = parts[0] switch
                 {
                     "scene" => world.GetScene(parts[1]) != null,
@@ -186,22 +189,42 @@ public sealed class InputScriptRunner
     /// <summary>An object by "Root/Child/..." in the loaded scenes, the last loaded first, or by "scene:Root/Child".</summary>
     public GameObject? FindObject(string path)
     {
-        IEnumerable<Scene> scenes = world.Scenes.Reverse();
+        // An "until shown" step asks this every frame: the path is split once, and nothing is allocated per look-up,
+        // so the script adds nothing to the frames it drives.
+        if (!ReferenceEquals(path, lastPath)) (lastPath, lastSplit) = (path, SplitPath(path));
+        var (scene, root, below) = lastSplit;
+        var scenes = world.Scenes;
+        for (var i = scenes.Count - 1; i >= 0; i--)
+            if ((scene == null || scenes[i].Name == scene) && FindIn(scenes[i], root, below) is { } found) return found;
+        return FindIn(world.PersistentScene, root, below);
+    }
+
+    private string? lastPath;
+    private (string? Scene, string Root, string? Below) lastSplit;
+
+    private static (string? Scene, string Root, string? Below) SplitPath(string path)
+    {
+        string? scene = null;
         int colon = path.IndexOf(':');
         if (colon > 0)
         {
-            var name = path[..colon];
-            scenes = scenes.Where(s => s.Name == name);
+            scene = path[..colon];
             path = path[(colon + 1)..];
         }
         var parts = path.Split('/', 2);
-        foreach (var scene in scenes.Append(world.PersistentScene))
-            foreach (var root in scene.Roots)
-            {
-                if (root.Name != parts[0]) continue;
-                var found = parts.Length == 1 ? root : root.Find(parts[1]);
-                if (found != null) return found;
-            }
+        return (scene, parts[0], parts.Length == 1 ? null : parts[1]);
+    }
+
+    private static GameObject? FindIn(Scene scene, string root, string? rest)
+    {
+        var roots = scene.Roots;
+        for (var i = 0; i < roots.Count; i++)
+        {
+            if (roots[i].Name != root) continue;
+            var found = rest == null ? roots[i]
+                : rest.Length > 0 && !rest.Contains('/') ? roots[i].FindChild(rest) : roots[i].Find(rest);
+            if (found != null) return found;
+        }
         return null;
     }
 

@@ -92,7 +92,13 @@ public sealed class GameObject
         return null;
     }
 
-    public GameObject? FindChild(string name) => children.FirstOrDefault(c => c.Name == name);
+    public GameObject? FindChild(string name)
+    {
+        // A loop rather than a query: screens look children up by name every frame.
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].Name == name) return children[i];
+        return null;
+    }
 
     /// <summary>Finds a descendant by a '/'-separated path of names.</summary>
     public GameObject? Find(string path)

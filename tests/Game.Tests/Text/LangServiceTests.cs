@@ -80,6 +80,34 @@ public sealed class LangServiceTests : IDisposable
         Assert.Equal(expected, key.ToLang());
     }
 
+    private const string Markers = Header + """
+        WD-Dict,Text,,Dictionary,
+        PLAIN,Text,,Plain,
+        TWO,Text,,a<<WD-Dict>>b<<PLAIN>>c,
+        ADJACENT,Text,,<<WD-Dict>><<PLAIN>>,
+        UNCLOSED,Text,,a<<WD-Dict,
+        EMPTY,Text,,x<<>>y,
+        NESTED-OPEN,Text,,<<<WD-Dict>>!,
+        CLOSE-FIRST,Text,,<<>>x>>y,
+        "SPLIT","Text","","a<<WD-
+        Dict>>b <<PLAIN>>",
+        """;
+
+    // A marker is the shortest "<<...>>" holding at least one character and no line break.
+    [Theory]
+    [InlineData("TWO", "aDictionarybPlainc")]
+    [InlineData("ADJACENT", "DictionaryPlain")]
+    [InlineData("UNCLOSED", "a<<WD-Dict")]
+    [InlineData("EMPTY", "x<<>>y")]
+    [InlineData("NESTED-OPEN", "!")]
+    [InlineData("CLOSE-FIRST", "y")]
+    [InlineData("SPLIT", "a<<WD-\nDict>>b Plain")]
+    public void Embedded_markers_end_at_the_first_close_on_their_line(string key, string expected)
+    {
+        Start(Markers);
+        Assert.Equal(expected, key.ToLang());
+    }
+
     [Fact]
     public void Dollar_cells_stand_for_the_other_language_and_a_missing_one_is_empty()
     {

@@ -376,7 +376,7 @@ public class BattlerStatusIcons : Component
 
     // What is shown now, so that a refresh with nothing new builds nothing.
     private readonly List<(string? Icon, string? Body)> shownTemps = new();
-    private (int Current, int Max, int HP, bool Lit) shownStack = (-1, -1, -1, false);
+    private (int Current, int Max, bool Flashing, bool Lit) shownStack = (-1, -1, false, false);
 
     public void Refresh()
     {
@@ -399,11 +399,15 @@ public class BattlerStatusIcons : Component
         }
         if (StackRow is { IsAlive: true } stacks && Gauges != null)
         {
-            bool lit = (int)(GameObject.World.Time * 4) % 2 == 0;
-            var now = ((int)Gauges.Stack, (int)Gauges.MaxStack, (int)Gauges.HP, lit);
+            // The icons follow the stack, its size and whether the one being spent flashes; HP matters only for that,
+            // and the blink only while it flashes, so a hit or a blink that changes nothing shown rebuilds nothing.
+            int hp = (int)Gauges.HP;
+            bool flashing = hp < 1 && (int)Gauges.Stack > 0;
+            bool lit = flashing && (int)(GameObject.World.Time * 4) % 2 == 0;
+            var now = ((int)Gauges.Stack, (int)Gauges.MaxStack, flashing, lit);
             if (now == shownStack) return;
             shownStack = now;
-            var g = new PListUIBattlerHPStackIcons { Current = now.Item1, Max = now.Item2, hp = now.Item3 };
+            var g = new PListUIBattlerHPStackIcons { Current = now.Item1, Max = now.Item2, hp = hp };
             g.GetData(null);
             Rebuild(stacks, g.ViewData, (row, i) =>
             {

@@ -42,7 +42,7 @@ public partial class LangService : ServiceBase
         if (Setting != null) this.Setting = Setting;
         Package.Initialise();
         // Only while this world's localisation is up: a help text asked later in another world stays its key.
-        QuillmereCommonException.Localize = key => LangManager.HasInstance ? L.S.Get(key, new List<string>()) : key;
+        QuillmereCommonException.Localize = key => LangManager.HasInstance ? L.S.Get(key, null) : key;
         SetCurrentLanguageBySetting();
         AB.S.Load<string>(pathNewestLang, OnLoaded, OnLoadFailed);
     }
@@ -118,7 +118,7 @@ public partial class LangService : ServiceBase
         if (local == null) return Get(key, vals);
         if (key == null) return "";
         var language = Package.CurrentLanguage;
-        if (!Package.Sources.Any(s => s.NonEmptyText(key, language) != null)) return "";
+        if (!HasText(key, language)) return "";
         if (!BeginResolving(key)) return "";
         try
         {
@@ -137,7 +137,7 @@ public partial class LangService : ServiceBase
         if (key == null) return "";
         if (CachedBodys.TryGetValue(key, out var cached)) return cached;
         var language = Package.CurrentLanguage;
-        if (!Package.Sources.Any(s => s.NonEmptyText(key, language) != null)) return "";
+        if (!HasText(key, language)) return "";
         if (!BeginResolving(key)) return "";
         try
         {
@@ -148,6 +148,14 @@ public partial class LangService : ServiceBase
         {
             resolving.Remove(key);
         }
+    }
+
+    /// <summary>Whether any source has a text for the key in the language; a loop, as this runs for every text shown.</summary>
+    private bool HasText(string key, string language)
+    {
+        foreach (var source in Package.Sources)
+            if (source.NonEmptyText(key, language) != null) return true;
+        return false;
     }
 
     /// <summary>Marks a key as being resolved; false, with a warning, when it already is (a reference loop).</summary>
@@ -169,22 +177,54 @@ public partial class LangService : ServiceBase
 
     public string _GetFormed(string key, string body, bool StoreCache)
     {
-        if (body.Length >= 3 && body[0] == '@') return Get(body.Replace("@", "", StringComparison.Ordinal), new List<string>());
+        if (body.Length >= 3 && body[0] == '@') return Get(body.Replace("@", "", StringComparison.Ordinal), null);
         if (body.Length >= 3 && body.StartsWith(":@", StringComparison.Ordinal))
-            return Get(body.Replace(":@", "", StringComparison.Ordinal).Split(';')[0], new List<string>());
+            return Get(body.Replace(":@", "", StringComparison.Ordinal).Split(';')[0], null);
 
         var formed = false;
         var loopsBefore = loops;
-        var text = EmbeddedKey().Replace(body, m =>
-        {
-            formed = true;
-            return Get(m.Groups[1].Value, new List<string>());
-        });
+        var text = ReplaceEmbeddedKeys(body, ref formed);
         text = Replace(text, "__", "\n", ref formed);
         text = Replace(text, "[_]", "    ", ref formed);
         text = Replace(text, "``", "\"", ref formed);
         // A text formed around a reference loop lacks the looping part; it is not kept, so no key shows it later.
         if (StoreCache && formed && loops == loopsBefore) CachedBodys[key] = text;
+        return text;
+    }
+
+    /// <summary>
+    /// Each "&lt;&lt;key&gt;&gt;" replaced by that key's text. Most texts embed nothing and come back as they are, with
+    /// nothing allocated. A text with a line break is left to the pattern, as a marker never spans one.
+    /// </summary>
+    private string ReplaceEmbeddedKeys(string body, ref bool formed)
+    {
+        var open = body.IndexOf("<<", StringComparison.Ordinal);
+        if (open < 0) return body;
+        if (body.Contains('\n')) return ReplaceEmbeddedKeysByPattern(body, ref formed);
+        var sb = new System.Text.StringBuilder(body.Length);
+        var pos = 0;
+        while (open >= 0)
+        {
+            var close = open + 3 <= body.Length ? body.IndexOf(">>", open + 3, StringComparison.Ordinal) : -1;
+            if (close < 0) break;
+            formed = true;
+            sb.Append(body, pos, open - pos).Append(Get(body[(open + 2)..close], null));
+            pos = close + 2;
+            open = body.IndexOf("<<", pos, StringComparison.Ordinal);
+        }
+        if (pos == 0) return body;
+        return sb.Append(body, pos, body.Length - pos).ToString();
+    }
+
+    private string ReplaceEmbeddedKeysByPattern(string body, ref bool formed)
+    {
+        var found = false;
+        var text = EmbeddedKey().Replace(body, m =>
+        {
+            found = true;
+            return Get(m.Groups[1].Value, null);
+        });
+        formed |= found;
         return text;
     }
 
@@ -220,7 +260,7 @@ public partial class LangService : ServiceBase
         }
         foreach (var source in Package.Sources)
             foreach (var key in source.Keys.ToArray())
-                GlobalParam.SetParameterValue(key, Get(key, new List<string>()));
+                GlobalParam.SetParameterValue(key, Get(key, null));
         CachedBodys.Clear();
         Package.Relocalise(World.Current);
         NeedToReset = false;
@@ -241,7 +281,7 @@ public class L : LangManager { }
 /// <summary>The way all code reaches a localised text.</summary>
 public static class LangEx
 {
-    public static string ToLang(this string? key) => L.S.Get(key, new List<string>());
+    public static string ToLang(this string? key) => L.S.Get(key, null);
 
     /// <summary>The values are not applied: callers format the text themselves.</summary>
     public static string ToLang(this string? key, List<string> vals) => L.S.Get(key, vals);

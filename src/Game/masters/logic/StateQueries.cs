@@ -23,7 +23,11 @@ public static class m_state_Ex
     private static string LinkOf(m_state s) => LinkKind + ";" + s.ID;
 
     /// <summary>The name: the text of "NM-" and the ID with every '#' dropped (a cached value's key names its state).</summary>
-    public static string StateName(this m_state s) => ("NM-" + s.ID.Replace("#", "", StringComparison.Ordinal)).ToLang();
+    public static string StateName(this m_state s) =>
+        StateNameKeys.GetOrAdd(s.ID, static id => "NM-" + id.Replace("#", "", StringComparison.Ordinal)).ToLang();
+
+    /// <summary>Each state ID's name key, composed once: state names are read for every state shown, each frame.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> StateNameKeys = new(StringComparer.Ordinal);
 
     public static string StateNameWithLink(this m_state s) => s.StateName().AddLink(LinkOf(s));
 

@@ -28,7 +28,10 @@ public static class DescriptionTexts
     public static string Text(this string key) => current.Get(key);
 
     /// <summary>The display name of a row ("NM-" followed by its ID).</summary>
-    public static string NameText(this IDbRow? row) => ("NM-" + row.ID()).Text();
+    public static string NameText(this IDbRow? row) => NameKeys.GetOrAdd(row.ID(), static id => "NM-" + id).Text();
+
+    /// <summary>Each ID's name key, composed once: names are read for every battler and skill shown, each frame.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> NameKeys = new(StringComparer.Ordinal);
 
     /// <summary>The description of a row ("DC-" followed by its ID).</summary>
     public static string DescText(this IDbRow? row) => ("DC-" + row.ID()).Text();

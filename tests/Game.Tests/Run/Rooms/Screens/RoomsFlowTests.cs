@@ -30,6 +30,33 @@ public sealed class RoomsFlowTests : TitleWalkTestBase
     }
 
     [Fact]
+    public void The_adventurer_strip_follows_each_change_of_its_values_while_the_rooms_stay_loaded()
+    {
+        r.Start(3);
+        r.WaitForPlayer();
+        var b = r.Chara.BattlerP!;
+        var vitals = t.In("main-rooms", "Adventurer/Vitals").GetComponent<UiText>()!;
+        var skills = t.In("main-rooms", "Adventurer/Skills").GetComponent<UiText>()!;
+        t.Host.Tick();
+        Assert.Equal(RoomsAdventurerStrip.VitalsText(b), vitals.Text);
+        Assert.Equal(RoomsAdventurerStrip.SkillsText(b), skills.Text);
+
+        var hp = b.CurrentHP.Int();
+        b.CurrentHP.Set(1);
+        b.BattleSkills[0].LastRemain.Set(0);
+        t.Host.Tick();
+        Assert.Contains(">1<", vitals.Text, StringComparison.Ordinal);
+        Assert.Equal(RoomsAdventurerStrip.VitalsText(b), vitals.Text);
+        Assert.Equal(RoomsAdventurerStrip.SkillsText(b), skills.Text);
+
+        b.CurrentHP.Set(hp);
+        b.BattleSkills[0].LastRemain.Set(2);
+        t.Host.Tick();
+        Assert.Equal(RoomsAdventurerStrip.VitalsText(b), vitals.Text);
+        Assert.Equal(RoomsAdventurerStrip.SkillsText(b), skills.Text);
+    }
+
+    [Fact]
     public void Returning_to_town_keeps_the_run_and_the_map_continues_it()
     {
         r.Start(4);
