@@ -380,7 +380,7 @@ public class BattlerStatusIcons : Component
 
     public void Refresh()
     {
-        if (TempsRow is { IsAlive: true } temps)
+        if (TempsRow is { IsAlive: true } temps && TempsInputsChanged())
         {
             var g = new PListUIBattlerTempShortStats { Target = Target };
             g.GetData(null);
@@ -420,6 +420,35 @@ public class BattlerStatusIcons : Component
                 UiBuild.Panel(stacks, "Stack" + i.ToString(CultureInfo.InvariantCulture), new RectF(i * 22, 4, 16, 16), colour).RaycastTarget = false;
             });
         }
+    }
+
+    // What the shown temporary states were made from: the battler, the language and each entry's state, row and value.
+    // The rows (sorted, summed and formatted) are a function of these, so while they hold nothing needs to be made.
+    private readonly List<(string? Key, m_state? Row, int Value)> seenTemps = new();
+    private BattlerStoredData? seenBattler;
+    private int seenLanguage = -1;
+    private bool seenOnce;
+
+    private bool TempsInputsChanged()
+    {
+        var b = Target.CurrentBattler();
+        var list = b?.AllTemps();
+        int language = LangManager.HasInstance ? L.S.CurrentLanguageIndex() : -1;
+        int count = list?.Count ?? 0;
+        bool same = seenOnce && ReferenceEquals(b, seenBattler) && language == seenLanguage && count == seenTemps.Count;
+        for (int i = 0; same && i < count; i++)
+        {
+            var t = list![i];
+            var seen = seenTemps[i];
+            same = t.MasterID == seen.Key && ReferenceEquals(t.Get(), seen.Row) && t.Value.Int() == seen.Value;
+        }
+        if (same) return false;
+        seenOnce = true;
+        seenBattler = b;
+        seenLanguage = language;
+        seenTemps.Clear();
+        for (int i = 0; i < count; i++) seenTemps.Add((list![i].MasterID, list[i].Get(), list[i].Value.Int()));
+        return true;
     }
 
     private bool Same(List<ListRowDataBasic> rows)

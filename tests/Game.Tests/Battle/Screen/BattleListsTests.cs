@@ -194,6 +194,36 @@ public sealed class BattleListsTests : IDisposable
         Assert.Equal(state.StateName() + ";" + state.ShortFormatText(3), first.SearchBody);
     }
 
+    [Fact]
+    public void The_state_icons_follow_each_change_of_the_temporary_states_and_stay_put_without_one()
+    {
+        var poison = MS.S.Get<m_state>("Poison", true)!;
+        var icons = w.Component<BattlerStatusIcons>();
+        icons.Target = new(MainBattleUITargetType.ENEMY);
+        icons.TempsRow = UiBuild.Element(icons.GameObject, "Temps");
+        string Shown() => string.Join("|", icons.TempsRow.Children.Where(c => c.IsAlive).Select(c => c.Find("Value")!.GetComponent<UiText>()!.Text));
+
+        icons.Refresh();
+        Assert.Empty(icons.TempsRow.Children);
+        w.E.Status.Temps.Add(new BattlerTempStateStoredData("Poison", 3));
+        icons.Refresh();
+        Assert.Equal(poison.ShortFormatText(3), Shown());
+        var cell = Assert.Single(icons.TempsRow.Children);
+        // Nothing changed: the same cell stays.
+        icons.Refresh();
+        Assert.Same(cell, Assert.Single(icons.TempsRow.Children));
+        // A value changed in place, a second entry of the same state, then none at all.
+        w.E.Status.Temps[0].Value.Set(4);
+        icons.Refresh();
+        Assert.Equal(poison.ShortFormatText(4), Shown());
+        w.E.Status.Temps.Add(new BattlerTempStateStoredData("Poison", 2));
+        icons.Refresh();
+        Assert.Equal(poison.ShortFormatText(6), Shown());
+        w.E.Status.Temps.Clear();
+        icons.Refresh();
+        Assert.DoesNotContain(icons.TempsRow.Children, c => c.IsAlive);
+    }
+
     // ---- refusals ----
 
     private (bool Ok, string Reason) CanUse()
