@@ -48,13 +48,13 @@ public partial class CharaStoredData
             var s = b.BattleSkills[i];
             if (!s.IsUsedAsBurst) continue;
             s.IsUsedAsBurst = false;
-            b.DoAct(null, Fixed(FixedActs.UsedBurst), null);
+            b.RunAct(null, Fixed(FixedActs.UsedBurst), null);
         }
     }
 
     private void AfterWin(BattlerStoredData p, BattlerStoredData e)
     {
-        p.DoAct(e, Fixed(FixedActs.GainDrops), null);
+        p.RunAct(e, Fixed(FixedActs.GainDrops), null);
 
         var rate = NumberEx.ToInt(e.CheckDoubleCalc(RuleKeys.RateEUniqueDrop, NumberEx.ToInt(p.CheckDoubleCalc(RuleKeys.RateUniqueDrop, 100))));
         e.SetEnemyRewards(rate);
@@ -68,11 +68,11 @@ public partial class CharaStoredData
         if (enemyRow != null) AccountManager.IfStarted?.AddDict(enemyRow);
         p.SetLastKilled(e);
 
-        p.DoAct(null, Fixed(FixedActs.BattleEnd), null);
+        p.RunAct(null, Fixed(FixedActs.BattleEnd), null);
         p.DoActAutoTriggered(TriggerKeys.BattleEnd, null);
         if (p.Follower is { } follower)
         {
-            follower.DoAct(null, Fixed(FixedActs.BattleEnd), null);
+            follower.RunAct(null, Fixed(FixedActs.BattleEnd), null);
             follower.DoActAutoTriggered(TriggerKeys.BattleEnd, null);
         }
 
@@ -89,8 +89,8 @@ public partial class CharaStoredData
             GainMissionValue("{0}:{1}:{2}".ToFormat(MissionCounterWords.KillTargetJ, enemyRow.ID, p.Job.MasterID ?? ""), 1);
         }
 
-        if (e.IsElite) p.DoAct(null, Fixed(FixedActs.KillElite), null);
-        if (e.IsBoss) p.DoAct(null, Fixed(FixedActs.KillBoss), null);
+        if (e.IsElite) p.RunAct(null, Fixed(FixedActs.KillElite), null);
+        if (e.IsBoss) p.RunAct(null, Fixed(FixedActs.KillBoss), null);
 
         AccountManager.IfStarted?.AddGlobalLog(GlobalLogKillKey.ToLang().Replace("{0}", e.ShownName(), StringComparison.Ordinal));
     }

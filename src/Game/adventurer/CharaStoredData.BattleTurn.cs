@@ -24,7 +24,7 @@ public partial class CharaStoredData
         if (battler == null || battler.IsBattleStart) return;
         battler.IsBattleStart = true;
         battler.DoActAutoTriggered(TriggerKeys.BattleStart, opponent);
-        battler.DoAct(opponent, Fixed(FixedActs.BattleStart), null);
+        battler.RunAct(opponent, Fixed(FixedActs.BattleStart), null);
     }
 
     /// <summary>
@@ -41,13 +41,13 @@ public partial class CharaStoredData
         var opponent = GetOpponent(user);
 
         if (canTrigger) user.DoActAutoTriggered(TriggerKeys.TurnStart, opponent);
-        NextSkillUser()?.DoAct(opponent, Fixed(FixedActs.TurnStart), null);
+        NextSkillUser()?.RunAct(opponent, Fixed(FixedActs.TurnStart), null);
         if (canTrigger) NextSkillUser()?.DoActAutoTriggered(TriggerKeys.AfterTurnStart, opponent);
 
         var successor = NextSkillUser();
         if (wasFollower && successor is { IsFollower: false })
         {
-            successor.DoAct(opponent, Fixed(FixedActs.TurnStart), null);
+            successor.RunAct(opponent, Fixed(FixedActs.TurnStart), null);
             if (canTrigger) successor.DoActAutoTriggered(TriggerKeys.AfterTurnStart, opponent);
         }
     }
@@ -57,7 +57,7 @@ public partial class CharaStoredData
         var user = NextSkillUser();
         if (user == null) return;
         var opponent = GetOpponent(user);
-        user.DoAct(opponent, Fixed(FixedActs.BeforeSelectSkill), null);
+        user.RunAct(opponent, Fixed(FixedActs.BeforeSelectSkill), null);
         user.DoActAutoTriggered(TriggerKeys.BeforeSelectSkill, opponent);
     }
 
@@ -67,7 +67,7 @@ public partial class CharaStoredData
         var user = NextSkillUser();
         if (user == null) return;
         var opponent = GetOpponent(user);
-        user.DoAct(opponent, Fixed(FixedActs.BeforeUseSkill), null);
+        user.RunAct(opponent, Fixed(FixedActs.BeforeUseSkill), null);
         user.DoActAutoTriggered(TriggerKeys.BeforeUseSkill, opponent);
         user.CurrentSkill()?.SetCheckQuickResult(user);
     }
@@ -93,7 +93,7 @@ public partial class CharaStoredData
         var skill = user.CurrentSkill();
         var opponent = GetOpponent(user);
         user.DoActAutoTriggered(TriggerKeys.AfterAct, opponent);
-        user.DoAct(opponent, Fixed(FixedActs.AfterUseSkill), null);
+        user.RunAct(opponent, Fixed(FixedActs.AfterUseSkill), null);
         if (skill != null)
         {
             user.DoActAutoTriggered(TriggerKeys.UseSkillDirect, opponent);
@@ -106,7 +106,7 @@ public partial class CharaStoredData
         {
             var s = user.BattleSkills[i];
             if (!s.IsUsedAsBurst) continue;
-            user.DoAct(opponent, Fixed(FixedActs.UsedBurst), null);
+            user.RunAct(opponent, Fixed(FixedActs.UsedBurst), null);
             user.DoActAutoTriggered(TriggerKeys.AfterUseBurst, opponent);
             opponent?.DoActAutoTriggered(TriggerKeys.BeUsedBurst, user);
             s.IsUsedAsBurst = false;
@@ -128,7 +128,7 @@ public partial class CharaStoredData
         {
             var opponent = GetOpponent(user);
             user.DoActAutoTriggered(TriggerKeys.TurnEnd, opponent);
-            user.DoAct(opponent, Fixed(FixedActs.TurnEnd), null);
+            user.RunAct(opponent, Fixed(FixedActs.TurnEnd), null);
             user.CanTurnStart = true;
         }
         ActOrderExchange();

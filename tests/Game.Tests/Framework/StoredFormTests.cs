@@ -272,6 +272,16 @@ public sealed class ZipTextTests : IDisposable
     }
 
     [Fact]
+    public void Zip_text_of_bytes_is_the_zip_text_of_their_text_whatever_was_zipped_before()
+    {
+        // The deflated stream's buffer is kept from call to call: a long text then a short one must not leave
+        // the tail of the first in the second.
+        var texts = new[] { new string('x', 5000) + "\u65e5\u672c", "", "short", "\ud83d\ude00 caf\u00e9", new string('y', 300) };
+        foreach (var text in texts)
+            Assert.Equal(StringExZip.ToZip(text), StringExZip.ToZipText(Encoding.UTF8.GetBytes(text)));
+    }
+
+    [Fact]
     public void The_stream_is_zlib_at_the_highest_level()
     {
         var bytes = StringExZip.ToZipBytes(new string('a', 1000));

@@ -19,6 +19,19 @@ public partial class BattlerStoredData
     }
 
     /// <summary>
+    /// As <see cref="DoAct"/> for a caller that does not read the finished act: the act and its nodes are used again
+    /// by the acts that follow. An act that fails is left as it is.
+    /// </summary>
+    public void RunAct(BattlerStoredData? opponent, m_act? mAct, SecureKeyValueSet? SkillStatus)
+    {
+        if (mAct == null) throw new QuillmereCommonException("mAct is null!");
+        using var level = ActLimits.Enter(mAct);
+        var action = BattlerActionLogicData.Rent(this, opponent, mAct, SkillStatus);
+        action.DoAction();
+        action.Release();
+    }
+
+    /// <summary>
     /// How many times an act runs: 0 when the skill values cancel it (or every direct use is cancelled), else 1; a
     /// skill's direct use whose boost roll passes runs twice, three times when the proficiency roll (made first)
     /// passed too.
@@ -64,7 +77,7 @@ public partial class BattlerStoredData
 
     private static void Camp(BattlerStoredData battler)
     {
-        battler.DoAct(null, m_act_Ex.Get(FixedActs.Camp), null);
+        battler.RunAct(null, m_act_Ex.Get(FixedActs.Camp), null);
         battler.DoActAutoTriggered(TriggerKeys.AfterCamp, null);
     }
 

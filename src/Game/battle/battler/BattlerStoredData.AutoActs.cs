@@ -23,7 +23,7 @@ public partial class BattlerStoredData
                 foreach (var row in rows)
                 {
                     if (row.StatePop) AddStatePopSet(row.state!.ID);
-                    DoAct(opponent, row.act, null);
+                    RunAct(opponent, row.act, null);
                 }
             }
             finally
@@ -93,7 +93,7 @@ public partial class BattlerStoredData
                 foreach (var row in rows)
                 {
                     if (!IsRuneActOf(row, triggerKey)) continue;
-                    DoAct(opponent, row.act, null);
+                    RunAct(opponent, row.act, null);
                     if (row.StatePop) AddStatePopDirect(rune.Icon, rune.DispName());
                 }
             }
@@ -203,7 +203,7 @@ public partial class BattlerStoredData
         var name = skill.CurrentName(this).AddLink(SkillLink + skill.MasterID);
         PushLog(LogKinds.AutoUse, CallName(), "", name, 0, null);
         LastTriggeredSkillID = skill.ID;
-        DoAct(opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
+        RunAct(opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
         // The act before the use may switch the skill's mode: the use is made in the mode it leaves.
         var mode = skill.ThisCurrentMode(this);
         skill.IsUsedAsBurst = mode.IsBrave;
@@ -268,7 +268,7 @@ public partial class BattlerStoredData
         var values = SkillStatusCopies.Rent(skill.Status.GetTotalStatusList());
         try
         {
-            DoAct(opponent, act, values);
+            RunAct(opponent, act, values);
         }
         finally
         {

@@ -227,7 +227,9 @@ public partial class BattlerStoredData : BasicData
     public void SetLastKilled(BattlerStoredData target)
     {
         ArgumentNullException.ThrowIfNull(target);
-        LastKilled = StringExZip.ToZip(StringExJson.ToJson(target));
+        // The same text as zipping its JSON text, without making the JSON text, its bytes or the stream on the way:
+        // this runs at every won battle.
+        LastKilled = StringExJson.WithUtf8Json(target, static json => StringExZip.ToZipText(json));
     }
 
     public BattlerStoredData ExtractLastKilled()

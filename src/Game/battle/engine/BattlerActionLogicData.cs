@@ -27,7 +27,10 @@ public class BattlerActionLogicData : ExMasterData<m_act>
     /// <summary>An empty record: no user, no act, both lists empty.</summary>
     public BattlerActionLogicData() { }
 
-    public BattlerActionLogicData(BattlerStoredData user, BattlerStoredData? opponent, m_act? mAct, SecureKeyValueSet? param)
+    public BattlerActionLogicData(BattlerStoredData user, BattlerStoredData? opponent, m_act? mAct, SecureKeyValueSet? param) =>
+        Expand(user, opponent, mAct, param);
+
+    private void Expand(BattlerStoredData user, BattlerStoredData? opponent, m_act? mAct, SecureKeyValueSet? param)
     {
         User = user;
         Opponent = opponent;
@@ -52,6 +55,45 @@ public class BattlerActionLogicData : ExMasterData<m_act>
             user.AddStatePopSet(StateKeys.SkillBoostRate);
             if (boostPowered) user.AddStatePopSet(StateKeys.Proficiency);
         }
+    }
+
+    // ---- reuse ----
+
+    // Acts run on every hit and trigger: an act applied by RunAct, and its nodes, are used again by the next ones
+    // instead of being made anew. Nothing keeps an act or a node once it has run (the combat log copies its lines).
+    private const int MostKept = 256;
+    [ThreadStatic] private static Stack<BattlerActionLogicData>? freeActs;
+    [ThreadStatic] private static Stack<BattlerActionNodeLogicData>? freeNodes;
+
+    /// <summary>An act expanded as the constructor expands it, on a record given back by an earlier <see cref="Release"/>.</summary>
+    internal static BattlerActionLogicData Rent(BattlerStoredData user, BattlerStoredData? opponent, m_act mAct, SecureKeyValueSet? param)
+    {
+        if (freeActs is not { Count: > 0 } stack) return new BattlerActionLogicData(user, opponent, mAct, param);
+        var a = stack.Pop();
+        a.Expand(user, opponent, mAct, param);
+        return a;
+    }
+
+    /// <summary>Gives the finished act and every node it holds back for reuse; nothing may read them after.</summary>
+    internal void Release()
+    {
+        var nodes = freeNodes ??= new Stack<BattlerActionNodeLogicData>();
+        foreach (var n in FinishedNodes)
+            if (nodes.Count < MostKept) nodes.Push(n.Forget());
+        foreach (var n in Nodes)
+            if (nodes.Count < MostKept) nodes.Push(n.Forget());
+        FinishedNodes.Clear();
+        Nodes.Clear();
+        User = null;
+        Opponent = null;
+        SkillParam = null;
+        LastHit = false;
+        act = null;
+        nodesMade = 0;
+        MasterID = null;
+        ForgetID();
+        var acts = freeActs ??= new Stack<BattlerActionLogicData>();
+        if (acts.Count < MostKept) acts.Push(this);
     }
 
     /// <summary>The act row this record applies; none for the empty record.</summary>
@@ -126,7 +168,7 @@ public class BattlerActionLogicData : ExMasterData<m_act>
             {
                 if (!battler.GetActsForSpecificTriggerAutoUse(triggerKey, skill)) continue;
                 battler.LastTriggeredSkillID = skill.ID;
-                battler.DoAct(Opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
+                battler.RunAct(Opponent, m_act_Ex.Get(FixedActs.BeforeAutoUse), null);
                 var use = skill.ThisCurrentMode(battler).GetOneActForActTrigger(TriggerKeys.OnUse);
                 if (use?.act != null) battler.DoActOfSkill(Opponent, use.act, skill);
             }
@@ -193,6 +235,7 @@ public class BattlerActionLogicData : ExMasterData<m_act>
     {
         if (++nodesMade > ActLimits.MaxNodesPerAct)
             throw new ActLoopException(MasterID ?? "", "An act makes more than {0} nodes! @{1}".ToFormat(ActLimits.MaxNodesPerAct, MasterID));
+        if (freeNodes is { Count: > 0 } spare) return spare.Pop().Reset(this, User!, target, row, outerPower);
         return new BattlerActionNodeLogicData(this, User!, target, row, outerPower);
     }
 

@@ -52,6 +52,40 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         OuterPower = outerPower;
     }
 
+    /// <summary>This node made over as the constructor makes a node (a node given back by its finished act).</summary>
+    internal BattlerActionNodeLogicData Reset(BattlerActionLogicData parent, BattlerStoredData user, BattlerStoredData target,
+        m_act_node mNode, double outerPower)
+    {
+        Parent = parent;
+        User = user;
+        TargetBattler = target;
+        row = mNode;
+        MasterID = mNode.ID;
+        OuterPower = outerPower;
+        return this;
+    }
+
+    /// <summary>Drops everything the node ran with, so that a kept node holds no battler, act or line.</summary>
+    internal BattlerActionNodeLogicData Forget()
+    {
+        Parent = null;
+        User = null!;
+        TargetBattler = null!;
+        ThisIsCrit = false;
+        ThisIsParried = false;
+        ThisIsHit = false;
+        ThisDamage = 0;
+        OuterPower = 0;
+        dealt = 0;
+        elements?.Clear();
+        ClearLogs();
+        row = null;
+        frameType = null;
+        MasterID = null;
+        ForgetID();
+        return this;
+    }
+
     /// <summary>The node row; a node made without a row object looks it up by its ID.</summary>
     public m_act_node Row => row ??= Get() ?? throw new QuillmereCommonException("No Master(act_node)! @" + MasterID);
 

@@ -22,6 +22,31 @@ public static class StringExZip
         return Compress(Encoding.UTF8.GetBytes(value));
     }
 
+    [ThreadStatic] private static MemoryStream? zipTextStream;
+    private const int ZipTextStreamKept = 1 << 20;
+
+    /// <summary>
+    /// The zip text of UTF-8 bytes, as <see cref="ToZip"/> makes it of their text; the stream is deflated into a
+    /// buffer kept for the next call, so only the text itself is new.
+    /// </summary>
+    public static string ToZipText(ReadOnlySpan<byte> utf8)
+    {
+        if (utf8.Length == 0) return Convert.ToBase64String(EmptyStream());
+        var output = zipTextStream ?? new MemoryStream(Math.Max(256, utf8.Length / 4));
+        zipTextStream = null;
+        try
+        {
+            output.SetLength(0);
+            using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+                z.Write(utf8);
+            return Convert.ToBase64String(output.GetBuffer().AsSpan(0, (int)output.Length));
+        }
+        finally
+        {
+            if (output.Capacity <= ZipTextStreamKept) zipTextStream = output;
+        }
+    }
+
     /// <summary>From zip text: Base64 decode, inflate, UTF-8.</summary>
     public static string Unzip(string zipped) => Unzip(zipped, MaxInflatedBytes);
 

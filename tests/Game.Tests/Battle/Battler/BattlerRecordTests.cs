@@ -233,6 +233,8 @@ public sealed class BattlerRecordTests : IDisposable
         Assert.False(b.HasLastKilled());
         b.SetLastKilled(e);
         Assert.True(b.HasLastKilled());
+        // Saves hold this text: it stays the zip text of the battler's JSON.
+        Assert.Equal(StringExZip.ToZip(StringExJson.ToJson(e)), b.LastKilled);
         var back = b.ExtractLastKilled();
         Assert.Equal("Wolf", back.DispName);
         Assert.Equal(e.ID, back.ID);

@@ -41,6 +41,27 @@ public sealed class NodeFrameTests : IDisposable
     }
 
     [Fact]
+    public void An_act_made_from_the_records_of_a_finished_act_starts_clean()
+    {
+        user.Status.AddPassive("TE_CritWatch", 1);
+        // The first act's records are given back and the next act is made from them.
+        user.RunAct(opp, ActOf("TEA_CritHit"), null);
+        user.RunAct(opp, ActOf("TEA_CritMiss"), null);
+        w.Visuals.Clear();
+        user.Status.RemovePassive("TE_CritWatch");
+        var act = user.DoAct(opp, ActOf("TEA_Amount"), null);
+        Assert.All(act.FinishedNodes, n =>
+        {
+            Assert.Same(act, n.Parent);
+            Assert.Same(user, n.User);
+            Assert.Equal(0, n.OuterPower);
+            Assert.DoesNotContain(n.BattleLogs, l => l.what == "Crit");
+        });
+        Assert.Equal(act.FinishedNodes.Select(n => n.Row.ID), act.FinishedNodes.Select(n => n.MasterID));
+        Assert.DoesNotContain("W2|2|2", w.VisualTexts());
+    }
+
+    [Fact]
     public void A_critical_that_misses_keeps_its_roll_but_shows_and_fires_nothing_of_it()
     {
         user.Status.AddPassive("TE_CritWatch", 1);

@@ -6,7 +6,7 @@ public sealed class DoAction_DoAct : IActNodeHandler
     public void Run(BattlerActionNodeLogicData n)
     {
         if (!n.ThisIsHit || n.ThisDamage <= 0) return;
-        n.User.DoAct(n.TargetBattler, n.Row.any as m_act, null);
+        n.User.RunAct(n.TargetBattler, n.Row.any as m_act, null);
     }
 }
 
