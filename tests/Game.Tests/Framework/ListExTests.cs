@@ -4,7 +4,7 @@ namespace Dungeon.Game.Tests.Framework;
 
 public sealed class ListExTests : IDisposable
 {
-    public void Dispose() => PlayRandom.Reset();
+    public void Dispose() => GameWorld.PutBackProcessSettings();
 
     [Fact]
     public void PickOne_of_empty_and_single_lists()

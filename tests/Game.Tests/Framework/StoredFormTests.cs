@@ -242,7 +242,7 @@ public sealed class StoredFormTests : IDisposable
 
 public sealed class ZipTextTests : IDisposable
 {
-    public void Dispose() => StringExZip.MaxInflatedBytes = StringExZip.DefaultMaxInflatedBytes;
+    public void Dispose() => GameWorld.PutBackProcessSettings();
 
     [Fact]
     public void The_empty_text_zips_to_the_standard_empty_zlib_stream_and_reads_back()

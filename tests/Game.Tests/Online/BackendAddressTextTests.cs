@@ -2,7 +2,7 @@ namespace Dungeon.Game.Tests.Online;
 
 public sealed class BackendAddressTextTests : IDisposable
 {
-    public void Dispose() => BackendAddress.Current = null;
+    public void Dispose() => GameWorld.PutBackProcessSettings();
 
     [Theory]
     // known backend, text, the text that leaves the game

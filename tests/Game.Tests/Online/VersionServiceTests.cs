@@ -6,8 +6,6 @@ namespace Dungeon.Game.Tests.Online;
 
 public class VersionServiceTests : ClockTestBase
 {
-    public VersionServiceTests() => DevicePlatform.Reset();
-
     private DateTime Now => Clock.UtcNow;
 
     private string At(double hours) => Now.AddHours(hours).ToString("yyyy-MM-dd'T'HH:mm:ss'Z'", CultureInfo.InvariantCulture);
