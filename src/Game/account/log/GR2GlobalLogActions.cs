@@ -58,8 +58,11 @@ public class GR2GlobalLogRecentTextTween : SafeActionPlayMaker
         Play(text, Body.Value ?? "", Speed.Value);
     }
 
-    /// <summary>What the ticker's one line holds (704 wide at size 20): a longer line ends in an ellipsis at its edge.</summary>
-    public const int TickerWidth = 66;
+    /// <summary>
+    /// What the ticker's one line holds (520 wide at size 18, left of the status line's version and clock; a wide
+    /// letter counts two): a longer line ends in an ellipsis at its edge.
+    /// </summary>
+    public const int TickerWidth = 60;
 
     /// <summary>Starts the ticker on the text; answers the typing time.</summary>
     public static float Play(UiText text, string body, float speed)
