@@ -204,51 +204,31 @@ public sealed class SaveDataHangingBackendScreenshotTests() : ScreenshotTestBase
     {
         GameProcess.RequireDisplay("smoke test");
         // A listener that takes every connection and never answers; the save's backend account waits one second.
-        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        silent.Start();
-        var held = new List<System.Net.Sockets.Socket>();
-        void Accept(IAsyncResult r)
-        {
-            try
-            {
-                lock (held) held.Add(silent.EndAcceptSocket(r));
-                silent.BeginAcceptSocket(Accept, null);
-            }
-            catch (ObjectDisposedException) { }
-        }
-        silent.BeginAcceptSocket(Accept, null);
+        using var silent = new global::Dungeon.TestSupport.SilentListener();
         HeadlessSave.Write(Path.Combine(dir, "save"), () =>
         {
             DDB.S.GetCurrent().Timeout = 1;
             DDB.S.Save();
         });
-        var url = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        try
-        {
-            // The time-out is the game's own clock of the request; the script waits in frames well past it.
-            var (exit, output) = GameProcess.Play(dir, $"""
-                until shown Menu/Buttons/SaveDataButton
-                wait 30
-                click Menu/Buttons/SaveDataButton
-                until scene savedata-mgr
-                until scene gu-loading
-                wait 5
-                shot {Shot("savedata-hang-busy")}
-                wait 1200
-                until scene gu-dialog
-                wait 20
-                shot {Shot("savedata-hang-failed")}
-                click DialogCanvas/Window/OKButton
-                until gone gu-dialog
-                wait 30
-                shot {Shot("savedata-hang-after")}
-                """, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = url });
-            Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
-        }
-        finally
-        {
-            lock (held) foreach (var h in held) h.Dispose();
-        }
+        // The time-out is the game's own clock of the request; the script waits in frames well past it.
+        var (exit, output) = GameProcess.Play(dir, $"""
+            until shown Menu/Buttons/SaveDataButton
+            wait 30
+            click Menu/Buttons/SaveDataButton
+            until scene savedata-mgr
+            until scene gu-loading
+            wait 5
+            shot {Shot("savedata-hang-busy")}
+            wait 1200
+            until scene gu-dialog
+            wait 20
+            shot {Shot("savedata-hang-failed")}
+            click DialogCanvas/Window/OKButton
+            until gone gu-dialog
+            wait 30
+            shot {Shot("savedata-hang-after")}
+            """, environment: new Dictionary<string, string> { ["DUNGEON_BACKEND"] = silent.Url });
+        Assert.True(exit == 0, $"the game exited with {exit}:\n{output}");
         var failed = Read("savedata-hang-failed");
         Assert.True(Read("savedata-hang-busy").Differing(failed, 0, 0, 720, 1280) > 2000, "the busy sign and the failure look the same");
         Assert.True(Count(Read("savedata-hang-after"), Remote, Red) > 100, "the remote places do not say they hold nothing after the failure");

@@ -159,20 +159,8 @@ public sealed class SaveDataScreenTests : IDisposable
     public void A_backend_that_does_not_answer_shows_the_loading_overlay_then_the_failed_dialog()
     {
         // A listener that takes the connection and never answers, and a short time-out so the test does not wait long.
-        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        silent.Start();
-        var held = new List<System.Net.Sockets.Socket>();
-        silent.BeginAcceptSocket(Accept, null);
-        void Accept(IAsyncResult r)
-        {
-            try
-            {
-                lock (held) held.Add(silent.EndAcceptSocket(r));
-                silent.BeginAcceptSocket(Accept, null);
-            }
-            catch (ObjectDisposedException) { }
-        }
-        BackendAddress.Current = "http://127.0.0.1:" + ((System.Net.IPEndPoint)silent.LocalEndpoint).Port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var silent = new global::Dungeon.TestSupport.SilentListener();
+        BackendAddress.Current = silent.Url;
         DDB.S.GetCurrent().Timeout = 1;
 
         t.Tap(t.Menu.Find("Buttons/SaveDataButton")!);
@@ -190,6 +178,5 @@ public sealed class SaveDataScreenTests : IDisposable
         g.Host.Tick(2);
         Assert.Null(g.World.GetScene("gu-loading"));
         Assert.Contains(g.Host.Draw().Texts, x => x.Contains("Not Loaded", StringComparison.Ordinal));
-        lock (held) foreach (var h in held) h.Dispose();
     }
 }
