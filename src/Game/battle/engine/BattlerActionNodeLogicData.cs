@@ -42,15 +42,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     public BattlerActionNodeLogicData() { }
 
     public BattlerActionNodeLogicData(BattlerActionLogicData parent, BattlerStoredData user, BattlerStoredData target,
-        m_act_node mNode, double outerPower)
-    {
-        Parent = parent;
-        User = user;
-        TargetBattler = target;
-        row = mNode;
-        MasterID = mNode.ID;
-        OuterPower = outerPower;
-    }
+        m_act_node mNode, double outerPower) => Reset(parent, user, target, mNode, outerPower);
 
     /// <summary>This node made over as the constructor makes a node (a node given back by its finished act).</summary>
     internal BattlerActionNodeLogicData Reset(BattlerActionLogicData parent, BattlerStoredData user, BattlerStoredData target,
