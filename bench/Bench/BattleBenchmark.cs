@@ -9,7 +9,8 @@ namespace Dungeon.Bench;
 /// in the order the battle scene runs them (automatic choice for the player) until the battle ends, and the battle
 /// end pays out. Reports battles per second, turns per battle and bytes allocated per turn (the making of the
 /// adventurer and its enemy measured apart and left out of the per-turn figures). The floor is what a turn
-/// cannot avoid in the same run: entering the act interpreter once per fixed act of a turn with an act of no steps.
+/// cannot avoid in the same run: entering the act interpreter once per fixed act of a turn with an act of no steps,
+/// through the pooled entry the turn steps use.
 /// </summary>
 public static class BattleBenchmark
 {
@@ -37,6 +38,7 @@ public static class BattleBenchmark
             // As the battle screen plays them: step by step from the front of the queue.
             while (visuals.HasVisualData()) visuals.RemoveFirstVisualData();
             log.Clear();
+            Drop(chara);
         }, () =>
         {
             turns = 0;
@@ -45,14 +47,20 @@ public static class BattleBenchmark
         var measuredTurns = Math.Max(1, turns);
 
         // Making the adventurer and its enemy is part of every battle above; alone, it tells what the turns allocate.
-        var creation = Measure(battles, _ => sink += starter.MakeChara().BattlerP!.BattleSkills.Count);
+        // Dropped as above, so that the making takes what the battles' making takes.
+        var creation = Measure(battles, _ =>
+        {
+            var made = starter.MakeChara();
+            sink += made.BattlerP!.BattleSkills.Count;
+            Drop(made);
+        });
 
         var empty = m_act_Ex.Get(FixedActs.BattleStart)!;
         var a = starter.MakeChara();
         var floorCount = (int)Math.Min(int.MaxValue, measuredTurns);
         var floor = Measure(floorCount, _ =>
         {
-            for (var k = 0; k < FixedActsPerTurn; k++) a.BattlerP!.DoAct(a.BattlerE, empty, null);
+            for (var k = 0; k < FixedActsPerTurn; k++) a.BattlerP!.RunAct(a.BattlerE, empty, null);
         });
 
         var perTurn = Math.Max(0, whole.Seconds - creation.Seconds) / measuredTurns;
@@ -67,6 +75,17 @@ public static class BattleBenchmark
         Console.WriteLine(F("battles.won {0}/{1}", won, battles));
         Console.WriteLine(F("battles.checksum {0:0}", sink));
         return 0;
+    }
+
+    /// <summary>
+    /// The battlers of a finished battle are dropped as the game drops the enemy of its last battle when it takes the
+    /// next: their state caches go back for the next battlers. (The game's adventurer keeps its own from battle to
+    /// battle; the benchmark's, made anew every battle, takes those given back instead.)
+    /// </summary>
+    private static void Drop(CharaStoredData c)
+    {
+        c.BattlerP?.GiveBackCaches();
+        c.BattlerE?.GiveBackCaches();
     }
 
     /// <summary>One battle in the scene's step order; the number of turns it took.</summary>

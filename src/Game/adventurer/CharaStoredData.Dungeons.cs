@@ -93,6 +93,12 @@ public partial class CharaStoredData
     {
         ArgumentNullException.ThrowIfNull(Target);
         var set = new SecureKeyValueSet();
+        FillEnvironmentStateSet(set, Target);
+        return set;
+    }
+
+    private void FillEnvironmentStateSet(SecureKeyValueSet set, BattlerStoredData Target)
+    {
         var current = CurrentDungeon() ?? throw new InvalidOperationException("GetEnvironmentStateSet needs a current dungeon.");
         var mode = current.Mode();
         if (mode?.dungeon is { } dungeon) AddStatesOf(set, dungeon, Target, true);
@@ -104,7 +110,37 @@ public partial class CharaStoredData
         if (!Target.IsEnemy)
             foreach (var item in CampItems)
                 if (!string.IsNullOrEmpty(item.MasterID) && MS.S.GetOrNull<m_campitem>(item.MasterID) is { } row) AddStatesOf(set, row, Target, false);
-        return set;
+    }
+
+    [ThreadStatic] private static SecureKeyValueSet? freshEnvironment;
+
+    /// <summary>
+    /// The environment set for the battler: the one it holds while the surroundings give the very same values, as
+    /// they mostly do from turn to turn (a battle applies them at every turn start), else the new one.
+    /// </summary>
+    private SecureKeyValueSet EnvironmentFor(BattlerStoredData target)
+    {
+        var fresh = freshEnvironment ?? new SecureKeyValueSet();
+        freshEnvironment = null;
+        fresh.Clear();
+        FillEnvironmentStateSet(fresh, target);
+        if (target.EnvironmentStatus is not { } held || !SameValues(held, fresh)) return fresh;
+        freshEnvironment = fresh;
+        return held;
+    }
+
+    // The same keys in the same order with the same values, to the bit.
+    private static bool SameValues(SecureKeyValueSet a, SecureKeyValueSet b)
+    {
+        if (a.Count != b.Count) return false;
+        using var x = a.GetEnumerator();
+        using var y = b.GetEnumerator();
+        while (x.MoveNext() && y.MoveNext())
+        {
+            if (!string.Equals(x.Current.Key, y.Current.Key, StringComparison.Ordinal)) return false;
+            if (BitConverter.DoubleToInt64Bits(x.Current.Value.Get()) != BitConverter.DoubleToInt64Bits(y.Current.Value.Get())) return false;
+        }
+        return true;
     }
 
     private static void AddStatesOf(SecureKeyValueSet set, IDbRow row, BattlerStoredData target, bool bySide)
@@ -119,8 +155,8 @@ public partial class CharaStoredData
     /// <summary>Each battler present gets its own environment set, shared with its followers.</summary>
     public void ApplyAllEnvironmentStatusToBattlers()
     {
-        if (BattlerP != null) BattlerP.ApplyAllEnvironmentStatus(GetEnvironmentStateSet(BattlerP));
-        if (BattlerE != null) BattlerE.ApplyAllEnvironmentStatus(GetEnvironmentStateSet(BattlerE));
+        if (BattlerP != null) BattlerP.ApplyAllEnvironmentStatus(EnvironmentFor(BattlerP));
+        if (BattlerE != null) BattlerE.ApplyAllEnvironmentStatus(EnvironmentFor(BattlerE));
     }
 
     /// <summary>Adds a state to the current dungeon and applies the environment again.</summary>

@@ -11,9 +11,16 @@ public partial class CharaStoredData
     {
         ArgumentNullException.ThrowIfNull(Trigger);
         MissionValues.Gains.Gain(Trigger, val);
-        Quests.GainValue(key => QuestCountsFor(key, Trigger), QuestIsComplete, val);
+        GainQuestValues(Trigger, val);
         AccountManager.IfStarted?.SendAchievement(Trigger, MissionValues.Gains.Get(Trigger));
         ReceiveQuestRewards();
+    }
+
+    // A won battle counts several times, mostly while no quest is counting: then no functions are made to look for one.
+    private void GainQuestValues(string trigger, double val)
+    {
+        if (Quests.Values.Count == 0) return;
+        Quests.GainValue(key => QuestCountsFor(key, trigger), QuestIsComplete, val);
     }
 
     /// <summary>Overwrites a counter; the quests it names take the value as their progress.</summary>
@@ -46,6 +53,7 @@ public partial class CharaStoredData
     /// <summary>Hands out the rewards of every complete quest, in order, then closes them.</summary>
     public void ReceiveQuestRewards()
     {
+        if (Quests.Receiving.Count == 0) return;
         foreach (var questID in Quests.Receiving.ToList())
         {
             if (string.IsNullOrEmpty(questID)) continue;

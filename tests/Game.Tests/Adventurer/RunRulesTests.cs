@@ -125,6 +125,25 @@ public sealed class RunRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_battler_keeps_its_environment_set_only_while_the_surroundings_give_the_same_values()
+    {
+        var c = NewChara(Prepare(keystones: new[] { "KS0001" }));
+        c.ApplyAllEnvironmentStatusToBattlers();
+        var held = c.BattlerP!.EnvironmentStatus!;
+        c.ApplyAllEnvironmentStatusToBattlers();
+        Assert.Same(held, c.BattlerP.EnvironmentStatus);
+
+        c.PushNewDungeonStatus(Row<m_state>("TS_Env"), 20000);
+        var changed = c.BattlerP.EnvironmentStatus!;
+        Assert.NotSame(held, changed);
+        Assert.Equal(20011, c.BattlerP.PVal("TS_Env"));
+        Assert.Equal(11, held.Get("TS_Env"));
+        c.ApplyAllEnvironmentStatusToBattlers();
+        Assert.Same(changed, c.BattlerP.EnvironmentStatus);
+        Assert.Equal(20011, c.BattlerP.PVal("TS_Env"));
+    }
+
+    [Fact]
     public void Dungeon_states_keep_the_last_five()
     {
         var c = NewChara();

@@ -14,10 +14,11 @@ public partial class BattlerStateSetStoredData
 
     // The cache: plain values under the status key, calculated values under the key followed by "#".
     private bool IsReady;
-    private SecureKeyValueSet Totals = new();
-    // The cache's numbers of the last round, reused by the next: a battle recalculates after every change of a state.
-    private readonly Stack<SealedNumber> spareTotals = new();
-    private readonly List<string> keysBuffer = new();
+    // The cache's totals with the numbers of the last round, reused by the next: a battle recalculates after every
+    // change of a state. Taken at the first query, given back by GiveBackCache.
+    private StateCacheRoom? room;
+    private StateCacheRoom Room => room ??= StateCacheRoom.Rent();
+    private SecureKeyValueSet Totals => Room.Totals;
 
     // The room the cache is given at its first use; none by default, as a skill's cache holds a few keys. Working
     // state, never stored.
@@ -117,23 +118,30 @@ public partial class BattlerStateSetStoredData
     public void CalcAgain()
     {
         if (IsReady) return;
-        if (firstCacheRoom > 0 && Totals.Count == 0)
+        var r = Room;
+        if (firstCacheRoom > 0 && r.Totals.Count == 0)
         {
-            Totals.EnsureCapacity(firstCacheRoom);
-            spareTotals.EnsureCapacity(firstCacheRoom);
+            r.Totals.EnsureCapacity(firstCacheRoom);
+            r.Spare.EnsureCapacity(firstCacheRoom);
         }
-        foreach (var n in Totals.Values) spareTotals.Push(n);
-        Totals.Clear();
+        r.Empty();
         IsReady = true;
     }
 
-    // Nothing outside holds the cache's numbers: its readers copy them (see GetTotalStatusList).
-    private SealedNumber NewTotal()
+    /// <summary>
+    /// Gives the cache's room back for the sets of another battler, for a set whose battler is dropped: the cache
+    /// holds nothing but what the next query computes anew, in a room it takes then.
+    /// </summary>
+    public void GiveBackCache()
     {
-        if (!spareTotals.TryPop(out var n)) return new SealedNumber(0);
-        n.Set(0);
-        return n;
+        IsReady = false;
+        if (room == null) return;
+        StateCacheRoom.Return(room);
+        room = null;
     }
+
+    // Nothing outside holds the cache's numbers: its readers copy them (see GetTotalStatusList).
+    private SealedNumber NewTotal() => Room.NewTotal();
 
     public void AddPassive(string key, int val)
     {
@@ -175,9 +183,10 @@ public partial class BattlerStateSetStoredData
         foreach (var k in Passives.Keys) CalcedPVal(k);
         foreach (var k in Merged.Keys) CalcedPVal(k);
         foreach (var t in Temps) CalcedPVal(t.MasterID);
-        keysBuffer.Clear();
-        keysBuffer.AddRange(Totals.Keys);
-        foreach (var k in keysBuffer)
+        var keys = Room.Keys;
+        keys.Clear();
+        keys.AddRange(Totals.Keys);
+        foreach (var k in keys)
         {
             if (RowOf(k) is not { } row) continue;
             foreach (var link in row.ThisSubStates())

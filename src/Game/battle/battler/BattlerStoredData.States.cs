@@ -23,7 +23,8 @@ public partial class BattlerStoredData
             foreach (var skill in BattleSkills)
             {
                 if (!skill.HasPossNum()) continue;
-                foreach (var grant in skill.ThisCurrentMode(this).GetModeStates())
+                // The mode's rows as the table holds them, not a new list of them: this runs at every turn's start.
+                foreach (var grant in AnyStateRows.For(skill.ThisCurrentMode(this)))
                     if (grant.Target == AnyStateTargets.Battler && grant.state is { } s) merged.Gain(s.ID, grant.Power);
             }
         Status.SetMerged(merged);

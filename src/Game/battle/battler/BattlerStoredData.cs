@@ -212,6 +212,20 @@ public partial class BattlerStoredData : BasicData
         incoming.RestoreResources(true);
     }
 
+    /// <summary>
+    /// For a battler that is dropped: the caches of its states, of its skills' states and of its followers go back
+    /// for the next battler to take. Nothing is lost: a later query computes them anew.
+    /// </summary>
+    public void GiveBackCaches()
+    {
+        for (var b = this; b != null; b = b.Follower)
+        {
+            b.Status.GiveBackCache();
+            if (b.BattleSkills != null)
+                foreach (var skill in b.BattleSkills) skill.Status?.GiveBackCache();
+        }
+    }
+
     public void DoRecallMinion()
     {
         Follower?.SetRecalling();

@@ -62,6 +62,8 @@ public class GR2RoomDoPickNow : _GR2RoomCommon
     {
         var e = o.Event;
         if (e.CurrentEnemy == null) return;
+        // The enemy of the last battle is dropped here.
+        if (!ReferenceEquals(o.Chara.BattlerE, e.CurrentEnemy)) o.Chara.BattlerE?.GiveBackCaches();
         o.Chara.BattlerE = e.CurrentEnemy;
         e.CurrentEnemy = null;
     }

@@ -142,4 +142,34 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(4, back.PVal("TB_Plain"));
         Assert.DoesNotContain("Totals", StringExJson.ToJson(s), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_cache_given_back_carries_nothing_into_the_set_that_takes_it()
+    {
+        var first = Set(("TB_Plain", 7), ("TB_Target", 10), ("TB_Calc@", 100));
+        first.SetCurrentLevel(1);
+        Assert.Equal(7, first.PVal("TB_Plain"));
+        Assert.Equal(100, first.CalcedPVal("TB_Calc"));
+        Assert.Equal(5, first.GetTotalStatusList().Get("TB_LinkOrig"));
+        first.GiveBackCache();
+        Assert.False(first.IsCacheReady());
+
+        // The next set takes the room given back: it holds only what its own states make, none of the first's keys.
+        var next = Set(("TB_Plain", 2));
+        Assert.Equal(2, next.PVal("TB_Plain"));
+        Assert.Equal(0, next.CalcedPVal("TB_Calc"));
+        var totals = next.GetTotalStatusList();
+        Assert.False(totals.ContainsKey("TB_Target"));
+        Assert.False(totals.ContainsKey("TB_LinkOrig"));
+        Assert.Equal(0, totals.Get("TB_Calc#"));
+
+        // The first set, asked again, computes anew in a room of its own: the two never share their numbers.
+        Assert.Equal(7, first.PVal("TB_Plain"));
+        Assert.Equal(100, first.CalcedPVal("TB_Calc"));
+        next.AddPassive("TB_Plain", 40);
+        Assert.Equal(42, next.PVal("TB_Plain"));
+        Assert.Equal(7, first.PVal("TB_Plain"));
+        Assert.Equal(5, first.GetTotalStatusList().Get("TB_LinkOrig"));
+        Assert.NotSame(first.GetTotalStatusList(), next.GetTotalStatusList());
+    }
 }

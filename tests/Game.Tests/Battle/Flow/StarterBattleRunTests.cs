@@ -70,4 +70,33 @@ public sealed class StarterBattleRunTests : IDisposable
             Assert.Fail("The starter battle differs from Fixtures/battle/starter_battle.txt; what it gives now is in " + written);
         }
     }
+
+    /// <summary>What a battle ends with, as the battle of the scene's machine leaves it; the log read and emptied.</summary>
+    private string PlayStarterBattle()
+    {
+        var chara = w.Put(StarterBattleManager.S.MakeChara());
+        var fsm = w.RunBattleScene();
+        var p = chara.BattlerP!;
+        var e = chara.BattlerE!;
+        var record = new StringBuilder()
+            .Append(fsm.Variables.Find("Result")!.Value).Append(" player HP ").Append(p.CurrentHP.Int().ToString(CultureInfo.InvariantCulture))
+            .Append(" max ").Append(p.MaxHP.Int().ToString(CultureInfo.InvariantCulture))
+            .Append(" enemy HP ").Append(e.CurrentHP.Int().ToString(CultureInfo.InvariantCulture))
+            .Append(" score ").Append(chara.CurrentScore.Int().ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var line in GR2CombatLogManager.S.GetLogs()) record.Append(line).Append('\n');
+        GR2CombatLogManager.S.Clear();
+        p.GiveBackCaches();
+        e.GiveBackCaches();
+        return record.ToString();
+    }
+
+    [Fact]
+    public void A_battle_after_the_last_ones_battlers_were_dropped_plays_as_the_first_did()
+    {
+        w.Account.AutoPlaying = true;
+        var first = PlayStarterBattle();
+        // The battlers of this one take the state caches the first one's gave back.
+        Assert.Equal(first, PlayStarterBattle());
+        Assert.Equal(first, PlayStarterBattle());
+    }
 }

@@ -24,12 +24,28 @@ public static partial class m_skill_mode_Ex
     /// </summary>
     public static m_sm_act? GetOneActForActTrigger(this m_skill_mode? mode, string trigger)
     {
-        var acts = mode.GetActsForActTrigger(trigger);
-        if (acts == null || acts.Count == 0) return null;
-        var sum = acts.Sum(a => (long)a.Freq);
-        if (sum < WeightedDrawFrom) return NumberEx.DiceCheck(acts[0].Freq) ? acts[0] : null;
-        return BGEntityEx.PickOneByFreq(new List<m_sm_act>(acts), a => a.Freq, 0);
+        if (mode == null) throw new QuillmereCommonException("SkillMode is null! @{0}".ToFormat(trigger));
+        var all = mode.sm_act;
+        if (all == null) return null;
+        // The acts of the trigger gather in a lent list: every use of a skill asks this.
+        var acts = ListPool<m_sm_act>.Rent();
+        try
+        {
+            long sum = 0;
+            foreach (var a in all)
+            {
+                if (a.ActTrigger != trigger || a.Freq <= 0) continue;
+                acts.Add(a);
+                sum += a.Freq;
+            }
+            if (acts.Count == 0) return null;
+            if (sum < WeightedDrawFrom) return NumberEx.DiceCheck(acts[0].Freq) ? acts[0] : null;
+            return BGEntityEx.PickOneByFreq(acts, FreqOf, 0);
+        }
+        finally { ListPool<m_sm_act>.Return(acts); }
     }
+
+    private static readonly Func<m_sm_act, int> FreqOf = a => a.Freq;
 
     /// <summary>The attached-state rows of this very mode that count for its holder ("Battler"), table order.</summary>
     public static List<m_any_state> GetModeStates(this m_skill_mode mode) =>
