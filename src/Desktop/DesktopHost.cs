@@ -149,6 +149,9 @@ public sealed class DesktopHost
             GC.Collect();
             WaitForBackend?.Invoke();
             warmUp.Wait();
+            // The same for the C heap, once the pool threads' start-up work (the glyph images, the atlas before its
+            // upload, the backend's start) is over.
+            NativeHeap.GiveBackFreed();
             // A second copy on a save folder in use starts nothing that could write it.
             if (SaveFolderGuard.Take(world) is { } refusal) EngineLog.Error(refusal);
             else
