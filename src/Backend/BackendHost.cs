@@ -110,10 +110,12 @@ public sealed class BackendHost : IAsyncDisposable
             });
         }
 
-        // The time source: a HEAD (or GET) of the root whose Date header the game's clock follows.
-        app.MapMethods("/", new[] { "GET", "HEAD" }, () => Results.Text("Dungeon stand-in backend\n"));
+        // The time source: a HEAD (or GET) of the root whose Date header the game's clock follows. These handlers too
+        // take the context alone: a handler of other parameters is compiled from expression trees at its first request,
+        // which the game makes at its first frame.
+        app.MapMethods("/", new[] { "GET", "HEAD" }, context => Results.Text("Dungeon stand-in backend\n").ExecuteAsync(context));
 
-        app.MapGet("/config/remote", () => RemoteConfig(configFile));
+        app.MapGet("/config/remote", context => RemoteConfig(configFile).ExecuteAsync(context));
 
         // Each handler writes its reply itself: a lambda of the context alone is a plain request delegate.
         var front = new FrontEndpoint(store, options);
