@@ -35,11 +35,23 @@ public sealed class BackendHost : IAsyncDisposable
     {
         options ??= new BackendOptions();
         options.Validate();
-        var store = new BackendStore(options.StoreFilePath(), options.StoreClock());
+        baseFolder ??= AppContext.BaseDirectory;
+        // The web host is made on another thread while this one opens the store: each is a good part of the start,
+        // and neither needs the other.
+        var hosting = Task.Run(() => CreateHost(port, options, baseFolder), CancellationToken.None);
+        BackendStore store;
+        try { store = new BackendStore(options.StoreFilePath(), options.StoreClock()); }
+        catch
+        {
+            // A host made for a store that did not open is never started; it is let go once it is made.
+            _ = hosting.ContinueWith(made => made.Result.DisposeAsync(), CancellationToken.None,
+                TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
+            throw;
+        }
         try
         {
             store.PurgeExpired();
-            var app = Build(port, options, baseFolder ?? AppContext.BaseDirectory, store);
+            var app = Build(await hosting.ConfigureAwait(false), options, baseFolder, store);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
                           ?? throw new InvalidOperationException("The backend started without an address.");
@@ -64,12 +76,9 @@ public sealed class BackendHost : IAsyncDisposable
         store.Dispose();
     }
 
-    private static WebApplication Build(int port, BackendOptions options, string baseFolder, BackendStore store)
+    /// <summary>The web host with its server set up, before any route or middleware is added.</summary>
+    private static WebApplication CreateHost(int port, BackendOptions options, string baseFolder)
     {
-        var pinned = options.PinnedDateValue();
-        var configFile = BackendOptions.Resolve(options.RemoteConfigFile, baseFolder);
-        var staticFolder = BackendOptions.Resolve(options.StaticFolder, baseFolder);
-
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = baseFolder });
         if (!options.FrameworkLogging) builder.Logging.ClearProviders();
         // Loopback only, whatever ASPNETCORE_URLS or the launch settings say.
@@ -78,8 +87,15 @@ public sealed class BackendHost : IAsyncDisposable
             k.Listen(IPAddress.Loopback, port);
             k.Limits.MaxRequestBodySize = options.MaxRequestBytes;
         });
+        return builder.Build();
+    }
 
-        var app = builder.Build();
+    private static WebApplication Build(WebApplication app, BackendOptions options, string baseFolder, BackendStore store)
+    {
+        var pinned = options.PinnedDateValue();
+        var configFile = BackendOptions.Resolve(options.RemoteConfigFile, baseFolder);
+        var staticFolder = BackendOptions.Resolve(options.StaticFolder, baseFolder);
+
         if (pinned != null)
         {
             var dateText = pinned.Value.ToString("R", System.Globalization.CultureInfo.InvariantCulture);
@@ -94,10 +110,12 @@ public sealed class BackendHost : IAsyncDisposable
             });
         }
 
-        // The time source: a HEAD (or GET) of the root whose Date header the game's clock follows.
-        app.MapMethods("/", new[] { "GET", "HEAD" }, () => Results.Text("Dungeon stand-in backend\n"));
+        // The time source: a HEAD (or GET) of the root whose Date header the game's clock follows. These handlers too
+        // take the context alone: a handler of other parameters is compiled from expression trees at its first request,
+        // which the game makes at its first frame.
+        app.MapMethods("/", new[] { "GET", "HEAD" }, context => Results.Text("Dungeon stand-in backend\n").ExecuteAsync(context));
 
-        app.MapGet("/config/remote", () => RemoteConfig(configFile));
+        app.MapGet("/config/remote", context => RemoteConfig(configFile).ExecuteAsync(context));
 
         // Each handler writes its reply itself: a lambda of the context alone is a plain request delegate.
         var front = new FrontEndpoint(store, options);

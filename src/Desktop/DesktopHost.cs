@@ -52,7 +52,6 @@ public sealed class DesktopHost
             EngineLog.Error($"Cannot start: {ex.Message}");
             return 1;
         }
-        readers.Wait();
 
         if (display.GetAwaiter().GetResult() is { } problem)
         {
@@ -61,10 +60,15 @@ public sealed class DesktopHost
         }
 
         // Reading every content text for the glyph set, building the font's atlas from it, and warming up what the boot
-        // reads first overlap the opening of the window.
+        // reads first overlap the opening of the window. The warm-up reads assets, so it waits for the readers (and the
+        // boot, for the warm-up); the font reads none.
         var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText, ExDDForAdminDebugger.AllTexts, PrepareFixedTexts.AllTexts));
         var atlas = GameFont.Prepare(content, glyphs);
-        var warmUp = StartWarmUp.Begin(content, GameStartup.FirstScene);
+        var warmUp = readers.ContinueWith(ready =>
+        {
+            ready.GetAwaiter().GetResult();
+            return StartWarmUp.Begin(content, GameStartup.FirstScene);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, WindowTitle);
@@ -149,6 +153,9 @@ public sealed class DesktopHost
             GC.Collect();
             WaitForBackend?.Invoke();
             warmUp.Wait();
+            // The same for the C heap, once the pool threads' start-up work (the glyph images, the atlas before its
+            // upload, the backend's start) is over.
+            NativeHeap.GiveBackFreed();
             // A second copy on a save folder in use starts nothing that could write it.
             if (SaveFolderGuard.Take(world) is { } refusal) EngineLog.Error(refusal);
             else

@@ -102,6 +102,7 @@ public sealed unsafe class FontAtlas
         Rectangle* packed = null;
         atlas = Raylib.GenImageFontAtlas(glyphs, &packed, filled, size, Padding, 0);
         recs = packed;
+        CropToGlyphs(filled);
         // Text is drawn from the atlas alone; the glyph images copied into it would only hold memory.
         for (var i = 0; i < filled; i++)
         {
@@ -109,6 +110,22 @@ public sealed unsafe class FontAtlas
             glyphs[i].Image = default;
         }
         return true;
+    }
+
+    /// <summary>
+    /// raylib sizes the atlas to a power of two, often far taller than the rows of glyphs it packs from the top; the rows
+    /// below the last glyph (and its padding, which keeps bilinear sampling off the edge) would only hold memory, as
+    /// the image and again as the texture. The glyphs' rectangles stay where they are.
+    /// </summary>
+    private void CropToGlyphs(int filled)
+    {
+        var bottom = 0f;
+        for (var i = 0; i < filled; i++) bottom = Math.Max(bottom, recs[i].Y + recs[i].Height);
+        var height = Math.Min(atlas.Height, (int)Math.Ceiling(bottom) + Padding);
+        if (height <= 0 || height >= atlas.Height) return;
+        var image = atlas;
+        Raylib.ImageCrop(&image, new Rectangle(0, 0, image.Width, height));
+        atlas = image;
     }
 
     /// <summary>The font with its atlas uploaded as a texture (on the window's thread), once; null when nothing was rendered.</summary>

@@ -25,6 +25,8 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        // As early as it can: the profile helps only with what is compiled after it starts.
+        StartupJitProfile.Start(StartupJitProfile.FolderBeside(PreferencesFile.DefaultPath()));
         // The backend starts while the window opens and the font is built; the game waits for it only at boot.
         var backend = EmbeddedBackend.StartInBackground(options.BackendUrl);
         try

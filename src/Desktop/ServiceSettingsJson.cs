@@ -59,4 +59,11 @@ namespace Dungeon.Desktop;
 [JsonSerializable(typeof(ScreenNoticeService))]
 [JsonSerializable(typeof(GR2UserUnionDataService))]
 [JsonSerializable(typeof(PlayerCardService))]
-public sealed partial class ServiceSettingsJson : JsonSerializerContext;
+public sealed partial class ServiceSettingsJson : JsonSerializerContext
+{
+    /// <summary>The service classes these readers cover, as listed above.</summary>
+    public static IEnumerable<Type> Types =>
+        typeof(ServiceSettingsJson).GetCustomAttributesData()
+            .Where(a => a.AttributeType == typeof(JsonSerializableAttribute) && a.ConstructorArguments.Count == 1)
+            .Select(a => a.ConstructorArguments[0].Value).OfType<Type>();
+}

@@ -5,10 +5,11 @@ namespace Dungeon.Desktop;
 
 /// <summary>
 /// Work for pool threads while the window opens, which keeps the main thread waiting for about a fifth of a second:
-/// the first assets the boot reads (the masters, the first scene, the language table) are parsed once there and the
-/// results thrown away, so that the boot finds that code compiled and its libraries loaded. The one thing kept is the
-/// game's classes entered in the action and component tables, which the boot would otherwise walk on the main
-/// thread (entering an assembly twice does nothing). A failure here is left for the real load to report.
+/// the first assets the boot reads (the masters, the first scene, the language table, the services' settings) are
+/// parsed once there and the results thrown away, so that the boot finds that code compiled and its libraries loaded.
+/// What is kept is the game's classes entered in the action and component tables, which the boot would otherwise
+/// walk on the main thread (entering an assembly twice does nothing), and the readers of the services' settings,
+/// which the shared reading options build once for each class. A failure here is left for the real load to report.
 /// </summary>
 public static class StartWarmUp
 {
@@ -22,6 +23,12 @@ public static class StartWarmUp
             DbLoader.Parse(new DbDatabase(), bytes);
             MasterService.HashOf(bytes);
         })),
+        Task.Run(() =>
+        {
+            // Every service the generated readers cover, as the boot and the first screens start most of them.
+            foreach (var type in ServiceSettingsJson.Types)
+                Quietly(() => content.Load(type, type.Name));
+        }),
         Task.Run(() => Quietly(() =>
         {
             SceneFile.Parse(firstScene, content.PathOf(firstScene) ?? firstScene, content.LoadText(firstScene));

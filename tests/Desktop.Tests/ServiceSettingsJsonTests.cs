@@ -37,4 +37,15 @@ public class ServiceSettingsJsonTests
         var settings = new JsonSerializerOptions(reflection) { IgnoreReadOnlyProperties = true };
         Assert.Equal(JsonSerializer.Serialize(b, type!, settings), JsonSerializer.Serialize(a, type!, settings));
     }
+
+    [Fact]
+    public void Every_service_the_generated_readers_cover_has_its_settings_file()
+    {
+        // The start reads each of them ahead of the boot: a class left here after its file went would read nothing.
+        var content = ContentCatalogue.FromDefaultRoot();
+        var types = ServiceSettingsJson.Types.ToList();
+        Assert.Contains(typeof(MasterService), types);
+        Assert.Contains(typeof(PlayerCardService), types);
+        Assert.All(types, t => Assert.True(content.Contains(t.Name), $"{t.Name} has no settings file"));
+    }
 }
