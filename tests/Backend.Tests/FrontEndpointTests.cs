@@ -232,7 +232,7 @@ public sealed class FrontEndpointTests : HostInTempFolder
     public async Task A_group_never_captures_a_public_category(string category, string group)
     {
         await SignIn();
-        Assert.Equal(BackendStore.GroupChange.Done, host!.Store.CreateGroup(group, "another-account", "Squat", "", "", 0));
+        Assert.Equal(BackendStore.GroupChange.Done, await host!.Store.CreateGroupAsync(group, "another-account", "Squat", "", "", 0));
         var write = await Post(Body("score.max", id: poster + ":" + category, body: "run", score: 5, category: category), "run50");
         Assert.Equal(HttpStatusCode.OK, write.Status);
         var (status, text) = await Post(Body("score.realtime", id: poster, body: "", category: category), "00");
@@ -248,7 +248,7 @@ public sealed class FrontEndpointTests : HostInTempFolder
     {
         await SignIn();
         var group = Guid.NewGuid().ToString("D");
-        Assert.Equal(BackendStore.GroupChange.Done, host!.Store.CreateGroup(group, "another-account", "Guild", "", "", 0));
+        Assert.Equal(BackendStore.GroupChange.Done, await host!.Store.CreateGroupAsync(group, "another-account", "Guild", "", "", 0));
         var category = string.Format(CultureInfo.InvariantCulture, form, group);
         Assert.Equal(HttpStatusCode.Forbidden, (await Post(Body("score.realtime", id: poster, body: "", category: category), "00")).Status);
         Assert.Equal(HttpStatusCode.Forbidden, (await Post(Body("score.max", id: poster + ":x", body: "b", score: 1, category: category), "b10")).Status);

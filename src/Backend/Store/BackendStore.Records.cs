@@ -14,14 +14,14 @@ public sealed partial class BackendStore
         ("$id", id)).FirstOrDefault());
 
     /// <summary>Registers an account; false when the id is already registered.</summary>
-    public bool Register(string id, byte[] salt, byte[] hash, int iterations, string platform) => Locked(() =>
+    public Task<bool> RegisterAsync(string id, byte[] salt, byte[] hash, int iterations, string platform) => OnWriter(() =>
         Execute("INSERT OR IGNORE INTO accounts(id, salt, hash, iterations, platform, created) VALUES($id, $salt, $hash, $it, $pf, $now)", null,
             ("$id", id), ("$salt", salt), ("$hash", hash), ("$it", iterations), ("$pf", platform), ("$now", NowText)) == 1);
 
     public bool IsAccount(string id) => Read(() => Scalar("SELECT 1 FROM accounts WHERE id = $id", null, ("$id", id)) != null);
 
     /// <summary>Sets or lifts (null) a ban; false when there is no such account.</summary>
-    public bool SetBan(string id, DateTimeOffset? until, string reason) => Locked(() =>
+    public Task<bool> SetBanAsync(string id, DateTimeOffset? until, string reason) => OnWriter(() =>
         Execute("UPDATE accounts SET banned_until = $until, ban_reason = $reason WHERE id = $id", null,
             ("$id", id), ("$until", until?.UtcDateTime.ToString("o", System.Globalization.CultureInfo.InvariantCulture)),
             ("$reason", until == null ? null : reason)) == 1);
@@ -30,7 +30,7 @@ public sealed partial class BackendStore
     /// Deletes an account with everything it posted, its membership and the groups it leads (their members are
     /// released); the whole deletion happens or none of it.
     /// </summary>
-    public void DeleteAccount(string id) => InTransaction(tx =>
+    public Task DeleteAccountAsync(string id) => InTransaction(tx =>
     {
         Execute("DELETE FROM stocks WHERE poster = $id", tx, ("$id", id));
         Execute("DELETE FROM scores WHERE poster = $id", tx, ("$id", id));
@@ -51,7 +51,7 @@ public sealed partial class BackendStore
         ("$id", id), ("$now", NowSeconds)).FirstOrDefault();
 
     /// <summary>Writes a stock unless a living one of another poster holds the id; false then.</summary>
-    public bool SetStock(string id, string poster, string category, string body, long score, long ttl) => InTransaction(tx =>
+    public Task<bool> SetStockAsync(string id, string poster, string category, string body, long score, long ttl) => InTransaction(tx =>
     {
         var old = StockIn(tx, id);
         if (old != null && old.Poster != poster) return false;
@@ -66,7 +66,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>Deletes a stock of this poster; false when a living one of another poster holds the id.</summary>
-    public bool DeleteStock(string id, string poster) => InTransaction(tx =>
+    public Task<bool> DeleteStockAsync(string id, string poster) => InTransaction(tx =>
     {
         var old = StockIn(tx, id);
         if (old != null && old.Poster != poster) return false;
@@ -89,7 +89,7 @@ public sealed partial class BackendStore
     /// Writes an entry; with <paramref name="onlyWhenNotLower"/> an existing entry with a higher score stays as it is.
     /// A living entry of another poster is never touched.
     /// </summary>
-    public ScoreWrite SetScore(string category, string id, string poster, string body, long score, long ttl, bool onlyWhenNotLower) => InTransaction(tx =>
+    public Task<ScoreWrite> SetScoreAsync(string category, string id, string poster, string body, long score, long ttl, bool onlyWhenNotLower) => InTransaction(tx =>
     {
         var old = ScoreIn(tx, category, id);
         if (old != null && old.Poster != poster) return ScoreWrite.NotThePoster;
@@ -113,7 +113,7 @@ public sealed partial class BackendStore
     // ---- logs ----
 
     /// <summary>Appends a log record; logs are never changed.</summary>
-    public void AddLog(string id, string category, string poster, string body, long score, long ttl) => Locked(() =>
+    public Task AddLogAsync(string id, string category, string poster, string body, long score, long ttl) => OnWriter(() =>
         Execute("INSERT INTO logs(id, category, poster, body, score, ttl, expires, timestamp) VALUES($id, $c, $poster, $body, $score, $ttl, $expires, $ts)", null,
             ("$id", id), ("$c", category), ("$poster", poster), ("$body", body), ("$score", score), ("$ttl", ttl),
             ("$expires", ExpiresAt(ttl)), ("$ts", NowSeconds)));
@@ -125,10 +125,10 @@ public sealed partial class BackendStore
 
     public string? UtilContent(string key) => Read(() => Scalar("SELECT body FROM util_contents WHERE key = $k", null, ("$k", key)) as string);
 
-    public void SetUtilContent(string key, string body) => Locked(() =>
+    public Task SetUtilContentAsync(string key, string body) => OnWriter(() =>
         Execute("INSERT INTO util_contents(key, body) VALUES($k, $b) ON CONFLICT(key) DO UPDATE SET body = excluded.body", null, ("$k", key), ("$b", body)));
 
-    public void AddSimpleLog(string json) => Locked(() =>
+    public Task AddSimpleLogAsync(string json) => OnWriter(() =>
         Execute("INSERT INTO simple_logs(timestamp, body) VALUES($ts, $b)", null, ("$ts", NowSeconds), ("$b", json)));
 
     public List<string> SimpleLogs() => Read(() => Rows("SELECT body FROM simple_logs ORDER BY seq", null, r => r.GetString(0)));
@@ -136,7 +136,7 @@ public sealed partial class BackendStore
     // ---- upkeep ----
 
     /// <summary>Deletes every record whose lifetime has passed; the number deleted.</summary>
-    public int PurgeExpired() => InTransaction(tx =>
+    public Task<int> PurgeExpiredAsync() => InTransaction(tx =>
     {
         var now = NowSeconds;
         var n = 0;

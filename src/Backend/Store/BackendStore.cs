@@ -20,27 +20,31 @@ public sealed record AccountRow(string Id, byte[] Salt, byte[] Hash, int Iterati
 
 /// <summary>
 /// The backend's records in one SQLite file (write-ahead log on). Every statement takes its values as parameters.
-/// Every change goes through one writing connection, one after another, so a read-check-write (a join against the
-/// member limit, a score kept when higher) is never split by another request. Changes that arrive while the writer is
-/// busy wait together and are then run in one transaction, each in a savepoint of its own (one that fails is undone
-/// alone), with one commit for all of them; no caller hears its result before that commit. Plain reads take a
-/// connection of their own from a pool and run beside each other and beside the writer, each seeing the last
-/// committed state.
+/// Every change goes through one writing connection on a thread of its own, one after another, so a read-check-write
+/// (a join against the member limit, a score kept when higher) is never split by another request. Changes that arrive
+/// while the writer is busy wait together and are then run in one transaction, each in a savepoint of its own (one
+/// that fails is undone alone), with one commit for all of them; no caller hears its result before that commit. A
+/// caller waits for its change without holding a thread, so a crowd of writers never starves the requests that read.
+/// Plain reads take a connection of their own from a pool and run beside each other and beside the writer, each
+/// seeing the last committed state.
 /// </summary>
 public sealed partial class BackendStore : IDisposable
 {
     private readonly SqliteConnection connection;
-    private readonly object gate = new();
     private readonly List<Change> waiting = new();
-    // The writer's transaction while it runs a group of changes; every statement on the writer joins it.
-    private SqliteTransaction? transaction;
+    private readonly Thread writer;
     private readonly TimeProvider clock;
     private readonly string readerConnectionString;
     private readonly ConcurrentBag<SqliteConnection> readers = new();
+    // Set under the lock of the waiting list: no change is taken after it.
     private bool disposed;
 
-    // The connection the work running on this thread uses: the writer under the lock, or a reader of the pool.
+    // The connection the work running on this thread uses: the writer's, or a reader of the pool.
     [ThreadStatic] private static SqliteConnection? current;
+
+    // The transaction every statement of this thread joins: the writer's while it runs a group of changes, a
+    // reader's while it reads a snapshot.
+    [ThreadStatic] private static SqliteTransaction? transaction;
 
     public BackendStore(string file, TimeProvider clock)
     {
@@ -70,6 +74,8 @@ public sealed partial class BackendStore : IDisposable
             Execute(Schema);
             return 0;
         });
+        writer = new Thread(Write) { IsBackground = true, Name = "Backend store writer" };
+        writer.Start();
     }
 
     public string File { get; }
@@ -123,44 +129,81 @@ public sealed partial class BackendStore : IDisposable
 
     // ---- the plumbing ----
 
-    // A change waiting for the writer, and its outcome once its group has committed.
-    private sealed class Change
+    // A change waiting for the writer, and its outcome, told to its caller once its group has committed.
+    private abstract class Change
     {
-        public required Func<object?> Work;
-        public object? Result;
-        public Exception? Failure;
-        public bool Done;
+        public abstract void Run();
+        public abstract void Fail(Exception failure);
+        public abstract void Tell();
     }
 
-    // Changes, and reads that must see no change between them, run on the writer, one at a time. Whoever finds the
-    // writer free runs every change waiting by then (its own among them); the others find theirs done.
-    private T Locked<T>(Func<T> work)
+    private sealed class Change<T>(Func<T> work) : Change
     {
-        // Inside a change already: part of it, in its savepoint.
-        if (ReferenceEquals(current, connection)) return work();
-        var change = new Change { Work = () => work() };
-        lock (waiting) waiting.Add(change);
-        lock (gate)
+        // Continuations run on the pool, never on the writer's thread.
+        public readonly TaskCompletionSource<T> Outcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T result = default!;
+        private Exception? failure;
+
+        public override void Run() => result = work();
+
+        public override void Fail(Exception failure) => this.failure ??= failure;
+
+        public override void Tell()
         {
-            if (!change.Done) RunWaiting();
+            if (failure != null) Outcome.SetException(failure);
+            else Outcome.SetResult(result);
         }
-        if (change.Failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(change.Failure).Throw();
-        return (T)change.Result!;
     }
 
-    // Under the gate: the waiting changes in one transaction, a savepoint each. A change that throws is rolled back to
-    // its savepoint and its caller gets the exception; if the commit fails, every change of the group fails with it.
-    private void RunWaiting()
+    // A change runs on the writer, one at a time, in the order they arrive; its task ends once its group has
+    // committed. Inside a change already (a change's own statements), the work is part of it, in its savepoint.
+    private Task<T> OnWriter<T>(Func<T> work)
     {
-        Change[] group;
+        if (ReferenceEquals(current, connection)) return Task.FromResult(work());
+        var change = new Change<T>(work);
         lock (waiting)
         {
-            group = waiting.ToArray();
-            waiting.Clear();
+            if (disposed) return Task.FromException<T>(new ObjectDisposedException(nameof(BackendStore)));
+            waiting.Add(change);
+            // The writer sleeps only on an empty list: the first change wakes it, the others find it awake.
+            if (waiting.Count == 1) Monitor.Pulse(waiting);
         }
+        return change.Outcome.Task;
+    }
+
+    private Task OnWriter(Action work) => OnWriter(() =>
+    {
+        work();
+        return 0;
+    });
+
+    // The writer's thread: every change waiting by the time the last group committed makes the next group. It ends
+    // when the store is disposed and no change waits.
+    private void Write()
+    {
+        var group = new List<Change>();
+        while (true)
+        {
+            lock (waiting)
+            {
+                while (waiting.Count == 0 && !disposed) Monitor.Wait(waiting);
+                if (waiting.Count == 0) break;
+                group.AddRange(waiting);
+                waiting.Clear();
+            }
+            RunGroup(group);
+            foreach (var change in group) change.Tell();
+            group.Clear();
+        }
+        connection.Dispose();
+    }
+
+    // The group in one transaction, a savepoint each. A change that throws is rolled back to its savepoint and its
+    // caller gets the exception; if the commit fails, every change of the group fails with it.
+    private void RunGroup(List<Change> group)
+    {
         try
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
             On(connection, () =>
             {
                 using var tx = connection.BeginTransaction();
@@ -168,9 +211,18 @@ public sealed partial class BackendStore : IDisposable
                 try
                 {
                     // A change alone needs no savepoint: its transaction is its own.
-                    if (group.Length == 1)
+                    if (group.Count == 1)
                     {
-                        group[0].Result = group[0].Work();
+                        try
+                        {
+                            group[0].Run();
+                        }
+                        catch (Exception ex)
+                        {
+                            group[0].Fail(ex);
+                            tx.Rollback();
+                            return 0;
+                        }
                         tx.Commit();
                         return 0;
                     }
@@ -179,11 +231,11 @@ public sealed partial class BackendStore : IDisposable
                         tx.Save("change");
                         try
                         {
-                            change.Result = change.Work();
+                            change.Run();
                         }
                         catch (Exception ex)
                         {
-                            change.Failure = ex;
+                            change.Fail(ex);
                             tx.Rollback("change");
                         }
                         tx.Release("change");
@@ -199,25 +251,15 @@ public sealed partial class BackendStore : IDisposable
         }
         catch (Exception ex)
         {
-            foreach (var change in group) change.Failure ??= ex;
-        }
-        finally
-        {
-            foreach (var change in group) change.Done = true;
+            foreach (var change in group) change.Fail(ex);
         }
     }
-
-    private void Locked(Action work) => Locked(() =>
-    {
-        work();
-        return 0;
-    });
 
     // A plain read: a connection of the pool, no lock. Inside other work it stays on that work's connection.
     private T Read<T>(Func<T> work)
     {
         if (current != null) return work();
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
         if (!readers.TryTake(out var reader))
         {
             reader = new SqliteConnection(readerConnectionString);
@@ -231,6 +273,17 @@ public sealed partial class BackendStore : IDisposable
         }
     }
 
+    // Several reads that must agree with each other (a group and its members): one read transaction, which sees
+    // one committed state however the writer goes on.
+    private T Snapshot<T>(Func<T> work) => Read(() =>
+    {
+        if (transaction != null) return work();
+        using var tx = Current.BeginTransaction(deferred: true);
+        transaction = tx;
+        try { return work(); }
+        finally { transaction = null; }
+    });
+
     private static T On<T>(SqliteConnection c, Func<T> work)
     {
         var outer = current;
@@ -239,14 +292,14 @@ public sealed partial class BackendStore : IDisposable
         finally { current = outer; }
     }
 
-    private static SqliteConnection Current => current ?? throw new InvalidOperationException("A store statement ran outside Locked or Read.");
+    private static SqliteConnection Current => current ?? throw new InvalidOperationException("A store statement ran outside a change or a read.");
 
     // Several statements as one change: all or none (the change's savepoint sees to it).
-    private T InTransaction<T>(Func<SqliteTransaction, T> work) => Locked(() => work(transaction!));
+    private Task<T> InTransaction<T>(Func<SqliteTransaction, T> work) => OnWriter(() => work(transaction!));
 
     // Each connection keeps its commands by their text: a command made anew is parsed and planned anew by SQLite at
     // every use, which costs more than most of these statements take to run. A connection is used by one thread at a
-    // time (the writer under the gate, a reader while taken from the pool), and so are its commands.
+    // time (the writer on its thread, a reader while taken from the pool), and so are its commands.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> Prepared = new();
 
     private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] values)
@@ -259,7 +312,7 @@ public sealed partial class BackendStore : IDisposable
             cmd.CommandText = sql;
             commands[sql] = cmd;
         }
-        cmd.Transaction = tx ?? (ReferenceEquals(on, connection) ? transaction : null);
+        cmd.Transaction = tx ?? transaction;
         cmd.Parameters.Clear();
         foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
@@ -279,13 +332,16 @@ public sealed partial class BackendStore : IDisposable
         return rows;
     }
 
+    // The changes already taken are run and committed; the writer's connection closes on its own thread.
     public void Dispose()
     {
-        lock (gate)
+        lock (waiting)
         {
+            if (disposed) return;
             Volatile.Write(ref disposed, true);
-            connection.Dispose();
+            Monitor.Pulse(waiting);
         }
+        writer.Join();
         while (readers.TryTake(out var reader)) reader.Dispose();
     }
 }
