@@ -82,9 +82,13 @@ public static class BackendLoadBenchmark
         floorClock.Stop();
 
         var latencies = new ConcurrentBag<double>();
+        using var pool = new PoolWatch();
+        var cpu = Process.GetCurrentProcess().TotalProcessorTime;
         var clock = Stopwatch.StartNew();
         Task.WaitAll(accounts.Select(a => a.Load(rounds, latencies)).ToArray());
         clock.Stop();
+        cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
+        pool.Stop();
 
         var mismatches = accounts.Sum(a => a.Mismatches);
         var errors = accounts.Where(a => a.Failure != null).Select(a => a.Failure).ToArray();
@@ -97,12 +101,53 @@ public static class BackendLoadBenchmark
         Console.WriteLine(F("{0}.requests {1}", p, sorted.Length));
         Console.WriteLine(F("{0}.throughput_per_s {1:F0}", p, throughput));
         Console.WriteLine(F("{0}.latency_ms p50 {1:F2} p95 {2:F2} p99 {3:F2}", p, Quantile(sorted, 0.5), Quantile(sorted, 0.95), Quantile(sorted, 0.99)));
+        // The clients and the backend share this process: its CPU time covers both ends of every request.
+        Console.WriteLine(F("{0}.cpu cores busy {1:F2} of {2}; {3:F0} us per request (clients and backend together)", p,
+            cpu.TotalSeconds / clock.Elapsed.TotalSeconds, Environment.ProcessorCount, cpu.TotalMilliseconds * 1000 / Math.Max(1, sorted.Length)));
+        Console.WriteLine(F("{0}.thread_pool threads max {1}; queued work items mean {2:F1} max {3}", p, pool.MaxThreads, pool.MeanQueued, pool.MaxQueued));
         Console.WriteLine(F("{0}.floor_throughput_per_s {1:F0}", p, floorSorted.Length / floorClock.Elapsed.TotalSeconds));
         Console.WriteLine(F("{0}.floor_latency_ms p50 {1:F2} p95 {2:F2} p99 {3:F2}", p, Quantile(floorSorted, 0.5), Quantile(floorSorted, 0.95), Quantile(floorSorted, 0.99)));
         Console.WriteLine(F("{0}.ratio_p50 {1:F2} (signed request against a bare round trip)", p, Quantile(sorted, 0.5) / Quantile(floorSorted, 0.5)));
         Console.WriteLine(F("{0}.readback_mismatches {1}", p, mismatches));
         foreach (var e in errors) Console.Error.WriteLine("backend: " + e);
         return (throughput, Quantile(sorted, 0.99), mismatches, errors.Length, floorSorted.Length / floorClock.Elapsed.TotalSeconds, Quantile(floorSorted, 0.99));
+    }
+
+    /// <summary>The thread pool's threads and queue, sampled every millisecond while the load runs.</summary>
+    private sealed class PoolWatch : IDisposable
+    {
+        private readonly Thread thread;
+        private volatile bool stop;
+        private long samples, queuedSum;
+
+        public PoolWatch()
+        {
+            thread = new Thread(() =>
+            {
+                while (!stop)
+                {
+                    MaxThreads = Math.Max(MaxThreads, ThreadPool.ThreadCount);
+                    var queued = ThreadPool.PendingWorkItemCount;
+                    MaxQueued = Math.Max(MaxQueued, queued);
+                    queuedSum += queued;
+                    samples++;
+                    Thread.Sleep(1);
+                }
+            }) { IsBackground = true };
+            thread.Start();
+        }
+
+        public int MaxThreads { get; private set; }
+        public long MaxQueued { get; private set; }
+        public double MeanQueued => samples == 0 ? 0 : (double)queuedSum / samples;
+
+        public void Stop()
+        {
+            stop = true;
+            thread.Join();
+        }
+
+        public void Dispose() => Stop();
     }
 
     /// <summary>One client: its own account and its own copy of the client's request building.</summary>
