@@ -139,7 +139,7 @@ public sealed partial class FrontEndpoint
     {
         CheckCategoryMember(b);
         var rows = store.Ranking(b.Category, options.ListLimit);
-        var json = Write(w =>
+        var json = WriteUtf8(w =>
         {
             w.WriteStartArray();
             for (var i = 0; i < rows.Count; i++)
@@ -153,7 +153,7 @@ public sealed partial class FrontEndpoint
             }
             w.WriteEndArray();
         });
-        return zipped ? Reply.Ok(FrontRequest.Zip(json)) : Reply.Json(json);
+        return zipped ? Reply.Ok(FrontRequest.Zip(json)) : Reply.Json(Encoding.UTF8.GetString(json));
     }
 
     private Reply GetStock(FrontBody b)
@@ -252,11 +252,29 @@ public sealed partial class FrontEndpoint
         return Reply.Ok();
     }
 
-    private static string Write(Action<Utf8JsonWriter> write)
+    private static string Write(Action<Utf8JsonWriter> write) => Encoding.UTF8.GetString(WriteUtf8(write));
+
+    // Every reply is written into this thread's buffer and writer, kept between requests: a ranking reply runs to
+    // tens of KB, which a buffer made anew would grow to step by step. The bytes are good until the thread's next reply.
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? replyBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? replyWriter;
+
+    // A buffer that once held an unusually large reply is let go rather than kept by the thread.
+    private const int KeptReplyBytes = 1 << 20;
+
+    private static ReadOnlySpan<byte> WriteUtf8(Action<Utf8JsonWriter> write)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            write(w);
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        if (replyBuffer == null || replyBuffer.Capacity > KeptReplyBytes)
+        {
+            replyBuffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+            replyWriter = null;
+        }
+        replyBuffer.ResetWrittenCount();
+        if (replyWriter == null)
+            replyWriter = new Utf8JsonWriter(replyBuffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        else replyWriter.Reset(replyBuffer);
+        write(replyWriter);
+        replyWriter.Flush();
+        return replyBuffer.WrittenSpan;
     }
 }

@@ -111,12 +111,12 @@ public static class FrontRequest
         catch (InvalidDataException) { throw new FrontRefusal(400, "The body is not a zlib stream."); }
     }
 
-    /// <summary>Zip text of a text: Base64 of its zlib stream.</summary>
-    public static string Zip(string text)
+    /// <summary>Zip text of a UTF-8 text: Base64 of its zlib stream.</summary>
+    public static string Zip(ReadOnlySpan<byte> utf8)
     {
         using var output = new MemoryStream();
         using (var z = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(Encoding.UTF8.GetBytes(text));
+            z.Write(utf8);
         return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
     }
 

@@ -105,9 +105,9 @@ public sealed partial class BackendStore
     });
 
     /// <summary>The living entries of a category, highest score first (earlier writes first among equals).</summary>
-    public List<ScoreRow> Ranking(string category, int limit) => Read(() => Rows(
-        $"SELECT category, id, poster, body, score, updated, ttl FROM scores WHERE category = $c AND {Live} ORDER BY score DESC, timestamp ASC, id ASC LIMIT $limit", null,
-        r => new ScoreRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6)),
+    public List<RankRow> Ranking(string category, int limit) => Read(() => Rows(
+        $"SELECT score, poster, body FROM scores WHERE category = $c AND {Live} ORDER BY score DESC, timestamp ASC, id ASC LIMIT $limit", null,
+        r => new RankRow(r.GetInt64(0), r.GetString(1), r.GetString(2)),
         ("$c", category), ("$now", NowSeconds), ("$limit", limit)));
 
     // ---- logs ----

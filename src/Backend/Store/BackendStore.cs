@@ -9,6 +9,9 @@ public sealed record StockRow(string Id, string Poster, string Category, string 
 /// <summary>A stored ranking entry, keyed by category and id.</summary>
 public sealed record ScoreRow(string Category, string Id, string Poster, string Body, long Score, string Updated, long TTL);
 
+/// <summary>A ranking entry as a ranking lists it.</summary>
+public sealed record RankRow(long Score, string Poster, string Body);
+
 /// <summary>A group member as listed.</summary>
 public sealed record MemberRow(string Poster, string ByName, string Image);
 
