@@ -84,11 +84,25 @@ public static class BackendLoadBenchmark
         var latencies = new ConcurrentBag<double>();
         using var pool = new PoolWatch();
         var cpu = Process.GetCurrentProcess().TotalProcessorTime;
+        // With --allocs: what the load allocates (clients and backend together), by type.
+        using var sampler = AllocationSampler.Wanted ? new AllocationSampler() : null;
+        sampler?.Start();
+        var pause = GC.GetTotalPauseDuration();
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var allocated = GC.GetTotalAllocatedBytes();
         var clock = Stopwatch.StartNew();
         Task.WaitAll(accounts.Select(a => a.Load(rounds, latencies)).ToArray());
         clock.Stop();
         cpu = Process.GetCurrentProcess().TotalProcessorTime - cpu;
         pool.Stop();
+        sampler?.Stop();
+        pause = GC.GetTotalPauseDuration() - pause;
+        allocated = GC.GetTotalAllocatedBytes() - allocated;
+        gen0 = GC.CollectionCount(0) - gen0;
+        gen1 = GC.CollectionCount(1) - gen1;
+        gen2 = GC.CollectionCount(2) - gen2;
 
         var mismatches = accounts.Sum(a => a.Mismatches);
         var errors = accounts.Where(a => a.Failure != null).Select(a => a.Failure).ToArray();
@@ -104,6 +118,9 @@ public static class BackendLoadBenchmark
         // The clients and the backend share this process: its CPU time covers both ends of every request.
         Console.WriteLine(F("{0}.cpu cores busy {1:F2} of {2}; {3:F0} us per request (clients and backend together)", p,
             cpu.TotalSeconds / clock.Elapsed.TotalSeconds, Environment.ProcessorCount, cpu.TotalMilliseconds * 1000 / Math.Max(1, sorted.Length)));
+        Console.WriteLine(F("{0}.gc {1:F1} KB allocated per request; collections gen0 {2} gen1 {3} gen2 {4}; paused {5:F1} % of the time ({6})", p,
+            allocated / 1024.0 / Math.Max(1, sorted.Length), gen0, gen1, gen2, 100 * pause.TotalSeconds / clock.Elapsed.TotalSeconds, System.Runtime.GCSettings.IsServerGC ? "server GC" : "workstation GC"));
+        sampler?.Print(p);
         Console.WriteLine(F("{0}.thread_pool threads max {1}; queued work items mean {2:F1} max {3}", p, pool.MaxThreads, pool.MeanQueued, pool.MaxQueued));
         Console.WriteLine(F("{0}.floor_throughput_per_s {1:F0}", p, floorSorted.Length / floorClock.Elapsed.TotalSeconds));
         Console.WriteLine(F("{0}.floor_latency_ms p50 {1:F2} p95 {2:F2} p99 {3:F2}", p, Quantile(floorSorted, 0.5), Quantile(floorSorted, 0.95), Quantile(floorSorted, 0.99)));
