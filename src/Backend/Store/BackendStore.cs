@@ -23,11 +23,11 @@ public sealed record AccountRow(string Id, byte[] Salt, byte[] Hash, int Iterati
 
 /// <summary>
 /// The backend's records in one SQLite file (write-ahead log on). Every statement takes its values as parameters.
-/// Every change goes through one writing connection on a thread of its own, one after another, so a read-check-write
-/// (a join against the member limit, a score kept when higher) is never split by another request. Changes that arrive
-/// while the writer is busy wait together and are then run in one transaction, each in a savepoint of its own (one
-/// that fails is undone alone), with one commit for all of them; no caller hears its result before that commit. A
-/// caller waits for its change without holding a thread, so a crowd of writers never starves the requests that read.
+/// Every change goes through one writing connection, one after another, so a read-check-write (a join against the
+/// member limit, a score kept when higher) is never split by another request. Changes that arrive while the writer is
+/// busy wait together and are then run in one transaction, each in a savepoint of its own (one that fails is undone
+/// alone), with one commit for all of them; no caller hears its result before that commit. A caller waits for its
+/// change without holding a thread, so a crowd of writers never starves the requests that read.
 /// Plain reads take a connection of their own from a pool and run beside each other and beside the writer, each
 /// seeing the last committed state.
 /// </summary>
@@ -35,7 +35,8 @@ public sealed partial class BackendStore : IDisposable
 {
     private readonly SqliteConnection connection;
     private readonly List<Change> waiting = new();
-    private readonly Thread writer;
+    // A thread is running groups of changes; under the lock of the waiting list.
+    private bool writing;
     private readonly TimeProvider clock;
     private readonly string readerConnectionString;
     private readonly ConcurrentBag<SqliteConnection> readers = new();
@@ -77,8 +78,6 @@ public sealed partial class BackendStore : IDisposable
             Execute(Schema);
             return 0;
         });
-        writer = new Thread(Write) { IsBackground = true, Name = "Backend store writer" };
-        writer.Start();
     }
 
     public string File { get; }
@@ -130,6 +129,9 @@ public sealed partial class BackendStore : IDisposable
 
     private const string Live = "(expires = 0 OR expires > $now)";
 
+    // The same test on a named table's row, where another table's columns of the same names are in reach (an upsert's).
+    private static string LiveIn(string table) => $"({table}.expires = 0 OR {table}.expires > $now)";
+
     // ---- the plumbing ----
 
     // A change waiting for the writer, and its outcome, told to its caller once its group has committed.
@@ -142,7 +144,7 @@ public sealed partial class BackendStore : IDisposable
 
     private sealed class Change<T>(Func<T> work) : Change
     {
-        // Continuations run on the pool, never on the writer's thread.
+        // Continuations run on the pool, never on the writing thread, which goes on with the next group.
         public readonly TaskCompletionSource<T> Outcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
         private T result = default!;
         private Exception? failure;
@@ -168,9 +170,11 @@ public sealed partial class BackendStore : IDisposable
         {
             if (disposed) return Task.FromException<T>(new ObjectDisposedException(nameof(BackendStore)));
             waiting.Add(change);
-            // The writer sleeps only on an empty list: the first change wakes it, the others find it awake.
-            if (waiting.Count == 1) Monitor.Pulse(waiting);
+            // Another thread is writing: it takes this change into its next group.
+            if (writing) return change.Outcome.Task;
+            writing = true;
         }
+        Write();
         return change.Outcome.Task;
     }
 
@@ -180,8 +184,9 @@ public sealed partial class BackendStore : IDisposable
         return 0;
     });
 
-    // The writer's thread: every change waiting by the time the last group committed makes the next group. It ends
-    // when the store is disposed and no change waits.
+    // The writer: run by the thread whose change found no one writing, a thread already running rather than one
+    // to be woken on a busy machine. Every change waiting by the time the last group committed makes the next group,
+    // until none waits.
     private void Write()
     {
         var group = new List<Change>();
@@ -189,8 +194,13 @@ public sealed partial class BackendStore : IDisposable
         {
             lock (waiting)
             {
-                while (waiting.Count == 0 && !disposed) Monitor.Wait(waiting);
-                if (waiting.Count == 0) break;
+                if (waiting.Count == 0)
+                {
+                    writing = false;
+                    // Dispose may be waiting for the last group.
+                    Monitor.PulseAll(waiting);
+                    return;
+                }
                 group.AddRange(waiting);
                 waiting.Clear();
             }
@@ -198,7 +208,6 @@ public sealed partial class BackendStore : IDisposable
             foreach (var change in group) change.Tell();
             group.Clear();
         }
-        connection.Dispose();
     }
 
     // The group in one transaction, a savepoint each. A change that throws is rolled back to its savepoint and its
@@ -210,6 +219,8 @@ public sealed partial class BackendStore : IDisposable
             On(connection, () =>
             {
                 using var tx = connection.BeginTransaction();
+                // The writing thread may be any caller's: whatever transaction it had is its own again afterwards.
+                var outer = transaction;
                 transaction = tx;
                 try
                 {
@@ -229,9 +240,11 @@ public sealed partial class BackendStore : IDisposable
                         tx.Commit();
                         return 0;
                     }
+                    // The savepoint statements are kept prepared like any other (the transaction's own would be
+                    // parsed anew for every change).
                     foreach (var change in group)
                     {
-                        tx.Save("change");
+                        Execute("SAVEPOINT change");
                         try
                         {
                             change.Run();
@@ -239,15 +252,15 @@ public sealed partial class BackendStore : IDisposable
                         catch (Exception ex)
                         {
                             change.Fail(ex);
-                            tx.Rollback("change");
+                            Execute("ROLLBACK TO change");
                         }
-                        tx.Release("change");
+                        Execute("RELEASE change");
                     }
                     tx.Commit();
                 }
                 finally
                 {
-                    transaction = null;
+                    transaction = outer;
                 }
                 return 0;
             });
@@ -316,9 +329,27 @@ public sealed partial class BackendStore : IDisposable
             commands[sql] = cmd;
         }
         cmd.Transaction = tx ?? transaction;
-        cmd.Parameters.Clear();
-        foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        // A statement is called with the same names in the same order every time: its parameters are kept and given
+        // their new values.
+        var parameters = cmd.Parameters;
+        if (!SameNames(parameters, values))
+        {
+            parameters.Clear();
+            foreach (var (name, value) in values) parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        else
+        {
+            for (var i = 0; i < values.Length; i++) parameters[i].Value = values[i].Value ?? DBNull.Value;
+        }
         return cmd;
+    }
+
+    private static bool SameNames(SqliteParameterCollection parameters, (string Name, object? Value)[] values)
+    {
+        if (parameters.Count != values.Length) return false;
+        for (var i = 0; i < values.Length; i++)
+            if (!string.Equals(parameters[i].ParameterName, values[i].Name, StringComparison.Ordinal)) return false;
+        return true;
     }
 
     private int Execute(string sql, SqliteTransaction? tx = null, params (string, object?)[] values) =>
@@ -335,16 +366,16 @@ public sealed partial class BackendStore : IDisposable
         return rows;
     }
 
-    // The changes already taken are run and committed; the writer's connection closes on its own thread.
+    // The changes already taken are run and committed before the writer's connection closes.
     public void Dispose()
     {
         lock (waiting)
         {
             if (disposed) return;
             Volatile.Write(ref disposed, true);
-            Monitor.Pulse(waiting);
+            while (writing) Monitor.Wait(waiting);
         }
-        writer.Join();
+        connection.Dispose();
         while (readers.TryTake(out var reader)) reader.Dispose();
     }
 }

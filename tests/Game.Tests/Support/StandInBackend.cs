@@ -69,8 +69,8 @@ public sealed class StandInBackend : IDisposable
     }
 
     /// <summary>
-    /// A change made straight in the store, waited for. The store's writer has a thread of its own, so the wait never
-    /// holds up the commit it waits for.
+    /// A change made straight in the store, waited for. The store's writing needs no thread that waits, so the wait
+    /// never holds up the commit it waits for.
     /// </summary>
     public static T Stored<T>(Task<T> change) => change.GetAwaiter().GetResult();
 
