@@ -53,16 +53,17 @@ public sealed partial class BackendStore
     /// <summary>Writes a stock unless a living one of another poster holds the id; false then.</summary>
     public Task<bool> SetStockAsync(string id, string poster, string category, string body, long score, long ttl) => InTransaction(tx =>
     {
-        var old = StockIn(tx, id);
-        if (old != null && old.Poster != poster) return false;
-        Execute("""
+        // The test and the write are one statement: a stored stock is replaced only when it is the poster's own or
+        // its lifetime has passed, and then nothing changes.
+        var now = NowSeconds;
+        return Execute($"""
             INSERT INTO stocks(id, poster, category, body, score, updated, timestamp, ttl, expires)
-            VALUES($id, $poster, $category, $body, $score, $updated, $ts, $ttl, $expires)
+            VALUES($id, $poster, $category, $body, $score, $updated, $now, $ttl, $expires)
             ON CONFLICT(id) DO UPDATE SET poster = excluded.poster, category = excluded.category, body = excluded.body,
                 score = excluded.score, updated = excluded.updated, timestamp = excluded.timestamp, ttl = excluded.ttl, expires = excluded.expires
+            WHERE stocks.poster = excluded.poster OR NOT {LiveIn("stocks")}
             """, tx, ("$id", id), ("$poster", poster), ("$category", category), ("$body", body), ("$score", score),
-            ("$updated", NowText), ("$ts", NowSeconds), ("$ttl", ttl), ("$expires", ExpiresAt(ttl)));
-        return true;
+            ("$updated", NowText), ("$now", now), ("$ttl", ttl), ("$expires", ExpiresAt(ttl))) == 1;
     });
 
     /// <summary>Deletes a stock of this poster; false when a living one of another poster holds the id.</summary>
@@ -76,12 +77,12 @@ public sealed partial class BackendStore
 
     // ---- ranking entries ----
 
-    private ScoreRow? ScoreIn(SqliteTransaction? tx, string category, string id) => Rows(
+    private ScoreRow? ScoreIn(SqliteTransaction? tx, string category, string id, long now) => Rows(
         $"SELECT category, id, poster, body, score, updated, ttl FROM scores WHERE category = $c AND id = $id AND {Live}", tx,
         r => new ScoreRow(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetInt64(4), r.GetString(5), r.GetInt64(6)),
-        ("$c", category), ("$id", id), ("$now", NowSeconds)).FirstOrDefault();
+        ("$c", category), ("$id", id), ("$now", now)).FirstOrDefault();
 
-    public ScoreRow? Score(string category, string id) => Read(() => ScoreIn(null, category, id));
+    public ScoreRow? Score(string category, string id) => Read(() => ScoreIn(null, category, id, NowSeconds));
 
     public enum ScoreWrite { Written, KeptHigher, NotThePoster }
 
@@ -91,17 +92,20 @@ public sealed partial class BackendStore
     /// </summary>
     public Task<ScoreWrite> SetScoreAsync(string category, string id, string poster, string body, long score, long ttl, bool onlyWhenNotLower) => InTransaction(tx =>
     {
-        var old = ScoreIn(tx, category, id);
-        if (old != null && old.Poster != poster) return ScoreWrite.NotThePoster;
-        if (old != null && onlyWhenNotLower && score < old.Score) return ScoreWrite.KeptHigher;
-        Execute("""
+        // The test and the write are one statement: a stored entry is replaced only when its lifetime has passed, or
+        // it is the poster's own and not higher (when the higher is kept).
+        var now = NowSeconds;
+        var written = Execute($"""
             INSERT INTO scores(category, id, poster, body, score, updated, timestamp, ttl, expires)
-            VALUES($c, $id, $poster, $body, $score, $updated, $ts, $ttl, $expires)
+            VALUES($c, $id, $poster, $body, $score, $updated, $now, $ttl, $expires)
             ON CONFLICT(category, id) DO UPDATE SET poster = excluded.poster, body = excluded.body, score = excluded.score,
                 updated = excluded.updated, timestamp = excluded.timestamp, ttl = excluded.ttl, expires = excluded.expires
+            WHERE NOT {LiveIn("scores")} OR (scores.poster = excluded.poster AND ($keep = 0 OR excluded.score >= scores.score))
             """, tx, ("$c", category), ("$id", id), ("$poster", poster), ("$body", body), ("$score", score),
-            ("$updated", NowText), ("$ts", NowSeconds), ("$ttl", ttl), ("$expires", ExpiresAt(ttl)));
-        return ScoreWrite.Written;
+            ("$updated", NowText), ("$now", now), ("$ttl", ttl), ("$expires", ExpiresAt(ttl)), ("$keep", onlyWhenNotLower ? 1 : 0)) == 1;
+        if (written) return ScoreWrite.Written;
+        // Nothing changed: the living entry in the way tells why, read at the same second the write was judged by.
+        return ScoreIn(tx, category, id, now) is { } old && old.Poster != poster ? ScoreWrite.NotThePoster : ScoreWrite.KeptHigher;
     });
 
     /// <summary>The living entries of a category, highest score first (earlier writes first among equals).</summary>
