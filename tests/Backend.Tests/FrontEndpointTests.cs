@@ -155,6 +155,20 @@ public sealed class FrontEndpointTests : HostInTempFolder
     public async Task A_body_that_is_not_an_envelope_is_a_bad_request(string form) =>
         Assert.Equal(HttpStatusCode.BadRequest, (await PostRaw(form)).Status);
 
+    // Each row: a body length near the cap of 64 KB; the envelope is inflated into a buffer that grows from 16 KB.
+    [Theory]
+    [InlineData(16 * 1024)]
+    [InlineData(60 * 1024)]
+    public async Task An_envelope_larger_than_the_first_buffer_but_within_the_cap_is_read_whole(int length)
+    {
+        await SignIn();
+        var body = string.Concat(Enumerable.Range(0, length / 8).Select(i => i.ToString("x8", CultureInfo.InvariantCulture)));
+        Assert.Equal(HttpStatusCode.OK, (await Post(Body("stock.set", id: poster + ".big", body: body), body + "00")).Status);
+        var (status, text) = await Post(Body("stock.get", id: poster + ".big"), "00");
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Contains("\"body\":\"" + body + "\"", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task An_envelope_that_inflates_past_the_cap_is_refused()
     {
