@@ -50,7 +50,7 @@ public sealed class BackendHost : IAsyncDisposable
         }
         try
         {
-            store.PurgeExpired();
+            await store.PurgeExpiredAsync().ConfigureAwait(false);
             var app = Build(await hosting.ConfigureAwait(false), options, baseFolder, store);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
             var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault()
@@ -124,12 +124,12 @@ public sealed class BackendHost : IAsyncDisposable
             var form = await ReadText(context).ConfigureAwait(false);
             var reply = form == null
                 ? FrontEndpoint.Reply.Refuse(413, "The request is too large.")
-                : front.Handle(form, context.Request.Headers["x-api-key"].FirstOrDefault());
+                : await front.HandleAsync(form, context.Request.Headers["x-api-key"].FirstOrDefault()).ConfigureAwait(false);
             await Answer(context, reply).ConfigureAwait(false);
         });
         var plain = new PlainEndpoints(store);
         app.MapPost("/util", async context => await Answer(context, plain.Util(await ReadText(context).ConfigureAwait(false))).ConfigureAwait(false));
-        app.MapPost("/logger", async context => await Answer(context, plain.Logger(await ReadText(context).ConfigureAwait(false))).ConfigureAwait(false));
+        app.MapPost("/logger", async context => await Answer(context, await plain.LoggerAsync(await ReadText(context).ConfigureAwait(false)).ConfigureAwait(false)).ConfigureAwait(false));
 
         if (Directory.Exists(staticFolder))
         {

@@ -52,6 +52,7 @@ public static class Operator
         return words.ToArray();
     }
 
+    // A command runs alone in its process: it waits for each change it makes.
     public static int Run(string[] words, BackendOptions options, TextWriter output, TextWriter error)
     {
         using var store = new BackendStore(options.StoreFilePath(), options.StoreClock());
@@ -60,12 +61,12 @@ public static class Operator
             case "ban" when words.Length is 3 or 4:
                 if (!DateTimeOffset.TryParse(words[2], CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var until))
                     return Fail(error, $"Not a date: '{words[2]}'.");
-                if (!store.SetBan(words[1], until, words.Length == 4 ? words[3] : ""))
+                if (!store.SetBanAsync(words[1], until, words.Length == 4 ? words[3] : "").GetAwaiter().GetResult())
                     return Fail(error, $"No account '{words[1]}'.");
                 output.WriteLine($"Banned {words[1]} until {until.UtcDateTime.ToString("o", CultureInfo.InvariantCulture)}.");
                 return 0;
             case "unban" when words.Length == 2:
-                if (!store.SetBan(words[1], null, "")) return Fail(error, $"No account '{words[1]}'.");
+                if (!store.SetBanAsync(words[1], null, "").GetAwaiter().GetResult()) return Fail(error, $"No account '{words[1]}'.");
                 output.WriteLine($"Lifted the ban of {words[1]}.");
                 return 0;
             case "list" when words.Length is 2 or 3:
@@ -74,13 +75,13 @@ public static class Operator
                 foreach (var line in store.List(words[1], words.Length == 3 ? words[2] : "", FrontEndpoint.HoldsSecret)) output.WriteLine(line);
                 return 0;
             case "expire" when words.Length == 1:
-                output.WriteLine($"Deleted {store.PurgeExpired().ToString(CultureInfo.InvariantCulture)} expired records.");
+                output.WriteLine($"Deleted {store.PurgeExpiredAsync().GetAwaiter().GetResult().ToString(CultureInfo.InvariantCulture)} expired records.");
                 return 0;
             case "util-set" when words.Length == 3:
                 string text;
                 try { text = File.ReadAllText(words[2]); }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { return Fail(error, $"Cannot read '{words[2]}': {ex.Message}"); }
-                store.SetUtilContent(words[1], text);
+                store.SetUtilContentAsync(words[1], text).GetAwaiter().GetResult();
                 output.WriteLine($"Serving {text.Length.ToString(CultureInfo.InvariantCulture)} characters under '{words[1]}'.");
                 return 0;
             default:

@@ -24,10 +24,10 @@ public sealed class PlainEndpoints
         return store.UtilContent(key) is { } body ? FrontEndpoint.Reply.Ok(body) : FrontEndpoint.Reply.Refuse(404, "No such content.");
     }
 
-    public FrontEndpoint.Reply Logger(string? form)
+    public async Task<FrontEndpoint.Reply> LoggerAsync(string? form)
     {
         if (Object(form) is not { } o) return FrontEndpoint.Reply.Refuse(400, "The body is not a JSON object of texts.");
-        store.AddSimpleLog(JsonSerializer.Serialize(o));
+        await store.AddSimpleLogAsync(JsonSerializer.Serialize(o)).ConfigureAwait(false);
         return FrontEndpoint.Reply.Ok();
     }
 

@@ -155,6 +155,20 @@ public sealed class FrontEndpointTests : HostInTempFolder
     public async Task A_body_that_is_not_an_envelope_is_a_bad_request(string form) =>
         Assert.Equal(HttpStatusCode.BadRequest, (await PostRaw(form)).Status);
 
+    // Each row: a body length near the cap of 64 KB; the envelope is inflated into a buffer that grows from 16 KB.
+    [Theory]
+    [InlineData(16 * 1024)]
+    [InlineData(60 * 1024)]
+    public async Task An_envelope_larger_than_the_first_buffer_but_within_the_cap_is_read_whole(int length)
+    {
+        await SignIn();
+        var body = string.Concat(Enumerable.Range(0, length / 8).Select(i => i.ToString("x8", CultureInfo.InvariantCulture)));
+        Assert.Equal(HttpStatusCode.OK, (await Post(Body("stock.set", id: poster + ".big", body: body), body + "00")).Status);
+        var (status, text) = await Post(Body("stock.get", id: poster + ".big"), "00");
+        Assert.Equal(HttpStatusCode.OK, status);
+        Assert.Contains("\"body\":\"" + body + "\"", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public async Task An_envelope_that_inflates_past_the_cap_is_refused()
     {
@@ -232,7 +246,7 @@ public sealed class FrontEndpointTests : HostInTempFolder
     public async Task A_group_never_captures_a_public_category(string category, string group)
     {
         await SignIn();
-        Assert.Equal(BackendStore.GroupChange.Done, host!.Store.CreateGroup(group, "another-account", "Squat", "", "", 0));
+        Assert.Equal(BackendStore.GroupChange.Done, await host!.Store.CreateGroupAsync(group, "another-account", "Squat", "", "", 0));
         var write = await Post(Body("score.max", id: poster + ":" + category, body: "run", score: 5, category: category), "run50");
         Assert.Equal(HttpStatusCode.OK, write.Status);
         var (status, text) = await Post(Body("score.realtime", id: poster, body: "", category: category), "00");
@@ -248,7 +262,7 @@ public sealed class FrontEndpointTests : HostInTempFolder
     {
         await SignIn();
         var group = Guid.NewGuid().ToString("D");
-        Assert.Equal(BackendStore.GroupChange.Done, host!.Store.CreateGroup(group, "another-account", "Guild", "", "", 0));
+        Assert.Equal(BackendStore.GroupChange.Done, await host!.Store.CreateGroupAsync(group, "another-account", "Guild", "", "", 0));
         var category = string.Format(CultureInfo.InvariantCulture, form, group);
         Assert.Equal(HttpStatusCode.Forbidden, (await Post(Body("score.realtime", id: poster, body: "", category: category), "00")).Status);
         Assert.Equal(HttpStatusCode.Forbidden, (await Post(Body("score.max", id: poster + ":x", body: "b", score: 1, category: category), "b10")).Status);

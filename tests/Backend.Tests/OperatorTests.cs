@@ -11,13 +11,13 @@ public sealed class OperatorTests : IDisposable
     {
         Directory.CreateDirectory(folder);
         using var store = new BackendStore(StoreFile, TimeProvider.System);
-        store.Register("acc-1", new byte[16], new byte[32], 1000, "A:p1");
-        store.SetStock("acc-1.save", "acc-1", "save", "the-whole-save", 1, 0);
-        store.SetStock("code-1", "acc-1", "bkcode", "acc-1;secret", 1, 0);
-        store.SetStock("acc-1:profile", "acc-1", "profile", "card", 0, 0);
+        store.RegisterAsync("acc-1", new byte[16], new byte[32], 1000, "A:p1").GetAwaiter().GetResult();
+        store.SetStockAsync("acc-1.save", "acc-1", "save", "the-whole-save", 1, 0).GetAwaiter().GetResult();
+        store.SetStockAsync("code-1", "acc-1", "bkcode", "acc-1;secret", 1, 0).GetAwaiter().GetResult();
+        store.SetStockAsync("acc-1:profile", "acc-1", "profile", "card", 0, 0).GetAwaiter().GetResult();
         // Written an hour ago with a lifetime of a minute.
         using var earlier = new BackendStore(StoreFile, new HourAgo());
-        earlier.SetStock("acc-1.short", "acc-1", "c", "gone soon", 0, 60);
+        earlier.SetStockAsync("acc-1.short", "acc-1", "c", "gone soon", 0, 60).GetAwaiter().GetResult();
     }
 
     private sealed class HourAgo : TimeProvider

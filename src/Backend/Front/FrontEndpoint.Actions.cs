@@ -13,29 +13,30 @@ public sealed partial class FrontEndpoint
 {
     public const string GroupPrefix = "group.";
 
-    private Reply Run(FrontBody b) => b.Action switch
+    // Reads answer at once; a change's reply waits for its commit.
+    private Task<Reply> Run(FrontBody b) => b.Action switch
     {
-        "auth.set" => Reply.Ok("{}"),
+        "auth.set" => Task.FromResult(Reply.Ok("{}")),
         "log.add" => AddLog(b),
         "score.max" => SetScore(b, b.Id, onlyWhenNotLower: true),
         "score.master" => SetScore(b, b.Poster, onlyWhenNotLower: false),
-        "score.high" => Ranking(b, zipped: true),
-        "score.realtime" => Ranking(b, zipped: false),
-        "stock.get" => GetStock(b),
+        "score.high" => Task.FromResult(Ranking(b, zipped: true)),
+        "score.realtime" => Task.FromResult(Ranking(b, zipped: false)),
+        "stock.get" => Task.FromResult(GetStock(b)),
         "stock.set" => SetStock(b),
         "stock.del" => DeleteStock(b),
-        "group.get" => GroupReply(store.Group(GroupKey(b.Id))),
-        "group.current" => GroupReply(store.GroupOf(b.Poster)),
+        "group.get" => Task.FromResult(GroupReply(store.Group(GroupKey(b.Id)))),
+        "group.current" => Task.FromResult(GroupReply(store.GroupOf(b.Poster))),
         "group.create" => CreateGroup(b),
-        "group.join" => Changed(store.JoinGroup(GroupKey(b.Id), b.Poster, b.ByName, b.Image, options.MaxGroupMembers)),
-        "group.set" => Changed(store.SetComment(GroupKey(b.Id), b.Poster, b.Body)),
-        "group.profile" => Changed(store.SetProfile(GroupKey(b.Id), b.Poster, b.ByName, b.Image)),
-        "group.leave" => Changed(store.Leave(GroupKey(b.Id), b.Poster)),
-        "group.kick" => Changed(store.Kick(b.Poster, b.Body.Length > 0 ? b.Body : b.Id)),
-        "group.delete" => Changed(store.DeleteGroup(GroupKey(b.Id), b.Poster)),
-        "ban.check" => BanCheck(b),
+        "group.join" => Changed(store.JoinGroupAsync(GroupKey(b.Id), b.Poster, b.ByName, b.Image, options.MaxGroupMembers)),
+        "group.set" => Changed(store.SetCommentAsync(GroupKey(b.Id), b.Poster, b.Body)),
+        "group.profile" => Changed(store.SetProfileAsync(GroupKey(b.Id), b.Poster, b.ByName, b.Image)),
+        "group.leave" => Changed(store.LeaveAsync(GroupKey(b.Id), b.Poster)),
+        "group.kick" => Changed(store.KickAsync(b.Poster, b.Body.Length > 0 ? b.Body : b.Id)),
+        "group.delete" => Changed(store.DeleteGroupAsync(GroupKey(b.Id), b.Poster)),
+        "ban.check" => Task.FromResult(BanCheck(b)),
         "account.del" => DeleteAccount(b),
-        _ => Reply.Refuse(400, "Unknown action."),
+        _ => Task.FromResult(Reply.Refuse(400, "Unknown action.")),
     };
 
     // ---- the rules ----
@@ -116,20 +117,20 @@ public sealed partial class FrontEndpoint
 
     // ---- the actions ----
 
-    private Reply AddLog(FrontBody b)
+    private async Task<Reply> AddLog(FrontBody b)
     {
         CheckIdOwner(b, b.Id);
-        store.AddLog(b.Id, b.Category, b.Poster, b.Body, b.Score, b.TTL);
+        await store.AddLogAsync(b.Id, b.Category, b.Poster, b.Body, b.Score, b.TTL).ConfigureAwait(false);
         return Reply.Ok();
     }
 
-    private Reply SetScore(FrontBody b, string id, bool onlyWhenNotLower)
+    private async Task<Reply> SetScore(FrontBody b, string id, bool onlyWhenNotLower)
     {
         if (b.Category.Length == 0) throw new FrontRefusal(400, "A category is needed.");
         if (b.Body.Length > options.MaxScoreBodyBytes) throw new FrontRefusal(413, "The entry is too large for a ranking.");
         CheckIdOwner(b, id);
         CheckCategoryMember(b);
-        return store.SetScore(b.Category, id, b.Poster, b.Body, b.Score, b.TTL, onlyWhenNotLower) == BackendStore.ScoreWrite.NotThePoster
+        return await store.SetScoreAsync(b.Category, id, b.Poster, b.Body, b.Score, b.TTL, onlyWhenNotLower).ConfigureAwait(false) == BackendStore.ScoreWrite.NotThePoster
             ? Reply.Refuse(403, "The entry belongs to another poster.")
             : Reply.Ok();
     }
@@ -138,7 +139,7 @@ public sealed partial class FrontEndpoint
     {
         CheckCategoryMember(b);
         var rows = store.Ranking(b.Category, options.ListLimit);
-        var json = Write(w =>
+        var json = WriteUtf8(w =>
         {
             w.WriteStartArray();
             for (var i = 0; i < rows.Count; i++)
@@ -152,7 +153,7 @@ public sealed partial class FrontEndpoint
             }
             w.WriteEndArray();
         });
-        return zipped ? Reply.Ok(FrontRequest.Zip(json)) : Reply.Json(json);
+        return zipped ? Reply.Ok(FrontRequest.Zip(json)) : Reply.Json(Encoding.UTF8.GetString(json));
     }
 
     private Reply GetStock(FrontBody b)
@@ -175,30 +176,30 @@ public sealed partial class FrontEndpoint
         }));
     }
 
-    private Reply SetStock(FrontBody b)
+    private async Task<Reply> SetStock(FrontBody b)
     {
         CheckIdOwner(b, b.Id);
-        return store.SetStock(b.Id, b.Poster, b.Category, b.Body, b.Score, b.TTL)
+        return await store.SetStockAsync(b.Id, b.Poster, b.Category, b.Body, b.Score, b.TTL).ConfigureAwait(false)
             ? Reply.Ok()
             : Reply.Refuse(403, "The stock belongs to another poster.");
     }
 
-    private Reply DeleteStock(FrontBody b)
+    private async Task<Reply> DeleteStock(FrontBody b)
     {
         CheckIdOwner(b, b.Id);
-        return store.DeleteStock(b.Id, b.Poster) ? Reply.Ok() : Reply.Refuse(403, "The stock belongs to another poster.");
+        return await store.DeleteStockAsync(b.Id, b.Poster).ConfigureAwait(false) ? Reply.Ok() : Reply.Refuse(403, "The stock belongs to another poster.");
     }
 
-    private Reply CreateGroup(FrontBody b)
+    private Task<Reply> CreateGroup(FrontBody b)
     {
         var id = GroupKey(b.Id);
         if (id.Length > MaxNameLength) throw new FrontRefusal(413, "The group id is too long.");
         if (!IsGroupIdForm(id)) throw new FrontRefusal(400, "A group id needs a digit or a '-' and no ':' or '.'.");
         if (store.IsAccount(id)) throw new FrontRefusal(409, "The id is taken.");
-        return Changed(store.CreateGroup(id, b.Poster, b.DispName, b.ByName, b.Image, b.Score));
+        return Changed(store.CreateGroupAsync(id, b.Poster, b.DispName, b.ByName, b.Image, b.Score));
     }
 
-    private static Reply Changed(BackendStore.GroupChange change) => change switch
+    private static async Task<Reply> Changed(Task<BackendStore.GroupChange> change) => await change.ConfigureAwait(false) switch
     {
         BackendStore.GroupChange.Done => Reply.Ok(),
         BackendStore.GroupChange.NoGroup => Reply.Refuse(404, "No such group."),
@@ -243,19 +244,37 @@ public sealed partial class FrontEndpoint
         return Reply.Ok(until is { } u && u > store.Now ? u.UtcDateTime.ToString("o", CultureInfo.InvariantCulture) : "");
     }
 
-    private Reply DeleteAccount(FrontBody b)
+    private async Task<Reply> DeleteAccount(FrontBody b)
     {
         if (b.Id != b.Poster) return Reply.Refuse(403, "Only the account itself can be deleted.");
-        store.DeleteAccount(b.Poster);
+        await store.DeleteAccountAsync(b.Poster).ConfigureAwait(false);
         credentials.Forget(b.Poster);
         return Reply.Ok();
     }
 
-    private static string Write(Action<Utf8JsonWriter> write)
+    private static string Write(Action<Utf8JsonWriter> write) => Encoding.UTF8.GetString(WriteUtf8(write));
+
+    // Every reply is written into this thread's buffer and writer, kept between requests: a ranking reply runs to
+    // tens of KB, which a buffer made anew would grow to step by step. The bytes are good until the thread's next reply.
+    [ThreadStatic] private static System.Buffers.ArrayBufferWriter<byte>? replyBuffer;
+    [ThreadStatic] private static Utf8JsonWriter? replyWriter;
+
+    // A buffer that once held an unusually large reply is let go rather than kept by the thread.
+    private const int KeptReplyBytes = 1 << 20;
+
+    private static ReadOnlySpan<byte> WriteUtf8(Action<Utf8JsonWriter> write)
     {
-        using var buffer = new MemoryStream();
-        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
-            write(w);
-        return Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+        if (replyBuffer == null || replyBuffer.Capacity > KeptReplyBytes)
+        {
+            replyBuffer = new System.Buffers.ArrayBufferWriter<byte>(4096);
+            replyWriter = null;
+        }
+        replyBuffer.ResetWrittenCount();
+        if (replyWriter == null)
+            replyWriter = new Utf8JsonWriter(replyBuffer, new JsonWriterOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        else replyWriter.Reset(replyBuffer);
+        write(replyWriter);
+        replyWriter.Flush();
+        return replyBuffer.WrittenSpan;
     }
 }

@@ -60,8 +60,8 @@ public sealed partial class FrontEndpoint
         public static Reply Refuse(int status, string why) => new(status, why);
     }
 
-    /// <summary>Answers one posted form body with its API key header.</summary>
-    public Reply Handle(string form, string? apiKey)
+    /// <summary>Answers one posted form body with its API key header; a change is answered once it is committed.</summary>
+    public async Task<Reply> HandleAsync(string form, string? apiKey)
     {
         try
         {
@@ -72,8 +72,8 @@ public sealed partial class FrontEndpoint
             var signed = string.Concat(signsBody ? body.Body : "", body.Score.ToString(CultureInfo.InvariantCulture), body.TTL.ToString(CultureInfo.InvariantCulture));
             if (!SameText(salt, Signature(signed))) return Reply.Refuse(403, "Bad signature.");
             CheckSizes(body, options.MaxLifetimeSeconds);
-            if (!SignIn(body)) return Reply.Refuse(401, "Bad credential.");
-            return Run(body);
+            if (!await SignInAsync(body).ConfigureAwait(false)) return Reply.Refuse(401, "Bad credential.");
+            return await Run(body).ConfigureAwait(false);
         }
         catch (FrontRefusal refusal)
         {
@@ -101,7 +101,7 @@ public sealed partial class FrontEndpoint
     }
 
     // The first "auth.set" of an account registers its credential; every other request must match it.
-    private bool SignIn(FrontBody b)
+    private async Task<bool> SignInAsync(FrontBody b)
     {
         var account = store.Account(b.Poster);
         if (account != null) return credentials.Verify(b.Poster, b.Credit, account.Salt, account.Hash, account.Iterations);
@@ -109,7 +109,7 @@ public sealed partial class FrontEndpoint
         // A group's id is never an account's, or its owner would pass for the group's "S:" ids.
         if (store.IsGroup(b.Poster)) throw new FrontRefusal(409, "The id is taken.");
         var (salt, hash, rounds) = credentials.Make(b.Credit);
-        if (store.Register(b.Poster, salt, hash, rounds, b.Body))
+        if (await store.RegisterAsync(b.Poster, salt, hash, rounds, b.Body).ConfigureAwait(false))
         {
             credentials.Remember(b.Poster, b.Credit);
             return true;

@@ -41,10 +41,19 @@ public static class FrontRequest
         string zipText;
         try { zipText = Uri.UnescapeDataString(text); }
         catch (UriFormatException) { throw new FrontRefusal(400, "The body is not percent-encoded text."); }
-        byte[] zlib;
-        try { zlib = Convert.FromBase64String(zipText); }
-        catch (FormatException) { throw new FrontRefusal(400, "The body is not zip text."); }
-        var json = Inflate(zlib, maxInflatedBytes);
+        // Every request decodes its envelope: the bytes go to a borrowed buffer, never to more than three quarters of
+        // the text's length.
+        var zlib = System.Buffers.ArrayPool<byte>.Shared.Rent(zipText.Length / 4 * 3 + 3);
+        string json;
+        try
+        {
+            if (!Convert.TryFromBase64String(zipText, zlib, out var length)) throw new FrontRefusal(400, "The body is not zip text.");
+            json = Inflate(zlib, length, maxInflatedBytes);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(zlib);
+        }
         string salt, bodyJson;
         try
         {
@@ -84,39 +93,43 @@ public static class FrontRequest
     }
 
     /// <summary>A zlib stream inflated, refused past the cap.</summary>
-    public static string Inflate(byte[] zlib, long cap)
+    public static string Inflate(byte[] zlib, int count, long cap)
     {
+        // Every request inflates its envelope: the buffer is borrowed rather than made and grown each time, and
+        // passed on to a larger one only when an envelope fills it.
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(16384);
         try
         {
-            using var input = new MemoryStream(zlib);
-            using var z = new ZLibStream(input, CompressionMode.Decompress);
-            using var output = new MemoryStream();
-            // Every request inflates its envelope: the buffer is borrowed rather than made and cleared each time.
-            var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(81920);
-            try
+            using var z = new ZLibStream(new MemoryStream(zlib, 0, count, writable: false), CompressionMode.Decompress);
+            var length = 0;
+            int read;
+            while ((read = z.Read(buffer, length, buffer.Length - length)) > 0)
             {
-                int read;
-                while ((read = z.Read(buffer, 0, buffer.Length)) > 0)
+                length += read;
+                if (length > cap) throw new FrontRefusal(413, "The envelope inflates past the size limit.");
+                if (length == buffer.Length)
                 {
-                    if (output.Length + read > cap) throw new FrontRefusal(413, "The envelope inflates past the size limit.");
-                    output.Write(buffer, 0, read);
+                    var larger = System.Buffers.ArrayPool<byte>.Shared.Rent(buffer.Length * 2);
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
                 }
             }
-            finally
-            {
-                System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
-            }
-            return Encoding.UTF8.GetString(output.GetBuffer(), 0, (int)output.Length);
+            return Encoding.UTF8.GetString(buffer, 0, length);
         }
         catch (InvalidDataException) { throw new FrontRefusal(400, "The body is not a zlib stream."); }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
-    /// <summary>Zip text of a text: Base64 of its zlib stream.</summary>
-    public static string Zip(string text)
+    /// <summary>Zip text of a UTF-8 text: Base64 of its zlib stream.</summary>
+    public static string Zip(ReadOnlySpan<byte> utf8)
     {
         using var output = new MemoryStream();
         using (var z = new ZLibStream(output, CompressionLevel.Optimal, leaveOpen: true))
-            z.Write(Encoding.UTF8.GetBytes(text));
+            z.Write(utf8);
         return Convert.ToBase64String(output.GetBuffer(), 0, (int)output.Length);
     }
 

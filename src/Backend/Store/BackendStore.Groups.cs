@@ -7,18 +7,18 @@ public sealed partial class BackendStore
 {
     public enum GroupChange { Done, NoGroup, NotAllowed, Conflict, Full }
 
-    public GroupRow? Group(string id) => Locked(() => GroupIn(null, id));
+    public GroupRow? Group(string id) => Snapshot(() => GroupIn(null, id));
 
     /// <summary>The group the account belongs to, or null.</summary>
-    public GroupRow? GroupOf(string poster) => Locked(() =>
+    public GroupRow? GroupOf(string poster) => Snapshot(() =>
         Scalar("SELECT group_id FROM group_members WHERE poster = $p", null, ("$p", poster)) is string id ? GroupIn(null, id) : null);
 
     /// <summary>The id of the account's group, or null.</summary>
-    public string? GroupIdOf(string poster) => Locked(() => Scalar("SELECT group_id FROM group_members WHERE poster = $p", null, ("$p", poster)) as string);
+    public string? GroupIdOf(string poster) => Read(() => Scalar("SELECT group_id FROM group_members WHERE poster = $p", null, ("$p", poster)) as string);
 
-    public bool IsGroup(string id) => Locked(() => Scalar("SELECT 1 FROM group_records WHERE id = $id", null, ("$id", id)) != null);
+    public bool IsGroup(string id) => Read(() => Scalar("SELECT 1 FROM group_records WHERE id = $id", null, ("$id", id)) != null);
 
-    public bool IsMember(string groupId, string poster) => Locked(() =>
+    public bool IsMember(string groupId, string poster) => Read(() =>
         Scalar("SELECT 1 FROM group_members WHERE group_id = $g AND poster = $p", null, ("$g", groupId), ("$p", poster)) != null);
 
     private GroupRow? GroupIn(SqliteTransaction? tx, string id)
@@ -38,7 +38,7 @@ public sealed partial class BackendStore
             ("$p", poster), ("$g", groupId), ("$b", byname), ("$i", image));
 
     /// <summary>A new group led by its creator, who becomes its first member; only for an account in no group and a new id.</summary>
-    public GroupChange CreateGroup(string id, string leader, string dispname, string byname, string image, long score) => InTransaction(tx =>
+    public Task<GroupChange> CreateGroupAsync(string id, string leader, string dispname, string byname, string image, long score) => InTransaction(tx =>
     {
         if (InAnyGroup(tx, leader) || GroupIn(tx, id) != null) return GroupChange.Conflict;
         Execute("INSERT INTO group_records(id, leader, dispname, comment, score, updated, timestamp) VALUES($id, $l, $d, '', $s, $u, $ts)", tx,
@@ -48,7 +48,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>Joins an account in no group to a group below <paramref name="maxMembers"/>; the test and the join are one step.</summary>
-    public GroupChange JoinGroup(string id, string poster, string byname, string image, int maxMembers) => InTransaction(tx =>
+    public Task<GroupChange> JoinGroupAsync(string id, string poster, string byname, string image, int maxMembers) => InTransaction(tx =>
     {
         if (GroupIn(tx, id) is not { } group) return GroupChange.NoGroup;
         if (InAnyGroup(tx, poster)) return GroupChange.Conflict;
@@ -59,7 +59,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>The leader's comment.</summary>
-    public GroupChange SetComment(string id, string poster, string comment) => InTransaction(tx =>
+    public Task<GroupChange> SetCommentAsync(string id, string poster, string comment) => InTransaction(tx =>
     {
         if (GroupIn(tx, id) is not { } group) return GroupChange.NoGroup;
         if (group.Leader != poster) return GroupChange.NotAllowed;
@@ -69,7 +69,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>A member's own name and icon inside the group.</summary>
-    public GroupChange SetProfile(string id, string poster, string byname, string image) => InTransaction(tx =>
+    public Task<GroupChange> SetProfileAsync(string id, string poster, string byname, string image) => InTransaction(tx =>
     {
         if (GroupIn(tx, id) is not { } group) return GroupChange.NoGroup;
         if (!group.Members.Any(m => m.Poster == poster)) return GroupChange.NotAllowed;
@@ -79,7 +79,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>A member leaves; the leader cannot (the leader deletes the group instead).</summary>
-    public GroupChange Leave(string id, string poster) => InTransaction(tx =>
+    public Task<GroupChange> LeaveAsync(string id, string poster) => InTransaction(tx =>
     {
         if (GroupIn(tx, id) is not { } group) return GroupChange.NoGroup;
         if (!group.Members.Any(m => m.Poster == poster)) return GroupChange.NotAllowed;
@@ -90,7 +90,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>The leader of the member's group removes the member; the leader cannot remove itself.</summary>
-    public GroupChange Kick(string leader, string member) => InTransaction(tx =>
+    public Task<GroupChange> KickAsync(string leader, string member) => InTransaction(tx =>
     {
         if (Scalar("SELECT group_id FROM group_members WHERE poster = $p", tx, ("$p", member)) is not string id || GroupIn(tx, id) is not { } group)
             return GroupChange.NoGroup;
@@ -102,7 +102,7 @@ public sealed partial class BackendStore
     });
 
     /// <summary>The leader deletes the group; its members are released.</summary>
-    public GroupChange DeleteGroup(string id, string poster) => InTransaction(tx =>
+    public Task<GroupChange> DeleteGroupAsync(string id, string poster) => InTransaction(tx =>
     {
         if (GroupIn(tx, id) is not { } group) return GroupChange.NoGroup;
         if (group.Leader != poster) return GroupChange.NotAllowed;

@@ -11,7 +11,7 @@ public sealed partial class BackendStore
     /// The records of a kind whose id starts with the prefix. Credential hashes are never listed, and the bodies of
     /// stocks that carry a login pair or a whole save are left out.
     /// </summary>
-    public List<string> List(string kind, string prefix, Func<string, bool> secretCategory) => Locked(() =>
+    public List<string> List(string kind, string prefix, Func<string, bool> secretCategory) => Read(() =>
     {
         var p = ("$p", (object?)prefix);
         return kind switch

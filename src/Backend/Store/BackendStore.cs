@@ -9,6 +9,9 @@ public sealed record StockRow(string Id, string Poster, string Category, string 
 /// <summary>A stored ranking entry, keyed by category and id.</summary>
 public sealed record ScoreRow(string Category, string Id, string Poster, string Body, long Score, string Updated, long TTL);
 
+/// <summary>A ranking entry as a ranking lists it.</summary>
+public sealed record RankRow(long Score, string Poster, string Body);
+
 /// <summary>A group member as listed.</summary>
 public sealed record MemberRow(string Poster, string ByName, string Image);
 
@@ -23,24 +26,29 @@ public sealed record AccountRow(string Id, byte[] Salt, byte[] Hash, int Iterati
 /// Every change goes through one writing connection, one after another, so a read-check-write (a join against the
 /// member limit, a score kept when higher) is never split by another request. Changes that arrive while the writer is
 /// busy wait together and are then run in one transaction, each in a savepoint of its own (one that fails is undone
-/// alone), with one commit for all of them; no caller hears its result before that commit. Plain reads take a
-/// connection of their own from a pool and run beside each other and beside the writer, each seeing the last
-/// committed state.
+/// alone), with one commit for all of them; no caller hears its result before that commit. A caller waits for its
+/// change without holding a thread, so a crowd of writers never starves the requests that read.
+/// Plain reads take a connection of their own from a pool and run beside each other and beside the writer, each
+/// seeing the last committed state.
 /// </summary>
 public sealed partial class BackendStore : IDisposable
 {
     private readonly SqliteConnection connection;
-    private readonly object gate = new();
     private readonly List<Change> waiting = new();
-    // The writer's transaction while it runs a group of changes; every statement on the writer joins it.
-    private SqliteTransaction? transaction;
+    // A thread is running groups of changes; under the lock of the waiting list.
+    private bool writing;
     private readonly TimeProvider clock;
     private readonly string readerConnectionString;
     private readonly ConcurrentBag<SqliteConnection> readers = new();
+    // Set under the lock of the waiting list: no change is taken after it.
     private bool disposed;
 
-    // The connection the work running on this thread uses: the writer under the lock, or a reader of the pool.
+    // The connection the work running on this thread uses: the writer's, or a reader of the pool.
     [ThreadStatic] private static SqliteConnection? current;
+
+    // The transaction every statement of this thread joins: the writer's while it runs a group of changes, a
+    // reader's while it reads a snapshot.
+    [ThreadStatic] private static SqliteTransaction? transaction;
 
     public BackendStore(string file, TimeProvider clock)
     {
@@ -121,103 +129,153 @@ public sealed partial class BackendStore : IDisposable
 
     private const string Live = "(expires = 0 OR expires > $now)";
 
+    // The same test on a named table's row, where another table's columns of the same names are in reach (an upsert's).
+    private static string LiveIn(string table) => $"({table}.expires = 0 OR {table}.expires > $now)";
+
     // ---- the plumbing ----
 
-    // A change waiting for the writer, and its outcome once its group has committed.
-    private sealed class Change
+    // A change waiting for the writer, and its outcome, told to its caller once its group has committed.
+    private abstract class Change
     {
-        public required Func<object?> Work;
-        public object? Result;
-        public Exception? Failure;
-        public bool Done;
+        public abstract void Run();
+        public abstract void Fail(Exception failure);
+        public abstract void Tell();
     }
 
-    // Changes, and reads that must see no change between them, run on the writer, one at a time. Whoever finds the
-    // writer free runs every change waiting by then (its own among them); the others find theirs done.
-    private T Locked<T>(Func<T> work)
+    private sealed class Change<T>(Func<T> work) : Change
     {
-        // Inside a change already: part of it, in its savepoint.
-        if (ReferenceEquals(current, connection)) return work();
-        var change = new Change { Work = () => work() };
-        lock (waiting) waiting.Add(change);
-        lock (gate)
+        // Continuations run on the pool, never on the writing thread, which goes on with the next group.
+        public readonly TaskCompletionSource<T> Outcome = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T result = default!;
+        private Exception? failure;
+
+        public override void Run() => result = work();
+
+        public override void Fail(Exception failure) => this.failure ??= failure;
+
+        public override void Tell()
         {
-            if (!change.Done) RunWaiting();
+            if (failure != null) Outcome.SetException(failure);
+            else Outcome.SetResult(result);
         }
-        if (change.Failure != null) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(change.Failure).Throw();
-        return (T)change.Result!;
     }
 
-    // Under the gate: the waiting changes in one transaction, a savepoint each. A change that throws is rolled back to
-    // its savepoint and its caller gets the exception; if the commit fails, every change of the group fails with it.
-    private void RunWaiting()
+    // A change runs on the writer, one at a time, in the order they arrive; its task ends once its group has
+    // committed. Inside a change already (a change's own statements), the work is part of it, in its savepoint.
+    private Task<T> OnWriter<T>(Func<T> work)
     {
-        Change[] group;
+        if (ReferenceEquals(current, connection)) return Task.FromResult(work());
+        var change = new Change<T>(work);
         lock (waiting)
         {
-            group = waiting.ToArray();
-            waiting.Clear();
+            if (disposed) return Task.FromException<T>(new ObjectDisposedException(nameof(BackendStore)));
+            waiting.Add(change);
+            // Another thread is writing: it takes this change into its next group.
+            if (writing) return change.Outcome.Task;
+            writing = true;
         }
+        Write();
+        return change.Outcome.Task;
+    }
+
+    private Task OnWriter(Action work) => OnWriter(() =>
+    {
+        work();
+        return 0;
+    });
+
+    // The writer: run by the thread whose change found no one writing, a thread already running rather than one
+    // to be woken on a busy machine. Every change waiting by the time the last group committed makes the next group,
+    // until none waits.
+    private void Write()
+    {
+        var group = new List<Change>();
+        while (true)
+        {
+            lock (waiting)
+            {
+                if (waiting.Count == 0)
+                {
+                    writing = false;
+                    // Dispose may be waiting for the last group.
+                    Monitor.PulseAll(waiting);
+                    return;
+                }
+                group.AddRange(waiting);
+                waiting.Clear();
+            }
+            RunGroup(group);
+            foreach (var change in group) change.Tell();
+            group.Clear();
+        }
+    }
+
+    // The group in one transaction, a savepoint each. A change that throws is rolled back to its savepoint and its
+    // caller gets the exception; if the commit fails, every change of the group fails with it.
+    private void RunGroup(List<Change> group)
+    {
         try
         {
-            ObjectDisposedException.ThrowIf(disposed, this);
             On(connection, () =>
             {
                 using var tx = connection.BeginTransaction();
+                // The writing thread may be any caller's: whatever transaction it had is its own again afterwards.
+                var outer = transaction;
                 transaction = tx;
                 try
                 {
                     // A change alone needs no savepoint: its transaction is its own.
-                    if (group.Length == 1)
+                    if (group.Count == 1)
                     {
-                        group[0].Result = group[0].Work();
-                        tx.Commit();
-                        return 0;
-                    }
-                    foreach (var change in group)
-                    {
-                        tx.Save("change");
                         try
                         {
-                            change.Result = change.Work();
+                            group[0].Run();
                         }
                         catch (Exception ex)
                         {
-                            change.Failure = ex;
-                            tx.Rollback("change");
+                            group[0].Fail(ex);
+                            tx.Rollback();
+                            return 0;
                         }
-                        tx.Release("change");
+                        tx.Commit();
+                        return 0;
+                    }
+                    // The savepoint statements are kept prepared like any other (the transaction's own would be
+                    // parsed anew for every change).
+                    foreach (var change in group)
+                    {
+                        Execute("SAVEPOINT change");
+                        try
+                        {
+                            change.Run();
+                        }
+                        catch (Exception ex)
+                        {
+                            change.Fail(ex);
+                            Execute("ROLLBACK TO change");
+                        }
+                        Execute("RELEASE change");
                     }
                     tx.Commit();
                 }
                 finally
                 {
-                    transaction = null;
+                    transaction = outer;
                 }
                 return 0;
             });
         }
         catch (Exception ex)
         {
-            foreach (var change in group) change.Failure ??= ex;
-        }
-        finally
-        {
-            foreach (var change in group) change.Done = true;
+            foreach (var change in group) change.Fail(ex);
         }
     }
-
-    private void Locked(Action work) => Locked(() =>
-    {
-        work();
-        return 0;
-    });
 
     // A plain read: a connection of the pool, no lock. Inside other work it stays on that work's connection.
     private T Read<T>(Func<T> work)
     {
         if (current != null) return work();
-        ObjectDisposedException.ThrowIf(disposed, this);
+        ObjectDisposedException.ThrowIf(Volatile.Read(ref disposed), this);
         if (!readers.TryTake(out var reader))
         {
             reader = new SqliteConnection(readerConnectionString);
@@ -231,6 +289,17 @@ public sealed partial class BackendStore : IDisposable
         }
     }
 
+    // Several reads that must agree with each other (a group and its members): one read transaction, which sees
+    // one committed state however the writer goes on.
+    private T Snapshot<T>(Func<T> work) => Read(() =>
+    {
+        if (transaction != null) return work();
+        using var tx = Current.BeginTransaction(deferred: true);
+        transaction = tx;
+        try { return work(); }
+        finally { transaction = null; }
+    });
+
     private static T On<T>(SqliteConnection c, Func<T> work)
     {
         var outer = current;
@@ -239,14 +308,14 @@ public sealed partial class BackendStore : IDisposable
         finally { current = outer; }
     }
 
-    private static SqliteConnection Current => current ?? throw new InvalidOperationException("A store statement ran outside Locked or Read.");
+    private static SqliteConnection Current => current ?? throw new InvalidOperationException("A store statement ran outside a change or a read.");
 
     // Several statements as one change: all or none (the change's savepoint sees to it).
-    private T InTransaction<T>(Func<SqliteTransaction, T> work) => Locked(() => work(transaction!));
+    private Task<T> InTransaction<T>(Func<SqliteTransaction, T> work) => OnWriter(() => work(transaction!));
 
     // Each connection keeps its commands by their text: a command made anew is parsed and planned anew by SQLite at
     // every use, which costs more than most of these statements take to run. A connection is used by one thread at a
-    // time (the writer under the gate, a reader while taken from the pool), and so are its commands.
+    // time (the writer on its thread, a reader while taken from the pool), and so are its commands.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<SqliteConnection, Dictionary<string, SqliteCommand>> Prepared = new();
 
     private SqliteCommand Command(string sql, SqliteTransaction? tx, params (string Name, object? Value)[] values)
@@ -259,10 +328,28 @@ public sealed partial class BackendStore : IDisposable
             cmd.CommandText = sql;
             commands[sql] = cmd;
         }
-        cmd.Transaction = tx ?? (ReferenceEquals(on, connection) ? transaction : null);
-        cmd.Parameters.Clear();
-        foreach (var (name, value) in values) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
+        cmd.Transaction = tx ?? transaction;
+        // A statement is called with the same names in the same order every time: its parameters are kept and given
+        // their new values.
+        var parameters = cmd.Parameters;
+        if (!SameNames(parameters, values))
+        {
+            parameters.Clear();
+            foreach (var (name, value) in values) parameters.AddWithValue(name, value ?? DBNull.Value);
+        }
+        else
+        {
+            for (var i = 0; i < values.Length; i++) parameters[i].Value = values[i].Value ?? DBNull.Value;
+        }
         return cmd;
+    }
+
+    private static bool SameNames(SqliteParameterCollection parameters, (string Name, object? Value)[] values)
+    {
+        if (parameters.Count != values.Length) return false;
+        for (var i = 0; i < values.Length; i++)
+            if (!string.Equals(parameters[i].ParameterName, values[i].Name, StringComparison.Ordinal)) return false;
+        return true;
     }
 
     private int Execute(string sql, SqliteTransaction? tx = null, params (string, object?)[] values) =>
@@ -279,13 +366,16 @@ public sealed partial class BackendStore : IDisposable
         return rows;
     }
 
+    // The changes already taken are run and committed before the writer's connection closes.
     public void Dispose()
     {
-        lock (gate)
+        lock (waiting)
         {
+            if (disposed) return;
             Volatile.Write(ref disposed, true);
-            connection.Dispose();
+            while (writing) Monitor.Wait(waiting);
         }
+        connection.Dispose();
         while (readers.TryTake(out var reader)) reader.Dispose();
     }
 }

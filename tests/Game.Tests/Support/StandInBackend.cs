@@ -68,6 +68,14 @@ public sealed class StandInBackend : IDisposable
         return done();
     }
 
+    /// <summary>
+    /// A change made straight in the store, waited for. The store's writing needs no thread that waits, so the wait
+    /// never holds up the commit it waits for.
+    /// </summary>
+    public static T Stored<T>(Task<T> change) => change.GetAwaiter().GetResult();
+
+    public static void Stored(Task change) => change.GetAwaiter().GetResult();
+
     public void Dispose()
     {
         Host.DisposeAsync().AsTask().GetAwaiter().GetResult();

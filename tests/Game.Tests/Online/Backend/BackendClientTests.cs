@@ -242,7 +242,7 @@ public class BackendClientTests : BackendTestBase
     [Fact]
     public void The_util_endpoint_answers_a_named_content_and_the_logger_keeps_the_pairs_with_game_user_and_platform()
     {
-        Backend.Host.Store.SetUtilContent("news", "hello");
+        StandInBackend.Stored(Backend.Host.Store.SetUtilContentAsync("news", "hello"));
         Assert.Equal("hello", Read<string>((end, err) => DDB.S.GetURLContent("news", end, err)));
         Assert.Contains(" 404 ", Get<string>((end, err) => DDB.S.GetURLContent("none", end, err)).Error, StringComparison.Ordinal);
         Assert.Contains("GetURLContent @news", Infos);

@@ -28,7 +28,7 @@ public class BackendLifetimeTests : BackendTestBase
         Assert.Empty(Read<List<DDBDownloadedScoreLogicData>>((end, err) => DDB.S.GetHighScore("recent:20", end, err)));
         ServerClock.Pass(10 * 365 * 86400.0);
         Assert.True(Read<DDBDownloadedStockLogicData>((end, err) => DDB.S.GetStock(a + ".forever", end, err)).Exist());
-        Assert.Equal(2, Backend.Host.Store.PurgeExpired());
+        Assert.Equal(2, StandInBackend.Stored(Backend.Host.Store.PurgeExpiredAsync()));
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class BackendLifetimeTests : BackendTestBase
         Ok((end, err) => DDB.S.CheckBanned((b, t) => { (banned, text) = (b, t); end(); }, err));
         Assert.Equal((false, ""), (banned, text));
 
-        Assert.True(Backend.Host.Store.SetBan(DDB.S.ID(), ServerClock.Now.AddDays(3), "cheating"));
+        Assert.True(StandInBackend.Stored(Backend.Host.Store.SetBanAsync(DDB.S.ID(), ServerClock.Now.AddDays(3), "cheating")));
         Ok((end, err) => DDB.S.CheckBanned((b, t) => { (banned, text) = (b, t); end(); }, err));
         Assert.True(banned);
         Assert.Equal(new DateTime(2026, 3, 4, 0, 0, 0, DateTimeKind.Utc), DateTimeEx.ToDatetime(text, DateTime.MinValue));

@@ -17,7 +17,7 @@ public class BanCheckTests : BackendTestBase
     private void Ban(DateTime until)
     {
         Ok((end, err) => DDB.S.DoActionWithAuth(end, err));
-        Backend.Host.Store.SetBan(DDB.S.ID(), new DateTimeOffset(until), "test");
+        StandInBackend.Stored(Backend.Host.Store.SetBanAsync(DDB.S.ID(), new DateTimeOffset(until), "test"));
     }
 
     [Fact]
