@@ -97,7 +97,7 @@ public sealed class DbContent
 public readonly record struct DbSourceFile(string Path, string Text);
 
 /// <summary>One file of master content as the range [Start, End) of a text that may hold other files too.</summary>
-internal readonly record struct DbSourceSlice(string Path, string Text, int Start, int End)
+internal sealed record DbSourceSlice(string Path, string Text, int Start, int End)
 {
     public ReadOnlySpan<char> Span => Text.AsSpan(Start, End - Start);
 

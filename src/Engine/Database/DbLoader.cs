@@ -74,11 +74,14 @@ public static class DbLoader
 
         public ref readonly Cell this[int index] => ref items[index];
 
-        public ReadOnlySpan<Cell> Span => items.AsSpan(0, Count);
-
         public void Add(in Cell cell)
         {
-            if (Count == items.Length) Array.Resize(ref items, items.Length * 2);
+            if (Count == items.Length)
+            {
+                var more = new Cell[items.Length * 2];
+                Array.Copy(items, more, Count);
+                items = more;
+            }
             items[Count++] = cell;
         }
     }
@@ -243,7 +246,7 @@ public static class DbLoader
     {
         var stem = Path.GetFileNameWithoutExtension(file.Path);
         var byName = rawByName.GetAlternateLookup<ReadOnlySpan<char>>();
-        Array.Fill(lastOf, -1);
+        for (var i = 0; i < lastOf.Length; i++) lastOf[i] = -1;
         RawTable? current = null;
         var row = -1;
         var skipping = false;
@@ -442,7 +445,7 @@ public static class DbLoader
         private readonly Dictionary<string, IdLookup> idsByTable;
         public readonly List<DbSourceSlice> Files;
         /// <summary>The parts of the list or condition cell being read; one list for every cell.</summary>
-        public readonly List<Range> Parts = new();
+        public readonly DbRanges Parts = new();
         /// <summary>The view field whose cell was read last, with the table that cell named and its IDs.</summary>
         public DbField? ViewField;
         public DbTable? ViewTable;
@@ -454,7 +457,7 @@ public static class DbLoader
     {
         var fields = t.FieldList;
         var cellOf = new int[fields.Count];
-        Array.Fill(cellOf, -1);
+        for (var c = 0; c < cellOf.Length; c++) cellOf[c] = -1;
         // What each field needs, found once per table rather than once per cell.
         var enums = new DbSchemaEnum?[fields.Count];
         var targets = new DbTable?[fields.Count];
@@ -474,7 +477,7 @@ public static class DbLoader
         var always = new List<int>();
         for (var fi = 0; fi < fields.Count; fi++)
             if (fields[fi].Schema.IsOwnerLink || fields[fi].Schema.Kind == DbFieldKind.Enum) always.Add(fi);
-        var cells = raw.Cells.Span;
+        var cells = raw.Cells;
         for (var i = 0; i < raw.Count; i++)
         {
             var first = raw.FirstCell[i];
@@ -572,9 +575,9 @@ public static class DbLoader
             {
                 if (!DbCellParser.TryListParts(value, cx.Parts, out error)) return error;
                 var list = new List<int>(cx.Parts.Count);
-                foreach (var range in cx.Parts)
+                for (var k = 0; k < cx.Parts.Count; k++)
                 {
-                    if (!DbCellParser.TryTextSpan(value[range], out var p, out error)) return error;
+                    if (!DbCellParser.TryTextSpan(value[cx.Parts[k]], out var p, out error)) return error;
                     if (!DbCellParser.TryInt(p, out var x)) return $"list item '{p}' is not a 32-bit integer";
                     list.Add(x);
                 }
@@ -584,14 +587,14 @@ public static class DbLoader
             case DbFieldKind.DoubleList:
             {
                 if (!DbCellParser.TryListParts(value, cx.Parts, out error)) return error;
-                var list = new List<double>(cx.Parts.Count);
-                foreach (var range in cx.Parts)
+                var list = new double[cx.Parts.Count];
+                for (var k = 0; k < list.Length; k++)
                 {
-                    if (!DbCellParser.TryTextSpan(value[range], out var p, out error)) return error;
+                    if (!DbCellParser.TryTextSpan(value[cx.Parts[k]], out var p, out error)) return error;
                     if (!DbCellParser.TryDouble(p, out var x)) return $"list item '{p}' is not a number";
-                    list.Add(x);
+                    list[k] = x;
                 }
-                f.DoubleLists![i] = list.AsReadOnly();
+                f.DoubleLists![i] = new ReadOnlyCollection<double>(list);
                 return null;
             }
             case DbFieldKind.Cond:

@@ -101,7 +101,10 @@ public sealed class DbField : DbObject
         Written = new bool[count];
         switch (schema.Kind)
         {
-            case DbFieldKind.RowName or DbFieldKind.Text: Texts = new string[count]; Array.Fill(Texts, ""); break;
+            case DbFieldKind.RowName or DbFieldKind.Text:
+                Texts = new string[count];
+                for (var i = 0; i < count; i++) Texts[i] = "";
+                break;
             case DbFieldKind.Int: Ints = new int[count]; break;
             case DbFieldKind.Bool: Bools = new bool[count]; break;
             case DbFieldKind.Float: Floats = new float[count]; break;
@@ -292,15 +295,20 @@ public sealed class DbIndex : DbObject
         Schema = schema;
         Field = field;
         var n = table.Count;
-        var order = Enumerable.Range(0, n).ToArray();
+        var order = new int[n];
         var boxed = new object[n];
-        for (var i = 0; i < n; i++) boxed[i] = field.GetBoxed(i)!;
+        for (var i = 0; i < n; i++)
+        {
+            order[i] = i;
+            boxed[i] = field.GetBoxed(i)!;
+        }
         Array.Sort(order, (a, b) =>
         {
             var c = CompareValues(boxed[a], boxed[b]);
             return c != 0 ? c : a.CompareTo(b);
         });
-        values = order.Select(i => boxed[i]).ToArray();
+        values = new object[n];
+        for (var i = 0; i < n; i++) values[i] = boxed[order[i]];
         positions = order;
     }
 
