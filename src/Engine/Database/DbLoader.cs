@@ -677,7 +677,9 @@ public static class DbLoader
     {
         foreach (var sk in t.Schema.Keys)
         {
-            var key = new DbKey(t, sk, sk.Fields.Select(n => t.FindField(n)!).ToArray());
+            var keyFields = new DbField[sk.Fields.Count];
+            for (var i = 0; i < keyFields.Length; i++) keyFields[i] = t.FindField(sk.Fields[i])!;
+            var key = new DbKey(t, sk, keyFields);
             t.KeysByName[sk.Name] = key;
             if (!sk.Unique) continue;
             foreach (var (value, rows) in key.Duplicates())
@@ -688,7 +690,9 @@ public static class DbLoader
             }
         }
         foreach (var si in t.Schema.Indexes) t.IndexesByName[si.Name] = new DbIndex(t, si, t.FindField(si.Field)!);
-        var rowName = t.Fields.FirstOrDefault(f => f.Kind == DbFieldKind.RowName);
+        DbField? rowName = null;
+        foreach (var f in t.FieldList)
+            if (f.Kind == DbFieldKind.RowName) { rowName = f; break; }
         t.RowsById = new Dictionary<Guid, DbRow>(t.Count);
         if (rowName != null) t.RowsByName = new Dictionary<string, DbRow>(t.Count, StringComparer.Ordinal);
         foreach (var row in t.Rows)
