@@ -169,7 +169,64 @@ public sealed class ContentCatalogue
     }
 
     /// <summary>"=== relative/path" then the file's text with LF line endings, for each file in order.</summary>
-    private static byte[] JoinBundle(string dir, IReadOnlyList<string> relFiles)
+    private static byte[] JoinBundle(string dir, IReadOnlyList<string> relFiles) => JoinPlainFiles(dir, relFiles) ?? JoinAnyFiles(dir, relFiles);
+
+    /// <summary>
+    /// The joined bundle when every file is plain UTF-8 already (no byte order mark, no CR), as content files are: the
+    /// files are read straight into one array of the asset's size. Null when a file is not plain, or changed while it
+    /// was read; the bundle is then joined as <see cref="JoinAnyFiles"/> does.
+    /// </summary>
+    private static byte[]? JoinPlainFiles(string dir, IReadOnlyList<string> relFiles)
+    {
+        var names = new byte[relFiles.Count][];
+        var lengths = new int[relFiles.Count];
+        var lastLine = new bool[relFiles.Count];
+        long total = 0;
+        Span<byte> last = stackalloc byte[1];
+        for (var i = 0; i < relFiles.Count; i++)
+        {
+            names[i] = Encoding.UTF8.GetBytes(relFiles[i]);
+            using var handle = File.OpenHandle(Path.Combine(dir, relFiles[i]));
+            var length = RandomAccess.GetLength(handle);
+            if (length > int.MaxValue) return null;
+            lengths[i] = (int)length;
+            // A last line without its LF gets one.
+            lastLine[i] = length > 0 && (RandomAccess.Read(handle, last, length - 1) != 1 || last[0] != '\n');
+            total += "=== "u8.Length + names[i].Length + 1 + length + (lastLine[i] ? 1 : 0);
+        }
+        if (total > Array.MaxLength) return null;
+        var output = GC.AllocateUninitializedArray<byte>((int)total);
+        var at = 0;
+        for (var i = 0; i < relFiles.Count; i++)
+        {
+            "=== "u8.CopyTo(output.AsSpan(at));
+            at += "=== "u8.Length;
+            names[i].CopyTo(output, at);
+            at += names[i].Length;
+            output[at++] = (byte)'\n';
+            var body = output.AsSpan(at, lengths[i]);
+            using (var handle = File.OpenHandle(Path.Combine(dir, relFiles[i])))
+            {
+                if (RandomAccess.GetLength(handle) != body.Length) return null;
+                for (var read = 0; read < body.Length;)
+                {
+                    var n = RandomAccess.Read(handle, body[read..], read);
+                    if (n == 0) return null;
+                    read += n;
+                }
+            }
+            if (!IsPlainUtf8(body) || (body.Length > 0 && (body[^1] != '\n') != lastLine[i])) return null;
+            at += body.Length;
+            if (lastLine[i]) output[at++] = (byte)'\n';
+        }
+        return output;
+    }
+
+    /// <summary>Valid UTF-8 with no byte order mark and no CR: what <see cref="AppendUtf8Lines"/> copies as it is.</summary>
+    private static bool IsPlainUtf8(ReadOnlySpan<byte> bytes) =>
+        !bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) && bytes.IndexOf((byte)'\r') < 0 && System.Text.Unicode.Utf8.IsValid(bytes);
+
+    private static byte[] JoinAnyFiles(string dir, IReadOnlyList<string> relFiles)
     {
         var output = new MemoryStream();
         foreach (var rel in relFiles)

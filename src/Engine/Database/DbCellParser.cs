@@ -62,13 +62,15 @@ public static class DbCellParser
     /// <summary>Splits at <paramref name="separator"/> outside quotes; each part trimmed.</summary>
     public static List<string> SplitOutsideQuotes(string s, char separator)
     {
-        var ranges = new List<Range>();
+        var ranges = new DbRanges();
         SplitOutsideQuotes(s.AsSpan(), separator, ranges);
-        return ranges.ConvertAll(r => s[r]);
+        var parts = new List<string>(ranges.Count);
+        for (var i = 0; i < ranges.Count; i++) parts.Add(s[ranges[i]]);
+        return parts;
     }
 
     /// <summary>The trimmed parts of <paramref name="s"/> between <paramref name="separator"/>s outside quotes, as ranges of it, into <paramref name="parts"/> (cleared first).</summary>
-    public static void SplitOutsideQuotes(ReadOnlySpan<char> s, char separator, List<Range> parts)
+    internal static void SplitOutsideQuotes(ReadOnlySpan<char> s, char separator, DbRanges parts)
     {
         parts.Clear();
         var inQuote = false;
@@ -99,7 +101,7 @@ public static class DbCellParser
     }
 
     /// <summary>The items of "[a, b]" as ranges of <paramref name="value"/>, into <paramref name="items"/>; "[]" gives none.</summary>
-    public static bool TryListParts(ReadOnlySpan<char> value, List<Range> items, out string? error)
+    internal static bool TryListParts(ReadOnlySpan<char> value, DbRanges items, out string? error)
     {
         items.Clear();
         error = null;
@@ -127,17 +129,17 @@ public static class DbCellParser
 
     /// <summary>The items of "[a, b]"; "[]" is the empty list.</summary>
     public static bool TryList(string value, out List<string> items, out string? error) =>
-        TryList(value.AsSpan(), new List<Range>(), out items, out error);
+        TryList(value.AsSpan(), new DbRanges(), out items, out error);
 
     /// <summary>The items of "[a, b]", with a list of ranges to reuse.</summary>
-    public static bool TryList(ReadOnlySpan<char> value, List<Range> scratch, out List<string> items, out string? error)
+    internal static bool TryList(ReadOnlySpan<char> value, DbRanges scratch, out List<string> items, out string? error)
     {
         items = new List<string>();
         if (!TryListParts(value, scratch, out error)) return false;
         items.Capacity = scratch.Count;
-        foreach (var part in scratch)
+        for (var i = 0; i < scratch.Count; i++)
         {
-            if (!TryText(value[part], out var t, out error)) return false;
+            if (!TryText(value[scratch[i]], out var t, out error)) return false;
             items.Add(t);
         }
         return true;
@@ -170,10 +172,10 @@ public static class DbCellParser
 
     /// <summary>The entries of "{key = number, ...}"; "{}" is the empty table.</summary>
     public static bool TryCond(string value, out Dictionary<string, double> cond, out string? error) =>
-        TryCond(value.AsSpan(), new List<Range>(), out cond, out error);
+        TryCond(value.AsSpan(), new DbRanges(), out cond, out error);
 
     /// <summary>The entries of "{key = number, ...}", with a list of ranges to reuse.</summary>
-    public static bool TryCond(ReadOnlySpan<char> value, List<Range> scratch, out Dictionary<string, double> cond, out string? error)
+    internal static bool TryCond(ReadOnlySpan<char> value, DbRanges scratch, out Dictionary<string, double> cond, out string? error)
     {
         cond = new Dictionary<string, double>(StringComparer.Ordinal);
         error = null;
@@ -185,9 +187,9 @@ public static class DbCellParser
         var inner = value[1..^1].Trim();
         if (inner.Length == 0) return true;
         SplitOutsideQuotes(inner, ',', scratch);
-        foreach (var range in scratch)
+        for (var i = 0; i < scratch.Count; i++)
         {
-            var part = inner[range];
+            var part = inner[scratch[i]];
             var eq = LastOutsideQuotes(part, '=');
             if (eq <= 0) { error = $"condition entry '{part}' is not key = number"; return false; }
             if (!TryText(part[..eq].Trim(), out var key, out error)) return false;
@@ -233,5 +235,35 @@ public static class DbCellParser
         if (colon <= 0) { error = "a view reference is written table:ID"; return false; }
         table = value[..colon].Trim();
         return TryTextSpan(value[(colon + 1)..].Trim(), out id, out error);
+    }
+}
+
+/// <summary>
+/// The parts of one cell as ranges of its text, kept and refilled from cell to cell. Made here rather than as a list
+/// of ranges so that a first load runs code compiled ahead of time.
+/// </summary>
+internal sealed class DbRanges
+{
+    private Range[] items = new Range[8];
+
+    public int Count { get; private set; }
+
+    public Range this[int index]
+    {
+        get => items[index];
+        set => items[index] = value;
+    }
+
+    public void Clear() => Count = 0;
+
+    public void Add(Range range)
+    {
+        if (Count == items.Length)
+        {
+            var more = new Range[items.Length * 2];
+            Array.Copy(items, more, Count);
+            items = more;
+        }
+        items[Count++] = range;
     }
 }

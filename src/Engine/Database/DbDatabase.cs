@@ -97,7 +97,7 @@ public sealed class DbContent
 public readonly record struct DbSourceFile(string Path, string Text);
 
 /// <summary>One file of master content as the range [Start, End) of a text that may hold other files too.</summary>
-internal readonly record struct DbSourceSlice(string Path, string Text, int Start, int End)
+internal sealed record DbSourceSlice(string Path, string Text, int Start, int End)
 {
     public ReadOnlySpan<char> Span => Text.AsSpan(Start, End - Start);
 
@@ -145,6 +145,60 @@ public static class DbBundle
     }
 
     private const string LineThenHeader = "\n" + Header;
+
+    /// <summary>
+    /// The files of the joined asset, each decoded into a text of its own: the same files, paths and texts as
+    /// <see cref="Slices"/> gives of the whole decoded text (UTF-8 decodes the same on either side of a line end), but
+    /// the headers are found in the bytes and the bodies are decoded side by side on pool threads.
+    /// </summary>
+    internal static List<DbSourceSlice> DecodedFiles(byte[] bundle, bool sideBySide)
+    {
+        ReadOnlySpan<byte> bytes = bundle;
+        var offset = bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? 3 : 0;
+        var text = bytes[offset..];
+        var paths = new List<string?>();
+        var starts = new List<int>();
+        var ends = new List<int>();
+        string? path = null;
+        var bodyStart = 0;
+        var at = text.StartsWith(HeaderBytes) ? 0 : NextHeader(text, 0);
+        while (at >= 0)
+        {
+            var end = text[at..].IndexOf((byte)'\n');
+            end = end < 0 ? text.Length : at + end;
+            paths.Add(path);
+            starts.Add(bodyStart);
+            ends.Add(at);
+            path = Encoding.UTF8.GetString(text[(at + HeaderBytes.Length)..end]).Trim();
+            bodyStart = Math.Min(end + 1, text.Length);
+            at = NextHeader(text, end);
+        }
+        paths.Add(path);
+        starts.Add(bodyStart);
+        ends.Add(text.Length);
+
+        var bodies = new string[paths.Count];
+        DbParallel.Each(sideBySide, bodies.Length, i => bodies[i] = Encoding.UTF8.GetString(bundle, offset + starts[i], ends[i] - starts[i]));
+        var files = new List<DbSourceSlice>(bodies.Length);
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            // Text before the first header is a file of no name unless it is blank.
+            if (paths[i] == null && bodies[i].AsSpan().IsWhiteSpace()) continue;
+            files.Add(new DbSourceSlice(paths[i] ?? "", bodies[i], 0, bodies[i].Length));
+        }
+        return files;
+    }
+
+    private static ReadOnlySpan<byte> HeaderBytes => "=== "u8;
+
+    private static ReadOnlySpan<byte> LineThenHeaderBytes => "\n=== "u8;
+
+    private static int NextHeader(ReadOnlySpan<byte> text, int from)
+    {
+        if (from >= text.Length) return -1;
+        var i = text[from..].IndexOf(LineThenHeaderBytes);
+        return i < 0 ? -1 : from + i + 1;
+    }
 
     /// <summary>Where the next header line from <paramref name="from"/> on begins; -1 when none does.</summary>
     private static int NextHeader(string text, int from)

@@ -23,40 +23,43 @@ public enum DbFieldKind
 
 public static class DbFieldKinds
 {
+    // The schema words of the kinds, looked at in turn: a handful of words, read once per field line of a schema. Kept
+    // as plain arrays so that a first load reads them with code compiled ahead of time.
+
     /// <summary>Schema words of the kinds that take no target name.</summary>
-    private static readonly Dictionary<string, DbFieldKind> PlainWords = new(StringComparer.Ordinal)
-    {
-        ["rowname"] = DbFieldKind.RowName,
-        ["text"] = DbFieldKind.Text,
-        ["int"] = DbFieldKind.Int,
-        ["bool"] = DbFieldKind.Bool,
-        ["float"] = DbFieldKind.Float,
-        ["double"] = DbFieldKind.Double,
-        ["int?"] = DbFieldKind.NullableInt,
-        ["text[]"] = DbFieldKind.TextList,
-        ["int[]"] = DbFieldKind.IntList,
-        ["double[]"] = DbFieldKind.DoubleList,
-        ["cond"] = DbFieldKind.Cond,
-    };
+    private static readonly string[] PlainWords = ["rowname", "text", "int", "bool", "float", "double", "int?", "text[]", "int[]", "double[]", "cond"];
+
+    private static readonly DbFieldKind[] PlainKinds =
+    [
+        DbFieldKind.RowName, DbFieldKind.Text, DbFieldKind.Int, DbFieldKind.Bool, DbFieldKind.Float, DbFieldKind.Double,
+        DbFieldKind.NullableInt, DbFieldKind.TextList, DbFieldKind.IntList, DbFieldKind.DoubleList, DbFieldKind.Cond,
+    ];
 
     /// <summary>Schema words of the kinds followed by the name of a table, view or enumeration.</summary>
-    private static readonly Dictionary<string, DbFieldKind> TargetWords = new(StringComparer.Ordinal)
-    {
-        ["enum"] = DbFieldKind.Enum,
-        ["ref"] = DbFieldKind.Relation,
-        ["owner"] = DbFieldKind.Relation,
-        ["ref[]"] = DbFieldKind.ManyRelation,
-        ["nested"] = DbFieldKind.Nested,
-        ["view"] = DbFieldKind.ViewRelation,
-    };
+    private static readonly string[] TargetWords = ["enum", "ref", "owner", "ref[]", "nested", "view"];
 
-    public static bool TryPlain(string word, out DbFieldKind kind) => PlainWords.TryGetValue(word, out kind);
-    public static bool TryTargeted(string word, out DbFieldKind kind) => TargetWords.TryGetValue(word, out kind);
+    private static readonly DbFieldKind[] TargetKinds =
+        [DbFieldKind.Enum, DbFieldKind.Relation, DbFieldKind.Relation, DbFieldKind.ManyRelation, DbFieldKind.Nested, DbFieldKind.ViewRelation];
+
+    public static bool TryPlain(string word, out DbFieldKind kind) => TryWord(PlainWords, PlainKinds, word, out kind);
+    public static bool TryTargeted(string word, out DbFieldKind kind) => TryWord(TargetWords, TargetKinds, word, out kind);
+
+    private static bool TryWord(string[] words, DbFieldKind[] kinds, string word, out DbFieldKind kind)
+    {
+        for (var i = 0; i < words.Length; i++)
+            if (string.Equals(words[i], word, StringComparison.Ordinal))
+            {
+                kind = kinds[i];
+                return true;
+            }
+        kind = default;
+        return false;
+    }
 
     public static string Word(DbFieldKind kind)
     {
-        foreach (var p in PlainWords) if (p.Value == kind) return p.Key;
-        foreach (var p in TargetWords) if (p.Value == kind) return p.Key;
+        for (var i = 0; i < PlainKinds.Length; i++) if (PlainKinds[i] == kind) return PlainWords[i];
+        for (var i = 0; i < TargetKinds.Length; i++) if (TargetKinds[i] == kind) return TargetWords[i];
         return kind.ToString();
     }
 

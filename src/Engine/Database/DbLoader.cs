@@ -42,20 +42,20 @@ public static class DbLoader
             Schema = schema;
             Index = index;
             Stamp = new int[schema.Fields.Count];
-            for (var i = 0; i < schema.Fields.Count; i++) FieldIndex[schema.Fields[i].Name] = i;
-            Fields = FieldIndex.GetAlternateLookup<ReadOnlySpan<char>>();
+            Fields = new DbTextTable(schema.Fields.Count);
+            foreach (var f in schema.Fields) Fields.Add(f.Name, out _);
         }
 
         public readonly DbSchemaTable Schema;
         public readonly int Index;
-        public readonly Dictionary<string, int> FieldIndex = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, int>.AlternateLookup<ReadOnlySpan<char>> Fields;
+        /// <summary>The schema's fields by name, numbered in schema order.</summary>
+        public readonly DbTextTable Fields;
         public readonly List<string> Ids = new();
         public readonly List<int> Files = new();
         public readonly List<int> Lines = new();
         public readonly List<int> Owners = new();
         public readonly List<int> FirstCell = new();
-        public readonly List<Cell> Cells = new();
+        public readonly CellList Cells = new();
         /// <summary>Per field, one more than the last row that wrote it: a second write in the same row is caught without a set per row.</summary>
         public readonly int[] Stamp;
         public int[] Children = Array.Empty<int>();
@@ -65,16 +65,39 @@ public static class DbLoader
         public int CellEnd(int row) => row + 1 < FirstCell.Count ? FirstCell[row + 1] : Cells.Count;
     }
 
-    /// <summary>Rows of a table by ID: the first position and how many rows share it.</summary>
+    /// <summary>The cells of a table's rows in the order they were read.</summary>
+    private sealed class CellList
+    {
+        private Cell[] items = new Cell[16];
+
+        public int Count { get; private set; }
+
+        public ref readonly Cell this[int index] => ref items[index];
+
+        public void Add(in Cell cell)
+        {
+            if (Count == items.Length)
+            {
+                var more = new Cell[items.Length * 2];
+                Array.Copy(items, more, Count);
+                items = more;
+            }
+            items[Count++] = cell;
+        }
+    }
+
+    /// <summary>Rows of a table by ID: per distinct ID its first position and how many rows share it.</summary>
     private sealed class IdLookup
     {
-        public readonly Dictionary<string, (int First, int Count)> ById;
-        public readonly Dictionary<string, (int First, int Count)>.AlternateLookup<ReadOnlySpan<char>> BySpan;
+        public readonly DbTextTable Ids;
+        public readonly int[] First;
+        public readonly int[] Count;
 
         public IdLookup(int rows)
         {
-            ById = new Dictionary<string, (int First, int Count)>(rows, StringComparer.Ordinal);
-            BySpan = ById.GetAlternateLookup<ReadOnlySpan<char>>();
+            Ids = new DbTextTable(rows);
+            First = new int[rows];
+            Count = new int[rows];
         }
     }
 
@@ -82,13 +105,24 @@ public static class DbLoader
     {
         var slices = new List<DbSourceSlice>(files.Count);
         foreach (var f in files) slices.Add(new DbSourceSlice(f.Path, f.Text, 0, f.Text.Length));
-        return Parse(database, slices);
+        return Parse(database, slices, SideBySide(slices));
     }
 
-    /// <summary>Parses the joined "masters" asset, reading each file where it lies in the one decoded text.</summary>
-    public static DbLoadResult Parse(DbDatabase database, byte[] bundle) => Parse(database, DbBundle.Slices(DbBundle.Decode(bundle)));
+    /// <summary>Parses the joined "masters" asset, its files decoded each on its own.</summary>
+    public static DbLoadResult Parse(DbDatabase database, byte[] bundle) => Parse(database, bundle, bundle.Length >= DbParallel.SideBySideFrom);
 
-    private static DbLoadResult Parse(DbDatabase database, List<DbSourceSlice> files)
+    /// <summary>As <see cref="Parse(DbDatabase, byte[])"/>, its parts side by side or one after another as asked.</summary>
+    internal static DbLoadResult Parse(DbDatabase database, byte[] bundle, bool sideBySide) =>
+        Parse(database, DbBundle.DecodedFiles(bundle, sideBySide), sideBySide);
+
+    private static bool SideBySide(List<DbSourceSlice> files)
+    {
+        long chars = 0;
+        foreach (var f in files) chars += f.End - f.Start;
+        return chars >= DbParallel.SideBySideFrom;
+    }
+
+    private static DbLoadResult Parse(DbDatabase database, List<DbSourceSlice> files, bool sideBySide)
     {
         var problems = new List<DbProblem>();
         var schemaFiles = new List<DbSourceSlice>();
@@ -108,12 +142,15 @@ public static class DbLoader
         for (var i = 0; i < raws.Length; i++) rawByName[schema.Tables[i].Name] = raws[i] = new RawTable(schema.Tables[i], i);
         foreach (var r in raws) r.Owner = r.Schema.OwnerTable is { } o ? rawByName[o].Index : -1;
         foreach (var r in raws) r.Children = Descendants(raws, r.Index).ToArray();
-        var lastOf = new int[raws.Length];
-        for (var i = 0; i < tableFiles.Count; i++) ReadTableFile(tableFiles[i], i, rawByName, raws, lastOf, problems);
+        ReadTableFiles(sideBySide, tableFiles, rawByName, raws, problems);
 
-        var tables = new Dictionary<string, DbTable>(StringComparer.Ordinal);
+        // Each table is made, filled and indexed on its own (a table reads the others' rows and IDs, never writes
+        // them); the problems of each part are kept apart and then taken in the order a part-after-part load finds them.
         var ids = new IdLookup[raws.Length];
-        foreach (var r in raws) tables[r.Schema.Name] = CreateTable(database, r, tableFiles, ids[r.Index] = new IdLookup(r.Count));
+        var made = new DbTable[raws.Length];
+        DbParallel.Each(sideBySide, raws.Length, i => made[i] = CreateTable(database, raws[i], tableFiles, ids[i] = new IdLookup(raws[i].Count)));
+        var tables = new Dictionary<string, DbTable>(raws.Length, StringComparer.Ordinal);
+        foreach (var t in made) tables[t.Name] = t;
         foreach (var st in schema.Tables)
         {
             var t = tables[st.Name];
@@ -123,10 +160,15 @@ public static class DbLoader
             t.Owner = t.OwnerField?.TargetTable;
         }
 
-        var context = new FillContext(schema, tables, raws, ids, tableFiles);
-        foreach (var r in raws) FillCells(context, tables[r.Schema.Name], r, problems);
-        foreach (var r in raws) FillNested(tables[r.Schema.Name], r, raws, tables);
-        foreach (var t in tables.Values) BuildLookups(t, problems);
+        var idsByTable = new Dictionary<string, IdLookup>(raws.Length, StringComparer.Ordinal);
+        for (var i = 0; i < raws.Length; i++) idsByTable[raws[i].Schema.Name] = ids[i];
+        var partProblems = new List<DbProblem>?[raws.Length];
+        DbParallel.Each(sideBySide, raws.Length, i =>
+            FillCells(new FillContext(schema, tables, idsByTable, tableFiles), made[i], raws[i], partProblems[i] = new List<DbProblem>()));
+        Gather(problems, partProblems);
+        for (var i = 0; i < raws.Length; i++) FillNested(made[i], raws, made);
+        DbParallel.Each(sideBySide, made.Length, i => BuildLookups(made[i], partProblems[i] = new List<DbProblem>()));
+        Gather(problems, partProblems);
         return new DbLoadResult { Content = new DbContent(database, schema, tables), Problems = problems };
     }
 
@@ -164,12 +206,47 @@ public static class DbLoader
         return true;
     }
 
+    /// <summary>
+    /// Reads the table files side by side: the files of one root table (named after it) one after another in their
+    /// order, as its rows and those nested below them come in that order; a file named after no root table puts no row
+    /// anywhere and is read on its own for its problems. The problems come out in file order.
+    /// </summary>
+    private static void ReadTableFiles(bool sideBySide, List<DbSourceSlice> tableFiles, Dictionary<string, RawTable> rawByName, RawTable[] raws,
+        List<DbProblem> problems)
+    {
+        var filesOf = new List<int>?[raws.Length];
+        var parts = new List<List<int>>();
+        for (var i = 0; i < tableFiles.Count; i++)
+        {
+            var stem = Path.GetFileNameWithoutExtension(tableFiles[i].Path);
+            if (rawByName.TryGetValue(stem, out var root) && root.Owner < 0)
+            {
+                if (filesOf[root.Index] is { } list) list.Add(i);
+                else parts.Add(filesOf[root.Index] = new List<int> { i });
+            }
+            else parts.Add(new List<int> { i });
+        }
+        var fileProblems = new List<DbProblem>?[tableFiles.Count];
+        DbParallel.Each(sideBySide, parts.Count, p =>
+        {
+            var lastOf = new int[raws.Length];
+            foreach (var i in parts[p]) ReadTableFile(tableFiles[i], i, rawByName, raws, lastOf, fileProblems[i] = new List<DbProblem>());
+        });
+        Gather(problems, fileProblems);
+    }
+
+    private static void Gather(List<DbProblem> problems, List<DbProblem>?[] parts)
+    {
+        foreach (var part in parts)
+            if (part != null) problems.AddRange(part);
+    }
+
     private static void ReadTableFile(DbSourceSlice file, int fileIndex, Dictionary<string, RawTable> rawByName, RawTable[] raws,
         int[] lastOf, List<DbProblem> problems)
     {
         var stem = Path.GetFileNameWithoutExtension(file.Path);
         var byName = rawByName.GetAlternateLookup<ReadOnlySpan<char>>();
-        Array.Fill(lastOf, -1);
+        for (var i = 0; i < lastOf.Length; i++) lastOf[i] = -1;
         RawTable? current = null;
         var row = -1;
         var skipping = false;
@@ -243,7 +320,8 @@ public static class DbLoader
             if (eq <= 0) { Problem(t.Name, current.Ids[row], null, "expected 'Field = value'"); continue; }
             var name = line[..eq].Trim();
             var (valueStart, valueStop) = TrimRange(text, start + eq + 1, stop);
-            if (!current.Fields.TryGetValue(name, out var fi)) { Problem(t.Name, current.Ids[row], name.ToString(), "the table has no such field"); continue; }
+            var fi = current.Fields.Find(name);
+            if (fi < 0) { Problem(t.Name, current.Ids[row], name.ToString(), "the table has no such field"); continue; }
             var field = t.Fields[fi];
             if (field.Name == "ID") { Problem(t.Name, current.Ids[row], field.Name, "the ID is written in the row header [table] ID"); continue; }
             if (field.IsOwnerLink) { Problem(t.Name, current.Ids[row], field.Name, "the owner is the row above; it is not written"); continue; }
@@ -297,10 +375,9 @@ public static class DbLoader
         for (var i = 0; i < count; i++)
         {
             var id = raw.Ids[i];
-            ref var seen = ref CollectionsMarshal.GetValueRefOrAddDefault(ids.ById, id, out var exists);
-            if (!exists) seen = (i, 0);
-            var rowId = RowIdOf(st.Name, id, seen.Count);
-            seen.Count++;
+            var seen = ids.Ids.Add(id, out var added);
+            if (added) ids.First[seen] = i;
+            var rowId = RowIdOf(st.Name, id, ids.Count[seen]++);
             var row = factory != null ? factory.NewEntity(t, rowId) : new DbRow(t, rowId);
             if (row.Table != t) throw new InvalidOperationException($"The row factory of '{st.Name}' bound its row to another table.");
             row.RowId = rowId;
@@ -350,27 +427,25 @@ public static class DbLoader
         }
     }
 
-    /// <summary>What filling the cells reads: schema, tables, raw rows, the ID lookups, the files, and lists to reuse.</summary>
+    /// <summary>What filling the cells of one table reads: schema, tables, the ID lookups, the files, and lists to reuse.</summary>
     private sealed class FillContext
     {
-        public FillContext(DbSchema schema, Dictionary<string, DbTable> tables, RawTable[] raws, IdLookup[] ids, List<DbSourceSlice> files)
+        public FillContext(DbSchema schema, Dictionary<string, DbTable> tables, Dictionary<string, IdLookup> idsByTable, List<DbSourceSlice> files)
         {
             Schema = schema;
             Tables = tables;
             TablesBySpan = tables.GetAlternateLookup<ReadOnlySpan<char>>();
-            Raws = raws;
+            this.idsByTable = idsByTable;
             Files = files;
-            for (var i = 0; i < raws.Length; i++) idsByTable[raws[i].Schema.Name] = ids[i];
         }
 
         public readonly DbSchema Schema;
         public readonly Dictionary<string, DbTable> Tables;
         public readonly Dictionary<string, DbTable>.AlternateLookup<ReadOnlySpan<char>> TablesBySpan;
-        public readonly RawTable[] Raws;
-        private readonly Dictionary<string, IdLookup> idsByTable = new(StringComparer.Ordinal);
+        private readonly Dictionary<string, IdLookup> idsByTable;
         public readonly List<DbSourceSlice> Files;
         /// <summary>The parts of the list or condition cell being read; one list for every cell.</summary>
-        public readonly List<Range> Parts = new();
+        public readonly DbRanges Parts = new();
         /// <summary>The view field whose cell was read last, with the table that cell named and its IDs.</summary>
         public DbField? ViewField;
         public DbTable? ViewTable;
@@ -382,7 +457,7 @@ public static class DbLoader
     {
         var fields = t.FieldList;
         var cellOf = new int[fields.Count];
-        Array.Fill(cellOf, -1);
+        for (var c = 0; c < cellOf.Length; c++) cellOf[c] = -1;
         // What each field needs, found once per table rather than once per cell.
         var enums = new DbSchemaEnum?[fields.Count];
         var targets = new DbTable?[fields.Count];
@@ -402,7 +477,7 @@ public static class DbLoader
         var always = new List<int>();
         for (var fi = 0; fi < fields.Count; fi++)
             if (fields[fi].Schema.IsOwnerLink || fields[fi].Schema.Kind == DbFieldKind.Enum) always.Add(fi);
-        var cells = CollectionsMarshal.AsSpan(raw.Cells);
+        var cells = raw.Cells;
         for (var i = 0; i < raw.Count; i++)
         {
             var first = raw.FirstCell[i];
@@ -500,9 +575,9 @@ public static class DbLoader
             {
                 if (!DbCellParser.TryListParts(value, cx.Parts, out error)) return error;
                 var list = new List<int>(cx.Parts.Count);
-                foreach (var range in cx.Parts)
+                for (var k = 0; k < cx.Parts.Count; k++)
                 {
-                    if (!DbCellParser.TryTextSpan(value[range], out var p, out error)) return error;
+                    if (!DbCellParser.TryTextSpan(value[cx.Parts[k]], out var p, out error)) return error;
                     if (!DbCellParser.TryInt(p, out var x)) return $"list item '{p}' is not a 32-bit integer";
                     list.Add(x);
                 }
@@ -512,14 +587,14 @@ public static class DbLoader
             case DbFieldKind.DoubleList:
             {
                 if (!DbCellParser.TryListParts(value, cx.Parts, out error)) return error;
-                var list = new List<double>(cx.Parts.Count);
-                foreach (var range in cx.Parts)
+                var list = new double[cx.Parts.Count];
+                for (var k = 0; k < list.Length; k++)
                 {
-                    if (!DbCellParser.TryTextSpan(value[range], out var p, out error)) return error;
+                    if (!DbCellParser.TryTextSpan(value[cx.Parts[k]], out var p, out error)) return error;
                     if (!DbCellParser.TryDouble(p, out var x)) return $"list item '{p}' is not a number";
-                    list.Add(x);
+                    list[k] = x;
                 }
-                f.DoubleLists![i] = list.AsReadOnly();
+                f.DoubleLists![i] = new ReadOnlyCollection<double>(list);
                 return null;
             }
             case DbFieldKind.Cond:
@@ -570,19 +645,20 @@ public static class DbLoader
     private static string? Resolve(DbTable target, IdLookup ids, ReadOnlySpan<char> id, out DbRow? row)
     {
         row = null;
-        if (!ids.BySpan.TryGetValue(id, out var matches)) return $"no row '{id}' in table '{target.Name}'";
-        if (matches.Count > 1) return $"'{id}' matches {matches.Count} rows of table '{target.Name}'; a reference must name one row";
-        row = target.Rows[matches.First];
+        var at = ids.Ids.Find(id);
+        if (at < 0) return $"no row '{id}' in table '{target.Name}'";
+        if (ids.Count[at] > 1) return $"'{id}' matches {ids.Count[at]} rows of table '{target.Name}'; a reference must name one row";
+        row = target.Rows[ids.First[at]];
         return null;
     }
 
-    private static void FillNested(DbTable t, RawTable raw, RawTable[] raws, Dictionary<string, DbTable> tables)
+    private static void FillNested(DbTable t, RawTable[] raws, DbTable[] made)
     {
         foreach (var f in t.Fields)
         {
             if (f.Kind != DbFieldKind.Nested) continue;
-            var child = tables[f.Schema.Target!];
-            var childRaw = raws.First(r => r.Schema == child.Schema);
+            var childRaw = RawOf(raws, f.Schema.Target!);
+            var child = made[childRaw.Index];
             var byOwner = new List<DbRow>?[t.Count];
             for (var c = 0; c < childRaw.Count; c++)
                 (byOwner[childRaw.Owners[c]] ??= new List<DbRow>()).Add(child.Rows[c]);
@@ -590,11 +666,20 @@ public static class DbLoader
         }
     }
 
+    private static RawTable RawOf(RawTable[] raws, string name)
+    {
+        foreach (var r in raws)
+            if (r.Schema.Name == name) return r;
+        throw new InvalidOperationException($"No table '{name}' in the schema.");
+    }
+
     private static void BuildLookups(DbTable t, List<DbProblem> problems)
     {
         foreach (var sk in t.Schema.Keys)
         {
-            var key = new DbKey(t, sk, sk.Fields.Select(n => t.FindField(n)!).ToArray());
+            var keyFields = new DbField[sk.Fields.Count];
+            for (var i = 0; i < keyFields.Length; i++) keyFields[i] = t.FindField(sk.Fields[i])!;
+            var key = new DbKey(t, sk, keyFields);
             t.KeysByName[sk.Name] = key;
             if (!sk.Unique) continue;
             foreach (var (value, rows) in key.Duplicates())
@@ -605,7 +690,9 @@ public static class DbLoader
             }
         }
         foreach (var si in t.Schema.Indexes) t.IndexesByName[si.Name] = new DbIndex(t, si, t.FindField(si.Field)!);
-        var rowName = t.Fields.FirstOrDefault(f => f.Kind == DbFieldKind.RowName);
+        DbField? rowName = null;
+        foreach (var f in t.FieldList)
+            if (f.Kind == DbFieldKind.RowName) { rowName = f; break; }
         t.RowsById = new Dictionary<Guid, DbRow>(t.Count);
         if (rowName != null) t.RowsByName = new Dictionary<string, DbRow>(t.Count, StringComparer.Ordinal);
         foreach (var row in t.Rows)

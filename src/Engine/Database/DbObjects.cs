@@ -101,7 +101,10 @@ public sealed class DbField : DbObject
         Written = new bool[count];
         switch (schema.Kind)
         {
-            case DbFieldKind.RowName or DbFieldKind.Text: Texts = new string[count]; Array.Fill(Texts, ""); break;
+            case DbFieldKind.RowName or DbFieldKind.Text:
+                Texts = new string[count];
+                for (var i = 0; i < count; i++) Texts[i] = "";
+                break;
             case DbFieldKind.Int: Ints = new int[count]; break;
             case DbFieldKind.Bool: Bools = new bool[count]; break;
             case DbFieldKind.Float: Floats = new float[count]; break;
@@ -198,11 +201,16 @@ public sealed class DbKey : DbObject
     private static readonly object NullValue = new();
     // Most values are held by one row: only that row's position is kept, in the order the values first appear, and
     // a list is made only for a value seen twice. The one-row answer of Find is made when it is first asked for.
-    private readonly Dictionary<object, int> byFirst;
-    private readonly Dictionary<object, int[]> moreFirst;
+    private readonly Dictionary<object, int>? byFirst;
+    private readonly Dictionary<object, int[]>? moreFirst;
     private readonly Dictionary<(object, object), int>? byBoth;
     private readonly Dictionary<(object, object), int[]>? moreBoth;
     private readonly int[]?[] single;
+    // A key over one text field, as most are (the IDs): its texts numbered in the order they first appear, each
+    // with its first row and, for a text held by more rows, all of them; no boxed value or dictionary of objects.
+    private readonly DbTextTable? texts;
+    private readonly int[]? firstOfText;
+    private readonly int[]?[]? rowsOfText;
 
     internal DbKey(DbTable table, DbSchemaKey schema, IReadOnlyList<DbField> fields)
     {
@@ -210,6 +218,28 @@ public sealed class DbKey : DbObject
         Schema = schema;
         Fields = fields;
         single = new int[]?[table.Count];
+        if (fields.Count == 1 && fields[0].Texts is { } column)
+        {
+            texts = new DbTextTable(table.Count);
+            firstOfText = new int[table.Count];
+            rowsOfText = new int[]?[table.Count];
+            List<int>?[]? sharing = null;
+            for (var i = 0; i < column.Length; i++)
+            {
+                var k = texts.Add(column[i], out var added);
+                if (added)
+                {
+                    firstOfText[k] = i;
+                    continue;
+                }
+                sharing ??= new List<int>?[table.Count];
+                (sharing[k] ??= new List<int> { firstOfText[k] }).Add(i);
+            }
+            if (sharing != null)
+                for (var k = 0; k < texts.Count; k++)
+                    if (sharing[k] is { } rows) rowsOfText[k] = rows.ToArray();
+            return;
+        }
         byFirst = new Dictionary<object, int>(table.Count);
         var more = new Dictionary<object, List<int>>();
         byBoth = fields.Count == 2 ? new Dictionary<(object, object), int>(table.Count) : null;
@@ -255,14 +285,31 @@ public sealed class DbKey : DbObject
 
     /// <summary>Values held by more than one row, in the order the values first appear, for the content check of unique keys.</summary>
     internal IEnumerable<(object Value, int[] Rows)> Duplicates() =>
-        (Fields.Count == 2 ? moreBoth!.Count : moreFirst.Count) == 0 ? [] : Fields.Count == 2
+        texts != null ? TextDuplicates() :
+        (Fields.Count == 2 ? moreBoth!.Count : moreFirst!.Count) == 0 ? [] : Fields.Count == 2
         ? byBoth!.Keys.Where(moreBoth!.ContainsKey).Select(k => ((object)$"{Show(k.Item1)}, {Show(k.Item2)}", moreBoth![k]))
-        : byFirst.Keys.Where(moreFirst.ContainsKey).Select(k => ((object)Show(k), moreFirst[k]));
+        : byFirst!.Keys.Where(moreFirst!.ContainsKey).Select(k => ((object)Show(k), moreFirst[k]));
+
+    private List<(object Value, int[] Rows)> TextDuplicates()
+    {
+        var found = new List<(object Value, int[] Rows)>();
+        for (var k = 0; k < texts!.Count; k++)
+            if (rowsOfText![k] is { } rows) found.Add((texts[k], rows));
+        return found;
+    }
+
+    /// <summary>The rows holding the text, ascending; nothing when none.</summary>
+    private int[]? TextPositions(object? value)
+    {
+        var k = value is string s ? texts!.Find(s) : -1;
+        if (k < 0) return null;
+        return rowsOfText![k] ?? (single[firstOfText![k]] ??= [firstOfText[k]]);
+    }
 
     private static string Show(object v) => ReferenceEquals(v, NullValue) ? "(none)" : v is DbRow r ? r.ToString() : Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "";
 
     /// <summary>Positions of the rows whose first field equals <paramref name="value"/>, ascending; nothing when none.</summary>
-    public int[]? Find(object? value) => Positions(byFirst, moreFirst, Normalise(value));
+    public int[]? Find(object? value) => texts != null ? TextPositions(value) : Positions(byFirst!, moreFirst!, Normalise(value));
 
     public int[]? Find(object? first, object? second)
     {
@@ -271,7 +318,11 @@ public sealed class DbKey : DbObject
     }
 
     /// <summary>The lowest position holding the value, or -1.</summary>
-    public int First(object? value) => byFirst.TryGetValue(Normalise(value), out var i) ? i : -1;
+    public int First(object? value)
+    {
+        if (texts != null) return value is string s && texts.Find(s) is var k and >= 0 ? firstOfText![k] : -1;
+        return byFirst!.TryGetValue(Normalise(value), out var i) ? i : -1;
+    }
 
     public int First(object? first, object? second)
     {
@@ -292,15 +343,20 @@ public sealed class DbIndex : DbObject
         Schema = schema;
         Field = field;
         var n = table.Count;
-        var order = Enumerable.Range(0, n).ToArray();
+        var order = new int[n];
         var boxed = new object[n];
-        for (var i = 0; i < n; i++) boxed[i] = field.GetBoxed(i)!;
+        for (var i = 0; i < n; i++)
+        {
+            order[i] = i;
+            boxed[i] = field.GetBoxed(i)!;
+        }
         Array.Sort(order, (a, b) =>
         {
             var c = CompareValues(boxed[a], boxed[b]);
             return c != 0 ? c : a.CompareTo(b);
         });
-        values = order.Select(i => boxed[i]).ToArray();
+        values = new object[n];
+        for (var i = 0; i < n; i++) values[i] = boxed[order[i]];
         positions = order;
     }
 

@@ -67,7 +67,7 @@ public static class DbSchemaParser
                         var eq = w.IndexOf('=');
                         if (eq <= 0 || !IsIdentifier(w[..eq]) || !int.TryParse(w[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
                         { Problem($"enum value '{w}' is not NAME=number"); continue; }
-                        if (en.Values.Any(x => x.Name == w[..eq] || x.Value == v)) { Problem($"enum value '{w}' repeats a name or number"); continue; }
+                        if (Repeats(en, w[..eq], v)) { Problem($"enum value '{w}' repeats a name or number"); continue; }
                         en.Values.Add((w[..eq], v));
                     }
                     schema.Enums.Add(en);
@@ -102,6 +102,13 @@ public static class DbSchemaParser
                     break;
             }
         }
+    }
+
+    private static bool Repeats(DbSchemaEnum en, string name, int value)
+    {
+        foreach (var (n, v) in en.Values)
+            if (n == name || v == value) return true;
+        return false;
     }
 
     private static void ParseField(DbSchemaTable table, string[] words, int lineNo, Action<string> problem)

@@ -34,6 +34,10 @@ public sealed class SaveFileStore
     private readonly Dictionary<string, (long Length, DateTime Written, List<KeyValuePair<string, byte[]>> Entries)> kept = new(StringComparer.Ordinal);
     private readonly object keptGate = new();
 
+    // The array each write builds its file's image in (under the gate), kept for the next unless it grew large.
+    private byte[] image = Array.Empty<byte>();
+    private const int KeptImageLimit = 1 << 20;
+
     private static (long Length, DateTime Written)? StampOf(string path)
     {
         var info = new FileInfo(path);
@@ -121,8 +125,14 @@ public sealed class SaveFileStore
     /// <summary>Writes <paramref name="value"/> as entry <paramref name="key"/> of <paramref name="file"/>, keeping the file's other entries.</summary>
     public void Write(string file, string key, byte[] value)
     {
-        ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
+        Write(file, key, value.AsSpan());
+    }
+
+    /// <summary>As <see cref="Write(string, string, byte[])"/>, from bytes the caller goes on using (they are copied).</summary>
+    public void Write(string file, string key, ReadOnlySpan<byte> value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
         file = FileOrDefault(file);
         var path = FullPath(file);
         lock (keptGate)
@@ -136,7 +146,15 @@ public sealed class SaveFileStore
             var index = entries.FindIndex(e => e.Key == key);
             if (index >= 0) entries[index] = new(key, own);
             else entries.Add(new(key, own));
-            WriteOverSpare(path, BuildImage(entries));
+            var length = BuildImage(entries, ref image);
+            try
+            {
+                WriteOverSpare(path, image.AsSpan(0, length));
+            }
+            finally
+            {
+                if (image.Length > KeptImageLimit) image = Array.Empty<byte>();
+            }
             Keep(path, entries);
         }
     }
@@ -295,7 +313,7 @@ public sealed class SaveFileStore
     // The file's spare written and flushed, then swapped with the file (or renamed into place where there is no file
     // to swap with, or the system cannot swap). Only a plain file is swapped: a folder or a link standing at the path
     // would end up in the temp folder, and a link as the spare would be written through.
-    private void WriteOverSpare(string path, byte[] bytes)
+    private void WriteOverSpare(string path, ReadOnlySpan<byte> bytes)
     {
         lock (FileGate)
         {
@@ -384,14 +402,21 @@ public sealed class SaveFileStore
     /// </summary>
     public static byte[] BuildImage(IReadOnlyList<KeyValuePair<string, byte[]>> entries)
     {
+        var image = Array.Empty<byte>();
+        var length = BuildImage(entries, ref image);
+        return image.Length == length ? image : image[..length];
+    }
+
+    /// <summary>
+    /// The image of the entries into <paramref name="image"/>, which is made larger when it is too small; its length.
+    /// A store writes each file's image into the same array, save after save.
+    /// </summary>
+    private static int BuildImage(IReadOnlyList<KeyValuePair<string, byte[]>> entries, ref byte[] image)
+    {
         var size = HeaderSize;
-        var keys = new byte[entries.Count][];
         for (var i = 0; i < entries.Count; i++)
-        {
-            keys[i] = Encoding.UTF8.GetBytes(entries[i].Key);
-            size = checked(size + 8 + keys[i].Length + entries[i].Value.Length);
-        }
-        var image = new byte[size];
+            size = checked(size + 8 + Encoding.UTF8.GetByteCount(entries[i].Key) + entries[i].Value.Length);
+        if (image.Length < size) image = new byte[size];
         Magic.CopyTo(image);
         BinaryPrimitives.WriteUInt16LittleEndian(image.AsSpan(4), FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(image.AsSpan(6), 0);
@@ -399,17 +424,16 @@ public sealed class SaveFileStore
         var at = HeaderSize;
         for (var i = 0; i < entries.Count; i++)
         {
-            BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(at), keys[i].Length);
-            at += 4;
-            keys[i].CopyTo(image, at);
-            at += keys[i].Length;
+            var keyLength = Encoding.UTF8.GetBytes(entries[i].Key, image.AsSpan(at + 4));
+            BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(at), keyLength);
+            at += 4 + keyLength;
             var value = entries[i].Value;
             BinaryPrimitives.WriteInt32LittleEndian(image.AsSpan(at), value.Length);
             at += 4;
             value.CopyTo(image, at);
             at += value.Length;
         }
-        return image;
+        return size;
     }
 
     /// <summary>Every entry of a file image, in stored order. A damaged or foreign image is an error naming <paramref name="what"/>.</summary>

@@ -71,6 +71,8 @@ public sealed class ContentCatalogueTests : IDisposable
         new byte[] { 0xEF, 0xBB, 0xBF, (byte)'a', (byte)'\r', (byte)'\n', (byte)'b' },
         "x\ry\r\r\nz\r"u8.ToArray(),
         "caf\u00e9 \u30c6\u30b9\u30c8\n"u8.ToArray(),
+        "one\ntwo"u8.ToArray(),
+        "\n"u8.ToArray(),
         new byte[] { 0xEF, 0xBB, 0xBF },
         Array.Empty<byte>(),
         new byte[] { (byte)'o', (byte)'k', 0xC3, (byte)'\n', 0xFF },

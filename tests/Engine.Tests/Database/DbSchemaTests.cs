@@ -43,9 +43,30 @@ public sealed class DbSchemaTests
     [InlineData(Base + "  c nested c\ntable c\n  ID text\n  name rowname\n", "must declare 't owner t'")]
     [InlineData("  ID text\n", "outside a table")]
     [InlineData("enum E A=1 B=1\n", "repeats a name or number")]
+    [InlineData("enum E A=1 A=2\n", "repeats a name or number")]
     public void Schema_mistakes_are_reported(string text, string message)
     {
         Assert.Contains(Problems(text), p => p.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    /// <summary>Each kind's schema word reads as that kind and is the word its messages name it by; "owner" is a relation.</summary>
+    [Theory]
+    [InlineData("rowname", false, "rowname")]
+    [InlineData("text", false, "text")]
+    [InlineData("int?", false, "int?")]
+    [InlineData("double[]", false, "double[]")]
+    [InlineData("cond", false, "cond")]
+    [InlineData("enum", true, "enum")]
+    [InlineData("ref", true, "ref")]
+    [InlineData("owner", true, "ref")]
+    [InlineData("ref[]", true, "ref[]")]
+    [InlineData("view", true, "view")]
+    public void A_kind_word_reads_as_its_kind(string word, bool targeted, string named)
+    {
+        Assert.Equal(!targeted, DbFieldKinds.TryPlain(word, out var plain));
+        Assert.Equal(targeted, DbFieldKinds.TryTargeted(word, out var withTarget));
+        Assert.Equal(named, DbFieldKinds.Word(targeted ? withTarget : plain));
+        Assert.False(DbFieldKinds.TryPlain(word.ToUpperInvariant() + "x", out _));
     }
 
     [Fact]

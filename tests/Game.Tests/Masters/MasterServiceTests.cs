@@ -35,6 +35,21 @@ public sealed class MasterServiceTests
         Assert.True(m_span.CountEntities >= 3);
     }
 
+    /// <summary>The digest is made a piece at a time: sizes about the pieces' edges (49,152 bytes each) hash as the whole text does.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(49_151)]
+    [InlineData(49_152)]
+    [InlineData(49_153)]
+    [InlineData(98_306)]
+    public void The_hash_is_of_the_whole_base64_text_at_every_size(int size)
+    {
+        var bytes = new byte[size];
+        for (var i = 0; i < size; i++) bytes[i] = (byte)(i * 7 + i / 251);
+        Assert.Equal(StringExCrypt.MD5(Convert.ToBase64String(bytes)), MasterService.HashOf(bytes));
+    }
+
     [Fact]
     public void Get_with_an_empty_id_gives_nothing_whatever_Safe_says()
     {

@@ -75,14 +75,24 @@ public class MasterService : ServiceBase
         return problems;
     }
 
-    /// <summary>MD5 text of the Base64 text of the bytes, hashed as ASCII bytes straight from the encoder (no text made).</summary>
+    /// <summary>
+    /// MD5 text of the Base64 text of the bytes. The Base64 is made and hashed a piece at a time (pieces of whole
+    /// three-byte groups, so the text is the same), with no copy of the whole content in it.
+    /// </summary>
     public static string HashOf(byte[] bytes)
     {
-        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(bytes.Length));
+        const int piece = 3 * 16 * 1024;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(piece));
         try
         {
-            System.Buffers.Text.Base64.EncodeToUtf8(bytes, buffer, out _, out var written);
-            return StringExCrypt.BytesToHex(System.Security.Cryptography.MD5.HashData(buffer.AsSpan(0, written)));
+            using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
+            for (var at = 0; at < bytes.Length; at += piece)
+            {
+                var part = bytes.AsSpan(at, Math.Min(piece, bytes.Length - at));
+                System.Buffers.Text.Base64.EncodeToUtf8(part, buffer, out _, out var written);
+                md5.AppendData(buffer, 0, written);
+            }
+            return StringExCrypt.BytesToHex(md5.GetHashAndReset());
         }
         finally
         {

@@ -146,7 +146,13 @@ public class SaveService : ServiceBase
         ArgumentNullException.ThrowIfNull(file);
         var target = RecordFile(file, nameof(file));
         if (ForceClosing) return;
-        Store.Write(target, key, StringExJson.WithUtf8Json(data, StringExZip.Compress));
+        var store = Store;
+        // The JSON and its zlib stream are written into buffers kept between saves; the store copies the entry once.
+        StringExJson.WithUtf8Json(data, json => StringExZip.WithCompressed(json, zipped =>
+        {
+            store.Write(target, key, zipped);
+            return true;
+        }));
     }
 
     /// <summary>

@@ -584,13 +584,19 @@ public static class StringExJson
         w.Byte((byte)'"');
     }
 
-    /// <summary>The length of the leading run that is written as it is: printable ASCII other than '"' and '\\'.</summary>
+    /// <summary>
+    /// The length of the leading run that is written as it is: printable ASCII other than '"' and '\\'. A plain loop:
+    /// the texts of records are short, and the library's searches, compiled ahead of time, allocate on every call
+    /// until the runtime has compiled them again.
+    /// </summary>
     private static int PlainRun(ReadOnlySpan<char> s)
     {
-        var printable = s.IndexOfAnyExceptInRange(' ', '~');
-        var run = printable < 0 ? s : s[..printable];
-        var quote = run.IndexOfAny('"', '\\');
-        return quote < 0 ? run.Length : quote;
+        for (var i = 0; i < s.Length; i++)
+        {
+            var c = s[i];
+            if (c < ' ' || c > '~' || c == '"' || c == '\\') return i;
+        }
+        return s.Length;
     }
 
     // ---- reading ----

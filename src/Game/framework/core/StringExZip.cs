@@ -82,6 +82,30 @@ public static class StringExZip
         return output.ToArray();
     }
 
+    [ThreadStatic] private static MemoryStream? compressStream;
+
+    /// <summary>
+    /// One zlib stream at level 9 of the bytes, handed to <paramref name="use"/>: the stream is deflated into a buffer
+    /// kept for the next call, so a caller that copies the bytes anyway (a store keeping its entry) makes no array for them.
+    /// </summary>
+    public static TResult WithCompressed<TResult>(ReadOnlySpan<byte> data, Func<ReadOnlySpan<byte>, TResult> use)
+    {
+        if (data.Length == 0) return use(EmptyStream());
+        var output = compressStream ?? new MemoryStream(Math.Max(256, data.Length / 4));
+        compressStream = null;
+        try
+        {
+            output.SetLength(0);
+            using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
+                z.Write(data);
+            return use(output.GetBuffer().AsSpan(0, (int)output.Length));
+        }
+        finally
+        {
+            if (output.Capacity <= ZipTextStreamKept) compressStream = output;
+        }
+    }
+
     /// <summary>The zlib stream of no data at level 9: header, one empty final block, the Adler-32 of nothing.</summary>
     public static byte[] EmptyStream() => new byte[] { 0x78, 0xDA, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01 };
 
