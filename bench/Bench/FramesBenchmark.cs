@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime;
 using System.Text;
 using Dungeon.Desktop;
 using Dungeon.Engine;
@@ -207,11 +208,12 @@ public static class FramesBenchmark
     /// <summary>Every frame of the host with the span it belongs to: its CPU time, its bytes, the collections during it.</summary>
     private sealed class FrameRecorder : IFrameObserver
     {
-        private readonly record struct Frame(int Span, double Ms, long Bytes, int Gen0, int Gen1, int Gen2);
+        private readonly record struct Frame(int Span, double Ms, long Bytes, int Gen0, int Gen1, int Gen2, double JitMs, long JitMethods, double PauseMs);
 
         private readonly List<string> spans = new() { "boot" };
         private readonly List<Frame> frames = new(16384);
-        private long startTicks, startBytes;
+        private long startTicks, startBytes, startJitMethods;
+        private TimeSpan startJit, startPause;
         private int gen0, gen1, gen2;
 
         public int WindowWidth { get; private set; }
@@ -235,6 +237,9 @@ public static class FramesBenchmark
             gen1 = GC.CollectionCount(1);
             gen2 = GC.CollectionCount(2);
             startBytes = GC.GetAllocatedBytesForCurrentThread();
+            startJit = JitInfo.GetCompilationTime(currentThread: true);
+            startJitMethods = JitInfo.GetCompiledMethodCount(currentThread: true);
+            startPause = GC.GetTotalPauseDuration();
             startTicks = Stopwatch.GetTimestamp();
         }
 
@@ -242,7 +247,11 @@ public static class FramesBenchmark
         {
             var ms = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds;
             var bytes = GC.GetAllocatedBytesForCurrentThread() - startBytes;
-            frames.Add(new Frame(spans.Count - 1, ms, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2));
+            var jitMs = (JitInfo.GetCompilationTime(currentThread: true) - startJit).TotalMilliseconds;
+            var jitMethods = JitInfo.GetCompiledMethodCount(currentThread: true) - startJitMethods;
+            var pauseMs = (GC.GetTotalPauseDuration() - startPause).TotalMilliseconds;
+            frames.Add(new Frame(spans.Count - 1, ms, bytes, GC.CollectionCount(0) - gen0, GC.CollectionCount(1) - gen1, GC.CollectionCount(2) - gen2,
+                jitMs, jitMethods, pauseMs));
             WindowWidth = Raylib_cs.Raylib.GetScreenWidth();
             WindowHeight = Raylib_cs.Raylib.GetScreenHeight();
         }
@@ -285,6 +294,10 @@ public static class FramesBenchmark
             var second = list.Select(f => f.Ms).OrderDescending().Skip(1).FirstOrDefault();
             Console.WriteLine(F("frames.enter_{0}.worst_ms {1:F1} (target under 16), next worst {2:F1}, over {3} frames; gen1 {4} gen2 {5}",
                 name, worst.Ms, second, list.Count, list.Sum(f => f.Gen1), list.Sum(f => f.Gen2)));
+            // What the worst frame waited for besides the game's own work: the compiler (first runs of code) and the
+            // collector; the methods compiled over the change do not depend on the machine's load.
+            Console.WriteLine(F("frames.enter_{0}.main_thread_jit {1} methods {2:F1} ms over the change; the worst frame: jit {3} methods {4:F1} ms, gc pause {5:F1} ms",
+                name, list.Sum(f => f.JitMethods), list.Sum(f => f.JitMs), worst.JitMethods, worst.JitMs, worst.PauseMs));
         }
     }
 }

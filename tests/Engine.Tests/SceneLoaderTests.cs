@@ -251,6 +251,44 @@ public class SceneLoaderTests
         host.Scenes.Load("a");
         Assert.Null(shared.Get("Picked").Value);
     }
+
+    // A field of a data type is read by the serializer, whose readers a scene asked for is readied with off the main
+    // loop: readied or not, the build reads the same values and names the same fault.
+    [Theory]
+    [InlineData(true, """{ "Min": 2, "Max": 5, "Name": "near" }""", null)]
+    [InlineData(false, """{ "Min": 2, "Max": 5, "Name": "near" }""", null)]
+    [InlineData(true, """{ "Min": "two" }""", "Range")]
+    [InlineData(false, """{ "Min": "two" }""", "Range")]
+    [InlineData(true, "[1, 2]", "Range")]
+    public void A_data_field_builds_alike_whether_its_readers_were_readied_first(bool readied, string range, string? fault)
+    {
+        var text = """{ "objects": [ { "name": "X", "components": [ { "type": "DataFieldsComponent", "Range": """ + range
+                   + """, "Ranges": [ { "Min": 7 } ] } ] } ] }""";
+        using var content = new TempContent(("scenes/data.json", text));
+        var host = Host(content);
+        if (readied) SceneValues.WarmUp(SceneFile.Parse("data", "data.json", text));
+        if (fault != null)
+        {
+            var ex = Assert.Throws<SceneFileException>(() => host.Scenes.Load("data"));
+            Assert.Contains(fault, ex.Message, StringComparison.Ordinal);
+            return;
+        }
+        var built = host.Scenes.Load("data").FindRoot("X")!.GetComponent<DataFieldsComponent>()!;
+        Assert.Equal((2, 5, "near"), (built.Range.Min, built.Range.Max, built.Range.Name));
+        Assert.Equal(7, Assert.Single(built.Ranges).Min);
+    }
+
+    [Fact]
+    public void A_scene_parsed_ahead_with_a_data_field_loads_on_the_next_frame()
+    {
+        const string text = """{ "objects": [ { "name": "X", "components": [ { "type": "DataFieldsComponent", "Range": { "Max": 9 } } ] } ] }""";
+        using var content = new TempContent(("scenes/data.json", text));
+        var host = Host(content);
+        Scene? loaded = null;
+        host.Scenes.LoadAsync("data", LoadSceneMode.Single, s => loaded = s);
+        host.Tick();
+        Assert.Equal(9, loaded!.FindRoot("X")!.GetComponent<DataFieldsComponent>()!.Range.Max);
+    }
 }
 
 public class HeadlessHostTests

@@ -86,6 +86,20 @@ public sealed class CopyTextAction : FsmAction
 public sealed class FakeManager : Component, ISingletonComponent { }
 
 /// <summary>A component with fields of every kind a scene file can set.</summary>
+/// <summary>A component with fields of a data type, which scene files give as JSON objects.</summary>
+public sealed class DataFieldsComponent : Component
+{
+    public FieldRange Range = new();
+    public List<FieldRange> Ranges = new();
+}
+
+public sealed class FieldRange
+{
+    public int Min;
+    public int Max;
+    public string Name = "";
+}
+
 public sealed class FieldsComponent : Component
 {
     public string Text = "";

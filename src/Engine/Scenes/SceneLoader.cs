@@ -64,8 +64,8 @@ public sealed class SceneLoader
 
     /// <summary>
     /// Starts parsing a scene file that is not parsed yet on a pool thread, so that the frame that builds the scene
-    /// does not parse it too. The file is found and read here, on the main loop; anything wrong with it is left for
-    /// <see cref="Read"/> to report as it always does.
+    /// does not parse it too, nor build the readers of its field types. The file is found and read here, on the main
+    /// loop; anything wrong with it is left for <see cref="Read"/> to report as it always does.
     /// </summary>
     private void ParseAhead(string name)
     {
@@ -75,7 +75,15 @@ public sealed class SceneLoader
         string text;
         try { text = world.Content.LoadText(name); }
         catch (Exception ex) when (ex is ContentException or IOException or UnauthorizedAccessException) { return; }
-        parsing[name] = Task.Run(() => SceneFile.Parse(name, path, text));
+        var parse = Task.Run(() => SceneFile.Parse(name, path, text));
+        parsing[name] = parse;
+        // Then, without the build ever waiting for it, what setting the file's fields needs the first time is readied;
+        // it only fills caches, and anything wrong in the file is met again, and reported, by the build.
+        parse.ContinueWith(static done =>
+        {
+            try { SceneValues.WarmUp(done.Result); }
+            catch (Exception) { }
+        }, CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
 
     /// <summary>Loads a scene now; used by the asynchronous load on its frame, and by tools.</summary>

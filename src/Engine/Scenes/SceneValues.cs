@@ -29,6 +29,69 @@ public static class SceneValues
         else prop!.SetValue(target, v);
     }
 
+    /// <summary>
+    /// Readies, on the calling (pool) thread, the serializer's contract of every field type of a scene file's
+    /// components and actions that <see cref="ReadLiteral"/> reads through the serializer: built (and its reading code
+    /// compiled) the first time such a type is read, it would otherwise cost the frame that builds the scene several
+    /// milliseconds per type. A value that cannot be read is left for the build to report.
+    /// </summary>
+    internal static void WarmUp(SceneFile file)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var def in file.Objects) WarmUp(def, seen);
+        foreach (var def in file.Templates.Values) WarmUp(def, seen);
+    }
+
+    private static void WarmUp(ObjectDef def, HashSet<Type> seen)
+    {
+        foreach (var c in def.Components) WarmUp(c, ComponentRegistry.Find, seen);
+        foreach (var m in def.Machines)
+            foreach (var s in m.States)
+                foreach (var a in s.Actions) WarmUp(a, FsmActionRegistry.Find, seen);
+        foreach (var child in def.Children) WarmUp(child, seen);
+    }
+
+    private static void WarmUp(ComponentDef def, Func<string, Type?> find, HashSet<Type> seen)
+    {
+        Type? type;
+        try { type = find(def.Type); }
+        catch (InvalidOperationException) { return; }
+        if (type == null) return;
+        foreach (var (member, value) in def.Fields)
+        {
+            var memberType = type.GetField(member, BindingFlags.Instance | BindingFlags.Public)?.FieldType
+                             ?? type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public)?.PropertyType;
+            if (memberType != null && typeof(FsmParam).IsAssignableFrom(memberType))
+                memberType = memberType.IsAbstract ? null : memberType.GetField("Literal")?.FieldType;
+            if (memberType == null || !seen.Add(memberType) || SerializedType(memberType) is not { } serialized) continue;
+            // A value read and dropped: its contract, and the reading code of its members' types, are ready for the build.
+            var sample = value.ValueKind == JsonValueKind.Array && value.GetArrayLength() > 0 ? value[0] : value;
+            if (sample.ValueKind == JsonValueKind.Object)
+            {
+                try { JsonSerializer.Deserialize(sample.GetRawText(), serialized, ContentCatalogue.AssetJson); }
+                catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException) { }
+            }
+            else
+            {
+                try { ContentCatalogue.AssetJson.GetTypeInfo(serialized); }
+                catch (Exception ex) when (ex is NotSupportedException or InvalidOperationException or ArgumentException) { }
+            }
+        }
+    }
+
+    /// <summary>The type <see cref="ReadLiteral"/> hands to the serializer for a value of type <paramref name="t"/>, if any.</summary>
+    private static Type? SerializedType(Type t)
+    {
+        t = Nullable.GetUnderlyingType(t) ?? t;
+        if (t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(Vector3) || t == typeof(Vector2) || t == typeof(RectF)
+            || t == typeof(Color) || t == typeof(GameObject) || typeof(Component).IsAssignableFrom(t) || t == typeof(ObjectTemplate)
+            || t == typeof(SharedVariable) || t == typeof(object) || t == typeof(List<object?>))
+            return null;
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)) return SerializedType(t.GetGenericArguments()[0]);
+        if (t.IsArray) return SerializedType(t.GetElementType()!);
+        return t;
+    }
+
     private static FsmParam ReadParam(JsonElement e, Type paramType, SceneBuilder.Context? ctx, GameObject? owner, string file, string where)
     {
         if (paramType.IsAbstract) throw new SceneFileException(file, where, $"field type {paramType.Name} cannot be set from a scene file");

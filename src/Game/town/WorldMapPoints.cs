@@ -93,14 +93,23 @@ public class WorldMapPoints : Component, ILocalizable
     // Moves from the wanted place on a grid, nearest first (ties in a fixed order), so the same rows always land alike.
     private static readonly Vector2[] Steps = MakeSteps();
 
+    // A counting sort on the squared distance in grid cells: walking the grid by rows (y, then x, both rising) into
+    // the slots of each distance gives the same order as sorting by distance, then y, then x, without the sort's cost,
+    // which the first opening of the map would otherwise pay in one frame.
     private static Vector2[] MakeSteps()
     {
         const int grid = 8, reach = 90;
-        var list = new List<Vector2>();
+        const int side = 2 * reach + 1, maxKey = 2 * reach * reach;
+        var starts = new int[maxKey + 2];
         for (int y = -reach; y <= reach; y++)
             for (int x = -reach; x <= reach; x++)
-                list.Add(new Vector2(x * grid, y * grid));
-        return list.OrderBy(v => v.LengthSquared()).ThenBy(v => v.Y).ThenBy(v => v.X).ToArray();
+                starts[x * x + y * y + 1]++;
+        for (int k = 1; k < starts.Length; k++) starts[k] += starts[k - 1];
+        var steps = new Vector2[side * side];
+        for (int y = -reach; y <= reach; y++)
+            for (int x = -reach; x <= reach; x++)
+                steps[starts[x * x + y * y]++] = new Vector2(x * grid, y * grid);
+        return steps;
     }
 
     private void AddPoint(ListRowDataBasic row)

@@ -182,7 +182,9 @@ public partial class BattlerStoredData
         BattleSkills.AddRange(sorted);
     }
 
-    private readonly struct SkillSortKey
+    // A class, not a struct: sorting references runs the library's shared code, compiled ahead, where a struct key has the
+    // sort compiled for it on the frame an adventurer is first made.
+    private sealed class SkillSortKey
     {
         public static readonly IComparer<SkillSortKey> Comparer = Comparer<SkillSortKey>.Create(Compare);
 
