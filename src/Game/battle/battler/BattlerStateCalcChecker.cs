@@ -74,6 +74,8 @@ public class _BattlerStateCalcChecker
         ArgumentNullException.ThrowIfNull(battler);
         if (depth >= MaxDepth) throw new RuleLoopException(key, MaxDepth);
         var rows = RowsOf(key);
+        // Most keys asked have no rule: nothing to change and nothing nested.
+        if (rows.Length == 0) return value;
         depth++;
         try
         {
