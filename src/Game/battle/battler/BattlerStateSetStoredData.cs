@@ -44,7 +44,7 @@ public partial class BattlerStateSetStoredData
 
     private double PVal(string key, StatusKeyRows.Info state)
     {
-        CalcAgain();
+        if (!IsReady) CalcAgain();
         if (!Totals.TryGetValue(key, out var entry))
         {
             // The entry exists before it is summed: a linked state that asks for this key again meanwhile reads
@@ -83,7 +83,7 @@ public partial class BattlerStateSetStoredData
     {
         if (string.IsNullOrEmpty(key)) return 0;
         var state = StatusKeyRows.Of(key);
-        CalcAgain();
+        if (!IsReady) CalcAgain();
         var limit = state.Limit;
         if (!state.NeedCalc) return NumberEx.Ranged(PVal(key, state), 0, limit);
         var plain = gained == 0 && multid == 0;

@@ -32,7 +32,6 @@ internal static class StatusKeyRows
 
     private sealed class Known
     {
-        public required DbTable Table;
         public required Dictionary<string, Info> ByKey;
     }
 
@@ -43,10 +42,18 @@ internal static class StatusKeyRows
 
     public static Info Of(string key)
     {
-        var table = m_state.MetaDefault;
-        var k = known;
-        if (k == null || !ReferenceEquals(k.Table, table)) known = k = Build(table);
+        var k = known ?? Gather();
         return k.ByKey.TryGetValue(key, out var info) ? info : NoRow;
+    }
+
+    // The states of the content loaded now; new content unloads the table, which lets this go.
+    private static Known Gather()
+    {
+        var table = m_state.MetaDefault;
+        var k = Build(table);
+        table.AddUnloadListener(_ => { if (ReferenceEquals(known, k)) known = null; });
+        known = k;
+        return k;
     }
 
     // Every state's ID with the row its key finds, made whole before it is used, so that readers share it unlocked.
@@ -59,6 +66,6 @@ internal static class StatusKeyRows
             if (string.IsNullOrEmpty(id) || byKey.ContainsKey(id)) continue;
             byKey[id] = new Info(id, m_state.GetEntityByKeykey_ID(id));
         }
-        return new Known { Table = table, ByKey = byKey };
+        return new Known { ByKey = byKey };
     }
 }
