@@ -50,15 +50,17 @@ public static class TriggerRows
     /// <summary>The rune-act rows of the key without an act: they call the skills holding the rune.</summary>
     public static m_rune_act[] RuneAutoUses(string key) => For(key).RuneAutoUses;
 
-    private static Grouping Current()
+    // A hit fires a few dozen keys: the grouping is let go when new content unloads one of its tables, instead of
+    // its tables being compared with the loaded ones at every key.
+    private static Grouping Current() => current ?? Regroup();
+
+    private static Grouping Regroup()
     {
-        var stateTable = m_state_act.MetaDefault;
-        var runeTable = m_rune_act.MetaDefault;
-        var modeTable = m_sm_act.MetaDefault;
-        var g = current;
-        if (g != null && ReferenceEquals(g.StateTable, stateTable) && ReferenceEquals(g.RuneTable, runeTable)
-            && ReferenceEquals(g.ModeTable, modeTable)) return g;
-        g = Build(stateTable, runeTable, modeTable);
+        var g = Build(m_state_act.MetaDefault, m_rune_act.MetaDefault, m_sm_act.MetaDefault);
+        Action<DbObject> letGo = _ => { if (ReferenceEquals(current, g)) current = null; };
+        g.StateTable.AddUnloadListener(letGo);
+        g.RuneTable.AddUnloadListener(letGo);
+        g.ModeTable.AddUnloadListener(letGo);
         current = g;
         return g;
     }
