@@ -36,16 +36,21 @@ public class _BattlerStateCalcChecker
 
     private static m_state_calc[] RowsOf(string key)
     {
-        var table = m_state_calc.MetaDefault;
-        var g = grouped;
-        if (g == null || !ReferenceEquals(g.Table, table))
-        {
-            var rows = m_state_calc.FindEntities()
-                .GroupBy(r => r.Case ?? "", StringComparer.Ordinal)
-                .ToDictionary(x => x.Key, x => x.ToArray(), StringComparer.Ordinal);
-            grouped = g = new RowsByCase { Table = table, Rows = rows };
-        }
+        var g = grouped ?? Regroup();
         return g.Rows.TryGetValue(key, out var found) ? found : Array.Empty<m_state_calc>();
+    }
+
+    // The grouping is let go when new content unloads its table, instead of the table being compared at every key.
+    private static RowsByCase Regroup()
+    {
+        var table = m_state_calc.MetaDefault;
+        var rows = m_state_calc.FindEntities()
+            .GroupBy(r => r.Case ?? "", StringComparer.Ordinal)
+            .ToDictionary(x => x.Key, x => x.ToArray(), StringComparer.Ordinal);
+        var g = new RowsByCase { Table = table, Rows = rows };
+        table.AddUnloadListener(_ => { if (ReferenceEquals(grouped, g)) grouped = null; });
+        grouped = g;
+        return g;
     }
 
     /// <summary>Not used by evaluation; kept as the owner's reference.</summary>
@@ -74,6 +79,8 @@ public class _BattlerStateCalcChecker
         ArgumentNullException.ThrowIfNull(battler);
         if (depth >= MaxDepth) throw new RuleLoopException(key, MaxDepth);
         var rows = RowsOf(key);
+        // Most keys asked have no rule: nothing to change and nothing nested.
+        if (rows.Length == 0) return value;
         depth++;
         try
         {

@@ -31,11 +31,7 @@ public partial class BattlerStateSetStoredData
         return this;
     }
 
-    private const double NoRowLimit = StateKeys.DefaultMaxValue;
-
-    private static m_state? RowOf(string key) => m_state.GetEntityByKeykey_ID(key);
-
-    private static double LimitOf(m_state? row) => row == null ? NoRowLimit : row.MaxValue;
+    private static m_state? RowOf(string key) => StatusKeyRows.Of(key).Row;
 
     /// <summary>Whether the cache is valid; false after a mark until the next query.</summary>
     public bool IsCacheReady() => IsReady;
@@ -44,8 +40,12 @@ public partial class BattlerStateSetStoredData
     public double PVal(string? key)
     {
         if (string.IsNullOrEmpty(key)) return 0;
-        var row = RowOf(key);
-        CalcAgain();
+        return PVal(key, StatusKeyRows.Of(key));
+    }
+
+    private double PVal(string key, StatusKeyRows.Info state)
+    {
+        if (!IsReady) CalcAgain();
         if (!Totals.TryGetValue(key, out var entry))
         {
             // The entry exists before it is summed: a linked state that asks for this key again meanwhile reads
@@ -56,10 +56,10 @@ public partial class BattlerStateSetStoredData
             if (Merged.TryGetValue(key, out var merged)) entry.Gain(merged.Get());
             foreach (var t in Temps)
                 if (t.MasterID == key) entry.Gain(t.Value.Get());
-            if (row?.sstate is { } links)
+            if (state.Row?.sstate is { } links)
                 foreach (var link in links) AddLinked(entry, link);
         }
-        var v = NumberEx.Ranged(entry.Get(), 0, LimitOf(row));
+        var v = NumberEx.Ranged(entry.Get(), 0, state.Limit);
         entry.Set(v);
         return v;
     }
@@ -83,14 +83,14 @@ public partial class BattlerStateSetStoredData
     public double CalcedPVal(string? key, double gained = 0, double multid = 0)
     {
         if (string.IsNullOrEmpty(key)) return 0;
-        var row = RowOf(key);
-        CalcAgain();
-        var limit = LimitOf(row);
-        if (row == null || !row.NeedCalc) return NumberEx.Ranged(PVal(key), 0, limit);
+        var state = StatusKeyRows.Of(key);
+        if (!IsReady) CalcAgain();
+        var limit = state.Limit;
+        if (!state.NeedCalc) return NumberEx.Ranged(PVal(key, state), 0, limit);
         var plain = gained == 0 && multid == 0;
-        var k = CompanionKeys.Of(key);
+        var k = state.Companions;
         if (plain && Totals.TryGetValue(k.Cache, out var cached)) return cached.Get();
-        var e = PVal(key);
+        var e = PVal(key, state);
         e += Level.CalcedValue(PVal(k.LevelBase), CurrentLevel.Int());
         e += PVal(k.Plus);
         e -= PVal(k.Minus);

@@ -13,8 +13,10 @@ public partial class BattlerStoredData
     {
         ArgumentNullException.ThrowIfNull(triggerKey);
 
-        // Every act fires its use triggers: a key that no row names and a battler without skills cost no list.
-        if (TriggerRows.StateActs(triggerKey).Length > 0)
+        // Every act fires its use triggers and every hit a few dozen more: a key that no row names and a battler
+        // without skills cost no list, and each step below is passed when no row of its kind names the key.
+        var ofKey = TriggerRows.For(triggerKey);
+        if (ofKey.StateActs.Length > 0)
         {
             var rows = ListPool<m_state_act>.Rent();
             try
@@ -34,23 +36,27 @@ public partial class BattlerStoredData
 
         if (BattleSkills == null || BattleSkills.Count == 0) return;
 
-        var modeActs = ListPool<(UsableSkillStoredData Skill, m_act Act)>.Rent();
-        try
+        if (ofKey.ModeActs)
         {
-            FillSkillActsForSpecificTrigger(triggerKey, modeActs);
-            foreach (var (skill, act) in modeActs)
+            var modeActs = ListPool<(UsableSkillStoredData Skill, m_act Act)>.Rent();
+            try
             {
-                LastTriggeredSkillID = skill.ID;
-                DoActOfSkill(opponent, act, skill);
+                FillSkillActsForSpecificTrigger(triggerKey, modeActs);
+                foreach (var (skill, act) in modeActs)
+                {
+                    LastTriggeredSkillID = skill.ID;
+                    DoActOfSkill(opponent, act, skill);
+                }
             }
-        }
-        finally
-        {
-            ListPool<(UsableSkillStoredData, m_act)>.Return(modeActs);
+            finally
+            {
+                ListPool<(UsableSkillStoredData, m_act)>.Return(modeActs);
+            }
         }
 
         // A follower in front takes the automatic uses and rune acts of its owner's turn.
         if (Follower != null) return;
+        if (!ofKey.CallsSkills && !ofKey.RuneActs && triggerKey != TriggerKeys.BattleStart) return;
 
         var skills = ListPool<UsableSkillStoredData>.Rent();
         try
@@ -64,6 +70,7 @@ public partial class BattlerStoredData
                     DoActAutoUse(opponent, skill);
             }
 
+            if (!ofKey.RuneActs) return;
             // Every skill, whatever its cooldown and uses; acts may change the list, so it is fixed first.
             skills.Clear();
             if (BattleSkills != null) skills.AddRange(BattleSkills);

@@ -140,7 +140,8 @@ public class BattlerActionLogicData : ExMasterData<m_act>
     public void ActTriggeredActs(BattlerStoredData battler, string triggerKey, int OuterPower)
     {
         ArgumentNullException.ThrowIfNull(battler);
-        if (TriggerRows.StateActs(triggerKey).Length > 0)
+        var ofKey = TriggerRows.For(triggerKey);
+        if (ofKey.StateActs.Length > 0)
         {
             var rows = ListPool<m_state_act>.Rent();
             try
@@ -158,7 +159,8 @@ public class BattlerActionLogicData : ExMasterData<m_act>
             }
         }
 
-        if (battler.BattleSkills == null || battler.BattleSkills.Count == 0) return;
+        // Only a row without an act calls a skill: most keys have none, and then no skill needs a look.
+        if (!ofKey.CallsSkills || battler.BattleSkills == null || battler.BattleSkills.Count == 0) return;
         var skills = ListPool<UsableSkillStoredData>.Rent();
         try
         {

@@ -2,59 +2,94 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// The state-act and rune-act rows by trigger key, in table order, split into rows that carry an act and rows that
-/// only call skills for automatic use. Triggers fire on every act, so the tables are grouped once per loaded
-/// content instead of searched on every firing; new content (new table objects) regroups them.
+/// only call skills for automatic use, and whether any skill mode or rune has an act for the key. Triggers fire on
+/// every act, so the tables are grouped once per loaded content instead of searched on every firing; new content
+/// (new table objects) regroups them.
 /// </summary>
 public static class TriggerRows
 {
+    /// <summary>Everything the tables hold for one trigger key.</summary>
+    public sealed class OfKey
+    {
+        public static readonly OfKey None = new();
+
+        /// <summary>The state-act rows of the key that carry an act.</summary>
+        public m_state_act[] StateActs { get; internal set; } = [];
+        /// <summary>The state-act rows of the key without an act: they call the skills holding the state.</summary>
+        public m_state_act[] StateAutoUses { get; internal set; } = [];
+        /// <summary>The rune-act rows of the key without an act: they call the skills holding the rune.</summary>
+        public m_rune_act[] RuneAutoUses { get; internal set; } = [];
+        /// <summary>Whether some skill mode has an act row for the key.</summary>
+        public bool ModeActs { get; internal set; }
+        /// <summary>Whether some rune has an act row for the key.</summary>
+        public bool RuneActs { get; internal set; }
+
+        /// <summary>Whether a row of the key may call a skill for automatic use.</summary>
+        public bool CallsSkills => StateAutoUses.Length > 0 || RuneAutoUses.Length > 0;
+    }
+
     private sealed class Grouping
     {
         public required DbTable StateTable;
         public required DbTable RuneTable;
-        public readonly Dictionary<string, m_state_act[]> StateActs = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, m_state_act[]> StateAutoUses = new(StringComparer.Ordinal);
-        public readonly Dictionary<string, m_rune_act[]> RuneAutoUses = new(StringComparer.Ordinal);
+        public required DbTable ModeTable;
+        public readonly Dictionary<string, OfKey> Keys = new(StringComparer.Ordinal);
     }
 
     private static Grouping? current;
 
+    /// <summary>What the tables hold for the key; <see cref="OfKey.None"/> for a key no row names.</summary>
+    public static OfKey For(string key) => Current().Keys.TryGetValue(key, out var k) ? k : OfKey.None;
+
     /// <summary>The state-act rows of the key that carry an act.</summary>
-    public static m_state_act[] StateActs(string key) => Find(Current().StateActs, key);
+    public static m_state_act[] StateActs(string key) => For(key).StateActs;
 
     /// <summary>The state-act rows of the key without an act: they call the skills holding the state.</summary>
-    public static m_state_act[] StateAutoUses(string key) => Find(Current().StateAutoUses, key);
+    public static m_state_act[] StateAutoUses(string key) => For(key).StateAutoUses;
 
     /// <summary>The rune-act rows of the key without an act: they call the skills holding the rune.</summary>
-    public static m_rune_act[] RuneAutoUses(string key) => Find(Current().RuneAutoUses, key);
+    public static m_rune_act[] RuneAutoUses(string key) => For(key).RuneAutoUses;
 
-    private static T[] Find<T>(Dictionary<string, T[]> map, string key) =>
-        map.TryGetValue(key, out var rows) ? rows : Array.Empty<T>();
+    // A hit fires a few dozen keys: the grouping is let go when new content unloads one of its tables, instead of
+    // its tables being compared with the loaded ones at every key.
+    private static Grouping Current() => current ?? Regroup();
 
-    private static Grouping Current()
+    private static Grouping Regroup()
     {
-        var stateTable = m_state_act.MetaDefault;
-        var runeTable = m_rune_act.MetaDefault;
-        var g = current;
-        if (g != null && ReferenceEquals(g.StateTable, stateTable) && ReferenceEquals(g.RuneTable, runeTable)) return g;
-        g = Build(stateTable, runeTable);
+        var g = Build(m_state_act.MetaDefault, m_rune_act.MetaDefault, m_sm_act.MetaDefault);
+        Action<DbObject> letGo = _ => { if (ReferenceEquals(current, g)) current = null; };
+        g.StateTable.AddUnloadListener(letGo);
+        g.RuneTable.AddUnloadListener(letGo);
+        g.ModeTable.AddUnloadListener(letGo);
         current = g;
         return g;
     }
 
-    private static Grouping Build(DbTable stateTable, DbTable runeTable)
+    private static Grouping Build(DbTable stateTable, DbTable runeTable, DbTable modeTable)
     {
-        var g = new Grouping { StateTable = stateTable, RuneTable = runeTable };
+        var g = new Grouping { StateTable = stateTable, RuneTable = runeTable, ModeTable = modeTable };
         var withAct = new Dictionary<string, List<m_state_act>>(StringComparer.Ordinal);
         var without = new Dictionary<string, List<m_state_act>>(StringComparer.Ordinal);
         foreach (var row in m_state_act.FindEntities())
             Add(row.act != null ? withAct : without, row.TriggerKey ?? "", row);
         var runes = new Dictionary<string, List<m_rune_act>>(StringComparer.Ordinal);
         foreach (var row in m_rune_act.FindEntities())
+        {
             if (row.act == null) Add(runes, row.TriggerKey ?? "", row);
-        foreach (var (k, v) in withAct) g.StateActs[k] = v.ToArray();
-        foreach (var (k, v) in without) g.StateAutoUses[k] = v.ToArray();
-        foreach (var (k, v) in runes) g.RuneAutoUses[k] = v.ToArray();
+            else if (row.TriggerKey is { } key) KeyOf(g, key).RuneActs = true;
+        }
+        foreach (var row in m_sm_act.FindEntities())
+            if (row.act != null && row.ActTrigger is { } key) KeyOf(g, key).ModeActs = true;
+        foreach (var (k, v) in withAct) KeyOf(g, k).StateActs = v.ToArray();
+        foreach (var (k, v) in without) KeyOf(g, k).StateAutoUses = v.ToArray();
+        foreach (var (k, v) in runes) KeyOf(g, k).RuneAutoUses = v.ToArray();
         return g;
+    }
+
+    private static OfKey KeyOf(Grouping g, string key)
+    {
+        if (!g.Keys.TryGetValue(key, out var k)) g.Keys[key] = k = new OfKey();
+        return k;
     }
 
     private static void Add<T>(Dictionary<string, List<T>> map, string key, T row)

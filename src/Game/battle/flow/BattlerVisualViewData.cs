@@ -22,6 +22,9 @@ public class BattlerVisualViewData : ExMasterData<m_act_node>
     /// <summary>Made by the queue's own pool, which takes it back once the step has been played.</summary>
     internal bool FromPool;
 
+    /// <summary>How many times the step stands in the queue: a pooled step is taken back only once it stands there no more.</summary>
+    internal int TimesQueued;
+
     /// <summary>A played step of the pool made into a new one, with an identity of its own again.</summary>
     internal BattlerVisualViewData Refill(bool isPlayer, string paramKey, string body, float value)
     {

@@ -39,8 +39,11 @@ public class GR2MainBattleService : ServiceBase
         if (!HasVisualData()) return;
         var played = VisualData[0];
         VisualData.RemoveAt(0);
-        // Its values went to the screen's variables; a step the queue made itself is made into the next one.
-        if (played.FromPool && spareVisuals.Count < SpareLimit && !VisualData.Contains(played)) spareVisuals.Push(played);
+        played.TimesQueued--;
+        // Its values went to the screen's variables; a step the queue made itself is made into the next one. A
+        // battle turn queues hundreds of steps: searching the queue for the step again at every one grew with its
+        // square, so the queue counts each step's places.
+        if (played.FromPool && spareVisuals.Count < SpareLimit && played.TimesQueued == 0) spareVisuals.Push(played);
     }
 
     private const int SpareLimit = 256;
@@ -63,6 +66,7 @@ public class GR2MainBattleService : ServiceBase
         ArgumentNullException.ThrowIfNull(data);
         VisualData ??= new List<BattlerVisualViewData>();
         VisualData.Add(data);
+        data.TimesQueued++;
     }
 }
 

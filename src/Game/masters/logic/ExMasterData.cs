@@ -2,8 +2,8 @@ namespace Dungeon.Game;
 
 /// <summary>
 /// A stored record's pointer at one master row: the row's ID plus an identity of the pointer itself, so that two
-/// carried copies of the same row (two skills, two camp items) stay apart. The row is looked up on every use and
-/// never cached, so a record read back resolves against whatever master content is loaded now.
+/// carried copies of the same row (two skills, two camp items) stay apart. The row found is kept only while the ID
+/// stays and its content stays loaded, so a record read back resolves against whatever master content is loaded now.
 /// Everything but the two fields is a method: the stored form is exactly {"ID":…,"MasterID":…}.
 /// </summary>
 public class ExMasterData<T> where T : class, IDbRow
@@ -23,14 +23,34 @@ public class ExMasterData<T> where T : class, IDbRow
     /// <summary>The next read of <see cref="ID"/> makes a new identity (for a handle reused as a new one).</summary>
     protected void ForgetID() => id = null;
 
+    private string? masterID;
+
+    // The row found for the MasterID, until either changes: a battle reads its handles on every hit, and finding a
+    // row goes through the masters' service, its table and the table's key. New content unloads the row's table.
+    private T? found;
+
     /// <summary>The ID of the row pointed at; empty or null points at nothing. A property, so that the stored form keeps its order.</summary>
-    public string? MasterID { get; set; }
+    public string? MasterID
+    {
+        get => masterID;
+        set
+        {
+            masterID = value;
+            found = null;
+        }
+    }
 
     /// <summary>
     /// The row, or null for an empty <see cref="MasterID"/>. A MasterID that names no row is a broken record or
     /// content out of step with it, and raises the lookup's error.
     /// </summary>
-    public T? Get() => string.IsNullOrEmpty(MasterID) ? null : MS.S.Get<T>(MasterID, true);
+    public T? Get()
+    {
+        var mID = masterID;
+        if (string.IsNullOrEmpty(mID)) return null;
+        if (found is { } row && row.Table.IsLoaded) return row;
+        return found = MS.S.Get<T>(mID, true);
+    }
 
     /// <summary>Points at the row; null points at nothing (an empty MasterID).</summary>
     public void Set(T? row) => MasterID = row.ID();

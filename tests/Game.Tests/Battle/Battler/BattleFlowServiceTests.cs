@@ -96,4 +96,23 @@ public sealed class BattleFlowServiceTests : IDisposable
         Assert.NotSame(mine, s.PopVisualData());
         Assert.Equal(("mine", "Key"), (mine.Body, mine.ParamKey));
     }
+
+    [Fact]
+    public void A_step_of_the_queue_queued_again_is_reused_only_once_its_last_place_was_played()
+    {
+        var s = GR2MainBattleManager.S;
+        var player = BattlerTestWorld.NewBattler();
+        player.DoPlaySE("a");
+        var step = s.PopVisualData()!;
+        s.AddVisualData(step);
+        s.RemoveFirstVisualData();
+        player.DoPlaySE("b");
+        Assert.Same(step, s.PopVisualData());
+        Assert.Equal(new[] { "a", "b" }, s.VisualData.Select(v => v.Body));
+
+        s.RemoveFirstVisualData();
+        player.DoPlaySE("c");
+        Assert.Same(step, s.VisualData[^1]);
+        Assert.Equal(new[] { "b", "c" }, s.VisualData.Select(v => v.Body));
+    }
 }

@@ -38,6 +38,26 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(expected, Set((key, value)).CalcedPVal(key));
     }
 
+    [Fact]
+    public void New_content_brings_its_own_limits_and_calculated_states()
+    {
+        Assert.Equal(100, Set(("TB_Cap", 250)).PVal("TB_Cap"));
+        w.Dispose();
+        const string Changed = """
+
+            [state] TB_Cap
+            MaxValue = 40
+            [state] TB_Plain
+            MaxValue = 30
+            NeedCalc = true
+            """;
+        using var next = new BattlerTestWorld(("state.txt", Changed));
+        Assert.Equal(40, Set(("TB_Cap", 250)).PVal("TB_Cap"));
+        var plain = Set(("TB_Plain", 20), (StateKeys.PercentUpOf("TB_Plain"), 100));
+        Assert.Equal(20, plain.PVal("TB_Plain"));
+        Assert.Equal(30, plain.CalcedPVal("TB_Plain"));
+    }
+
     [Theory]
     [InlineData("TB_LinkOrig", 0, 0, 0)]
     [InlineData("TB_LinkOrig", 30, 0, 15)]

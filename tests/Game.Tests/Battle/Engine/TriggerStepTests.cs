@@ -39,6 +39,19 @@ public sealed class TriggerStepTests : IDisposable
     }
 
     [Fact]
+    public void The_rows_of_a_key_are_those_of_the_content_loaded_now()
+    {
+        Assert.True(TriggerRows.For("TE_Go") is { ModeActs: true, RuneActs: true });
+        w.Dispose();
+        using (new BattlerTestWorld(("state.txt", "\n")))
+            Assert.Same(TriggerRows.OfKey.None, TriggerRows.For("TE_Go"));
+        using var again = World();
+        var (user, opp, _) = Armed();
+        user.DoActAutoTriggered("TE_Go", opp);
+        Assert.Equal(new[] { "S|1|1", "M|1|1", "U|1|1", "R|1|1", "pop" }, again.VisualTexts().Select(v => v.StartsWith("StatePop|", StringComparison.Ordinal) ? "pop" : v));
+    }
+
+    [Fact]
     public void A_triggered_mode_act_fires_without_a_chance_roll_even_at_frequency_0()
     {
         var (user, _, skill) = Armed();

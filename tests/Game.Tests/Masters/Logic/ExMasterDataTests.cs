@@ -127,6 +127,27 @@ public sealed partial class ExMasterDataTests : IDisposable
     }
 
     [Fact]
+    public void A_handle_reads_the_row_of_its_ID_now_in_the_content_loaded_now()
+    {
+        Ready();
+        var h = Handle("SP_Launch");
+        var launch = h.Get();
+        Assert.Same(m_span.GetEntityByKeykey_ID("SP_Launch"), launch);
+        h.MasterID = "SP_Always";
+        Assert.Same(m_span.GetEntityByKeykey_ID("SP_Always"), h.Get());
+        h.Set("SP_Launch");
+        Assert.Same(launch, h.Get());
+
+        g.Dispose();
+        using var next = new GameWorld();
+        var ms = MS.S;
+        Assert.True(next.Host.RunUntil(() => ms.IsReady, 10));
+        var reloaded = m_span.GetEntityByKeykey_ID("SP_Launch");
+        Assert.NotSame(launch, reloaded);
+        Assert.Same(reloaded, h.Get());
+    }
+
+    [Fact]
     public void With_returns_the_same_handle_for_an_existing_row()
     {
         Ready();

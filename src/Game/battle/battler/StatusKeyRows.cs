@@ -1,0 +1,71 @@
+using Dungeon.Engine;
+
+namespace Dungeon.Game;
+
+/// <summary>
+/// What a value query needs of a status key's state row: the row, its limit and whether it is calculated. A hit
+/// reads some hundred keys: the states are gathered once per loaded content (new content, new table object,
+/// gathered anew) instead of each read going through the table's key.
+/// </summary>
+internal static class StatusKeyRows
+{
+    internal sealed class Info
+    {
+        public Info(string key, m_state? row)
+        {
+            Key = key;
+            Row = row;
+            Limit = row == null ? StateKeys.DefaultMaxValue : row.MaxValue;
+            NeedCalc = row != null && row.NeedCalc;
+        }
+
+        public readonly string Key;
+        public readonly m_state? Row;
+        /// <summary>The highest value the key can have.</summary>
+        public readonly double Limit;
+        public readonly bool NeedCalc;
+        private CompanionKeys? companions;
+
+        /// <summary>The keys a calculated query of the key reads (made at the first one).</summary>
+        public CompanionKeys Companions => companions ??= CompanionKeys.Of(Key);
+    }
+
+    private sealed class Known
+    {
+        public required Dictionary<string, Info> ByKey;
+    }
+
+    // Most keys read are no state's: they share one answer.
+    private static readonly Info NoRow = new("", null);
+
+    private static Known? known;
+
+    public static Info Of(string key)
+    {
+        var k = known ?? Gather();
+        return k.ByKey.TryGetValue(key, out var info) ? info : NoRow;
+    }
+
+    // The states of the content loaded now; new content unloads the table, which lets this go.
+    private static Known Gather()
+    {
+        var table = m_state.MetaDefault;
+        var k = Build(table);
+        table.AddUnloadListener(_ => { if (ReferenceEquals(known, k)) known = null; });
+        known = k;
+        return k;
+    }
+
+    // Every state's ID with the row its key finds, made whole before it is used, so that readers share it unlocked.
+    private static Known Build(DbTable table)
+    {
+        var byKey = new Dictionary<string, Info>(table.Count, StringComparer.Ordinal);
+        for (var i = 0; i < table.Count; i++)
+        {
+            var id = m_state.GetEntity(i).ID;
+            if (string.IsNullOrEmpty(id) || byKey.ContainsKey(id)) continue;
+            byKey[id] = new Info(id, m_state.GetEntityByKeykey_ID(id));
+        }
+        return new Known { ByKey = byKey };
+    }
+}
