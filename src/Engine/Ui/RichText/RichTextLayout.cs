@@ -7,7 +7,11 @@ namespace Dungeon.Engine;
 public enum TextAlignH { Left, Center, Right }
 public enum TextAlignV { Top, Middle, Bottom }
 
-/// <summary>One drawn piece of a laid-out text: a run of one style on one line, or an inline sprite.</summary>
+/// <summary>
+/// One drawn piece of a laid-out text: a run of one style on one line, or an inline sprite. <see cref="Color"/> is the
+/// colour it was laid out with; a piece without <see cref="OwnColor"/> (no colour tag of its own) takes the text's
+/// colour when the layout is drawn with one.
+/// </summary>
 public sealed record RichTextItem(
     RichElementKind Kind,
     string Text,
@@ -18,7 +22,8 @@ public sealed record RichTextItem(
     string? Link,
     Sprite? Sprite,
     int FirstCharIndex,
-    int CharCount);
+    int CharCount,
+    bool OwnColor = false);
 
 public sealed record RichTextLine(float Y, float Height, float Width, IReadOnlyList<RichTextItem> Items);
 
@@ -51,13 +56,27 @@ public sealed class RichTextLayout
     /// </summary>
     public const float SpriteSideBearing = 0.1f;
 
-    private RichTextLayout(List<RichTextLine> lines, List<RichTextLinkBox> links, Vector2 size, int chars)
+    private RichTextLayout(List<RichTextLine> lines, List<RichTextLinkBox> links, Vector2 size, int chars, Color color, bool joinedByColor)
     {
         Lines = lines;
         LinkBoxes = links;
         Size = size;
         CharacterCount = chars;
+        Color = color;
+        JoinedByColor = joinedByColor;
     }
+
+    /// <summary>The text's colour it was laid out with.</summary>
+    public Color Color { get; }
+
+    /// <summary>
+    /// Whether the text's colour decided which runs were joined into one piece (a colour tag beside untagged text of the
+    /// same style): such a layout holds for its own colour only. Any other is drawn in any colour as it stands.
+    /// </summary>
+    public bool JoinedByColor { get; }
+
+    /// <summary>Whether this layout draws the same as one laid out anew in <paramref name="color"/>.</summary>
+    public bool Fits(Color color) => !JoinedByColor || Color == color;
 
     public IReadOnlyList<RichTextLine> Lines { get; }
     public IReadOnlyList<RichTextLinkBox> LinkBoxes { get; }
@@ -102,6 +121,7 @@ public sealed class RichTextLayout
         var cur = new LineBuilder();
         float wrap = o.WrapWidth;
         int charIndex = 0;
+        bool joinedByColor = false;
 
         void NewLine(float size)
         {
@@ -109,7 +129,7 @@ public sealed class RichTextLayout
             cur = new LineBuilder();
         }
 
-        void Place(string piece, RichElement e, float size, Color color, bool isSprite, Sprite? sprite)
+        void Place(string piece, RichElement e, float size, Color color, bool ownColor, bool isSprite, Sprite? sprite)
         {
             float w = isSprite ? (sprite == null ? 0 : size * (1 + 2 * SpriteSideBearing)) : measurer.MeasureText(piece, size).X;
             // Trailing spaces may hang past the edge; only the word itself has to fit.
@@ -118,20 +138,23 @@ public sealed class RichTextLayout
             if (wrap > 0 && cur.Items.Count > 0 && word.Length > 0 && cur.X + fit > wrap + 0.01f) NewLine(size);
             int count = isSprite ? 1 : new StringInfo(piece).LengthInTextElements;
             var last = cur.Items.Count > 0 ? cur.Items[^1] : null;
-            if (!isSprite && last != null && last.Kind == RichElementKind.Text && last.Size == size && last.Color == color &&
-                last.Style == e.Style && last.Link == e.Link)
+            bool joinable = !isSprite && last != null && last.Kind == RichElementKind.Text && last.Size == size && last.Style == e.Style &&
+                last.Link == e.Link;
+            if (joinable && last!.OwnColor != ownColor) joinedByColor = true;
+            if (joinable && last!.Color == color)
             {
                 cur.Items[^1] = last with
                 {
                     Text = last.Text + piece,
                     Box = last.Box with { Width = last.Box.Width + w },
                     CharCount = last.CharCount + count,
+                    OwnColor = last.OwnColor && ownColor,
                 };
             }
             else
             {
                 cur.Items.Add(new RichTextItem(isSprite ? RichElementKind.Sprite : RichElementKind.Text, piece,
-                    new RectF(cur.X, 0, w, size), size, color, e.Style, e.Link, sprite, charIndex, count));
+                    new RectF(cur.X, 0, w, size), size, color, e.Style, e.Link, sprite, charIndex, count, ownColor));
             }
             charIndex += count;
             cur.X += w;
@@ -142,13 +165,14 @@ public sealed class RichTextLayout
         {
             float size = (e.Size is { } tagged ? MarkupSize(tagged, o.FontSize) : o.FontSize) * e.SizeScale;
             var color = e.Color ?? o.Color;
+            bool ownColor = e.Color != null;
             switch (e.Kind)
             {
                 case RichElementKind.LineBreak:
                     NewLine(size);
                     break;
                 case RichElementKind.Sprite:
-                    Place(e.Text, e, size, Color.White, true, o.Sprites?.Invoke(e.Text));
+                    Place(e.Text, e, size, Color.White, true, true, o.Sprites?.Invoke(e.Text));
                     break;
                 default:
                     foreach (var piece in Pieces(e.Text))
@@ -157,9 +181,9 @@ public sealed class RichTextLayout
                         if (wrap > 0 && w > wrap && piece.Length > 1)
                         {
                             // A word wider than the whole line breaks between characters.
-                            foreach (var ch in TextElements(piece)) Place(ch, e, size, color, false, null);
+                            foreach (var ch in TextElements(piece)) Place(ch, e, size, color, ownColor, false, null);
                         }
-                        else Place(piece, e, size, color, false, null);
+                        else Place(piece, e, size, color, ownColor, false, null);
                     }
                     break;
             }
@@ -207,7 +231,7 @@ public sealed class RichTextLayout
             result.Add(new RichTextLine(y, h, lineW, items));
             y += h;
         }
-        return new RichTextLayout(result, links, new Vector2(widest, total), charIndex);
+        return new RichTextLayout(result, links, new Vector2(widest, total), charIndex, o.Color, joinedByColor);
     }
 
     private static float TrimmedWidth(List<RichTextItem> items)
@@ -249,21 +273,22 @@ public sealed class RichTextLayout
     /// <summary>
     /// Draws the layout at <paramref name="origin"/>: text runs, inline sprites, underlines and strikes. Bold is drawn
     /// twice one unit apart, since the renderer has one weight; italic has no slant to draw with and shows upright.
-    /// Only the first <paramref name="maxVisible"/> characters are drawn when it is 0 or more.
+    /// Only the first <paramref name="maxVisible"/> characters are drawn when it is 0 or more. Text without a colour tag
+    /// is drawn in <paramref name="color"/> when one is given (see <see cref="Fits"/>), else in the colour it was laid out with.
     /// </summary>
-    public void Draw(IRenderer renderer, Vector2 origin, int maxVisible = -1)
+    public void Draw(IRenderer renderer, Vector2 origin, int maxVisible = -1, Color? color = null)
     {
         // Drawn every frame: indexed loops, no enumerator objects.
         for (var l = 0; l < Lines.Count; l++)
         {
             var items = Lines[l].Items;
             for (var i = 0; i < items.Count; i++)
-                if (!DrawItem(renderer, origin, maxVisible, items[i])) return;
+                if (!DrawItem(renderer, origin, maxVisible, items[i], color)) return;
         }
     }
 
     /// <summary>Draws one item; false once the visible characters have run out.</summary>
-    private static bool DrawItem(IRenderer renderer, Vector2 origin, int maxVisible, RichTextItem it)
+    private static bool DrawItem(IRenderer renderer, Vector2 origin, int maxVisible, RichTextItem it, Color? textColor)
     {
         if (it.Size <= 0) return true;
         if (maxVisible >= 0 && it.FirstCharIndex >= maxVisible) return false;
@@ -283,14 +308,15 @@ public sealed class RichTextLayout
             text = string.Concat(TextElements(text).Take(maxVisible - it.FirstCharIndex));
             width = renderer.MeasureText(text, it.Size).X;
         }
-        if (it.Color.A == 0 || text.Length == 0) return true;
-        renderer.DrawText(text, pos, it.Size, it.Color);
-        if ((it.Style & RichStyle.Bold) != 0) renderer.DrawText(text, pos + new Vector2(1, 0), it.Size, it.Color);
+        var color = it.OwnColor ? it.Color : textColor ?? it.Color;
+        if (color.A == 0 || text.Length == 0) return true;
+        renderer.DrawText(text, pos, it.Size, color);
+        if ((it.Style & RichStyle.Bold) != 0) renderer.DrawText(text, pos + new Vector2(1, 0), it.Size, color);
         float thick = Math.Max(1, it.Size / 14);
         if ((it.Style & RichStyle.Underline) != 0)
-            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 1.05f, width, thick), it.Color);
+            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 1.05f, width, thick), color);
         if ((it.Style & RichStyle.Strike) != 0)
-            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 0.55f, width, thick), it.Color);
+            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 0.55f, width, thick), color);
         return true;
     }
 }
