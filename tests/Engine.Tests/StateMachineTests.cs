@@ -177,6 +177,49 @@ public class StateMachineTests
         Assert.Equal(FsmVariable.DefaultOf(type), new FsmVariable("D", type).Value);
     }
 
+    // A parameter writing its variable keeps the box it holds when the value is the same: every write must still read
+    // back exactly, the sign of a zero and a NaN included.
+    [Theory]
+    [InlineData(0f, -0f, 0f)]
+    [InlineData(1.5f, 1.5f, -2f)]
+    [InlineData(float.NaN, 3f, float.NaN)]
+    public void A_float_parameter_reads_back_every_value_written_to_its_variable(float a, float b, float c)
+    {
+        var world = World.Reset(input: new ScriptedInput());
+        var globals = FsmGlobals.Of(world);
+        globals.Declare("F", FsmVarType.Float);
+        var p = new FsmFloat { VariableName = "F" };
+        foreach (var x in new[] { a, b, c, b })
+        {
+            p.Value = x;
+            Assert.Equal(BitConverter.SingleToInt32Bits(x), BitConverter.SingleToInt32Bits(globals.GetFloat("F")));
+            Assert.Equal(BitConverter.SingleToInt32Bits(x), BitConverter.SingleToInt32Bits(p.Value));
+        }
+    }
+
+    [Fact]
+    public void Bool_and_int_parameters_read_back_every_value_written_to_their_variables()
+    {
+        var world = World.Reset(input: new ScriptedInput());
+        var globals = FsmGlobals.Of(world);
+        globals.Declare("B", FsmVarType.Bool);
+        globals.Declare("I", FsmVarType.Int);
+        // A parameter of another kind than its variable is converted as any other write.
+        globals.Declare("FromInt", FsmVarType.Float);
+        FsmBool flag = new() { VariableName = "B" };
+        FsmInt count = new() { VariableName = "I" };
+        FsmInt wide = new() { VariableName = "FromInt" };
+        foreach (var (on, n) in new[] { (true, 3), (true, 3), (false, -1), (true, 0), (false, 0) })
+        {
+            flag.Value = on;
+            count.Value = n;
+            wide.Value = n;
+            Assert.Equal(on, globals.GetBool("B"));
+            Assert.Equal(n, globals.GetInt("I"));
+            Assert.Equal(n, globals.GetFloat("FromInt"));
+        }
+    }
+
     [Fact]
     public void A_variable_refuses_a_value_of_the_wrong_kind()
     {

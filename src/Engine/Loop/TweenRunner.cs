@@ -105,9 +105,12 @@ public sealed class TweenRunner
 
     internal void Finish(Tween t)
     {
-        Invoke(() => t.OnUpdate?.Invoke(t.To));
+        // Called for every tween that ends: the callbacks are run as they are, with no closure made around them.
+        try { t.OnUpdate?.Invoke(t.To); }
+        catch (Exception ex) { EngineLog.Error($"Tween callback failed: {ex}"); }
         t.IsActive = false;
-        Invoke(() => t.OnComplete?.Invoke());
+        try { t.OnComplete?.Invoke(); }
+        catch (Exception ex) { EngineLog.Error($"Tween callback failed: {ex}"); }
     }
 
     internal void Advance(float dt)
@@ -136,11 +139,5 @@ public sealed class TweenRunner
         }
         advancing.Clear();
         tweens.RemoveAll(t => !t.IsActive);
-    }
-
-    private static void Invoke(Action a)
-    {
-        try { a(); }
-        catch (Exception ex) { EngineLog.Error($"Tween callback failed: {ex}"); }
     }
 }

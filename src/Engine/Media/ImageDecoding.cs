@@ -40,8 +40,13 @@ public sealed class ManagedImageDecoder : IImageDecoder
         ImageInfo? info;
         try
         {
-            using var ms = new MemoryStream(bytes, false);
-            info = ImageInfo.FromStream(ms);
+            // The header reader takes some 19 KB for every picture; a plain PNG header says the same in its first bytes.
+            if (PngHeaderSize(bytes) is { } png) info = png;
+            else
+            {
+                using var ms = new MemoryStream(bytes, false);
+                info = ImageInfo.FromStream(ms);
+            }
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -53,6 +58,31 @@ public sealed class ManagedImageDecoder : IImageDecoder
         if (i.Width > MaxSide || i.Height > MaxSide || (long)i.Width * i.Height > MaxPixels)
             throw new ImageDecodeException($"The picture is {i.Width}x{i.Height}, larger than allowed ({MaxSide} a side).");
         return (i.Width, i.Height);
+    }
+
+    /// <summary>
+    /// The size in the header of a PNG that is not paletted, when the header reader would take it as it stands (the
+    /// same checks of its header chunk); nothing for any other picture, which the header reader then reads.
+    /// </summary>
+    internal static ImageInfo? PngHeaderSize(ReadOnlySpan<byte> b)
+    {
+        const int maxDimension = 1 << 24;
+        ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
+        if (b.Length < 29 || !b[..8].SequenceEqual(signature)) return null;
+        if (System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b[8..]) != 13 || !b[12..16].SequenceEqual("IHDR"u8)) return null;
+        uint w = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b[16..]), h = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(b[20..]);
+        byte depth = b[24], color = b[25], compression = b[26], filter = b[27], interlace = b[28];
+        if (w == 0 || h == 0 || w > maxDimension || h > maxDimension) return null;
+        if (depth is not (1 or 2 or 4 or 8 or 16) || color is not (0 or 2 or 4 or 6) || compression != 0 || filter != 0 || interlace > 1) return null;
+        int channels = ((color & 2) != 0 ? 3 : 1) + ((color & 4) != 0 ? 1 : 0);
+        if ((1 << 30) / (int)w / channels < (int)h) return null;
+        return new ImageInfo
+        {
+            Width = (int)w,
+            Height = (int)h,
+            ColorComponents = (ColorComponents)channels,
+            BitsPerChannel = depth == 16 ? 16 : 8,
+        };
     }
 
     public DecodedImage Decode(byte[] bytes)

@@ -56,7 +56,7 @@ public abstract class FsmParam<T> : FsmParam
         get => IsReference ? (T)FsmVariable.Coerce(Kind, RequireVariable().Value, VariableName!)! : Literal;
         set
         {
-            if (IsReference) RequireVariable().Value = value;
+            if (IsReference) RequireVariable().SetTyped(value);
             else Literal = value;
         }
     }

@@ -38,16 +38,48 @@ public sealed class FsmVariable
         _ => null,
     };
 
-    /// <summary>Converts a value to the variable's kind; numbers widen and narrow, anything else must already fit.</summary>
+    // The two boxes every true and false of every variable share.
+    private static readonly object True = true, False = false;
+
+    /// <summary>
+    /// Writes a value of a parameter's own type: a bool takes a shared box, and a number equal to the one held keeps its
+    /// box, so that actions setting their variables every frame do not box them anew.
+    /// </summary>
+    internal void SetTyped<T>(T v)
+    {
+        if (typeof(T) == typeof(bool) && Type == FsmVarType.Bool)
+        {
+            value = (bool)(object)v! ? True : False;
+            return;
+        }
+        if (typeof(T) == typeof(float) && Type == FsmVarType.Float)
+        {
+            var f = (float)(object)v!;
+            if (value is not float held || BitConverter.SingleToInt32Bits(held) != BitConverter.SingleToInt32Bits(f)) value = f;
+            return;
+        }
+        if (typeof(T) == typeof(int) && Type == FsmVarType.Int)
+        {
+            var i = (int)(object)v!;
+            if (value is not int held || held != i) value = i;
+            return;
+        }
+        Value = v;
+    }
+
+    /// <summary>
+    /// Converts a value to the variable's kind; numbers widen and narrow, anything else must already fit. A value of the
+    /// kind already is handed back as it is, in its own box.
+    /// </summary>
     public static object? Coerce(FsmVarType type, object? v, string name)
     {
         try
         {
             return type switch
             {
-                FsmVarType.Bool => v is bool b ? b : Convert.ToBoolean(v ?? false, System.Globalization.CultureInfo.InvariantCulture),
-                FsmVarType.Int => v is int i ? i : Convert.ToInt32(v ?? 0, System.Globalization.CultureInfo.InvariantCulture),
-                FsmVarType.Float => v is float f ? f : Convert.ToSingle(v ?? 0f, System.Globalization.CultureInfo.InvariantCulture),
+                FsmVarType.Bool => v is bool ? v : Convert.ToBoolean(v ?? false, System.Globalization.CultureInfo.InvariantCulture),
+                FsmVarType.Int => v is int ? v : Convert.ToInt32(v ?? 0, System.Globalization.CultureInfo.InvariantCulture),
+                FsmVarType.Float => v is float ? v : Convert.ToSingle(v ?? 0f, System.Globalization.CultureInfo.InvariantCulture),
                 FsmVarType.String => v as string ?? (v == null ? "" : Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? ""),
                 FsmVarType.Color => v is Color c ? c : v == null ? Color.White : throw new InvalidCastException(),
                 FsmVarType.Vector => v switch

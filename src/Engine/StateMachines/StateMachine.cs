@@ -159,7 +159,7 @@ public sealed class StateMachine : Component
     internal void ActionFinished(FsmAction action)
     {
         if (action.State != ActiveState || action.Fsm != this || !IsRunning) return;
-        if (finishedSent || action.State.Actions.Any(a => !a.IsFinished)) return;
+        if (finishedSent || !AllFinished(action.State)) return;
         finishedSent = true;
         pending.Enqueue((FinishedEvent, action.State));
         if (!processing) Run(() => { });
@@ -229,13 +229,18 @@ public sealed class StateMachine : Component
             a.Bind(this, state);
             a.BeginEnter();
         }
-        foreach (var a in state.Actions.ToArray())
+        var actions = Snapshot(state);
+        try
         {
-            Call(a, "OnEnter", a.OnEnter);
-            // A transition asked for by this action ends the state's entry: later actions do not run.
-            if (ActiveState != state || !IsRunning || HasLiveEvent()) return;
+            for (var i = 0; i < actions.Count; i++)
+            {
+                Call(actions[i], entering: true);
+                // A transition asked for by this action ends the state's entry: later actions do not run.
+                if (ActiveState != state || !IsRunning || HasLiveEvent()) return;
+            }
         }
-        if (!finishedSent && state.Actions.All(a => a.IsFinished))
+        finally { GiveBack(actions); }
+        if (!finishedSent && AllFinished(state))
         {
             finishedSent = true;
             pending.Enqueue((FinishedEvent, state));
@@ -252,13 +257,47 @@ public sealed class StateMachine : Component
 
     private void ExitActions(FsmState state)
     {
-        foreach (var a in state.Actions.ToArray()) Call(a, "OnExit", a.OnExit);
+        var actions = Snapshot(state);
+        try
+        {
+            for (var i = 0; i < actions.Count; i++) Call(actions[i], entering: false);
+        }
+        finally { GiveBack(actions); }
     }
 
-    private void Call(FsmAction a, string what, Action call)
+    private static bool AllFinished(FsmState state)
     {
-        try { call(); }
-        catch (Exception ex) { Report(a, what, ex); }
+        var actions = state.Actions;
+        for (var i = 0; i < actions.Count; i++)
+            if (!actions[i].IsFinished) return false;
+        return true;
+    }
+
+    // Entry and exit walk a copy of the state's actions, since an action may change the list; the copies are kept for
+    // the next transition (an exit can happen inside an entry), so that a transition allocates nothing.
+    private Stack<List<FsmAction>>? spareSnapshots;
+
+    private List<FsmAction> Snapshot(FsmState state)
+    {
+        var list = spareSnapshots is { Count: > 0 } spare ? spare.Pop() : new List<FsmAction>();
+        list.AddRange(state.Actions);
+        return list;
+    }
+
+    private void GiveBack(List<FsmAction> list)
+    {
+        list.Clear();
+        (spareSnapshots ??= new Stack<List<FsmAction>>()).Push(list);
+    }
+
+    private void Call(FsmAction a, bool entering)
+    {
+        try
+        {
+            if (entering) a.OnEnter();
+            else a.OnExit();
+        }
+        catch (Exception ex) { Report(a, entering ? "OnEnter" : "OnExit", ex); }
     }
 
     private void Report(FsmAction a, string what, Exception ex) =>

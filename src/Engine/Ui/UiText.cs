@@ -11,7 +11,8 @@ public sealed class UiText : UiGraphic
     private string text = "";
     private RichTextDocument? parsed;
     private RichTextLayout? layout;
-    private (float w, float h, float size, TextAlignH ah, TextAlignV av, bool wrap, ITextMeasurer m, Color c) layoutKey;
+    // The colour is not part of the key: a text fading in or out keeps its layout and is drawn in the colour of the frame.
+    private (float w, float h, float size, TextAlignH ah, TextAlignV av, bool wrap, ITextMeasurer m) layoutKey;
 
     public string Text
     {
@@ -38,13 +39,16 @@ public sealed class UiText : UiGraphic
 
     public RichTextDocument Document => parsed ??= RichTextParser.Parse(text, Rich);
 
-    /// <summary>The layout for the element's current rectangle, measured with the world's text measurer.</summary>
+    /// <summary>
+    /// The layout for the element's current rectangle, measured with the world's text measurer. It may have been laid
+    /// out while the element had another colour: <see cref="Draw"/> gives the pieces without a colour tag the current one.
+    /// </summary>
     public RichTextLayout Layout(ITextMeasurer? measurer = null)
     {
         var r = Rect;
         var m = measurer ?? UiSystem.Of(GameObject.World).Measurer;
-        var key = (r.Width, r.Height, FontSize, AlignH, AlignV, Wrap, m, Color);
-        if (layout != null && layoutKey.Equals(key)) return layout;
+        var key = (r.Width, r.Height, FontSize, AlignH, AlignV, Wrap, m);
+        if (layout != null && layoutKey.Equals(key) && layout.Fits(Color)) return layout;
         var sprites = UiSystem.Of(GameObject.World).SpriteResolver;
         layout = RichTextLayout.Build(Document, m, new RichTextLayout.Options
         {
@@ -74,6 +78,6 @@ public sealed class UiText : UiGraphic
     public override void Draw(IRenderer renderer, RectF rect)
     {
         if (Color.A == 0 || text.Length == 0) return;
-        Layout(UiSystem.Of(GameObject.World).Measurer).Draw(renderer, new Vector2(rect.X, rect.Y), MaxVisibleCharacters);
+        Layout(UiSystem.Of(GameObject.World).Measurer).Draw(renderer, new Vector2(rect.X, rect.Y), MaxVisibleCharacters, Color);
     }
 }

@@ -83,4 +83,59 @@ public class ImageDecoderTests
         var png = Png(16, 16);
         Assert.Throws<ImageDecodeException>(() => new ManagedImageDecoder().Decode(png[..(png.Length - 20)]));
     }
+
+    // The PNG header read on its own must give exactly what the general header reader gives: the same size, and nothing
+    // (so that the general reader decides, with its own errors) for any header it would refuse or read otherwise.
+    public static TheoryData<string, int, byte> HeaderChanges => new()
+    {
+        { "as made", -1, 0 },
+        { "zero width", 19, 0 },
+        { "bit depth 3", 24, 3 },
+        { "bit depth 16", 24, 16 },
+        { "grey", 25, 0 },
+        { "grey and alpha", 25, 4 },
+        { "paletted", 25, 3 },
+        { "colour kind 5", 25, 5 },
+        { "colour kind 7", 25, 7 },
+        { "compression 1", 26, 1 },
+        { "filter 1", 27, 1 },
+        { "interlaced", 28, 1 },
+        { "interlace 2", 28, 2 },
+        { "header length 12", 11, 12 },
+        { "not a header chunk", 12, (byte)'J' },
+        { "width past the largest side", 16, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeaderChanges))]
+    public void A_png_header_is_read_as_the_general_header_reader_reads_it(string what, int at, byte value)
+    {
+        var bytes = Png(3, 2);
+        if (at >= 0) bytes[at] = value;
+        var own = ManagedImageDecoder.PngHeaderSize(bytes);
+        StbImageSharp.ImageInfo? general;
+        using (var ms = new MemoryStream(bytes, false)) general = StbImageSharp.ImageInfo.FromStream(ms);
+        if (own is { } o)
+        {
+            Assert.True(general.HasValue, what);
+            Assert.Equal((general!.Value.Width, general.Value.Height), (o.Width, o.Height));
+        }
+        else Assert.True(at >= 0, "a plain header is read on its own");
+    }
+
+    [Fact]
+    public void Every_picture_of_the_content_has_the_size_the_general_header_reader_gives()
+    {
+        var root = ContentCatalogue.FindDefaultRoot();
+        var read = 0;
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "images"), "*.png", SearchOption.AllDirectories))
+        {
+            var bytes = File.ReadAllBytes(file);
+            using var ms = new MemoryStream(bytes, false);
+            var general = StbImageSharp.ImageInfo.FromStream(ms)!.Value;
+            Assert.Equal((general.Width, general.Height), new ManagedImageDecoder().ReadSize(bytes));
+            if (ManagedImageDecoder.PngHeaderSize(bytes) != null) read++;
+        }
+        Assert.True(read > 0);
+    }
 }

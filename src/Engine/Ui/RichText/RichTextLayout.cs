@@ -7,7 +7,11 @@ namespace Dungeon.Engine;
 public enum TextAlignH { Left, Center, Right }
 public enum TextAlignV { Top, Middle, Bottom }
 
-/// <summary>One drawn piece of a laid-out text: a run of one style on one line, or an inline sprite.</summary>
+/// <summary>
+/// One drawn piece of a laid-out text: a run of one style on one line, or an inline sprite. <see cref="Color"/> is the
+/// colour it was laid out with; a piece without <see cref="OwnColor"/> (no colour tag of its own) takes the text's
+/// colour when the layout is drawn with one.
+/// </summary>
 public sealed record RichTextItem(
     RichElementKind Kind,
     string Text,
@@ -18,7 +22,8 @@ public sealed record RichTextItem(
     string? Link,
     Sprite? Sprite,
     int FirstCharIndex,
-    int CharCount);
+    int CharCount,
+    bool OwnColor = false);
 
 public sealed record RichTextLine(float Y, float Height, float Width, IReadOnlyList<RichTextItem> Items);
 
@@ -51,13 +56,27 @@ public sealed class RichTextLayout
     /// </summary>
     public const float SpriteSideBearing = 0.1f;
 
-    private RichTextLayout(List<RichTextLine> lines, List<RichTextLinkBox> links, Vector2 size, int chars)
+    private RichTextLayout(List<RichTextLine> lines, List<RichTextLinkBox> links, Vector2 size, int chars, Color color, bool joinedByColor)
     {
         Lines = lines;
         LinkBoxes = links;
         Size = size;
         CharacterCount = chars;
+        Color = color;
+        JoinedByColor = joinedByColor;
     }
+
+    /// <summary>The text's colour it was laid out with.</summary>
+    public Color Color { get; }
+
+    /// <summary>
+    /// Whether the text's colour decided which runs were joined into one piece (a colour tag beside untagged text of the
+    /// same style): such a layout holds for its own colour only. Any other is drawn in any colour as it stands.
+    /// </summary>
+    public bool JoinedByColor { get; }
+
+    /// <summary>Whether this layout draws the same as one laid out anew in <paramref name="color"/>.</summary>
+    public bool Fits(Color color) => !JoinedByColor || Color == color;
 
     public IReadOnlyList<RichTextLine> Lines { get; }
     public IReadOnlyList<RichTextLinkBox> LinkBoxes { get; }
@@ -89,9 +108,24 @@ public sealed class RichTextLayout
         public Func<string, Sprite?>? Sprites;
     }
 
+    // A piece being laid out; it becomes a drawn item once its line is done. Pieces of one style that follow each other
+    // are joined into one, their text gathered in the one builder of the open piece (only a line's last can grow).
+    private struct Run
+    {
+        public RichElementKind Kind;
+        public string Text;
+        public float X, Width, Size;
+        public Color Color;
+        public bool OwnColor;
+        public RichStyle Style;
+        public string? Link;
+        public Sprite? Sprite;
+        public int First, Count;
+    }
+
     private sealed class LineBuilder
     {
-        public readonly List<RichTextItem> Items = new();
+        public readonly List<Run> Items = new();
         public float X;
         public float MaxSize;
     }
@@ -102,53 +136,80 @@ public sealed class RichTextLayout
         var cur = new LineBuilder();
         float wrap = o.WrapWidth;
         int charIndex = 0;
+        bool joinedByColor = false;
+        StringBuilder? joined = null;
+        bool open = false;
+
+        // The last piece of the line takes the text gathered for it.
+        void Close()
+        {
+            if (!open) return;
+            var run = cur.Items[^1];
+            run.Text = joined!.ToString();
+            cur.Items[^1] = run;
+            open = false;
+        }
 
         void NewLine(float size)
         {
+            Close();
             lines.Add((cur, size));
             cur = new LineBuilder();
         }
 
-        void Place(string piece, RichElement e, float size, Color color, bool isSprite, Sprite? sprite)
+        void Place(string piece, float w, RichElement e, float size, Color color, bool ownColor, bool isSprite, Sprite? sprite)
         {
-            float w = isSprite ? (sprite == null ? 0 : size * (1 + 2 * SpriteSideBearing)) : measurer.MeasureText(piece, size).X;
             // Trailing spaces may hang past the edge; only the word itself has to fit.
             var word = isSprite ? piece : piece.TrimEnd();
             float fit = isSprite || word.Length == piece.Length ? w : measurer.MeasureText(word, size).X;
             if (wrap > 0 && cur.Items.Count > 0 && word.Length > 0 && cur.X + fit > wrap + 0.01f) NewLine(size);
-            int count = isSprite ? 1 : new StringInfo(piece).LengthInTextElements;
-            var last = cur.Items.Count > 0 ? cur.Items[^1] : null;
-            if (!isSprite && last != null && last.Kind == RichElementKind.Text && last.Size == size && last.Color == color &&
-                last.Style == e.Style && last.Link == e.Link)
+            int count = isSprite ? 1 : CountTextElements(piece);
+            bool joinable = !isSprite && cur.Items.Count > 0 && cur.Items[^1] is { Kind: RichElementKind.Text } l && l.Size == size &&
+                l.Style == e.Style && l.Link == e.Link;
+            if (joinable && cur.Items[^1].OwnColor != ownColor) joinedByColor = true;
+            if (joinable && cur.Items[^1].Color == color)
             {
-                cur.Items[^1] = last with
+                var last = cur.Items[^1];
+                if (!open)
                 {
-                    Text = last.Text + piece,
-                    Box = last.Box with { Width = last.Box.Width + w },
-                    CharCount = last.CharCount + count,
-                };
+                    joined ??= new StringBuilder();
+                    joined.Clear().Append(last.Text);
+                    open = true;
+                }
+                joined!.Append(piece);
+                last.Width += w;
+                last.Count += count;
+                last.OwnColor = last.OwnColor && ownColor;
+                cur.Items[^1] = last;
             }
             else
             {
-                cur.Items.Add(new RichTextItem(isSprite ? RichElementKind.Sprite : RichElementKind.Text, piece,
-                    new RectF(cur.X, 0, w, size), size, color, e.Style, e.Link, sprite, charIndex, count));
+                Close();
+                cur.Items.Add(new Run
+                {
+                    Kind = isSprite ? RichElementKind.Sprite : RichElementKind.Text, Text = piece, X = cur.X, Width = w, Size = size, Color = color,
+                    OwnColor = ownColor, Style = e.Style, Link = e.Link, Sprite = sprite, First = charIndex, Count = count,
+                });
             }
             charIndex += count;
             cur.X += w;
             cur.MaxSize = Math.Max(cur.MaxSize, size);
         }
 
-        foreach (var e in doc.Elements)
+        for (var n = 0; n < doc.Elements.Count; n++)
         {
+            var e = doc.Elements[n];
             float size = (e.Size is { } tagged ? MarkupSize(tagged, o.FontSize) : o.FontSize) * e.SizeScale;
             var color = e.Color ?? o.Color;
+            bool ownColor = e.Color != null;
             switch (e.Kind)
             {
                 case RichElementKind.LineBreak:
                     NewLine(size);
                     break;
                 case RichElementKind.Sprite:
-                    Place(e.Text, e, size, Color.White, true, o.Sprites?.Invoke(e.Text));
+                    var sprite = o.Sprites?.Invoke(e.Text);
+                    Place(e.Text, sprite == null ? 0 : size * (1 + 2 * SpriteSideBearing), e, size, Color.White, true, true, sprite);
                     break;
                 default:
                     foreach (var piece in Pieces(e.Text))
@@ -157,27 +218,31 @@ public sealed class RichTextLayout
                         if (wrap > 0 && w > wrap && piece.Length > 1)
                         {
                             // A word wider than the whole line breaks between characters.
-                            foreach (var ch in TextElements(piece)) Place(ch, e, size, color, false, null);
+                            foreach (var ch in TextElements(piece)) Place(ch, measurer.MeasureText(ch, size).X, e, size, color, ownColor, false, null);
                         }
-                        else Place(piece, e, size, color, false, null);
+                        else Place(piece, w, e, size, color, ownColor, false, null);
                     }
                     break;
             }
         }
+        Close();
         lines.Add((cur, o.FontSize));
 
         // Stack the lines, bottom-aligning the items of a line so mixed sizes share a base.
-        var result = new List<RichTextLine>();
+        var result = new List<RichTextLine>(lines.Count);
         var links = new List<RichTextLinkBox>();
         float y = 0, widest = 0;
-        var finished = new List<(LineBuilder b, float h)>();
-        foreach (var (b, emptySize) in lines)
+        // Summed in double, so that a tall text's total does not drift by the rounding of each line.
+        double sum = 0;
+        var heights = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
         {
-            float h = (b.Items.Count > 0 ? b.MaxSize : emptySize) * LineSpacing;
-            finished.Add((b, h));
+            var (b, emptySize) = lines[i];
+            heights[i] = (b.Items.Count > 0 ? b.MaxSize : emptySize) * LineSpacing;
+            sum += heights[i];
             widest = Math.Max(widest, b.X);
         }
-        float total = finished.Sum(f => f.h);
+        float total = (float)sum;
         float boxW = o.BoxWidth > 0 ? o.BoxWidth : widest;
         float offY = o.AlignV switch
         {
@@ -186,20 +251,23 @@ public sealed class RichTextLayout
             _ => 0,
         };
         y = offY;
-        foreach (var (b, h) in finished)
+        for (var i = 0; i < lines.Count; i++)
         {
-            float lineW = TrimmedWidth(b.Items);
+            var b = lines[i].line;
+            float h = heights[i];
+            float lineW = b.Items.Count == 0 ? 0 : b.Items[^1].X + b.Items[^1].Width;
             float offX = o.AlignH switch
             {
                 TextAlignH.Center => (boxW - lineW) / 2,
                 TextAlignH.Right => boxW - lineW,
                 _ => 0,
             };
-            var items = new List<RichTextItem>();
+            var items = new List<RichTextItem>(b.Items.Count);
             foreach (var it in b.Items)
             {
                 float top = y + (h - it.Size * LineSpacing) + (it.Size * (LineSpacing - 1) / 2);
-                var placed = it with { Box = new RectF(it.Box.X + offX, top, it.Box.Width, it.Size) };
+                var placed = new RichTextItem(it.Kind, it.Text, new RectF(it.X + offX, top, it.Width, it.Size), it.Size, it.Color, it.Style, it.Link,
+                    it.Sprite, it.First, it.Count, it.OwnColor);
                 items.Add(placed);
                 if (it.Link != null && placed.Box.Width > 0)
                     links.Add(new RichTextLinkBox(it.Link, new RectF(placed.Box.X, y, placed.Box.Width, h)));
@@ -207,63 +275,78 @@ public sealed class RichTextLayout
             result.Add(new RichTextLine(y, h, lineW, items));
             y += h;
         }
-        return new RichTextLayout(result, links, new Vector2(widest, total), charIndex);
+        return new RichTextLayout(result, links, new Vector2(widest, total), charIndex, o.Color, joinedByColor);
     }
 
-    private static float TrimmedWidth(List<RichTextItem> items)
+    /// <summary>How many text elements (what a reader takes for one character each) a text holds.</summary>
+    private static int CountTextElements(string text)
     {
-        if (items.Count == 0) return 0;
-        var last = items[^1];
-        return last.Box.X + last.Box.Width;
+        int count = 0;
+        for (var i = 0; i < text.Length; count++) i += StringInfo.GetNextTextElementLength(text, i);
+        return count;
     }
 
     /// <summary>Splits a run into pieces that stay on one line: a word with its trailing spaces, or one wide character.</summary>
     internal static IEnumerable<string> Pieces(string text)
     {
-        var sb = new StringBuilder();
+        int start = 0, i = 0;
         bool inSpaces = false;
-        foreach (var el in TextElements(text))
+        while (i < text.Length)
         {
-            int cp = char.ConvertToUtf32(el, 0);
-            if (ApproxTextMeasurer.IsWide(cp))
+            int len = StringInfo.GetNextTextElementLength(text, i);
+            Rune.DecodeFromUtf16(text.AsSpan(i, len), out var first, out _);
+            if (ApproxTextMeasurer.IsWide(first.Value))
             {
-                if (sb.Length > 0) { yield return sb.ToString(); sb.Clear(); }
+                if (i > start) yield return Slice(text, start, i - start);
                 inSpaces = false;
-                yield return el;
+                yield return Slice(text, i, len);
+                i += len;
+                start = i;
                 continue;
             }
-            bool space = el == " " || el == "\t";
-            if (!space && inSpaces) { yield return sb.ToString(); sb.Clear(); }
+            bool space = len == 1 && text[i] is ' ' or '\t';
+            if (!space && inSpaces)
+            {
+                yield return Slice(text, start, i - start);
+                start = i;
+            }
             inSpaces = space;
-            sb.Append(el);
+            i += len;
         }
-        if (sb.Length > 0) yield return sb.ToString();
+        if (i > start) yield return Slice(text, start, i - start);
     }
+
+    private static string Slice(string text, int start, int length) => start == 0 && length == text.Length ? text : text.Substring(start, length);
 
     internal static IEnumerable<string> TextElements(string text)
     {
-        var e = StringInfo.GetTextElementEnumerator(text);
-        while (e.MoveNext()) yield return (string)e.Current;
+        for (var i = 0; i < text.Length;)
+        {
+            int len = StringInfo.GetNextTextElementLength(text, i);
+            yield return Slice(text, i, len);
+            i += len;
+        }
     }
 
     /// <summary>
     /// Draws the layout at <paramref name="origin"/>: text runs, inline sprites, underlines and strikes. Bold is drawn
     /// twice one unit apart, since the renderer has one weight; italic has no slant to draw with and shows upright.
-    /// Only the first <paramref name="maxVisible"/> characters are drawn when it is 0 or more.
+    /// Only the first <paramref name="maxVisible"/> characters are drawn when it is 0 or more. Text without a colour tag
+    /// is drawn in <paramref name="color"/> when one is given (see <see cref="Fits"/>), else in the colour it was laid out with.
     /// </summary>
-    public void Draw(IRenderer renderer, Vector2 origin, int maxVisible = -1)
+    public void Draw(IRenderer renderer, Vector2 origin, int maxVisible = -1, Color? color = null)
     {
         // Drawn every frame: indexed loops, no enumerator objects.
         for (var l = 0; l < Lines.Count; l++)
         {
             var items = Lines[l].Items;
             for (var i = 0; i < items.Count; i++)
-                if (!DrawItem(renderer, origin, maxVisible, items[i])) return;
+                if (!DrawItem(renderer, origin, maxVisible, items[i], color)) return;
         }
     }
 
     /// <summary>Draws one item; false once the visible characters have run out.</summary>
-    private static bool DrawItem(IRenderer renderer, Vector2 origin, int maxVisible, RichTextItem it)
+    private static bool DrawItem(IRenderer renderer, Vector2 origin, int maxVisible, RichTextItem it, Color? textColor)
     {
         if (it.Size <= 0) return true;
         if (maxVisible >= 0 && it.FirstCharIndex >= maxVisible) return false;
@@ -283,14 +366,15 @@ public sealed class RichTextLayout
             text = string.Concat(TextElements(text).Take(maxVisible - it.FirstCharIndex));
             width = renderer.MeasureText(text, it.Size).X;
         }
-        if (it.Color.A == 0 || text.Length == 0) return true;
-        renderer.DrawText(text, pos, it.Size, it.Color);
-        if ((it.Style & RichStyle.Bold) != 0) renderer.DrawText(text, pos + new Vector2(1, 0), it.Size, it.Color);
+        var color = it.OwnColor ? it.Color : textColor ?? it.Color;
+        if (color.A == 0 || text.Length == 0) return true;
+        renderer.DrawText(text, pos, it.Size, color);
+        if ((it.Style & RichStyle.Bold) != 0) renderer.DrawText(text, pos + new Vector2(1, 0), it.Size, color);
         float thick = Math.Max(1, it.Size / 14);
         if ((it.Style & RichStyle.Underline) != 0)
-            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 1.05f, width, thick), it.Color);
+            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 1.05f, width, thick), color);
         if ((it.Style & RichStyle.Strike) != 0)
-            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 0.55f, width, thick), it.Color);
+            renderer.FillRect(new RectF(pos.X, pos.Y + it.Size * 0.55f, width, thick), color);
         return true;
     }
 }

@@ -107,8 +107,7 @@ public static class RichTextParser
                     int nextOpen = s.IndexOf('<', i + 1);
                     if (close > i && close - i <= MaxTagLength && (nextOpen < 0 || nextOpen > close))
                     {
-                        var inner = s.Substring(i + 1, close - i - 1);
-                        if (TryTag(inner, state, ref noparse))
+                        if (TryTag(s.AsSpan(i + 1, close - i - 1), state, ref noparse))
                         {
                             i = close + 1;
                             continue;
@@ -127,9 +126,10 @@ public static class RichTextParser
     {
         public readonly List<RichElement> Elements = new();
         public readonly StringBuilder Buffer = new();
-        public readonly List<Color> Colors = new();
-        public readonly List<(float Value, bool Percent)> Sizes = new();
-        public readonly List<string> Links = new();
+        // Most texts open no tag of a kind: the stacks are made when the first one opens.
+        public List<Color>? Colors;
+        public List<(float Value, bool Percent)>? Sizes;
+        public List<string>? Links;
         public int Bold, Italic, Strike, Underline;
 
         public RichStyle Style =>
@@ -148,9 +148,9 @@ public static class RichTextParser
             // The innermost absolute size, scaled by every percentage opened inside it.
             float? size = null;
             float scale = 1;
-            for (int i = Sizes.Count - 1; i >= 0; i--)
+            for (int i = (Sizes?.Count ?? 0) - 1; i >= 0; i--)
             {
-                if (!Sizes[i].Percent)
+                if (!Sizes![i].Percent)
                 {
                     size = Sizes[i].Value;
                     break;
@@ -158,106 +158,122 @@ public static class RichTextParser
                 scale *= Sizes[i].Value / 100f;
             }
             Elements.Add(new RichElement(kind, text,
-                Colors.Count > 0 ? Colors[^1] : null,
+                Colors is { Count: > 0 } colors ? colors[^1] : null,
                 size,
                 Style,
-                Links.Count > 0 ? Links[^1] : null,
+                Links is { Count: > 0 } links ? links[^1] : null,
                 scale));
         }
     }
 
-    private static bool TryTag(string inner, State st, ref bool noparse)
+    // A tag is read from the text where it stands: only a link's id and a sprite's name become strings of their own.
+    private static bool TryTag(ReadOnlySpan<char> inner, State st, ref bool noparse)
     {
         if (inner.Length == 0 || char.IsWhiteSpace(inner[0])) return false;
         if (inner[0] == '/')
         {
-            var name = inner[1..].Trim().ToLowerInvariant();
-            switch (name)
-            {
-                case "color": return Pop(st, st.Colors);
-                case "size": return Pop(st, st.Sizes);
-                case "link": return Pop(st, st.Links);
-                case "b": return Dec(st, ref st.Bold);
-                case "i": return Dec(st, ref st.Italic);
-                case "s": return Dec(st, ref st.Strike);
-                case "u": return Dec(st, ref st.Underline);
-                default: return false;
-            }
+            var name = inner[1..].Trim();
+            if (IsName(name, "color")) return Pop(st, st.Colors);
+            if (IsName(name, "size")) return Pop(st, st.Sizes);
+            if (IsName(name, "link")) return Pop(st, st.Links);
+            if (IsName(name, "b")) return Dec(st, ref st.Bold);
+            if (IsName(name, "i")) return Dec(st, ref st.Italic);
+            if (IsName(name, "s")) return Dec(st, ref st.Strike);
+            if (IsName(name, "u")) return Dec(st, ref st.Underline);
+            return false;
         }
 
-        string tagName, value;
+        ReadOnlySpan<char> tagName, value;
         int eq = inner.IndexOf('=');
         int space = inner.IndexOf(' ');
         if (eq >= 0 && (space < 0 || eq < space))
         {
-            tagName = inner[..eq].ToLowerInvariant();
+            tagName = inner[..eq];
             value = Unquote(inner[(eq + 1)..].Trim());
         }
         else if (space >= 0)
         {
-            tagName = inner[..space].ToLowerInvariant();
+            tagName = inner[..space];
             value = "";
             var attrs = inner[(space + 1)..].Trim();
-            if (tagName == "sprite" && attrs.StartsWith("name=", StringComparison.OrdinalIgnoreCase))
+            if (IsName(tagName, "sprite") && attrs.StartsWith("name=", StringComparison.OrdinalIgnoreCase))
                 value = Unquote(attrs[5..].Trim());
             else return false;
         }
         else
         {
-            tagName = inner.ToLowerInvariant();
+            tagName = inner;
             value = "";
         }
 
-        switch (tagName)
+        if (IsName(tagName, "color"))
         {
-            case "color":
-                if (!TryParseColor(value, out var color)) return false;
-                st.Flush();
-                st.Colors.Add(color);
-                return true;
-            case "size":
-                bool percent = value.EndsWith('%');
-                if (!float.TryParse(percent ? value[..^1] : value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) ||
-                    size < 0 || float.IsNaN(size) || float.IsInfinity(size) || size > 1000) return false;
-                st.Flush();
-                st.Sizes.Add((size, percent));
-                return true;
-            case "link":
-                if (value.Length == 0) return false;
-                st.Flush();
-                st.Links.Add(value);
-                return true;
-            case "sprite":
-                if (value.Length == 0 || value.Any(char.IsWhiteSpace)) return false;
-                st.Flush();
-                st.Add(RichElementKind.Sprite, value);
-                return true;
-            case "b" or "i" or "s" or "u" when value.Length == 0 && inner.Length == 1:
-                st.Flush();
-                switch (tagName)
-                {
-                    case "b": st.Bold++; break;
-                    case "i": st.Italic++; break;
-                    case "s": st.Strike++; break;
-                    default: st.Underline++; break;
-                }
-                return true;
-            case "br" when inner.Length == 2:
-                st.Flush();
-                st.Add(RichElementKind.LineBreak, "\n");
-                return true;
-            case "noparse" when inner.Length == 7:
-                st.Flush();
-                noparse = true;
-                return true;
-            default:
-                return false;
+            if (!TryParseColor(value, out var color)) return false;
+            st.Flush();
+            (st.Colors ??= new()).Add(color);
+            return true;
         }
+        if (IsName(tagName, "size"))
+        {
+            bool percent = value.EndsWith('%');
+            if (!float.TryParse(percent ? value[..^1] : value, NumberStyles.Float, CultureInfo.InvariantCulture, out var size) ||
+                size < 0 || float.IsNaN(size) || float.IsInfinity(size) || size > 1000) return false;
+            st.Flush();
+            (st.Sizes ??= new()).Add((size, percent));
+            return true;
+        }
+        if (IsName(tagName, "link"))
+        {
+            if (value.Length == 0) return false;
+            st.Flush();
+            (st.Links ??= new()).Add(value.ToString());
+            return true;
+        }
+        if (IsName(tagName, "sprite"))
+        {
+            if (value.Length == 0) return false;
+            foreach (var c in value)
+                if (char.IsWhiteSpace(c)) return false;
+            st.Flush();
+            st.Add(RichElementKind.Sprite, value.ToString());
+            return true;
+        }
+        if (value.Length == 0 && inner.Length == 1 && (IsName(tagName, "b") || IsName(tagName, "i") || IsName(tagName, "s") || IsName(tagName, "u")))
+        {
+            st.Flush();
+            if (IsName(tagName, "b")) st.Bold++;
+            else if (IsName(tagName, "i")) st.Italic++;
+            else if (IsName(tagName, "s")) st.Strike++;
+            else st.Underline++;
+            return true;
+        }
+        if (inner.Length == 2 && IsName(tagName, "br"))
+        {
+            st.Flush();
+            st.Add(RichElementKind.LineBreak, "\n");
+            return true;
+        }
+        if (inner.Length == 7 && IsName(tagName, "noparse"))
+        {
+            st.Flush();
+            noparse = true;
+            return true;
+        }
+        return false;
     }
 
-    private static bool Pop<T>(State st, List<T> stack)
+    /// <summary>Whether a tag's name is <paramref name="name"/> (lower case) in any case, as its invariant lower case would read.</summary>
+    private static bool IsName(ReadOnlySpan<char> tag, string name)
     {
-        if (stack.Count == 0) return false;
+        if (tag.Length != name.Length) return false;
+        for (var i = 0; i < tag.Length; i++)
+            if (char.ToLowerInvariant(tag[i]) != name[i]) return false;
+        return true;
+    }
+
+    private static bool Pop<T>(State st, List<T>? stack)
+    {
+        if (stack is not { Count: > 0 }) return false;
         st.Flush();
         stack.RemoveAt(stack.Count - 1);
         return true;
@@ -271,18 +287,20 @@ public static class RichTextParser
         return true;
     }
 
-    private static string Unquote(string v) =>
+    private static ReadOnlySpan<char> Unquote(ReadOnlySpan<char> v) =>
         v.Length >= 2 && ((v[0] == '"' && v[^1] == '"') || (v[0] == '\'' && v[^1] == '\'')) ? v[1..^1] : v;
 
     /// <summary>Reads "#RGB", "#RGBA", "#RRGGBB" or "#RRGGBBAA" (the '#' is required).</summary>
-    public static bool TryParseColor(string value, out Color color)
+    public static bool TryParseColor(string value, out Color color) => TryParseColor(value.AsSpan(), out color);
+
+    private static bool TryParseColor(ReadOnlySpan<char> value, out Color color)
     {
         color = default;
         if (value.Length < 4 || value[0] != '#') return false;
-        var hex = value.AsSpan(1);
+        var hex = value[1..];
         foreach (var ch in hex) if (!Uri.IsHexDigit(ch)) return false;
-        static byte One(char c) { int v = Convert.ToInt32(c.ToString(), 16); return (byte)(v * 17); }
-        static byte Two(ReadOnlySpan<char> s) => byte.Parse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture);
+        static byte One(char c) => (byte)(HexDigit(c) * 17);
+        static byte Two(ReadOnlySpan<char> s) => (byte)(HexDigit(s[0]) * 16 + HexDigit(s[1]));
         switch (hex.Length)
         {
             case 3: color = new Color(One(hex[0]), One(hex[1]), One(hex[2])); return true;
@@ -292,6 +310,9 @@ public static class RichTextParser
             default: return false;
         }
     }
+
+    // Only called on a character Uri.IsHexDigit took: 0-9, a-f, A-F.
+    private static int HexDigit(char c) => c <= '9' ? c - '0' : (c | 0x20) - 'a' + 10;
 
     /// <summary>Makes a text from outside show exactly as written: every '&lt;' is kept from starting a tag.</summary>
     public static string Escape(string? text) =>

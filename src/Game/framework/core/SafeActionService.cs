@@ -89,10 +89,15 @@ public abstract class SafeActionPlayMaker : FsmAction
     public virtual bool QuitOnError() => true;
     public virtual void DoAct() { }
 
+    // Every action of every machine enters through here, many times a frame in a battle: its work and its error code
+    // (which changes only with its scene's and state's names) are made once and kept.
+    private Action? doAct;
+    private (string Scene, string State, string Code)? errorCode;
+
     public sealed override void OnEnter()
     {
         var code = ErrorCode();
-        bool ok = SA.S.Do(code, DoAct);
+        bool ok = SA.S.Do(code, doAct ??= DoAct);
         if ((!ok || ForceError.Value) && QuitOnError())
         {
             DoDirectError();
@@ -106,15 +111,18 @@ public abstract class SafeActionPlayMaker : FsmAction
     public string ErrorCode()
     {
         var state = Fsm?.ActiveState?.Name ?? "";
-        return string.Format(CultureInfo.InvariantCulture, "{0}-{1}", ErrorHeader().Trim('-'), state.Trim('-').ToUpperInvariant());
+        var scene = SceneName();
+        if (errorCode is { } kept && string.Equals(kept.Scene, scene, StringComparison.Ordinal) && string.Equals(kept.State, state, StringComparison.Ordinal))
+            return kept.Code;
+        var code = string.Format(CultureInfo.InvariantCulture, "{0}-{1}", scene.ToUpperInvariant().Trim('-'), state.Trim('-').ToUpperInvariant());
+        errorCode = (scene, state, code);
+        return code;
     }
 
+    private string SceneName() => Fsm?.GameObject?.Scene?.Name ?? "";
+
     /// <summary>The upper-case name of the machine's scene as it is (hyphens at its ends kept), or the empty text.</summary>
-    public string ErrorHeader()
-    {
-        var scene = Fsm?.GameObject?.Scene?.Name ?? "";
-        return scene.ToUpperInvariant();
-    }
+    public string ErrorHeader() => SceneName().ToUpperInvariant();
 
     public void DoDirectError() => SA.S.DoError(ErrorCode());
 

@@ -65,7 +65,7 @@ public class AudioService : ServiceBase
             StopBGM();
             return;
         }
-        WithClip(fileName, StartBGM, "AudioService.PlayBGM Failed to load @{0}");
+        WithClip(fileName, startBGM ??= StartBGM, "AudioService.PlayBGM Failed to load @{0}");
     }
 
     private void StartBGM(AudioClip clip)
@@ -85,7 +85,7 @@ public class AudioService : ServiceBase
     public void PlaySE(string? fileName)
     {
         if (string.IsNullOrEmpty(fileName)) return;
-        WithClip(fileName, PlayNow, "AudioService.PlaySE Failed to load @{0}");
+        WithClip(fileName, playNow ??= PlayNow, "AudioService.PlaySE Failed to load @{0}");
     }
 
     private void PlayNow(AudioClip clip)
@@ -94,17 +94,26 @@ public class AudioService : ServiceBase
         Device.PlaySound(clip, 1f);
     }
 
-    private AudioClip? Find(string name) => Prepared.FirstOrDefault(c => c.Name == name);
+    // A battle plays a sound every few frames: a kept clip is found and played without a closure or a delegate made.
+    private Action<AudioClip>? startBGM, playNow;
+
+    private AudioClip? Find(string name)
+    {
+        foreach (var c in Prepared)
+            if (c.Name == name) return c;
+        return null;
+    }
 
     /// <summary>Hands the named clip to <paramref name="use"/>, loading and keeping it first when it is not kept yet.</summary>
     private void WithClip(string name, Action<AudioClip> use, string failure)
     {
         var clip = Find(name);
-        if (clip != null)
-        {
-            use(clip);
-            return;
-        }
+        if (clip != null) use(clip);
+        else LoadAndKeep(name, use, failure);
+    }
+
+    private void LoadAndKeep(string name, Action<AudioClip> use, string failure)
+    {
         Load(name, c =>
         {
             Prepared.Add(c);
