@@ -30,14 +30,27 @@ public class _BattlerStateCalcChecker
     {
         public required DbTable Table;
         public required Dictionary<string, m_state_calc[]> Rows;
+        // A sieve of the keys that have rows, by length and end letters: a key that no row names is mostly told by
+        // one bit, without hashing it (a hit asks some eighty keys, and content has rows for few of them).
+        public readonly ulong[] Sieve = new ulong[SieveBits / 64];
     }
+
+    private const int SieveBits = 1024;
+
+    private static int SieveBit(string key) =>
+        key.Length == 0 ? 0 : (key.Length * 31 + key[0] * 7 + key[^1]) & (SieveBits - 1);
 
     private static RowsByCase? grouped;
 
     private static m_state_calc[] RowsOf(string key)
     {
         var g = grouped ?? Regroup();
-        return g.Rows.TryGetValue(key, out var found) ? found : Array.Empty<m_state_calc>();
+        if (key != null)
+        {
+            var bit = SieveBit(key);
+            if ((g.Sieve[bit >> 6] & (1UL << bit)) == 0) return Array.Empty<m_state_calc>();
+        }
+        return g.Rows.TryGetValue(key!, out var found) ? found : Array.Empty<m_state_calc>();
     }
 
     // The grouping is let go when new content unloads its table, instead of the table being compared at every key.
@@ -48,6 +61,11 @@ public class _BattlerStateCalcChecker
             .GroupBy(r => r.Case ?? "", StringComparer.Ordinal)
             .ToDictionary(x => x.Key, x => x.ToArray(), StringComparer.Ordinal);
         var g = new RowsByCase { Table = table, Rows = rows };
+        foreach (var key in rows.Keys)
+        {
+            var bit = SieveBit(key);
+            g.Sieve[bit >> 6] |= 1UL << bit;
+        }
         table.AddUnloadListener(_ => { if (ReferenceEquals(grouped, g)) grouped = null; });
         grouped = g;
         return g;

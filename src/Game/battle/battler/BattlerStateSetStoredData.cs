@@ -40,28 +40,54 @@ public partial class BattlerStateSetStoredData
     public double PVal(string? key)
     {
         if (string.IsNullOrEmpty(key)) return 0;
-        return PVal(key, StatusKeyRows.Of(key));
+        if (!IsReady) CalcAgain();
+        var entry = Found(key, out var state);
+        return Ranged(entry ?? Summed(key, state), state);
+    }
+
+    // The cache's total of a key with its state's data, kept in the total: a key read before costs one lookup. The
+    // data is asked again when content was loaded since it was kept.
+    private SealedNumber? Found(string key, out StatusKeyRows.Info state)
+    {
+        if (!Totals.TryGetValue(key, out var n))
+        {
+            state = StatusKeyRows.Of(key);
+            return null;
+        }
+        if (n is not StateTotal t) state = StatusKeyRows.Of(key);
+        else if (t.State is { } kept && StatusKeyRows.IsCurrent(kept)) state = kept;
+        else t.State = state = StatusKeyRows.Of(key);
+        return n;
     }
 
     private double PVal(string key, StatusKeyRows.Info state)
     {
         if (!IsReady) CalcAgain();
-        if (!Totals.TryGetValue(key, out var entry))
-        {
-            // The entry exists before it is summed: a linked state that asks for this key again meanwhile reads
-            // what is gathered so far, which is what ends a ring of states linking to each other.
-            entry = NewTotal();
-            Totals[key] = entry;
-            if (Passives.TryGetValue(key, out var passive)) entry.Gain(passive.Get());
-            if (Merged.TryGetValue(key, out var merged)) entry.Gain(merged.Get());
-            foreach (var t in Temps)
-                if (t.MasterID == key) entry.Gain(t.Value.Get());
-            if (state.Row?.sstate is { } links)
-                foreach (var link in links) AddLinked(entry, link);
-        }
+        return Ranged(Totals.TryGetValue(key, out var entry) ? entry : Summed(key, state), state);
+    }
+
+    private static double Ranged(SealedNumber entry, StatusKeyRows.Info state)
+    {
         var v = NumberEx.Ranged(entry.Get(), 0, state.Limit);
         entry.Set(v);
         return v;
+    }
+
+    // A new total of a key the cache does not hold.
+    private SealedNumber Summed(string key, StatusKeyRows.Info state)
+    {
+        // The entry exists before it is summed: a linked state that asks for this key again meanwhile reads
+        // what is gathered so far, which is what ends a ring of states linking to each other.
+        var entry = NewTotal();
+        entry.State = state;
+        Totals[key] = entry;
+        if (Passives.TryGetValue(key, out var passive)) entry.Gain(passive.Get());
+        if (Merged.TryGetValue(key, out var merged)) entry.Gain(merged.Get());
+        foreach (var t in Temps)
+            if (t.MasterID == key) entry.Gain(t.Value.Get());
+        if (state.Row?.sstate is { } links)
+            foreach (var link in links) AddLinked(entry, link);
+        return entry;
     }
 
     private void AddLinked(SealedNumber entry, m_sstate link)
@@ -83,14 +109,18 @@ public partial class BattlerStateSetStoredData
     public double CalcedPVal(string? key, double gained = 0, double multid = 0)
     {
         if (string.IsNullOrEmpty(key)) return 0;
-        var state = StatusKeyRows.Of(key);
         if (!IsReady) CalcAgain();
+        var entry = Found(key, out var state);
         var limit = state.Limit;
-        if (!state.NeedCalc) return NumberEx.Ranged(PVal(key, state), 0, limit);
+        if (!state.NeedCalc) return NumberEx.Ranged(Ranged(entry ?? Summed(key, state), state), 0, limit);
         var plain = gained == 0 && multid == 0;
         var k = state.Companions;
-        if (plain && Totals.TryGetValue(k.Cache, out var cached)) return cached.Get();
-        var e = PVal(key, state);
+        if (plain)
+        {
+            if (entry is StateTotal { Calced: { } known }) return known.Get();
+            if (Totals.TryGetValue(k.Cache, out var cached)) return Kept(key, cached).Get();
+        }
+        var e = entry == null ? PVal(key, state) : Ranged(entry, state);
         e += Level.CalcedValue(PVal(k.LevelBase), CurrentLevel.Int());
         e += PVal(k.Plus);
         e -= PVal(k.Minus);
@@ -107,8 +137,16 @@ public partial class BattlerStateSetStoredData
         {
             if (!Totals.TryGetValue(k.Cache, out var slot)) Totals[k.Cache] = slot = NewTotal();
             slot.Set(result);
+            Kept(key, slot);
         }
         return result;
+    }
+
+    // Keeps the calculated value's total in the key's total, for the next calculated read to find in one lookup.
+    private SealedNumber Kept(string key, SealedNumber calced)
+    {
+        if (Totals.TryGetValue(key, out var n) && n is StateTotal t) t.Calced = calced;
+        return calced;
     }
 
     /// <summary>Marks the cache: the next query empties it and computes again.</summary>
@@ -141,7 +179,7 @@ public partial class BattlerStateSetStoredData
     }
 
     // Nothing outside holds the cache's numbers: its readers copy them (see GetTotalStatusList).
-    private SealedNumber NewTotal() => Room.NewTotal();
+    private StateTotal NewTotal() => Room.NewTotal();
 
     public void AddPassive(string key, int val)
     {

@@ -12,7 +12,7 @@ internal sealed class StateCacheRoom
     [ThreadStatic] private static Stack<StateCacheRoom>? free;
 
     public readonly SecureKeyValueSet Totals = new();
-    public readonly Stack<SealedNumber> Spare = new();
+    public readonly Stack<StateTotal> Spare = new();
     public readonly List<string> Keys = new();
 
     /// <summary>An empty room: one given back earlier, or a new one.</summary>
@@ -30,15 +30,31 @@ internal sealed class StateCacheRoom
     /// <summary>Moves every total to the spare numbers and empties the totals.</summary>
     public void Empty()
     {
-        foreach (var n in Totals.Values) Spare.Push(n);
+        foreach (var n in Totals.Values)
+            if (n is StateTotal t) Spare.Push(t);
         Totals.Clear();
     }
 
     /// <summary>A number for a new total: a spare one set to 0, or a new one.</summary>
-    public SealedNumber NewTotal()
+    public StateTotal NewTotal()
     {
-        if (!Spare.TryPop(out var n)) return new SealedNumber(0);
+        if (!Spare.TryPop(out var n)) return new StateTotal();
         n.Set(0);
+        n.State = null;
+        n.Calced = null;
         return n;
     }
+}
+
+/// <summary>
+/// A total of a state set's cache with what a read needs of its key's state row and, for a calculated state, the
+/// total of its calculated value: a read of a key read before is then one lookup instead of three.
+/// </summary>
+internal sealed class StateTotal : SealedNumber
+{
+    /// <summary>The state data of the key this total is kept under; none until a read asks it.</summary>
+    public StatusKeyRows.Info? State;
+
+    /// <summary>The cached calculated value of the key, once computed since the cache was last emptied.</summary>
+    public SealedNumber? Calced;
 }

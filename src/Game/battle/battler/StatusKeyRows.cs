@@ -11,9 +11,10 @@ internal static class StatusKeyRows
 {
     internal sealed class Info
     {
-        public Info(string key, m_state? row)
+        public Info(string key, m_state? row, object? from)
         {
             Key = key;
+            From = from;
             Row = row;
             Limit = row == null ? StateKeys.DefaultMaxValue : row.MaxValue;
             NeedCalc = row != null && row.NeedCalc;
@@ -24,6 +25,8 @@ internal static class StatusKeyRows
         /// <summary>The highest value the key can have.</summary>
         public readonly double Limit;
         public readonly bool NeedCalc;
+        // The gathering this answer belongs to: a cache that keeps the answer asks whether it is still the content's.
+        internal readonly object? From;
         private CompanionKeys? companions;
 
         /// <summary>The keys a calculated query of the key reads (made at the first one).</summary>
@@ -32,19 +35,27 @@ internal static class StatusKeyRows
 
     private sealed class Known
     {
-        public required Dictionary<string, Info> ByKey;
-    }
+        public Known(int count)
+        {
+            ByKey = new Dictionary<string, Info>(count, StringComparer.Ordinal);
+            // Most keys read are no state's: they share one answer, of this content only.
+            NoRow = new Info("", null, this);
+        }
 
-    // Most keys read are no state's: they share one answer.
-    private static readonly Info NoRow = new("", null);
+        public readonly Dictionary<string, Info> ByKey;
+        public readonly Info NoRow;
+    }
 
     private static Known? known;
 
     public static Info Of(string key)
     {
         var k = known ?? Gather();
-        return k.ByKey.TryGetValue(key, out var info) ? info : NoRow;
+        return k.ByKey.TryGetValue(key, out var info) ? info : k.NoRow;
     }
+
+    /// <summary>Whether an answer kept from <see cref="Of"/> is still the one of the content loaded now.</summary>
+    public static bool IsCurrent(Info info) => info.From != null && ReferenceEquals(info.From, known);
 
     // The states of the content loaded now; new content unloads the table, which lets this go.
     private static Known Gather()
@@ -59,13 +70,14 @@ internal static class StatusKeyRows
     // Every state's ID with the row its key finds, made whole before it is used, so that readers share it unlocked.
     private static Known Build(DbTable table)
     {
-        var byKey = new Dictionary<string, Info>(table.Count, StringComparer.Ordinal);
+        var k = new Known(table.Count);
+        var byKey = k.ByKey;
         for (var i = 0; i < table.Count; i++)
         {
             var id = m_state.GetEntity(i).ID;
             if (string.IsNullOrEmpty(id) || byKey.ContainsKey(id)) continue;
-            byKey[id] = new Info(id, m_state.GetEntityByKeykey_ID(id));
+            byKey[id] = new Info(id, m_state.GetEntityByKeykey_ID(id), k);
         }
-        return new Known { ByKey = byKey };
+        return k;
     }
 }

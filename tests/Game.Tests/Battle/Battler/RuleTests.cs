@@ -20,6 +20,26 @@ public sealed class RuleTests : IDisposable
         Assert.Equal("x", b.CheckStringCalc("TB:Text", "x"));
     }
 
+    [Fact]
+    public void New_content_brings_its_own_rule_keys_and_lets_the_old_ones_go()
+    {
+        Assert.Equal(100, Holding("TB_Rules").CheckDoubleCalc("TB:NewKeyOfTheNextContent", 100));
+        Assert.Equal(180, Holding("TB_Rules").CheckDoubleCalc("TB:AddThenPct", 100));
+        w.Dispose();
+        const string Next = """
+
+            [state] TB_Rules
+            MaxValue = 9999999
+              [state_calc] TBC_Next
+              Case = TB:NewKeyOfTheNextContent
+              Math = +
+              Power = 7
+            """;
+        using var next = new BattlerTestWorld(("state.txt", Next));
+        Assert.Equal(107, Holding("TB_Rules").CheckDoubleCalc("TB:NewKeyOfTheNextContent", 100));
+        Assert.Equal(100, Holding("TB_Rules").CheckDoubleCalc("TB:AddThenPct", 100));
+    }
+
     [Theory]
     [InlineData("TB:AddThenPct", 180)]
     [InlineData("TB:PctThenAdd", 170)]

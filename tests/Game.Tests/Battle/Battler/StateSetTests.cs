@@ -58,6 +58,28 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(30, plain.CalcedPVal("TB_Plain"));
     }
 
+    [Fact]
+    public void A_set_read_before_new_content_reads_the_new_limits_and_calculated_states()
+    {
+        var s = Set(("TB_Cap", 250), ("TB_Plain", 20), (StateKeys.PercentUpOf("TB_Plain"), 100));
+        Assert.Equal(100, s.PVal("TB_Cap"));
+        Assert.Equal(20, s.CalcedPVal("TB_Plain"));
+        w.Dispose();
+        const string Changed = """
+
+            [state] TB_Cap
+            MaxValue = 40
+            [state] TB_Plain
+            MaxValue = 30
+            NeedCalc = true
+            """;
+        using var next = new BattlerTestWorld(("state.txt", Changed));
+        // Nothing of the set changed: the totals it kept are read with the rows of the content loaded now.
+        Assert.True(s.IsCacheReady());
+        Assert.Equal(40, s.PVal("TB_Cap"));
+        Assert.Equal(30, s.CalcedPVal("TB_Plain"));
+    }
+
     [Theory]
     [InlineData("TB_LinkOrig", 0, 0, 0)]
     [InlineData("TB_LinkOrig", 30, 0, 15)]
@@ -126,6 +148,22 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(3, s.PVal("TB_Plain"));
         s.SetNeedCalc();
         Assert.Equal(9, s.PVal("TB_Plain"));
+    }
+
+    [Fact]
+    public void A_calculated_value_read_again_follows_each_change_of_the_set()
+    {
+        var s = Set(("TB_Calc@", 100));
+        s.SetCurrentLevel(1);
+        Assert.Equal(100, s.CalcedPVal("TB_Calc"));
+        Assert.Equal(0, s.PVal("TB_Calc"));
+        Assert.Equal(100, s.CalcedPVal("TB_Calc"));
+        s.AddPassive("TB_Calc", 5);
+        Assert.Equal(5, s.PVal("TB_Calc"));
+        Assert.Equal(105, s.CalcedPVal("TB_Calc"));
+        s.AddPassive("TB_Calc+", 10);
+        Assert.Equal(115, s.CalcedPVal("TB_Calc"));
+        Assert.Equal(115, s.GetTotalStatusList().Get("TB_Calc#"));
     }
 
     [Fact]
