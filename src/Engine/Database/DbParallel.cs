@@ -23,8 +23,8 @@ internal static class DbParallel
             return;
         }
         var work = new Parts(count, body);
-        var helpers = Math.Min(count, Environment.ProcessorCount) - 1;
-        for (var i = 0; i < helpers; i++) ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
+        var workers = Math.Min(count, Environment.ProcessorCount) - 1;
+        for (var i = 0; i < workers; i++) ThreadPool.UnsafeQueueUserWorkItem(work, preferLocal: false);
         work.Execute();
         work.Wait();
         foreach (var ex in work.Failures)

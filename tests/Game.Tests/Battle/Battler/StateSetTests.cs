@@ -38,20 +38,22 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(expected, Set((key, value)).CalcedPVal(key));
     }
 
+    // The same two states with other limits, as content loaded after the first would bring them.
+    private const string ChangedStates = """
+
+        [state] TB_Cap
+        MaxValue = 40
+        [state] TB_Plain
+        MaxValue = 30
+        NeedCalc = true
+        """;
+
     [Fact]
     public void New_content_brings_its_own_limits_and_calculated_states()
     {
         Assert.Equal(100, Set(("TB_Cap", 250)).PVal("TB_Cap"));
         w.Dispose();
-        const string Changed = """
-
-            [state] TB_Cap
-            MaxValue = 40
-            [state] TB_Plain
-            MaxValue = 30
-            NeedCalc = true
-            """;
-        using var next = new BattlerTestWorld(("state.txt", Changed));
+        using var next = new BattlerTestWorld(("state.txt", ChangedStates));
         Assert.Equal(40, Set(("TB_Cap", 250)).PVal("TB_Cap"));
         var plain = Set(("TB_Plain", 20), (StateKeys.PercentUpOf("TB_Plain"), 100));
         Assert.Equal(20, plain.PVal("TB_Plain"));
@@ -65,15 +67,7 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(100, s.PVal("TB_Cap"));
         Assert.Equal(20, s.CalcedPVal("TB_Plain"));
         w.Dispose();
-        const string Changed = """
-
-            [state] TB_Cap
-            MaxValue = 40
-            [state] TB_Plain
-            MaxValue = 30
-            NeedCalc = true
-            """;
-        using var next = new BattlerTestWorld(("state.txt", Changed));
+        using var next = new BattlerTestWorld(("state.txt", ChangedStates));
         // Nothing of the set changed: the totals it kept are read with the rows of the content loaded now.
         Assert.True(s.IsCacheReady());
         Assert.Equal(40, s.PVal("TB_Cap"));
