@@ -22,30 +22,14 @@ public static class StringExZip
         return Compress(Encoding.UTF8.GetBytes(value));
     }
 
-    [ThreadStatic] private static MemoryStream? zipTextStream;
-    private const int ZipTextStreamKept = 1 << 20;
+    [ThreadStatic] private static MemoryStream? keptStream;
+    private const int StreamKept = 1 << 20;
 
     /// <summary>
     /// The zip text of UTF-8 bytes, as <see cref="ToZip"/> makes it of their text; the stream is deflated into a
     /// buffer kept for the next call, so only the text itself is new.
     /// </summary>
-    public static string ToZipText(ReadOnlySpan<byte> utf8)
-    {
-        if (utf8.Length == 0) return Convert.ToBase64String(EmptyStream());
-        var output = zipTextStream ?? new MemoryStream(Math.Max(256, utf8.Length / 4));
-        zipTextStream = null;
-        try
-        {
-            output.SetLength(0);
-            using (var z = new ZLibStream(output, CompressionLevel.SmallestSize, leaveOpen: true))
-                z.Write(utf8);
-            return Convert.ToBase64String(output.GetBuffer().AsSpan(0, (int)output.Length));
-        }
-        finally
-        {
-            if (output.Capacity <= ZipTextStreamKept) zipTextStream = output;
-        }
-    }
+    public static string ToZipText(ReadOnlySpan<byte> utf8) => WithCompressed(utf8, static z => Convert.ToBase64String(z));
 
     /// <summary>From zip text: Base64 decode, inflate, UTF-8.</summary>
     public static string Unzip(string zipped) => Unzip(zipped, MaxInflatedBytes);
@@ -82,8 +66,6 @@ public static class StringExZip
         return output.ToArray();
     }
 
-    [ThreadStatic] private static MemoryStream? compressStream;
-
     /// <summary>
     /// One zlib stream at level 9 of the bytes, handed to <paramref name="use"/>: the stream is deflated into a buffer
     /// kept for the next call, so a caller that copies the bytes anyway (a store keeping its entry) makes no array for them.
@@ -91,8 +73,9 @@ public static class StringExZip
     public static TResult WithCompressed<TResult>(ReadOnlySpan<byte> data, Func<ReadOnlySpan<byte>, TResult> use)
     {
         if (data.Length == 0) return use(EmptyStream());
-        var output = compressStream ?? new MemoryStream(Math.Max(256, data.Length / 4));
-        compressStream = null;
+        // Taken while in use, so that a call made from inside another's use deflates into a stream of its own.
+        var output = keptStream ?? new MemoryStream(Math.Max(256, data.Length / 4));
+        keptStream = null;
         try
         {
             output.SetLength(0);
@@ -102,7 +85,7 @@ public static class StringExZip
         }
         finally
         {
-            if (output.Capacity <= ZipTextStreamKept) compressStream = output;
+            if (output.Capacity <= StreamKept) keptStream = output;
         }
     }
 
