@@ -34,6 +34,25 @@ internal static class FileSwap
         }
     }
 
+    /// <summary>
+    /// True when the system's exchanging rename can be called at all (a missing file answers with its error); false
+    /// where the C library or the call is not there. Asks nothing of any real file and changes no state.
+    /// </summary>
+    internal static bool CallReaches()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        var missing = Path.Combine(Path.GetTempPath(), "no-such-file-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return RenameAt2(CurrentFolder, missing, CurrentFolder, missing + "-b", Exchange) != 0
+                && Marshal.GetLastPInvokeError() == NoSuchFile;
+        }
+        catch (Exception ex) when (ex is EntryPointNotFoundException or DllNotFoundException)
+        {
+            return false;
+        }
+    }
+
     [DllImport("libc", EntryPoint = "renameat2", SetLastError = true)]
     private static extern int RenameAt2(int oldFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string oldPath,
         int newFolder, [MarshalAs(UnmanagedType.LPUTF8Str)] string newPath, uint flags);
