@@ -270,7 +270,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private static bool WriteScreenshot(string path)
+    private static unsafe bool WriteScreenshot(string path)
     {
         try
         {
@@ -282,11 +282,13 @@ public sealed class DesktopHost
             var image = Raylib.LoadImageFromScreen();
             try
             {
-                if (!Raylib.ExportImage(image, full))
+                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
                 {
-                    EngineLog.Error($"Screenshot could not be written to {full}.");
+                    EngineLog.Error($"Screenshot could not be written to {full}: the frame could not be read back.");
                     return false;
                 }
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+                PngWriter.Write(file, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
             }
             finally { Raylib.UnloadImage(image); }
             EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Screenshot written to {0}", full));
