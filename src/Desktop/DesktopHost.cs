@@ -30,6 +30,9 @@ public sealed class DesktopHost
     /// <summary>Blocks until the backend the game talks to is known; called just before the game boots.</summary>
     public Action? WaitForBackend { get; init; }
 
+    /// <summary>Called once the game has been told it quits, while the window is still to close.</summary>
+    public Action? Quitting { get; init; }
+
     /// <summary>Told of each frame's own work, from after the input to before the buffer swap (the frame benchmark times it).</summary>
     public IFrameObserver? Observer { get; init; }
 
@@ -171,6 +174,7 @@ public sealed class DesktopHost
 
             var exitCode = Loop(world, renderer, canvas, runner);
             world.SendQuit();
+            Quitting?.Invoke();
             return exitCode;
         }
         finally
