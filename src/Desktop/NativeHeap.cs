@@ -10,7 +10,8 @@ namespace Dungeon.Desktop;
 /// </summary>
 public static partial class NativeHeap
 {
-    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    // The C library by its soname: "libc" alone finds only the linker script of the development files, or nothing.
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);
 
     public static void GiveBackFreed()
