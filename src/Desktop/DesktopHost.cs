@@ -45,33 +45,26 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Returns the process exit code.</summary>
     public int Run()
     {
-        // Readying the settings readers and asking for the display overlap the indexing of the content.
+        // The window is the longest part of a start, so it opens as soon as there is a display to open it on; indexing
+        // the content, readying the settings readers, reading every content text for the glyph set, building the
+        // font's atlas from it and warming up what the boot reads first all overlap it. The warm-up reads assets, so it
+        // waits for the readers (and the boot, for the warm-up); the font reads none.
         var readers = Task.Run(() => ContentCatalogue.PreferGeneratedJson(ServiceSettingsJson.Default));
-        var display = Task.Run(DisplayCheck.Problem);
-        ContentCatalogue content;
-        try { content = ContentCatalogue.FromDefaultRoot(); }
-        catch (ContentException ex)
+        var content = Task.Run(ContentCatalogue.FromDefaultRoot);
+        var glyphs = content.ContinueWith(indexed => GlyphSet.Collect(indexed.GetAwaiter().GetResult().Root, VersionText,
+            ExDDForAdminDebugger.AllTexts, PrepareFixedTexts.AllTexts), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var atlas = content.ContinueWith(indexed => GameFont.Prepare(indexed.GetAwaiter().GetResult(), glyphs),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        var warmUp = Task.WhenAll(readers, content).ContinueWith(_ =>
         {
-            EngineLog.Error($"Cannot start: {ex.Message}");
-            return 1;
-        }
-
-        if (display.GetAwaiter().GetResult() is { } problem)
+            readers.GetAwaiter().GetResult();
+            return StartWarmUp.Begin(content.GetAwaiter().GetResult(), GameStartup.FirstScene);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        if (DisplayCheck.Problem() is { } problem)
         {
             EngineLog.Error($"Cannot open a window: {problem}.");
             return 1;
         }
-
-        // Reading every content text for the glyph set, building the font's atlas from it, and warming up what the boot
-        // reads first overlap the opening of the window. The warm-up reads assets, so it waits for the readers (and the
-        // boot, for the warm-up); the font reads none.
-        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText, ExDDForAdminDebugger.AllTexts, PrepareFixedTexts.AllTexts));
-        var atlas = GameFont.Prepare(content, glyphs);
-        var warmUp = readers.ContinueWith(ready =>
-        {
-            ready.GetAwaiter().GetResult();
-            return StartWarmUp.Begin(content, GameStartup.FirstScene);
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, WindowTitle);
@@ -83,7 +76,14 @@ public sealed class DesktopHost
         FitWindowToScreen();
         try
         {
-            return RunInWindow(content, atlas, warmUp);
+            ContentCatalogue indexed;
+            try { indexed = content.GetAwaiter().GetResult(); }
+            catch (ContentException ex)
+            {
+                EngineLog.Error($"Cannot start: {ex.Message}");
+                return 1;
+            }
+            return RunInWindow(indexed, atlas, warmUp);
         }
         finally
         {
