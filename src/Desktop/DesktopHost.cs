@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Dungeon.Engine;
 using Dungeon.Game;
 using Raylib_cs;
@@ -283,18 +284,27 @@ public sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Draw calls are batched; flush them so the read-back sees this frame.
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            var read = ScreenPixels.TryReadBgraBottomUp(width, height);
+            if (read != null)
             {
-                if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
-                {
-                    EngineLog.Error($"Screenshot could not be written to {full}: the frame could not be read back.");
-                    return false;
-                }
-                using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
-                PngWriter.Write(file, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height);
+                try { WritePng(full, new ReadOnlySpan<byte>(read, width * height * 4), width, height, bgra: true, bottomUp: true); }
+                finally { NativeMemory.Free(read); }
             }
-            finally { Raylib.UnloadImage(image); }
+            else
+            {
+                var image = Raylib.LoadImageFromScreen();
+                try
+                {
+                    if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
+                    {
+                        EngineLog.Error($"Screenshot could not be written to {full}: the frame could not be read back.");
+                        return false;
+                    }
+                    WritePng(full, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, bgra: false, bottomUp: false);
+                }
+                finally { Raylib.UnloadImage(image); }
+            }
             EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Screenshot written to {0}", full));
             return true;
         }
@@ -303,5 +313,11 @@ public sealed class DesktopHost
             EngineLog.Error($"Screenshot could not be written to {path}: {ex.Message}");
             return false;
         }
+    }
+
+    private static void WritePng(string path, ReadOnlySpan<byte> pixels, int width, int height, bool bgra, bool bottomUp)
+    {
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+        PngWriter.Write(file, pixels, width, height, bgra, bottomUp);
     }
 }

@@ -16,10 +16,17 @@ public static class PngWriter
     private static ReadOnlySpan<byte> Signature => [0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Writes <paramref name="rgba"/> (four bytes a pixel, rows top to bottom; alpha ignored) as a PNG into <paramref name="output"/>.</summary>
-    public static void Write(Stream output, ReadOnlySpan<byte> rgba, int width, int height)
+    public static void Write(Stream output, ReadOnlySpan<byte> rgba, int width, int height) => Write(output, rgba, width, height, false, false);
+
+    /// <summary>
+    /// Writes four-byte pixels (alpha ignored) as a PNG: in B, G, R, A order when <paramref name="bgra"/>, else R, G, B, A;
+    /// rows bottom-up (as a GL framebuffer holds them) when <paramref name="bottomUp"/>, else top to bottom.
+    /// </summary>
+    public static void Write(Stream output, ReadOnlySpan<byte> pixels, int width, int height, bool bgra, bool bottomUp)
     {
         if (width <= 0 || height <= 0) throw new ArgumentException("A PNG has at least one pixel.");
-        if (rgba.Length < (long)width * height * 4) throw new ArgumentException("Fewer pixels than the size says.");
+        if (pixels.Length < (long)width * height * 4) throw new ArgumentException("Fewer pixels than the size says.");
+        int red = bgra ? 2 : 0, blue = bgra ? 0 : 2;
         output.Write(Signature);
         Span<byte> header = stackalloc byte[13];
         BinaryPrimitives.WriteInt32BigEndian(header, width);
@@ -34,13 +41,13 @@ public static class PngWriter
             var row = new byte[1 + width * 3];
             for (var y = 0; y < height; y++)
             {
-                var source = rgba.Slice(y * width * 4, width * 4);
+                var source = pixels.Slice((bottomUp ? height - 1 - y : y) * width * 4, width * 4);
                 row[0] = 0; // filter: none
                 for (int x = 0, o = 1; x < source.Length; x += 4, o += 3)
                 {
-                    row[o] = source[x];
+                    row[o] = source[x + red];
                     row[o + 1] = source[x + 1];
-                    row[o + 2] = source[x + 2];
+                    row[o + 2] = source[x + blue];
                 }
                 zlib.Write(row);
             }

@@ -34,7 +34,38 @@ public class PngWriterTests
     {
         var rgba = Pixels(width, height, width * 31 + height);
 
-        var png = PngImage.Read(Encode(rgba, width, height));
+        AssertReadsBackAs(rgba, Encode(rgba, width, height), width, height);
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_frame_in_the_graphics_driver_s_order_is_written_upright_in_its_own_colours(bool bgra, bool bottomUp)
+    {
+        const int width = 9, height = 7;
+        var rgba = Pixels(width, height, 3);
+        // The same frame as the driver may hold it: blue and red swapped, the last row first.
+        var held = new byte[rgba.Length];
+        for (var y = 0; y < height; y++)
+        for (var x = 0; x < width; x++)
+        {
+            int from = (y * width + x) * 4, to = ((bottomUp ? height - 1 - y : y) * width + x) * 4;
+            held[to] = rgba[from + (bgra ? 2 : 0)];
+            held[to + 1] = rgba[from + 1];
+            held[to + 2] = rgba[from + (bgra ? 0 : 2)];
+            held[to + 3] = rgba[from + 3];
+        }
+        using var output = new MemoryStream();
+
+        PngWriter.Write(output, held, width, height, bgra, bottomUp);
+
+        AssertReadsBackAs(rgba, output.ToArray(), width, height);
+    }
+
+    private static void AssertReadsBackAs(byte[] rgba, byte[] file, int width, int height)
+    {
+        var png = PngImage.Read(file);
 
         Assert.Equal(width, png.Width);
         Assert.Equal(height, png.Height);
