@@ -92,6 +92,32 @@ public sealed class DesktopHost
         }
     }
 
+    /// <summary>
+    /// The canvas the frame is drawn into: raylib's render texture without its depth buffer, which drawing in two
+    /// dimensions never tests against and which would only hold memory (3.5 MiB at the canvas's size).
+    /// </summary>
+    private static unsafe RenderTexture2D LoadCanvas(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(colour);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
+    }
+
     /// <summary>Makes the window the largest portrait size the screen's work area holds, centred on its monitor.</summary>
     private static void FitWindowToScreen()
     {
@@ -144,7 +170,7 @@ public sealed class DesktopHost
         foreach (var problem in font.Problems) ContentFailures.Of(world).ReportUndrawable(problem);
         using var renderer = new RaylibRenderer(content, font);
         renderer.DecodeAheadFor(world);
-        var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
+        var canvas = LoadCanvas(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var canvasAlive = true;
         DevicePlatform.Current = new DesktopPlatform(LocalDevicePlatform.FolderBeside(world.Preferences.FilePath),

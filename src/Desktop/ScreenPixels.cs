@@ -10,20 +10,6 @@ namespace Dungeon.Desktop;
 public static unsafe class ScreenPixels
 {
     private const int BgraFormat = 0x80E1, UnsignedByteType = 0x1401;
-    private const int MaxStaleErrors = 16;
-
-    private static readonly nint ReadPixels, GetError;
-
-    static ScreenPixels()
-    {
-        var library = OperatingSystem.IsLinux() ? "libGL.so.1" : OperatingSystem.IsWindows() ? "opengl32.dll" : null;
-        if (library != null && NativeLibrary.TryLoad(library, out var gl)
-            && NativeLibrary.TryGetExport(gl, "glReadPixels", out var read) && NativeLibrary.TryGetExport(gl, "glGetError", out var error))
-        {
-            ReadPixels = read;
-            GetError = error;
-        }
-    }
 
     /// <summary>
     /// The bound framebuffer's pixels, four bytes each in B, G, R, A order, rows bottom-up, in native memory the caller
@@ -31,13 +17,11 @@ public static unsafe class ScreenPixels
     /// </summary>
     public static byte* TryReadBgraBottomUp(int width, int height)
     {
-        if (ReadPixels == 0 || width <= 0 || height <= 0) return null;
-        var getError = (delegate* unmanaged<int>)GetError;
-        // An error left by earlier calls would be taken for this read's.
-        for (var i = 0; i < MaxStaleErrors && getError() != 0; i++) { }
+        if (GlLibrary.ReadPixels == 0 || width <= 0 || height <= 0) return null;
+        GlLibrary.ClearErrors();
         var pixels = (byte*)NativeMemory.Alloc((nuint)width * (nuint)height * 4);
-        ((delegate* unmanaged<int, int, int, int, int, int, byte*, void>)ReadPixels)(0, 0, width, height, BgraFormat, UnsignedByteType, pixels);
-        if (getError() == 0) return pixels;
+        ((delegate* unmanaged<int, int, int, int, int, int, byte*, void>)GlLibrary.ReadPixels)(0, 0, width, height, BgraFormat, UnsignedByteType, pixels);
+        if (GlLibrary.NoError()) return pixels;
         NativeMemory.Free(pixels);
         return null;
     }
