@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Dungeon.Engine;
 using Dungeon.Game;
 using Raylib_cs;
@@ -30,6 +31,9 @@ public sealed class DesktopHost
     /// <summary>Blocks until the backend the game talks to is known; called just before the game boots.</summary>
     public Action? WaitForBackend { get; init; }
 
+    /// <summary>Called once the game has been told it quits, while the window is still to close.</summary>
+    public Action? Quitting { get; init; }
+
     /// <summary>Told of each frame's own work, from after the input to before the buffer swap (the frame benchmark times it).</summary>
     public IFrameObserver? Observer { get; init; }
 
@@ -42,33 +46,26 @@ public sealed class DesktopHost
     /// <summary>Runs until the window closes, the game quits or the frame limit is reached. Returns the process exit code.</summary>
     public int Run()
     {
-        // Readying the settings readers and asking for the display overlap the indexing of the content.
+        // The window is the longest part of a start, so it opens as soon as there is a display to open it on; indexing
+        // the content, readying the settings readers, reading every content text for the glyph set, building the
+        // font's atlas from it and warming up what the boot reads first all overlap it. The warm-up reads assets, so it
+        // waits for the readers (and the boot, for the warm-up); the font reads none.
         var readers = Task.Run(() => ContentCatalogue.PreferGeneratedJson(ServiceSettingsJson.Default));
-        var display = Task.Run(DisplayCheck.Problem);
-        ContentCatalogue content;
-        try { content = ContentCatalogue.FromDefaultRoot(); }
-        catch (ContentException ex)
+        var content = Task.Run(ContentCatalogue.FromDefaultRoot);
+        var glyphs = content.ContinueWith(indexed => GlyphSet.Collect(indexed.GetAwaiter().GetResult().Root, VersionText,
+            ExDDForAdminDebugger.AllTexts, PrepareFixedTexts.AllTexts), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+        var atlas = content.ContinueWith(indexed => GameFont.Prepare(indexed.GetAwaiter().GetResult(), glyphs),
+            CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        var warmUp = Task.WhenAll(readers, content).ContinueWith(_ =>
         {
-            EngineLog.Error($"Cannot start: {ex.Message}");
-            return 1;
-        }
-
-        if (display.GetAwaiter().GetResult() is { } problem)
+            readers.GetAwaiter().GetResult();
+            return StartWarmUp.Begin(content.GetAwaiter().GetResult(), GameStartup.FirstScene);
+        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
+        if (DisplayCheck.Problem() is { } problem)
         {
             EngineLog.Error($"Cannot open a window: {problem}.");
             return 1;
         }
-
-        // Reading every content text for the glyph set, building the font's atlas from it, and warming up what the boot
-        // reads first overlap the opening of the window. The warm-up reads assets, so it waits for the readers (and the
-        // boot, for the warm-up); the font reads none.
-        var glyphs = Task.Run(() => GlyphSet.Collect(content.Root, VersionText, ExDDForAdminDebugger.AllTexts, PrepareFixedTexts.AllTexts));
-        var atlas = GameFont.Prepare(content, glyphs);
-        var warmUp = readers.ContinueWith(ready =>
-        {
-            ready.GetAwaiter().GetResult();
-            return StartWarmUp.Begin(content, GameStartup.FirstScene);
-        }, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default).Unwrap();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(WindowSize.MinWidth, WindowSize.MinHeight, WindowTitle);
@@ -80,12 +77,45 @@ public sealed class DesktopHost
         FitWindowToScreen();
         try
         {
-            return RunInWindow(content, atlas, warmUp);
+            ContentCatalogue indexed;
+            try { indexed = content.GetAwaiter().GetResult(); }
+            catch (ContentException ex)
+            {
+                EngineLog.Error($"Cannot start: {ex.Message}");
+                return 1;
+            }
+            return RunInWindow(indexed, atlas, warmUp);
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>
+    /// The canvas the frame is drawn into: raylib's render texture without its depth buffer, which drawing in two
+    /// dimensions never tests against and which would only hold memory (3.5 MiB at the canvas's size).
+    /// </summary>
+    private static unsafe RenderTexture2D LoadCanvas(int width, int height)
+    {
+        var framebuffer = Rlgl.LoadFramebuffer();
+        if (framebuffer == 0) return Raylib.LoadRenderTexture(width, height);
+        Rlgl.EnableFramebuffer(framebuffer);
+        var colour = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        Rlgl.FramebufferAttach(framebuffer, colour, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        var complete = Rlgl.FramebufferComplete(framebuffer);
+        Rlgl.DisableFramebuffer();
+        if (!complete)
+        {
+            Rlgl.UnloadFramebuffer(framebuffer);
+            Rlgl.UnloadTexture(colour);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        return new RenderTexture2D
+        {
+            Id = framebuffer,
+            Texture = new Texture2D { Id = colour, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+        };
     }
 
     /// <summary>Makes the window the largest portrait size the screen's work area holds, centred on its monitor.</summary>
@@ -140,7 +170,7 @@ public sealed class DesktopHost
         foreach (var problem in font.Problems) ContentFailures.Of(world).ReportUndrawable(problem);
         using var renderer = new RaylibRenderer(content, font);
         renderer.DecodeAheadFor(world);
-        var canvas = Raylib.LoadRenderTexture(Screen.LogicalWidth, Screen.LogicalHeight);
+        var canvas = LoadCanvas(Screen.LogicalWidth, Screen.LogicalHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         var canvasAlive = true;
         DevicePlatform.Current = new DesktopPlatform(LocalDevicePlatform.FolderBeside(world.Preferences.FilePath),
@@ -171,6 +201,7 @@ public sealed class DesktopHost
 
             var exitCode = Loop(world, renderer, canvas, runner);
             world.SendQuit();
+            Quitting?.Invoke();
             return exitCode;
         }
         finally
@@ -270,7 +301,7 @@ public sealed class DesktopHost
         return exitCode;
     }
 
-    private static bool WriteScreenshot(string path)
+    private static unsafe bool WriteScreenshot(string path)
     {
         try
         {
@@ -279,16 +310,27 @@ public sealed class DesktopHost
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             // Draw calls are batched; flush them so the read-back sees this frame.
             Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            try
+            int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+            var read = ScreenPixels.TryReadBgraBottomUp(width, height);
+            if (read != null)
             {
-                if (!Raylib.ExportImage(image, full))
-                {
-                    EngineLog.Error($"Screenshot could not be written to {full}.");
-                    return false;
-                }
+                try { WritePng(full, new ReadOnlySpan<byte>(read, width * height * 4), width, height, bgra: true, bottomUp: true); }
+                finally { NativeMemory.Free(read); }
             }
-            finally { Raylib.UnloadImage(image); }
+            else
+            {
+                var image = Raylib.LoadImageFromScreen();
+                try
+                {
+                    if (image.Format != PixelFormat.UncompressedR8G8B8A8 || image.Data == null)
+                    {
+                        EngineLog.Error($"Screenshot could not be written to {full}: the frame could not be read back.");
+                        return false;
+                    }
+                    WritePng(full, new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4), image.Width, image.Height, bgra: false, bottomUp: false);
+                }
+                finally { Raylib.UnloadImage(image); }
+            }
             EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "Screenshot written to {0}", full));
             return true;
         }
@@ -297,5 +339,11 @@ public sealed class DesktopHost
             EngineLog.Error($"Screenshot could not be written to {path}: {ex.Message}");
             return false;
         }
+    }
+
+    private static void WritePng(string path, ReadOnlySpan<byte> pixels, int width, int height, bool bgra, bool bottomUp)
+    {
+        using var file = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+        PngWriter.Write(file, pixels, width, height, bgra, bottomUp);
     }
 }

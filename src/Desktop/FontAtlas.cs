@@ -103,6 +103,7 @@ public sealed unsafe class FontAtlas
         atlas = Raylib.GenImageFontAtlas(glyphs, &packed, filled, size, Padding, 0);
         recs = packed;
         CropToGlyphs(filled);
+        KeepCoverageOnly();
         // Text is drawn from the atlas alone; the glyph images copied into it would only hold memory.
         for (var i = 0; i < filled; i++)
         {
@@ -128,11 +129,50 @@ public sealed unsafe class FontAtlas
         atlas = image;
     }
 
+    /// <summary>
+    /// raylib's atlas is two bytes a pixel, the first of them always white; only the second, the glyphs' coverage, is
+    /// kept, and it becomes a texture of one byte a pixel that draws the same (<see cref="CoverageTexture"/>). An atlas
+    /// of any other layout is kept as it is.
+    /// </summary>
+    private void KeepCoverageOnly()
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Data == null) return;
+        var pixels = atlas.Width * atlas.Height;
+        var pairs = new ReadOnlySpan<ushort>(atlas.Data, pixels);
+        // Little-endian pairs: the white first byte is the low one.
+        foreach (var pair in pairs)
+            if ((pair & 0xFF) != 0xFF) return;
+        var coverage = (byte*)Raylib.MemAlloc((uint)pixels);
+        for (var i = 0; i < pixels; i++) coverage[i] = (byte)(pairs[i] >> 8);
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = coverage;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>Back to raylib's two bytes a pixel, white and coverage, for a driver that cannot draw the one-byte texture as white.</summary>
+    private void RestoreWhite()
+    {
+        var pixels = atlas.Width * atlas.Height;
+        var coverage = (byte*)atlas.Data;
+        var pairs = (ushort*)Raylib.MemAlloc((uint)pixels * 2);
+        for (var i = 0; i < pixels; i++) pairs[i] = (ushort)(0xFF | (coverage[i] << 8));
+        Raylib.MemFree(atlas.Data);
+        atlas.Data = pairs;
+        atlas.Format = PixelFormat.UncompressedGrayAlpha;
+    }
+
     /// <summary>The font with its atlas uploaded as a texture (on the window's thread), once; null when nothing was rendered.</summary>
     public Font? TakeFont()
     {
         if (glyphs == null) return null;
-        var texture = Raylib.LoadTextureFromImage(atlas);
+        Texture2D texture;
+        if (atlas.Format == PixelFormat.UncompressedGrayscale && CoverageTexture.Upload((byte*)atlas.Data, atlas.Width, atlas.Height) is var id and not 0)
+            texture = new Texture2D { Id = id, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayscale };
+        else
+        {
+            if (atlas.Format == PixelFormat.UncompressedGrayscale) RestoreWhite();
+            texture = Raylib.LoadTextureFromImage(atlas);
+        }
         Raylib.UnloadImage(atlas);
         var font = new Font
         {

@@ -7,6 +7,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        NativeHeap.KeepLess();
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
         CultureInfo.DefaultThreadCurrentUICulture = CultureInfo.InvariantCulture;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
@@ -29,9 +30,15 @@ public static class Program
         StartupJitProfile.Start(StartupJitProfile.FolderBeside(PreferencesFile.DefaultPath()));
         // The backend starts while the window opens and the font is built; the game waits for it only at boot.
         var backend = EmbeddedBackend.StartInBackground(options.BackendUrl);
+        Task? stopping = null;
         try
         {
-            return new DesktopHost(options) { WaitForBackend = () => backend.Wait() }.Run();
+            return new DesktopHost(options)
+            {
+                WaitForBackend = () => backend.Wait(),
+                // Nothing the game does once it has quit talks to the backend: it stops while the window closes.
+                Quitting = () => stopping = Task.Run(() => backend.GetAwaiter().GetResult()?.Dispose()),
+            }.Run();
         }
         catch (Exception ex)
         {
@@ -40,7 +47,8 @@ public static class Program
         }
         finally
         {
-            backend.GetAwaiter().GetResult()?.Dispose();
+            if (stopping != null) stopping.GetAwaiter().GetResult();
+            else backend.GetAwaiter().GetResult()?.Dispose();
         }
     }
 }

@@ -11,6 +11,8 @@ namespace Dungeon.Engine;
 public sealed class PreferencesFile
 {
     private readonly Dictionary<string, JsonElement> values = new(StringComparer.Ordinal);
+    // The bytes the file was last read with or written with: a flush of the same settings has nothing to replace.
+    private byte[]? known;
 
     public PreferencesFile(string path)
     {
@@ -34,13 +36,16 @@ public sealed class PreferencesFile
     public void Reload()
     {
         values.Clear();
+        known = null;
         if (!File.Exists(FilePath)) return;
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(FilePath));
+            var bytes = File.ReadAllBytes(FilePath);
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 throw new JsonException($"the file holds a JSON {doc.RootElement.ValueKind.ToString().ToLowerInvariant()}, not an object of settings");
             foreach (var p in doc.RootElement.EnumerateObject()) values[p.Name] = p.Value.Clone();
+            known = bytes;
         }
         catch (JsonException ex)
         {
@@ -92,18 +97,43 @@ public sealed class PreferencesFile
     public void DeleteKey(string key) => values.Remove(key);
     public void DeleteAll() => values.Clear();
 
+    /// <summary>
+    /// The settings as the file stores them: one object, keys in ordinal order, written as the serializer writes a
+    /// dictionary of them (the same writer and escaping), without the serializer's first-use cost at the quit.
+    /// </summary>
+    private byte[] Serialized()
+    {
+        var keys = values.Keys.ToArray();
+        Array.Sort(keys, StringComparer.Ordinal);
+        var output = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = new Utf8JsonWriter(output))
+        {
+            writer.WriteStartObject();
+            foreach (var key in keys)
+            {
+                writer.WritePropertyName(key);
+                values[key].WriteTo(writer);
+            }
+            writer.WriteEndObject();
+        }
+        return output.WrittenSpan.ToArray();
+    }
+
     public void Flush()
     {
+        var bytes = Serialized();
+        // Most flushes (every pause, focus change and quit) hold what the file already holds: writing and syncing it
+        // again would only make the player wait.
+        if (known != null && bytes.AsSpan().SequenceEqual(known) && File.Exists(FilePath)) return;
         var dir = Path.GetDirectoryName(FilePath)!;
         Directory.CreateDirectory(dir);
         var tmp = Path.Combine(dir, "." + Path.GetFileName(FilePath) + "." + Guid.NewGuid().ToString("N", CultureInfo.InvariantCulture) + ".tmp");
-        var json = JsonSerializer.Serialize(values.OrderBy(p => p.Key, StringComparer.Ordinal).ToDictionary(p => p.Key, p => p.Value));
         using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
         {
-            var bytes = Encoding.UTF8.GetBytes(json);
             fs.Write(bytes);
             fs.Flush(true);
         }
         File.Move(tmp, FilePath, true);
+        known = bytes;
     }
 }

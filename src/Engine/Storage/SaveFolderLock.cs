@@ -53,7 +53,8 @@ public static class SaveFolderLock
                 stream.SetLength(0);
                 var text = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
                 stream.Write(text);
-                stream.Flush(true);
+                // Written to show who holds it, not to be kept: no sync, which would hold up every start.
+                stream.Flush(false);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -232,11 +232,19 @@ public sealed class LangServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_stored_choice_wins_over_the_device_language()
+    public void The_stored_choice_wins_over_the_device_language_and_is_not_written_again()
     {
         SV.S.Save(LangService.SAVE_PATH, new LangSettingStoredData { index = 1 });
+        // A mark on the record's file that only a new save would take away.
+        var file = SV.S.Store.FullPath(SV.S.MakePath(LangService.SAVE_PATH));
+        var untouched = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(file, untouched);
         var l = Start();
         Assert.Equal("Japanese", l.CurrentLanguage);
+        Assert.Equal(untouched, File.GetLastWriteTimeUtc(file));
+
+        l.SetCurrentLanguageSetting(1);
+        Assert.NotEqual(untouched, File.GetLastWriteTimeUtc(file));
     }
 
     [Theory]

@@ -74,6 +74,7 @@ public partial class LangService : ServiceBase
     public void SetCurrentLanguageBySetting()
     {
         var stored = SV.S.Load<LangSettingStoredData>(SAVE_PATH);
+        var readBack = stored != null;
         if (stored == null)
         {
             stored = new LangSettingStoredData { index = -1 };
@@ -81,17 +82,22 @@ public partial class LangService : ServiceBase
             if (device >= 0) stored.index = device;
         }
         Setting = stored;
-        SetCurrentLanguage(stored.index);
+        var storedIndex = stored.index;
+        SetCurrentLanguage(stored.index, save: false);
+        // A choice read back as it is stored is not written again: the save is a synced write, at every start.
+        if (!readBack || Setting.index != storedIndex) SV.S.Save(SAVE_PATH, Setting);
     }
 
-    public void SetCurrentLanguage(int index)
+    public void SetCurrentLanguage(int index) => SetCurrentLanguage(index, save: true);
+
+    private void SetCurrentLanguage(int index, bool save)
     {
         if (index == -1 || index >= SupportedLangs.Count) index = 0;
         Package.CurrentLanguage = LanguageName(index);
         Package.Relocalise(World.Current);
         Setting.index = index;
         NeedToReset = true;
-        SV.S.Save(SAVE_PATH, Setting);
+        if (save) SV.S.Save(SAVE_PATH, Setting);
     }
 
     public void SetCurrentLanguageSetting(int index) => SetCurrentLanguage(index);
