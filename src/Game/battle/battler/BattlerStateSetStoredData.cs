@@ -49,15 +49,52 @@ public partial class BattlerStateSetStoredData
     // data is asked again when content was loaded since it was kept.
     private SealedNumber? Found(string key, out StatusKeyRows.Info state)
     {
+        var recent = Recent;
+        var at = RecentSlot(key);
+        ref var slot = ref recent[at];
+        if (ReferenceEquals(slot.Key, key) && slot.Total!.State is { } known && StatusKeyRows.IsCurrent(known))
+        {
+            state = known;
+            return slot.Total;
+        }
         if (!Totals.TryGetValue(key, out var n))
         {
             state = StatusKeyRows.Of(key);
             return null;
         }
         if (n is not StateTotal t) state = StatusKeyRows.Of(key);
-        else if (t.State is { } kept && StatusKeyRows.IsCurrent(kept)) state = kept;
-        else t.State = state = StatusKeyRows.Of(key);
+        else
+        {
+            if (t.State is { } kept && StatusKeyRows.IsCurrent(kept)) state = kept;
+            else t.State = state = StatusKeyRows.Of(key);
+            slot.Key = key;
+            slot.Total = t;
+        }
         return n;
+    }
+
+    // The totals read last, by the key's string object: a hit reads some seventy keys, nearly all of them constants
+    // or keys composed once, so a read of a key read before mostly costs a comparison instead of hashing the key. The
+    // slots hold only totals of the cache as it is now: they are emptied whenever the cache is.
+    private struct RecentTotal
+    {
+        public string? Key;
+        public StateTotal? Total;
+    }
+
+    private const int RecentSlots = 128;
+    private RecentTotal[]? recentTotals;
+    private RecentTotal[] Recent => recentTotals ??= new RecentTotal[RecentSlots];
+
+    private static int RecentSlot(string key)
+    {
+        var n = key.Length;
+        return (n * 31 + key[0] * 7 + key[n >> 1] * 13 + key[n - 1]) & (RecentSlots - 1);
+    }
+
+    private void ForgetRecent()
+    {
+        if (recentTotals != null) Array.Clear(recentTotals);
     }
 
     private double PVal(string key, StatusKeyRows.Info state)
@@ -162,6 +199,7 @@ public partial class BattlerStateSetStoredData
             r.Totals.EnsureCapacity(firstCacheRoom);
             r.Spare.EnsureCapacity(firstCacheRoom);
         }
+        ForgetRecent();
         r.Empty();
         IsReady = true;
     }
@@ -173,6 +211,7 @@ public partial class BattlerStateSetStoredData
     public void GiveBackCache()
     {
         IsReady = false;
+        ForgetRecent();
         if (room == null) return;
         StateCacheRoom.Return(room);
         room = null;
