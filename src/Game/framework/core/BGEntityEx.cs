@@ -22,7 +22,18 @@ public static class BGEntityEx
         catch (InvalidOperationException) { return ""; }
     }
 
-    public static bool HasTag(this IEnumerable<string>? tags, string tag) => tags != null && tags.Contains(tag);
+    public static bool HasTag(this IEnumerable<string>? tags, string tag)
+    {
+        if (tags == null) return false;
+        // Rows' tag lists are short and asked on every hit: by index, not through the general search of a sequence.
+        if (tags is IReadOnlyList<string> list)
+        {
+            for (var i = 0; i < list.Count; i++)
+                if (string.Equals(list[i], tag, StringComparison.Ordinal)) return true;
+            return false;
+        }
+        return tags.Contains(tag);
+    }
 
     /// <summary>True when the row's table has a list field "Tag" holding the tag.</summary>
     public static bool HasTag(this IDbRow? row, string tag)
