@@ -45,19 +45,27 @@ public partial class BattlerStateSetStoredData
         return Ranged(entry ?? Summed(key, state), state);
     }
 
-    // The cache's total of a key with its state's data, kept in the total: a key read before costs one lookup. The
-    // data is asked again when content was loaded since it was kept.
+    // The cache's total of a key with its state's data, kept in the total: a key read before costs a comparison or
+    // two in the room's places of the totals read last, or else one lookup. The data is asked again when content was
+    // loaded since it was kept.
     private SealedNumber? Found(string key, out StatusKeyRows.Info state)
     {
-        var recent = Recent;
-        var at = RecentSlot(key);
-        ref var slot = ref recent[at];
-        if (ReferenceEquals(slot.Key, key) && slot.Total!.State is { } known && StatusKeyRows.IsCurrent(known))
+        var room = Room;
+        var recent = room.Recent;
+        var at = StateCacheRoom.RecentPair(key);
+        ref var first = ref recent[at];
+        ref var second = ref recent[at + 1];
+        if (ReferenceEquals(first.Key, key) && first.Total!.State is { } known && StatusKeyRows.IsCurrent(known))
         {
             state = known;
-            return slot.Total;
+            return first.Total;
         }
-        if (!Totals.TryGetValue(key, out var n))
+        if (ReferenceEquals(second.Key, key) && second.Total!.State is { } known2 && StatusKeyRows.IsCurrent(known2))
+        {
+            state = known2;
+            return second.Total;
+        }
+        if (!room.Totals.TryGetValue(key, out var n))
         {
             state = StatusKeyRows.Of(key);
             return null;
@@ -67,34 +75,12 @@ public partial class BattlerStateSetStoredData
         {
             if (t.State is { } kept && StatusKeyRows.IsCurrent(kept)) state = kept;
             else t.State = state = StatusKeyRows.Of(key);
-            slot.Key = key;
-            slot.Total = t;
+            // The read before moves to the second place of the pair.
+            if (first.Key != null && !ReferenceEquals(first.Key, key)) second = first;
+            first.Key = key;
+            first.Total = t;
         }
         return n;
-    }
-
-    // The totals read last, by the key's string object: a hit reads some seventy keys, nearly all of them constants
-    // or keys composed once, so a read of a key read before mostly costs a comparison instead of hashing the key. The
-    // slots hold only totals of the cache as it is now: they are emptied whenever the cache is.
-    private struct RecentTotal
-    {
-        public string? Key;
-        public StateTotal? Total;
-    }
-
-    private const int RecentSlots = 128;
-    private RecentTotal[]? recentTotals;
-    private RecentTotal[] Recent => recentTotals ??= new RecentTotal[RecentSlots];
-
-    private static int RecentSlot(string key)
-    {
-        var n = key.Length;
-        return (n * 31 + key[0] * 7 + key[n >> 1] * 13 + key[n - 1]) & (RecentSlots - 1);
-    }
-
-    private void ForgetRecent()
-    {
-        if (recentTotals != null) Array.Clear(recentTotals);
     }
 
     private double PVal(string key, StatusKeyRows.Info state)
@@ -199,7 +185,6 @@ public partial class BattlerStateSetStoredData
             r.Totals.EnsureCapacity(firstCacheRoom);
             r.Spare.EnsureCapacity(firstCacheRoom);
         }
-        ForgetRecent();
         r.Empty();
         IsReady = true;
     }
@@ -211,7 +196,6 @@ public partial class BattlerStateSetStoredData
     public void GiveBackCache()
     {
         IsReady = false;
-        ForgetRecent();
         if (room == null) return;
         StateCacheRoom.Return(room);
         room = null;

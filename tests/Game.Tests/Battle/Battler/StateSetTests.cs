@@ -231,7 +231,8 @@ public sealed class StateSetTests : IDisposable
     [Fact]
     public void Keys_read_in_turn_keep_their_own_totals_through_every_kind_of_change()
     {
-        // Same length and the same first, middle and last letters: the reads share the slots of the totals read last.
+        // Same length and differing only in a letter the places of the totals read last are not chosen by: the reads
+        // share one pair of places, three keys of eight letters in two places.
         string[] keys = { "TB_Plain", "TB-Plain", "TB_Plxin", "TB_Cap", "TB-Cap" };
         var s = Set(("TB_Plain", 1), ("TB-Plain", 2), ("TB_Cap", 500));
         double[] Read() => keys.Select(k => s.PVal(k)).ToArray();
