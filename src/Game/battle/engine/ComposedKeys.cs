@@ -44,12 +44,12 @@ public sealed class ComposedKeys
     public string Of(string a)
     {
         ArgumentNullException.ThrowIfNull(a);
-        ref var slot = ref recentOne[SlotOf(a)];
-        var kept = slot;
+        var at = SlotOf(a);
+        var kept = recentOne[at];
         if (kept != null && ReferenceEquals(kept.Word, a)) return kept.Key;
         if (!one.TryGetValue(a, out var made))
             made = one.GetOrAdd(a, new One(a, string.Format(CultureInfo.InvariantCulture, format, a)));
-        slot = made;
+        recentOne[at] = made;
         return made.Key;
     }
 
@@ -58,12 +58,12 @@ public sealed class ComposedKeys
     {
         ArgumentNullException.ThrowIfNull(a);
         ArgumentNullException.ThrowIfNull(b);
-        ref var slot = ref recentTwo[(SlotOf(a) * 3 + SlotOf(b)) & (Slots - 1)];
-        var kept = slot;
+        var at = (SlotOf(a) * 3 + SlotOf(b)) & (Slots - 1);
+        var kept = recentTwo[at];
         if (kept != null && ReferenceEquals(kept.First, a) && ReferenceEquals(kept.Second, b)) return kept.Key;
         if (!two.TryGetValue((a, b), out var made))
             made = two.GetOrAdd((a, b), new Two(a, b, string.Format(CultureInfo.InvariantCulture, format, a, b)));
-        slot = made;
+        recentTwo[at] = made;
         return made.Key;
     }
 }
