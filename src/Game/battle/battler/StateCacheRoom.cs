@@ -19,12 +19,12 @@ internal sealed class StateCacheRoom
     /// The totals read last, by the key's string object: a hit reads some seventy keys, nearly all of them constants
     /// or keys composed once, so a read of a key read before mostly costs a comparison or two instead of hashing the
     /// key. Each key has a pair of places, so that two keys of one place, or one key read through two string objects
-    /// in turn, do not keep putting each other out. The places hold only totals of the room as it is now: they are
+    /// in turn, do not keep putting each other out; some seventy keys in 256 pairs seldom meet three to a pair. The places hold only totals of the room as it is now: they are
     /// emptied with it.
     /// </summary>
     public RecentTotal[] Recent => recent ??= new RecentTotal[RecentPlaces];
 
-    private const int RecentPlaces = 256;
+    private const int RecentPlaces = 512;
     private RecentTotal[]? recent;
 
     internal struct RecentTotal
@@ -39,7 +39,7 @@ internal sealed class StateCacheRoom
     {
         var n = key.Length;
         var h = (uint)(n + key[0] * 31 + key[n >> 1] * 961 + key[n - 1] * 29791 + key[(n * 3) >> 2] * 923521) * 0x9E3779B1u;
-        return (int)(h >> 25) << 1;
+        return (int)(h >> 24) << 1;
     }
 
     /// <summary>An empty room: one given back earlier, or a new one.</summary>
