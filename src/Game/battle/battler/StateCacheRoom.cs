@@ -19,8 +19,8 @@ internal sealed class StateCacheRoom
     /// The totals read last, by the key's string object: a hit reads some seventy keys, nearly all of them constants
     /// or keys composed once, so a read of a key read before mostly costs a comparison or two instead of hashing the
     /// key. Each key has a pair of places, so that two keys of one place, or one key read through two string objects
-    /// in turn, do not keep putting each other out; some seventy keys in 256 pairs seldom meet three to a pair. The places hold only totals of the room as it is now: they are
-    /// emptied with it.
+    /// in turn, do not keep putting each other out; some seventy keys in 256 pairs seldom meet three to a pair. The
+    /// places hold only totals of the room as it is now: they are emptied with it.
     /// </summary>
     public RecentTotal[] Recent => recent ??= new RecentTotal[RecentPlaces];
 
