@@ -33,7 +33,10 @@ internal sealed class StateCacheRoom
         public StateTotal? Total;
     }
 
-    /// <summary>The first of a key's pair of places in <see cref="Recent"/>, from its length and four of its letters (a key of at least one letter).</summary>
+    /// <summary>
+    /// The first of a key's pair of places in <see cref="Recent"/>, from its length and four of its letters (a key of
+    /// at least one letter).
+    /// </summary>
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static int RecentPair(string key)
     {
