@@ -74,6 +74,26 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(30, s.CalcedPVal("TB_Plain"));
     }
 
+    [Fact]
+    public void Keys_read_again_and_again_before_new_content_read_the_new_limits_and_calculated_states()
+    {
+        var s = Set(("TB_Cap", 250), ("TB_Plain", 20), (StateKeys.PercentUpOf("TB_Plain"), 100));
+        // The first read makes a total, the later ones find it among the totals read last.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(100, s.PVal("TB_Cap"));
+            Assert.Equal(20, s.PVal("TB_Plain"));
+            Assert.Equal(20, s.CalcedPVal("TB_Plain"));
+        }
+        w.Dispose();
+        using var next = new BattlerTestWorld(("state.txt", ChangedStates));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(40, s.PVal("TB_Cap"));
+            Assert.Equal(30, s.CalcedPVal("TB_Plain"));
+        }
+    }
+
     [Theory]
     [InlineData("TB_LinkOrig", 0, 0, 0)]
     [InlineData("TB_LinkOrig", 30, 0, 15)]
@@ -263,12 +283,19 @@ public sealed class StateSetTests : IDisposable
     public void A_set_whose_cache_was_given_back_never_reads_the_totals_of_the_set_that_took_its_room()
     {
         var first = Set(("TB_Plain", 7), ("TB_Cap", 50));
-        Assert.Equal(7, first.PVal("TB_Plain"));
-        Assert.Equal(50, first.PVal("TB_Cap"));
+        // Read again and again: the first read makes a total, the later ones find it among the totals read last.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(7, first.PVal("TB_Plain"));
+            Assert.Equal(50, first.PVal("TB_Cap"));
+        }
         first.GiveBackCache();
         var next = Set(("TB_Plain", 2), ("TB_Cap", 9));
-        Assert.Equal(2, next.PVal("TB_Plain"));
-        Assert.Equal(9, next.PVal("TB_Cap"));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(2, next.PVal("TB_Plain"));
+            Assert.Equal(9, next.PVal("TB_Cap"));
+        }
         // The first set's last reads were of the numbers now in the next set's room: it reads its own values anew.
         Assert.Equal(7, first.PVal("TB_Plain"));
         Assert.Equal(50, first.PVal("TB_Cap"));
