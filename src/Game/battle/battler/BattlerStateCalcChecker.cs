@@ -42,15 +42,18 @@ public class _BattlerStateCalcChecker
 
     private static RowsByCase? grouped;
 
+    // Held here: the shared empty array of a generic method is looked up anew at each call.
+    private static readonly m_state_calc[] NoRows = Array.Empty<m_state_calc>();
+
     private static m_state_calc[] RowsOf(string key)
     {
         var g = grouped ?? Regroup();
         if (key != null)
         {
             var bit = SieveBit(key);
-            if ((g.Sieve[bit >> 6] & (1UL << bit)) == 0) return Array.Empty<m_state_calc>();
+            if ((g.Sieve[bit >> 6] & (1UL << bit)) == 0) return NoRows;
         }
-        return g.Rows.TryGetValue(key!, out var found) ? found : Array.Empty<m_state_calc>();
+        return g.Rows.TryGetValue(key!, out var found) ? found : NoRows;
     }
 
     // The grouping is let go when new content unloads its table, instead of the table being compared at every key.
@@ -95,10 +98,11 @@ public class _BattlerStateCalcChecker
     protected T Evaluate<T>(BattlerStoredData battler, string key, T value, Func<m_state_calc, BattlerStoredData, T, T> apply)
     {
         ArgumentNullException.ThrowIfNull(battler);
-        if (depth >= MaxDepth) throw new RuleLoopException(key, MaxDepth);
         var rows = RowsOf(key);
-        // Most keys asked have no rule: nothing to change and nothing nested.
+        // Most keys asked have no rule: nothing to change and nothing nested. Only a key with rows nests, so a ring
+        // of rules is still stopped at the first of its keys past the deepest nesting.
         if (rows.Length == 0) return value;
+        if (depth >= MaxDepth) throw new RuleLoopException(key, MaxDepth);
         depth++;
         try
         {

@@ -45,18 +45,41 @@ public partial class BattlerStateSetStoredData
         return Ranged(entry ?? Summed(key, state), state);
     }
 
-    // The cache's total of a key with its state's data, kept in the total: a key read before costs one lookup. The
-    // data is asked again when content was loaded since it was kept.
+    // The cache's total of a key with its state's data, kept in the total: a key read before costs a comparison or
+    // two in the room's places of the totals read last, or else one lookup. The data is asked again when content was
+    // loaded since it was kept.
     private SealedNumber? Found(string key, out StatusKeyRows.Info state)
     {
-        if (!Totals.TryGetValue(key, out var n))
+        var room = Room;
+        var recent = room.Recent;
+        var at = StateCacheRoom.RecentPair(key);
+        ref var first = ref recent[at];
+        ref var second = ref recent[at + 1];
+        if (ReferenceEquals(first.Key, key) && first.Total!.State is { } known && StatusKeyRows.IsCurrent(known))
+        {
+            state = known;
+            return first.Total;
+        }
+        if (ReferenceEquals(second.Key, key) && second.Total!.State is { } known2 && StatusKeyRows.IsCurrent(known2))
+        {
+            state = known2;
+            return second.Total;
+        }
+        if (!room.Totals.TryGetValue(key, out var n))
         {
             state = StatusKeyRows.Of(key);
             return null;
         }
         if (n is not StateTotal t) state = StatusKeyRows.Of(key);
-        else if (t.State is { } kept && StatusKeyRows.IsCurrent(kept)) state = kept;
-        else t.State = state = StatusKeyRows.Of(key);
+        else
+        {
+            if (t.State is { } kept && StatusKeyRows.IsCurrent(kept)) state = kept;
+            else t.State = state = StatusKeyRows.Of(key);
+            // The read before moves to the second place of the pair.
+            if (first.Key != null && !ReferenceEquals(first.Key, key)) second = first;
+            first.Key = key;
+            first.Total = t;
+        }
         return n;
     }
 

@@ -442,24 +442,25 @@ public partial class BattlerStoredData : BasicData
 
     public void PushViewData(BattlerVisualViewData data) => GR2MainBattleManager.S.AddVisualData(data);
 
-    public void PushViewData(string ParamKey, string Body, float value)
-    {
-        var queue = GR2MainBattleManager.S;
-        queue.AddVisualData(queue.NewVisualData(!IsEnemy, ParamKey, Body, value));
-    }
+    public void PushViewData(string ParamKey, string Body, float value) => PushViewData(GR2MainBattleManager.S, ParamKey, Body, value);
+
+    private void PushViewData(GR2MainBattleService queue, string paramKey, string body, float value) =>
+        queue.AddVisualData(queue.NewVisualData(!IsEnemy, paramKey, body, value));
 
     /// <summary>The gauges, unless a follower stands at the front.</summary>
     public void PushParameterViewData()
     {
         if (Follower != null || IncomingFollower != null) return;
-        PushViewData(ViewKeys.HP, strGaugeHP(), CurrentHP.Int());
-        PushViewData(ViewKeys.FutureHP, "", FutureHP());
-        PushViewData(ViewKeys.Shield, strGaugeShield(), CurrentShield.Int());
-        PushViewData(ViewKeys.MaxHP, "", MaxHP.Int());
-        PushViewData(ViewKeys.Stack, strHPStack(), HPStack.Int());
-        PushViewData(ViewKeys.MStack, "", MaxHPStack.Int());
-        PushViewData(ViewKeys.Confuse, "", IsUncontrollable() ? 1 : 0);
-        if (!IsRealDead() && !IsRecalling) PushViewData(ViewKeys.SetImage, CurrentVisual(), 0);
+        // The queue is found once for the eight steps: every hit queues them.
+        var queue = GR2MainBattleManager.S;
+        PushViewData(queue, ViewKeys.HP, strGaugeHP(), CurrentHP.Int());
+        PushViewData(queue, ViewKeys.FutureHP, "", FutureHP());
+        PushViewData(queue, ViewKeys.Shield, strGaugeShield(), CurrentShield.Int());
+        PushViewData(queue, ViewKeys.MaxHP, "", MaxHP.Int());
+        PushViewData(queue, ViewKeys.Stack, strHPStack(), HPStack.Int());
+        PushViewData(queue, ViewKeys.MStack, "", MaxHPStack.Int());
+        PushViewData(queue, ViewKeys.Confuse, "", IsUncontrollable() ? 1 : 0);
+        if (!IsRealDead() && !IsRecalling) PushViewData(queue, ViewKeys.SetImage, CurrentVisual(), 0);
     }
 
     /// <summary>Soulstone pops worth <paramref name="num"/>: tens first, then up to three fives, then ones.</summary>

@@ -15,6 +15,36 @@ internal sealed class StateCacheRoom
     public readonly Stack<StateTotal> Spare = new();
     public readonly List<string> Keys = new();
 
+    /// <summary>
+    /// The totals read last, by the key's string object: a hit reads some seventy keys, nearly all of them constants
+    /// or keys composed once, so a read of a key read before mostly costs a comparison or two instead of hashing the
+    /// key. Each key has a pair of places, so that two keys of one place, or one key read through two string objects
+    /// in turn, do not keep putting each other out; some seventy keys in 256 pairs seldom meet three to a pair. The
+    /// places hold only totals of the room as it is now: they are emptied with it.
+    /// </summary>
+    public RecentTotal[] Recent => recent ??= new RecentTotal[RecentPlaces];
+
+    private const int RecentPlaces = 512;
+    private RecentTotal[]? recent;
+
+    internal struct RecentTotal
+    {
+        public string? Key;
+        public StateTotal? Total;
+    }
+
+    /// <summary>
+    /// The first of a key's pair of places in <see cref="Recent"/>, from its length and four of its letters (a key of
+    /// at least one letter).
+    /// </summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    public static int RecentPair(string key)
+    {
+        var n = key.Length;
+        var h = (uint)(n + key[0] * 31 + key[n >> 1] * 961 + key[n - 1] * 29791 + key[(n * 3) >> 2] * 923521) * 0x9E3779B1u;
+        return (int)(h >> 24) << 1;
+    }
+
     /// <summary>An empty room: one given back earlier, or a new one.</summary>
     public static StateCacheRoom Rent() => free is { Count: > 0 } stack ? stack.Pop() : new StateCacheRoom();
 
@@ -27,9 +57,10 @@ internal sealed class StateCacheRoom
         if (stack.Count < MostKept) stack.Push(room);
     }
 
-    /// <summary>Moves every total to the spare numbers and empties the totals.</summary>
+    /// <summary>Moves every total to the spare numbers and empties the totals and the places of the totals read last.</summary>
     public void Empty()
     {
+        if (recent != null) Array.Clear(recent);
         foreach (var n in Totals.Values)
             if (n is StateTotal t) Spare.Push(t);
         Totals.Clear();

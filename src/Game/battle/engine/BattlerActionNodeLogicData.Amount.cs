@@ -59,7 +59,7 @@ public partial class BattlerActionNodeLogicData
         // By index: the sources are a read-only list, whose enumerator would be made anew at every node.
         var sources = StepTags.DamageSources;
         for (var i = 0; i < sources.Count; i++)
-            if (tags.HasTag(sources[i])) d = _GainedBySource(d, sources[i]);
+            if (IsTaggedSource(i)) d = _GainedBySource(d, sources[i]);
 
         if (ThisIsCrit) d = IncreasedByCrit(d);
 
@@ -68,7 +68,7 @@ public partial class BattlerActionNodeLogicData
         d = _ReducedByArmor(d, actArmor, t.HasP(EngineKeys.IncArmorOf.Of(mNode.Reduce)));
 
         for (var i = 0; i < sources.Count; i++)
-            if (tags.HasTag(sources[i])) d = _ReducedBySource(d, sources[i]);
+            if (IsTaggedSource(i)) d = _ReducedBySource(d, sources[i]);
 
         d = CalcElementedDamages(d, mNode.Reduce);
         d = AdjustedByType(d, type, direct);

@@ -39,6 +39,28 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     private m_act_node? row;
     private string? frameType;
 
+    // The damage sources the row is tagged with, as bits by their place in the sources' list, found once per row
+    // object: a hit asks each source three times. A row's tags do not change; new content brings new row objects.
+    private m_act_node? sourcesRow;
+    private int sourceBits;
+
+    /// <summary>Whether the row is tagged with the damage source at this place of <see cref="StepTags.DamageSources"/>.</summary>
+    internal bool IsTaggedSource(int place)
+    {
+        var r = Row;
+        if (!ReferenceEquals(sourcesRow, r))
+        {
+            var tags = r.Tag;
+            var sources = StepTags.DamageSources;
+            var bits = 0;
+            for (var i = 0; i < sources.Count; i++)
+                if (tags.HasTag(sources[i])) bits |= 1 << i;
+            sourceBits = bits;
+            sourcesRow = r;
+        }
+        return (sourceBits & (1 << place)) != 0;
+    }
+
     public BattlerActionNodeLogicData() { }
 
     public BattlerActionNodeLogicData(BattlerActionLogicData parent, BattlerStoredData user, BattlerStoredData target,
@@ -72,6 +94,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         elements?.Clear();
         ClearLogs();
         row = null;
+        sourcesRow = null;
         frameType = null;
         MasterID = null;
         ForgetID();

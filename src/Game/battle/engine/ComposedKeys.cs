@@ -11,18 +11,59 @@ namespace Dungeon.Game;
 public sealed class ComposedKeys
 {
     private readonly string format;
-    private readonly ConcurrentDictionary<string, string> one = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<(string, string), string> two = new();
+    private readonly ConcurrentDictionary<string, One> one = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<(string, string), Two> two = new();
+
+    // A node asks some seventy keys, nearly always with the very word objects of the asks before (a row's field, an
+    // element constant): the last key made of each word is kept by the word's reference in a few slots, so an ask
+    // costs a comparison instead of hashing the word. A key depends on nothing but the format and the words, so a
+    // slot can never hold a wrong one; an equal word in another string object goes through the table as before.
+    private const int Slots = 8;
+    private readonly One?[] recentOne = new One?[Slots];
+    private readonly Two?[] recentTwo = new Two?[Slots];
+
+    private sealed class One(string word, string key)
+    {
+        public readonly string Word = word;
+        public readonly string Key = key;
+    }
+
+    private sealed class Two(string first, string second, string key)
+    {
+        public readonly string First = first;
+        public readonly string Second = second;
+        public readonly string Key = key;
+    }
 
     public ComposedKeys(string format) => this.format = format;
 
+    // By the last letter and the length: the element words "P", "M" and "V" fall in slots of their own.
+    private static int SlotOf(string word) => word.Length == 0 ? 0 : (word[^1] + word.Length) & (Slots - 1);
+
     /// <summary>The format with {0} filled.</summary>
-    public string Of(string a) =>
-        one.TryGetValue(a, out var key) ? key : one.GetOrAdd(a, string.Format(CultureInfo.InvariantCulture, format, a));
+    public string Of(string a)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        var at = SlotOf(a);
+        var kept = recentOne[at];
+        if (kept != null && ReferenceEquals(kept.Word, a)) return kept.Key;
+        if (!one.TryGetValue(a, out var made))
+            made = one.GetOrAdd(a, new One(a, string.Format(CultureInfo.InvariantCulture, format, a)));
+        recentOne[at] = made;
+        return made.Key;
+    }
 
     /// <summary>The format with {0} and {1} filled.</summary>
-    public string Of(string a, string b) =>
-        two.TryGetValue((a, b), out var key)
-            ? key
-            : two.GetOrAdd((a, b), string.Format(CultureInfo.InvariantCulture, format, a, b));
+    public string Of(string a, string b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        var at = (SlotOf(a) * 3 + SlotOf(b)) & (Slots - 1);
+        var kept = recentTwo[at];
+        if (kept != null && ReferenceEquals(kept.First, a) && ReferenceEquals(kept.Second, b)) return kept.Key;
+        if (!two.TryGetValue((a, b), out var made))
+            made = two.GetOrAdd((a, b), new Two(a, b, string.Format(CultureInfo.InvariantCulture, format, a, b)));
+        recentTwo[at] = made;
+        return made.Key;
+    }
 }

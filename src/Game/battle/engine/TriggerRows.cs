@@ -34,12 +34,27 @@ public static class TriggerRows
         public required DbTable RuneTable;
         public required DbTable ModeTable;
         public readonly Dictionary<string, OfKey> Keys = new(StringComparer.Ordinal);
+        // A sieve of the keys that have rows, by length and end letters: a hit fires some twenty keys that no row
+        // of the starter content names, and most are told by one bit without hashing them.
+        public readonly ulong[] Sieve = new ulong[SieveBits / 64];
     }
+
+    private const int SieveBits = 1024;
+
+    private static int SieveBit(string key) =>
+        key.Length == 0 ? 0 : (key.Length * 31 + key[0] * 7 + key[^1]) & (SieveBits - 1);
 
     private static Grouping? current;
 
     /// <summary>What the tables hold for the key; <see cref="OfKey.None"/> for a key no row names.</summary>
-    public static OfKey For(string key) => Current().Keys.TryGetValue(key, out var k) ? k : OfKey.None;
+    public static OfKey For(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var g = Current();
+        var bit = SieveBit(key);
+        if ((g.Sieve[bit >> 6] & (1UL << bit)) == 0) return OfKey.None;
+        return g.Keys.TryGetValue(key, out var k) ? k : OfKey.None;
+    }
 
     /// <summary>The state-act rows of the key that carry an act.</summary>
     public static m_state_act[] StateActs(string key) => For(key).StateActs;
@@ -83,6 +98,11 @@ public static class TriggerRows
         foreach (var (k, v) in withAct) KeyOf(g, k).StateActs = v.ToArray();
         foreach (var (k, v) in without) KeyOf(g, k).StateAutoUses = v.ToArray();
         foreach (var (k, v) in runes) KeyOf(g, k).RuneAutoUses = v.ToArray();
+        foreach (var key in g.Keys.Keys)
+        {
+            var bit = SieveBit(key);
+            g.Sieve[bit >> 6] |= 1UL << bit;
+        }
         return g;
     }
 

@@ -13,7 +13,22 @@ public class GR2MainBattleService : ServiceBase
     public string VisualPName = "BattleVisualP";
     public string VisualEName = "BattleVisualE";
 
-    [System.Text.Json.Serialization.JsonIgnore] public List<BattlerVisualViewData> VisualData = new();
+    /// <summary>The steps not played yet, oldest first.</summary>
+    [System.Text.Json.Serialization.JsonIgnore]
+    public List<BattlerVisualViewData> VisualData
+    {
+        get
+        {
+            DropPlayed();
+            return queue;
+        }
+    }
+
+    // The queue with the steps played from its front still standing before the head: a battle turn queues hundreds
+    // of steps and the screen plays them one by one from the front, and taking each out of the list moved all the
+    // others.
+    private readonly List<BattlerVisualViewData> queue = new();
+    private int head;
 
     private static SharedVariable Shared(string name) => SharedVariables.Of(World.Current).Get(name);
 
@@ -29,21 +44,34 @@ public class GR2MainBattleService : ServiceBase
         ClearVisualData();
     }
 
-    public bool HasVisualData() => VisualData != null && VisualData.Count > 0;
+    public bool HasVisualData() => queue.Count > head;
 
     /// <summary>The oldest step, left in the queue; none when the queue is empty.</summary>
-    public BattlerVisualViewData? PopVisualData() => HasVisualData() ? VisualData[0] : null;
+    public BattlerVisualViewData? PopVisualData() => HasVisualData() ? queue[head] : null;
 
     public void RemoveFirstVisualData()
     {
         if (!HasVisualData()) return;
-        var played = VisualData[0];
-        VisualData.RemoveAt(0);
+        var played = queue[head];
+        queue[head++] = null!;
+        if (head == queue.Count) DropPlayed();
+        else if (head >= MostPlayedKept && head * 2 >= queue.Count) DropPlayed();
         played.TimesQueued--;
         // Its values went to the screen's variables; a step the queue made itself is made into the next one. A
         // battle turn queues hundreds of steps: searching the queue for the step again at every one grew with its
         // square, so the queue counts each step's places.
         if (played.FromPool && spareVisuals.Count < SpareLimit && played.TimesQueued == 0) spareVisuals.Push(played);
+    }
+
+    // Played steps are taken out of the list together once they are this many and half of it.
+    private const int MostPlayedKept = 64;
+
+    private void DropPlayed()
+    {
+        if (head == 0) return;
+        if (head == queue.Count) queue.Clear();
+        else queue.RemoveRange(0, head);
+        head = 0;
     }
 
     private const int SpareLimit = 256;
@@ -56,16 +84,15 @@ public class GR2MainBattleService : ServiceBase
 
     public void ClearVisualData()
     {
-        VisualData ??= new List<BattlerVisualViewData>();
-        VisualData.Clear();
+        queue.Clear();
+        head = 0;
     }
 
     /// <summary>Queues a step at the end.</summary>
     public void AddVisualData(BattlerVisualViewData data)
     {
         ArgumentNullException.ThrowIfNull(data);
-        VisualData ??= new List<BattlerVisualViewData>();
-        VisualData.Add(data);
+        queue.Add(data);
         data.TimesQueued++;
     }
 }

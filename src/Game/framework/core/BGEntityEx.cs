@@ -24,6 +24,18 @@ public static class BGEntityEx
 
     public static bool HasTag(this IEnumerable<string>? tags, string tag) => tags != null && tags.Contains(tag);
 
+    /// <summary>
+    /// Whether a row's tag list holds the tag. Tag lists are short and asked on every hit: by index, not through the
+    /// general search of a sequence.
+    /// </summary>
+    public static bool HasTag(this IReadOnlyList<string>? tags, string tag)
+    {
+        if (tags == null) return false;
+        for (var i = 0; i < tags.Count; i++)
+            if (string.Equals(tags[i], tag, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     /// <summary>True when the row's table has a list field "Tag" holding the tag.</summary>
     public static bool HasTag(this IDbRow? row, string tag)
     {

@@ -115,4 +115,35 @@ public sealed class BattleFlowServiceTests : IDisposable
         Assert.Same(step, s.VisualData[^1]);
         Assert.Equal(new[] { "b", "c" }, s.VisualData.Select(v => v.Body));
     }
+
+    [Fact]
+    public void A_long_queue_plays_in_order_while_steps_keep_joining_and_shows_only_what_is_left()
+    {
+        var s = GR2MainBattleManager.S;
+        s.ClearVisualData();
+        var player = BattlerTestWorld.NewBattler();
+        var queued = 0;
+        var played = 0;
+        for (var round = 0; round < 5; round++)
+        {
+            for (var i = 0; i < 150; i++) player.DoPlaySE((queued++).ToString(System.Globalization.CultureInfo.InvariantCulture));
+            // Played in bursts of other sizes than the queue's: the steps left are taken out at several moments.
+            for (var i = 0; i < 97 + round * 13 && s.HasVisualData(); i++)
+            {
+                Assert.Equal(played.ToString(System.Globalization.CultureInfo.InvariantCulture), s.PopVisualData()!.Body);
+                s.RemoveFirstVisualData();
+                played++;
+            }
+            var left = Enumerable.Range(played, queued - played).Select(n => n.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(left, s.VisualData.Select(v => v.Body));
+        }
+        while (s.HasVisualData())
+        {
+            Assert.Equal(played++.ToString(System.Globalization.CultureInfo.InvariantCulture), s.PopVisualData()!.Body);
+            s.RemoveFirstVisualData();
+        }
+        Assert.Equal(queued, played);
+        Assert.Empty(s.VisualData);
+        Assert.Null(s.PopVisualData());
+    }
 }

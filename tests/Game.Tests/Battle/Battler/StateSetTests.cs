@@ -74,6 +74,26 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(30, s.CalcedPVal("TB_Plain"));
     }
 
+    [Fact]
+    public void Keys_read_again_and_again_before_new_content_read_the_new_limits_and_calculated_states()
+    {
+        var s = Set(("TB_Cap", 250), ("TB_Plain", 20), (StateKeys.PercentUpOf("TB_Plain"), 100));
+        // The first read makes a total, the later ones find it among the totals read last.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(100, s.PVal("TB_Cap"));
+            Assert.Equal(20, s.PVal("TB_Plain"));
+            Assert.Equal(20, s.CalcedPVal("TB_Plain"));
+        }
+        w.Dispose();
+        using var next = new BattlerTestWorld(("state.txt", ChangedStates));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(40, s.PVal("TB_Cap"));
+            Assert.Equal(30, s.CalcedPVal("TB_Plain"));
+        }
+    }
+
     [Theory]
     [InlineData("TB_LinkOrig", 0, 0, 0)]
     [InlineData("TB_LinkOrig", 30, 0, 15)]
@@ -223,5 +243,65 @@ public sealed class StateSetTests : IDisposable
         Assert.Equal(7, first.PVal("TB_Plain"));
         Assert.Equal(5, first.GetTotalStatusList().Get("TB_LinkOrig"));
         Assert.NotSame(first.GetTotalStatusList(), next.GetTotalStatusList());
+    }
+
+    // The same text in a string object of its own, never the literal's.
+    private static string Copy(string s) => new(s.AsSpan());
+
+    [Fact]
+    public void Keys_read_in_turn_keep_their_own_totals_through_every_kind_of_change()
+    {
+        // Same length and differing only in a letter the places of the totals read last are not chosen by: the reads
+        // share one pair of places, three keys of eight letters in two places.
+        string[] keys = { "TB_Plain", "TB-Plain", "TB_Plxin", "TB_Cap", "TB-Cap" };
+        var s = Set(("TB_Plain", 1), ("TB-Plain", 2), ("TB_Cap", 500));
+        double[] Read() => keys.Select(k => s.PVal(k)).ToArray();
+        double[] ReadCopies() => keys.Select(k => s.PVal(Copy(k))).ToArray();
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Equal(new double[] { 1, 2, 0, 100, 0 }, Read());
+            Assert.Equal(new double[] { 1, 2, 0, 100, 0 }, ReadCopies());
+        }
+
+        s.AddPassive("TB-Plain", 5);
+        Assert.Equal(new double[] { 1, 7, 0, 100, 0 }, Read());
+        var temp = s.AddTemp("TB_Plxin", 4, 0, 2, 0, 0, 0)!;
+        Assert.Equal(new double[] { 1, 7, 4, 100, 0 }, Read());
+        s.SetMerged(new SecureKeyValueSet { ["TB-Cap"] = new SealedNumber(3), ["TB_Plain"] = new SealedNumber(10) });
+        Assert.Equal(new double[] { 11, 7, 4, 100, 3 }, ReadCopies());
+        Assert.Equal(new double[] { 11, 7, 4, 100, 3 }, Read());
+        s.RemoveOneTemp(temp);
+        Assert.Equal(new double[] { 11, 7, 0, 100, 3 }, Read());
+        s.RemovePassive("TB_Cap");
+        Assert.Equal(new double[] { 11, 7, 0, 0, 3 }, Read());
+        s.RemoveAllTemps();
+        s.AddTemp("TB_Cap", 30, 0, 1, 0, 0, 0);
+        Assert.Equal(new double[] { 11, 7, 0, 30, 3 }, Read());
+    }
+
+    [Fact]
+    public void A_set_whose_cache_was_given_back_never_reads_the_totals_of_the_set_that_took_its_room()
+    {
+        var first = Set(("TB_Plain", 7), ("TB_Cap", 50));
+        // Read again and again: the first read makes a total, the later ones find it among the totals read last.
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(7, first.PVal("TB_Plain"));
+            Assert.Equal(50, first.PVal("TB_Cap"));
+        }
+        first.GiveBackCache();
+        var next = Set(("TB_Plain", 2), ("TB_Cap", 9));
+        for (var i = 0; i < 3; i++)
+        {
+            Assert.Equal(2, next.PVal("TB_Plain"));
+            Assert.Equal(9, next.PVal("TB_Cap"));
+        }
+        // The first set's last reads were of the numbers now in the next set's room: it reads its own values anew.
+        Assert.Equal(7, first.PVal("TB_Plain"));
+        Assert.Equal(50, first.PVal("TB_Cap"));
+        first.GiveBackCache();
+        next.GiveBackCache();
+        Assert.Equal(2, next.PVal("TB_Plain"));
+        Assert.Equal(7, first.PVal("TB_Plain"));
     }
 }

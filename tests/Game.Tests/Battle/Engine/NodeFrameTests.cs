@@ -222,4 +222,25 @@ public sealed class NodeFrameTests : IDisposable
         var joined = Assert.Single(node.Parent!.Nodes, n => n.MasterID == "TEA_Show3_1");
         Assert.Equal(8, joined.OuterPower);
     }
+
+    [Fact]
+    public void A_node_made_over_with_another_row_answers_for_the_damage_sources_of_that_row()
+    {
+        var node = Node("TEA_Reflect_1", act: "TEA_Reflect");
+        var parent = node.Parent!;
+        var reflecting = node.Row;
+        var plain = MS.S.Get<m_act_node>("TEA_AtkP", true)!;
+        bool[] Tagged() => Enumerable.Range(0, StepTags.DamageSources.Count).Select(node.IsTaggedSource).ToArray();
+        bool[] Expected(m_act_node row) => StepTags.DamageSources.Select(s => row.Tag.HasTag(s)).ToArray();
+
+        Assert.Contains(true, Expected(reflecting));
+        Assert.Equal(Expected(reflecting), Tagged());
+        node.Reset(parent, user, opp, plain, 0);
+        Assert.Equal(Expected(plain), Tagged());
+        Assert.DoesNotContain(true, Tagged());
+        node.Reset(parent, user, opp, reflecting, 0);
+        Assert.Equal(Expected(reflecting), Tagged());
+        node.Forget().Reset(parent, user, opp, plain, 0);
+        Assert.DoesNotContain(true, Tagged());
+    }
 }

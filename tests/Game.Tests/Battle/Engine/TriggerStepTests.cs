@@ -51,6 +51,47 @@ public sealed class TriggerStepTests : IDisposable
         Assert.Equal(new[] { "S|1|1", "M|1|1", "U|1|1", "R|1|1", "pop" }, again.VisualTexts().Select(v => v.StartsWith("StatePop|", StringComparison.Ordinal) ? "pop" : v));
     }
 
+    // Every row of the loaded trigger tables is found under its key.
+    private static void EveryNamedKeyIsFound()
+    {
+        var named = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var row in m_state_act.FindEntities())
+        {
+            var key = row.TriggerKey ?? "";
+            named.Add(key);
+            Assert.Contains(row, row.act != null ? TriggerRows.StateActs(key) : TriggerRows.StateAutoUses(key));
+        }
+        foreach (var row in m_rune_act.FindEntities())
+        {
+            var key = row.TriggerKey ?? "";
+            named.Add(key);
+            if (row.act == null) Assert.Contains(row, TriggerRows.RuneAutoUses(key));
+            else Assert.True(TriggerRows.For(key).RuneActs, key);
+        }
+        foreach (var row in m_sm_act.FindEntities())
+            if (row.act != null && row.ActTrigger is { } key)
+            {
+                named.Add(key);
+                Assert.True(TriggerRows.For(key).ModeActs, key);
+            }
+        Assert.NotEmpty(named);
+        // Keys of the same length and end letters as named ones, which no row names.
+        foreach (var key in named.Where(k => k.Length > 2))
+        {
+            var other = key[0] + new string('\u00e9', key.Length - 2) + key[^1];
+            if (!named.Contains(other)) Assert.Same(TriggerRows.OfKey.None, TriggerRows.For(other));
+        }
+    }
+
+    [Fact]
+    public void Every_key_the_loaded_tables_name_finds_its_rows_in_the_test_and_the_starter_content()
+    {
+        EveryNamedKeyIsFound();
+        w.Dispose();
+        using var starter = new BattleFlowWorld();
+        EveryNamedKeyIsFound();
+    }
+
     [Fact]
     public void A_triggered_mode_act_fires_without_a_chance_roll_even_at_frequency_0()
     {

@@ -169,7 +169,8 @@ public sealed class DoAction_Attack : IActNodeHandler
         }
 
         var sources = StepTags.DamageSources;
-        for (var i = 0; i < sources.Count; i++) n._DoTriggerSource(sources[i]);
+        for (var i = 0; i < sources.Count; i++)
+            if (n.IsTaggedSource(i)) n._DoTriggerSource(sources[i]);
     }
 }
 
