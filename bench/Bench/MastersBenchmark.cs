@@ -134,14 +134,11 @@ public static class MastersBenchmark
         return 0;
     }
 
-    /// <summary>What the master service does with the asset: start the loader's warm-up, read the asset, install it, hash it.</summary>
+    /// <summary>What the master service does with the asset: read it, install it, hash it.</summary>
     private static void Load(ContentCatalogue catalogue)
     {
-        var warmUp = MasterService.BeginLoadWarmUp();
         var problems = MasterService.LoadAndHash(new DbDatabase(), catalogue.LoadBytes("masters"), out var hash);
         if (problems.Count > 0 || hash.Length != 32) throw new InvalidOperationException("the masters did not load");
-        // Long done by now; waited for so that none of it runs into the next measurement.
-        warmUp.GetAwaiter().GetResult();
     }
 
     private static (double Ms, long Bytes) Measure(Action run)

@@ -4,8 +4,9 @@ namespace Dungeon.Engine;
 
 /// <summary>
 /// The first load of a process spends most of its time in the runtime, on the loader's code and types run for the
-/// first time. A small sample of every kind of field, key, index and nesting, loaded on a pool thread while the first
-/// load reads its files, takes that over, and so does the making of one row of every table that has a row class.
+/// first time (on the starter content some 20 of its 30 ms). A small sample of every kind of field, key, index and
+/// nesting, loaded on a pool thread while the first load decodes its files and reads its schema, takes much of that
+/// over, and so does the making of one row of every table that has a row class on another.
 /// </summary>
 public static class DbLoadWarmUp
 {
@@ -75,13 +76,23 @@ public static class DbLoadWarmUp
 
         """;
 
+    private static int begun;
+
+    /// <summary>Starts the warm-up the first time it is asked for in the process; later loads run warm code anyway.</summary>
+    public static void BeginOnce()
+    {
+        if (Interlocked.Exchange(ref begun, 1) == 0) Begin();
+    }
+
     /// <summary>
     /// Loads the sample, and makes one row of every row class, on pool threads; what they make and any failure are
     /// dropped (the real load reports its own).
     /// </summary>
-    public static Task Begin() => Task.WhenAll(
-        Task.Run(static () => Quietly(static () => LoadSample())),
-        Task.Run(static () => Quietly(static () => DbRowFactories.MakeOneOfEach(new DbTable(new DbDatabase(), SampleRowTable)))));
+    private static void Begin()
+    {
+        Task.Run(static () => Quietly(static () => LoadSample()));
+        Task.Run(static () => Quietly(static () => DbRowFactories.MakeOneOfEach(new DbTable(new DbDatabase(), SampleRowTable))));
+    }
 
     /// <summary>The sample loaded into a database of its own; its schema is not kept for the next load to compare with.</summary>
     internal static DbLoadResult LoadSample() => DbLoader.ParseUncached(new DbDatabase(), Encoding.UTF8.GetBytes(Sample));

@@ -19,7 +19,6 @@ public class MasterService : ServiceBase
         IsReady = false;
         IsFailed = false;
         MasterRows.Register();
-        BeginLoadWarmUp();
         AB.S.Load<byte[]>(pathNewestMaster, OnLoaded, OnLoadFailed);
     }
 
@@ -63,12 +62,6 @@ public class MasterService : ServiceBase
         SetCurrentHash(hash);
         IsReady = true;
     }
-
-    /// <summary>
-    /// Started before the masters are read: the loader's sample load and a first digest on pool threads, so that the
-    /// first load of a process finds their code run once and their types loaded (see <see cref="DbLoadWarmUp"/>).
-    /// </summary>
-    public static Task BeginLoadWarmUp() => Task.WhenAll(DbLoadWarmUp.Begin(), Task.Run(() => HashOf(new byte[3])));
 
     /// <summary>
     /// Loads the bytes into the database and gives their digest (<see cref="HashOf"/>), which does not depend on the
