@@ -84,6 +84,9 @@ public static class DbLoadWarmUp
         if (Interlocked.Exchange(ref begun, 1) == 0) Begin();
     }
 
+    /// <summary>After a whole load (a start's own warm-up on a pool thread, or a first load) the next load runs warm code without one.</summary>
+    internal static void NotNeeded() => Volatile.Write(ref begun, 1);
+
     /// <summary>
     /// Loads the sample, and makes one row of every row class, on pool threads; what they make and any failure are
     /// dropped (the real load reports its own).

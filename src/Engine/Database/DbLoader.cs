@@ -109,7 +109,13 @@ public static class DbLoader
     }
 
     /// <summary>Parses the joined "masters" asset, its files decoded each on its own.</summary>
-    public static DbLoadResult Parse(DbDatabase database, byte[] bundle) => Parse(database, bundle, bundle.Length >= DbParallel.SideBySideFrom);
+    public static DbLoadResult Parse(DbDatabase database, byte[] bundle)
+    {
+        var result = Parse(database, bundle, bundle.Length >= DbParallel.SideBySideFrom);
+        // Whatever the warm-up would run first has now run.
+        DbLoadWarmUp.NotNeeded();
+        return result;
+    }
 
     /// <summary>As <see cref="Parse(DbDatabase, byte[])"/>, its parts side by side or one after another as asked.</summary>
     internal static DbLoadResult Parse(DbDatabase database, byte[] bundle, bool sideBySide) =>
