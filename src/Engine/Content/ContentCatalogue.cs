@@ -178,48 +178,55 @@ public sealed class ContentCatalogue
     /// </summary>
     private static byte[]? JoinPlainFiles(string dir, IReadOnlyList<string> relFiles)
     {
-        var names = new byte[relFiles.Count][];
-        var lengths = new int[relFiles.Count];
-        var lastLine = new bool[relFiles.Count];
-        long total = 0;
-        Span<byte> last = stackalloc byte[1];
-        for (var i = 0; i < relFiles.Count; i++)
+        // Each file is opened once: its length is taken, and then its bytes are read, through the same handle.
+        var handles = new Microsoft.Win32.SafeHandles.SafeFileHandle?[relFiles.Count];
+        try
         {
-            names[i] = Encoding.UTF8.GetBytes(relFiles[i]);
-            using var handle = File.OpenHandle(Path.Combine(dir, relFiles[i]));
-            var length = RandomAccess.GetLength(handle);
-            if (length > int.MaxValue) return null;
-            lengths[i] = (int)length;
-            // A last line without its LF gets one.
-            lastLine[i] = length > 0 && (RandomAccess.Read(handle, last, length - 1) != 1 || last[0] != '\n');
-            total += "=== "u8.Length + names[i].Length + 1 + length + (lastLine[i] ? 1 : 0);
-        }
-        if (total > Array.MaxLength) return null;
-        var output = GC.AllocateUninitializedArray<byte>((int)total);
-        var at = 0;
-        for (var i = 0; i < relFiles.Count; i++)
-        {
-            "=== "u8.CopyTo(output.AsSpan(at));
-            at += "=== "u8.Length;
-            names[i].CopyTo(output, at);
-            at += names[i].Length;
-            output[at++] = (byte)'\n';
-            var body = output.AsSpan(at, lengths[i]);
-            using (var handle = File.OpenHandle(Path.Combine(dir, relFiles[i])))
+            var names = new byte[relFiles.Count][];
+            var lengths = new int[relFiles.Count];
+            var lastLine = new bool[relFiles.Count];
+            long total = 0;
+            Span<byte> last = stackalloc byte[1];
+            for (var i = 0; i < relFiles.Count; i++)
             {
-                if (RandomAccess.GetLength(handle) != body.Length) return null;
+                names[i] = Encoding.UTF8.GetBytes(relFiles[i]);
+                var handle = handles[i] = File.OpenHandle(Path.Combine(dir, relFiles[i]));
+                var length = RandomAccess.GetLength(handle);
+                if (length > int.MaxValue) return null;
+                lengths[i] = (int)length;
+                // A last line without its LF gets one.
+                lastLine[i] = length > 0 && (RandomAccess.Read(handle, last, length - 1) != 1 || last[0] != '\n');
+                total += "=== "u8.Length + names[i].Length + 1 + length + (lastLine[i] ? 1 : 0);
+            }
+            if (total > Array.MaxLength) return null;
+            var output = GC.AllocateUninitializedArray<byte>((int)total);
+            var at = 0;
+            for (var i = 0; i < relFiles.Count; i++)
+            {
+                "=== "u8.CopyTo(output.AsSpan(at));
+                at += "=== "u8.Length;
+                names[i].CopyTo(output, at);
+                at += names[i].Length;
+                output[at++] = (byte)'\n';
+                var body = output.AsSpan(at, lengths[i]);
+                var handle = handles[i]!;
                 for (var read = 0; read < body.Length;)
                 {
                     var n = RandomAccess.Read(handle, body[read..], read);
                     if (n == 0) return null;
                     read += n;
                 }
+                // A file that changed while it was read is joined the general way.
+                if (RandomAccess.GetLength(handle) != body.Length || !IsPlainUtf8(body) || (body.Length > 0 && (body[^1] != '\n') != lastLine[i])) return null;
+                at += body.Length;
+                if (lastLine[i]) output[at++] = (byte)'\n';
             }
-            if (!IsPlainUtf8(body) || (body.Length > 0 && (body[^1] != '\n') != lastLine[i])) return null;
-            at += body.Length;
-            if (lastLine[i]) output[at++] = (byte)'\n';
+            return output;
         }
-        return output;
+        finally
+        {
+            foreach (var h in handles) h?.Dispose();
+        }
     }
 
     /// <summary>Valid UTF-8 with no byte order mark and no CR: what <see cref="AppendUtf8Lines"/> copies as it is.</summary>

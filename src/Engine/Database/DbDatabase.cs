@@ -32,6 +32,8 @@ public sealed class DbDatabase
     /// <summary>Parses content and installs it when it has no problem; returns every problem found.</summary>
     public IReadOnlyList<DbProblem> Load(byte[] bytes)
     {
+        // Content loaded side by side keeps every core busy: a warm-up there would only take threads from it.
+        if (bytes.Length < DbParallel.SideBySideFrom) DbLoadWarmUp.BeginOnce();
         var result = DbLoader.Parse(this, bytes);
         if (result.Problems.Count == 0 && result.Content != null) Install(result.Content);
         return result.Problems;

@@ -109,11 +109,21 @@ public static class DbLoader
     }
 
     /// <summary>Parses the joined "masters" asset, its files decoded each on its own.</summary>
-    public static DbLoadResult Parse(DbDatabase database, byte[] bundle) => Parse(database, bundle, bundle.Length >= DbParallel.SideBySideFrom);
+    public static DbLoadResult Parse(DbDatabase database, byte[] bundle)
+    {
+        var result = Parse(database, bundle, bundle.Length >= DbParallel.SideBySideFrom);
+        // Whatever the warm-up would run first has now run.
+        DbLoadWarmUp.NotNeeded();
+        return result;
+    }
 
     /// <summary>As <see cref="Parse(DbDatabase, byte[])"/>, its parts side by side or one after another as asked.</summary>
     internal static DbLoadResult Parse(DbDatabase database, byte[] bundle, bool sideBySide) =>
         Parse(database, DbBundle.DecodedFiles(bundle, sideBySide), sideBySide);
+
+    /// <summary>A load whose schema is not kept for the next load to compare with (the warm-up's sample).</summary>
+    internal static DbLoadResult ParseUncached(DbDatabase database, byte[] bundle) =>
+        Parse(database, DbBundle.DecodedFiles(bundle, false), false, cacheSchema: false);
 
     private static bool SideBySide(List<DbSourceSlice> files)
     {
@@ -122,7 +132,7 @@ public static class DbLoader
         return chars >= DbParallel.SideBySideFrom;
     }
 
-    private static DbLoadResult Parse(DbDatabase database, List<DbSourceSlice> files, bool sideBySide)
+    private static DbLoadResult Parse(DbDatabase database, List<DbSourceSlice> files, bool sideBySide, bool cacheSchema = true)
     {
         var problems = new List<DbProblem>();
         var schemaFiles = new List<DbSourceSlice>();
@@ -134,7 +144,7 @@ public static class DbLoader
             else problems.Add(new DbProblem(f.Path, 0, null, null, null,
                 $"not a masters file (schema files end in {SchemaExtension}, table files in {TableExtension})"));
         }
-        var schema = SchemaOf(schemaFiles, problems);
+        var schema = SchemaOf(schemaFiles, problems, cacheSchema);
         if (problems.Count > 0) return new DbLoadResult { Problems = problems };
 
         var raws = new RawTable[schema.Tables.Count];
@@ -180,10 +190,10 @@ public static class DbLoader
     private static (string[] Paths, string[] Texts, DbSchema Schema)? lastSchema;
     private static readonly object schemaLock = new();
 
-    private static DbSchema SchemaOf(List<DbSourceSlice> files, List<DbProblem> problems)
+    private static DbSchema SchemaOf(List<DbSourceSlice> files, List<DbProblem> problems, bool keep)
     {
         lock (schemaLock)
-            if (lastSchema is { } last && SameFiles(last.Paths, last.Texts, files)) return last.Schema;
+            if (keep && lastSchema is { } last && SameFiles(last.Paths, last.Texts, files)) return last.Schema;
         var paths = new string[files.Count];
         var texts = new string[files.Count];
         for (var i = 0; i < files.Count; i++)
@@ -194,7 +204,7 @@ public static class DbLoader
         }
         var before = problems.Count;
         var schema = DbSchemaParser.Parse(paths.Zip(texts), problems);
-        if (problems.Count == before) lock (schemaLock) lastSchema = (paths, texts, schema);
+        if (keep && problems.Count == before) lock (schemaLock) lastSchema = (paths, texts, schema);
         return schema;
     }
 

@@ -53,6 +53,14 @@ public static class DbRowFactories
     {
         lock (factories) return factories.TryGetValue(table, out var f) ? f : null;
     }
+
+    /// <summary>One row of every registered row class, bound to <paramref name="table"/> and dropped: the classes are then loaded.</summary>
+    internal static void MakeOneOfEach(DbTable table)
+    {
+        IDbRowFactory[] all;
+        lock (factories) all = factories.Values.ToArray();
+        foreach (var f in all) f.NewEntity(table);
+    }
 }
 
 /// <summary>A range of values for an index lookup; a single value converts to the range of that value.</summary>

@@ -389,4 +389,33 @@ public sealed class DbLoaderTests
         var result = DbFixture.Parse(new DbDatabase(), DbFixture.Files(items: items));
         Assert.Equal(new[] { "IT_D.Order", "IT_D.Weight", "IT_D.Side", "IT_D.Next", "IT_E.Side" }, result.Problems.Select(p => p.Row + "." + p.Field));
     }
+
+    [Fact]
+    public void The_first_load_warm_up_sample_loads_whole_and_covers_every_field_kind_and_lookup()
+    {
+        // A sample that stops loading, or leaves a kind out, would leave that part of a first load cold without any
+        // failure to show for it: the warm-up drops its result.
+        var result = DbLoadWarmUp.LoadSample();
+        Assert.Empty(result.Problems);
+        var tables = result.Content!.AllTables;
+        var kinds = tables.SelectMany(t => t.Fields).Select(f => f.Kind).ToHashSet();
+        Assert.Equal(Enum.GetValues<DbFieldKind>().ToHashSet(), kinds);
+        Assert.Contains(tables.SelectMany(t => t.Fields), f => f.Schema.IsOwnerLink);
+        var keys = tables.SelectMany(t => t.Keys).ToList();
+        Assert.Contains(keys, k => k.Schema.Unique && k.Fields.Count == 1);
+        Assert.Contains(keys, k => !k.Schema.Unique && k.Fields.Count == 1);
+        Assert.Contains(keys, k => k.Fields.Count == 2);
+        var indexed = tables.SelectMany(t => t.Indexes).Select(i => i.Field.Kind).ToHashSet();
+        Assert.Superset(new HashSet<DbFieldKind> { DbFieldKind.Int, DbFieldKind.Bool, DbFieldKind.RowName }, indexed);
+        Assert.All(tables, t => Assert.NotEqual(0, t.Count));
+    }
+
+    [Fact]
+    public void The_warm_up_sample_does_not_replace_the_schema_a_reload_of_the_same_files_takes_as_it_is()
+    {
+        var first = DbFixture.Parse(new DbDatabase(), DbFixture.Files());
+        DbLoadWarmUp.LoadSample();
+        var again = DbFixture.Parse(new DbDatabase(), DbFixture.Files());
+        Assert.Same(first.Content!.Schema, again.Content!.Schema);
+    }
 }

@@ -231,6 +231,36 @@ public sealed class StoredFormTests : IDisposable
     }
 
     [Fact]
+    public void Shapes_worked_out_ahead_write_the_same_text_and_an_unstorable_member_is_still_refused_at_its_write()
+    {
+        // Types of their own, so that no other test has written them before the shapes are worked out ahead.
+        StringExJson.PrepareShapes(typeof(AheadOuter));
+        StringExJson.PrepareShapes(typeof(AheadRefused));
+        Assert.Equal("{\"Inner\":{\"Level\":2,\"Names\":[\"a\"]},\"Inners\":[{\"Level\":5,\"Names\":[]}],\"Count\":4}",
+            StringExJson.ToJson(new AheadOuter()));
+        Assert.Throws<NotSupportedException>(() => StringExJson.ToJson(new AheadRefused()));
+    }
+
+    private sealed class AheadInner
+    {
+        public int Level = 2;
+        public List<string> Names = new() { "a" };
+    }
+
+    private sealed class AheadOuter
+    {
+        public AheadInner Inner = new();
+        public AheadInner[] Inners = { new() { Level = 5, Names = new() } };
+        public int? Count = 4;
+    }
+
+    private sealed class AheadRefused
+    {
+        public int Fine = 1;
+        public Holder Inside = new();
+    }
+
+    [Fact]
     public void Maps_with_number_keys_round_trip()
     {
         var map = new Dictionary<int, string> { [3] = "c", [-1] = "m" };

@@ -135,4 +135,33 @@ public class AudioServiceTests : IDisposable
         Assert.Equal(new[] { "locked", "page", "se-error", "touch" }, device.Sounds.Select(x => x.Name).OrderBy(x => x, StringComparer.Ordinal));
         Assert.DoesNotContain(w.Warnings, m => m.StartsWith("AudioService"));
     }
+
+    [Fact]
+    public void A_prepared_clip_is_read_once_and_plays_in_the_frame_it_is_asked_for()
+    {
+        var reads = 0;
+        w.World.Content.RegisterVirtual("clip-a", () => { reads++; return new byte[] { 1, 2, 3 }; });
+        AD.S.Prepare("clip-a");
+        AD.S.Prepare("clip-a");
+        AD.S.PlaySE("clip-a");
+        Assert.Equal(("clip-a", 0.5f), (device.Sounds.Single().Name, device.Sounds.Single().Volume));
+        AD.S.PlayBGM("clip-a");
+        Assert.Equal("clip-a", device.CurrentMusic);
+        Assert.Equal(1, reads);
+        Assert.Single(AD.S.Prepared, c => c.Name == "clip-a");
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("no-such-sound")]
+    public void Preparing_a_clip_the_content_lacks_keeps_nothing_and_its_play_still_warns(string name)
+    {
+        AD.S.Prepare(name);
+        Assert.Empty(AD.S.Prepared);
+        Assert.DoesNotContain(w.Warnings, m => m.StartsWith("AudioService", StringComparison.Ordinal));
+        AD.S.PlaySE(name);
+        w.Host.Tick();
+        Assert.Empty(device.Sounds);
+        if (name.Length > 0) Assert.Contains("AudioService.PlaySE Failed to load @" + name, w.Warnings);
+    }
 }

@@ -45,6 +45,25 @@ public class ImageServiceTests : IDisposable
         Assert.Equal(1, loads);
     }
 
+    [Fact]
+    public void A_prepared_picture_is_read_once_and_is_kept_for_its_first_use()
+    {
+        int loads = 0;
+        w.World.Content.RegisterVirtual("pic-b", () => { loads++; return Png(3, 5); });
+        IMG.S.Prepare("pic-b");
+        IMG.S.Prepare("pic-b");
+        w.Host.Tick();
+        Texture? shown = null;
+        IMG.S.LoadTexture("pic-b", t => shown = t, null);
+        Assert.Equal((3, 5), (shown!.Width, shown.Height));
+        IMG.S.Prepare("pic-b");
+        Assert.Equal(1, loads);
+        IMG.S.Prepare("no-such-picture");
+        w.Host.Tick();
+        Assert.DoesNotContain("no-such-picture", IMG.S.StockedTextures.Keys);
+        Assert.DoesNotContain(w.Warnings, m => m.Contains("no-such-picture", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData("")]

@@ -219,6 +219,31 @@ public static class StringExJson
 
     private static Shape ShapeOf(Type t) => Shapes.GetOrAdd(t, BuildShape);
 
+    /// <summary>
+    /// Works out ahead how values of type <paramref name="t"/> and of every type they hold are written, which the
+    /// first write of such a value does otherwise (reading their members by reflection, some 160 KB for a battler).
+    /// Safe on any thread; a type that cannot be stored is left for its first write to report.
+    /// </summary>
+    public static void PrepareShapes(Type t)
+    {
+        var seen = new HashSet<Shape>();
+        var next = new Stack<Shape>();
+        try { next.Push(ShapeOf(t)); }
+        catch (NotSupportedException) { return; }
+        while (next.TryPop(out var s))
+        {
+            if (!seen.Add(s)) continue;
+            foreach (var m in s.Members) Push(() => m.Shape);
+            if (s.Element != null) Push(() => s.ElementShape);
+        }
+
+        void Push(Func<Shape> shape)
+        {
+            try { next.Push(shape()); }
+            catch (NotSupportedException) { }
+        }
+    }
+
     private static Shape BuildShape(Type t)
     {
         var s = new Shape { Type = t };

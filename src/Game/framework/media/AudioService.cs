@@ -121,6 +121,19 @@ public class AudioService : ServiceBase
         }, () => failure.ToWarn(name));
     }
 
+    /// <summary>
+    /// Reads and keeps the named clip now, when it is not kept yet, so that its first play does not read its file; a
+    /// clip the content lacks or cannot read is left for its first play to report.
+    /// </summary>
+    public void Prepare(string name)
+    {
+        if (string.IsNullOrEmpty(name) || Find(name) != null) return;
+        var content = World.Current.Content;
+        if (!content.Contains(name)) return;
+        try { Prepared.Add(new AudioClip(name, content.Load<byte[]>(name))); }
+        catch (ContentException) { }
+    }
+
     private static void Load(string name, Action<AudioClip> onEnd, Action onError)
     {
         var world = World.Current;

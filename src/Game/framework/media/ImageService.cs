@@ -93,6 +93,23 @@ public partial class ImageService : ServiceBase
         }, onError);
     }
 
+    /// <summary>
+    /// Starts reading the named content picture as a texture, when it is neither kept nor being read, so that the frame
+    /// that first shows it does not read its file; a picture the content lacks is left for its first use to report.
+    /// </summary>
+    public void Prepare(string key)
+    {
+        if (string.IsNullOrEmpty(key) || StockedTextures.ContainsKey(key) || !preparing.Add(key)) return;
+        if (!World.Content.Contains(key))
+        {
+            preparing.Remove(key);
+            return;
+        }
+        LoadTexture(key, _ => preparing.Remove(key), () => preparing.Remove(key));
+    }
+
+    private readonly HashSet<string> preparing = new(StringComparer.Ordinal);
+
     public void LoadSprite(string? key, Action<Sprite>? onEnd, Action? onError)
     {
         if (string.IsNullOrEmpty(key)) { AS.S.Do(onError); return; }

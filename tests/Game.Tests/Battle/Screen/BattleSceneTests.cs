@@ -34,6 +34,18 @@ public sealed class BattleSceneTests : TitleWalkTestBase
     private bool Choosing(int frames = 900) => t.Host.RunUntil(() => Presenter.ActiveStateName is "Choose" or "Result", frames);
 
     [Fact]
+    public void The_battle_screen_begins_with_the_sounds_and_pictures_of_its_steps_acts_and_states_read()
+    {
+        OpenBattle();
+        Assert.True(t.Host.RunUntil(() => Presenter.ActiveStateName is "Choose" or "WaitTurn", 300));
+        // A picture's bytes arrive on the frame after they are read.
+        t.Host.Tick();
+        var sounds = AD.S.Prepared.Select(c => c.Name).ToHashSet();
+        Assert.Superset(new[] { GR2MainBattleDoPlayResultBGM.Win, GR2MainBattleDoPlayResultBGM.Lose, "se_slash" }.Concat(BattleMediaAhead.StepSounds).ToHashSet(), sounds);
+        Assert.Superset(new[] { "fx_slash", "img_poisoned", "img_poisoned_light" }.Concat(BattleMediaAhead.StepPictures).ToHashSet(), IMG.S.StockedTextures.Keys.ToHashSet());
+    }
+
+    [Fact]
     public void The_first_battle_is_fought_by_keys_and_taps_and_leads_back_to_the_rooms()
     {
         OpenBattle();

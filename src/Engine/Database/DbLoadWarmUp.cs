@@ -1,0 +1,110 @@
+using System.Text;
+
+namespace Dungeon.Engine;
+
+/// <summary>
+/// The first load of a process spends most of its time in the runtime, on the loader's code and types run for the
+/// first time (on the starter content some 20 of its 30 ms). A small sample of every kind of field, key, index and
+/// nesting, loaded on a pool thread while the first load decodes its files and reads its schema, takes much of that
+/// over, and so does the making of one row of every table that has a row class on another.
+/// </summary>
+public static class DbLoadWarmUp
+{
+    private const string Sample = """
+        === schema/sample.schema
+        view wview w_any
+        enum WarmKind NONE=0 ONE=1
+        table wroot in wview
+          ID        text
+          name      rowname
+          Order     int
+          Rate      double
+          Scale     float
+          Flag      bool
+          Maybe     int?
+          Kind      enum WarmKind
+          Tags      text[]
+          Nums      int[]
+          Weights   double[]
+          Cond      cond
+          Other     ref wleaf
+          Others    ref[] wleaf
+          Any       view wview
+          wchild    nested wchild
+          key key_ID unique ID
+          key key_Pair multi Order Kind
+          index idx_Order Order
+          index idx_name name
+          index idx_Flag Flag
+        table wchild in wview
+          ID        text
+          name      rowname
+          wroot     owner wroot
+          Order     int
+          key key_ID multi ID
+        table wleaf in wview
+          ID        text
+          name      rowname
+          key key_ID unique ID
+        === wleaf.txt
+        [wleaf] L1
+        name = leaf
+        [wleaf] L2
+        === wroot.txt
+        [wroot] R1 # first
+        name = "root one"
+        Order = 1
+        Rate = 1.5
+        Scale = 0.5
+        Flag = true
+        Maybe = 3
+        Kind = ONE
+        Tags = [a, "b c"]
+        Nums = [1, 2]
+        Weights = [0.5, 2]
+        Cond = {Key = 1, Other = 2.5}
+        Other = L1
+        Others = [L1, L2]
+        Any = wleaf:L2
+          [wchild] C1
+          Order = 2
+          [wchild] C1
+        [wroot] R2
+        Order = 1
+        Kind = NONE
+        Any = wroot:R1
+
+        """;
+
+    private static int begun;
+
+    /// <summary>Starts the warm-up the first time it is asked for in the process; later loads run warm code anyway.</summary>
+    public static void BeginOnce()
+    {
+        if (Interlocked.Exchange(ref begun, 1) == 0) Begin();
+    }
+
+    /// <summary>After a whole load (a start's own warm-up on a pool thread, or a first load) the next load runs warm code without one.</summary>
+    internal static void NotNeeded() => Volatile.Write(ref begun, 1);
+
+    /// <summary>
+    /// Loads the sample, and makes one row of every row class, on pool threads; what they make and any failure are
+    /// dropped (the real load reports its own).
+    /// </summary>
+    private static void Begin()
+    {
+        Task.Run(static () => Quietly(static () => LoadSample()));
+        Task.Run(static () => Quietly(static () => DbRowFactories.MakeOneOfEach(new DbTable(new DbDatabase(), SampleRowTable))));
+    }
+
+    /// <summary>The sample loaded into a database of its own; its schema is not kept for the next load to compare with.</summary>
+    internal static DbLoadResult LoadSample() => DbLoader.ParseUncached(new DbDatabase(), Encoding.UTF8.GetBytes(Sample));
+
+    private static readonly DbSchemaTable SampleRowTable = new() { Name = "sample", File = "", Line = 0 };
+
+    private static void Quietly(Action warm)
+    {
+        try { warm(); }
+        catch (Exception) { }
+    }
+}
