@@ -186,6 +186,9 @@ public static class StringExJson
             return Get(owner);
         }
 
+        /// <summary>Gives the member its compiled reader now (see <see cref="PrepareWriting"/>).</summary>
+        public void CompileNow() => compiled ??= Compile(Info);
+
         private static Func<object, object?> Compile(MemberInfo member)
         {
             var o = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
@@ -218,6 +221,35 @@ public static class StringExJson
     private static readonly ConcurrentDictionary<Type, Shape> Shapes = new();
 
     private static Shape ShapeOf(Type t) => Shapes.GetOrAdd(t, BuildShape);
+
+    /// <summary>
+    /// Builds what writing a record of type <paramref name="t"/> needs, for it and every type its members declare (the
+    /// shapes and every member's compiled reader), so that the first write of such a record does not pay for the
+    /// reflection and the compiling, which cost more than the write itself. Meant for a background thread ahead of a
+    /// record's first save: what is written does not change. A declared type that cannot be stored is left to raise
+    /// its error when a record holding it is written, as it does without this.
+    /// </summary>
+    public static void PrepareWriting(Type t)
+    {
+        ArgumentNullException.ThrowIfNull(t);
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>();
+        pending.Push(t);
+        while (pending.Count > 0)
+        {
+            var type = pending.Pop();
+            if (!seen.Add(type)) continue;
+            Shape shape;
+            try { shape = ShapeOf(type); }
+            catch (NotSupportedException) { continue; }
+            if (shape.Element != null) pending.Push(shape.Element);
+            foreach (var m in shape.Members)
+            {
+                m.CompileNow();
+                pending.Push(m.Type);
+            }
+        }
+    }
 
     private static Shape BuildShape(Type t)
     {
