@@ -24,4 +24,21 @@ public sealed class IdleCollectionTests
         Assert.Equal(0, idle.Made);
         GC.KeepAlive(garbage);
     }
+
+    [Fact]
+    public void A_screen_that_settles_only_after_its_first_second_is_left_to_the_runtime()
+    {
+        var world = new World();
+        var garbage = new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] };
+        var idle = new IdleCollection();
+        for (var f = 0; f <= IdleCollection.SettlingFrames; f++)
+        {
+            garbage.Add(new byte[2 * (int)IdleCollection.LightFrameBytes]);
+            Assert.False(idle.AfterTick(world), $"busy frame {f}");
+        }
+        for (var f = 0; f < 2 * IdleCollection.SteadyFrames; f++)
+            Assert.False(idle.AfterTick(world), $"light frame {f}");
+        Assert.Equal(0, idle.Made);
+        GC.KeepAlive(garbage);
+    }
 }
