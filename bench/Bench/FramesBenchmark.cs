@@ -99,6 +99,7 @@ public static class FramesBenchmark
             recorder.ReportChange(change);
         foreach (var screen in new[] { "title", "settings", "worldmap", "prepare", "rooms", "battle" })
             recorder.ReportScreen(screen);
+        recorder.ReportCollectionFrames();
         foreach (var span in new[] { "enter.worldmap", "enter.prepare", "enter.rooms", "enter.battle", "battle" })
             recorder.Sampler?.Print("frames." + span, 12, span);
         recorder.Sampler?.Dispose();
@@ -280,6 +281,14 @@ public static class FramesBenchmark
             Console.WriteLine(F("frames.{0}.alloc_bytes_per_frame {1:F0} (target under 1024)", name, list.Average(f => (double)f.Bytes)));
             Console.WriteLine(F("frames.{0}.gc_collections gen0 {1} gen1 {2} gen2 {3} (target: no gen1)", name,
                 list.Sum(f => f.Gen0), list.Sum(f => f.Gen1), list.Sum(f => f.Gen2)));
+        }
+
+        /// <summary>Every frame of the walk that had a gen-1 collection (the window's own ones among them), wherever it fell.</summary>
+        public void ReportCollectionFrames()
+        {
+            var with = frames.Where(f => f.Gen1 > 0).ToList();
+            Console.WriteLine(F("frames.gen1_frames {0}{1}", with.Count, with.Count == 0 ? "" : ": " + string.Join(", ",
+                with.Select(f => F("{0} {1:F1} ms (gc pause {2:F1} ms, gen2 {3})", spans[f.Span], f.Ms, f.PauseMs, f.Gen2)))));
         }
 
         public void ReportChange(string name)

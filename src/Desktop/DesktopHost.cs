@@ -221,6 +221,7 @@ public sealed class DesktopHost
         SteppedDeviceClock? steppedClock = null;
         if (fixedStep) DeviceClock.Current = steppedClock = new SteppedDeviceClock(DeviceClock.Current);
         string? shot = null;
+        var idle = new IdleCollection();
         if (runner != null)
         {
             runner.Commands[ShotStep] = path => shot = path;
@@ -260,6 +261,7 @@ public sealed class DesktopHost
             steppedClock?.Step(dt);
             world.Tick(dt);
             AudioOutput.Of(world).Update();
+            idle.AfterTick(world);
 
             Raylib.BeginTextureMode(canvas);
             Raylib.ClearBackground(RaylibRenderer.ToRaylib(CanvasBackground));

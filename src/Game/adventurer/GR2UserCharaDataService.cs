@@ -54,6 +54,7 @@ public class GR2UserCharaDataService : ServiceBase
         State.RecentDeads = LoadFolder(KEY_PREFIX_DEAD, KEY_DEAD_ID_LIST, State.UnreadDeads);
         // Adventurers of a save imported in an earlier run leave the rankings now that their records are loaded.
         ImportedRosterMark.ApplyTo(this, State.Charas);
+        AdventurerWriterWarmUp.Start();
     }
 
     private static List<CharaStoredData> LoadFolder(string folder, string orderKey, List<string> unread)

@@ -225,17 +225,48 @@ public sealed class StoredFormTests : IDisposable
         Assert.Throws<NotSupportedException>(() => StringExJson.ToJson(new Holder()));
     }
 
-    private sealed class Holder
+    public sealed class Holder
     {
         public object Anything = 1;
+    }
+
+    public sealed class PreparedOuter
+    {
+        public FixtureRecord Record = new();
+        public List<Nested> Chain = new() { new Nested { Level = 1, Child = new Nested { Level = 2 } } };
+        public Dictionary<string, PreparedInner> ByName = new() { ["a"] = new PreparedInner() };
+        public PreparedInner[] Row = { new PreparedInner { N = 5 } };
+    }
+
+    public sealed class PreparedInner
+    {
+        public int N = 4;
+    }
+
+    public sealed class HolderList
+    {
+        public List<Holder> Holders = new();
+    }
+
+    [Fact]
+    public async Task A_writer_prepared_ahead_writes_the_same_stored_form_and_leaves_refusals_to_the_write()
+    {
+        // Built off the main thread in the game, as the roster does for the adventurer record.
+        await Task.Run(() => StringExJson.PrepareWriting(typeof(PreparedOuter)));
+        Assert.Equal("{\"Record\":" + FixtureJson + ",\"Chain\":[{\"Child\":{\"Child\":null,\"Level\":2},\"Level\":1}]," +
+            "\"ByName\":{\"a\":{\"N\":4}},\"Row\":[{\"N\":5}]}", StringExJson.ToJson(new PreparedOuter()));
+
+        StringExJson.PrepareWriting(typeof(HolderList));
+        Assert.Equal("{\"Holders\":[]}", StringExJson.ToJson(new HolderList()));
+        Assert.Throws<NotSupportedException>(() => StringExJson.ToJson(new HolderList { Holders = { new Holder() } }));
     }
 
     [Fact]
     public void Shapes_worked_out_ahead_write_the_same_text_and_an_unstorable_member_is_still_refused_at_its_write()
     {
         // Types of their own, so that no other test has written them before the shapes are worked out ahead.
-        StringExJson.PrepareShapes(typeof(AheadOuter));
-        StringExJson.PrepareShapes(typeof(AheadRefused));
+        StringExJson.PrepareWriting(typeof(AheadOuter));
+        StringExJson.PrepareWriting(typeof(AheadRefused));
         Assert.Equal("{\"Inner\":{\"Level\":2,\"Names\":[\"a\"]},\"Inners\":[{\"Level\":5,\"Names\":[]}],\"Count\":4}",
             StringExJson.ToJson(new AheadOuter()));
         Assert.Throws<NotSupportedException>(() => StringExJson.ToJson(new AheadRefused()));

@@ -68,6 +68,23 @@ public sealed class StringExTests : IDisposable
         Assert.Equal("a < b", "a < b".TagsRemoved());
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("plain")]
+    [InlineData("<>")]
+    [InlineData("a<b<c>d")]
+    [InlineData("x>y<z")]
+    [InlineData("<b>a</b> < c > d <e")]
+    [InlineData("<color=#F00>\u25cf\u25cf</color><color=#888>\u25cf</color>")]
+    [InlineData("line<br\n/>two<<key>>")]
+    [InlineData("<<<>>>")]
+    public void TagsRemoved_removes_what_the_tag_pattern_matches(string text)
+    {
+        // The pattern the removal replaced: from each '<' to the next '>'.
+        var expected = System.Text.RegularExpressions.Regex.Replace(text, "<[^>]*?>", "");
+        Assert.Equal(expected, text.TagsRemoved());
+    }
+
     [Fact]
     public void Kana_folding_and_sort_bodies()
     {

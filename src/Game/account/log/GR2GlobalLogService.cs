@@ -1,5 +1,3 @@
-using System.Text.RegularExpressions;
-
 namespace Dungeon.Game;
 
 /// <summary>
@@ -12,9 +10,6 @@ public partial class GR2GlobalLogService : ServiceBase
 
     [System.Text.Json.Serialization.JsonIgnore] public List<string> Logs = new();
     [System.Text.Json.Serialization.JsonIgnore] public string RecentLog = "";
-
-    [GeneratedRegex("<[^>]*?>")]
-    private static partial Regex Markup();
 
     public override void Init()
     {
@@ -38,7 +33,7 @@ public partial class GR2GlobalLogService : ServiceBase
     public string GetRecentLog()
     {
         if (RecentLog.Length == 0) return "";
-        var plain = Markup().Replace(RecentLog, "");
+        var plain = RecentLog.TagsRemoved();
         RecentLog = "";
         return plain;
     }

@@ -43,12 +43,33 @@ public partial class BattlerStoredData
 
     private static int AffinityOf(m_skill s, int n) => n switch { 1 => s.Aff1, 2 => s.Aff2, 3 => s.Aff3, _ => s.Aff4 };
 
-    // A stable sort whose keys are all drawn first, in the list's current order, so the draws follow that order.
+    // A stable sort whose keys are all drawn first, in the list's current order, so the draws follow that order. A
+    // merge of its own: the library's ordering of whole numbers is compiled on its first use in a session, which is
+    // the frame that makes the first adventurer.
     private static List<T> SortedBy<T>(List<T> xs, Func<T, int> key)
     {
-        var keys = new int[xs.Count];
-        for (var i = 0; i < xs.Count; i++) keys[i] = key(xs[i]);
-        return Enumerable.Range(0, xs.Count).OrderBy(i => keys[i]).Select(i => xs[i]).ToList();
+        var n = xs.Count;
+        var keys = new int[n];
+        for (var i = 0; i < n; i++) keys[i] = key(xs[i]);
+        var order = new int[n];
+        for (var i = 0; i < n; i++) order[i] = i;
+        var spare = new int[n];
+        for (var width = 1; width < n; width *= 2)
+        {
+            for (var from = 0; from < n; from += 2 * width)
+            {
+                int mid = Math.Min(from + width, n), end = Math.Min(from + 2 * width, n);
+                int a = from, b = mid, at = from;
+                // Equal keys keep the left run first, which keeps the sort stable.
+                while (a < mid && b < end) spare[at++] = keys[order[b]] < keys[order[a]] ? order[b++] : order[a++];
+                while (a < mid) spare[at++] = order[a++];
+                while (b < end) spare[at++] = order[b++];
+            }
+            (order, spare) = (spare, order);
+        }
+        var sorted = new List<T>(n);
+        for (var i = 0; i < n; i++) sorted.Add(xs[order[i]]);
+        return sorted;
     }
 
     /// <summary>One of the current dungeon's own skills of the rarity, uniformly (their weights do not count).</summary>

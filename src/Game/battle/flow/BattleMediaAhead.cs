@@ -20,7 +20,7 @@ public static class BattleMediaAhead
     public static void Ready()
     {
         if (Interlocked.Exchange(ref shapesStarted, 1) == 0)
-            Task.Run(static () => StringExJson.PrepareShapes(typeof(BattlerStoredData)));
+            Task.Run(static () => StringExJson.PrepareWriting(typeof(BattlerStoredData)));
         AD.S.Prepare(GR2MainBattleDoPlayResultBGM.Win);
         AD.S.Prepare(GR2MainBattleDoPlayResultBGM.Lose);
         foreach (var name in StepSounds) AD.S.Prepare(name);

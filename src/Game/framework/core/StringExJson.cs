@@ -186,6 +186,9 @@ public static class StringExJson
             return Get(owner);
         }
 
+        /// <summary>Gives the member its compiled reader now (see <see cref="PrepareWriting"/>).</summary>
+        public void CompileNow() => compiled ??= Compile(Info);
+
         private static Func<object, object?> Compile(MemberInfo member)
         {
             var o = System.Linq.Expressions.Expression.Parameter(typeof(object), "o");
@@ -220,27 +223,31 @@ public static class StringExJson
     private static Shape ShapeOf(Type t) => Shapes.GetOrAdd(t, BuildShape);
 
     /// <summary>
-    /// Works out ahead how values of type <paramref name="t"/> and of every type they hold are written, which the
-    /// first write of such a value does otherwise (reading their members by reflection, some 160 KB for a battler).
-    /// Safe on any thread; a type that cannot be stored is left for its first write to report.
+    /// Builds what writing a record of type <paramref name="t"/> needs, for it and every type its members declare (the
+    /// shapes and every member's compiled reader), so that the first write of such a record does not pay for the
+    /// reflection and the compiling, which cost more than the write itself. Meant for a background thread ahead of a
+    /// record's first save: what is written does not change. A declared type that cannot be stored is left to raise
+    /// its error when a record holding it is written, as it does without this.
     /// </summary>
-    public static void PrepareShapes(Type t)
+    public static void PrepareWriting(Type t)
     {
-        var seen = new HashSet<Shape>();
-        var next = new Stack<Shape>();
-        try { next.Push(ShapeOf(t)); }
-        catch (NotSupportedException) { return; }
-        while (next.TryPop(out var s))
+        ArgumentNullException.ThrowIfNull(t);
+        var seen = new HashSet<Type>();
+        var pending = new Stack<Type>();
+        pending.Push(t);
+        while (pending.Count > 0)
         {
-            if (!seen.Add(s)) continue;
-            foreach (var m in s.Members) Push(() => m.Shape);
-            if (s.Element != null) Push(() => s.ElementShape);
-        }
-
-        void Push(Func<Shape> shape)
-        {
-            try { next.Push(shape()); }
-            catch (NotSupportedException) { }
+            var type = pending.Pop();
+            if (!seen.Add(type)) continue;
+            Shape shape;
+            try { shape = ShapeOf(type); }
+            catch (NotSupportedException) { continue; }
+            if (shape.Element != null) pending.Push(shape.Element);
+            foreach (var m in shape.Members)
+            {
+                m.CompileNow();
+                pending.Push(m.Type);
+            }
         }
     }
 

@@ -11,7 +11,11 @@ public static class GaugeTexts
 {
     private const int Cached = 4096;
     private static readonly string?[] Numbers = new string?[Cached];
-    private static readonly ConcurrentDictionary<(int Have, int Lost, string Lit, string Dark), string> Stacks = new();
+    private const int MostStacks = 64;
+    // By the lit colour, then the dark one, then kept and lost stacks: keyed by texts alone, so that the first gauge of a
+    // session finds the dictionary code compiled ahead of time (a key of numbers and texts together is compiled then,
+    // about 2 ms on the frame that makes the first adventurer), and a lookup allocates nothing.
+    private static readonly ConcurrentDictionary<string, ConcurrentDictionary<string, string?[]>> Stacks = new(StringComparer.Ordinal);
 
     /// <summary>The whole number in the invariant culture's "0" form.</summary>
     public static string Number(int value)
@@ -23,14 +27,16 @@ public static class GaugeTexts
     /// <summary>A mark per kept stack in one colour, then one per lost stack in the other.</summary>
     public static string StackMarks(int have, int lost, string litColour, string darkColour)
     {
-        if (have > 64 || lost > 64) return Make((have, lost, litColour, darkColour));
-        return Stacks.GetOrAdd((have, lost, litColour, darkColour), Make);
+        if (have > MostStacks || lost > MostStacks || have < 0 || lost < 0) return Make(have, lost, litColour, darkColour);
+        var byDark = Stacks.GetOrAdd(litColour, _ => new ConcurrentDictionary<string, string?[]>(StringComparer.Ordinal));
+        var made = byDark.GetOrAdd(darkColour, _ => new string?[(MostStacks + 1) * (MostStacks + 1)]);
+        return made[have * (MostStacks + 1) + lost] ??= Make(have, lost, litColour, darkColour);
     }
 
-    private static string Make((int Have, int Lost, string Lit, string Dark) k)
+    private static string Make(int have, int lost, string lit, string dark)
     {
-        var a = k.Have > 0 ? "●".Repeat(k.Have).AddColor(k.Lit) : "";
-        var b = k.Lost > 0 ? "●".Repeat(k.Lost).AddColor(k.Dark) : "";
+        var a = have > 0 ? "●".Repeat(have).AddColor(lit) : "";
+        var b = lost > 0 ? "●".Repeat(lost).AddColor(dark) : "";
         return a + b;
     }
 }

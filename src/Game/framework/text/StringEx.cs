@@ -19,8 +19,6 @@ public static class StringEx
 
     private static readonly TimeSpan MatchTimeout = TimeSpan.FromSeconds(1);
 
-    private static readonly Regex TagPattern = new("<[^>]*?>", RegexOptions.None, MatchTimeout);
-
     private static readonly Regex UrlPattern = new(
         @"(http|ftp|https):\/\/([\w\-_]+(?:(?:\.[\w\-_]+)+))([\w\-\.,@?^=%&amp;:/~\+#]*[\w\-\@?^=%&amp;/~\+#])?",
         RegexOptions.None, MatchTimeout);
@@ -74,7 +72,30 @@ public static class StringEx
     public static string AddLink(this string value, List<string> urls) => value.AddLink(string.Join(";", urls));
 
     /// <summary>Removes every tag from '&lt;' to the next '&gt;'.</summary>
-    public static string TagsRemoved(this string value) => TagPattern.Replace(value, "");
+    /// <remarks>
+    /// A scan of its own rather than a pattern: the library's replacing compiles code of its own on its first use in a
+    /// session, which lands on the frame that names the first adventurer.
+    /// </remarks>
+    public static string TagsRemoved(this string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        var open = value.IndexOf('<');
+        if (open < 0) return value;
+        System.Text.StringBuilder? kept = null;
+        var pos = 0;
+        while (open >= 0)
+        {
+            var close = value.IndexOf('>', open + 1);
+            // A '<' with no '>' after it is kept, and so is every '<' after it.
+            if (close < 0) break;
+            kept ??= new System.Text.StringBuilder(value.Length);
+            kept.Append(value, pos, open - pos);
+            pos = close + 1;
+            open = pos < value.Length ? value.IndexOf('<', pos) : -1;
+        }
+        if (kept == null) return value;
+        return kept.Append(value, pos, value.Length - pos).ToString();
+    }
 
     // ---- colours ----
 
