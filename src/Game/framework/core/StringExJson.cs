@@ -170,6 +170,8 @@ public static class StringExJson
         public byte[] NameJson { get; private init; } = Array.Empty<byte>();
         public required Type Type;
         public required Func<object, object?> Get;
+        /// <summary>True when <see cref="Get"/> calls the getter itself rather than through reflection: it is never compiled.</summary>
+        public bool Direct;
         public required MemberInfo Info;
         private Func<object, object?>? compiled;
         private int reads;
@@ -181,6 +183,7 @@ public static class StringExJson
         /// </summary>
         public object? Read(object owner)
         {
+            if (Direct) return Get(owner);
             if (compiled != null) return compiled(owner);
             if (++reads == CompileAfterReads) compiled = Compile(Info);
             return Get(owner);
@@ -314,11 +317,13 @@ public static class StringExJson
                 if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true }) continue;
                 if (Attribute.IsDefined(p, typeof(NotStoredAttribute), true)) continue;
                 var prop = p;
+                var direct = DirectGetter(p);
                 Add(new Member
                 {
                     Name = p.Name,
                     Type = p.PropertyType,
-                    Get = o => prop.GetValue(o),
+                    Get = direct ?? (o => prop.GetValue(o)),
+                    Direct = direct != null,
                     Info = p,
                     Set = p.SetMethod is { IsPublic: true } ? (o, v) => prop.SetValue(o, v) : null,
                 });
@@ -335,6 +340,36 @@ public static class StringExJson
                 members.Add(m);
             }
         }
+    }
+
+    // A property of a class whose value is an object is read through a delegate bound to its getter. Reflection
+    // would compile an invoke stub for each getter (for each closed generic type too) at its second read, and the
+    // first save of a new account would pay for a dozen of them in its frame; the reader's own code is shared by
+    // every such property. Properties of value types keep reflection (and its compiled reader later).
+    private static Func<object, object?>? DirectGetter(PropertyInfo p)
+    {
+        var owner = p.DeclaringType;
+        if (p.GetMethod is not { } getter || owner == null || owner.IsValueType || owner.ContainsGenericParameters
+            || p.PropertyType.IsValueType || p.PropertyType.IsByRef || p.PropertyType.IsPointer) return null;
+        // The parameterless constructor: one with arguments would itself be invoked through a stub.
+        var reader = (PropertyReader)Activator.CreateInstance(typeof(PropertyReader<,>).MakeGenericType(owner, p.PropertyType))!;
+        reader.Bind(getter);
+        return reader.Read;
+    }
+
+    private abstract class PropertyReader
+    {
+        public abstract void Bind(MethodInfo getter);
+        public abstract object? Read(object owner);
+    }
+
+    private sealed class PropertyReader<TOwner, TValue> : PropertyReader where TOwner : class where TValue : class?
+    {
+        private Func<TOwner, TValue>? get;
+
+        public override void Bind(MethodInfo getter) => get = getter.CreateDelegate<Func<TOwner, TValue>>();
+
+        public override object? Read(object owner) => get!((TOwner)owner);
     }
 
     // ---- writing ----
