@@ -170,22 +170,28 @@ public static class StringExJson
         public byte[] NameJson { get; private init; } = Array.Empty<byte>();
         public required Type Type;
         public required Func<object, object?> Get;
-        /// <summary>True when <see cref="Get"/> calls the getter itself rather than through reflection: it is never compiled.</summary>
-        public bool Direct;
         public required MemberInfo Info;
+        private Func<object, object?>? direct;
         private Func<object, object?>? compiled;
         private int reads;
         private Shape? shape;
 
         /// <summary>
         /// The member's value. Reflection at first; a member read often (records saved again and again, long lists
-        /// of records) gets a compiled reader, which is several times faster but costs its compiling once.
+        /// of records) gets a compiled reader, which is several times faster but costs its compiling once. An
+        /// object-valued property read a second time gets a delegate bound to its getter instead (see
+        /// <see cref="DirectGetter"/>); one read once keeps the plain reflection read, which makes nothing.
         /// </summary>
         public object? Read(object owner)
         {
-            if (Direct) return Get(owner);
+            if (direct != null) return direct(owner);
             if (compiled != null) return compiled(owner);
-            if (++reads == CompileAfterReads) compiled = Compile(Info);
+            if (++reads == 2 && Info is PropertyInfo p && DirectGetter(p) is { } bound)
+            {
+                direct = bound;
+                return bound(owner);
+            }
+            if (reads == CompileAfterReads) compiled = Compile(Info);
             return Get(owner);
         }
 
@@ -317,13 +323,11 @@ public static class StringExJson
                 if (p.GetIndexParameters().Length > 0 || p.GetMethod is not { IsPublic: true }) continue;
                 if (Attribute.IsDefined(p, typeof(NotStoredAttribute), true)) continue;
                 var prop = p;
-                var direct = DirectGetter(p);
                 Add(new Member
                 {
                     Name = p.Name,
                     Type = p.PropertyType,
-                    Get = direct ?? (o => prop.GetValue(o)),
-                    Direct = direct != null,
+                    Get = o => prop.GetValue(o),
                     Info = p,
                     Set = p.SetMethod is { IsPublic: true } ? (o, v) => prop.SetValue(o, v) : null,
                 });
@@ -342,10 +346,10 @@ public static class StringExJson
         }
     }
 
-    // A property of a class whose value is an object is read through a delegate bound to its getter. Reflection
-    // would compile an invoke stub for each getter (for each closed generic type too) at its second read, and the
-    // first save of a new account would pay for a dozen of them in its frame; the reader's own code is shared by
-    // every such property. Properties of value types keep reflection (and its compiled reader later).
+    // A property of a class whose value is an object is read through a delegate bound to its getter from its second
+    // read on. Reflection would compile an invoke stub for each getter (for each closed generic type too) at its second
+    // read, and the first save of a new account would pay for a dozen of them in its frame; the reader's own code is
+    // shared by every such property. Properties of value types keep reflection (and its compiled reader later).
     private static Func<object, object?>? DirectGetter(PropertyInfo p)
     {
         var owner = p.DeclaringType;
