@@ -202,6 +202,11 @@ public sealed class DesktopHost
             var exitCode = Loop(world, renderer, canvas, runner);
             world.SendQuit();
             Quitting?.Invoke();
+            // Saves still being written (the last frames' or the quit's own) reach the disk before the game ends; one
+            // that failed takes its asker's error path, which the log keeps now that no frame will show it.
+            SaveFileStore.WaitForWrites();
+            try { SaveFileStore.DeliverFailedWrites(); }
+            catch (Exception ex) { EngineLog.Error($"A failed save could not be reported: {ex}"); }
             return exitCode;
         }
         finally

@@ -49,6 +49,27 @@ public sealed class TownAdvScreenshotTests() : ScreenshotTestBase("town-adv-")
     }
 
     [Fact]
+    public void The_account_saved_as_the_map_opens_is_whole_on_the_disk_when_the_game_ends_right_after()
+    {
+        GameProcess.RequireDisplay("smoke test");
+        // The script ends on the frame the map's points show: the first save of the new account, written in the
+        // background as the map opened, is on the disk, whole, once the game has ended.
+        Play("""
+            until shown Canvas/StartButton
+            wait 30
+            click Canvas/StartButton
+            until shown Map/Land/Points/DG0001M3
+            """);
+        var file = Assert.Single(Directory.GetFiles(Path.Combine(dir, "save"), Dungeon.Game.UserDataService.SaveKey, SearchOption.AllDirectories));
+        var entry = Dungeon.Engine.SaveFileStore.ReadEntry(File.ReadAllBytes(file), Dungeon.Game.UserDataService.SaveKey);
+        Assert.NotNull(entry);
+        using var inflated = new System.IO.Compression.ZLibStream(new MemoryStream(entry), System.IO.Compression.CompressionMode.Decompress);
+        using var json = System.Text.Json.JsonDocument.Parse(inflated);
+        Assert.True(json.RootElement.GetProperty("IsAlreadyLogin").GetBoolean());
+        Assert.Equal("DG0001", json.RootElement.GetProperty("Prepare").GetProperty("Dungeon").GetProperty("MasterID").GetString());
+    }
+
+    [Fact]
     public void The_map_keeps_its_points_in_its_frame_after_a_tap_and_names_them_anew_after_a_language_switch()
     {
         GameProcess.RequireDisplay("smoke test");

@@ -84,6 +84,8 @@ public sealed class GameWorld : IDisposable
     /// <summary>Ends the world and puts back every process-wide setting, so that no test resets one by hand.</summary>
     public void Dispose()
     {
+        // A save still being written would otherwise land in a folder being deleted.
+        SaveFileStore.WaitForWrites();
         EngineLog.RemoveSink(Log);
         EngineLog.Enabled = true;
         PutBackProcessSettings();

@@ -10,6 +10,8 @@ namespace Dungeon.Engine;
 /// the new one, never a torn one. Temp files live in a folder of the root's own, never beside the entry files.
 /// An entry file written again keeps a spare there: the next version is written into it, flushed, and swapped with
 /// the file in one step, so the spare then holds the version before and is written over by the next save.
+/// An entry can also be written in the background (<see cref="WriteInBackground"/>): every other call of any store
+/// first waits for the background writes asked before it, so each call finds what the writes before it left.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -23,6 +25,7 @@ public sealed class SaveFileStore
     {
         if (string.IsNullOrWhiteSpace(root)) throw new ArgumentException("The save-file store needs a root folder.", nameof(root));
         Root = Path.GetFullPath(root);
+        StoreWriter.WaitForAll();
         ClearStaleTempFiles();
     }
 
@@ -135,14 +138,51 @@ public sealed class SaveFileStore
         ArgumentNullException.ThrowIfNull(key);
         file = FileOrDefault(file);
         var path = FullPath(file);
+        StoreWriter.WaitForAll();
+        // The caller keeps its array; the kept entry must not change with it.
+        WriteEntry(path, file, key, value.ToArray());
+    }
+
+    /// <summary>
+    /// As <see cref="Write(string, string, ReadOnlySpan{byte})"/>, but the file is written on the stores' writer thread
+    /// and the call returns at once: the bytes are copied now; the writes are made one at a time in the order asked;
+    /// every other call of any store waits for the writes asked before it, and the process for all of them before it
+    /// exits. A write that fails leaves the file as it was; its exception waits, with <paramref name="failed"/>, for
+    /// <see cref="DeliverFailedWrites"/> to hand it over on the caller's thread. A bad key or path fails here.
+    /// </summary>
+    public void WriteInBackground(string file, string key, ReadOnlySpan<byte> value, Action<Exception> failed)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(failed);
+        file = FileOrDefault(file);
+        var path = FullPath(file);
+        var own = value.ToArray();
+        StoreWriter.Add(() => WriteEntry(path, file, key, own), failed);
+    }
+
+    /// <summary>Waits until every background write asked so far has been made or has failed.</summary>
+    public static void WaitForWrites() => StoreWriter.WaitForAll();
+
+    /// <summary>
+    /// Hands each background write that failed since the last call to what its asker gave to be told, on this thread,
+    /// in the order they failed; the number handed over.
+    /// </summary>
+    public static int DeliverFailedWrites()
+    {
+        if (!StoreWriter.HasFailures) return 0;
+        var failures = StoreWriter.TakeFailures();
+        foreach (var (failed, error) in failures) failed(error);
+        return failures.Count;
+    }
+
+    private void WriteEntry(string path, string file, string key, byte[] own)
+    {
         lock (keptGate)
         {
             // A copy of the kept entries: if the write fails, what is kept still matches the file on the disk.
             var entries = KeptEntries(path) is { } k ? new List<KeyValuePair<string, byte[]>>(k)
                 : File.Exists(path) ? ReadEntriesOrSetAside(path, file) : new List<KeyValuePair<string, byte[]>>();
             kept.Remove(path);
-            // The caller keeps its array; the kept entry must not change with it.
-            var own = value.ToArray();
             var index = entries.FindIndex(e => e.Key == key);
             if (index >= 0) entries[index] = new(key, own);
             else entries.Add(new(key, own));
@@ -185,6 +225,7 @@ public sealed class SaveFileStore
     {
         file = FileOrDefault(file);
         var path = FullPath(file);
+        StoreWriter.WaitForAll();
         lock (keptGate)
         {
             if (KeptEntries(path) is { } entries)
@@ -202,22 +243,39 @@ public sealed class SaveFileStore
 
     // ---- files and folders ----
 
-    public bool FileExists(string path) => File.Exists(FullPath(path));
+    public bool FileExists(string path)
+    {
+        var full = FullPath(path);
+        StoreWriter.WaitForAll();
+        return File.Exists(full);
+    }
 
-    public bool FolderExists(string path) => Directory.Exists(FullPath(path));
+    public bool FolderExists(string path)
+    {
+        var full = FullPath(path);
+        StoreWriter.WaitForAll();
+        return Directory.Exists(full);
+    }
 
     public void DeleteFile(string path)
     {
         var full = FullPath(path);
+        StoreWriter.WaitForAll();
         ForgetKept();
         if (File.Exists(full)) File.Delete(full);
     }
 
-    public void CreateFolder(string path) => Directory.CreateDirectory(FullPath(path));
+    public void CreateFolder(string path)
+    {
+        var full = FullPath(path);
+        StoreWriter.WaitForAll();
+        Directory.CreateDirectory(full);
+    }
 
     public void DeleteFolder(string path)
     {
         var full = FullPath(path);
+        StoreWriter.WaitForAll();
         ForgetKept();
         if (Directory.Exists(full)) Directory.Delete(full, true);
     }
@@ -226,6 +284,7 @@ public sealed class SaveFileStore
     public IReadOnlyList<string> ListFiles(string folder)
     {
         var full = FullPath(folder);
+        StoreWriter.WaitForAll();
         if (!Directory.Exists(full)) return Array.Empty<string>();
         return Directory.GetFiles(full).Select(f => Path.GetFileName(f)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
     }
@@ -234,11 +293,17 @@ public sealed class SaveFileStore
     public IReadOnlyList<string> ListFolders(string folder)
     {
         var full = FullPath(folder);
+        StoreWriter.WaitForAll();
         if (!Directory.Exists(full)) return Array.Empty<string>();
         return Directory.GetDirectories(full).Select(f => Path.GetFileName(f)).OrderBy(n => n, StringComparer.Ordinal).ToArray();
     }
 
-    public byte[] ReadFileBytes(string path) => ReadWhole(FullPath(path));
+    public byte[] ReadFileBytes(string path)
+    {
+        var full = FullPath(path);
+        StoreWriter.WaitForAll();
+        return ReadWhole(full);
+    }
 
     private static byte[] ReadWhole(string path)
     {
@@ -249,8 +314,10 @@ public sealed class SaveFileStore
     public void WriteFileBytes(string path, byte[] bytes)
     {
         ArgumentNullException.ThrowIfNull(bytes);
+        var full = FullPath(path);
+        StoreWriter.WaitForAll();
         ForgetKept();
-        WriteAtomic(FullPath(path), bytes);
+        WriteAtomic(full, bytes);
     }
 
     /// <summary>Renames a folder below the root; the target must not exist.</summary>
@@ -258,6 +325,7 @@ public sealed class SaveFileStore
     {
         var src = FullPath(from);
         var dst = FullPath(to);
+        StoreWriter.WaitForAll();
         ForgetKept();
         Directory.CreateDirectory(Path.GetDirectoryName(dst)!);
         Directory.Move(src, dst);

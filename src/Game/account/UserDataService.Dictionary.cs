@@ -65,7 +65,33 @@ public partial class UserDataService
         + NumTotalItemsInDictJob() + NumTotalItemsInDictBorn() + NumTotalItemsInDictSkin();
 
     /// <summary>Found over total; 0 for an empty dictionary, not NaN.</summary>
-    public double numDictRate() => Rate(NumFoundItemsInDict(), NumTotalItemsInDict());
+    public double numDictRate()
+    {
+        // The same counts as NumFoundItemsInDict and NumTotalItemsInDict, with each table's rows listed once for both:
+        // the town's header shows this rate, and the first opening of the world map pays for it in its frame.
+        int found = 0, total = 0;
+        void Seen<T>(List<T> rows) where T : IDbRow
+        {
+            total += rows.Count;
+            found += CountInDict(rows);
+        }
+        void Owned<T>(List<T> rows, Func<IPreparation, T, bool> owned)
+        {
+            total += rows.Count;
+            found += CountOwned(rows, owned);
+        }
+        Seen(m_enemy_Ex.GetAllForDict());
+        Seen(m_skill_Ex.GetAllForDict());
+        Seen(m_rune_Ex.GetAllForDict());
+        Seen(m_gear_Ex.GetAllForDict());
+        Seen(m_campitem_Ex.GetAllInDict());
+        Owned(m_contract_Ex.GetAllInDict(), static (p, r) => p.Has(r));
+        Owned(Selectable(static p => p.AllSelectableRaces()), static (p, r) => p.Has(r));
+        Owned(Selectable(static p => p.AllSelectableJobs()), static (p, r) => p.Has(r));
+        Owned(Selectable(static p => p.AllSelectableBorns()), static (p, r) => p.Has(r));
+        Owned(Selectable(static p => p.AllDictSkins()), static (p, r) => p.Has(r));
+        return Rate(found, total);
+    }
 
     public string strNumDictRate() => RateText(numDictRate());
 

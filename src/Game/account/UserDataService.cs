@@ -59,6 +59,17 @@ public partial class UserDataService : ServiceBase
         SV.S.Save(SaveKey, record);
     }
 
+    /// <summary>
+    /// As <see cref="DoSave"/>, with the file written in the background (see <see cref="SaveService.SaveInBackground"/>):
+    /// the record's stored form is taken now; a failed write is handed to <paramref name="failed"/> in a later frame.
+    /// </summary>
+    public void DoSaveInBackground(Action<Exception> failed)
+    {
+        var record = Data();
+        record.UpdatedAt.Set(DT.S.Now);
+        SV.S.SaveInBackground(SaveKey, record, SaveKey, failed);
+    }
+
     public string FullSavePath() => SV.S.MakePath(SaveKey);
 
     public bool ExistSaveData() => SV.S.Exists(FullSavePath());
@@ -105,10 +116,14 @@ public class UserDataManager : Manager<UserDataManager, UserDataService>
 
 public class GR2User : UserDataManager { }
 
-/// <summary>Writes the account record.</summary>
+/// <summary>
+/// Writes the account record. The file is written in the background, so the disk's flush does not hold up the frame
+/// (entering the world map saves a new account in the frame that builds the map); a write that fails takes the action's
+/// error path when it is found, in a later frame.
+/// </summary>
 public class DoGR2UserSave : SafeActionPlayMaker
 {
-    public override void DoAct() => UserDataManager.S.DoSave();
+    public override void DoAct() => UserDataManager.S.DoSaveInBackground(LaterFailure());
 }
 
 /// <summary>The title's Start goes on (FINISHED) when the account record can be read, and sends Damaged when its file cannot.</summary>

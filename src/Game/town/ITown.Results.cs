@@ -16,5 +16,11 @@ public partial interface ITown
     void CloseReceivingMissions(m_union union);
 
     /// <summary>Each union with stored progress and the time its weekly missions renew.</summary>
-    IReadOnlyList<(m_union Union, DateTime RenewsAt)> GetAllUpdateTimeSet();
+    IReadOnlyList<UnionRenewal> GetAllUpdateTimeSet();
 }
+
+/// <summary>
+/// A union and the time its weekly missions renew. A class rather than a tuple: a list of a value type is compiled
+/// for it at its first use, which the first opening of the world map would pay in its frame.
+/// </summary>
+public sealed record UnionRenewal(m_union Union, DateTime RenewsAt);

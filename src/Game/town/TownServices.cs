@@ -35,6 +35,5 @@ public sealed class TownServices : ITown
     public IReadOnlyList<string>? CurrentReceiving(m_union union) => Unions.GetMissionData(union)?.Receiving.ToList();
     public void CloseReceivingMissions(m_union union) => Unions.CloseReceivingMissions(union);
 
-    public IReadOnlyList<(m_union Union, DateTime RenewsAt)> GetAllUpdateTimeSet() =>
-        Unions.GetAllUpdateTimeSet()?.Select(kv => (kv.Key, kv.Value)).ToList() ?? new List<(m_union, DateTime)>();
+    public IReadOnlyList<UnionRenewal> GetAllUpdateTimeSet() => Unions.GetAllUpdateTimeSet() ?? new List<UnionRenewal>();
 }

@@ -24,14 +24,24 @@ public class WorldMapPoints : Component, ILocalizable
     /// <summary>The largest zoom; the map shows smaller when its points would not fit the land.</summary>
     public float Scale = 1f;
 
-    private readonly Dictionary<string, Vector2> placed = new();
+    // Where each row's point sits, by row ID: an index into the places. Collections of a value type of their own would be
+    // compiled at the map's first opening, in that frame; these two are not.
+    private readonly Dictionary<string, int> placed = new();
+    private Vector2[] places = new Vector2[16];
     private bool built;
 
     /// <summary>The map moves by the opposite of the point tapped last, so that point shows at the centre.</summary>
     public Vector2 Offset { get; private set; }
 
     /// <summary>Where the point of the row ID sits on the unmoved map (its centre, from the land's centre, y down).</summary>
-    public Vector2? PlacedAt(string id) => placed.TryGetValue(id, out var p) ? p : null;
+    public Vector2? PlacedAt(string id) => placed.TryGetValue(id, out var p) ? places[p] : null;
+
+    private bool TryPlaced(string id, out Vector2 at)
+    {
+        var found = placed.TryGetValue(id, out var p);
+        at = found ? places[p] : default;
+        return found;
+    }
 
     /// <summary>Builds a point per row anew; the points of an earlier build go.</summary>
     public void Build()
@@ -63,13 +73,13 @@ public class WorldMapPoints : Component, ILocalizable
             if (Math.Abs(row.Pos.X) * scale > maxX) scale = maxX / Math.Abs(row.Pos.X);
             if (Math.Abs(row.Pos.Y) * scale > maxY) scale = maxY / Math.Abs(row.Pos.Y);
         }
-        var taken = new List<Vector2>();
+        if (places.Length < rows.Count) places = new Vector2[rows.Count];
+        var taken = 0;
         foreach (var row in rows)
         {
             var want = new Vector2(row.Pos.X * scale, -row.Pos.Y * scale);
-            var at = FreePlace(want, taken, maxX, maxY);
-            taken.Add(at);
-            placed[row.ID ?? ""] = at;
+            places[taken] = FreePlace(want, places, taken, maxX, maxY);
+            placed[row.ID ?? ""] = taken++;
         }
     }
 
@@ -78,16 +88,23 @@ public class WorldMapPoints : Component, ILocalizable
 
     // The nearest place to the wanted one, inside the land, that overlaps no point placed so far; the wanted place
     // (kept inside the land) when the land is full.
-    private static Vector2 FreePlace(Vector2 want, List<Vector2> taken, float maxX, float maxY)
+    private static Vector2 FreePlace(Vector2 want, Vector2[] taken, int count, float maxX, float maxY)
     {
         var clamped = new Vector2(Math.Clamp(want.X, -maxX, maxX), Math.Clamp(want.Y, -maxY, maxY));
         foreach (var step in Steps)
         {
             var at = clamped + step;
             if (at.X < -maxX || at.X > maxX || at.Y < -maxY || at.Y > maxY) continue;
-            if (!taken.Exists(t => Overlaps(t, at))) return at;
+            if (!OverlapsAny(taken, count, at)) return at;
         }
         return clamped;
+    }
+
+    private static bool OverlapsAny(Vector2[] taken, int count, Vector2 at)
+    {
+        for (var i = 0; i < count; i++)
+            if (Overlaps(taken[i], at)) return true;
+        return false;
     }
 
     // Moves from the wanted place on a grid, nearest first (ties in a fixed order), so the same rows always land alike.
@@ -116,7 +133,7 @@ public class WorldMapPoints : Component, ILocalizable
     {
         var o = UiBuild.Element(GameObject, row.ID ?? "");
         o.Rect().Anchor(new Vector2(0.5f, 0.5f), PointWidth, PointHeight);
-        o.Rect().AnchoredPosition = placed.TryGetValue(row.ID ?? "", out var at) ? at : Vector2.Zero;
+        o.Rect().AnchoredPosition = TryPlaced(row.ID ?? "", out var at) ? at : Vector2.Zero;
         var marker = UiBuild.Panel(o, "Marker", new RectF((PointWidth - MarkerSize) / 2, 0, MarkerSize, MarkerSize),
             row.Category == WorldMapCategory.Dungeon ? new Color(40, 60, 90, 235) : new Color(70, 56, 40, 235));
         marker.BorderColor = new Color(200, 190, 150);
@@ -141,7 +158,7 @@ public class WorldMapPoints : Component, ILocalizable
         float halfW = land.Width / 2, halfH = land.Height / 2;
         foreach (var child in GameObject.Children)
         {
-            if (!placed.TryGetValue(child.Name, out var at)) continue;
+            if (!TryPlaced(child.Name, out var at)) continue;
             var c = at + Offset;
             child.SetActive(c.X - PointWidth / 2 >= -halfW && c.X + PointWidth / 2 <= halfW
                             && c.Y - PointHeight / 2 >= -halfH && c.Y + PointHeight / 2 <= halfH);
@@ -150,7 +167,7 @@ public class WorldMapPoints : Component, ILocalizable
 
     public void Tap(ListRowDataBasic row)
     {
-        Offset = placed.TryGetValue(row.ID ?? "", out var at) ? -at : Vector2.Zero;
+        Offset = TryPlaced(row.ID ?? "", out var at) ? -at : Vector2.Zero;
         GameObject.Rect().AnchoredPosition = Offset;
         ShowInsideLand();
         if (TargetFSM is not { IsAlive: true } fsm) return;

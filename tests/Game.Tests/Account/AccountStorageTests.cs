@@ -106,6 +106,38 @@ public sealed class AccountStorageTests : IDisposable
     }
 
     [Fact]
+    public void The_save_action_s_write_that_fails_takes_its_error_path_in_the_next_frame()
+    {
+        // A folder standing at the account file's path makes the write fail; the action itself has finished by then.
+        var path = Path.Combine(SV.S.Store.Root, SV.S.MakePath(UserDataService.SaveKey));
+        Directory.CreateDirectory(Path.Combine(path, "inner"));
+        var fsm = w.G.Machine("work", ("First", new DoGR2UserSave()), ("Next", new ProbeAction { FinishLater = true }));
+        fsm.GetState("First")!.On("FINISHED", "Next");
+        SA.S.LastError = "";
+        fsm.StartMachine();
+        Assert.Equal("Next", fsm.ActiveStateName);
+
+        SaveFileStore.WaitForWrites();
+        w.G.Host.Tick();
+        Assert.False(fsm.IsRunning);
+        Assert.Equal("WORK-FIRST", SA.S.LastError);
+        Assert.Contains("IOException", SA.S.ExceptionDesc, StringComparison.Ordinal);
+        Assert.True(SC.S.IsLoaded("error-quit"));
+        Assert.True(Directory.Exists(Path.Combine(path, "inner")));
+    }
+
+    [Fact]
+    public void The_save_action_s_record_is_the_one_of_its_frame_and_is_read_back_whole()
+    {
+        w.Record.AccountName.Set("First");
+        new DoGR2UserSave().DoAct();
+        // Changed after the save was asked: the file holds the name of the moment of the save.
+        w.Record.AccountName.Set("Later");
+        w.Account.DoClearSave();
+        Assert.Equal("First", w.Account.Data().AccountName.Get());
+    }
+
+    [Fact]
     public void Nothing_is_written_while_saves_are_refused_after_an_import()
     {
         SV.S.SetForceClosing();

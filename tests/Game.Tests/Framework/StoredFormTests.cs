@@ -38,6 +38,26 @@ public class Nested
     public int Level;
 }
 
+public class PointerFixture<T> where T : class
+{
+    private string? id;
+    /// <summary>Made on its first read, as a stored pointer's own identity is.</summary>
+    public string ID => id ??= "made-" + typeof(T).Name;
+    public virtual string? Label => "base";
+    public T? Row { get; set; }
+}
+
+public sealed class NamedPointerFixture : PointerFixture<string>
+{
+    public override string? Label => "derived";
+}
+
+public sealed class PointerHolder
+{
+    public PointerFixture<string>? Declared;
+    public List<PointerFixture<Nested>> Many = new();
+}
+
 public struct ValueRecord
 {
     public int A;
@@ -71,6 +91,23 @@ public sealed class StoredFormTests : IDisposable
         var outer = new JsonInMember { Inner = new FixtureRecord() };
         Assert.Equal("{\"Inner\":" + FixtureJson + ",\"Text\":\"" + FixtureJson.Replace("\\", "\\\\").Replace("\"", "\\\"") + "\"}",
             StringExJson.ToJson(outer));
+    }
+
+    [Fact]
+    public void Properties_of_generic_bases_and_overrides_are_read_as_their_getters_answer()
+    {
+        // Object-valued properties are read through delegates bound to their getters: an override still answers for
+        // a member declared on the base, a lazily made value is made once, and every closed generic type reads alike.
+        var holder = new PointerHolder
+        {
+            Declared = new NamedPointerFixture { Row = "r" },
+            Many = { new PointerFixture<Nested>(), new PointerFixture<Nested> { Row = new Nested { Level = 2 } } },
+        };
+        const string expected = "{\"Declared\":{\"ID\":\"made-String\",\"Label\":\"derived\",\"Row\":\"r\"},\"Many\":["
+            + "{\"ID\":\"made-Nested\",\"Label\":\"base\",\"Row\":null},"
+            + "{\"ID\":\"made-Nested\",\"Label\":\"base\",\"Row\":{\"Child\":null,\"Level\":2}}]}";
+        for (var i = 0; i < 100; i++) Assert.Equal(expected, StringExJson.ToJson(holder));
+        Assert.Equal("{\"ID\":\"made-String\",\"Label\":\"derived\",\"Row\":null}", StringExJson.ToJson(new NamedPointerFixture()));
     }
 
     public sealed class PlainLists

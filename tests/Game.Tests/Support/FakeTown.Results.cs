@@ -9,13 +9,13 @@ public partial class FakeTown
     public Dictionary<string, List<string>> Receiving { get; } = new();
 
     /// <summary>The renewal times the notification plan reads.</summary>
-    public List<(m_union Union, DateTime RenewsAt)> Renewals { get; } = new();
+    public List<UnionRenewal> Renewals { get; } = new();
 
     public void GainMissionValue(m_union union, string key, double value) => MissionChanges.Add(Change("gain", union, key, value));
     public void SetMissionValue(m_union union, string key, double value) => MissionChanges.Add(Change("set", union, key, value));
     public IReadOnlyList<string>? CurrentReceiving(m_union union) => Receiving.TryGetValue(union.ID, out var l) ? l : null;
     public void CloseReceivingMissions(m_union union) { if (Receiving.TryGetValue(union.ID, out var l)) l.Clear(); }
-    public IReadOnlyList<(m_union Union, DateTime RenewsAt)> GetAllUpdateTimeSet() => Renewals;
+    public IReadOnlyList<UnionRenewal> GetAllUpdateTimeSet() => Renewals;
 
     private static string Change(string kind, m_union union, string key, double value) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{kind} {union.ID} {key} {value}");

@@ -156,6 +156,30 @@ public class SaveService : ServiceBase
     }
 
     /// <summary>
+    /// As <see cref="Save{T}(string, T, string)"/>, but the file is written on the store's writer thread while the game
+    /// goes on: the stored form and its zlib stream are made here, from the record as it is now; the write follows every
+    /// write asked before it, every other store call waits for it, and the game waits for it before it exits. A failed
+    /// write leaves the file as it was and is handed to <paramref name="failed"/> on the main thread, in the frame after.
+    /// </summary>
+    public void SaveInBackground<T>(string key, T data, string file, Action<Exception> failed)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(file);
+        ArgumentNullException.ThrowIfNull(failed);
+        var target = RecordFile(file, nameof(file));
+        if (ForceClosing) return;
+        var store = Store;
+        StringExJson.WithUtf8Json(data, json => StringExZip.WithCompressed(json, zipped =>
+        {
+            store.WriteInBackground(target, key, zipped, failed);
+            return true;
+        }));
+    }
+
+    /// <summary>Hands the background writes that failed to their askers (the save manager does it every frame).</summary>
+    public static void DeliverFailedWrites() => SaveFileStore.DeliverFailedWrites();
+
+    /// <summary>
     /// Nothing while <see cref="ForceClosing"/>; else the bytes become entry <paramref name="key"/> of the file at
     /// <paramref name="file"/>, a store path inside the save folder (as <see cref="MakePath"/> gives); empty means
     /// the store's default file.
@@ -415,6 +439,8 @@ public class SaveService : ServiceBase
 public class SaveManager : Manager<SaveManager, SaveService>
 {
     protected override void Awake() => S.Init();
+
+    public override void Update() => SaveService.DeliverFailedWrites();
 }
 
 public class SV : SaveManager { }

@@ -171,18 +171,27 @@ public static class StringExJson
         public required Type Type;
         public required Func<object, object?> Get;
         public required MemberInfo Info;
+        private Func<object, object?>? direct;
         private Func<object, object?>? compiled;
         private int reads;
         private Shape? shape;
 
         /// <summary>
         /// The member's value. Reflection at first; a member read often (records saved again and again, long lists
-        /// of records) gets a compiled reader, which is several times faster but costs its compiling once.
+        /// of records) gets a compiled reader, which is several times faster but costs its compiling once. An
+        /// object-valued property read a second time gets a delegate bound to its getter instead (see
+        /// <see cref="DirectGetter"/>); one read once keeps the plain reflection read, which makes nothing.
         /// </summary>
         public object? Read(object owner)
         {
+            if (direct != null) return direct(owner);
             if (compiled != null) return compiled(owner);
-            if (++reads == CompileAfterReads) compiled = Compile(Info);
+            if (++reads == 2 && Info is PropertyInfo p && DirectGetter(p) is { } bound)
+            {
+                direct = bound;
+                return bound(owner);
+            }
+            if (reads == CompileAfterReads) compiled = Compile(Info);
             return Get(owner);
         }
 
@@ -367,6 +376,36 @@ public static class StringExJson
                 members.Add(m);
             }
         }
+    }
+
+    // A property of a class whose value is an object is read through a delegate bound to its getter from its second
+    // read on. Reflection would compile an invoke stub for each getter (for each closed generic type too) at its second
+    // read, and the first save of a new account would pay for a dozen of them in its frame; the reader's own code is
+    // shared by every such property. Properties of value types keep reflection (and its compiled reader later).
+    private static Func<object, object?>? DirectGetter(PropertyInfo p)
+    {
+        var owner = p.DeclaringType;
+        if (p.GetMethod is not { } getter || owner == null || owner.IsValueType || owner.ContainsGenericParameters
+            || p.PropertyType.IsValueType || p.PropertyType.IsByRef || p.PropertyType.IsPointer) return null;
+        // The parameterless constructor: one with arguments would itself be invoked through a stub.
+        var reader = (PropertyReader)Activator.CreateInstance(typeof(PropertyReader<,>).MakeGenericType(owner, p.PropertyType))!;
+        reader.Bind(getter);
+        return reader.Read;
+    }
+
+    private abstract class PropertyReader
+    {
+        public abstract void Bind(MethodInfo getter);
+        public abstract object? Read(object owner);
+    }
+
+    private sealed class PropertyReader<TOwner, TValue> : PropertyReader where TOwner : class where TValue : class?
+    {
+        private Func<TOwner, TValue>? get;
+
+        public override void Bind(MethodInfo getter) => get = getter.CreateDelegate<Func<TOwner, TValue>>();
+
+        public override object? Read(object owner) => get!((TOwner)owner);
     }
 
     // ---- writing ----

@@ -190,14 +190,21 @@ public class GR2UserUnionDataService : ServiceBase
 
     public string strUntilUpdateSelected() => ThisUnion()?.GetData(SelectedUnion())?.strUntilUpdate() ?? "";
 
-    public Dictionary<m_union, DateTime>? GetAllUpdateTimeSet()
+    /// <summary>Each union of the stored progress that the content has, once, in the stored order, with its renewal time.</summary>
+    public List<UnionRenewal>? GetAllUpdateTimeSet()
     {
         var record = ThisUnion();
         if (record == null) return null;
-        var map = new Dictionary<m_union, DateTime>();
+        var list = new List<UnionRenewal>();
         foreach (var (id, entry) in record.Data)
-            if (MS.S.GetOrNull<m_union>(id) is { } union) map[union] = entry.UpdatedAt();
-        return map;
+        {
+            if (MS.S.GetOrNull<m_union>(id) is not { } union) continue;
+            // Two IDs of one row keep the row's first place and the last time, as a map of rows would.
+            var at = list.FindIndex(r => ReferenceEquals(r.Union, union));
+            if (at >= 0) list[at] = new UnionRenewal(union, entry.UpdatedAt());
+            else list.Add(new UnionRenewal(union, entry.UpdatedAt()));
+        }
+        return list;
     }
 
     public void GainMissionValue(m_union union, string trigger, double value) =>

@@ -27,8 +27,8 @@ public sealed class NotificationsNoticesTutorialsTests : IDisposable
     public void Two_runs_leave_one_disaster_one_renewal_ahead_and_the_month_ahead()
     {
         w.At(Utc("2025-01-01 03:00:00"));
-        town.Renewals.Add((Row<m_union>("UNI_Iron"), Utc("2025-01-06 00:00:00")));
-        town.Renewals.Add((Row<m_union>("UNI_Ash"), Utc("2024-12-30 00:00:00")));
+        town.Renewals.Add(new UnionRenewal(Row<m_union>("UNI_Iron"), Utc("2025-01-06 00:00:00")));
+        town.Renewals.Add(new UnionRenewal(Row<m_union>("UNI_Ash"), Utc("2024-12-30 00:00:00")));
         w.Account.DoSetAllGameNotifications();
         w.Account.DoSetAllGameNotifications();
         Assert.Equal(2, online.Clears);

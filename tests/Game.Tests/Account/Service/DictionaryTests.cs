@@ -158,6 +158,8 @@ public sealed class DictionaryTests : IDisposable
         };
         Assert.Equal(tables.Sum(), S.NumTotalItemsInDict());
         Assert.Equal(1, S.NumFoundItemsInDict());
+        // The rate counts each table's rows once for both figures: the same as the two sums.
+        Assert.Equal(UserDataService.Rate(1, tables.Sum()), S.numDictRate());
 
         foreach (var row in m_enemy_Ex.GetAllForDict()) S.AddDict(row);
         foreach (var row in m_skill_Ex.GetAllForDict()) S.AddDict(row);
