@@ -160,7 +160,9 @@ public sealed class DesktopHost
         var world = new World(content, input) { IsPlaying = true };
         World.Current = world;
         world.QuitRequested = () => { };
-        var runner = script != null ? new InputScriptRunner(world, scripted!, script) : null;
+        var runner = script != null
+            ? new InputScriptRunner(world, scripted!, script) { Busy = static () => RepliesInFlight.Count > 0 || ThreadPool.PendingWorkItemCount > 0 }
+            : null;
         // Frame-limited and scripted runs (screenshots, tests) stay silent; a player's run opens the audio device when there is one.
         using var audio = options.FrameLimit == null && runner == null ? AudioRaylib.TryOpen() : null;
         if (audio != null) AudioOutput.Use(world, audio);

@@ -90,11 +90,18 @@ public sealed class InputScriptRunner
     /// <summary>How long an "until" step waits before the script fails.</summary>
     public const int UntilFrames = 600;
 
+    /// <summary>
+    /// How many frames in all an "until" step lets pass uncounted while <see cref="Busy"/> holds, before those count too:
+    /// work that never ends must still fail the step.
+    /// </summary>
+    public const int UntilFramesWhileBusy = 20 * UntilFrames;
+
     private readonly World world;
     private readonly InputScript script;
     private int next;
     private int waitLeft;
     private int untilFrames;
+    private int busyFrames;
     private string? untilArgument;
     private string[]? untilParts;
     private int idle;
@@ -107,6 +114,13 @@ public sealed class InputScriptRunner
     }
 
     public ScriptedInput Input { get; }
+
+    /// <summary>
+    /// True while the game waits on work outside its frames (a reply on its way, work queued for the pool's threads).
+    /// Frames the script runs at a fixed step pass as fast as the machine allows, so on a busy machine such work spans
+    /// more of them: an "until" step does not count those frames toward its limit, and waits longer instead of failing.
+    /// </summary>
+    public Func<bool>? Busy { get; init; }
 
     /// <summary>Steps of the host's own, by verb; each gets the step's argument.</summary>
     public Dictionary<string, Action<string>> Commands { get; } = new(StringComparer.Ordinal);
@@ -138,6 +152,7 @@ public sealed class InputScriptRunner
             }
             next++;
             untilFrames = 0;
+            busyFrames = 0;
             if (s.Verb is "click" or "rightclick") idle = 1;
             // Input and the host's steps belong to this frame; what follows them waits for the next.
             if (s.Verb is not ("wait" or "until")) return;
@@ -162,6 +177,11 @@ public sealed class InputScriptRunner
                     _ => FindObject(parts[1]) is { ActiveInHierarchy: true },
                 };
                 if (met) return true;
+                if (Busy != null && busyFrames < UntilFramesWhileBusy && Busy())
+                {
+                    busyFrames++;
+                    return false;
+                }
                 if (++untilFrames > UntilFrames) throw new InvalidOperationException($"still not so after {UntilFrames} frames");
                 return false;
             case "click":

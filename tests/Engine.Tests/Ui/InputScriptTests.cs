@@ -92,6 +92,28 @@ public sealed class InputScriptTests : UiTestBase
     }
 
     [Fact]
+    public void Until_does_not_count_busy_frames_toward_its_limit_yet_fails_when_the_work_never_ends()
+    {
+        var (button, _) = Button("Screen", 0, "Slow", new RectF(10, 10, 100, 50));
+        button.GameObject.SetActive(false);
+        // Shows after more frames than the limit, all of them spent waiting on outside work.
+        var frame = 0;
+        var busyUntil = InputScriptRunner.UntilFrames + 100;
+        var waiting = new InputScriptRunner(World, Input, InputScript.Parse("until shown Screen/Slow\n", Array.Empty<string>()))
+        {
+            Busy = () => ++frame < busyUntil,
+        };
+        World.Timers.After(0.016f * (busyUntil + 5), () => button.GameObject.SetActive(true));
+        Play(waiting, 4 * busyUntil);
+        Assert.Null(waiting.Failure);
+
+        var forever = new InputScriptRunner(World, Input, InputScript.Parse("until scene Ghost\n", Array.Empty<string>())) { Busy = () => true };
+        var frames = Play(forever, 2 * InputScriptRunner.UntilFramesWhileBusy);
+        Assert.Contains($"{InputScriptRunner.UntilFrames} frames", forever.Failure);
+        Assert.True(frames > InputScriptRunner.UntilFramesWhileBusy, $"failed after {frames} frames");
+    }
+
+    [Fact]
     public void A_click_on_an_object_that_is_not_there_stops_the_script_naming_the_line()
     {
         var runner = Runner("wait 2\nclick Nowhere/At/All\nkey Enter\n");
