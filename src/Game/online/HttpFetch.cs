@@ -51,18 +51,17 @@ public static class HttpFetch
         IReadOnlyList<KeyValuePair<string, string>>? headers = null, long maxBodyBytes = DefaultMaxBodyBytes) =>
         SendAsync(HttpMethod.Post, url, timeoutSeconds, formBody, headers, maxBodyBytes);
 
-    private static async Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds, string? formBody,
+    private static Task<HttpFetchResult> SendAsync(HttpMethod method, string url, double timeoutSeconds, string? formBody,
         IReadOnlyList<KeyValuePair<string, string>>? headers, long maxBodyBytes)
     {
         RepliesInFlight.Begin();
-        try
-        {
-            return await Send(method, url, timeoutSeconds, formBody, headers, maxBodyBytes).ConfigureAwait(false);
-        }
-        finally
-        {
-            RepliesInFlight.End();
-        }
+        var task = Send(method, url, timeoutSeconds, formBody, headers, maxBodyBytes);
+        // The reply stops counting as on its way only once the task shows it complete: ended from inside the request
+        // (before the task's completion), a driver woken by the count could look at the task a moment too early, find
+        // it unfinished and, with nothing left in flight, run on as if no reply were coming.
+        task.ContinueWith(static _ => RepliesInFlight.End(), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
     }
 
     private static async Task<HttpFetchResult> Send(HttpMethod method, string url, double timeoutSeconds, string? formBody,
