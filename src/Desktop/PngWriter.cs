@@ -62,7 +62,7 @@ public static class PngWriter
         output.Write(word);
         output.Write(type);
         output.Write(data);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Append(Crc32.Append(Crc32.Start, type), data) ^ Crc32.Start);
+        BinaryPrimitives.WriteUInt32BigEndian(word, ChunkChecksum.Append(ChunkChecksum.Append(ChunkChecksum.Start, type), data) ^ ChunkChecksum.Start);
         output.Write(word);
     }
 
@@ -113,7 +113,7 @@ public static class PngWriter
     }
 
     /// <summary>The CRC-32 of PNG chunks (ISO 3309), a byte at a time from a table.</summary>
-    private static class Crc32
+    private static class ChunkChecksum
     {
         public const uint Start = 0xFFFFFFFF;
         private static readonly uint[] Table = MakeTable();
