@@ -13,7 +13,8 @@ public sealed class RunWalkSmokeTests() : ScreenshotTestBase("walk-")
 
     /// <summary>
     /// A copy of the content for a walk a script can foresee: the battle tutorials close themselves, the human's Knowledge
-    /// makes every skill offer of the rarest kind (so that its reroll asks first), and the board's nodes cost nothing.
+    /// makes every skill offer of the rarest kind (so that its reroll asks first), the board's nodes cost nothing, and the
+    /// rat drops nothing (its camp item would come before the battle's gear offer, in the take panel instead of the pick).
     /// </summary>
     private string WalkContent(bool strongRat)
     {
@@ -23,13 +24,10 @@ public sealed class RunWalkSmokeTests() : ScreenshotTestBase("walk-")
             "\n[any_state] AS_Walk_Knowledge\nname = Walk knowledge\nOrder = 99\nany = race:RC000001\nstate = Knowledge\nTarget = Battler\nPower = 100\n");
         var nodes = Path.Combine(masters, "modn.txt");
         File.WriteAllText(nodes, System.Text.RegularExpressions.Regex.Replace(File.ReadAllText(nodes), @"(?m)^(\s*)Cost = \d+$", "$1Cost = 0"));
-        if (strongRat)
-        {
-            var enemies = Path.Combine(masters, "enemy.txt");
-            var text = File.ReadAllText(enemies);
-            var at = text.IndexOf("[enemy] EN0001", StringComparison.Ordinal);
-            File.WriteAllText(enemies, text[..at] + text[at..].Replace("MaxHP = 40", "MaxHP = 99999").Replace("STR = 6", "STR = 9999"));
-        }
+        (string, string)[] rat = strongRat
+            ? [("MaxHP = 40", "MaxHP = 99999"), ("STR = 6", "STR = 9999"), ("Freq = 800", "Freq = 0")]
+            : [("Freq = 800", "Freq = 0")];
+        ReadableRunScreenshotTests.Edit(content, "enemy.txt", "[enemy] EN0001", rat);
         return content;
     }
 
