@@ -75,8 +75,12 @@ public abstract class ClockTestBase : IDisposable
     public static DateTime Utc(string text) =>
         DateTime.SpecifyKind(DateTime.ParseExact(text, "yyyy-MM-dd HH:mm:ss", System.Globalization.CultureInfo.InvariantCulture), DateTimeKind.Utc);
 
-    /// <summary>Runs frames until <paramref name="done"/> holds, bounded by a frame cap; between frames it waits for a reply on its way.</summary>
-    protected static void PumpUntil(Func<bool> done, int maxFrames = 1500) => StandInBackend.PumpUntil(done, maxFrames);
+    /// <summary>
+    /// Runs frames until <paramref name="done"/> holds, bounded by a frame cap; between frames it waits for a reply on its
+    /// way. Reaching the cap fails the test here, where it says what did not come, rather than at a later assertion.
+    /// </summary>
+    protected static void PumpUntil(Func<bool> done, int maxFrames = 1500) =>
+        Assert.True(StandInBackend.PumpUntil(done, maxFrames), $"what was waited for did not come within {maxFrames} frames");
 
     /// <summary>Runs a fixed number of frames, each after the replies on their way have come, for checking that nothing more arrives.</summary>
     protected static void PumpFrames(int frames)
