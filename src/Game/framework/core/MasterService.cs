@@ -65,13 +65,13 @@ public class MasterService : ServiceBase
 
     /// <summary>
     /// Loads the bytes into the database and gives their digest (<see cref="HashOf"/>), which does not depend on the
-    /// parse and is worked out on a pool thread beside it.
+    /// parse and is worked out on another thread beside it.
     /// </summary>
     public static IReadOnlyList<DbProblem> LoadAndHash(DbDatabase database, byte[] bytes, out string hash)
     {
-        var digest = Task.Run(() => HashOf(bytes));
-        var problems = database.Load(bytes);
-        hash = digest.GetAwaiter().GetResult();
+        string? digest = null;
+        var problems = database.Load(bytes, () => digest = HashOf(bytes));
+        hash = digest!;
         return problems;
     }
 
