@@ -203,7 +203,7 @@ public static class DbLoader
             texts[i] = f.Start == 0 && f.End == f.Text.Length ? f.Text : f.Text[f.Start..f.End];
         }
         var before = problems.Count;
-        var schema = DbSchemaParser.Parse(paths.Zip(texts), problems);
+        var schema = DbSchemaParser.Parse(paths, texts, problems);
         if (keep && problems.Count == before) lock (schemaLock) lastSchema = (paths, texts, schema);
         return schema;
     }
