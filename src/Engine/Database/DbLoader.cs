@@ -692,8 +692,9 @@ public static class DbLoader
             var key = new DbKey(t, sk, keyFields);
             t.KeysByName[sk.Name] = key;
             if (!sk.Unique) continue;
-            foreach (var (value, rows) in key.Duplicates())
+            for (var k = 0; k < key.ValueCount; k++)
             {
+                if (key.SharedRows(k, out var value) is not { } rows) continue;
                 var (file, line) = t.SourceOf(rows[1]);
                 problems.Add(new DbProblem(file, line, t.Name, t.FindField("ID")!.GetText(rows[1]), string.Join(",", sk.Fields),
                     $"unique key {sk.Name}: value '{value}' is held by {rows.Length} rows"));
