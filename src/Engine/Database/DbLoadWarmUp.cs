@@ -77,6 +77,19 @@ public static class DbLoadWarmUp
         """;
 
     private static int begun;
+    /// <summary>1 from a warm-up begun ahead of the first load until that load starts its own work beside it.</summary>
+    private static int aheadOfFirst;
+
+    /// <summary>
+    /// Starts the warm-up before the first load of the process reads its files, so that it runs while they are read
+    /// as well; nothing once a load or the warm-up has begun. The master service calls it as it asks for its content.
+    /// </summary>
+    public static void BeginAhead()
+    {
+        if (Interlocked.Exchange(ref begun, 1) != 0) return;
+        Volatile.Write(ref aheadOfFirst, 1);
+        StartThread(WarmUp);
+    }
 
     /// <summary>
     /// Starts the work beside a load: <paramref name="beside"/> (null for none), and the warm-up the first time a load
@@ -98,7 +111,12 @@ public static class DbLoadWarmUp
                 side.Run();
             });
         }
-        else if (side != null) ThreadPool.UnsafeQueueUserWorkItem(side, preferLocal: false);
+        else if (side != null)
+        {
+            // A first load whose warm-up was begun ahead of it may still find the pool without a thread.
+            if (Interlocked.Exchange(ref aheadOfFirst, 0) == 1) StartThread(side.Run);
+            else ThreadPool.UnsafeQueueUserWorkItem(side, preferLocal: false);
+        }
         return side;
     }
 

@@ -19,6 +19,8 @@ public class MasterService : ServiceBase
         IsReady = false;
         IsFailed = false;
         MasterRows.Register();
+        // A first load in the process warms the loader up on other threads while its files are read.
+        DbLoadWarmUp.BeginAhead();
         AB.S.Load<byte[]>(pathNewestMaster, OnLoaded, OnLoadFailed);
     }
 
