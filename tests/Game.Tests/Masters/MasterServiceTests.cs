@@ -36,8 +36,9 @@ public sealed class MasterServiceTests
     }
 
     /// <summary>
-    /// The digest is made a block of text (48 bytes) at a time with its own Base64 and MD5: sizes about the edges of the
-    /// text's '=' padding and of the digest's last one or two blocks hash as the system's MD5 of the whole text does.
+    /// Below a mebibyte the digest is made a block of text (48 bytes) at a time with the game's own Base64 and MD5, above
+    /// it a piece (49,152 bytes) at a time with the library's: sizes about the edges of the text's '=' padding, of the
+    /// digest's last one or two blocks, of the pieces and of the switch hash as the library's MD5 of the whole text does.
     /// </summary>
     [Theory]
     [InlineData(0)]
@@ -60,6 +61,9 @@ public sealed class MasterServiceTests
     [InlineData(49_152)]
     [InlineData(49_153)]
     [InlineData(98_306)]
+    [InlineData(1_048_575)]
+    [InlineData(1_048_576)]
+    [InlineData(1_048_576 + 49_153)]
     public void The_hash_is_of_the_whole_base64_text_at_every_size(int size)
     {
         var bytes = new byte[size];

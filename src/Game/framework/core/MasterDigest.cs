@@ -6,9 +6,10 @@ namespace Dungeon.Game;
 /// <summary>
 /// The masters' digest: the MD5 of the Base64 text of their bytes, worked out as the text is made, each 48 bytes
 /// giving one 64-byte block of text, so the text is never whole in memory. It is written out here rather than asked of
-/// the system's cryptography library and the runtime's Base64 encoder: a first masters load is often the first use of
-/// both in a process, and loading and setting up the one and compiling the other took longer than the starter
-/// masters' whole load (some 9 of its 12 ms, on a thread of its own).
+/// the system's cryptography library and the runtime's Base64 encoder for content of the starter's size: a first
+/// masters load is often the first use of both in a process, and loading and setting up the one and compiling the
+/// other took longer than the starter masters' whole load (some 9 of its 12 ms, on a thread of its own). It hashes
+/// about half as fast as they do once they are ready.
 /// </summary>
 internal static class MasterDigest
 {

@@ -77,8 +77,40 @@ public class MasterService : ServiceBase
         return problems;
     }
 
-    /// <summary>MD5 text of the Base64 text of the bytes, the text being made and hashed a block at a time (<see cref="MasterDigest"/>).</summary>
-    public static string HashOf(byte[] bytes) => StringExCrypt.BytesToHex(MasterDigest.Of(bytes));
+    /// <summary>
+    /// Content below this size is digested by the game's own code (<see cref="MasterDigest"/>): a first load of it
+    /// would otherwise wait for the cryptography library to load and set up, longer than the load. Above it, the
+    /// library's faster MD5 and the runtime's vectorised Base64 repay that setup, and a load of such content is long.
+    /// </summary>
+    private const int OwnDigestBelow = 1 << 20;
+
+    /// <summary>
+    /// MD5 text of the Base64 text of the bytes. The Base64 is made and hashed a piece at a time (pieces of whole
+    /// three-byte groups, so the text is the same), with no copy of the whole content in it.
+    /// </summary>
+    public static string HashOf(byte[] bytes) =>
+        StringExCrypt.BytesToHex(bytes.Length < OwnDigestBelow ? MasterDigest.Of(bytes) : LibraryDigest(bytes));
+
+    private static byte[] LibraryDigest(byte[] bytes)
+    {
+        const int piece = 3 * 16 * 1024;
+        var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(piece));
+        try
+        {
+            using var md5 = System.Security.Cryptography.IncrementalHash.CreateHash(System.Security.Cryptography.HashAlgorithmName.MD5);
+            for (var at = 0; at < bytes.Length; at += piece)
+            {
+                var part = bytes.AsSpan(at, Math.Min(piece, bytes.Length - at));
+                System.Buffers.Text.Base64.EncodeToUtf8(part, buffer, out _, out var written);
+                md5.AppendData(buffer, 0, written);
+            }
+            return md5.GetHashAndReset();
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(buffer);
+        }
+    }
 
     /// <summary>The table a row class reads: the class name without its leading "m_" (m_sm_act reads "sm_act").</summary>
     public static string TableNameOf(Type rowClass)
