@@ -4,9 +4,9 @@ namespace Dungeon.Engine;
 
 /// <summary>
 /// The first load of a process spends most of its time in the runtime, on the loader's code and types run for the
-/// first time (on the starter content some 20 of its 30 ms). A small sample of every kind of field, key, index and
-/// nesting, loaded on another thread while the first load decodes its files and reads its schema, takes much of that
-/// over, and so does the making of one row of every table that has a row class on a third.
+/// first time. A small sample of every kind of field, key, index and nesting, loaded on another thread from the moment
+/// the master service asks for its content (else from the load's start) while the files are read and the schema is
+/// parsed, takes much of that over, and so does the making of one row of every table that has a row class on a third.
 /// </summary>
 public static class DbLoadWarmUp
 {
@@ -82,7 +82,9 @@ public static class DbLoadWarmUp
 
     /// <summary>
     /// Starts the warm-up before the first load of the process reads its files, so that it runs while they are read
-    /// as well; nothing once a load or the warm-up has begun. The master service calls it as it asks for its content.
+    /// as well; nothing once a load or the warm-up has begun. The master service calls it as it asks for its content,
+    /// whose size it does not know yet: a first load of content large enough to load side by side has the warm-up
+    /// beside its reading too, where it takes one thread for a few milliseconds.
     /// </summary>
     public static void BeginAhead()
     {
