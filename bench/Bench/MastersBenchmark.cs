@@ -134,9 +134,10 @@ public static class MastersBenchmark
         return 0;
     }
 
-    /// <summary>What the master service does with the asset: read it, install it, hash it.</summary>
+    /// <summary>What the master service does with the asset: begin the loader's warm-up (once in a process), read it, install it, hash it.</summary>
     private static void Load(ContentCatalogue catalogue)
     {
+        DbLoadWarmUp.BeginAhead();
         var problems = MasterService.LoadAndHash(new DbDatabase(), catalogue.LoadBytes("masters"), out var hash);
         if (problems.Count > 0 || hash.Length != 32) throw new InvalidOperationException("the masters did not load");
     }

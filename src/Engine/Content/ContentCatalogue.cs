@@ -172,9 +172,10 @@ public sealed class ContentCatalogue
     private static byte[] JoinBundle(string dir, IReadOnlyList<string> relFiles) => JoinPlainFiles(dir, relFiles) ?? JoinAnyFiles(dir, relFiles);
 
     /// <summary>
-    /// The joined bundle when every file is plain UTF-8 already (no byte order mark, no CR), as content files are: the
-    /// files are read straight into one array of the asset's size. Null when a file is not plain, or changed while it
-    /// was read; the bundle is then joined as <see cref="JoinAnyFiles"/> does.
+    /// The joined bundle when every file is plain UTF-8 already (no byte order mark, no CR) and ends its last line, as
+    /// content files do: the files are read straight into one array of the asset's size. Null when a file is not
+    /// plain, lacks the LF at its end, or changed while it was read; the bundle is then joined as
+    /// <see cref="JoinAnyFiles"/> does, which gives the same bytes.
     /// </summary>
     private static byte[]? JoinPlainFiles(string dir, IReadOnlyList<string> relFiles)
     {
@@ -184,9 +185,7 @@ public sealed class ContentCatalogue
         {
             var names = new byte[relFiles.Count][];
             var lengths = new int[relFiles.Count];
-            var lastLine = new bool[relFiles.Count];
             long total = 0;
-            Span<byte> last = stackalloc byte[1];
             for (var i = 0; i < relFiles.Count; i++)
             {
                 names[i] = Encoding.UTF8.GetBytes(relFiles[i]);
@@ -194,9 +193,7 @@ public sealed class ContentCatalogue
                 var length = RandomAccess.GetLength(handle);
                 if (length > int.MaxValue) return null;
                 lengths[i] = (int)length;
-                // A last line without its LF gets one.
-                lastLine[i] = length > 0 && (RandomAccess.Read(handle, last, length - 1) != 1 || last[0] != '\n');
-                total += "=== "u8.Length + names[i].Length + 1 + length + (lastLine[i] ? 1 : 0);
+                total += "=== "u8.Length + names[i].Length + 1 + length;
             }
             if (total > Array.MaxLength) return null;
             var output = GC.AllocateUninitializedArray<byte>((int)total);
@@ -216,10 +213,10 @@ public sealed class ContentCatalogue
                     if (n == 0) return null;
                     read += n;
                 }
-                // A file that changed while it was read is joined the general way.
-                if (RandomAccess.GetLength(handle) != body.Length || !IsPlainUtf8(body) || (body.Length > 0 && (body[^1] != '\n') != lastLine[i])) return null;
+                // A last line without its LF would need one added, and a file that changed while it was read may be
+                // anything: both are joined the general way.
+                if ((body.Length > 0 && body[^1] != '\n') || RandomAccess.GetLength(handle) != body.Length || !IsPlainUtf8(body)) return null;
                 at += body.Length;
-                if (lastLine[i]) output[at++] = (byte)'\n';
             }
             return output;
         }

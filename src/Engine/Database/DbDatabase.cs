@@ -29,13 +29,18 @@ public sealed class DbDatabase
         return new DbException(message);
     }
 
-    /// <summary>Parses content and installs it when it has no problem; returns every problem found.</summary>
-    public IReadOnlyList<DbProblem> Load(byte[] bytes)
+    /// <summary>
+    /// Parses content and installs it when it has no problem; returns every problem found. <paramref name="beside"/>,
+    /// when given, runs on another thread while the content parses (the caller's own work on the same bytes, such as
+    /// their digest) and has ended when this returns; what it throws is thrown here.
+    /// </summary>
+    public IReadOnlyList<DbProblem> Load(byte[] bytes, Action? beside = null)
     {
         // Content loaded side by side keeps every core busy: a warm-up there would only take threads from it.
-        if (bytes.Length < DbParallel.SideBySideFrom) DbLoadWarmUp.BeginOnce();
+        var side = DbLoadWarmUp.Begin(bytes.Length < DbParallel.SideBySideFrom, beside);
         var result = DbLoader.Parse(this, bytes);
         if (result.Problems.Count == 0 && result.Content != null) Install(result.Content);
+        side?.End();
         return result.Problems;
     }
 

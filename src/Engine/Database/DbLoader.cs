@@ -203,7 +203,7 @@ public static class DbLoader
             texts[i] = f.Start == 0 && f.End == f.Text.Length ? f.Text : f.Text[f.Start..f.End];
         }
         var before = problems.Count;
-        var schema = DbSchemaParser.Parse(paths.Zip(texts), problems);
+        var schema = DbSchemaParser.Parse(paths, texts, problems);
         if (keep && problems.Count == before) lock (schemaLock) lastSchema = (paths, texts, schema);
         return schema;
     }
@@ -692,8 +692,9 @@ public static class DbLoader
             var key = new DbKey(t, sk, keyFields);
             t.KeysByName[sk.Name] = key;
             if (!sk.Unique) continue;
-            foreach (var (value, rows) in key.Duplicates())
+            for (var k = 0; k < key.ValueCount; k++)
             {
+                if (key.SharedRows(k, out var value) is not { } rows) continue;
                 var (file, line) = t.SourceOf(rows[1]);
                 problems.Add(new DbProblem(file, line, t.Name, t.FindField("ID")!.GetText(rows[1]), string.Join(",", sk.Fields),
                     $"unique key {sk.Name}: value '{value}' is held by {rows.Length} rows"));

@@ -201,10 +201,8 @@ public sealed class DbKey : DbObject
     private static readonly object NullValue = new();
     // Most values are held by one row: only that row's position is kept, in the order the values first appear, and
     // a list is made only for a value seen twice. The one-row answer of Find is made when it is first asked for.
-    private readonly Dictionary<object, int>? byFirst;
-    private readonly Dictionary<object, int[]>? moreFirst;
-    private readonly Dictionary<(object, object), int>? byBoth;
-    private readonly Dictionary<(object, object), int[]>? moreBoth;
+    private readonly DbValueTable? values;
+    private readonly DbValueTable? pairs;
     private readonly int[]?[] single;
     // A key over one text field, as most are (the IDs): its texts numbered in the order they first appear, each
     // with its first row and, for a text held by more rows, all of them; no boxed value or dictionary of objects.
@@ -240,38 +238,24 @@ public sealed class DbKey : DbObject
                     if (sharing[k] is { } rows) rowsOfText[k] = rows.ToArray();
             return;
         }
-        byFirst = new Dictionary<object, int>(table.Count);
-        var more = new Dictionary<object, List<int>>();
-        byBoth = fields.Count == 2 ? new Dictionary<(object, object), int>(table.Count) : null;
-        var moreBothLists = new Dictionary<(object, object), List<int>>();
+        values = new DbValueTable(table.Count, pairs: false);
+        pairs = fields.Count == 2 ? new DbValueTable(table.Count, pairs: true) : null;
         for (var i = 0; i < table.Count; i++)
         {
             var a = Normalise(fields[0].GetBoxed(i));
-            Add(byFirst, more, a, i);
-            if (byBoth != null) Add(byBoth, moreBothLists, (a, Normalise(fields[1].GetBoxed(i))), i);
+            values.Add(a, null, i);
+            pairs?.Add(a, Normalise(fields[1].GetBoxed(i)), i);
         }
-        moreFirst = Arrays(more);
-        if (byBoth != null) moreBoth = Arrays(moreBothLists);
+        values.Seal();
+        pairs?.Seal();
     }
 
-    private static void Add<TK>(Dictionary<TK, int> first, Dictionary<TK, List<int>> more, TK k, int i) where TK : notnull
+    private int[]? Positions(DbValueTable table, object first, object? second)
     {
-        if (first.TryAdd(k, i)) return;
-        if (!more.TryGetValue(k, out var l)) more[k] = l = new List<int> { first[k] };
-        l.Add(i);
-    }
-
-    private static Dictionary<TK, int[]> Arrays<TK>(Dictionary<TK, List<int>> more) where TK : notnull
-    {
-        var result = new Dictionary<TK, int[]>(more.Count, more.Comparer);
-        foreach (var (k, l) in more) result[k] = l.ToArray();
-        return result;
-    }
-
-    private int[]? Positions<TK>(Dictionary<TK, int> first, Dictionary<TK, int[]> more, TK k) where TK : notnull
-    {
-        if (!first.TryGetValue(k, out var i)) return null;
-        if (more.Count > 0 && more.TryGetValue(k, out var rows)) return rows;
+        var k = table.Find(first, second);
+        if (k < 0) return null;
+        if (table.SharedRows(k) is { } rows) return rows;
+        var i = table.FirstRow(k);
         return single[i] ??= [i];
     }
 
@@ -283,19 +267,26 @@ public sealed class DbKey : DbObject
     public IReadOnlyList<DbField> Fields { get; }
     public bool Unique => Schema.Unique;
 
-    /// <summary>Values held by more than one row, in the order the values first appear, for the content check of unique keys.</summary>
-    internal IEnumerable<(object Value, int[] Rows)> Duplicates() =>
-        texts != null ? TextDuplicates() :
-        (Fields.Count == 2 ? moreBoth!.Count : moreFirst!.Count) == 0 ? [] : Fields.Count == 2
-        ? byBoth!.Keys.Where(moreBoth!.ContainsKey).Select(k => ((object)$"{Show(k.Item1)}, {Show(k.Item2)}", moreBoth![k]))
-        : byFirst!.Keys.Where(moreFirst!.ContainsKey).Select(k => ((object)Show(k), moreFirst[k]));
+    /// <summary>How many distinct values the key holds (pairs of values for a key over two fields).</summary>
+    internal int ValueCount => texts?.Count ?? (pairs ?? values)!.Count;
 
-    private List<(object Value, int[] Rows)> TextDuplicates()
+    /// <summary>
+    /// The rows holding value number <paramref name="index"/> (in the order the values first appear) when more than one
+    /// does, with the value as the content check of unique keys shows it; null when one row holds it.
+    /// </summary>
+    internal int[]? SharedRows(int index, out string shown)
     {
-        var found = new List<(object Value, int[] Rows)>();
-        for (var k = 0; k < texts!.Count; k++)
-            if (rowsOfText![k] is { } rows) found.Add((texts[k], rows));
-        return found;
+        shown = "";
+        if (texts != null)
+        {
+            if (rowsOfText![index] is not { } rows) return null;
+            shown = texts[index];
+            return rows;
+        }
+        var table = (pairs ?? values)!;
+        if (table.SharedRows(index) is not { } shared) return null;
+        shown = pairs != null ? $"{Show(pairs.First(index))}, {Show(pairs.Second(index)!)}" : Show(values!.First(index));
+        return shared;
     }
 
     /// <summary>The rows holding the text, ascending; nothing when none.</summary>
@@ -309,25 +300,25 @@ public sealed class DbKey : DbObject
     private static string Show(object v) => ReferenceEquals(v, NullValue) ? "(none)" : v is DbRow r ? r.ToString() : Convert.ToString(v, System.Globalization.CultureInfo.InvariantCulture) ?? "";
 
     /// <summary>Positions of the rows whose first field equals <paramref name="value"/>, ascending; nothing when none.</summary>
-    public int[]? Find(object? value) => texts != null ? TextPositions(value) : Positions(byFirst!, moreFirst!, Normalise(value));
+    public int[]? Find(object? value) => texts != null ? TextPositions(value) : Positions(values!, Normalise(value), null);
 
     public int[]? Find(object? first, object? second)
     {
-        if (byBoth == null) throw new DbException($"Key '{Name}' of table '{Table.Name}' has one field; it was given two values.");
-        return Positions(byBoth, moreBoth!, (Normalise(first), Normalise(second)));
+        if (pairs == null) throw new DbException($"Key '{Name}' of table '{Table.Name}' has one field; it was given two values.");
+        return Positions(pairs, Normalise(first), Normalise(second));
     }
 
     /// <summary>The lowest position holding the value, or -1.</summary>
     public int First(object? value)
     {
         if (texts != null) return value is string s && texts.Find(s) is var k and >= 0 ? firstOfText![k] : -1;
-        return byFirst!.TryGetValue(Normalise(value), out var i) ? i : -1;
+        return values!.Find(Normalise(value), null) is var i and >= 0 ? values.FirstRow(i) : -1;
     }
 
     public int First(object? first, object? second)
     {
-        if (byBoth == null) throw new DbException($"Key '{Name}' of table '{Table.Name}' has one field; it was given two values.");
-        return byBoth.TryGetValue((Normalise(first), Normalise(second)), out var i) ? i : -1;
+        if (pairs == null) throw new DbException($"Key '{Name}' of table '{Table.Name}' has one field; it was given two values.");
+        return pairs.Find(Normalise(first), Normalise(second)) is var i and >= 0 ? pairs.FirstRow(i) : -1;
     }
 }
 

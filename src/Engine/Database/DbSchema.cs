@@ -12,9 +12,28 @@ public sealed class DbSchema
     public List<DbSchemaView> Views { get; } = new();
     public List<DbSchemaEnum> Enums { get; } = new();
 
-    public DbSchemaTable? FindTable(string name) => Tables.FirstOrDefault(t => t.Name == name);
-    public DbSchemaView? FindView(string name) => Views.FirstOrDefault(v => v.Name == name);
-    public DbSchemaEnum? FindEnum(string name) => Enums.FirstOrDefault(e => e.Name == name);
+    // Plain loops rather than queries: a first load in a process runs them before anything else of the loader's, and
+    // each query over a list of these classes is types and code the runtime would first have to make.
+    public DbSchemaTable? FindTable(string name)
+    {
+        foreach (var t in Tables)
+            if (t.Name == name) return t;
+        return null;
+    }
+
+    public DbSchemaView? FindView(string name)
+    {
+        foreach (var v in Views)
+            if (v.Name == name) return v;
+        return null;
+    }
+
+    public DbSchemaEnum? FindEnum(string name)
+    {
+        foreach (var e in Enums)
+            if (e.Name == name) return e;
+        return null;
+    }
 
     /// <summary>The deepest nesting allowed below a root table.</summary>
     public const int MaxNestingDepth = 3;
@@ -32,11 +51,24 @@ public sealed class DbSchemaTable
     public List<string> Views { get; } = new();
 
     /// <summary>The owner link, for a nested table.</summary>
-    public DbSchemaField? OwnerField => Fields.FirstOrDefault(f => f.IsOwnerLink);
+    public DbSchemaField? OwnerField
+    {
+        get
+        {
+            foreach (var f in Fields)
+                if (f.IsOwnerLink) return f;
+            return null;
+        }
+    }
     public string? OwnerTable => OwnerField?.Target;
     public bool IsNested => OwnerField != null;
 
-    public DbSchemaField? FindField(string name) => Fields.FirstOrDefault(f => f.Name == name);
+    public DbSchemaField? FindField(string name)
+    {
+        foreach (var f in Fields)
+            if (f.Name == name) return f;
+        return null;
+    }
 }
 
 public sealed class DbSchemaField

@@ -32,19 +32,28 @@ public static class DbSchemaParser
         return schema;
     }
 
+    /// <summary>As <see cref="Parse(IEnumerable{ValueTuple{string, string}}, List{DbProblem})"/>, the files' paths and texts side by side.</summary>
+    internal static DbSchema Parse(string[] files, string[] texts, List<DbProblem> problems)
+    {
+        var schema = new DbSchema();
+        for (var i = 0; i < files.Length; i++) ParseFile(schema, files[i], texts[i], problems);
+        Validate(schema, problems);
+        return schema;
+    }
+
     public static DbSchema Parse(string file, string text, List<DbProblem> problems) => Parse(new[] { (file, text) }, problems);
 
     private static void ParseFile(DbSchema schema, string file, string text, List<DbProblem> problems)
     {
         DbSchemaTable? table = null;
-        var lines = text.Replace("\r\n", "\n").Split('\n');
-        for (var i = 0; i < lines.Length; i++)
+        var lineNo = 0;
+        for (var pos = 0; pos <= text.Length;)
         {
-            var lineNo = i + 1;
-            var raw = lines[i];
-            var hash = raw.IndexOf('#');
-            if (hash >= 0) raw = raw[..hash];
-            var words = raw.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
+            lineNo++;
+            var end = text.IndexOf('\n', pos);
+            if (end < 0) end = text.Length;
+            var words = Words(text, pos, end);
+            pos = end + 1;
             if (words.Length == 0) continue;
             void Problem(string message) => problems.Add(new DbProblem(file, lineNo, table?.Name, null, null, message));
 
@@ -62,10 +71,11 @@ public static class DbSchemaParser
                     if (words.Length < 3 || !IsIdentifier(words[1])) { Problem("expected 'enum <Name> <VALUE>=<number> ...'"); break; }
                     if (schema.FindEnum(words[1]) != null) { Problem($"enum '{words[1]}' is declared twice"); break; }
                     var en = new DbSchemaEnum { Name = words[1], Line = lineNo };
-                    foreach (var w in words.Skip(2))
+                    for (var k = 2; k < words.Length; k++)
                     {
+                        var w = words[k];
                         var eq = w.IndexOf('=');
-                        if (eq <= 0 || !IsIdentifier(w[..eq]) || !int.TryParse(w[(eq + 1)..], NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
+                        if (eq <= 0 || !IsIdentifier(w[..eq]) || !int.TryParse(w.AsSpan(eq + 1), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v))
                         { Problem($"enum value '{w}' is not NAME=number"); continue; }
                         if (Repeats(en, w[..eq], v)) { Problem($"enum value '{w}' repeats a name or number"); continue; }
                         en.Values.Add((w[..eq], v));
@@ -89,7 +99,7 @@ public static class DbSchemaParser
                     if (table == null) { Problem("'key' outside a table"); break; }
                     if (words.Length is < 4 or > 5 || (words[2] != "unique" && words[2] != "multi"))
                     { Problem("expected 'key <key_name> unique|multi <field> [<field>]'"); break; }
-                    table.Keys.Add(new DbSchemaKey { Name = words[1], Unique = words[2] == "unique", Fields = words.Skip(3).ToArray(), Line = lineNo });
+                    table.Keys.Add(new DbSchemaKey { Name = words[1], Unique = words[2] == "unique", Fields = WordsFrom(words, 3), Line = lineNo });
                     break;
                 case "index":
                     if (table == null) { Problem("'index' outside a table"); break; }
@@ -102,6 +112,34 @@ public static class DbSchemaParser
                     break;
             }
         }
+    }
+
+    /// <summary>
+    /// The words of the line [start, end) of the text, up to a '#': what splitting it at white space gives, a CR before
+    /// the line end being white space too.
+    /// </summary>
+    private static string[] Words(string text, int start, int end)
+    {
+        var hash = text.IndexOf('#', start, end - start);
+        if (hash >= 0) end = hash;
+        var count = 0;
+        for (var i = start; i < end; count++)
+        {
+            while (i < end && char.IsWhiteSpace(text[i])) i++;
+            if (i == end) break;
+            while (i < end && !char.IsWhiteSpace(text[i])) i++;
+        }
+        if (count == 0) return Array.Empty<string>();
+        var words = new string[count];
+        var n = 0;
+        for (var i = start; n < count;)
+        {
+            while (char.IsWhiteSpace(text[i])) i++;
+            var from = i;
+            while (i < end && !char.IsWhiteSpace(text[i])) i++;
+            words[n++] = text.Substring(from, i - from);
+        }
+        return words;
     }
 
     private static bool Repeats(DbSchemaEnum en, string name, int value)
@@ -143,7 +181,7 @@ public static class DbSchemaParser
                 if (schema.FindView(v) == null) Problem(t.Line, null, $"view '{v}' is not declared");
             if (t.FindField("ID") is not { Kind: DbFieldKind.Text }) Problem(t.Line, "ID", "every table needs the text field ID");
             if (t.FindField("name") is not { Kind: DbFieldKind.RowName }) Problem(t.Line, "name", "every table needs the rowname field name");
-            if (t.Fields.Count(f => f.Kind == DbFieldKind.RowName) > 1) Problem(t.Line, null, "a table has one rowname field");
+            if (CountOf(t.Fields, DbFieldKind.RowName, null) > 1) Problem(t.Line, null, "a table has one rowname field");
 
             foreach (var f in t.Fields)
             {
@@ -161,25 +199,32 @@ public static class DbSchemaParser
                 }
             }
 
-            var owners = t.Fields.Where(f => f.IsOwnerLink).ToList();
-            if (owners.Count > 1) Problem(owners[1].Line, owners[1].Name, "a nested table has one owner");
-            if (owners.Count == 1 && schema.FindTable(owners[0].Target!) is { } owner)
+            DbSchemaField? firstOwner = null, secondOwner = null;
+            foreach (var f in t.Fields)
             {
-                if (owner.Fields.Count(f => f.Kind == DbFieldKind.Nested && f.Target == t.Name) != 1)
-                    Problem(owners[0].Line, owners[0].Name, $"owner table '{owner.Name}' needs one field '{t.Name} nested {t.Name}'");
+                if (!f.IsOwnerLink) continue;
+                if (firstOwner == null) firstOwner = f;
+                else { secondOwner = f; break; }
             }
-            foreach (var f in t.Fields.Where(f => f.Kind == DbFieldKind.Nested))
+            if (secondOwner != null) Problem(secondOwner.Line, secondOwner.Name, "a nested table has one owner");
+            else if (firstOwner != null && schema.FindTable(firstOwner.Target!) is { } owner)
             {
-                if (schema.FindTable(f.Target!) is { } child && child.OwnerTable != t.Name)
+                if (CountOf(owner.Fields, DbFieldKind.Nested, t.Name) != 1)
+                    Problem(firstOwner.Line, firstOwner.Name, $"owner table '{owner.Name}' needs one field '{t.Name} nested {t.Name}'");
+            }
+            foreach (var f in t.Fields)
+            {
+                if (f.Kind == DbFieldKind.Nested && schema.FindTable(f.Target!) is { } child && child.OwnerTable != t.Name)
                     Problem(f.Line, f.Name, $"table '{child.Name}' must declare '{t.Name} owner {t.Name}'");
             }
 
-            var handleNames = new HashSet<string>(t.Fields.Select(f => f.Name), StringComparer.Ordinal);
+            var handleNames = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var f in t.Fields) handleNames.Add(f.Name);
             foreach (var k in t.Keys)
             {
                 if (!k.Name.StartsWith("key_", StringComparison.Ordinal) || !IsIdentifier(k.Name)) Problem(k.Line, null, $"key name '{k.Name}' must start with key_");
                 if (!handleNames.Add(k.Name)) Problem(k.Line, null, $"name '{k.Name}' is used twice in the table");
-                if (k.Fields.Distinct().Count() != k.Fields.Count) Problem(k.Line, null, $"key '{k.Name}' names a field twice");
+                if (RepeatsAField(k.Fields)) Problem(k.Line, null, $"key '{k.Name}' names a field twice");
                 foreach (var kf in k.Fields)
                 {
                     var field = t.FindField(kf);
@@ -212,6 +257,31 @@ public static class DbSchemaParser
             if (depth > DbSchema.MaxNestingDepth)
                 problems.Add(new DbProblem(t.File, t.Line, t.Name, null, null, $"nested {depth} levels deep; at most {DbSchema.MaxNestingDepth} are allowed"));
         }
+    }
+
+    /// <summary>How many of the fields are of the kind (and, when given, point at the target).</summary>
+    private static int CountOf(List<DbSchemaField> fields, DbFieldKind kind, string? target)
+    {
+        var n = 0;
+        foreach (var f in fields)
+            if (f.Kind == kind && (target == null || f.Target == target)) n++;
+        return n;
+    }
+
+    private static bool RepeatsAField(IReadOnlyList<string> fields)
+    {
+        for (var i = 1; i < fields.Count; i++)
+            for (var j = 0; j < i; j++)
+                if (fields[i] == fields[j]) return true;
+        return false;
+    }
+
+    /// <summary>The words from <paramref name="first"/> on.</summary>
+    private static string[] WordsFrom(string[] words, int first)
+    {
+        var rest = new string[words.Length - first];
+        Array.Copy(words, first, rest, 0, rest.Length);
+        return rest;
     }
 
     public static bool IsIdentifier(string s)

@@ -125,6 +125,28 @@ public sealed class DbLoaderTests
     }
 
     [Fact]
+    public void Unique_keys_over_numbers_and_pairs_report_each_shared_value_once_at_its_second_row()
+    {
+        const string schema = """
+            table cell
+              ID    text
+              name  rowname
+              Order int
+              Kind  int
+              key key_ID unique ID
+              key key_Order unique Order
+              key key_Pair unique Order Kind
+            """;
+        const string cells = "[cell] C1\nOrder = 3\nKind = 1\n[cell] C2\nOrder = 3\nKind = 2\n[cell] C3\nOrder = 3\nKind = 1\n[cell] C4\nOrder = 5\n";
+        var result = DbLoader.Parse(new DbDatabase(), new List<DbSourceFile> { new("schema/cell.schema", schema), new("cell.txt", cells) });
+        Assert.Equal(new[]
+        {
+            "C2 Order: unique key key_Order: value '3' is held by 3 rows",
+            "C3 Order,Kind: unique key key_Pair: value '3, 1' is held by 2 rows",
+        }, result.Problems.Select(p => $"{p.Row} {p.Field}: {p.Message}"));
+    }
+
+    [Fact]
     public void An_index_orders_by_value_then_position_and_compares_texts_ordinally()
     {
         var items = DbFixture.Loaded().RequireTable("item");

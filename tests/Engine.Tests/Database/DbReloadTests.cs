@@ -32,6 +32,34 @@ public sealed class DbReloadTests
     }
 
     [Fact]
+    public void Work_beside_a_load_runs_on_another_thread_and_has_ended_when_the_load_returns()
+    {
+        var bytes = DbBundle.Join(DbFixture.Files());
+        var db = new DbDatabase();
+        var loader = Environment.CurrentManagedThreadId;
+        var worker = loader;
+        var ended = false;
+        Assert.Empty(db.Load(bytes, () =>
+        {
+            worker = Environment.CurrentManagedThreadId;
+            Thread.Yield();
+            ended = true;
+        }));
+        Assert.True(ended);
+        Assert.NotEqual(loader, worker);
+        Assert.Equal(3, db.RequireTable("item").Count);
+    }
+
+    [Fact]
+    public void What_the_work_beside_a_load_throws_comes_out_of_the_load_once_the_content_is_in()
+    {
+        var db = new DbDatabase();
+        var ex = Assert.Throws<InvalidOperationException>(() => db.Load(DbBundle.Join(DbFixture.Files()), () => throw new InvalidOperationException("beside")));
+        Assert.Equal("beside", ex.Message);
+        Assert.Equal(3, db.RequireTable("item").Count);
+    }
+
+    [Fact]
     public void A_missing_table_is_logged_and_raised_and_nothing_is_kept()
     {
         using var log = new LogCapture();

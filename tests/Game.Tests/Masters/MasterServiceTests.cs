@@ -35,14 +35,35 @@ public sealed class MasterServiceTests
         Assert.True(m_span.CountEntities >= 3);
     }
 
-    /// <summary>The digest is made a piece at a time: sizes about the pieces' edges (49,152 bytes each) hash as the whole text does.</summary>
+    /// <summary>
+    /// Below a mebibyte the digest is made a block of text (48 bytes) at a time with the game's own Base64 and MD5, above
+    /// it a piece (49,152 bytes) at a time with the library's: sizes about the edges of the text's '=' padding, of the
+    /// digest's last one or two blocks, of the pieces and of the switch hash as the library's MD5 of the whole text does.
+    /// </summary>
     [Theory]
     [InlineData(0)]
     [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(39)]
+    [InlineData(40)]
+    [InlineData(42)]
+    [InlineData(43)]
+    [InlineData(45)]
+    [InlineData(46)]
+    [InlineData(47)]
+    [InlineData(48)]
+    [InlineData(49)]
+    [InlineData(95)]
+    [InlineData(96)]
+    [InlineData(1_000)]
     [InlineData(49_151)]
     [InlineData(49_152)]
     [InlineData(49_153)]
     [InlineData(98_306)]
+    [InlineData(1_048_575)]
+    [InlineData(1_048_576)]
+    [InlineData(1_048_576 + 49_153)]
     public void The_hash_is_of_the_whole_base64_text_at_every_size(int size)
     {
         var bytes = new byte[size];

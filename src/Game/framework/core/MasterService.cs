@@ -19,6 +19,8 @@ public class MasterService : ServiceBase
         IsReady = false;
         IsFailed = false;
         MasterRows.Register();
+        // A first load in the process warms the loader up on other threads while its files are read.
+        DbLoadWarmUp.BeginAhead();
         AB.S.Load<byte[]>(pathNewestMaster, OnLoaded, OnLoadFailed);
     }
 
@@ -65,21 +67,31 @@ public class MasterService : ServiceBase
 
     /// <summary>
     /// Loads the bytes into the database and gives their digest (<see cref="HashOf"/>), which does not depend on the
-    /// parse and is worked out on a pool thread beside it.
+    /// parse and is worked out on another thread beside it.
     /// </summary>
     public static IReadOnlyList<DbProblem> LoadAndHash(DbDatabase database, byte[] bytes, out string hash)
     {
-        var digest = Task.Run(() => HashOf(bytes));
-        var problems = database.Load(bytes);
-        hash = digest.GetAwaiter().GetResult();
+        string? digest = null;
+        var problems = database.Load(bytes, () => digest = HashOf(bytes));
+        hash = digest!;
         return problems;
     }
+
+    /// <summary>
+    /// Content below this size is digested by the game's own code (<see cref="MasterDigest"/>): a first load of it
+    /// would otherwise wait for the cryptography library to load and set up, longer than the load. Above it, the
+    /// library's faster MD5 and the runtime's vectorised Base64 repay that setup, and a load of such content is long.
+    /// </summary>
+    private const int OwnDigestBelow = 1 << 20;
 
     /// <summary>
     /// MD5 text of the Base64 text of the bytes. The Base64 is made and hashed a piece at a time (pieces of whole
     /// three-byte groups, so the text is the same), with no copy of the whole content in it.
     /// </summary>
-    public static string HashOf(byte[] bytes)
+    public static string HashOf(byte[] bytes) =>
+        StringExCrypt.BytesToHex(bytes.Length < OwnDigestBelow ? MasterDigest.Of(bytes) : LibraryDigest(bytes));
+
+    private static byte[] LibraryDigest(byte[] bytes)
     {
         const int piece = 3 * 16 * 1024;
         var buffer = System.Buffers.ArrayPool<byte>.Shared.Rent(System.Buffers.Text.Base64.GetMaxEncodedToUtf8Length(piece));
@@ -92,7 +104,7 @@ public class MasterService : ServiceBase
                 System.Buffers.Text.Base64.EncodeToUtf8(part, buffer, out _, out var written);
                 md5.AppendData(buffer, 0, written);
             }
-            return StringExCrypt.BytesToHex(md5.GetHashAndReset());
+            return md5.GetHashAndReset();
         }
         finally
         {
