@@ -40,6 +40,7 @@ public partial class BattlerStateSetStoredData
     public double PVal(string? key)
     {
         if (string.IsNullOrEmpty(key)) return 0;
+        if (IsReady && room?.KeptFirst(key) is { } kept) return Ranged(kept, kept.State!);
         if (!IsReady) CalcAgain();
         var entry = Found(key, out var state);
         return Ranged(entry ?? Summed(key, state), state);
@@ -132,6 +133,13 @@ public partial class BattlerStateSetStoredData
     public double CalcedPVal(string? key, double gained = 0, double multid = 0)
     {
         if (string.IsNullOrEmpty(key)) return 0;
+        // A key read before: its plain value, or its calculated value once kept, without the lookups below.
+        if (IsReady && gained == 0 && multid == 0 && room?.KeptFirst(key) is { } kept)
+        {
+            var known = kept.State!;
+            if (!known.NeedCalc) return NumberEx.Ranged(Ranged(kept, known), 0, known.Limit);
+            if (kept.Calced is { } calced) return calced.Get();
+        }
         if (!IsReady) CalcAgain();
         var entry = Found(key, out var state);
         var limit = state.Limit;

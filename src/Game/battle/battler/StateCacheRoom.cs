@@ -27,6 +27,17 @@ internal sealed class StateCacheRoom
     private const int RecentPlaces = 512;
     private RecentTotal[]? recent;
 
+    /// <summary>
+    /// The total in the first of the key's places when it was kept there by this very string object and its state
+    /// data is still the loaded content's; else none (the caller then looks further, as a first read does).
+    /// </summary>
+    public StateTotal? KeptFirst(string key)
+    {
+        if (recent == null) return null;
+        ref var first = ref recent[RecentPair(key)];
+        return ReferenceEquals(first.Key, key) && first.Total!.State is { } known && StatusKeyRows.IsCurrent(known) ? first.Total : null;
+    }
+
     internal struct RecentTotal
     {
         public string? Key;
