@@ -473,10 +473,32 @@ public partial class BattlerActionNodeLogicData
 /// </summary>
 public static class PowerExpression
 {
-    private static readonly ConcurrentDictionary<string, string[][]> Parsed = new(StringComparer.Ordinal);
+    // The parse of each text, made once, beside the text it was made of.
+    private static readonly ConcurrentDictionary<string, Kept> Parsed = new(StringComparer.Ordinal);
 
-    public static string[][] Parse(string expression) =>
-        Parsed.TryGetValue(expression, out var parts) ? parts : Parsed.GetOrAdd(expression, Cut(expression));
+    // A hit parses its row's expressions, nearly always the very string objects of the row's fields: the last parse
+    // of each text is kept by the text's reference in a few slots, so a parse asked again costs a comparison instead
+    // of hashing the text. The parts depend on nothing but the text, so a slot can never hold a wrong answer; a slot
+    // holds one object of the table, so threads sharing the slots see either the old pair or the new one, and
+    // nothing is made when a slot changes hands.
+    private sealed class Kept(string text, string[][] parts)
+    {
+        public readonly string Text = text;
+        public readonly string[][] Parts = parts;
+    }
+
+    private const int Slots = 4;
+    private static readonly Kept?[] Recent = new Kept?[Slots];
+
+    public static string[][] Parse(string expression)
+    {
+        var at = expression.Length & (Slots - 1);
+        var kept = Recent[at];
+        if (kept != null && ReferenceEquals(kept.Text, expression)) return kept.Parts;
+        if (!Parsed.TryGetValue(expression, out kept)) kept = Parsed.GetOrAdd(expression, new Kept(expression, Cut(expression)));
+        Recent[at] = kept;
+        return kept.Parts;
+    }
 
     private static string[][] Cut(string expression) =>
         expression.Split(PowerWords.GroupSeparator).Select(a => a.Split(PowerWords.TermSeparator)).ToArray();
