@@ -58,6 +58,9 @@ public class _BattlerStateCalcChecker
         return (g.Sieve[bit >> 6] & (1UL << bit)) != 0;
     }
 
+    /// <summary>The rows of the content loaded now, by key: what <see cref="MayHaveRows"/> answers holds while it is the same.</summary>
+    internal static object Grouping => grouped ?? Regroup();
+
     private static m_state_calc[] RowsOf(string key)
     {
         var g = grouped ?? Regroup();

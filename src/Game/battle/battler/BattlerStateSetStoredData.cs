@@ -33,8 +33,17 @@ public partial class BattlerStateSetStoredData
 
     private static m_state? RowOf(string key) => StatusKeyRows.Of(key).Row;
 
+    /// <summary>What the battler of this set keeps of its armour between hits, in the cache's room.</summary>
+    internal KeptArmor KeptArmor => Room.Armor;
+
     /// <summary>Whether the cache is valid; false after a mark until the next query.</summary>
     public bool IsCacheReady() => IsReady;
+
+    /// <summary>
+    /// How many times the cache was emptied or given back: a value worked out from this set's reads holds while the
+    /// cache is ready and this number is the one it was worked out at. Working state, never stored.
+    /// </summary>
+    internal int CacheRound { get; private set; }
 
     /// <summary>The plain value of a status key; 0 for none or an empty key.</summary>
     public double PVal(string? key)
@@ -194,6 +203,7 @@ public partial class BattlerStateSetStoredData
             r.Spare.EnsureCapacity(firstCacheRoom);
         }
         r.Empty();
+        CacheRound++;
         IsReady = true;
     }
 
@@ -204,6 +214,7 @@ public partial class BattlerStateSetStoredData
     public void GiveBackCache()
     {
         IsReady = false;
+        CacheRound++;
         if (room == null) return;
         StateCacheRoom.Return(room);
         room = null;

@@ -56,6 +56,14 @@ internal sealed class StateCacheRoom
         return (int)(h >> 24) << 1;
     }
 
+    /// <summary>
+    /// What the battler of this room's set keeps of its armour between hits, made at its first hit and kept with the
+    /// room, so that a battle's new battlers make none.
+    /// </summary>
+    public KeptArmor Armor => armor ??= new KeptArmor();
+
+    private KeptArmor? armor;
+
     /// <summary>An empty room: one given back earlier, or a new one.</summary>
     public static StateCacheRoom Rent() => free is { Count: > 0 } stack ? stack.Pop() : new StateCacheRoom();
 
@@ -64,6 +72,7 @@ internal sealed class StateCacheRoom
     {
         room.Empty();
         room.Keys.Clear();
+        room.armor?.Forget();
         var stack = free ??= new Stack<StateCacheRoom>();
         if (stack.Count < MostKept) stack.Push(room);
     }

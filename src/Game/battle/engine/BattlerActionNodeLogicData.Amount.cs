@@ -266,10 +266,16 @@ public partial class BattlerActionNodeLogicData
     {
         var u = User;
         var t = TargetBattler;
+        var place = KeptArmor.PlaceOf(x, ThisIsCrit);
+        var kept = t.KeptArmor;
+        if (place >= 0 && kept.TryGet(place, t, u, out var known, out var knownCapped))
+            return _ReducedByArmor(part, known, knownCapped);
         var armor = ThisIsCrit ? 0 : t.GetArmor(x, u);
         armor -= u.PVal(EngineKeys.IgnoreArmorElem.Of(x));
         armor -= u.PVal(EngineKeys.IgnoreArmor);
-        return _ReducedByArmor(part, armor, t.GetExistIncArmor(x));
+        var capped = t.GetExistIncArmor(x);
+        if (place >= 0) kept.Keep(place, t, u, armor, capped);
+        return _ReducedByArmor(part, armor, capped);
     }
 
     // ---- elements ----
