@@ -406,7 +406,9 @@ public partial class BattlerActionNodeLogicData
                 t = tg.CheckDoubleCalc(RuleKeys.TakeDamage, t);
                 t = u.CheckDoubleCalc(direct ? RuleKeys.DealDamageDirect : RuleKeys.DealDamageIndirect, t);
                 t = tg.CheckDoubleCalc(direct ? RuleKeys.TakeDamageDirect : RuleKeys.TakeDamageIndirect, t);
-                var persistence = m_state_Ex.Get(StateKeys.Persistence)!;
+                // The row as the content's gathered states hold it (the masters' lookup by key only when it has none,
+                // which then fails as before): every attack asks it.
+                var persistence = StatusKeyRows.Of(StateKeys.Persistence).Row ?? m_state_Ex.Get(StateKeys.Persistence)!;
                 if (t > NumberEx.RatedPercent(tg.MaxHP.Int(), persistence.Power))
                     t = _ReducedByArmor(t, tg.CalcedPVal(StateKeys.Persistence), true);
                 if (NumberEx.DiceCheck(tg.RateParry(u))) t = Parried();
