@@ -23,6 +23,21 @@ public class GaugeTextsTests
         Assert.Equal(red, GaugeTexts.StackMarks(3, 1, "F00", "888"));
     }
 
+    // The same text in a string object of its own, never the literal's.
+    private static string Copy(string s) => new(s.AsSpan());
+
+    [Fact]
+    public void Colours_asked_in_turn_and_through_other_string_objects_keep_their_own_marks()
+    {
+        for (var round = 0; round < 3; round++)
+        {
+            Assert.Equal("<color=#F00>●●</color><color=#888>●</color>", GaugeTexts.StackMarks(2, 1, "F00", "888"));
+            Assert.Equal("<color=#F00>●●</color><color=#444>●</color>", GaugeTexts.StackMarks(2, 1, "F00", Copy("444")));
+            Assert.Equal("<color=#0F0>●●</color><color=#888>●</color>", GaugeTexts.StackMarks(2, 1, Copy("0F0"), "888"));
+            Assert.Equal("<color=#F00>●●</color><color=#888>●</color>", GaugeTexts.StackMarks(2, 1, Copy("F00"), Copy("888")));
+        }
+    }
+
     [Theory]
     [InlineData(64, 64)]
     [InlineData(65, 0)]

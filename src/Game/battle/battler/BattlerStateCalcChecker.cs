@@ -45,6 +45,22 @@ public class _BattlerStateCalcChecker
     // Held here: the shared empty array of a generic method is looked up anew at each call.
     private static readonly m_state_calc[] NoRows = Array.Empty<m_state_calc>();
 
+    /// <summary>
+    /// False when no rule row names the key, mostly told by one bit of the sieve; true when some row may. A caller
+    /// that gets false has its answer (the value it would pass in) without the evaluator's calls: a hit asks some
+    /// sixty keys and content has rows for few of them. The grouping is the one <see cref="Evaluate"/> reads, so
+    /// new content is seen by both alike.
+    /// </summary>
+    internal static bool MayHaveRows(string key)
+    {
+        var g = grouped ?? Regroup();
+        var bit = SieveBit(key);
+        return (g.Sieve[bit >> 6] & (1UL << bit)) != 0;
+    }
+
+    /// <summary>The rows of the content loaded now, by key: what <see cref="MayHaveRows"/> answers holds while it is the same.</summary>
+    internal static object Grouping => grouped ?? Regroup();
+
     private static m_state_calc[] RowsOf(string key)
     {
         var g = grouped ?? Regroup();

@@ -33,13 +33,23 @@ public partial class BattlerStateSetStoredData
 
     private static m_state? RowOf(string key) => StatusKeyRows.Of(key).Row;
 
+    /// <summary>What the battler of this set keeps of its armour between hits, in the cache's room.</summary>
+    internal KeptArmor KeptArmor => Room.Armor;
+
     /// <summary>Whether the cache is valid; false after a mark until the next query.</summary>
     public bool IsCacheReady() => IsReady;
+
+    /// <summary>
+    /// How many times the cache was emptied or given back: a value worked out from this set's reads holds while the
+    /// cache is ready and this number is the one it was worked out at. Working state, never stored.
+    /// </summary>
+    internal int CacheRound { get; private set; }
 
     /// <summary>The plain value of a status key; 0 for none or an empty key.</summary>
     public double PVal(string? key)
     {
         if (string.IsNullOrEmpty(key)) return 0;
+        if (IsReady && room?.KeptFirst(key) is { } kept) return Ranged(kept, kept.State!);
         if (!IsReady) CalcAgain();
         var entry = Found(key, out var state);
         return Ranged(entry ?? Summed(key, state), state);
@@ -132,6 +142,13 @@ public partial class BattlerStateSetStoredData
     public double CalcedPVal(string? key, double gained = 0, double multid = 0)
     {
         if (string.IsNullOrEmpty(key)) return 0;
+        // A key read before: its plain value, or its calculated value once kept, without the lookups below.
+        if (IsReady && gained == 0 && multid == 0 && room?.KeptFirst(key) is { } kept)
+        {
+            var known = kept.State!;
+            if (!known.NeedCalc) return NumberEx.Ranged(Ranged(kept, known), 0, known.Limit);
+            if (kept.Calced is { } calced) return calced.Get();
+        }
         if (!IsReady) CalcAgain();
         var entry = Found(key, out var state);
         var limit = state.Limit;
@@ -186,6 +203,7 @@ public partial class BattlerStateSetStoredData
             r.Spare.EnsureCapacity(firstCacheRoom);
         }
         r.Empty();
+        CacheRound++;
         IsReady = true;
     }
 
@@ -196,6 +214,7 @@ public partial class BattlerStateSetStoredData
     public void GiveBackCache()
     {
         IsReady = false;
+        CacheRound++;
         if (room == null) return;
         StateCacheRoom.Return(room);
         room = null;

@@ -16,6 +16,8 @@ public partial class BattlerStoredData
         // Every act fires its use triggers and every hit a few dozen more: a key that no row names and a battler
         // without skills cost no list, and each step below is passed when no row of its kind names the key.
         var ofKey = TriggerRows.For(triggerKey);
+        // A key no row names passes every step below but the battle start's own.
+        if (ReferenceEquals(ofKey, TriggerRows.OfKey.None) && triggerKey != TriggerKeys.BattleStart) return;
         if (ofKey.StateActs.Length > 0)
         {
             var rows = ListPool<m_state_act>.Rent();

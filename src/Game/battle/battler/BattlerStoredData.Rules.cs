@@ -6,12 +6,17 @@ public partial class BattlerStoredData
     public BattlerStateCalcChecker_Bool CalcCheckerBool() => _calcCheckerBool;
     public BattlerStateCalcChecker_Double CalcCheckerDouble() => _calcCheckerDouble;
 
+    // A key no rule row names keeps its default: told before the evaluator is called (a null key still goes there).
+
     /// <summary>The number rule of a key: the default changed by every rule row that applies to this battler.</summary>
-    public double CheckDoubleCalc(string key, double DefaultValue) => _calcCheckerDouble.GetResult(this, key, DefaultValue);
+    public double CheckDoubleCalc(string key, double DefaultValue) =>
+        key != null && !_BattlerStateCalcChecker.MayHaveRows(key) ? DefaultValue : _calcCheckerDouble.GetResult(this, key!, DefaultValue);
 
-    public bool CheckBoolCalc(string key, bool DefaultValue) => _calcCheckerBool.GetResult(this, key, DefaultValue);
+    public bool CheckBoolCalc(string key, bool DefaultValue) =>
+        key != null && !_BattlerStateCalcChecker.MayHaveRows(key) ? DefaultValue : _calcCheckerBool.GetResult(this, key!, DefaultValue);
 
-    public string CheckStringCalc(string key, string DefaultValue) => _calcCheckerString.GetResult(this, key, DefaultValue);
+    public string CheckStringCalc(string key, string DefaultValue) =>
+        key != null && !_BattlerStateCalcChecker.MayHaveRows(key) ? DefaultValue : _calcCheckerString.GetResult(this, key!, DefaultValue);
 
     /// <summary>Whether every entry of a condition table holds for this battler; none holds.</summary>
     public bool IsInCondForStates(IReadOnlyDictionary<string, double>? Cond)

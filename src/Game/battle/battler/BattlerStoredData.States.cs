@@ -117,6 +117,39 @@ public partial class BattlerStoredData
         return CheckDoubleCalc(ArmorKeys.FinalRed.Of(reduce), y - (d + e));
     }
 
+    /// <summary>What this battler's armour does against the last attacker's hits, kept between them.</summary>
+    internal KeptArmor KeptArmor => Status.KeptArmor;
+
+    // Whether some rule row names an armour key of an element, found once per grouping of the rules: one object, so
+    // that a reader never pairs one grouping with the answer of another.
+    private sealed class ArmorRules(object grouping, bool any)
+    {
+        public readonly object Grouping = grouping;
+        public readonly bool Any = any;
+    }
+
+    private static ArmorRules? armorRules;
+
+    /// <summary>
+    /// Whether no rule row of the content loaded now names a key <see cref="GetArmor"/> passes its armour through, for
+    /// any element: then a battler's armour is its states' alone, the same against every attacker.
+    /// </summary>
+    internal static bool ArmorHasNoRules()
+    {
+        var grouping = _BattlerStateCalcChecker.Grouping;
+        var known = armorRules;
+        if (known == null || !ReferenceEquals(known.Grouping, grouping))
+        {
+            var any = false;
+            foreach (var e in Elements.All)
+                any |= _BattlerStateCalcChecker.MayHaveRows(ArmorKeys.Final.Of(e))
+                    || _BattlerStateCalcChecker.MayHaveRows(ArmorKeys.TargetFinal.Of(e))
+                    || _BattlerStateCalcChecker.MayHaveRows(ArmorKeys.FinalRed.Of(e));
+            armorRules = known = new ArmorRules(grouping, any);
+        }
+        return !known.Any;
+    }
+
     public int RateParry(BattlerStoredData attacker)
     {
         ArgumentNullException.ThrowIfNull(attacker);

@@ -27,6 +27,17 @@ internal sealed class StateCacheRoom
     private const int RecentPlaces = 512;
     private RecentTotal[]? recent;
 
+    /// <summary>
+    /// The total in the first of the key's places when it was kept there by this very string object and its state
+    /// data is still the loaded content's; else none (the caller then looks further, as a first read does).
+    /// </summary>
+    public StateTotal? KeptFirst(string key)
+    {
+        if (recent == null) return null;
+        ref var first = ref recent[RecentPair(key)];
+        return ReferenceEquals(first.Key, key) && first.Total!.State is { } known && StatusKeyRows.IsCurrent(known) ? first.Total : null;
+    }
+
     internal struct RecentTotal
     {
         public string? Key;
@@ -45,6 +56,14 @@ internal sealed class StateCacheRoom
         return (int)(h >> 24) << 1;
     }
 
+    /// <summary>
+    /// What the battler of this room's set keeps of its armour between hits, made at its first hit and kept with the
+    /// room, so that a battle's new battlers make none.
+    /// </summary>
+    public KeptArmor Armor => armor ??= new KeptArmor();
+
+    private KeptArmor? armor;
+
     /// <summary>An empty room: one given back earlier, or a new one.</summary>
     public static StateCacheRoom Rent() => free is { Count: > 0 } stack ? stack.Pop() : new StateCacheRoom();
 
@@ -53,6 +72,7 @@ internal sealed class StateCacheRoom
     {
         room.Empty();
         room.Keys.Clear();
+        room.armor?.Forget();
         var stack = free ??= new Stack<StateCacheRoom>();
         if (stack.Count < MostKept) stack.Push(room);
     }

@@ -54,6 +54,9 @@ internal static class StatusKeyRows
         return k.ByKey.TryGetValue(key, out var info) ? info : k.NoRow;
     }
 
+    /// <summary>The gathering of the content loaded now: a value worked out from its limits holds while it is the same.</summary>
+    public static object Current => known ?? Gather();
+
     /// <summary>Whether an answer kept from <see cref="Of"/> is still the one of the content loaded now.</summary>
     public static bool IsCurrent(Info info) => info.From != null && ReferenceEquals(info.From, known);
 

@@ -266,10 +266,16 @@ public partial class BattlerActionNodeLogicData
     {
         var u = User;
         var t = TargetBattler;
+        var place = KeptArmor.PlaceOf(x, ThisIsCrit);
+        var kept = t.KeptArmor;
+        if (place >= 0 && kept.TryGet(place, t, u, out var known, out var knownCapped))
+            return _ReducedByArmor(part, known, knownCapped);
         var armor = ThisIsCrit ? 0 : t.GetArmor(x, u);
         armor -= u.PVal(EngineKeys.IgnoreArmorElem.Of(x));
         armor -= u.PVal(EngineKeys.IgnoreArmor);
-        return _ReducedByArmor(part, armor, t.GetExistIncArmor(x));
+        var capped = t.GetExistIncArmor(x);
+        if (place >= 0) kept.Keep(place, t, u, armor, capped);
+        return _ReducedByArmor(part, armor, capped);
     }
 
     // ---- elements ----
@@ -400,7 +406,9 @@ public partial class BattlerActionNodeLogicData
                 t = tg.CheckDoubleCalc(RuleKeys.TakeDamage, t);
                 t = u.CheckDoubleCalc(direct ? RuleKeys.DealDamageDirect : RuleKeys.DealDamageIndirect, t);
                 t = tg.CheckDoubleCalc(direct ? RuleKeys.TakeDamageDirect : RuleKeys.TakeDamageIndirect, t);
-                var persistence = m_state_Ex.Get(StateKeys.Persistence)!;
+                // The row as the content's gathered states hold it (the masters' lookup by key only when it has none,
+                // which then fails as before): every attack asks it.
+                var persistence = StatusKeyRows.Of(StateKeys.Persistence).Row ?? m_state_Ex.Get(StateKeys.Persistence)!;
                 if (t > NumberEx.RatedPercent(tg.MaxHP.Int(), persistence.Power))
                     t = _ReducedByArmor(t, tg.CalcedPVal(StateKeys.Persistence), true);
                 if (NumberEx.DiceCheck(tg.RateParry(u))) t = Parried();
@@ -473,10 +481,32 @@ public partial class BattlerActionNodeLogicData
 /// </summary>
 public static class PowerExpression
 {
-    private static readonly ConcurrentDictionary<string, string[][]> Parsed = new(StringComparer.Ordinal);
+    // The parse of each text, made once, beside the text it was made of.
+    private static readonly ConcurrentDictionary<string, Kept> Parsed = new(StringComparer.Ordinal);
 
-    public static string[][] Parse(string expression) =>
-        Parsed.TryGetValue(expression, out var parts) ? parts : Parsed.GetOrAdd(expression, Cut(expression));
+    // A hit parses its row's expressions, nearly always the very string objects of the row's fields: the last parse
+    // of each text is kept by the text's reference in a few slots, so a parse asked again costs a comparison instead
+    // of hashing the text. The parts depend on nothing but the text, so a slot can never hold a wrong answer; a slot
+    // holds one object of the table, so threads sharing the slots see either the old pair or the new one, and
+    // nothing is made when a slot changes hands.
+    private sealed class Kept(string text, string[][] parts)
+    {
+        public readonly string Text = text;
+        public readonly string[][] Parts = parts;
+    }
+
+    private const int Slots = 4;
+    private static readonly Kept?[] Recent = new Kept?[Slots];
+
+    public static string[][] Parse(string expression)
+    {
+        var at = expression.Length & (Slots - 1);
+        var kept = Recent[at];
+        if (kept != null && ReferenceEquals(kept.Text, expression)) return kept.Parts;
+        if (!Parsed.TryGetValue(expression, out kept)) kept = Parsed.GetOrAdd(expression, new Kept(expression, Cut(expression)));
+        Recent[at] = kept;
+        return kept.Parts;
+    }
 
     private static string[][] Cut(string expression) =>
         expression.Split(PowerWords.GroupSeparator).Select(a => a.Split(PowerWords.TermSeparator)).ToArray();

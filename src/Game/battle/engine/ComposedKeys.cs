@@ -18,7 +18,7 @@ public sealed class ComposedKeys
     // element constant): the last key made of each word is kept by the word's reference in a few slots, so an ask
     // costs a comparison instead of hashing the word. A key depends on nothing but the format and the words, so a
     // slot can never hold a wrong one; an equal word in another string object goes through the table as before.
-    private const int Slots = 8;
+    private const int Slots = 16;
     private readonly One?[] recentOne = new One?[Slots];
     private readonly Two?[] recentTwo = new Two?[Slots];
 
@@ -37,8 +37,9 @@ public sealed class ComposedKeys
 
     public ComposedKeys(string format) => this.format = format;
 
-    // By the last letter and the length: the element words "P", "M" and "V" fall in slots of their own.
-    private static int SlotOf(string word) => word.Length == 0 ? 0 : (word[^1] + word.Length) & (Slots - 1);
+    // By the first and last letters and the length: the element words "P", "M" and "V" fall in slots of their own,
+    // and so do the terms of one power expression ("MaxHP" and "Aff1", read in turn at every hit).
+    private static int SlotOf(string word) => word.Length == 0 ? 0 : (word[^1] + word[0] * 3 + word.Length) & (Slots - 1);
 
     /// <summary>The format with {0} filled.</summary>
     public string Of(string a)

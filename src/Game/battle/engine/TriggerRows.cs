@@ -56,6 +56,17 @@ public static class TriggerRows
         return g.Keys.TryGetValue(key, out var k) ? k : OfKey.None;
     }
 
+    /// <summary>
+    /// True when no row names the key, told by one bit of the sieve <see cref="For"/> reads; false when some row may
+    /// (then <see cref="For"/> tells). A hit fires some twenty keys, and most are told here before any call.
+    /// </summary>
+    public static bool NoRowNames(string key)
+    {
+        var g = Current();
+        var bit = SieveBit(key);
+        return (g.Sieve[bit >> 6] & (1UL << bit)) == 0;
+    }
+
     /// <summary>The state-act rows of the key that carry an act.</summary>
     public static m_state_act[] StateActs(string key) => For(key).StateActs;
 

@@ -28,10 +28,28 @@ public static class GaugeTexts
     public static string StackMarks(int have, int lost, string litColour, string darkColour)
     {
         if (have > MostStacks || lost > MostStacks || have < 0 || lost < 0) return Make(have, lost, litColour, darkColour);
-        var byDark = Stacks.GetOrAdd(litColour, _ => new ConcurrentDictionary<string, string?[]>(StringComparer.Ordinal));
-        var made = byDark.GetOrAdd(darkColour, _ => new string?[(MostStacks + 1) * (MostStacks + 1)]);
+        string?[] made;
+        var last = lastColours;
+        if (last != null && ReferenceEquals(last.Lit, litColour) && ReferenceEquals(last.Dark, darkColour)) made = last.Made;
+        else
+        {
+            var byDark = Stacks.GetOrAdd(litColour, _ => new ConcurrentDictionary<string, string?[]>(StringComparer.Ordinal));
+            made = byDark.GetOrAdd(darkColour, _ => new string?[(MostStacks + 1) * (MostStacks + 1)]);
+            lastColours = new Colours(litColour, darkColour, made);
+        }
         return made[have * (MostStacks + 1) + lost] ??= Make(have, lost, litColour, darkColour);
     }
+
+    // The texts of the colours asked last, by the colour texts' objects: every hit asks the same two, and finding them
+    // costs two comparisons instead of two lookups. One object, written whole, so a reader never mixes two pairs.
+    private sealed class Colours(string lit, string dark, string?[] made)
+    {
+        public readonly string Lit = lit;
+        public readonly string Dark = dark;
+        public readonly string?[] Made = made;
+    }
+
+    private static Colours? lastColours;
 
     private static string Make(int have, int lost, string lit, string dark)
     {

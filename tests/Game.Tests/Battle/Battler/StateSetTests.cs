@@ -181,6 +181,42 @@ public sealed class StateSetTests : IDisposable
     }
 
     [Fact]
+    public void Calculated_values_read_again_and_again_follow_every_kind_of_change()
+    {
+        // Read three times after each change: the later reads find the key among the totals read last, and a read
+        // with an extra addition in between neither answers from nor changes what the plain reads keep.
+        var s = Set(("TB_Calc@", 100), ("TB_Plain", 5), ("TB_Plain*", 100));
+        s.SetCurrentLevel(1);
+        void Reads(double calc, double withExtra, double plain)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                Assert.Equal(calc, s.CalcedPVal("TB_Calc"));
+                Assert.Equal(withExtra, s.CalcedPVal("TB_Calc", 10));
+                Assert.Equal(plain, s.CalcedPVal("TB_Plain"));
+                Assert.Equal(calc, s.CalcedPVal(Copy("TB_Calc")));
+            }
+        }
+        Reads(100, 110, 5);
+        s.AddPassive("TB_Calc+", 20);
+        Reads(120, 130, 5);
+        s.AddPassive("TB_Plain", 2);
+        Reads(120, 130, 7);
+        var temp = s.AddTemp("TB_Calc*", 50, 0, 1, 0, 0, 0)!;
+        Reads(180, 195, 7);
+        s.SetMerged(new SecureKeyValueSet { ["TB_Calc-"] = new SealedNumber(20), ["TB_Plain"] = new SealedNumber(1) });
+        Reads(150, 165, 8);
+        s.RemoveOneTemp(temp);
+        Reads(100, 110, 8);
+        s.SetCurrentLevel(2);
+        Reads(115, 125, 8);
+        s.RemovePassive("TB_Calc@");
+        Reads(0, 10, 8);
+        s.GiveBackCache();
+        Reads(0, 10, 8);
+    }
+
+    [Fact]
     public void A_change_of_the_level_marks_the_cache()
     {
         var s = Set(("TB_Calc@", 100));

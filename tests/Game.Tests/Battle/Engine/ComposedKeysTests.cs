@@ -7,7 +7,7 @@ namespace Dungeon.Game.Tests.Battle.Engine;
 public sealed class ComposedKeysTests
 {
     // Words of one length that share their last letter, and so a kept slot, with others that do not.
-    private static readonly string[] Words = { "P", "M", "V", "Attack", "Attach", "Bttack", "", "Burn", "TB_Plain", "TB-Plain" };
+    private static readonly string[] Words = { "P", "M", "V", "Attack", "Attach", "Bttack", "", "Burn", "TB_Plain", "TB-Plain", "MaxHP", "Aff1", "Aff2" };
 
     // The same text in a string object of its own, never the literal's.
     private static string Copy(string s) => new(s.AsSpan());

@@ -180,6 +180,100 @@ public sealed class HitAndAmountTests : IDisposable
         Assert.Equal(new[] { "P" }, node.ThisElements);
     }
 
+    // The same node struck again, as a battle's loop and the benchmark strike it.
+    private static double Again(BattlerActionNodeLogicData node)
+    {
+        node.ThisElements.Clear();
+        return node.CalcFinalDamage();
+    }
+
+    [Fact]
+    public void Armor_kept_between_hits_follows_every_write_to_either_side()
+    {
+        var node = Node("TEA_AtkP");
+        void Hits(double expected)
+        {
+            for (var i = 0; i < 3; i++) Assert.Equal(expected, Again(node));
+        }
+        Hits(100);
+        opp.Status.AddPassive("PArmor", 50);
+        Hits(50);
+        var temp = opp.Status.AddTemp("PArmor", 20, 0, 1, 0, 0, 0)!;
+        Hits(30);
+        user.Status.AddPassive("IgnoreArmor", 20);          // 70 - 20
+        Hits(50);
+        user.Status.AddPassive("IgnoreArmor:Elem:P", 10);   // 70 - 30
+        Hits(60);
+        opp.Status.RemoveOneTemp(temp);                     // 50 - 30
+        Hits(80);
+        opp.Status.AddPassive("IncArmor:P", 45);            // 95 - 30, counted up to 75
+        Hits(35);
+        opp.Status.RemovePassive("IncArmor:P");
+        Hits(80);
+
+        // A critical hit ignores the armour itself but not the user's ignoring values: 150 raised by 30 percent.
+        node.ThisIsCrit = true;
+        Hits(195);
+        node.ThisIsCrit = false;
+        Hits(80);
+
+        opp.Status.SetMerged(new SecureKeyValueSet { ["PArmor"] = new SealedNumber(10) });  // 60 - 30
+        Hits(70);
+        opp.Status.SetCurrentLevel(3);
+        Hits(70);
+        opp.Status.Merged.Set("PArmor", 40);
+        Hits(70);                                           // a change around the operations waits for a mark
+        opp.Status.SetNeedCalc();
+        Hits(40);                                           // 90 - 30
+
+        // Another attacker against the same target has its own ignoring values; the first one's are found again.
+        var (other, _) = Pair();
+        other.CurrentLevel.Set(1);
+        var otherNode = new BattlerActionLogicData(other, opp, ActOf("TEA_Amount"), null).Nodes.First(n => n.MasterID == "TEA_AtkP");
+        for (var i = 0; i < 3; i++) Assert.Equal(10, Again(otherNode));
+        Hits(40);
+
+        // A target whose cache went back, or whose state set was replaced, reads its armour anew.
+        opp.Status.GiveBackCache();
+        Hits(40);
+        var replaced = new BattlerStateSetStoredData();
+        replaced.AddPassive("PArmor", 35);
+        opp.Status = replaced;
+        Hits(95);
+        replaced.AddPassive("PArmor", 40);                  // 75 - 30
+        Hits(55);
+    }
+
+    [Fact]
+    public void Armor_through_a_rule_follows_what_the_rule_reads_besides_the_states()
+    {
+        w.Dispose();
+        const string Guard = """
+
+            [state] TE_Guard
+            MaxValue = 9999999
+              [state_calc] TEC_GuardLow
+              Case = FinalArmor:P
+              Math = +
+              Power = 40
+              Cond = {HPRate- = 50}
+            """;
+        using var guarded = new BattlerTestWorld(Lang, ("act.txt", Acts), ("state.txt", States + Guard), ("skill.txt", EngineTestRows.Skills), ("rune.txt", Runes));
+        var (u, o) = Pair();
+        u.CurrentLevel.Set(1);
+        o.MaxHP.Set(100);
+        o.CurrentHP.Set(100);
+        o.Status.AddPassive("TE_Guard", 1);
+        o.Status.AddPassive("PArmor", 20);
+        var node = new BattlerActionLogicData(u, o, ActOf("TEA_Amount"), null).Nodes.First(n => n.MasterID == "TEA_AtkP");
+        for (var i = 0; i < 3; i++) Assert.Equal(80, Again(node));
+        // No state changed: the rule's condition on the HP does, and the next hit sees it.
+        o.CurrentHP.Set(40);
+        for (var i = 0; i < 3; i++) Assert.Equal(40, Again(node));
+        o.CurrentHP.Set(100);
+        Assert.Equal(80, Again(node));
+    }
+
     [Fact]
     public void The_act_armor_reduces_with_the_lower_cap_while_the_element_armor_is_increased()
     {

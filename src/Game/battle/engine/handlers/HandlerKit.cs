@@ -59,13 +59,22 @@ public static class HandlerKit
     public static void ShakeByCrit(this BattlerActionNodeLogicData n, BattlerStoredData b) =>
         b.PushViewData(ActViewKeys.Shake, "", n.ThisIsCrit ? 30 : 15);
 
+    // A key no trigger row names does nothing in either call below (but the battle start's opening uses): told
+    // before the calls. A missing battler or key still goes through, to fail there.
+
     /// <summary>The battler fires the key against its other side in the running act.</summary>
-    public static void FireAgainstOther(this BattlerActionNodeLogicData n, BattlerStoredData b, string key) =>
-        b.DoActAutoTriggered(key, n.Parent?.InvertTarget(b));
+    public static void FireAgainstOther(this BattlerActionNodeLogicData n, BattlerStoredData b, string key)
+    {
+        if (b != null && key != null && key != TriggerKeys.BattleStart && TriggerRows.NoRowNames(key)) return;
+        b!.DoActAutoTriggered(key!, n.Parent?.InvertTarget(b));
+    }
 
     /// <summary>Acts the key attaches to the battler join the running act with the power.</summary>
-    public static void ActTrigger(this BattlerActionNodeLogicData n, BattlerStoredData b, string key, int power) =>
-        n.Parent?.ActTriggeredActs(b, key, power);
+    public static void ActTrigger(this BattlerActionNodeLogicData n, BattlerStoredData b, string key, int power)
+    {
+        if (b != null && key != null && TriggerRows.NoRowNames(key)) return;
+        n.Parent?.ActTriggeredActs(b!, key!, power);
+    }
 
     /// <summary>The node's state, which the handler cannot do without: a row without one is a content error.</summary>
     public static m_state RequireState(this BattlerActionNodeLogicData n) =>
