@@ -39,6 +39,7 @@ public partial class GR2UserPrepareDataService
         var labParts = data.JobLabParts.GetStatusForJob(race, job);
         var mastery = data.JobMastery.GetMasteryLevels(job);
         var chara = new CharaStoredData(prepare, labParts, mastery, IsFirst);
+        StartRunRehearsal.MarkDone();
         UserDataManager.S.SetLastCharaName(CurrentName());
         CopyJoinedUnion(chara);
         TakeFoods(chara, prepare);
