@@ -109,7 +109,7 @@ public static class StartRunRehearsal
                     break;
                 case Step.Adventurer:
                     // Without the run's services (the start wakes them) its dungeon begins with a lone entrance room.
-                    chara = new CharaStoredData(record, labParts, mastery, false);
+                    chara = new CharaStoredData(record, labParts, mastery, GR2TownAdvIsFirstMake.IsFirst());
                     chara.BattlerP!.DoAutoSortBattleSkills(false);
                     _ = chara.BattlerP.CheckDoubleCalc(RuleKeys.SoulstoneInit, 0);
                     break;

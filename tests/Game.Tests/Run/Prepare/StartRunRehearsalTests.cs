@@ -44,15 +44,20 @@ public sealed partial class StartRunRehearsalTests
         Assert.NotEmpty(w.Record.Dict);
     }
 
-    // The start after a rehearsal makes the same adventurer, rooms and rolls included, as a start without one.
-    [Fact]
-    public void The_start_after_a_rehearsal_makes_the_adventurer_it_would_have_made_without()
+    // The start after a rehearsal makes the same adventurer, rooms and rolls included, as a start without one: the
+    // account's first (tutorial rooms) and a later one.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_start_after_a_rehearsal_makes_the_adventurer_it_would_have_made_without(bool first)
     {
         string Started(bool rehearse)
         {
             using var w = NewWorld();
+            if (!first) GR2UserCharaDataManager.S.Add(AdventurerTestWorld.NewChara());
+            Assert.Equal(first, GR2TownAdvIsFirstMake.IsFirst());
             if (rehearse) StartRunRehearsal.RunAll();
-            Assert.Equal("", w.P.DoStartAdventure(false));
+            Assert.Equal("", w.P.DoStartAdventure(first));
             var chara = GR2UserCharaDataManager.S.Current()!;
             Assert.True(chara.CurrentDungeon()!.Rooms.Count > 1);
             return Stored(chara) + "\n" + Stored(w.Record) + "\n" + string.Join(",", w.Online.Analytics) + "\n" + PlayRandom.Current.Next(1 << 30);
