@@ -19,9 +19,11 @@ public partial class UserDataService
     public void AddDict(m_campitem row) => AddDict(row.ID);
     public void AddDict(m_story row) => AddDict(row.ID);
 
-    /// <summary>Enters the ID once.</summary>
+    /// <summary>Enters the ID once; nothing while the first adventurer is rehearsed (<see cref="StartRunRehearsal"/>).</summary>
     public void AddDict(string id)
     {
+        // A throwaway adventurer meets nothing.
+        if (StartRunRehearsal.Running) return;
         var dict = Data().Dict;
         if (!dict.Contains(id)) dict.Add(id);
     }

@@ -220,12 +220,15 @@ public class GR2UserCharaDataService : ServiceBase
 
     // ---- changes ----
 
-    /// <summary>The adventurer becomes current; only the order list is written.</summary>
-    public void Add(CharaStoredData c)
+    /// <summary>
+    /// The adventurer becomes current; only the order list is written. Given <paramref name="failed"/>, the list is
+    /// written on the store's writer thread and a failed write is handed to it in a later frame.
+    /// </summary>
+    public void Add(CharaStoredData c, Action<Exception>? failed = null)
     {
         ArgumentNullException.ThrowIfNull(c);
         All().Insert(0, c);
-        SetCharaIDsList();
+        SetCharaIDsList(failed);
     }
 
     /// <summary>Makes a living adventurer current; the list as loaded.</summary>
@@ -279,7 +282,14 @@ public class GR2UserCharaDataService : ServiceBase
     public void ClearDeads() => State.RecentDeads = new List<CharaStoredData>();
 
     // A record that could not be read keeps its place at the end of the list, so it comes back once its file is sound.
-    public void SetCharaIDsList() => SV.S.Save(KEY_ID_LIST, new CharaIDListStoredData(WithUnread(All(), State.UnreadCharas)));
+    public void SetCharaIDsList() => SetCharaIDsList(null);
+
+    private void SetCharaIDsList(Action<Exception>? failed)
+    {
+        var list = new CharaIDListStoredData(WithUnread(All(), State.UnreadCharas));
+        if (failed == null) SV.S.Save(KEY_ID_LIST, list);
+        else SV.S.SaveInBackground(KEY_ID_LIST, list, KEY_ID_LIST, failed);
+    }
 
     public void SetDeadIDsList() => SV.S.Save(KEY_DEAD_ID_LIST, new CharaIDListStoredData(WithUnread(AllDeads(), State.UnreadDeads)));
 
@@ -294,6 +304,19 @@ public class GR2UserCharaDataService : ServiceBase
     public void Save()
     {
         if (Current() is { } c) SV.S.Save(KeyOf(KEY_PREFIX_SAVE, c), c);
+    }
+
+    /// <summary>
+    /// As <see cref="Save"/>, with the file written on the store's writer thread (see <see cref="SaveService.SaveInBackground"/>):
+    /// the record's stored form is taken now; a failed write is handed to <paramref name="failed"/> in a later frame.
+    /// </summary>
+    public void SaveInBackground(Action<Exception> failed)
+    {
+        if (Current() is { } c)
+        {
+            var key = KeyOf(KEY_PREFIX_SAVE, c);
+            SV.S.SaveInBackground(key, c, key, failed);
+        }
     }
 
     public void SaveAll()
@@ -331,7 +354,7 @@ public class GR2Chara : GR2UserCharaDataManager { }
 /// <summary>Writes the current adventurer.</summary>
 public class GR2CharaSave : SafeActionPlayMaker
 {
-    public override void DoAct() => GR2UserCharaDataManager.S.Save();
+    public override void DoAct() => GR2UserCharaDataManager.S.SaveInBackground(LaterFailure());
 }
 
 /// <summary>Whether any adventurer lives.</summary>

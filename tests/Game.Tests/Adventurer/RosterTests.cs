@@ -145,6 +145,28 @@ public sealed class RosterTests : IDisposable
         Assert.Empty(w.G.Errors);
     }
 
+    [Fact]
+    public void The_save_action_s_write_that_fails_takes_its_error_path_in_the_next_frame()
+    {
+        var hero = NewChara();
+        w.Roster.Add(hero);
+        // A folder standing at the adventurer's file makes the write fail; the action itself has finished by then.
+        var path = Path.Combine(SV.S.Store.Root, SV.S.MakePath(Living + "/" + hero.ID));
+        Directory.CreateDirectory(Path.Combine(path, "inner"));
+        var fsm = w.G.Machine("work", ("First", new GR2CharaSave()), ("Next", new ProbeAction { FinishLater = true }));
+        fsm.GetState("First")!.On("FINISHED", "Next");
+        SA.S.LastError = "";
+        fsm.StartMachine();
+        Assert.Equal("Next", fsm.ActiveStateName);
+
+        SaveFileStore.WaitForWrites();
+        w.G.Host.Tick();
+        Assert.False(fsm.IsRunning);
+        Assert.Equal("WORK-FIRST", SA.S.LastError);
+        Assert.Contains("IOException", SA.S.ExceptionDesc, StringComparison.Ordinal);
+        Assert.True(Directory.Exists(Path.Combine(path, "inner")));
+    }
+
     public static TheoryData<string, string> Unsound() => new()
     {
         { "not-a-guid", "name" },

@@ -22,8 +22,12 @@ public partial class GR2UserPrepareDataService
         _ = GR2UserRewardManager.S;
     }
 
-    /// <summary>Starts a normal run from the preparation; the reason code of the start check when refused (nothing changed).</summary>
-    public string DoStartAdventure(bool IsFirst)
+    /// <summary>
+    /// Starts a normal run from the preparation; the reason code of the start check when refused (nothing changed).
+    /// Given <paramref name="failed"/>, the roster's order list is written in the background and a failed write is
+    /// handed to it in a later frame.
+    /// </summary>
+    public string DoStartAdventure(bool IsFirst, Action<Exception>? failed = null)
     {
         StartRunServices();
         var reason = CanStartAdv();
@@ -35,6 +39,7 @@ public partial class GR2UserPrepareDataService
         var labParts = data.JobLabParts.GetStatusForJob(race, job);
         var mastery = data.JobMastery.GetMasteryLevels(job);
         var chara = new CharaStoredData(prepare, labParts, mastery, IsFirst);
+        StartRunRehearsal.MarkDone();
         UserDataManager.S.SetLastCharaName(CurrentName());
         CopyJoinedUnion(chara);
         TakeFoods(chara, prepare);
@@ -44,7 +49,7 @@ public partial class GR2UserPrepareDataService
         player.DoActAutoTriggered(TriggerKeys.AdventureStart, null);
         player.DoAutoSortBattleSkills(false);
         chara.GainSoulstone(NumberEx.ToInt(player.CheckDoubleCalc(RuleKeys.SoulstoneInit, 0)), REASON_SOULSTONE_INIT);
-        GR2UserCharaDataManager.S.Add(chara);
+        GR2UserCharaDataManager.S.Add(chara, failed);
         SendAdvStart(race?.ID, job?.ID, CurrentBorn()?.ID);
         ShuffleCorpses();
         return "";

@@ -30,7 +30,7 @@ public class GR2PrepareStartAdv : SafeActionPlayMaker
         }
         else
         {
-            StoreResult.Value = prepare.DoStartAdventure(IsFirstMake.Value);
+            StoreResult.Value = prepare.DoStartAdventure(IsFirstMake.Value, LaterFailure());
             DoLogStartNormal();
         }
     }

@@ -208,6 +208,9 @@ public sealed class PrepareStartTests : IDisposable
         Assert.Equal(refused ? "NoBagSize" : "", action.StoreResult.Value);
         Assert.Equal(!refused, Roster.Current()?.IsFirstChara ?? false);
         Assert.Equal(line, GlobalLog.S.GetLogs()[^1]);
+        // The order list is written on the writer thread; a read waits for it and finds the new adventurer first.
+        var stored = SV.S.Load<CharaIDListStoredData>(GR2UserCharaDataService.KEY_ID_LIST)?.IDs.FirstOrDefault();
+        Assert.Equal(Roster.Current()?.ID, stored);
     }
 
     [Fact]

@@ -85,10 +85,12 @@ public class GR2TownAdvIsFirstMake : SafeActionPlayMaker
 {
     public FsmBool StoreResult = new();
 
-    public override void DoAct()
+    public override void DoAct() => StoreResult.Value = IsFirst();
+
+    public static bool IsFirst()
     {
         var roster = GR2UserCharaDataManager.S;
-        StoreResult.Value = (GR2UserProgressManager.S?.AdventureNum() ?? 0) == 0 && !roster.Has() && !roster.HasDeads();
+        return (GR2UserProgressManager.S?.AdventureNum() ?? 0) == 0 && !roster.Has() && !roster.HasDeads();
     }
 }
 
