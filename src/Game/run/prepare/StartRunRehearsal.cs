@@ -57,22 +57,24 @@ public static class StartRunRehearsal
     {
         if (Done) yield break;
         yield return new WaitSeconds(DelaySeconds);
-        CharaStoredData? chara = null;
-        foreach (var step in AllSteps)
-        {
-            if (Done || !CanRehearse()) yield break;
-            if (!Rehearse(step, ref chara)) yield break;
-            yield return null;
-        }
-        MarkDone();
+        foreach (var _ in Rehearsal()) yield return null;
     }
 
     /// <summary>The steps at once, for a driver without frames.</summary>
     public static void RunAll()
     {
+        foreach (var _ in Rehearsal()) { }
+    }
+
+    // One element per step made; it stops at a step that cannot be made, and after the last the session is done.
+    private static IEnumerable<Step> Rehearsal()
+    {
         CharaStoredData? chara = null;
         foreach (var step in AllSteps)
-            if (Done || !CanRehearse() || !Rehearse(step, ref chara)) return;
+        {
+            if (Done || !CanRehearse() || !Rehearse(step, ref chara)) yield break;
+            yield return step;
+        }
         MarkDone();
     }
 
