@@ -237,8 +237,9 @@ public sealed class LangServiceTests : IDisposable
         SV.S.Save(LangService.SAVE_PATH, new LangSettingStoredData { index = 1 });
         // A mark on the record's file that only a new save would take away.
         var file = SV.S.Store.FullPath(SV.S.MakePath(LangService.SAVE_PATH));
-        var untouched = new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc);
-        File.SetLastWriteTimeUtc(file, untouched);
+        File.SetLastWriteTimeUtc(file, new DateTime(2001, 2, 3, 4, 5, 6, DateTimeKind.Utc));
+        // Read back rather than taken as set: a process whose clock is moved may see every file time moved with it.
+        var untouched = File.GetLastWriteTimeUtc(file);
         var l = Start();
         Assert.Equal("Japanese", l.CurrentLanguage);
         Assert.Equal(untouched, File.GetLastWriteTimeUtc(file));
