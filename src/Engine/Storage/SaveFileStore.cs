@@ -164,6 +164,18 @@ public sealed class SaveFileStore
     public static void WaitForWrites() => StoreWriter.WaitForAll();
 
     /// <summary>
+    /// Runs <paramref name="work"/> on the stores' writer thread once the background writes asked before it are made,
+    /// so what it reads there is what they left, without the caller waiting for them to reach the disk. Every other
+    /// call of a store waits for it as for a write; an exception it throws is handed over as a failed write's is.
+    /// </summary>
+    public static void AfterWrites(Action work, Action<Exception> failed)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        ArgumentNullException.ThrowIfNull(failed);
+        StoreWriter.Add(work, failed);
+    }
+
+    /// <summary>
     /// Hands each background write that failed since the last call to what its asker gave to be told, on this thread,
     /// in the order they failed; the number handed over.
     /// </summary>

@@ -121,6 +121,27 @@ public sealed class BackgroundWriteTests : IDisposable
     }
 
     [Fact]
+    public void Work_after_the_writes_reads_what_they_left_without_the_asker_waiting_and_its_failure_is_handed_over()
+    {
+        var store = new SaveFileStore(root);
+        store.WriteInBackground("save/a", "k", new byte[] { 5 }, Failed);
+        byte[]? seen = null;
+        SaveFileStore.AfterWrites(() => seen = store.Read("save/a", "k"), Failed);
+        store.WriteInBackground("save/a", "k", new byte[] { 6 }, Failed);
+        SaveFileStore.AfterWrites(() => throw new IOException("unreadable"), Failed);
+        // Held until some call waits: asking did not run the work, nor wait for the write before it.
+        Assert.Null(seen);
+
+        SaveFileStore.WaitForWrites();
+        // It ran between the two writes: it saw the first and not the second.
+        Assert.Equal(new byte[] { 5 }, seen);
+        Assert.Equal(new byte[] { 6 }, store.Read("save/a", "k"));
+        Assert.Empty(failures);
+        Assert.Equal(1, SaveFileStore.DeliverFailedWrites());
+        Assert.Equal("unreadable", Assert.IsType<IOException>(Assert.Single(failures)).Message);
+    }
+
+    [Fact]
     public void A_bad_path_is_refused_when_asked_not_on_the_writer()
     {
         var store = new SaveFileStore(root);

@@ -20,7 +20,8 @@ public partial class UserDataService
 
     /// <summary>
     /// Sends the whole save as it is stored (the account is not saved first) under today's record, and moves the
-    /// due time 23 hours on before the upload starts; the upload's result is not awaited.
+    /// due time 23 hours on before the upload starts; the upload's result is not awaited. The save is read and packed
+    /// beside the main loop (the world map opens with this), and the upload starts once it is packed.
     /// </summary>
     public void DoSendBackup()
     {
@@ -31,9 +32,16 @@ public partial class UserDataService
             return;
         }
         var now = DT.S.Now;
-        var body = SV.S.ExportWholeZip();
+        var due = GetLastBackupAt();
+        SV.S.ExportWholeZipInBackground(
+            body => DDB.S.SetStock(BackupStockID(id, now), BackupCategory(now), body, 0, null, null, 0),
+            error =>
+            {
+                // Nothing was sent, so the backup stays due and the next opening of the town tries again.
+                "UserDataService.DoSendBackup: the save could not be read, no backup is sent @{0}".ToWarn(error.Message);
+                if (GetLastBackupAt() == now.AddHours(23)) Data().LastBackupAt.Set(due);
+            });
         Data().LastBackupAt.Set(now.AddHours(23));
-        DDB.S.SetStock(BackupStockID(id, now), BackupCategory(now), body, 0, null, null, 0);
     }
 }
 

@@ -251,28 +251,55 @@ public class SaveService : ServiceBase
     /// A file that is not a readable store image (a stray the system dropped there, a backup, a damaged record) is
     /// left out with a warning naming it: the import refuses a whole archive for one such file.
     /// </summary>
-    public Dictionary<string, byte[]> ExportWholeMap()
+    public Dictionary<string, byte[]> ExportWholeMap() => ExportWholeMap(Store, SaveFolder);
+
+    private static Dictionary<string, byte[]> ExportWholeMap(SaveFileStore store, string folder)
     {
         var map = new Dictionary<string, byte[]>(StringComparer.Ordinal);
-        Walk(SaveFolder, map);
+        Walk(store, folder, map);
         return map;
     }
 
-    private void Walk(string path, Dictionary<string, byte[]> map)
+    private static void Walk(SaveFileStore store, string path, Dictionary<string, byte[]> map)
     {
-        if (Store.FileExists(path))
+        if (store.FileExists(path))
         {
-            var bytes = Store.ReadFileBytes(path);
+            var bytes = store.ReadFileBytes(path);
             if (SaveFileStore.IsValidImage(bytes)) map[path] = bytes;
             else "SaveService export left out a file that is not a save file @{0}".ToWarn(path);
             return;
         }
-        if (!Store.FolderExists(path)) return;
-        foreach (var name in Store.ListFiles(path)) Walk(path + "/" + name, map);
-        foreach (var name in Store.ListFolders(path)) Walk(path + "/" + name, map);
+        if (!store.FolderExists(path)) return;
+        foreach (var name in store.ListFiles(path)) Walk(store, path + "/" + name, map);
+        foreach (var name in store.ListFolders(path)) Walk(store, path + "/" + name, map);
     }
 
     public string ExportWholeZip() => SaveServiceEx.ConvertToStockString(ExportWholeMap());
+
+    /// <summary>
+    /// As <see cref="ExportWholeZip"/>, with the save as the writes asked so far leave it, but read and packed on the
+    /// stores' writer thread: read on the main loop, it would first wait there for those writes to reach the disk
+    /// (tens of milliseconds after a save). <paramref name="onMain"/> gets the text on the main loop; a failure reaches
+    /// <paramref name="failed"/> there, as a failed background write's does. Counts as a reply on its way until then.
+    /// </summary>
+    public void ExportWholeZipInBackground(Action<string> onMain, Action<Exception> failed)
+    {
+        ArgumentNullException.ThrowIfNull(onMain);
+        ArgumentNullException.ThrowIfNull(failed);
+        var store = Store;
+        var folder = SaveFolder;
+        var queue = MainThreadQueue.Of(World.Current);
+        RepliesInFlight.Begin();
+        SaveFileStore.AfterWrites(() =>
+        {
+            try
+            {
+                var text = SaveServiceEx.ConvertToStockString(ExportWholeMap(store, folder));
+                queue.Post(() => onMain(text));
+            }
+            finally { RepliesInFlight.End(); }
+        }, failed);
+    }
 
     public byte[] ExportWholeZipBytes() => SaveServiceEx.ConvertToStockBytes(ExportWholeMap());
 

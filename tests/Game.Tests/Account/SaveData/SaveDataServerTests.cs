@@ -285,6 +285,9 @@ public class SaveDataServerTests
         var due = new GR2UserNeedBackup();
         Assert.Equal("FINISHED", w.Run(due));
         Assert.True(due.StoreResult.Value);
+        // A write still on its way when the backup is asked for is in it: the save is read after the writes before.
+        var failures = new List<Exception>();
+        SV.S.SaveInBackground("k", "written just before", "late-record", failures.Add);
 
         Assert.Equal("FINISHED", w.Run(new GR2UserDoSendBackup()));
 
@@ -294,7 +297,10 @@ public class SaveDataServerTests
         Assert.True(w.Pump(() => store.Stock(id + ".backup.07") != null));
         var backup = store.Stock(id + ".backup.07")!;
         Assert.Equal("backup.07", backup.Category);
-        Assert.True(SaveServiceEx.UnpackFromZip(backup.Body)!.ContainsKey(UserDataManager.S.FullSavePath()));
+        var archive = SaveServiceEx.UnpackFromZip(backup.Body)!;
+        Assert.True(archive.ContainsKey(UserDataManager.S.FullSavePath()));
+        Assert.True(archive.ContainsKey(SV.S.MakePath("late-record")));
+        Assert.Empty(failures);
 
         w.Account.At(now.AddHours(23));
         Assert.False(UserDataManager.S.NeedBackup());
