@@ -200,8 +200,47 @@ public sealed class BattlerStateCalcChecker_String : _BattlerStateCalcChecker
     {
         var special = row.Special ?? "";
         if (row.Math != RuleOps.Replace) return special;
-        var parts = special.Split(RuleOps.ReplaceSeparator);
-        if (parts[0].Length == 0) throw new QuillmereCommonException("Empty replaced part in rule @{0}".ToFormat(row.ID));
-        return (v ?? "").Replace(parts[0], parts[^1], StringComparison.Ordinal);
+        var text = v ?? "";
+        // A replacing rule that applies is asked at every hit (the action type of each node), nearly always with
+        // the very text object of the ask before: its parts and its last answer are kept with the row, so that
+        // asking again cuts and makes no text. The answer depends only on the row's text and the text given, and a
+        // kept one is used only for the same row, row text and given text objects.
+        var at = row.RowIndex & (Slots - 1);
+        var kept = Recent[at];
+        if (kept != null && ReferenceEquals(kept.Row, row) && ReferenceEquals(kept.Special, special))
+        {
+            if (ReferenceEquals(kept.Given, text)) return kept.Answer;
+        }
+        else kept = null;
+        string from, to;
+        if (kept != null)
+        {
+            from = kept.From;
+            to = kept.To;
+        }
+        else
+        {
+            var parts = special.Split(RuleOps.ReplaceSeparator);
+            if (parts[0].Length == 0) throw new QuillmereCommonException("Empty replaced part in rule @{0}".ToFormat(row.ID));
+            from = parts[0];
+            to = parts[^1];
+        }
+        var answer = text.Replace(from, to, StringComparison.Ordinal);
+        Recent[at] = new Replacing(row, special, from, to, text, answer);
+        return answer;
     }
+
+    // A slot holds one object, made whole before it is put there, so threads sharing the slots see a whole pair.
+    private sealed class Replacing(m_state_calc row, string special, string from, string to, string given, string answer)
+    {
+        public readonly m_state_calc Row = row;
+        public readonly string Special = special;
+        public readonly string From = from;
+        public readonly string To = to;
+        public readonly string Given = given;
+        public readonly string Answer = answer;
+    }
+
+    private const int Slots = 8;
+    private static readonly Replacing?[] Recent = new Replacing?[Slots];
 }

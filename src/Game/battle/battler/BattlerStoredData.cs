@@ -157,6 +157,7 @@ public partial class BattlerStoredData : BasicData
     {
         long hp = CurrentHP.Int();
         var temps = Status.Temps;
+        if (temps.Count == 0) return (int)NumberEx.Ranged(hp, 0, MaxHP.Int());
         // By index: every gauge update asks this, and an enumerator of a read-only list is made anew each time.
         var dots = m_state_Ex.GetDamageOverTimes();
         for (var i = 0; i < dots.Count; i++)

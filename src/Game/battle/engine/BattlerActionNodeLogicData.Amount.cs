@@ -388,6 +388,27 @@ public partial class BattlerActionNodeLogicData
         return elements != null && elements.Contains(x);
     }
 
+    /// <summary>
+    /// Which of <see cref="AttackKeys.Elements"/> the amount carried, as bits by place: what
+    /// <see cref="ThisIsDamage_SpecificElement"/> answers for each, with the user's rule asked once.
+    /// </summary>
+    internal int CarriedElementBits(IReadOnlyList<string> order)
+    {
+        var n = NumberEx.ToInt(User.CheckDoubleCalc(EngineKeys.FinalElem.Of(ThisStateKey()), 0));
+        var redirected = n switch
+        {
+            0 => null,
+            1 => Elements.P,
+            2 => Elements.M,
+            3 => Elements.V,
+            _ => throw new QuillmereCommonException("Invalid Element Target Value! @{0}".ToFormat(n)),
+        };
+        var bits = 0;
+        for (var e = 0; e < order.Count; e++)
+            if (elements != null && elements.Contains(redirected ?? order[e])) bits |= 1 << e;
+        return bits;
+    }
+
     public bool ThisIsDamage_P() => ThisIsDamage_SpecificElement(Elements.P);
     public bool ThisIsDamage_M() => ThisIsDamage_SpecificElement(Elements.M);
     public bool ThisIsDamage_V() => ThisIsDamage_SpecificElement(Elements.V);

@@ -49,6 +49,9 @@ public abstract class Manager<TSelf, TService> : Singleton<TSelf>
         get
         {
             var inst = Instance;
+            // A held service is the answer: a hit asks some managers dozens of times, and storing it again each time
+            // is a write the collector has to track.
+            if (inst.Service is { } held) return held;
             inst.Service = ManagerHelper.LoadService(inst.Service);
             return inst.Service ?? throw new InvalidOperationException($"Service asset {typeof(TService).Name} could not be loaded.");
         }

@@ -388,6 +388,26 @@ public sealed class HitAndAmountTests : IDisposable
         Assert.Contains(GR2CombatLogManager.S.GetLogs(), l => l.Contains("parried", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("TE_ToM")]
+    public void The_elements_a_hit_carried_are_those_asked_one_by_one(string redirect)
+    {
+        user.Status.AddPassive("ElemChange:P:M", 30);
+        if (redirect.Length > 0) user.Status.AddPassive(redirect, 1);
+        var node = Node("TEA_AtkP");
+        node.CalcFinalDamage();
+        var bits = node.CarriedElementBits(AttackKeys.Elements);
+        for (var e = 0; e < AttackKeys.Elements.Length; e++)
+            Assert.Equal(node.ThisIsDamage_SpecificElement(AttackKeys.Elements[e]), (bits & (1 << e)) != 0);
+        Assert.Equal(redirect.Length > 0 ? 0b111 : 0b011, bits);
+
+        user.Status.AddPassive("TE_BadElem", 1);
+        if (redirect.Length > 0) user.Status.RemovePassive(redirect);
+        Assert.Equal("Invalid Element Target Value! @5",
+            Assert.Throws<QuillmereCommonException>(() => node.CarriedElementBits(AttackKeys.Elements)).Message);
+    }
+
     [Fact]
     public void A_rule_that_redirects_the_element_to_an_invalid_value_is_refused()
     {

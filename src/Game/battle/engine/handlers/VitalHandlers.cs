@@ -126,10 +126,8 @@ public sealed class DoAction_Attack : IActNodeHandler
         n.ActTrigger(target, TriggerKeys.AfterTakeDamage, power);
         n.ActTrigger(user, TriggerKeys.AfterDealDamage, power);
 
-        // Which elements the damage carried is asked once per element: each answer goes through a rule.
-        var carried = 0;
-        for (var e = 0; e < AttackKeys.Elements.Length; e++)
-            if (n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) carried |= 1 << e;
+        // Which elements the damage carried, with the rule that redirects them asked once for all three.
+        var carried = n.CarriedElementBits(AttackKeys.Elements);
 
         for (var e = 0; e < AttackKeys.Elements.Length; e++)
         {
