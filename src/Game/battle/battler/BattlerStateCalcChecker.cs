@@ -33,7 +33,19 @@ public class _BattlerStateCalcChecker
         // A sieve of the keys that have rows, by length and end letters: a key that no row names is mostly told by
         // one bit, without hashing it (a hit asks some eighty keys, and content has rows for few of them).
         public readonly ulong[] Sieve = new ulong[SieveBits / 64];
+        // The rows last found for a key with rows, by the key's string object: a hit asks the few keys content has
+        // rows for with the very same objects each time, and a long key costs much to hash. Kept with the grouping,
+        // so new content starts empty; a slot holds one object made whole, so a reader sees a whole pair.
+        public readonly KeptRows?[] Recent = new KeptRows?[RecentSlots];
     }
+
+    private sealed class KeptRows(string key, m_state_calc[] rows)
+    {
+        public readonly string Key = key;
+        public readonly m_state_calc[] Rows = rows;
+    }
+
+    private const int RecentSlots = 32;
 
     private const int SieveBits = 1024;
 
@@ -68,6 +80,12 @@ public class _BattlerStateCalcChecker
         {
             var bit = SieveBit(key);
             if ((g.Sieve[bit >> 6] & (1UL << bit)) == 0) return NoRows;
+            var at = bit & (RecentSlots - 1);
+            var kept = g.Recent[at];
+            if (kept != null && ReferenceEquals(kept.Key, key)) return kept.Rows;
+            var rows = g.Rows.TryGetValue(key, out var hit) ? hit : NoRows;
+            g.Recent[at] = new KeptRows(key, rows);
+            return rows;
         }
         return g.Rows.TryGetValue(key!, out var found) ? found : NoRows;
     }

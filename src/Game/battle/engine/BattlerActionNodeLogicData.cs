@@ -152,7 +152,26 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         if (mNode.Delay > 0) target.PushViewData(ViewKeys.Wait, "", mNode.Delay);
     }
 
-    private static string CriticalText => "WD-Pop-Critical".ToLang().AddColor("FD0");
+    // The coloured pop is made again only when the text changes (another language): every critical shows it.
+    private static string CriticalText
+    {
+        get
+        {
+            var text = "WD-Pop-Critical".ToLang();
+            var kept = criticalShown;
+            if (kept == null || !ReferenceEquals(kept.Text, text)) criticalShown = kept = new ShownText(text, text.AddColor("FD0"));
+            return kept.Shown;
+        }
+    }
+
+    private static ShownText? criticalShown;
+
+    private sealed class ShownText(string text, string shown)
+    {
+        public readonly string Text = text;
+        public readonly string Shown = shown;
+    }
+
     private const string CritEffect = "CritHit";
     private const string CritSound = "se-crit";
     private const string MissSound = "swing";
