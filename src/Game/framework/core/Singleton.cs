@@ -9,7 +9,9 @@ public abstract class Singleton<T> : Component, ISingletonComponent where T : Si
     {
         get
         {
-            if (instance != null && instance.IsAlive && instance.GameObject.IsAlive) return instance;
+            // Read once: a static of a generic class is looked up anew at each read, and managers are asked per step.
+            var known = instance;
+            if (known != null && known.IsAlive && known.GameObject.IsAlive) return known;
             instance = null;
             var world = World.Current;
             var found = world.FindAll<T>(includeInactive: true);
