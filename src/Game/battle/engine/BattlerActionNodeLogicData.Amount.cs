@@ -33,7 +33,6 @@ public partial class BattlerActionNodeLogicData
         var u = User;
         var t = TargetBattler;
         var type = ThisActionType();
-        var tags = mNode.Tag;
 
         var v = GetReferValue(mNode.RelateTarget, mNode.Relate, NumberEx.ToInt(ThisPower()));
 
@@ -45,7 +44,7 @@ public partial class BattlerActionNodeLogicData
 
         v = u.CheckDoubleCalc(RuleKeys.FinalSkillPower, v);
         v = u.CheckDoubleCalc(EngineKeys.FinalPowerOf.Of(type), v);
-        if (tags.HasTag(StepTags.Camp)) v = u.CheckDoubleCalc(EngineKeys.FinalPowerByCamp.Of(type), v);
+        if (RowHasTag(StepTags.Camp)) v = u.CheckDoubleCalc(EngineKeys.FinalPowerByCamp.Of(type), v);
         if (t.IsElite) v = u.CheckDoubleCalc(EngineKeys.FinalPowerVSElite.Of(type), v);
         var direct = IsDirect();
         if (direct) v = u.CheckDoubleCalc(RuleKeys.FinalSkillPowerDirect, v);
@@ -201,8 +200,8 @@ public partial class BattlerActionNodeLogicData
         }
         else
         {
-            if (mNode.Tag.HasTag(StepTags.ReflectDamage)) a = GainedByReferer(a, StepTags.ReflectDamage);
-            if (mNode.Tag.HasTag(StepTags.PursuitDamage)) a = GainedByReferer(a, StepTags.PursuitDamage);
+            if (RowHasTag(StepTags.ReflectDamage)) a = GainedByReferer(a, StepTags.ReflectDamage);
+            if (RowHasTag(StepTags.PursuitDamage)) a = GainedByReferer(a, StepTags.PursuitDamage);
         }
 
         if (IsElement(mNode.Reduce))
@@ -419,7 +418,6 @@ public partial class BattlerActionNodeLogicData
     {
         var u = User;
         var tg = TargetBattler;
-        var tags = Row.Tag;
         switch (type)
         {
             case ActWords.Attack:
@@ -450,7 +448,7 @@ public partial class BattlerActionNodeLogicData
                 heal = NumberEx.ReducedPercent(heal, NumberEx.ToInt(tg.PVal(EngineKeys.HealAmoDown)));
                 t = tg.CheckDoubleCalc(RuleKeys.TakeHeal, heal);
                 if (!ReferenceEquals(u, tg)) t = u.CheckDoubleCalc(RuleKeys.TakeHealOppo, t);
-                if (tags.HasTag(StepTags.Absorb)) t = tg.CheckDoubleCalc(RuleKeys.TakeHealByAbsorb, t);
+                if (RowHasTag(StepTags.Absorb)) t = tg.CheckDoubleCalc(RuleKeys.TakeHealByAbsorb, t);
                 return t;
             case ActWords.GainShield:
                 var shield = NumberEx.ToInt(t);
@@ -461,7 +459,7 @@ public partial class BattlerActionNodeLogicData
                 return tg.CheckDoubleCalc(RuleKeys.ValueGainedBrave, t);
             case ActWords.ResetPossNum:
                 t = tg.CheckDoubleCalc(RuleKeys.ValueResetPossNum, t);
-                if (tags.HasTag(StepTags.Camp)) t = tg.CheckDoubleCalc(RuleKeys.ValueResetPossNumCamp, t);
+                if (RowHasTag(StepTags.Camp)) t = tg.CheckDoubleCalc(RuleKeys.ValueResetPossNumCamp, t);
                 return t;
             case ActWords.GainSoulstone:
                 return Gaining(t, EngineKeys.Greed, RuleKeys.GainingSoulstone, RuleKeys.GainingSoulstoneElite,

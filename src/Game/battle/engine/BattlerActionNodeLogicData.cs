@@ -39,26 +39,47 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     private m_act_node? row;
     private string? frameType;
 
-    // The damage sources the row is tagged with, as bits by their place in the sources' list, found once per row
-    // object: a hit asks each source three times. A row's tags do not change; new content brings new row objects.
-    private m_act_node? sourcesRow;
-    private int sourceBits;
+    // The tags a hit asks of its row, as bits (the damage sources by their place in the sources' list first), found
+    // once per row object: a hit asks a dozen of them, and a row's tag list is read through two wrappers. A row's
+    // tags do not change; new content brings new row objects.
+    private m_act_node? tagsRow;
+    private int tagBits;
 
-    /// <summary>Whether the row is tagged with the damage source at this place of <see cref="StepTags.DamageSources"/>.</summary>
-    internal bool IsTaggedSource(int place)
+    private static readonly string[] AskedTags =
+        { StepTags.Direct, StepTags.Silent, StepTags.Camp, StepTags.Absorb, StepTags.NoReduce };
+
+    private const int AskedTagsFrom = 8;
+
+    private int TagBits()
     {
         var r = Row;
-        if (!ReferenceEquals(sourcesRow, r))
+        if (!ReferenceEquals(tagsRow, r))
         {
             var tags = r.Tag;
             var sources = StepTags.DamageSources;
             var bits = 0;
             for (var i = 0; i < sources.Count; i++)
                 if (tags.HasTag(sources[i])) bits |= 1 << i;
-            sourceBits = bits;
-            sourcesRow = r;
+            for (var i = 0; i < AskedTags.Length; i++)
+                if (tags.HasTag(AskedTags[i])) bits |= 1 << (AskedTagsFrom + i);
+            tagBits = bits;
+            tagsRow = r;
         }
-        return (sourceBits & (1 << place)) != 0;
+        return tagBits;
+    }
+
+    /// <summary>Whether the row is tagged with the damage source at this place of <see cref="StepTags.DamageSources"/>.</summary>
+    internal bool IsTaggedSource(int place) => (TagBits() & (1 << place)) != 0;
+
+    /// <summary>Whether the row's tag list holds the tag: a tag a hit asks is answered from the row's bits.</summary>
+    public bool RowHasTag(string tag)
+    {
+        var sources = StepTags.DamageSources;
+        for (var i = 0; i < sources.Count; i++)
+            if (ReferenceEquals(sources[i], tag)) return IsTaggedSource(i);
+        for (var i = 0; i < AskedTags.Length; i++)
+            if (ReferenceEquals(AskedTags[i], tag)) return (TagBits() & (1 << (AskedTagsFrom + i))) != 0;
+        return Row.Tag.HasTag(tag);
     }
 
     public BattlerActionNodeLogicData() { }
@@ -94,7 +115,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         elements?.Clear();
         ClearLogs();
         row = null;
-        sourcesRow = null;
+        tagsRow = null;
         frameType = null;
         MasterID = null;
         ForgetID();
@@ -256,10 +277,10 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
             if (plus && !minus) return true;
             if (minus && !plus) return false;
         }
-        return Row.IsDirect();
+        return RowHasTag(StepTags.Direct);
     }
 
-    public bool IsSilent() => Row.IsSilent();
+    public bool IsSilent() => RowHasTag(StepTags.Silent);
 
     public bool IsRune() => Row.act is { } act && act.IsRune;
 
