@@ -29,7 +29,7 @@ public partial class BattlerActionNodeLogicData
     /// <summary>The node's amount in [0, 9999999].</summary>
     public double CalcFinalDamage()
     {
-        var mNode = Row;
+        var mNode = Facts;
         var u = User;
         var t = TargetBattler;
         var type = ThisActionType();
@@ -62,7 +62,7 @@ public partial class BattlerActionNodeLogicData
 
         if (ThisIsCrit) d = IncreasedByCrit(d);
 
-        var act = mNode.act;
+        var act = mNode.Act;
         var actArmor = act == null ? 0 : t.CalcedPVal(EngineKeys.ArmorOf.Of(act.ID));
         d = _ReducedByArmor(d, actArmor, t.HasP(EngineKeys.IncArmorOf.Of(mNode.Reduce)));
 
@@ -77,7 +77,7 @@ public partial class BattlerActionNodeLogicData
     /// <summary>The row's power after the act's power skill values.</summary>
     public double ThisPower()
     {
-        var p = Row.Power;
+        var p = Facts.Power;
         var add = PVal(EngineKeys.SkillAddPower);
         if (add > 0) p += NumberEx.ToInt(add);
         var inc = PVal(EngineKeys.SkillIncPower);
@@ -176,7 +176,7 @@ public partial class BattlerActionNodeLogicData
     {
         var u = User;
         var a = NumberEx.ToInt(amount);
-        var mNode = Row;
+        var mNode = Facts;
         if (ThisState() is { } s)
         {
             a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(s.ID))));
@@ -367,9 +367,15 @@ public partial class BattlerActionNodeLogicData
     private double TakenPart(double part, string x)
     {
         var t = TargetBattler;
+        var taken = EngineKeys.TakeDamageElem.Of(x);
+        var takenByCrit = (ThisIsCrit ? EngineKeys.TakeDamageElemCrit : EngineKeys.TakeDamageElemNonCrit).Of(x);
+        // No part of an element, and no rule to give it one: armour reduces nothing to nothing. A hit carries one
+        // element of three, mostly.
+        if (part == 0 && !_BattlerStateCalcChecker.MayHaveRows(taken) && !_BattlerStateCalcChecker.MayHaveRows(takenByCrit))
+            return 0;
         part = ReducedByArmor(part, x);
-        part = t.CheckDoubleCalc(EngineKeys.TakeDamageElem.Of(x), part);
-        return t.CheckDoubleCalc((ThisIsCrit ? EngineKeys.TakeDamageElemCrit : EngineKeys.TakeDamageElemNonCrit).Of(x), part);
+        part = t.CheckDoubleCalc(taken, part);
+        return t.CheckDoubleCalc(takenByCrit, part);
     }
 
     /// <summary>Whether the amount carried the element, after the user's rule for the node's state redirects it.</summary>

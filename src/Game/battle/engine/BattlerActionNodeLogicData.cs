@@ -39,48 +39,25 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     private m_act_node? row;
     private string? frameType;
 
-    // The tags a hit asks of its row, as bits (the damage sources by their place in the sources' list first), found
-    // once per row object: a hit asks a dozen of them, and a row's tag list is read through two wrappers. A row's
-    // tags do not change; new content brings new row objects.
-    private m_act_node? tagsRow;
-    private int tagBits;
+    // What the hit reads of the row, for the row object the node has now.
+    private ActNodeRow? facts;
 
-    private static readonly string[] AskedTags =
-        { StepTags.Direct, StepTags.Silent, StepTags.Camp, StepTags.Absorb, StepTags.NoReduce };
-
-    private const int AskedTagsFrom = 8;
-
-    private int TagBits()
+    internal ActNodeRow Facts
     {
-        var r = Row;
-        if (!ReferenceEquals(tagsRow, r))
+        get
         {
-            var tags = r.Tag;
-            var sources = StepTags.DamageSources;
-            var bits = 0;
-            for (var i = 0; i < sources.Count; i++)
-                if (tags.HasTag(sources[i])) bits |= 1 << i;
-            for (var i = 0; i < AskedTags.Length; i++)
-                if (tags.HasTag(AskedTags[i])) bits |= 1 << (AskedTagsFrom + i);
-            tagBits = bits;
-            tagsRow = r;
+            var r = Row;
+            var f = facts;
+            if (f == null || !ReferenceEquals(f.Row, r)) facts = f = ActNodeRow.Of(r);
+            return f;
         }
-        return tagBits;
     }
 
     /// <summary>Whether the row is tagged with the damage source at this place of <see cref="StepTags.DamageSources"/>.</summary>
-    internal bool IsTaggedSource(int place) => (TagBits() & (1 << place)) != 0;
+    internal bool IsTaggedSource(int place) => Facts.IsTaggedSource(place);
 
-    /// <summary>Whether the row's tag list holds the tag: a tag a hit asks is answered from the row's bits.</summary>
-    public bool RowHasTag(string tag)
-    {
-        var sources = StepTags.DamageSources;
-        for (var i = 0; i < sources.Count; i++)
-            if (ReferenceEquals(sources[i], tag)) return IsTaggedSource(i);
-        for (var i = 0; i < AskedTags.Length; i++)
-            if (ReferenceEquals(AskedTags[i], tag)) return (TagBits() & (1 << (AskedTagsFrom + i))) != 0;
-        return Row.Tag.HasTag(tag);
-    }
+    /// <summary>Whether the row's tag list holds the tag.</summary>
+    public bool RowHasTag(string tag) => Facts.HasTag(tag);
 
     public BattlerActionNodeLogicData() { }
 
@@ -115,7 +92,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         elements?.Clear();
         ClearLogs();
         row = null;
-        tagsRow = null;
+        facts = null;
         frameType = null;
         MasterID = null;
         ForgetID();
@@ -129,7 +106,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
 
     public void DoAction()
     {
-        var mNode = Row;
+        var mNode = Facts;
         var target = TargetBattler;
 
         // Nothing before the handler changes a battler's states, so the type the rules give stays the same until
@@ -207,14 +184,14 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     public string ThisActionType()
     {
         if (frameType != null) return frameType;
-        var t = Row.ActionType;
+        var t = Facts.ActionType;
         var t2 = User.CheckStringCalc(EngineKeys.ReplaceTypeUser.Of(t), t);
         return TargetBattler.CheckStringCalc(EngineKeys.ReplaceTypeTarget.Of(t2), t2);
     }
 
     // ---- the node's state ----
 
-    public m_state? ThisState() => Row.any as m_state;
+    public m_state? ThisState() => Facts.State;
 
     public string ThisStateKey() => ThisState()?.ID ?? "";
 
@@ -262,7 +239,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     // ---- what the node is ----
 
     /// <summary>The log name of the node row's act (for a triggered node, the act it came from).</summary>
-    public string ActName() => Row.act is { } act ? act.LogDispName() : "";
+    public string ActName() => Facts.Act is { } act ? act.LogDispName() : "";
 
     /// <summary>
     /// An attack on another battler is direct or not as the skill values force it when exactly one of them is set;
@@ -291,7 +268,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
 
     // ---- referer ----
 
-    public BattlerStoredData? ThisReferer() => GetReferer(Row.RelateTarget);
+    public BattlerStoredData? ThisReferer() => GetReferer(Facts.RelateTarget);
 
     /// <summary>The battler whose values a power expression reads.</summary>
     public BattlerStoredData? GetReferer(ReferTargetType code) => code switch
@@ -315,7 +292,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// <summary>A log line of a kind about the target, with the act's name as the cause and the node's amount.</summary>
     public void PushLogSimple(string key, string sub)
     {
-        var act = Row.act;
+        var act = Facts.Act;
         PushLog(new CombatLogEntry(key, TargetBattler.CallName(), act == null ? "" : null, act, sub ?? "", ThisDamage, BattlerStoredData.LinkKeyOf(act)));
     }
 
@@ -362,7 +339,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// </summary>
     public void _DoTriggerSource(string source)
     {
-        if (!Row.Tag.HasTag(source)) return;
+        if (!RowHasTag(source)) return;
         var parent = Parent;
         User.DoActAutoTriggered(EngineKeys.DealDamageOfSource.Of(source), parent?.InvertTarget(User));
         parent?.ActTriggeredActs(User, EngineKeys.AfterDealDamageOfSource.Of(source), NumberEx.ToInt(ThisDamage));
