@@ -21,6 +21,33 @@ public sealed class HitAndAmountTests : IDisposable
     private BattlerActionNodeLogicData Node(string id, SecureKeyValueSet? param = null, string act = "TEA_Amount") =>
         new BattlerActionLogicData(user, opp, ActOf(act), param).Nodes.First(n => n.MasterID == id);
 
+    [Fact]
+    public void A_node_reads_the_fields_of_the_row_it_has_now()
+    {
+        var node = Node("TEA_AtkP");
+        Assert.Equal(ActWords.Attack, node.ThisActionType());
+        Assert.Equal(100, node.ThisPower());
+        Assert.Null(node.ThisState());
+
+        // Made over for another row, the node reads that row.
+        node.Reset(node.Parent!, user, opp, MS.S.Get<m_act_node>("TEA_Ailment", true)!, 0);
+        Assert.Equal(ActWords.Add, node.ThisActionType());
+        Assert.Equal("TE_Ail", node.ThisState()!.ID);
+
+        // Other content brings another row at the same place of its table: its fields, not the old row's, count.
+        w.Dispose();
+        var weaker = System.Text.RegularExpressions.Regex.Replace(Acts, @"(\[act_node\] TEA_AtkP\n[^\[]*?)Power = 100", "${1}Power = 7");
+        Assert.NotEqual(Acts, weaker);
+        using var next = new BattlerTestWorld(Lang, ("act.txt", weaker), ("state.txt", States), ("skill.txt", EngineTestRows.Skills),
+            ("rune.txt", Runes));
+        var (u, o) = Pair();
+        var again = new BattlerActionLogicData(u, o, ActOf("TEA_Amount"), null).Nodes.First(n => n.MasterID == "TEA_AtkP");
+        Assert.Equal(7, again.ThisPower());
+        node.Reset(again.Parent!, u, o, again.Row, 0);
+        Assert.Equal(ActWords.Attack, node.ThisActionType());
+        Assert.Equal(7, node.ThisPower());
+    }
+
     // ---- hit ----
 
     [Fact]
