@@ -13,6 +13,8 @@ internal sealed class ActNodeRow
         Row = row;
         ID = row.ID;
         Act = row.act;
+        ActID = Act?.ID;
+        ActLinkKey = BattlerStoredData.LinkKeyOf(Act);
         ActionType = row.ActionType;
         State = row.any as m_state;
         Anime = row.Anime;
@@ -40,6 +42,9 @@ internal sealed class ActNodeRow
     public readonly m_act_node Row;
     public readonly string ID;
     public readonly m_act? Act;
+    public readonly string? ActID;
+    /// <summary>The link key of the row's act, or none (as <see cref="BattlerStoredData.LinkKeyOf"/> gives it).</summary>
+    public readonly string? ActLinkKey;
     public readonly string ActionType;
     /// <summary>The row's <c>any</c> when it is a state.</summary>
     public readonly m_state? State;

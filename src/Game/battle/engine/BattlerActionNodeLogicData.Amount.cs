@@ -62,8 +62,7 @@ public partial class BattlerActionNodeLogicData
 
         if (ThisIsCrit) d = IncreasedByCrit(d);
 
-        var act = mNode.Act;
-        var actArmor = act == null ? 0 : t.CalcedPVal(EngineKeys.ArmorOf.Of(act.ID));
+        var actArmor = mNode.Act == null ? 0 : t.CalcedPVal(EngineKeys.ArmorOf.Of(mNode.ActID!));
         d = _ReducedByArmor(d, actArmor, t.HasP(EngineKeys.IncArmorOf.Of(mNode.Reduce)));
 
         for (var i = 0; i < sources.Count; i++)
@@ -433,8 +432,9 @@ public partial class BattlerActionNodeLogicData
                 t = tg.CheckDoubleCalc(direct ? RuleKeys.TakeDamageDirect : RuleKeys.TakeDamageIndirect, t);
                 // The row as the content's gathered states hold it (the masters' lookup by key only when it has none,
                 // which then fails as before): every attack asks it.
-                var persistence = StatusKeyRows.Of(StateKeys.Persistence).Row ?? m_state_Ex.Get(StateKeys.Persistence)!;
-                if (t > NumberEx.RatedPercent(tg.MaxHP.Int(), persistence.Power))
+                var persistence = StatusKeyRows.Of(StateKeys.Persistence);
+                var persistencePower = persistence.Row != null ? persistence.Power : m_state_Ex.Get(StateKeys.Persistence)!.Power;
+                if (t > NumberEx.RatedPercent(tg.MaxHP.Int(), persistencePower))
                     t = _ReducedByArmor(t, tg.CalcedPVal(StateKeys.Persistence), true);
                 if (NumberEx.DiceCheck(tg.RateParry(u))) t = Parried();
                 return t;

@@ -292,8 +292,9 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// <summary>A log line of a kind about the target, with the act's name as the cause and the node's amount.</summary>
     public void PushLogSimple(string key, string sub)
     {
-        var act = Facts.Act;
-        PushLog(new CombatLogEntry(key, TargetBattler.CallName(), act == null ? "" : null, act, sub ?? "", ThisDamage, BattlerStoredData.LinkKeyOf(act)));
+        var facts = Facts;
+        var act = facts.Act;
+        PushLog(new CombatLogEntry(key, TargetBattler.CallName(), act == null ? "" : null, act, sub ?? "", ThisDamage, facts.ActLinkKey));
     }
 
     private void PushLog(in CombatLogEntry entry)

@@ -15,6 +15,8 @@ public static class TriggerRows
 
         /// <summary>The state-act rows of the key that carry an act.</summary>
         public m_state_act[] StateActs { get; internal set; } = [];
+        /// <summary>The ID of each of <see cref="StateActs"/>' states, in the same order; none for a row without one.</summary>
+        public string?[] StateActOwners { get; internal set; } = [];
         /// <summary>The state-act rows of the key without an act: they call the skills holding the state.</summary>
         public m_state_act[] StateAutoUses { get; internal set; } = [];
         /// <summary>The rune-act rows of the key without an act: they call the skills holding the rune.</summary>
@@ -129,7 +131,12 @@ public static class TriggerRows
         }
         foreach (var row in m_sm_act.FindEntities())
             if (row.act != null && row.ActTrigger is { } key) KeyOf(g, key).ModeActs = true;
-        foreach (var (k, v) in withAct) KeyOf(g, k).StateActs = v.ToArray();
+        foreach (var (k, v) in withAct)
+        {
+            var of = KeyOf(g, k);
+            of.StateActs = v.ToArray();
+            of.StateActOwners = v.Select(r => r.state?.ID).ToArray();
+        }
         foreach (var (k, v) in without) KeyOf(g, k).StateAutoUses = v.ToArray();
         foreach (var (k, v) in runes) KeyOf(g, k).RuneAutoUses = v.ToArray();
         foreach (var key in g.Keys.Keys)
