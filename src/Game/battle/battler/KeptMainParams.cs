@@ -1,12 +1,13 @@
 namespace Dungeon.Game;
 
 /// <summary>
-/// A battler's main parameters ("1" to "4") as its states make them, kept between hits: a power expression reads one
-/// at every hit, and working it out reads seven keys. A parameter is kept only when it depends on the states alone:
+/// A battler's main parameters ("1" to "4") as its states make them, and which of the states that raise direct
+/// damage it holds, kept between hits: a power expression reads a parameter at every hit, working it out reads seven
+/// keys, and every elemental hit asks the six states. A parameter is kept only when it depends on the states alone:
 /// no rule row names its value keys (a rule may read what states do not hold, such as HP) and the battler holds no
-/// state that adds its HP or shield to it. It is worked out again once the state cache was marked, emptied or given
-/// back, the state set replaced, or other content loaded. It lives in the room of the battler's state cache, and is
-/// forgotten when the room is given back.
+/// state that adds its HP or shield to it. What is kept is worked out again once the state cache was marked, emptied
+/// or given back, the state set replaced, or other content loaded. It lives in the room of the battler's state
+/// cache, and is forgotten when the room is given back.
 /// </summary>
 internal sealed class KeptMainParams
 {
@@ -18,7 +19,11 @@ internal sealed class KeptMainParams
         public double Value;
     }
 
-    private readonly Entry[] entries = new Entry[4];
+    // The four parameters, then the held states as bits.
+    private readonly Entry[] entries = new Entry[5];
+
+    /// <summary>The place of the bits of the states held among <see cref="EngineKeys.DirectDamageOn"/>.</summary>
+    public const int DirectDamageOnPlace = 4;
 
     /// <summary>Keeps nothing, and holds no set (for a room given back).</summary>
     public void Forget() => Array.Clear(entries);

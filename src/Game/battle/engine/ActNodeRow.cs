@@ -17,6 +17,7 @@ internal sealed class ActNodeRow
         ActLinkKey = BattlerStoredData.LinkKeyOf(Act);
         ActionType = row.ActionType;
         State = row.any as m_state;
+        StateKey = State?.ID ?? "";
         Anime = row.Anime;
         Sound = row.Sound;
         HitRate = row.HitRate;
@@ -32,9 +33,8 @@ internal sealed class ActNodeRow
         IncPower = row.IncPower;
         CritRate = row.CritRate;
         var tags = row.Tag;
-        var sources = StepTags.DamageSources;
-        for (var i = 0; i < sources.Count; i++)
-            if (tags.HasTag(sources[i])) TagBits |= 1 << i;
+        for (var i = 0; i < Sources.Length; i++)
+            if (tags.HasTag(Sources[i])) TagBits |= 1 << i;
         for (var i = 0; i < AskedTags.Length; i++)
             if (tags.HasTag(AskedTags[i])) TagBits |= 1 << (AskedTagsFrom + i);
     }
@@ -48,6 +48,8 @@ internal sealed class ActNodeRow
     public readonly string ActionType;
     /// <summary>The row's <c>any</c> when it is a state.</summary>
     public readonly m_state? State;
+    /// <summary>The ID of <see cref="State"/>; empty without one.</summary>
+    public readonly string StateKey;
     public readonly string Anime;
     public readonly string Sound;
     public readonly int HitRate;
@@ -66,6 +68,9 @@ internal sealed class ActNodeRow
     // The tags a hit asks, as bits: the damage sources by their place in the sources' list, then these.
     private readonly int TagBits;
 
+    // The damage sources, in their list's order, read by index without going through the list's interface.
+    private static readonly string[] Sources = StepTags.DamageSources.ToArray();
+
     private static readonly string[] AskedTags =
         { StepTags.Direct, StepTags.Silent, StepTags.Camp, StepTags.Absorb, StepTags.NoReduce };
 
@@ -77,9 +82,8 @@ internal sealed class ActNodeRow
     /// <summary>Whether the row's tag list holds the tag: one a hit asks is answered from the bits.</summary>
     public bool HasTag(string tag)
     {
-        var sources = StepTags.DamageSources;
-        for (var i = 0; i < sources.Count; i++)
-            if (ReferenceEquals(sources[i], tag)) return IsTaggedSource(i);
+        for (var i = 0; i < Sources.Length; i++)
+            if (ReferenceEquals(Sources[i], tag)) return IsTaggedSource(i);
         for (var i = 0; i < AskedTags.Length; i++)
             if (ReferenceEquals(AskedTags[i], tag)) return (TagBits & (1 << (AskedTagsFrom + i))) != 0;
         return Row.Tag.HasTag(tag);

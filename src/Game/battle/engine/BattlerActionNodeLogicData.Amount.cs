@@ -206,10 +206,27 @@ public partial class BattlerActionNodeLogicData
         if (IsElement(mNode.Reduce))
         {
             var t = TargetBattler;
-            foreach (var on in EngineKeys.DirectDamageOn)
-                if (t.HasP(on)) a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncDirectDmgOn.Of(on))));
+            var on = EngineKeys.DirectDamageOn;
+            var held = HeldDirectDamageOn(t);
+            for (var i = 0; i < on.Length; i++)
+                if ((held & (1 << i)) != 0) a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncDirectDmgOn.Of(on[i]))));
         }
         return a;
+    }
+
+    // Which of the states that raise direct damage the target holds, as bits by their place: states alone tell, so
+    // it is kept with the target's state cache between hits.
+    private static int HeldDirectDamageOn(BattlerStoredData t)
+    {
+        var set = t.Status;
+        var kept = set.KeptMainParams;
+        if (kept.TryGet(KeptMainParams.DirectDamageOnPlace, set, out var known)) return (int)known;
+        var on = EngineKeys.DirectDamageOn;
+        var held = 0;
+        for (var i = 0; i < on.Length; i++)
+            if (t.HasP(on[i])) held |= 1 << i;
+        kept.Keep(KeptMainParams.DirectDamageOnPlace, set, held);
+        return held;
     }
 
     private int GainedByReferer(int a, string source)
@@ -408,9 +425,18 @@ public partial class BattlerActionNodeLogicData
             _ => throw new QuillmereCommonException("Invalid Element Target Value! @{0}".ToFormat(n)),
         };
         var bits = 0;
+        if (elements == null) return bits;
         for (var e = 0; e < order.Count; e++)
-            if (elements != null && elements.Contains(redirected ?? order[e])) bits |= 1 << e;
+            if (Carries(elements, redirected ?? order[e])) bits |= 1 << e;
         return bits;
+    }
+
+    // What the list's Contains answers for texts, without its general comparer.
+    private static bool Carries(List<string> carried, string element)
+    {
+        for (var i = 0; i < carried.Count; i++)
+            if (string.Equals(carried[i], element)) return true;
+        return false;
     }
 
     public bool ThisIsDamage_P() => ThisIsDamage_SpecificElement(Elements.P);
@@ -432,7 +458,7 @@ public partial class BattlerActionNodeLogicData
                 t = tg.CheckDoubleCalc(direct ? RuleKeys.TakeDamageDirect : RuleKeys.TakeDamageIndirect, t);
                 // The row as the content's gathered states hold it (the masters' lookup by key only when it has none,
                 // which then fails as before): every attack asks it.
-                var persistence = StatusKeyRows.Of(StateKeys.Persistence);
+                var persistence = PersistenceRow();
                 var persistencePower = persistence.Row != null ? persistence.Power : m_state_Ex.Get(StateKeys.Persistence)!.Power;
                 if (t > NumberEx.RatedPercent(tg.MaxHP.Int(), persistencePower))
                     t = _ReducedByArmor(t, tg.CalcedPVal(StateKeys.Persistence), true);
@@ -476,6 +502,17 @@ public partial class BattlerActionNodeLogicData
             default:
                 return t;
         }
+    }
+
+    // The persistence state's data as the content's gathered states hold it, found again only for other content:
+    // every attack asks it.
+    private static StatusKeyRows.Info? persistenceRow;
+
+    private static StatusKeyRows.Info PersistenceRow()
+    {
+        var kept = persistenceRow;
+        if (kept == null || !StatusKeyRows.IsCurrent(kept)) persistenceRow = kept = StatusKeyRows.Of(StateKeys.Persistence);
+        return kept;
     }
 
     // Soulstones and experience: the user's share, its rule, then the rule of the kind of target.

@@ -193,7 +193,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
 
     public m_state? ThisState() => Facts.State;
 
-    public string ThisStateKey() => ThisState()?.ID ?? "";
+    public string ThisStateKey() => Facts.StateKey;
 
     public bool HasState() => ThisState() != null;
 

@@ -272,6 +272,27 @@ public sealed class HitAndAmountTests : IDisposable
     }
 
     [Fact]
+    public void The_targets_states_that_raise_direct_damage_are_asked_anew_after_each_change()
+    {
+        var node = Node("TEA_AtkP");
+        user.Status.AddPassive("IncDirectDmg:On:Bleed", 50);
+        user.Status.AddPassive("IncDirectDmg:On:Hex", 10);
+        for (var i = 0; i < 3; i++) Assert.Equal(100, Again(node));
+        opp.Status.AddPassive("Bleed", 1);
+        for (var i = 0; i < 3; i++) Assert.Equal(150, Again(node));
+        var hex = opp.Status.AddTemp("Hex", 1, 0, 1, 0, 0, 0)!;
+        for (var i = 0; i < 3; i++) Assert.Equal(165, Again(node));
+        opp.Status.RemoveOneTemp(hex);
+        for (var i = 0; i < 3; i++) Assert.Equal(150, Again(node));
+        opp.Status.RemovePassive("Bleed");
+        for (var i = 0; i < 3; i++) Assert.Equal(100, Again(node));
+        var replaced = new BattlerStateSetStoredData();
+        replaced.AddPassive("Hex", 1);
+        opp.Status = replaced;
+        for (var i = 0; i < 3; i++) Assert.Equal(110, Again(node));
+    }
+
+    [Fact]
     public void Armor_through_a_rule_follows_what_the_rule_reads_besides_the_states()
     {
         w.Dispose();
