@@ -275,21 +275,27 @@ public sealed class HitAndAmountTests : IDisposable
     public void The_targets_states_that_raise_direct_damage_are_asked_anew_after_each_change()
     {
         var node = Node("TEA_AtkP");
+        // As in a whole hit, the target's values were read before the amount (its avoidance): its cache is ready.
+        double Hit()
+        {
+            opp.CalcedPVal("Avoid");
+            return Again(node);
+        }
         user.Status.AddPassive("IncDirectDmg:On:Bleed", 50);
         user.Status.AddPassive("IncDirectDmg:On:Hex", 10);
-        for (var i = 0; i < 3; i++) Assert.Equal(100, Again(node));
+        for (var i = 0; i < 3; i++) Assert.Equal(100, Hit());
         opp.Status.AddPassive("Bleed", 1);
-        for (var i = 0; i < 3; i++) Assert.Equal(150, Again(node));
+        for (var i = 0; i < 3; i++) Assert.Equal(150, Hit());
         var hex = opp.Status.AddTemp("Hex", 1, 0, 1, 0, 0, 0)!;
-        for (var i = 0; i < 3; i++) Assert.Equal(165, Again(node));
+        for (var i = 0; i < 3; i++) Assert.Equal(165, Hit());
         opp.Status.RemoveOneTemp(hex);
-        for (var i = 0; i < 3; i++) Assert.Equal(150, Again(node));
+        for (var i = 0; i < 3; i++) Assert.Equal(150, Hit());
         opp.Status.RemovePassive("Bleed");
-        for (var i = 0; i < 3; i++) Assert.Equal(100, Again(node));
+        for (var i = 0; i < 3; i++) Assert.Equal(100, Hit());
         var replaced = new BattlerStateSetStoredData();
         replaced.AddPassive("Hex", 1);
         opp.Status = replaced;
-        for (var i = 0; i < 3; i++) Assert.Equal(110, Again(node));
+        for (var i = 0; i < 3; i++) Assert.Equal(110, Hit());
     }
 
     [Fact]
