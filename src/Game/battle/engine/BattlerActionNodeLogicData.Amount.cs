@@ -160,6 +160,8 @@ public partial class BattlerActionNodeLogicData
     public string GetConvertedReferCode(string c)
     {
         if (c.Length <= 3 || !c.StartsWith("Aff", StringComparison.Ordinal)) return c;
+        // Only skill values force a parameter: an act without them reads none.
+        if (Parent?.SkillParam == null) return c;
         for (var n = 1; n <= 4; n++)
             if (PVal(EngineKeys.ForceReferMainParam.Of(MainParamDigits[n])) > 0) return MainParamTerms[n];
         return c;
