@@ -37,7 +37,14 @@ internal sealed class ActNodeRow
             if (tags.HasTag(Sources[i])) TagBits |= 1 << i;
         for (var i = 0; i < AskedTags.Length; i++)
             if (tags.HasTag(AskedTags[i])) TagBits |= 1 << (AskedTagsFrom + i);
+        Direct = HasTag(StepTags.Direct);
+        Camp = HasTag(StepTags.Camp);
+        Reflected = HasTag(StepTags.ReflectDamage);
+        Pursuit = HasTag(StepTags.PursuitDamage);
     }
+
+    /// <summary>The row's tags a hit asks most, as the tag list holds them.</summary>
+    public readonly bool Direct, Camp, Reflected, Pursuit;
 
     public readonly m_act_node Row;
     public readonly string ID;

@@ -44,7 +44,7 @@ public partial class BattlerActionNodeLogicData
 
         v = u.CheckDoubleCalc(RuleKeys.FinalSkillPower, v);
         v = u.CheckDoubleCalc(EngineKeys.FinalPowerOf.Of(type), v);
-        if (RowHasTag(StepTags.Camp)) v = u.CheckDoubleCalc(EngineKeys.FinalPowerByCamp.Of(type), v);
+        if (mNode.Camp) v = u.CheckDoubleCalc(EngineKeys.FinalPowerByCamp.Of(type), v);
         if (t.IsElite) v = u.CheckDoubleCalc(EngineKeys.FinalPowerVSElite.Of(type), v);
         var direct = IsDirect();
         if (direct) v = u.CheckDoubleCalc(RuleKeys.FinalSkillPowerDirect, v);
@@ -201,8 +201,8 @@ public partial class BattlerActionNodeLogicData
         }
         else
         {
-            if (RowHasTag(StepTags.ReflectDamage)) a = GainedByReferer(a, StepTags.ReflectDamage);
-            if (RowHasTag(StepTags.PursuitDamage)) a = GainedByReferer(a, StepTags.PursuitDamage);
+            if (mNode.Reflected) a = GainedByReferer(a, StepTags.ReflectDamage);
+            if (mNode.Pursuit) a = GainedByReferer(a, StepTags.PursuitDamage);
         }
 
         if (IsElement(mNode.Reduce))

@@ -110,7 +110,7 @@ public partial class BattlerActionNodeLogicData
         if (type == ActWords.Attack && u.CheckBoolCalc(EngineKeys.CanCritAttack.Of(mNode.ID), false)) return true;
         if (type == ActWords.Add && u.CheckBoolCalc(EngineKeys.CanCritAdd.Of(ThisStateKey()), false)) return true;
         if (type == ActWords.HealHP && u.CheckBoolCalc(RuleKeys.CanCritHeal, false)) return true;
-        if ((RowHasTag(StepTags.ReflectDamage) || RowHasTag(StepTags.PursuitDamage))
+        if ((mNode.Reflected || mNode.Pursuit)
             && u.HasP(EngineKeys.CanCritAdd.Of(mNode.Relate)))
             return true;
         return mNode.CanCrit;

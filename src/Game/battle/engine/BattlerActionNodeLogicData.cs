@@ -254,7 +254,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
             if (plus && !minus) return true;
             if (minus && !plus) return false;
         }
-        return RowHasTag(StepTags.Direct);
+        return Facts.Direct;
     }
 
     public bool IsSilent() => RowHasTag(StepTags.Silent);
