@@ -45,7 +45,7 @@ public class _BattlerStateCalcChecker
         public readonly RuleRow[] Rows = rows;
     }
 
-    private const int RecentSlots = 32;
+    private const int RecentSlots = 128;
 
     private const int SieveBits = 1024;
 

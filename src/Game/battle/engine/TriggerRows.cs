@@ -51,7 +51,7 @@ public static class TriggerRows
         public readonly OfKey Rows = rows;
     }
 
-    private const int RecentSlots = 32;
+    private const int RecentSlots = 128;
 
     private const int SieveBits = 1024;
 
