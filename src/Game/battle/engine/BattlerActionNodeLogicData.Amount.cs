@@ -129,6 +129,16 @@ public partial class BattlerActionNodeLogicData
             case PowerWords.HPStack: return Whole(r.HPStack.Int(), power);
             case PowerWords.MaxHPStack: return Whole(r.MaxHPStack.Int(), power);
             case PowerWords.Level: return Whole(r.CurrentLevel.Int(), power);
+            default: return OtherTerm(r, c, power);
+        }
+    }
+
+    // The terms a power expression names less often, and a status key (the last case), apart from the common ones:
+    // the common ones are compiled again while a battle warms up, the rest only when asked.
+    private double OtherTerm(BattlerStoredData r, string c, int power)
+    {
+        switch (c)
+        {
             case PowerWords.DropExp: return Whole(r.CurrentExp.Int(), power);
             case PowerWords.DropSoulstone: return Whole(r.DropSoulstone.Int(), power);
             case PowerWords.CurrentSoulstone: return Whole(AdventurerManager.Soulstones(), power);
@@ -178,27 +188,7 @@ public partial class BattlerActionNodeLogicData
         var u = User;
         var a = NumberEx.ToInt(amount);
         var mNode = Facts;
-        if (ThisState() is { } s)
-        {
-            a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(s.ID))));
-            var d = NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowByElems.Of(s.ID)));
-            var (first, second) = s.ID switch
-            {
-                EngineKeys.Burn => (EngineKeys.Frostbite, EngineKeys.Electric),
-                EngineKeys.Frostbite => (EngineKeys.Burn, EngineKeys.Electric),
-                EngineKeys.Electric => (EngineKeys.Burn, EngineKeys.Frostbite),
-                _ => ((string?)null, (string?)null),
-            };
-            if (first != null)
-            {
-                a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(first))), d));
-                a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(second!))), d));
-            }
-            if (s.Tag.HasTag(StepTags.DamageOverTime))
-                a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DamageOverTime))));
-            if (s.Tag.HasTag(StepTags.DelayDamage))
-                a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DelayDamage))));
-        }
+        if (ThisState() is { } s) a = IncreasedByState(a, s);
         else
         {
             if (mNode.Reflected) a = GainedByReferer(a, StepTags.ReflectDamage);
@@ -213,6 +203,32 @@ public partial class BattlerActionNodeLogicData
             for (var i = 0; i < on.Length; i++)
                 if ((held & (1 << i)) != 0) a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncDirectDmgOn.Of(on[i]))));
         }
+        return a;
+    }
+
+    // The increases of the node's own state and of the states it combines with: apart from the rest, as most
+    // nodes that carry an amount have no state, and the rest is compiled again while a battle warms up.
+    private int IncreasedByState(int a, m_state s)
+    {
+        var u = User;
+        a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(s.ID))));
+        var d = NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowByElems.Of(s.ID)));
+        var (first, second) = s.ID switch
+        {
+            EngineKeys.Burn => (EngineKeys.Frostbite, EngineKeys.Electric),
+            EngineKeys.Frostbite => (EngineKeys.Burn, EngineKeys.Electric),
+            EngineKeys.Electric => (EngineKeys.Burn, EngineKeys.Frostbite),
+            _ => ((string?)null, (string?)null),
+        };
+        if (first != null)
+        {
+            a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(first))), d));
+            a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(second!))), d));
+        }
+        if (s.Tag.HasTag(StepTags.DamageOverTime))
+            a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DamageOverTime))));
+        if (s.Tag.HasTag(StepTags.DelayDamage))
+            a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DelayDamage))));
         return a;
     }
 
@@ -466,6 +482,19 @@ public partial class BattlerActionNodeLogicData
                     t = _ReducedByArmor(t, tg.CalcedPVal(StateKeys.Persistence), true);
                 if (NumberEx.DiceCheck(tg.RateParry(u))) t = Parried();
                 return t;
+            default:
+                return AdjustedByOtherType(t, type);
+        }
+    }
+
+    // The other action types' adjustments, apart from the attack's: an attack asks its own at every hit, and the
+    // rest are compiled again only when a battle uses them.
+    private double AdjustedByOtherType(double t, string type)
+    {
+        var u = User;
+        var tg = TargetBattler;
+        switch (type)
+        {
             case ActWords.Add:
                 var s = ThisState();
                 t = tg.CheckDoubleCalc(EngineKeys.TakingState.Of(ThisStateKey()), t);
