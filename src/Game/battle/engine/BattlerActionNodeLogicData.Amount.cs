@@ -129,16 +129,6 @@ public partial class BattlerActionNodeLogicData
             case PowerWords.HPStack: return Whole(r.HPStack.Int(), power);
             case PowerWords.MaxHPStack: return Whole(r.MaxHPStack.Int(), power);
             case PowerWords.Level: return Whole(r.CurrentLevel.Int(), power);
-            default: return OtherTerm(r, c, power);
-        }
-    }
-
-    // The terms a power expression names less often, and a status key (the last case), apart from the common ones:
-    // the common ones are compiled again while a battle warms up, the rest only when asked.
-    private double OtherTerm(BattlerStoredData r, string c, int power)
-    {
-        switch (c)
-        {
             case PowerWords.DropExp: return Whole(r.CurrentExp.Int(), power);
             case PowerWords.DropSoulstone: return Whole(r.DropSoulstone.Int(), power);
             case PowerWords.CurrentSoulstone: return Whole(AdventurerManager.Soulstones(), power);
