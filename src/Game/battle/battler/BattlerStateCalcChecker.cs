@@ -29,11 +29,23 @@ public class _BattlerStateCalcChecker
     private sealed class RowsByCase
     {
         public required DbTable Table;
-        public required Dictionary<string, m_state_calc[]> Rows;
+        public required Dictionary<string, RuleRow[]> Rows;
         // A sieve of the keys that have rows, by length and end letters: a key that no row names is mostly told by
         // one bit, without hashing it (a hit asks some eighty keys, and content has rows for few of them).
         public readonly ulong[] Sieve = new ulong[SieveBits / 64];
+        // The rows last found for a key with rows, by the key's string object: a hit asks the few keys content has
+        // rows for with the very same objects each time, and a long key costs much to hash. Kept with the grouping,
+        // so new content starts empty; a slot holds one object made whole, so a reader sees a whole pair.
+        public readonly KeptRows?[] Recent = new KeptRows?[RecentSlots];
     }
+
+    private sealed class KeptRows(string key, RuleRow[] rows)
+    {
+        public readonly string Key = key;
+        public readonly RuleRow[] Rows = rows;
+    }
+
+    private const int RecentSlots = 128;
 
     private const int SieveBits = 1024;
 
@@ -43,7 +55,7 @@ public class _BattlerStateCalcChecker
     private static RowsByCase? grouped;
 
     // Held here: the shared empty array of a generic method is looked up anew at each call.
-    private static readonly m_state_calc[] NoRows = Array.Empty<m_state_calc>();
+    private static readonly RuleRow[] NoRows = Array.Empty<RuleRow>();
 
     /// <summary>
     /// False when no rule row names the key, mostly told by one bit of the sieve; true when some row may. A caller
@@ -61,13 +73,19 @@ public class _BattlerStateCalcChecker
     /// <summary>The rows of the content loaded now, by key: what <see cref="MayHaveRows"/> answers holds while it is the same.</summary>
     internal static object Grouping => grouped ?? Regroup();
 
-    private static m_state_calc[] RowsOf(string key)
+    private static RuleRow[] RowsOf(string key)
     {
         var g = grouped ?? Regroup();
         if (key != null)
         {
             var bit = SieveBit(key);
             if ((g.Sieve[bit >> 6] & (1UL << bit)) == 0) return NoRows;
+            var at = bit & (RecentSlots - 1);
+            var kept = g.Recent[at];
+            if (kept != null && ReferenceEquals(kept.Key, key)) return kept.Rows;
+            var rows = g.Rows.TryGetValue(key, out var hit) ? hit : NoRows;
+            g.Recent[at] = new KeptRows(key, rows);
+            return rows;
         }
         return g.Rows.TryGetValue(key!, out var found) ? found : NoRows;
     }
@@ -78,7 +96,7 @@ public class _BattlerStateCalcChecker
         var table = m_state_calc.MetaDefault;
         var rows = m_state_calc.FindEntities()
             .GroupBy(r => r.Case ?? "", StringComparer.Ordinal)
-            .ToDictionary(x => x.Key, x => x.ToArray(), StringComparer.Ordinal);
+            .ToDictionary(x => x.Key, x => x.Select(r => new RuleRow(r)).ToArray(), StringComparer.Ordinal);
         var g = new RowsByCase { Table = table, Rows = rows };
         foreach (var key in rows.Keys)
         {
@@ -102,7 +120,7 @@ public class _BattlerStateCalcChecker
         ArgumentNullException.ThrowIfNull(DoAct);
         Evaluate(battler, key, 0, (row, _, v) =>
         {
-            DoAct(row);
+            DoAct(row.Row);
             return v;
         });
     }
@@ -111,7 +129,7 @@ public class _BattlerStateCalcChecker
     /// The value after every applying row of the key changed it, in table order. A row applies while the battler
     /// holds its owning state and meets its conditions; a row with Force that applied ends the scan.
     /// </summary>
-    protected T Evaluate<T>(BattlerStoredData battler, string key, T value, Func<m_state_calc, BattlerStoredData, T, T> apply)
+    private protected T Evaluate<T>(BattlerStoredData battler, string key, T value, Func<RuleRow, BattlerStoredData, T, T> apply)
     {
         ArgumentNullException.ThrowIfNull(battler);
         var rows = RowsOf(key);
@@ -124,8 +142,8 @@ public class _BattlerStateCalcChecker
         {
             foreach (var row in rows)
             {
-                var owner = row.state ?? throw new QuillmereCommonException("m({0}) has no state!".ToFormat(row.ID));
-                if (!battler.HasP(owner.ID) || !IsInCond(battler, row, row.Cond)) continue;
+                var owner = row.Owner ?? throw new QuillmereCommonException("m({0}) has no state!".ToFormat(row.ID));
+                if (!battler.HasP(owner) || !IsInCond(battler, row.Row, row.Cond)) continue;
                 value = apply(row, battler, value);
                 if (row.Force) break;
             }
@@ -147,11 +165,11 @@ public sealed class BattlerStateCalcChecker_Double : _BattlerStateCalcChecker
     public double GetResult(BattlerStoredData battler, string key, double DefaultValue) =>
         Evaluate(battler, key, DefaultValue, static (row, b, v) => Apply(row, b, v));
 
-    private static double Apply(m_state_calc row, BattlerStoredData battler, double v)
+    private static double Apply(RuleRow row, BattlerStoredData battler, double v)
     {
         int amount = row.Power;
-        if (row.Refer is { } refer) amount = NumberEx.ToInt(battler.CalcedPVal(refer.ID) * row.Power / 100.0);
-        if (!string.IsNullOrEmpty(row.Special)) amount = ForSpecial(row, battler, amount);
+        if (row.Refer is { } refer) amount = NumberEx.ToInt(battler.CalcedPVal(refer) * row.Power / 100.0);
+        if (!string.IsNullOrEmpty(row.Special)) amount = ForSpecial(row.Special, battler, amount);
         if (row.MaxPower is { } max && amount > max) amount = max;
         switch (row.Math)
         {
@@ -170,17 +188,17 @@ public sealed class BattlerStateCalcChecker_Double : _BattlerStateCalcChecker
         }
     }
 
-    private static double ScaledBy(m_state_calc row, BattlerStoredData battler)
+    private static double ScaledBy(RuleRow row, BattlerStoredData battler)
     {
-        if (row.any is not m_state s) throw new QuillmereCommonException("No any master! @{0}".ToFormat(row.ID));
+        if (row.Row.any is not m_state s) throw new QuillmereCommonException("No any master! @{0}".ToFormat(row.ID));
         return battler.CalcedPVal(s.ID);
     }
 
     /// <summary>The amount rated at the battler's HP rate when the row's Special says "HPRate".</summary>
-    public int CalcedForSpecial(m_state_calc row, BattlerStoredData battler, int value) => ForSpecial(row, battler, value);
+    public int CalcedForSpecial(m_state_calc row, BattlerStoredData battler, int value) => ForSpecial(row.Special, battler, value);
 
-    private static int ForSpecial(m_state_calc row, BattlerStoredData battler, int value) =>
-        row.Special == RuleOps.SpecialHPRate ? NumberEx.RatedPercent(value, battler.HPRate()) : value;
+    private static int ForSpecial(string? special, BattlerStoredData battler, int value) =>
+        special == RuleOps.SpecialHPRate ? NumberEx.RatedPercent(value, battler.HPRate()) : value;
 }
 
 /// <summary>Flag rules: only "=" rows change the value (to Power above 0).</summary>
@@ -196,12 +214,86 @@ public sealed class BattlerStateCalcChecker_String : _BattlerStateCalcChecker
     public string GetResult(BattlerStoredData battler, string key, string DefaultValue) =>
         Evaluate(battler, key, DefaultValue, static (row, _, v) => Apply(row, v));
 
-    private static string Apply(m_state_calc row, string v)
+    private static string Apply(RuleRow row, string v)
     {
         var special = row.Special ?? "";
         if (row.Math != RuleOps.Replace) return special;
-        var parts = special.Split(RuleOps.ReplaceSeparator);
-        if (parts[0].Length == 0) throw new QuillmereCommonException("Empty replaced part in rule @{0}".ToFormat(row.ID));
-        return (v ?? "").Replace(parts[0], parts[^1], StringComparison.Ordinal);
+        var text = v ?? "";
+        // A replacing rule that applies is asked at every hit (the action type of each node), nearly always with
+        // the very text object of the ask before: its parts and its last answer are kept with the row, so that
+        // asking again cuts and makes no text. The answer depends only on the row's text and the text given, and a
+        // kept one is used only for the same row, row text and given text objects.
+        var at = row.Row.RowIndex & (Slots - 1);
+        var kept = Recent[at];
+        if (kept != null && ReferenceEquals(kept.Row, row) && ReferenceEquals(kept.Special, special))
+        {
+            if (ReferenceEquals(kept.Given, text)) return kept.Answer;
+        }
+        else kept = null;
+        string from, to;
+        if (kept != null)
+        {
+            from = kept.From;
+            to = kept.To;
+        }
+        else
+        {
+            var parts = special.Split(RuleOps.ReplaceSeparator);
+            if (parts[0].Length == 0) throw new QuillmereCommonException("Empty replaced part in rule @{0}".ToFormat(row.ID));
+            from = parts[0];
+            to = parts[^1];
+        }
+        var answer = text.Replace(from, to, StringComparison.Ordinal);
+        Recent[at] = new Replacing(row, special, from, to, text, answer);
+        return answer;
     }
+
+    // A slot holds one object, made whole before it is put there, so threads sharing the slots see a whole pair.
+    private sealed class Replacing(RuleRow row, string special, string from, string to, string given, string answer)
+    {
+        public readonly RuleRow Row = row;
+        public readonly string Special = special;
+        public readonly string From = from;
+        public readonly string To = to;
+        public readonly string Given = given;
+        public readonly string Answer = answer;
+    }
+
+    private const int Slots = 8;
+    private static readonly Replacing?[] Recent = new Replacing?[Slots];
+}
+
+/// <summary>
+/// What the evaluators read of a rule row, read off the row once when the rows are grouped: a hit asks a few keys
+/// with rows at every node, and each field of a row is a lookup through its table. A row's fields do not change;
+/// new content is grouped anew.
+/// </summary>
+internal sealed class RuleRow
+{
+    public RuleRow(m_state_calc row)
+    {
+        Row = row;
+        ID = row.ID;
+        Owner = row.state?.ID;
+        Cond = row.Cond;
+        Force = row.Force;
+        Math = row.Math;
+        Power = row.Power;
+        Refer = row.Refer?.ID;
+        Special = row.Special;
+        MaxPower = row.MaxPower;
+    }
+
+    public readonly m_state_calc Row;
+    public readonly string ID;
+    /// <summary>The ID of the state that owns the row; none for a row without one (a content error when asked).</summary>
+    public readonly string? Owner;
+    public readonly IReadOnlyDictionary<string, double>? Cond;
+    public readonly bool Force;
+    public readonly string Math;
+    public readonly int Power;
+    /// <summary>The ID of the state whose calculated value the amount is a percent of.</summary>
+    public readonly string? Refer;
+    public readonly string? Special;
+    public readonly int? MaxPower;
 }

@@ -36,6 +36,9 @@ public partial class BattlerStateSetStoredData
     /// <summary>What the battler of this set keeps of its armour between hits, in the cache's room.</summary>
     internal KeptArmor KeptArmor => Room.Armor;
 
+    /// <summary>What the battler of this set keeps of its main parameters between hits, in the cache's room.</summary>
+    internal KeptMainParams KeptMainParams => Room.MainParams;
+
     /// <summary>Whether the cache is valid; false after a mark until the next query.</summary>
     public bool IsCacheReady() => IsReady;
 

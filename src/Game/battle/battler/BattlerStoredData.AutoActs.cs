@@ -18,12 +18,12 @@ public partial class BattlerStoredData
         var ofKey = TriggerRows.For(triggerKey);
         // A key no row names passes every step below but the battle start's own.
         if (ReferenceEquals(ofKey, TriggerRows.OfKey.None) && triggerKey != TriggerKeys.BattleStart) return;
-        if (ofKey.StateActs.Length > 0)
+        if (ofKey.StateActs.Length > 0 && HoldsAnyOwner(ofKey))
         {
             var rows = ListPool<m_state_act>.Rent();
             try
             {
-                FillActsForSpecificTrigger(triggerKey, rows);
+                FillActsForSpecificTrigger(ofKey, rows);
                 foreach (var row in rows)
                 {
                     if (row.StatePop) AddStatePopSet(row.state!.ID);
@@ -134,13 +134,28 @@ public partial class BattlerStoredData
     }
 
     /// <summary>The rows <see cref="GetActsForSpecificTrigger"/> gives, added to the list given.</summary>
-    internal void FillActsForSpecificTrigger(string triggerKey, List<m_state_act> into)
+    internal void FillActsForSpecificTrigger(string triggerKey, List<m_state_act> into) =>
+        FillActsForSpecificTrigger(TriggerRows.For(triggerKey), into);
+
+    private void FillActsForSpecificTrigger(TriggerRows.OfKey ofKey, List<m_state_act> into)
     {
-        foreach (var row in TriggerRows.StateActs(triggerKey))
+        var rows = ofKey.StateActs;
+        var owners = ofKey.StateActOwners;
+        for (var i = 0; i < rows.Length; i++)
         {
-            if (row.state == null || !HasP(row.state.ID)) continue;
+            if (owners[i] is not { } owner || !HasP(owner)) continue;
+            var row = rows[i];
             if (IsFreqOKOnStateAct(row.Cond, row.FreqRefer, row.Freq)) into.Add(row);
         }
+    }
+
+    // Whether the battler holds the state of some row of the key: a hit fires keys whose rows belong to states few
+    // battlers hold, and then nothing is rolled or listed. Only reads.
+    private bool HoldsAnyOwner(TriggerRows.OfKey ofKey)
+    {
+        foreach (var owner in ofKey.StateActOwners)
+            if (owner != null && HasP(owner)) return true;
+        return false;
     }
 
     /// <summary>

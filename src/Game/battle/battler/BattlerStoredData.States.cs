@@ -51,16 +51,36 @@ public partial class BattlerStoredData
 
     public double _GetMainParam(string Num)
     {
-        if (HasP(MainParamKeys.Fixed.Of(N(Num)))) return 1;
+        var place = KeptMainParams.PlaceOf(Num);
+        var set = Status;
+        var kept = place >= 0 ? set.KeptMainParams : null;
+        if (kept != null && kept.TryGet(place, set, out var known)) return known;
+        if (HasP(MainParamKeys.Fixed.Of(N(Num))))
+        {
+            if (kept != null) kept.Keep(place, set, 1);
+            return 1;
+        }
         int gained = 0;
         var byHP = MainParamKeys.ByHP.Of(Num);
-        if (HasP(byHP)) gained = NumberEx.RatedPercent(CurrentHP.Int(), m_state_Ex.Get(byHP)!.Power);
+        var fromHP = HasP(byHP);
+        if (fromHP) gained = NumberEx.RatedPercent(CurrentHP.Int(), m_state_Ex.Get(byHP)!.Power);
         var byShield = MainParamKeys.ByShield.Of(Num);
-        if (HasP(byShield)) gained = NumberEx.SafetyGain(gained, NumberEx.RatedPercent(CurrentShield.Int(), m_state_Ex.Get(byShield)!.Power));
+        var fromShield = HasP(byShield);
+        if (fromShield) gained = NumberEx.SafetyGain(gained, NumberEx.RatedPercent(CurrentShield.Int(), m_state_Ex.Get(byShield)!.Power));
         int v = NumberEx.ToInt(CalcedPVal(MainParamKeys.Param.Of(Num), gained));
         v = NumberEx.GainedPercent(v, NumberEx.ToInt(CalcedPVal(MainParamKeys.Bonus.Of(N(Num)))));
-        double r = CheckDoubleCalc(MainParamKeys.Value.Of(N(Num)), v);
-        return CheckDoubleCalc(RuleKeys.ValueMainParamAll, r);
+        var valueKey = MainParamKeys.Value.Of(N(Num));
+        double r = CheckDoubleCalc(valueKey, v);
+        var result = CheckDoubleCalc(RuleKeys.ValueMainParamAll, r);
+        // Kept only when the states alone made it: HP and shield, and what a rule reads, change without them.
+        if (kept != null)
+        {
+            if (!fromHP && !fromShield && !_BattlerStateCalcChecker.MayHaveRows(valueKey)
+                && !_BattlerStateCalcChecker.MayHaveRows(RuleKeys.ValueMainParamAll))
+                kept.Keep(place, set, result);
+            else kept.Forget(place);
+        }
+        return result;
     }
 
     private static readonly string[] MainParamNums = { "1", "2", "3", "4" };

@@ -157,6 +157,7 @@ public partial class BattlerStoredData : BasicData
     {
         long hp = CurrentHP.Int();
         var temps = Status.Temps;
+        if (temps.Count == 0) return (int)NumberEx.Ranged(hp, 0, MaxHP.Int());
         // By index: every gauge update asks this, and an enumerator of a read-only list is made anew each time.
         var dots = m_state_Ex.GetDamageOverTimes();
         for (var i = 0; i < dots.Count; i++)
@@ -421,7 +422,9 @@ public partial class BattlerStoredData : BasicData
         return hp;
     }
 
-    public string strGaugeHP() => IsRealDead() ? "WD-Gauge-Dead".ToLang().AddColor("F33") : strGaugeHPNumber();
+    public string strGaugeHP() => IsRealDead() ? DeadGauge() : strGaugeHPNumber();
+
+    private static string DeadGauge() => "WD-Gauge-Dead".ToLang().AddColor("F33");
 
     public string strGaugeHPNumber() => GaugeTexts.Number(CurrentHP.Int());
 
@@ -453,14 +456,16 @@ public partial class BattlerStoredData : BasicData
         if (Follower != null || IncomingFollower != null) return;
         // The queue is found once for the eight steps: every hit queues them.
         var queue = GR2MainBattleManager.S;
-        PushViewData(queue, ViewKeys.HP, strGaugeHP(), CurrentHP.Int());
+        // Asked once for both steps that need it: nothing between them writes.
+        var dead = IsRealDead();
+        PushViewData(queue, ViewKeys.HP, dead ? DeadGauge() : strGaugeHPNumber(), CurrentHP.Int());
         PushViewData(queue, ViewKeys.FutureHP, "", FutureHP());
         PushViewData(queue, ViewKeys.Shield, strGaugeShield(), CurrentShield.Int());
         PushViewData(queue, ViewKeys.MaxHP, "", MaxHP.Int());
         PushViewData(queue, ViewKeys.Stack, strHPStack(), HPStack.Int());
         PushViewData(queue, ViewKeys.MStack, "", MaxHPStack.Int());
         PushViewData(queue, ViewKeys.Confuse, "", IsUncontrollable() ? 1 : 0);
-        if (!IsRealDead() && !IsRecalling) PushViewData(queue, ViewKeys.SetImage, CurrentVisual(), 0);
+        if (!dead && !IsRecalling) PushViewData(queue, ViewKeys.SetImage, CurrentVisual(), 0);
     }
 
     /// <summary>Soulstone pops worth <paramref name="num"/>: tens first, then up to three fives, then ones.</summary>

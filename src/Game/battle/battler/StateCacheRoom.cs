@@ -64,6 +64,11 @@ internal sealed class StateCacheRoom
 
     private KeptArmor? armor;
 
+    /// <summary>The battler's main parameters kept between hits, made at its first hit and kept with the room.</summary>
+    public KeptMainParams MainParams => mainParams ??= new KeptMainParams();
+
+    private KeptMainParams? mainParams;
+
     /// <summary>An empty room: one given back earlier, or a new one.</summary>
     public static StateCacheRoom Rent() => free is { Count: > 0 } stack ? stack.Pop() : new StateCacheRoom();
 
@@ -73,6 +78,7 @@ internal sealed class StateCacheRoom
         room.Empty();
         room.Keys.Clear();
         room.armor?.Forget();
+        room.mainParams?.Forget();
         var stack = free ??= new Stack<StateCacheRoom>();
         if (stack.Count < MostKept) stack.Push(room);
     }

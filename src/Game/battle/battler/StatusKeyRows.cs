@@ -18,6 +18,7 @@ internal static class StatusKeyRows
             Row = row;
             Limit = row == null ? StateKeys.DefaultMaxValue : row.MaxValue;
             NeedCalc = row != null && row.NeedCalc;
+            Power = row?.Power ?? 0;
         }
 
         public readonly string Key;
@@ -25,6 +26,8 @@ internal static class StatusKeyRows
         /// <summary>The highest value the key can have.</summary>
         public readonly double Limit;
         public readonly bool NeedCalc;
+        /// <summary>The row's power (a persistence hit asks it every time); 0 without a row.</summary>
+        public readonly int Power;
         // The gathering this answer belongs to: a cache that keeps the answer asks whether it is still the content's.
         internal readonly object? From;
         private CompanionKeys? companions;

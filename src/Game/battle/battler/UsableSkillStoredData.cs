@@ -46,7 +46,23 @@ public partial class UsableSkillStoredData : ExMasterData<m_skill>
     private int WholeP(string key) => NumberEx.ToInt(PVal(key));
 
     /// <summary>A free skill needs no uses and keeps no cooldown of its own.</summary>
-    public bool IsFreeSkill() => Get() is { IsFree: true };
+    public bool IsFreeSkill()
+    {
+        // Kept by the row object: the "really dead" check asks every skill a few times a hit, and a row's fields
+        // do not change (new content brings new row objects).
+        var row = Get();
+        if (row == null) return false;
+        if (!ReferenceEquals(row, freeOf))
+        {
+            free = row.IsFree;
+            freeOf = row;
+        }
+        return free;
+    }
+
+    // Working state, never stored.
+    private m_skill? freeOf;
+    private bool free;
 
     public bool HasPossNum() => LastRemain.Int() >= 1 || IsFreeSkill();
 

@@ -29,11 +29,10 @@ public partial class BattlerActionNodeLogicData
     /// <summary>The node's amount in [0, 9999999].</summary>
     public double CalcFinalDamage()
     {
-        var mNode = Row;
+        var mNode = Facts;
         var u = User;
         var t = TargetBattler;
         var type = ThisActionType();
-        var tags = mNode.Tag;
 
         var v = GetReferValue(mNode.RelateTarget, mNode.Relate, NumberEx.ToInt(ThisPower()));
 
@@ -45,7 +44,7 @@ public partial class BattlerActionNodeLogicData
 
         v = u.CheckDoubleCalc(RuleKeys.FinalSkillPower, v);
         v = u.CheckDoubleCalc(EngineKeys.FinalPowerOf.Of(type), v);
-        if (tags.HasTag(StepTags.Camp)) v = u.CheckDoubleCalc(EngineKeys.FinalPowerByCamp.Of(type), v);
+        if (mNode.Camp) v = u.CheckDoubleCalc(EngineKeys.FinalPowerByCamp.Of(type), v);
         if (t.IsElite) v = u.CheckDoubleCalc(EngineKeys.FinalPowerVSElite.Of(type), v);
         var direct = IsDirect();
         if (direct) v = u.CheckDoubleCalc(RuleKeys.FinalSkillPowerDirect, v);
@@ -63,8 +62,7 @@ public partial class BattlerActionNodeLogicData
 
         if (ThisIsCrit) d = IncreasedByCrit(d);
 
-        var act = mNode.act;
-        var actArmor = act == null ? 0 : t.CalcedPVal(EngineKeys.ArmorOf.Of(act.ID));
+        var actArmor = mNode.Act == null ? 0 : t.CalcedPVal(EngineKeys.ArmorOf.Of(mNode.ActID!));
         d = _ReducedByArmor(d, actArmor, t.HasP(EngineKeys.IncArmorOf.Of(mNode.Reduce)));
 
         for (var i = 0; i < sources.Count; i++)
@@ -78,7 +76,7 @@ public partial class BattlerActionNodeLogicData
     /// <summary>The row's power after the act's power skill values.</summary>
     public double ThisPower()
     {
-        var p = Row.Power;
+        var p = Facts.Power;
         var add = PVal(EngineKeys.SkillAddPower);
         if (add > 0) p += NumberEx.ToInt(add);
         var inc = PVal(EngineKeys.SkillIncPower);
@@ -162,6 +160,8 @@ public partial class BattlerActionNodeLogicData
     public string GetConvertedReferCode(string c)
     {
         if (c.Length <= 3 || !c.StartsWith("Aff", StringComparison.Ordinal)) return c;
+        // Only skill values force a parameter: an act without them reads none.
+        if (Parent?.SkillParam == null) return c;
         for (var n = 1; n <= 4; n++)
             if (PVal(EngineKeys.ForceReferMainParam.Of(MainParamDigits[n])) > 0) return MainParamTerms[n];
         return c;
@@ -177,41 +177,64 @@ public partial class BattlerActionNodeLogicData
     {
         var u = User;
         var a = NumberEx.ToInt(amount);
-        var mNode = Row;
-        if (ThisState() is { } s)
-        {
-            a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(s.ID))));
-            var d = NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowByElems.Of(s.ID)));
-            var (first, second) = s.ID switch
-            {
-                EngineKeys.Burn => (EngineKeys.Frostbite, EngineKeys.Electric),
-                EngineKeys.Frostbite => (EngineKeys.Burn, EngineKeys.Electric),
-                EngineKeys.Electric => (EngineKeys.Burn, EngineKeys.Frostbite),
-                _ => ((string?)null, (string?)null),
-            };
-            if (first != null)
-            {
-                a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(first))), d));
-                a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(second!))), d));
-            }
-            if (s.Tag.HasTag(StepTags.DamageOverTime))
-                a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DamageOverTime))));
-            if (s.Tag.HasTag(StepTags.DelayDamage))
-                a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DelayDamage))));
-        }
+        var mNode = Facts;
+        if (ThisState() is { } s) a = IncreasedByState(a, s);
         else
         {
-            if (mNode.Tag.HasTag(StepTags.ReflectDamage)) a = GainedByReferer(a, StepTags.ReflectDamage);
-            if (mNode.Tag.HasTag(StepTags.PursuitDamage)) a = GainedByReferer(a, StepTags.PursuitDamage);
+            if (mNode.Reflected) a = GainedByReferer(a, StepTags.ReflectDamage);
+            if (mNode.Pursuit) a = GainedByReferer(a, StepTags.PursuitDamage);
         }
 
         if (IsElement(mNode.Reduce))
         {
             var t = TargetBattler;
-            foreach (var on in EngineKeys.DirectDamageOn)
-                if (t.HasP(on)) a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncDirectDmgOn.Of(on))));
+            var on = EngineKeys.DirectDamageOn;
+            var held = HeldDirectDamageOn(t);
+            for (var i = 0; i < on.Length; i++)
+                if ((held & (1 << i)) != 0) a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncDirectDmgOn.Of(on[i]))));
         }
         return a;
+    }
+
+    // The increases of the node's own state and of the states it combines with: apart from the rest, as most
+    // nodes that carry an amount have no state, and the rest is compiled again while a battle warms up.
+    private int IncreasedByState(int a, m_state s)
+    {
+        var u = User;
+        a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(s.ID))));
+        var d = NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowByElems.Of(s.ID)));
+        var (first, second) = s.ID switch
+        {
+            EngineKeys.Burn => (EngineKeys.Frostbite, EngineKeys.Electric),
+            EngineKeys.Frostbite => (EngineKeys.Burn, EngineKeys.Electric),
+            EngineKeys.Electric => (EngineKeys.Burn, EngineKeys.Frostbite),
+            _ => ((string?)null, (string?)null),
+        };
+        if (first != null)
+        {
+            a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(first))), d));
+            a = NumberEx.GainedPercent(a, NumberEx.RatedPercent(NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(second!))), d));
+        }
+        if (s.Tag.HasTag(StepTags.DamageOverTime))
+            a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DamageOverTime))));
+        if (s.Tag.HasTag(StepTags.DelayDamage))
+            a = NumberEx.GainedPercent(a, NumberEx.ToInt(u.CalcedPVal(EngineKeys.IncPowOf.Of(StepTags.DelayDamage))));
+        return a;
+    }
+
+    // Which of the states that raise direct damage the target holds, as bits by their place: states alone tell, so
+    // it is kept with the target's state cache between hits.
+    private static int HeldDirectDamageOn(BattlerStoredData t)
+    {
+        var set = t.Status;
+        var kept = set.KeptMainParams;
+        if (kept.TryGet(KeptMainParams.DirectDamageOnPlace, set, out var known)) return (int)known;
+        var on = EngineKeys.DirectDamageOn;
+        var held = 0;
+        for (var i = 0; i < on.Length; i++)
+            if (t.HasP(on[i])) held |= 1 << i;
+        kept.Keep(KeptMainParams.DirectDamageOnPlace, set, held);
+        return held;
     }
 
     private int GainedByReferer(int a, string source)
@@ -368,9 +391,15 @@ public partial class BattlerActionNodeLogicData
     private double TakenPart(double part, string x)
     {
         var t = TargetBattler;
+        var taken = EngineKeys.TakeDamageElem.Of(x);
+        var takenByCrit = (ThisIsCrit ? EngineKeys.TakeDamageElemCrit : EngineKeys.TakeDamageElemNonCrit).Of(x);
+        // No part of an element, and no rule to give it one: armour reduces nothing to nothing. A hit carries one
+        // element of three, mostly.
+        if (part == 0 && !_BattlerStateCalcChecker.MayHaveRows(taken) && !_BattlerStateCalcChecker.MayHaveRows(takenByCrit))
+            return 0;
         part = ReducedByArmor(part, x);
-        part = t.CheckDoubleCalc(EngineKeys.TakeDamageElem.Of(x), part);
-        return t.CheckDoubleCalc((ThisIsCrit ? EngineKeys.TakeDamageElemCrit : EngineKeys.TakeDamageElemNonCrit).Of(x), part);
+        part = t.CheckDoubleCalc(taken, part);
+        return t.CheckDoubleCalc(takenByCrit, part);
     }
 
     /// <summary>Whether the amount carried the element, after the user's rule for the node's state redirects it.</summary>
@@ -388,6 +417,36 @@ public partial class BattlerActionNodeLogicData
         return elements != null && elements.Contains(x);
     }
 
+    /// <summary>
+    /// Which of <see cref="AttackKeys.Elements"/> the amount carried, as bits by place: what
+    /// <see cref="ThisIsDamage_SpecificElement"/> answers for each, with the user's rule asked once.
+    /// </summary>
+    internal int CarriedElementBits(IReadOnlyList<string> order)
+    {
+        var n = NumberEx.ToInt(User.CheckDoubleCalc(EngineKeys.FinalElem.Of(ThisStateKey()), 0));
+        var redirected = n switch
+        {
+            0 => null,
+            1 => Elements.P,
+            2 => Elements.M,
+            3 => Elements.V,
+            _ => throw new QuillmereCommonException("Invalid Element Target Value! @{0}".ToFormat(n)),
+        };
+        var bits = 0;
+        if (elements == null) return bits;
+        for (var e = 0; e < order.Count; e++)
+            if (Carries(elements, redirected ?? order[e])) bits |= 1 << e;
+        return bits;
+    }
+
+    // What the list's Contains answers for texts, without its general comparer.
+    private static bool Carries(List<string> carried, string element)
+    {
+        for (var i = 0; i < carried.Count; i++)
+            if (string.Equals(carried[i], element)) return true;
+        return false;
+    }
+
     public bool ThisIsDamage_P() => ThisIsDamage_SpecificElement(Elements.P);
     public bool ThisIsDamage_M() => ThisIsDamage_SpecificElement(Elements.M);
     public bool ThisIsDamage_V() => ThisIsDamage_SpecificElement(Elements.V);
@@ -398,7 +457,6 @@ public partial class BattlerActionNodeLogicData
     {
         var u = User;
         var tg = TargetBattler;
-        var tags = Row.Tag;
         switch (type)
         {
             case ActWords.Attack:
@@ -408,11 +466,25 @@ public partial class BattlerActionNodeLogicData
                 t = tg.CheckDoubleCalc(direct ? RuleKeys.TakeDamageDirect : RuleKeys.TakeDamageIndirect, t);
                 // The row as the content's gathered states hold it (the masters' lookup by key only when it has none,
                 // which then fails as before): every attack asks it.
-                var persistence = StatusKeyRows.Of(StateKeys.Persistence).Row ?? m_state_Ex.Get(StateKeys.Persistence)!;
-                if (t > NumberEx.RatedPercent(tg.MaxHP.Int(), persistence.Power))
+                var persistence = PersistenceRow();
+                var persistencePower = persistence.Row != null ? persistence.Power : m_state_Ex.Get(StateKeys.Persistence)!.Power;
+                if (t > NumberEx.RatedPercent(tg.MaxHP.Int(), persistencePower))
                     t = _ReducedByArmor(t, tg.CalcedPVal(StateKeys.Persistence), true);
                 if (NumberEx.DiceCheck(tg.RateParry(u))) t = Parried();
                 return t;
+            default:
+                return AdjustedByOtherType(t, type);
+        }
+    }
+
+    // The other action types' adjustments, apart from the attack's: an attack asks its own at every hit, and the
+    // rest are compiled again only when a battle uses them.
+    private double AdjustedByOtherType(double t, string type)
+    {
+        var u = User;
+        var tg = TargetBattler;
+        switch (type)
+        {
             case ActWords.Add:
                 var s = ThisState();
                 t = tg.CheckDoubleCalc(EngineKeys.TakingState.Of(ThisStateKey()), t);
@@ -429,7 +501,7 @@ public partial class BattlerActionNodeLogicData
                 heal = NumberEx.ReducedPercent(heal, NumberEx.ToInt(tg.PVal(EngineKeys.HealAmoDown)));
                 t = tg.CheckDoubleCalc(RuleKeys.TakeHeal, heal);
                 if (!ReferenceEquals(u, tg)) t = u.CheckDoubleCalc(RuleKeys.TakeHealOppo, t);
-                if (tags.HasTag(StepTags.Absorb)) t = tg.CheckDoubleCalc(RuleKeys.TakeHealByAbsorb, t);
+                if (RowHasTag(StepTags.Absorb)) t = tg.CheckDoubleCalc(RuleKeys.TakeHealByAbsorb, t);
                 return t;
             case ActWords.GainShield:
                 var shield = NumberEx.ToInt(t);
@@ -440,7 +512,7 @@ public partial class BattlerActionNodeLogicData
                 return tg.CheckDoubleCalc(RuleKeys.ValueGainedBrave, t);
             case ActWords.ResetPossNum:
                 t = tg.CheckDoubleCalc(RuleKeys.ValueResetPossNum, t);
-                if (tags.HasTag(StepTags.Camp)) t = tg.CheckDoubleCalc(RuleKeys.ValueResetPossNumCamp, t);
+                if (RowHasTag(StepTags.Camp)) t = tg.CheckDoubleCalc(RuleKeys.ValueResetPossNumCamp, t);
                 return t;
             case ActWords.GainSoulstone:
                 return Gaining(t, EngineKeys.Greed, RuleKeys.GainingSoulstone, RuleKeys.GainingSoulstoneElite,
@@ -451,6 +523,17 @@ public partial class BattlerActionNodeLogicData
             default:
                 return t;
         }
+    }
+
+    // The persistence state's data as the content's gathered states hold it, found again only for other content:
+    // every attack asks it.
+    private static StatusKeyRows.Info? persistenceRow;
+
+    private static StatusKeyRows.Info PersistenceRow()
+    {
+        var kept = persistenceRow;
+        if (kept == null || !StatusKeyRows.IsCurrent(kept)) persistenceRow = kept = StatusKeyRows.Of(StateKeys.Persistence);
+        return kept;
     }
 
     // Soulstones and experience: the user's share, its rule, then the rule of the kind of target.

@@ -14,7 +14,7 @@ public partial class BattlerActionNodeLogicData
     /// <summary>The node's hit chance in percent, by the row's hit rule.</summary>
     public int HitRate()
     {
-        var mNode = Row;
+        var mNode = Facts;
         var h = mNode.HitRate;
         return mNode.AvoidType switch
         {
@@ -104,13 +104,13 @@ public partial class BattlerActionNodeLogicData
     /// <summary>Whether the node can strike critically: by a rule of the user for its type, or by its row.</summary>
     public bool ThisIsCanCrit()
     {
-        var mNode = Row;
+        var mNode = Facts;
         var u = User;
         var type = ThisActionType();
         if (type == ActWords.Attack && u.CheckBoolCalc(EngineKeys.CanCritAttack.Of(mNode.ID), false)) return true;
         if (type == ActWords.Add && u.CheckBoolCalc(EngineKeys.CanCritAdd.Of(ThisStateKey()), false)) return true;
         if (type == ActWords.HealHP && u.CheckBoolCalc(RuleKeys.CanCritHeal, false)) return true;
-        if ((mNode.Tag.HasTag(StepTags.ReflectDamage) || mNode.Tag.HasTag(StepTags.PursuitDamage))
+        if ((mNode.Reflected || mNode.Pursuit)
             && u.HasP(EngineKeys.CanCritAdd.Of(mNode.Relate)))
             return true;
         return mNode.CanCrit;
@@ -125,7 +125,7 @@ public partial class BattlerActionNodeLogicData
         if (IsAvoidCritAbs(t)) return 0;
         var sum = u.CalcedPVal(EngineKeys.CritRate) + x + PVal(EngineKeys.SkillCritRatePlus)
                   - t.CalcedPVal(EngineKeys.AvoidCrit) - PVal(EngineKeys.SkillCritRateMinus);
-        var v = NumberEx.RatedPercent(sum, Row.CritRate);
+        var v = NumberEx.RatedPercent(sum, Facts.CritRate);
         v = u.CheckDoubleCalc(EngineKeys.RateCrit.Of(ThisActionType()), v);
         return RolledChance(v);
     }

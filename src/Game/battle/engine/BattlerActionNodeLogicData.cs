@@ -39,27 +39,25 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     private m_act_node? row;
     private string? frameType;
 
-    // The damage sources the row is tagged with, as bits by their place in the sources' list, found once per row
-    // object: a hit asks each source three times. A row's tags do not change; new content brings new row objects.
-    private m_act_node? sourcesRow;
-    private int sourceBits;
+    // What the hit reads of the row, for the row object the node has now.
+    private ActNodeRow? facts;
+
+    internal ActNodeRow Facts
+    {
+        get
+        {
+            var r = Row;
+            var f = facts;
+            if (f == null || !ReferenceEquals(f.Row, r)) facts = f = ActNodeRow.Of(r);
+            return f;
+        }
+    }
 
     /// <summary>Whether the row is tagged with the damage source at this place of <see cref="StepTags.DamageSources"/>.</summary>
-    internal bool IsTaggedSource(int place)
-    {
-        var r = Row;
-        if (!ReferenceEquals(sourcesRow, r))
-        {
-            var tags = r.Tag;
-            var sources = StepTags.DamageSources;
-            var bits = 0;
-            for (var i = 0; i < sources.Count; i++)
-                if (tags.HasTag(sources[i])) bits |= 1 << i;
-            sourceBits = bits;
-            sourcesRow = r;
-        }
-        return (sourceBits & (1 << place)) != 0;
-    }
+    internal bool IsTaggedSource(int place) => Facts.IsTaggedSource(place);
+
+    /// <summary>Whether the row's tag list holds the tag.</summary>
+    public bool RowHasTag(string tag) => Facts.HasTag(tag);
 
     public BattlerActionNodeLogicData() { }
 
@@ -94,7 +92,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         elements?.Clear();
         ClearLogs();
         row = null;
-        sourcesRow = null;
+        facts = null;
         frameType = null;
         MasterID = null;
         ForgetID();
@@ -108,7 +106,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
 
     public void DoAction()
     {
-        var mNode = Row;
+        var mNode = Facts;
         var target = TargetBattler;
 
         // Nothing before the handler changes a battler's states, so the type the rules give stays the same until
@@ -152,7 +150,26 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
         if (mNode.Delay > 0) target.PushViewData(ViewKeys.Wait, "", mNode.Delay);
     }
 
-    private static string CriticalText => "WD-Pop-Critical".ToLang().AddColor("FD0");
+    // The coloured pop is made again only when the text changes (another language): every critical shows it.
+    private static string CriticalText
+    {
+        get
+        {
+            var text = "WD-Pop-Critical".ToLang();
+            var kept = criticalShown;
+            if (kept == null || !ReferenceEquals(kept.Text, text)) criticalShown = kept = new ShownText(text, text.AddColor("FD0"));
+            return kept.Shown;
+        }
+    }
+
+    private static ShownText? criticalShown;
+
+    private sealed class ShownText(string text, string shown)
+    {
+        public readonly string Text = text;
+        public readonly string Shown = shown;
+    }
+
     private const string CritEffect = "CritHit";
     private const string CritSound = "se-crit";
     private const string MissSound = "swing";
@@ -167,16 +184,16 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     public string ThisActionType()
     {
         if (frameType != null) return frameType;
-        var t = Row.ActionType;
+        var t = Facts.ActionType;
         var t2 = User.CheckStringCalc(EngineKeys.ReplaceTypeUser.Of(t), t);
         return TargetBattler.CheckStringCalc(EngineKeys.ReplaceTypeTarget.Of(t2), t2);
     }
 
     // ---- the node's state ----
 
-    public m_state? ThisState() => Row.any as m_state;
+    public m_state? ThisState() => Facts.State;
 
-    public string ThisStateKey() => ThisState()?.ID ?? "";
+    public string ThisStateKey() => Facts.StateKey;
 
     public bool HasState() => ThisState() != null;
 
@@ -222,7 +239,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     // ---- what the node is ----
 
     /// <summary>The log name of the node row's act (for a triggered node, the act it came from).</summary>
-    public string ActName() => Row.act is { } act ? act.LogDispName() : "";
+    public string ActName() => Facts.Act is { } act ? act.LogDispName() : "";
 
     /// <summary>
     /// An attack on another battler is direct or not as the skill values force it when exactly one of them is set;
@@ -237,10 +254,10 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
             if (plus && !minus) return true;
             if (minus && !plus) return false;
         }
-        return Row.IsDirect();
+        return Facts.Direct;
     }
 
-    public bool IsSilent() => Row.IsSilent();
+    public bool IsSilent() => RowHasTag(StepTags.Silent);
 
     public bool IsRune() => Row.act is { } act && act.IsRune;
 
@@ -251,7 +268,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
 
     // ---- referer ----
 
-    public BattlerStoredData? ThisReferer() => GetReferer(Row.RelateTarget);
+    public BattlerStoredData? ThisReferer() => GetReferer(Facts.RelateTarget);
 
     /// <summary>The battler whose values a power expression reads.</summary>
     public BattlerStoredData? GetReferer(ReferTargetType code) => code switch
@@ -275,8 +292,9 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// <summary>A log line of a kind about the target, with the act's name as the cause and the node's amount.</summary>
     public void PushLogSimple(string key, string sub)
     {
-        var act = Row.act;
-        PushLog(new CombatLogEntry(key, TargetBattler.CallName(), act == null ? "" : null, act, sub ?? "", ThisDamage, BattlerStoredData.LinkKeyOf(act)));
+        var facts = Facts;
+        var act = facts.Act;
+        PushLog(new CombatLogEntry(key, TargetBattler.CallName(), act == null ? "" : null, act, sub ?? "", ThisDamage, facts.ActLinkKey));
     }
 
     private void PushLog(in CombatLogEntry entry)
@@ -322,7 +340,7 @@ public partial class BattlerActionNodeLogicData : ExMasterData<m_act_node>
     /// </summary>
     public void _DoTriggerSource(string source)
     {
-        if (!Row.Tag.HasTag(source)) return;
+        if (!RowHasTag(source)) return;
         var parent = Parent;
         User.DoActAutoTriggered(EngineKeys.DealDamageOfSource.Of(source), parent?.InvertTarget(User));
         parent?.ActTriggeredActs(User, EngineKeys.AfterDealDamageOfSource.Of(source), NumberEx.ToInt(ThisDamage));

@@ -15,6 +15,8 @@ public static class TriggerRows
 
         /// <summary>The state-act rows of the key that carry an act.</summary>
         public m_state_act[] StateActs { get; internal set; } = [];
+        /// <summary>The ID of each of <see cref="StateActs"/>' states, in the same order; none for a row without one.</summary>
+        public string?[] StateActOwners { get; internal set; } = [];
         /// <summary>The state-act rows of the key without an act: they call the skills holding the state.</summary>
         public m_state_act[] StateAutoUses { get; internal set; } = [];
         /// <summary>The rune-act rows of the key without an act: they call the skills holding the rune.</summary>
@@ -37,7 +39,19 @@ public static class TriggerRows
         // A sieve of the keys that have rows, by length and end letters: a hit fires some twenty keys that no row
         // of the starter content names, and most are told by one bit without hashing them.
         public readonly ulong[] Sieve = new ulong[SieveBits / 64];
+        // What was last found for a key some row names, by the key's string object: a hit fires the same few such
+        // keys, constants, each time. Kept with the grouping, so new content starts empty; a slot holds one object
+        // made whole, so a reader sees a whole pair.
+        public readonly Kept?[] Recent = new Kept?[RecentSlots];
     }
+
+    private sealed class Kept(string key, OfKey rows)
+    {
+        public readonly string Key = key;
+        public readonly OfKey Rows = rows;
+    }
+
+    private const int RecentSlots = 128;
 
     private const int SieveBits = 1024;
 
@@ -53,7 +67,12 @@ public static class TriggerRows
         var g = Current();
         var bit = SieveBit(key);
         if ((g.Sieve[bit >> 6] & (1UL << bit)) == 0) return OfKey.None;
-        return g.Keys.TryGetValue(key, out var k) ? k : OfKey.None;
+        var at = bit & (RecentSlots - 1);
+        var kept = g.Recent[at];
+        if (kept != null && ReferenceEquals(kept.Key, key)) return kept.Rows;
+        var rows = g.Keys.TryGetValue(key, out var k) ? k : OfKey.None;
+        g.Recent[at] = new Kept(key, rows);
+        return rows;
     }
 
     /// <summary>
@@ -66,6 +85,12 @@ public static class TriggerRows
         var bit = SieveBit(key);
         return (g.Sieve[bit >> 6] & (1UL << bit)) == 0;
     }
+
+    /// <summary>
+    /// The grouping of the content loaded now: what <see cref="NoRowNames"/> answers holds while it is the same
+    /// object.
+    /// </summary>
+    internal static object Version => Current();
 
     /// <summary>The state-act rows of the key that carry an act.</summary>
     public static m_state_act[] StateActs(string key) => For(key).StateActs;
@@ -106,7 +131,12 @@ public static class TriggerRows
         }
         foreach (var row in m_sm_act.FindEntities())
             if (row.act != null && row.ActTrigger is { } key) KeyOf(g, key).ModeActs = true;
-        foreach (var (k, v) in withAct) KeyOf(g, k).StateActs = v.ToArray();
+        foreach (var (k, v) in withAct)
+        {
+            var of = KeyOf(g, k);
+            of.StateActs = v.ToArray();
+            of.StateActOwners = v.Select(r => r.state?.ID).ToArray();
+        }
         foreach (var (k, v) in without) KeyOf(g, k).StateAutoUses = v.ToArray();
         foreach (var (k, v) in runes) KeyOf(g, k).RuneAutoUses = v.ToArray();
         foreach (var key in g.Keys.Keys)

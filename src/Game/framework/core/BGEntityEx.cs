@@ -18,7 +18,8 @@ public static class BGEntityEx
 
     private static string Localised(string key)
     {
-        try { return L.S.Get(key, new List<string>()) ?? ""; }
+        // The values are never applied to a row's name or description: none are made.
+        try { return L.S.Get(key, null) ?? ""; }
         catch (InvalidOperationException) { return ""; }
     }
 

@@ -9,7 +9,9 @@ public abstract class Singleton<T> : Component, ISingletonComponent where T : Si
     {
         get
         {
-            if (instance != null && instance.IsAlive && instance.GameObject.IsAlive) return instance;
+            // Read once: a static of a generic class is looked up anew at each read, and managers are asked per step.
+            var known = instance;
+            if (known != null && known.IsAlive && known.GameObject.IsAlive) return known;
             instance = null;
             var world = World.Current;
             var found = world.FindAll<T>(includeInactive: true);
@@ -49,6 +51,9 @@ public abstract class Manager<TSelf, TService> : Singleton<TSelf>
         get
         {
             var inst = Instance;
+            // A held service is the answer: a hit asks some managers dozens of times, and storing it again each time
+            // is a write the collector has to track.
+            if (inst.Service is { } held) return held;
             inst.Service = ManagerHelper.LoadService(inst.Service);
             return inst.Service ?? throw new InvalidOperationException($"Service asset {typeof(TService).Name} could not be loaded.");
         }

@@ -163,22 +163,34 @@ public static class m_sstate_Ex
 
 public static class m_state_visual_Ex
 {
+    // What the picture asks of each visual, read off the rows once per loaded content: every hit repaints the
+    // target's gauges and asks this, and each field of a row is a lookup. Rows without a state never apply.
+    private sealed class Look(string owner, IReadOnlyDictionary<string, double>? cond, int pri, string image)
+    {
+        public readonly string Owner = owner;
+        public readonly IReadOnlyDictionary<string, double>? Cond = cond;
+        public readonly int Pri = pri;
+        public readonly string Image = image;
+    }
+
+    private static readonly RowsOfLoadedTable<Look[]> AllStateVisuals =
+        new(() => m_state_visual.MetaDefault, _ => m_state_visual.FindEntities()
+            .Where(v => v.state != null).Select(v => new Look(v.state!.ID, v.Cond, v.Pri, v.Image)).ToArray());
+
     /// <summary>
     /// The image a battler shows for its states: among the visuals whose state it has and whose conditions it meets,
     /// the highest priority wins, the earlier row on a tie. False with an empty image when none applies.
     /// </summary>
-    private static readonly RowsOfLoadedTable<m_state_visual[]> AllStateVisuals =
-        new(() => m_state_visual.MetaDefault, _ => m_state_visual.FindEntities().ToArray());
-
     public static bool IsCurrent(BattlerStoredData battler, out string image)
     {
         ArgumentNullException.ThrowIfNull(battler);
         image = "";
-        m_state_visual? best = null;
+        Look? best = null;
         foreach (var v in AllStateVisuals.Get())
         {
-            if (v.state is not { } owner) continue;
-            if (!battler.IsInCondForStates(v.Cond) || !battler.HasP(owner.ID)) continue;
+            // The state first, as the rules ask it: a battler holds few of the states that have a look, and a
+            // condition costs more than a status read. Both only read.
+            if (!battler.HasP(v.Owner) || !battler.IsInCondForStates(v.Cond)) continue;
             if (best == null || v.Pri > best.Pri) best = v;
         }
         if (best == null) return false;

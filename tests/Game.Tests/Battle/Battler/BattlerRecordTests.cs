@@ -40,6 +40,11 @@ public sealed class BattlerRecordTests : IDisposable
         var free = BattlerTestWorld.NewBattler(("MaxHP+", 100));
         free.BattleSkills.Add(BattlerTestWorld.Skill("TB_SK_Free", 9));
         Assert.True(free.IsRealDead());
+        // The skill pointed at another row is asked anew, both ways.
+        free.BattleSkills[0].MasterID = "TB_SK_Five";
+        Assert.False(free.IsRealDead());
+        free.BattleSkills[0].MasterID = "TB_SK_Free";
+        Assert.True(free.IsRealDead());
     }
 
     [Fact]

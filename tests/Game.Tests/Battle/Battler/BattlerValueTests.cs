@@ -26,6 +26,82 @@ public sealed class BattlerValueTests : IDisposable
     }
 
     [Fact]
+    public void A_main_parameter_kept_between_reads_follows_every_write()
+    {
+        var b = B(("MaxHP+", 100), ("MainParam:1+", 40), ("MainParam:2+", 30));
+        b.Status.SetCurrentLevel(1);
+        void Reads(double expected, string num = "1")
+        {
+            for (var i = 0; i < 3; i++) Assert.Equal(expected, b.GetMainParam(num));
+        }
+        Reads(40);
+        Reads(30, "2");
+        b.Status.AddPassive("MainParam:1+", 5);
+        Reads(45);
+        Reads(30, "2");
+        var temp = b.Status.AddTemp("MainParam:1+", 10, 0, 1, 0, 0, 0)!;
+        Reads(55);
+        b.Status.RemoveOneTemp(temp);
+        Reads(45);
+        b.Status.AddPassive("BonusStack:1", 20);            // raised by 20 percent
+        Reads(54);
+        b.Status.AddPassive("MainParam:1=", 1);
+        Reads(1);
+        b.Status.RemovePassive("MainParam:1=");
+        Reads(54);
+        b.Status.SetMerged(new SecureKeyValueSet { ["MainParam:1+"] = new SealedNumber(5) });  // 50 raised by 20 percent
+        Reads(60);
+        b.Status.Merged.Set("MainParam:1+", 15);
+        Reads(60);                                          // a change around the operations waits for a mark
+        b.Status.SetNeedCalc();
+        Reads(72);
+
+        // A state that adds the HP makes every read follow the HP, states unchanged.
+        b.Status.AddPassive("GainMainParam:1:ByHP", 1);     // 60 + 10 percent of 100 HP, raised by 20 percent
+        Reads(84);
+        b.CurrentHP.Set(50);
+        Reads(78);
+        b.Status.RemovePassive("GainMainParam:1:ByHP");
+        Reads(72);
+
+        // A cache given back, or a state set replaced, is read anew.
+        b.Status.GiveBackCache();
+        Reads(72);
+        var replaced = new BattlerStateSetStoredData();
+        replaced.AddPassive("MainParam:1+", 7);
+        b.Status = replaced;
+        Reads(7);
+        replaced.AddPassive("MainParam:1+", 1);
+        Reads(8);
+    }
+
+    [Fact]
+    public void A_main_parameter_through_a_rule_follows_what_the_rule_reads_besides_the_states()
+    {
+        w.Dispose();
+        const string Low = """
+
+            [state] TB_LowParam
+            MaxValue = 9999999
+              [state_calc] TBC_LowParam
+              Case = Value:MainParam1
+              Math = +
+              Power = 25
+              Cond = {HPRate- = 50}
+            """;
+        using var ruled = new BattlerTestWorld(("state.txt", BattlerTestRows.States + Low), ("skill.txt", BattlerTestRows.Skills),
+            ("any_state.txt", BattlerTestRows.AnyStates));
+        var b = B(("MaxHP+", 100), ("MainParam:1+", 40), ("TB_LowParam", 1));
+        b.Status.SetCurrentLevel(1);
+        for (var i = 0; i < 3; i++) Assert.Equal(40, b.GetMainParam("1"));
+        // No state changed: the rule's condition on the HP does, and the next read sees it.
+        b.CurrentHP.Set(40);
+        for (var i = 0; i < 3; i++) Assert.Equal(65, b.GetMainParam("1"));
+        b.CurrentHP.Set(100);
+        Assert.Equal(40, b.GetMainParam("1"));
+    }
+
+    [Fact]
     public void Armour_adds_its_parts_converts_and_passes_through_the_attackers_rule()
     {
         var b = B(("MArmor", 20), ("WArmor", 10), ("ArmorConvert:P:M", 50), ("PArmor", 30));

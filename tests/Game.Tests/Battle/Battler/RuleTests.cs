@@ -106,6 +106,22 @@ public sealed class RuleTests : IDisposable
     }
 
     [Fact]
+    public void A_replacing_rule_asked_again_answers_by_the_text_given_each_time()
+    {
+        var b = Holding("TB_Rules");
+        const string First = "P";
+        Assert.Equal("PM", b.CheckStringCalc("TB:Text", First));
+        Assert.Equal("PM", b.CheckStringCalc("TB:Text", First));
+        Assert.Equal("PMPM", b.CheckStringCalc("TB:Text", "PP"));
+        Assert.Equal("XY", b.CheckStringCalc("TB:Text", "XY"));
+        Assert.Equal("PM", b.CheckStringCalc("TB:Text", new string('P', 1)));
+        Assert.Equal("PM", b.CheckStringCalc("TB:Text", First));
+        // The rule stops applying when its state goes, kept answer or not.
+        b.Status.RemovePassive("TB_Rules");
+        Assert.Equal("P", b.CheckStringCalc("TB:Text", First));
+    }
+
+    [Fact]
     public void A_scaled_row_without_a_state_to_scale_by_is_a_content_error()
     {
         var ex = Assert.Throws<QuillmereCommonException>(() => Holding("TB_Rules").CheckDoubleCalc("TB:NoAny", 1));

@@ -21,6 +21,33 @@ public sealed class HitAndAmountTests : IDisposable
     private BattlerActionNodeLogicData Node(string id, SecureKeyValueSet? param = null, string act = "TEA_Amount") =>
         new BattlerActionLogicData(user, opp, ActOf(act), param).Nodes.First(n => n.MasterID == id);
 
+    [Fact]
+    public void A_node_reads_the_fields_of_the_row_it_has_now()
+    {
+        var node = Node("TEA_AtkP");
+        Assert.Equal(ActWords.Attack, node.ThisActionType());
+        Assert.Equal(100, node.ThisPower());
+        Assert.Null(node.ThisState());
+
+        // Made over for another row, the node reads that row.
+        node.Reset(node.Parent!, user, opp, MS.S.Get<m_act_node>("TEA_Ailment", true)!, 0);
+        Assert.Equal(ActWords.Add, node.ThisActionType());
+        Assert.Equal("TE_Ail", node.ThisState()!.ID);
+
+        // Other content brings another row at the same place of its table: its fields, not the old row's, count.
+        w.Dispose();
+        var weaker = System.Text.RegularExpressions.Regex.Replace(Acts, @"(\[act_node\] TEA_AtkP\n[^\[]*?)Power = 100", "${1}Power = 7");
+        Assert.NotEqual(Acts, weaker);
+        using var next = new BattlerTestWorld(Lang, ("act.txt", weaker), ("state.txt", States), ("skill.txt", EngineTestRows.Skills),
+            ("rune.txt", Runes));
+        var (u, o) = Pair();
+        var again = new BattlerActionLogicData(u, o, ActOf("TEA_Amount"), null).Nodes.First(n => n.MasterID == "TEA_AtkP");
+        Assert.Equal(7, again.ThisPower());
+        node.Reset(again.Parent!, u, o, again.Row, 0);
+        Assert.Equal(ActWords.Attack, node.ThisActionType());
+        Assert.Equal(7, node.ThisPower());
+    }
+
     // ---- hit ----
 
     [Fact]
@@ -245,6 +272,33 @@ public sealed class HitAndAmountTests : IDisposable
     }
 
     [Fact]
+    public void The_targets_states_that_raise_direct_damage_are_asked_anew_after_each_change()
+    {
+        var node = Node("TEA_AtkP");
+        // As in a whole hit, the target's values were read before the amount (its avoidance): its cache is ready.
+        double Hit()
+        {
+            opp.CalcedPVal("Avoid");
+            return Again(node);
+        }
+        user.Status.AddPassive("IncDirectDmg:On:Bleed", 50);
+        user.Status.AddPassive("IncDirectDmg:On:Hex", 10);
+        for (var i = 0; i < 3; i++) Assert.Equal(100, Hit());
+        opp.Status.AddPassive("Bleed", 1);
+        for (var i = 0; i < 3; i++) Assert.Equal(150, Hit());
+        var hex = opp.Status.AddTemp("Hex", 1, 0, 1, 0, 0, 0)!;
+        for (var i = 0; i < 3; i++) Assert.Equal(165, Hit());
+        opp.Status.RemoveOneTemp(hex);
+        for (var i = 0; i < 3; i++) Assert.Equal(150, Hit());
+        opp.Status.RemovePassive("Bleed");
+        for (var i = 0; i < 3; i++) Assert.Equal(100, Hit());
+        var replaced = new BattlerStateSetStoredData();
+        replaced.AddPassive("Hex", 1);
+        opp.Status = replaced;
+        for (var i = 0; i < 3; i++) Assert.Equal(110, Hit());
+    }
+
+    [Fact]
     public void Armor_through_a_rule_follows_what_the_rule_reads_besides_the_states()
     {
         w.Dispose();
@@ -386,6 +440,26 @@ public sealed class HitAndAmountTests : IDisposable
         Assert.Equal(0, node.ThisDamage);
         Assert.Contains("Pop|Parry!|0", w.VisualTexts());
         Assert.Contains(GR2CombatLogManager.S.GetLogs(), l => l.Contains("parried", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("TE_ToM")]
+    public void The_elements_a_hit_carried_are_those_asked_one_by_one(string redirect)
+    {
+        user.Status.AddPassive("ElemChange:P:M", 30);
+        if (redirect.Length > 0) user.Status.AddPassive(redirect, 1);
+        var node = Node("TEA_AtkP");
+        node.CalcFinalDamage();
+        var bits = node.CarriedElementBits(AttackKeys.Elements);
+        for (var e = 0; e < AttackKeys.Elements.Length; e++)
+            Assert.Equal(node.ThisIsDamage_SpecificElement(AttackKeys.Elements[e]), (bits & (1 << e)) != 0);
+        Assert.Equal(redirect.Length > 0 ? 0b111 : 0b011, bits);
+
+        user.Status.AddPassive("TE_BadElem", 1);
+        if (redirect.Length > 0) user.Status.RemovePassive(redirect);
+        Assert.Equal("Invalid Element Target Value! @5",
+            Assert.Throws<QuillmereCommonException>(() => node.CarriedElementBits(AttackKeys.Elements)).Message);
     }
 
     [Fact]

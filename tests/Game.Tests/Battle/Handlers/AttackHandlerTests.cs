@@ -58,6 +58,33 @@ public sealed class AttackHandlerTests : IDisposable
     }
 
     [Fact]
+    public void The_keys_a_hit_fires_are_those_the_content_loaded_now_names()
+    {
+        // The spies name every key; the starter content names only "TakeDamage" of a hit's keys. What a hit kept of
+        // its keys under one content must be neither more nor less than the next content names.
+        var named = Keys(HitTriggerPlan.Rest(1, 0b001, false, false));
+        Assert.Contains("TakeDamageIndirect:P:NonReflect", named);
+        Assert.Equal(4, Keys(HitTriggerPlan.Head()).Length);
+        w.Dispose();
+        using (new BattlerTestWorld())
+        {
+            Assert.Empty(HitTriggerPlan.Rest(1, 0b001, false, false));
+            Assert.Equal(new[] { TriggerKeys.TakeDamage }, Keys(HitTriggerPlan.Head()));
+        }
+        using var next = new HandlerTestWorld(Case("Hit", ActWords.Attack));
+        Assert.Equal(named, Keys(HitTriggerPlan.Rest(1, 0b001, false, false)));
+        Assert.Equal(4, Keys(HitTriggerPlan.Head()).Length);
+
+        next.Run("Hit", amount: 10);
+        Assert.Equal(new[]
+        {
+            "E~TakeDamage", "P~DealDamage", "E~TakeDamageIndirect", "P~DealDamageIndirect", "E~TakeDamageIndirect:NonReflect",
+        }, next.Fired());
+    }
+
+    private static string[] Keys(HitTriggerPlan.Step[] steps) => steps.Select(s => s.Key).ToArray();
+
+    [Fact]
     public void A_direct_hit_records_the_direct_damage_and_fires_the_direct_keys()
     {
         w.Run("Direct", amount: 12);

@@ -24,7 +24,7 @@ public static class HandlerKit
     /// <summary>The node's amount made whole, halves going up.</summary>
     public static int Whole(this BattlerActionNodeLogicData n) => NumberEx.ToInt(n.ThisDamage);
 
-    public static bool HasTag(this BattlerActionNodeLogicData n, string tag) => n.Row.Tag.HasTag(tag);
+    public static bool HasTag(this BattlerActionNodeLogicData n, string tag) => n.RowHasTag(tag);
 
     /// <summary>A whole number in the pattern "0", prefixed: "+12", "-50".</summary>
     public static string Signed(string sign, int value) => sign + value.ToString("0", Inv);

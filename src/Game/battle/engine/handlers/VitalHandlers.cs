@@ -121,52 +121,15 @@ public sealed class DoAction_Attack : IActNodeHandler
     {
         var target = n.TargetBattler;
         var user = n.User;
-        n.FireAgainstOther(target, TriggerKeys.TakeDamage);
-        n.FireAgainstOther(user, TriggerKeys.DealDamage);
-        n.ActTrigger(target, TriggerKeys.AfterTakeDamage, power);
-        n.ActTrigger(user, TriggerKeys.AfterDealDamage, power);
+        HitTriggerPlan.Run(n, target, user, HitTriggerPlan.Head(), power);
 
-        // Which elements the damage carried is asked once per element: each answer goes through a rule.
-        var carried = 0;
-        for (var e = 0; e < AttackKeys.Elements.Length; e++)
-            if (n.ThisIsDamage_SpecificElement(AttackKeys.Elements[e])) carried |= 1 << e;
-
-        for (var e = 0; e < AttackKeys.Elements.Length; e++)
-        {
-            if ((carried & (1 << e)) == 0) continue;
-            n.FireAgainstOther(target, AttackKeys.TakeElem[e]);
-            n.FireAgainstOther(user, AttackKeys.DealElem[e]);
-            n.ActTrigger(target, AttackKeys.AfterTakeElem[e], power);
-            n.ActTrigger(user, AttackKeys.AfterDealElem[e], power);
-        }
-
-        var reflected = n.HasTag(StepTags.ReflectDamage);
-        var pursuit = n.HasTag(StepTags.PursuitDamage);
-        n.FireAgainstOther(target, AttackKeys.TakeWay[way]);
-        n.FireAgainstOther(user, AttackKeys.DealWay[way]);
-        n.ActTrigger(target, AttackKeys.AfterTakeWay[way], power);
-        n.ActTrigger(user, AttackKeys.AfterDealWay[way], power);
-        if (!reflected) n.FireAgainstOther(target, AttackKeys.TakeWayNonReflect[way]);
-
-        for (var e = 0; e < AttackKeys.Elements.Length; e++)
-        {
-            if ((carried & (1 << e)) == 0) continue;
-            n.FireAgainstOther(target, AttackKeys.TakeWayElem[way, e]);
-            n.FireAgainstOther(user, AttackKeys.DealWayElem[way, e]);
-            n.ActTrigger(target, AttackKeys.AfterTakeWayElem[way, e], power);
-            n.ActTrigger(user, AttackKeys.AfterDealWayElem[way, e], power);
-            if (!pursuit)
-            {
-                n.FireAgainstOther(user, AttackKeys.DealNonPursuit[way, e]);
-                n.ActTrigger(user, AttackKeys.AfterDealNonPursuit[way, e], power);
-            }
-            if (!reflected)
-            {
-                n.FireAgainstOther(user, AttackKeys.DealNonReflect[way, e]);
-                n.FireAgainstOther(target, AttackKeys.TakeNonReflect[way, e]);
-                n.ActTrigger(user, AttackKeys.AfterDealNonReflect[way, e], power);
-            }
-        }
+        // Which elements the damage carried, with the rule that redirects them asked once for all three; asked
+        // after the first triggers, whose acts may change the rule's answer.
+        var carried = n.CarriedElementBits(AttackKeys.Elements);
+        var facts = n.Facts;
+        var reflected = facts.Reflected;
+        var pursuit = facts.Pursuit;
+        HitTriggerPlan.Run(n, target, user, HitTriggerPlan.Rest(way, carried, reflected, pursuit), power);
 
         var sources = StepTags.DamageSources;
         for (var i = 0; i < sources.Count; i++)
