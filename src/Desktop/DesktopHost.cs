@@ -320,11 +320,11 @@ public sealed class DesktopHost
             // Draw calls are batched; flush them so the read-back sees this frame.
             Rlgl.DrawRenderBatchActive();
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-            var read = ScreenPixels.TryReadBgraBottomUp(width, height);
-            if (read != null)
+            if (ScreenPixels.CanReadBgra(width, height))
             {
-                try { WritePng(full, new ReadOnlySpan<byte>(read, width * height * 4), width, height, bgra: true, bottomUp: true); }
-                finally { NativeMemory.Free(read); }
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+                PngWriter.Write(file, width, height, bgra: true, bottomUp: true,
+                    (top, count, into) => ScreenPixels.ReadBgraRows(width, height, top, count, into));
             }
             else
             {
