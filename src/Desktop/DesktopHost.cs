@@ -180,9 +180,11 @@ public sealed class DesktopHost
 
         try
         {
-            // What the start made and dropped (the font files' bytes, the warm-up's parses) is collected once before the
-            // first frame, while nothing waits for one, instead of staying resident until the game's first collection.
-            GC.Collect();
+            // What the start made and dropped (the content's texts, the warm-up's parses) is collected once before the
+            // first frame, while nothing waits for one, instead of staying resident until the game's first collection;
+            // and the pages it filled are given back: a plain collection keeps every page the start wrote for the
+            // allocations to come, where the boot and the title then write only part of them (about 2 MiB less).
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
             WaitForBackend?.Invoke();
             warmUp.Wait();
             // The same for the C heap, once the pool threads' start-up work (the glyph images, the atlas before its
@@ -320,11 +322,11 @@ public sealed class DesktopHost
             // Draw calls are batched; flush them so the read-back sees this frame.
             Rlgl.DrawRenderBatchActive();
             int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
-            var read = ScreenPixels.TryReadBgraBottomUp(width, height);
-            if (read != null)
+            if (ScreenPixels.CanReadBgra(width, height))
             {
-                try { WritePng(full, new ReadOnlySpan<byte>(read, width * height * 4), width, height, bgra: true, bottomUp: true); }
-                finally { NativeMemory.Free(read); }
+                using var file = new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.None, 64 * 1024);
+                PngWriter.Write(file, width, height, bgra: true, bottomUp: true,
+                    (top, count, into) => ScreenPixels.ReadBgraRows(width, height, top, count, into));
             }
             else
             {

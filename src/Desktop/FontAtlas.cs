@@ -32,42 +32,57 @@ public sealed unsafe class FontAtlas
     public static FontAtlas Build(ContentCatalogue content, Task<int[]> codepoints)
     {
         var result = new FontAtlas();
-        var faces = new List<(string Path, byte[] Data, TrueTypeCoverage Coverage)>();
-        foreach (var key in GameFont.ContentKeys)
+        // The files' bytes are needed only while the glyphs are rendered: they are read outside the collected heap,
+        // so that the 5 MiB they take are given back when the atlas is made.
+        var faces = new List<(string Path, NativeFileBytes Data, TrueTypeCoverage Coverage)>();
+        try
         {
-            var path = content.PathOf(key);
-            if (path == null || !File.Exists(path))
+            foreach (var key in GameFont.ContentKeys)
             {
-                result.Problems.Add($"Font '{key}' is missing from {Path.Combine(content.Root, "fonts")}: the texts it draws would be blank.");
-                continue;
+                var path = content.PathOf(key);
+                if (path == null || !File.Exists(path))
+                {
+                    result.Problems.Add($"Font '{key}' is missing from {Path.Combine(content.Root, "fonts")}: the texts it draws would be blank.");
+                    continue;
+                }
+                NativeFileBytes? data = null;
+                try
+                {
+                    data = NativeFileBytes.Read(path);
+                    if (FontFilesCheck.Problem(data.GetSpan()) is { } broken) throw new InvalidDataException(broken);
+                    faces.Add((path, data, TrueTypeCoverage.Read(data.Memory, path)));
+                    data = null;
+                }
+                catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+                {
+                    result.Problems.Add($"Font file {path} cannot be used: {ex.Message}");
+                }
+                finally
+                {
+                    ((IDisposable?)data)?.Dispose();
+                }
             }
-            try
+            if (!faces.Any(f => f.Coverage.HasGlyph('A')))
             {
-                var data = File.ReadAllBytes(path);
-                if (FontFilesCheck.Problem(data) is { } broken) throw new InvalidDataException(broken);
-                faces.Add((path, data, TrueTypeCoverage.Read(data, path)));
+                result.FallbackReason = "No bundled font with Latin letters could be loaded; falling back to the built-in font, which has no kana or CJK glyphs.";
+                return result;
             }
-            catch (Exception ex) when (ex is IOException or InvalidDataException or UnauthorizedAccessException)
+            var cps = codepoints.GetAwaiter().GetResult();
+            if (!result.Render(faces.Select(f => f.Data).ToList(), GameFont.AssignFaces(cps, faces.Select(f => f.Coverage).ToList()), cps))
             {
-                result.Problems.Add($"Font file {path} cannot be used: {ex.Message}");
+                result.FallbackReason = $"Font files ({string.Join(", ", faces.Select(f => f.Path))}) could not be rendered; falling back to the built-in font.";
+                result.FallbackIsProblem = true;
             }
-        }
-        if (!faces.Any(f => f.Coverage.HasGlyph('A')))
-        {
-            result.FallbackReason = "No bundled font with Latin letters could be loaded; falling back to the built-in font, which has no kana or CJK glyphs.";
             return result;
         }
-        var cps = codepoints.GetAwaiter().GetResult();
-        if (!result.Render(faces.Select(f => f.Data).ToList(), GameFont.AssignFaces(cps, faces.Select(f => f.Coverage).ToList()), cps))
+        finally
         {
-            result.FallbackReason = $"Font files ({string.Join(", ", faces.Select(f => f.Path))}) could not be rendered; falling back to the built-in font.";
-            result.FallbackIsProblem = true;
+            foreach (var face in faces) ((IDisposable)face.Data).Dispose();
         }
-        return result;
     }
 
     /// <summary>Renders each face's share of the glyphs and packs them into one atlas, as raylib's own loader does for one face.</summary>
-    private bool Render(List<byte[]> faceData, int[] faceOf, int[] codepoints)
+    private bool Render(List<NativeFileBytes> faceData, int[] faceOf, int[] codepoints)
     {
         size = GameFont.AtlasSize(codepoints.Length);
         var glyphSize = size;
@@ -76,9 +91,8 @@ public sealed unsafe class FontAtlas
         {
             var mine = codepoints.Where((_, i) => faceOf[i] == f).ToArray();
             if (mine.Length == 0) return (Glyphs: (nint)0, Count: 0);
-            fixed (byte* data = faceData[f])
             fixed (int* cps = mine)
-                return (Glyphs: (nint)Raylib.LoadFontData(data, faceData[f].Length, glyphSize, cps, mine.Length, FontType.Default), Count: mine.Length);
+                return (Glyphs: (nint)Raylib.LoadFontData(faceData[f].Pointer, faceData[f].Length, glyphSize, cps, mine.Length, FontType.Default), Count: mine.Length);
         })).ToArray();
         Task.WaitAll(parts);
         var total = codepoints.Length;

@@ -24,35 +24,98 @@ public static class PngWriter
     /// </summary>
     public static void Write(Stream output, ReadOnlySpan<byte> pixels, int width, int height, bool bgra, bool bottomUp)
     {
-        if (width <= 0 || height <= 0) throw new ArgumentException("A PNG has at least one pixel.");
+        CheckSize(width, height);
         if (pixels.Length < (long)width * height * 4) throw new ArgumentException("Fewer pixels than the size says.");
-        int red = bgra ? 2 : 0, blue = bgra ? 0 : 2;
-        output.Write(Signature);
-        Span<byte> header = stackalloc byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, width);
-        BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
-        header[8] = 8; // bits per channel
-        header[9] = 2; // truecolour, no alpha
-        header[10] = header[11] = header[12] = 0; // deflate, adaptive filtering, no interlace
-        WriteChunk(output, "IHDR"u8, header);
-        using (var chunks = new IdatStream(output))
+        using var image = new ImageWriter(output, width, height, bgra);
+        for (var y = 0; y < height; y++) image.Row(pixels.Slice((bottomUp ? height - 1 - y : y) * width * 4, width * 4));
+        image.Finish();
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the <paramref name="count"/> rows of the frame from row <paramref name="top"/> (counted from the top).</summary>
+    public delegate void RowReader(int top, int count, Span<byte> into);
+
+    /// <summary>Rows of the frame held at once by <see cref="Write(Stream, int, int, bool, bool, RowReader)"/>: a band of at most this many bytes.</summary>
+    public const int BandBytes = 64 * 1024;
+
+    /// <summary>
+    /// Writes a frame read a band of rows at a time, so that no copy of the whole frame is held: <paramref name="read"/>
+    /// is asked for the rows from the top down, four bytes a pixel as for the other form, each band's rows bottom-up when
+    /// <paramref name="bottomUp"/> (as a GL framebuffer gives them). The file is the same as from the whole frame.
+    /// </summary>
+    public static void Write(Stream output, int width, int height, bool bgra, bool bottomUp, RowReader read)
+    {
+        CheckSize(width, height);
+        var stride = width * 4;
+        var bandRows = Math.Clamp(BandBytes / stride, 1, height);
+        var band = new byte[bandRows * stride];
+        using var image = new ImageWriter(output, width, height, bgra);
+        for (var top = 0; top < height; top += bandRows)
         {
-            using var zlib = new ZLibStream(chunks, new ZLibCompressionOptions { CompressionLevel = CompressionLevel }, leaveOpen: true);
-            var row = new byte[1 + width * 3];
-            for (var y = 0; y < height; y++)
-            {
-                var source = pixels.Slice((bottomUp ? height - 1 - y : y) * width * 4, width * 4);
-                row[0] = 0; // filter: none
-                for (int x = 0, o = 1; x < source.Length; x += 4, o += 3)
-                {
-                    row[o] = source[x + red];
-                    row[o + 1] = source[x + 1];
-                    row[o + 2] = source[x + blue];
-                }
-                zlib.Write(row);
-            }
+            var count = Math.Min(bandRows, height - top);
+            var rows = band.AsSpan(0, count * stride);
+            read(top, count, rows);
+            for (var i = 0; i < count; i++) image.Row(rows.Slice((bottomUp ? count - 1 - i : i) * stride, stride));
         }
-        WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
+        image.Finish();
+    }
+
+    private static void CheckSize(int width, int height)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentException("A PNG has at least one pixel.");
+    }
+
+    /// <summary>The file from its signature to its end: rows go in one by one, deflated as they come.</summary>
+    private sealed class ImageWriter : IDisposable
+    {
+        private readonly Stream output;
+        private readonly IdatStream chunks;
+        private readonly ZLibStream zlib;
+        private readonly byte[] row;
+        private readonly int red, blue;
+
+        public ImageWriter(Stream output, int width, int height, bool bgra)
+        {
+            this.output = output;
+            red = bgra ? 2 : 0;
+            blue = bgra ? 0 : 2;
+            output.Write(Signature);
+            Span<byte> header = stackalloc byte[13];
+            BinaryPrimitives.WriteInt32BigEndian(header, width);
+            BinaryPrimitives.WriteInt32BigEndian(header[4..], height);
+            header[8] = 8; // bits per channel
+            header[9] = 2; // truecolour, no alpha
+            header[10] = header[11] = header[12] = 0; // deflate, adaptive filtering, no interlace
+            WriteChunk(output, "IHDR"u8, header);
+            chunks = new IdatStream(output);
+            zlib = new ZLibStream(chunks, new ZLibCompressionOptions { CompressionLevel = CompressionLevel }, leaveOpen: true);
+            row = new byte[1 + width * 3];
+        }
+
+        /// <summary>The next row, four bytes a pixel.</summary>
+        public void Row(ReadOnlySpan<byte> source)
+        {
+            row[0] = 0; // filter: none
+            for (int x = 0, o = 1; x < source.Length; x += 4, o += 3)
+            {
+                row[o] = source[x + red];
+                row[o + 1] = source[x + 1];
+                row[o + 2] = source[x + blue];
+            }
+            zlib.Write(row);
+        }
+
+        /// <summary>Ends the image data and the file; a writer disposed without it leaves the file unended.</summary>
+        public void Finish()
+        {
+            Dispose();
+            WriteChunk(output, "IEND"u8, ReadOnlySpan<byte>.Empty);
+        }
+
+        public void Dispose()
+        {
+            zlib.Dispose();
+            chunks.Dispose();
+        }
     }
 
     private static void WriteChunk(Stream output, ReadOnlySpan<byte> type, ReadOnlySpan<byte> data)

@@ -8,22 +8,26 @@ namespace Dungeon.Desktop;
 /// </summary>
 public sealed class TrueTypeCoverage
 {
-    private readonly byte[] data;
+    private readonly ReadOnlyMemory<byte> data;
     private readonly int subtable;
     private readonly int format;
 
-    private TrueTypeCoverage(byte[] data, int subtable, int format)
+    private TrueTypeCoverage(ReadOnlyMemory<byte> data, int subtable, int format)
     {
         this.data = data;
         this.subtable = subtable;
         this.format = format;
     }
 
-    /// <summary>Reads the character map; a file that is not a usable font is an <see cref="InvalidDataException"/>.</summary>
-    public static TrueTypeCoverage Read(byte[] font, string name)
+    /// <summary>
+    /// Reads the character map; a file that is not a usable font is an <see cref="InvalidDataException"/>. The bytes
+    /// are kept, not copied: they must stay as they are while the coverage is asked.
+    /// </summary>
+    public static TrueTypeCoverage Read(ReadOnlyMemory<byte> fontBytes, string name)
     {
         try
         {
+            var font = fontBytes.Span;
             var numTables = U16(font, 4);
             var cmap = -1;
             for (var i = 0; i < numTables; i++)
@@ -49,7 +53,7 @@ public sealed class TrueTypeCoverage
                 if (fmt == 12 || (fmt == 4 && bestFormat != 12)) { best = offset; bestFormat = fmt; }
             }
             if (best < 0) throw new InvalidDataException($"Font {name} has no Unicode character map.");
-            return new TrueTypeCoverage(font, best, bestFormat);
+            return new TrueTypeCoverage(fontBytes, best, bestFormat);
         }
         catch (Exception ex) when (ex is IndexOutOfRangeException or ArgumentOutOfRangeException or OverflowException)
         {
@@ -70,6 +74,7 @@ public sealed class TrueTypeCoverage
 
     private int GlyphIndex12(int cp)
     {
+        var data = this.data.Span;
         var groups = U32(data, subtable + 12);
         for (long g = 0; g < groups; g++)
         {
@@ -84,6 +89,7 @@ public sealed class TrueTypeCoverage
     private int GlyphIndex4(int cp)
     {
         if (cp > 0xFFFF) return 0;
+        var data = this.data.Span;
         var segs = U16(data, subtable + 6) / 2;
         var ends = subtable + 14;
         var starts = ends + segs * 2 + 2;
@@ -104,6 +110,6 @@ public sealed class TrueTypeCoverage
         return 0;
     }
 
-    private static int U16(byte[] b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.AsSpan(at, 2));
-    private static uint U32(byte[] b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.AsSpan(at, 4));
+    private static int U16(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt16BigEndian(b.Slice(at, 2));
+    private static uint U32(ReadOnlySpan<byte> b, int at) => BinaryPrimitives.ReadUInt32BigEndian(b.Slice(at, 4));
 }

@@ -111,3 +111,57 @@ public sealed class GlyphSetTests : IDisposable
         Assert.Contains('ア', set);
     }
 }
+
+/// <summary>Font files read outside the collected heap: the same bytes as the file, and the same coverage as from an array.</summary>
+public sealed class NativeFileBytesTests : IDisposable
+{
+    private readonly string dir = Path.Combine(Path.GetTempPath(), "native-bytes-" + Guid.NewGuid().ToString("N"));
+
+    public NativeFileBytesTests() => Directory.CreateDirectory(dir);
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(70_001)]
+    [InlineData(1_300_017)]
+    public void A_file_is_read_whole_and_exactly(int length)
+    {
+        var bytes = new byte[length];
+        for (var i = 0; i < length; i++) bytes[i] = (byte)(i * 31 + i / 256);
+        var path = Path.Combine(dir, "data.bin");
+        File.WriteAllBytes(path, bytes);
+
+        using var read = NativeFileBytes.Read(path);
+
+        Assert.Equal(length, read.Length);
+        Assert.True(read.GetSpan().SequenceEqual(bytes));
+    }
+
+    [Fact]
+    public void A_missing_file_is_the_error_an_array_read_gives_and_disposing_twice_is_harmless()
+    {
+        Assert.Throws<FileNotFoundException>(() => NativeFileBytes.Read(Path.Combine(dir, "none.ttf")));
+        var path = Path.Combine(dir, "one.bin");
+        File.WriteAllBytes(path, new byte[] { 7 });
+        var read = NativeFileBytes.Read(path);
+        ((IDisposable)read).Dispose();
+        ((IDisposable)read).Dispose();
+        Assert.Throws<ObjectDisposedException>(() => { _ = read.GetSpan().Length; });
+    }
+
+    [Theory]
+    [InlineData("DejaVuSans")]
+    [InlineData("DroidSansFallbackFull")]
+    public void A_bundled_face_read_outside_the_heap_has_the_glyphs_its_array_has(string key)
+    {
+        var path = ContentCatalogue.FromDefaultRoot().PathOf(key)!;
+        var fromArray = TrueTypeCoverage.Read(File.ReadAllBytes(path), key);
+        using var native = NativeFileBytes.Read(path);
+        var fromNative = TrueTypeCoverage.Read(native.Memory, key);
+
+        foreach (var cp in GlyphSet.Collect(null).Concat(new[] { 'A', 'é', 'あ', '迷', 0x1F600 }))
+            Assert.Equal(fromArray.HasGlyph(cp), fromNative.HasGlyph(cp));
+    }
+}

@@ -63,6 +63,38 @@ public class PngWriterTests
         AssertReadsBackAs(rgba, output.ToArray(), width, height);
     }
 
+    [Theory]
+    [InlineData(577, 301, false)]
+    [InlineData(577, 301, true)]
+    [InlineData(9, 7, true)]
+    [InlineData(17000, 3, true)]
+    public void A_frame_read_a_band_at_a_time_is_written_as_the_whole_frame_is(int width, int height, bool bottomUp)
+    {
+        // The frame as the driver holds it, B, G, R, A, rows bottom-up when asked.
+        var held = Pixels(width, height, width + height);
+        using var whole = new MemoryStream();
+        PngWriter.Write(whole, held, width, height, bgra: true, bottomUp);
+        var asked = new List<(int Top, int Count)>();
+        var stride = width * 4;
+
+        using var banded = new MemoryStream();
+        PngWriter.Write(banded, width, height, bgra: true, bottomUp, (top, count, into) =>
+        {
+            asked.Add((top, count));
+            Assert.True(count * stride <= Math.Max(PngWriter.BandBytes, stride), $"a band of {count} rows");
+            // A GL read of the band: from its lowest row up when the frame is held bottom-up.
+            for (var i = 0; i < count; i++)
+            {
+                var imageRow = bottomUp ? top + count - 1 - i : top + i;
+                var heldRow = bottomUp ? height - 1 - imageRow : imageRow;
+                held.AsSpan(heldRow * stride, stride).CopyTo(into.Slice(i * stride, stride));
+            }
+        });
+
+        Assert.Equal(whole.ToArray(), banded.ToArray());
+        Assert.Equal(Enumerable.Range(0, height), asked.SelectMany(b => Enumerable.Range(b.Top, b.Count)));
+    }
+
     private static void AssertReadsBackAs(byte[] rgba, byte[] file, int width, int height)
     {
         var png = PngImage.Read(file);
