@@ -103,6 +103,8 @@ public sealed class InputScriptRunner
     private int untilFrames;
     private int busyFrames;
     private string? untilArgument;
+    // The scene an "until gone" step waits to see unloaded: the one of that name loaded when the step began.
+    private Scene? goneScene;
     private string[]? untilParts;
     private int idle;
 
@@ -153,6 +155,7 @@ public sealed class InputScriptRunner
             next++;
             untilFrames = 0;
             busyFrames = 0;
+            goneScene = null;
             if (s.Verb is "click" or "rightclick") idle = 1;
             // Input and the host's steps belong to this frame; what follows them waits for the next.
             if (s.Verb is not ("wait" or "until")) return;
@@ -173,7 +176,7 @@ public sealed class InputScriptRunner
                 bool met = parts[0] switch
                 {
                     "scene" => world.GetScene(parts[1]) != null,
-                    "gone" => world.GetScene(parts[1]) == null,
+                    "gone" => Gone(parts[1]),
                     _ => FindObject(parts[1]) is { ActiveInHierarchy: true },
                 };
                 if (met) return true;
@@ -204,6 +207,16 @@ public sealed class InputScriptRunner
                 command(s.Argument);
                 return true;
         }
+    }
+
+    // Met once the scene of that name loaded when the step began is unloaded, even when a new one of the same name has
+    // come in since (a dialog that answers a reply with the next dialog may replace itself between two frames).
+    private bool Gone(string name)
+    {
+        var now = world.GetScene(name);
+        if (now == null) return true;
+        goneScene ??= now;
+        return !ReferenceEquals(now, goneScene);
     }
 
     /// <summary>An object by "Root/Child/..." in the loaded scenes, the last loaded first, or by "scene:Root/Child".</summary>

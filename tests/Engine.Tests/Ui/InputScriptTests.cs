@@ -147,6 +147,30 @@ public sealed class InputScriptTests : UiTestBase
     }
 
     [Fact]
+    public void Until_gone_is_met_when_the_scene_it_began_with_is_unloaded_even_if_one_of_that_name_comes_in_the_same_frame()
+    {
+        var first = World.AddScene("popup");
+        var seen = new List<string>();
+        var runner = Runner("until gone popup\nmark done\n", "mark");
+        runner.Commands["mark"] = seen.Add;
+        runner.Step();
+        World.Tick(0.016f);
+        Assert.Empty(seen);
+        // The popup answers with the next popup: the old is gone and a new one of that name stands in the same frame.
+        World.RemoveScene(first);
+        var second = World.AddScene("popup");
+        Play(runner, maxFrames: 10);
+        Assert.Null(runner.Failure);
+        Assert.Equal(new[] { "done" }, seen);
+        Assert.Same(second, World.GetScene("popup"));
+
+        // A scene that stays keeps the step waiting, until the limit.
+        var waiting = Runner("until gone popup\n");
+        Play(waiting);
+        Assert.Contains("still not so", waiting.Failure);
+    }
+
+    [Fact]
     public void The_middle_of_a_button_outside_the_canvases_is_where_a_click_lands()
     {
         var go = new GameObject("Old", World.ActiveScene, World);
