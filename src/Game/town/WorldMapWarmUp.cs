@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Dungeon.Engine;
 
 namespace Dungeon.Game;
@@ -17,28 +16,13 @@ public static class WorldMapWarmUp
     /// <summary>How long the title stands first: past the frames that show it, before most players' first tap.</summary>
     public const float DelaySeconds = 0.5f;
 
-    // A session is a world, so a new test world starts without one.
-    private sealed class State
-    {
-        public bool Done;
-        public Component? Host;
-    }
-
-    private static readonly ConditionalWeakTable<World, State> Sessions = new();
-
-    private static State Session() => Sessions.GetValue(World.Current, static _ => new State());
+    private static readonly OncePerSession Session = new();
 
     /// <summary>Whether the session has worked the texts out.</summary>
-    public static bool Done => Session().Done;
+    public static bool Done => Session.Done;
 
     /// <summary>Starts the wait on the routines of the world, stopping with the host; nothing when done or under way.</summary>
-    public static void Start(Component host)
-    {
-        var session = Session();
-        if (session.Done || session.Host is { IsAlive: true }) return;
-        session.Host = host;
-        World.Current.Routines.Start(Steps(), host);
-    }
+    public static void Start(Component host) => Session.Start(host, Steps());
 
     // Every number of the header but the roster's count.
     private static readonly TownHeaderCategory[] Categories = Enum.GetValues<TownHeaderCategory>()
@@ -53,9 +37,8 @@ public static class WorldMapWarmUp
     /// <summary>Works the texts out now; nothing once done. A failure only warns: the world map then pays, as before.</summary>
     public static void Run()
     {
-        var session = Session();
-        if (session.Done) return;
-        session.Done = true;
+        if (Session.Done) return;
+        Session.MarkDone();
         // Only the account as it stands loaded: one not read yet (or unreadable) is left for the title's own check.
         if (UserDataService.Save == null || !MS.S.IsReady) return;
         try

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Runtime.CompilerServices;
 using Dungeon.Engine;
 
 namespace Dungeon.Game;
@@ -24,33 +23,19 @@ public static class StartRunRehearsal
     public const float DelaySeconds = 0.25f;
 
     // A session is a world: the rehearsal is its own, so a new test world starts without one.
-    private sealed class State
-    {
-        public bool Done;
-        public Component? Host;
-    }
-
-    private static readonly ConditionalWeakTable<World, State> Sessions = new();
-
-    private static State Session() => Sessions.GetValue(World.Current, static _ => new State());
+    private static readonly OncePerSession Session = new();
 
     /// <summary>True while a throwaway adventurer is being made: what it would tell the account is not told.</summary>
     public static bool Running { get; private set; }
 
     /// <summary>Whether the session has made its first adventurer, rehearsed or real.</summary>
-    public static bool Done => Session().Done;
+    public static bool Done => Session.Done;
 
     /// <summary>A real start needs no rehearsal after it.</summary>
-    public static void MarkDone() => Session().Done = true;
+    public static void MarkDone() => Session.MarkDone();
 
     /// <summary>Starts the steps on the routines of the world, stopping with the host; nothing when done or already under way.</summary>
-    public static void Start(Component host)
-    {
-        var session = Session();
-        if (session.Done || session.Host is { IsAlive: true }) return;
-        session.Host = host;
-        World.Current.Routines.Start(Steps(), host);
-    }
+    public static void Start(Component host) => Session.Start(host, Steps());
 
     /// <summary>The steps, one per frame, after the screen has stood <see cref="DelaySeconds"/>; nothing once done.</summary>
     public static IEnumerator Steps()
