@@ -10,6 +10,7 @@ namespace Dungeon.Bench;
 /// increase, the rule chain, act and element armor, persistence and parry), once as a node resolved inside a
 /// running act and once as the whole act applied (expansion, its two nodes, the use triggers). The floor does what a
 /// resolution cannot avoid in the same run: the same number of dice draws and of keyed number reads on a dictionary.
+/// Each loop, the floor's too, is timed after two seconds of untimed rounds.
 /// </summary>
 public static class ActNodeBenchmark
 {
@@ -22,61 +23,106 @@ public static class ActNodeBenchmark
     private const int FloorReads = 60;
     private const int FloorDraws = 3;
 
+    // Each measured loop first runs untimed for this long, its floor too: the runtime recompiles hot methods in
+    // steps over the first second (counted, then instrumented, then optimised), and a shorter warm-up times those
+    // steps rather than the code a battle runs once the session is under way.
+    private const double WarmupSeconds = 2;
+
     public static int Run(string[] args)
     {
         var rounds = BenchProcess.IsQuick ? 400 : 200_000;
         if (!GameBenchKit.TryCount("actnodes", "--rounds", args, ref rounds)) return 2;
         if (GameBenchKit.LoadWorld("actnodes") == null) return 1;
-        PlayRandom.Current = new SeededPlayRandom(20240101);
-
         var act = m_act_Ex.Get(AttackAct)!;
         var row = MS.S.Get<m_act_node>(AttackNode, true)!;
-        var a = Fighter("A", enemy: false);
-        var b = Fighter("B", enemy: true);
-        var ab = new BattlerActionLogicData(a, b, act, null);
-        var ba = new BattlerActionLogicData(b, a, act, null);
-        var nodeAB = new BattlerActionNodeLogicData(ab, a, b, row, 0);
-        var nodeBA = new BattlerActionNodeLogicData(ba, b, a, row, 0);
+        var keys = FloorKeys();
+        var values = keys.ToDictionary(k => k, k => (double)k.Length, StringComparer.Ordinal);
+        if (!BenchProcess.IsQuick)
+        {
+            // On a duel of its own, so that the measured one starts from the same dice and fighters as ever.
+            var warm = new Duel(act, row, keys, values);
+            RunFor(WarmupSeconds, warm.Node);
+            RunFor(WarmupSeconds, warm.Act);
+            RunFor(WarmupSeconds, warm.Floor);
+            warm.Drain();
+        }
+        PlayRandom.Current = new SeededPlayRandom(20240101);
+        var duel = new Duel(act, row, keys, values);
+        var nodes = Measure(rounds, duel.Node);
+        var acts = Measure(rounds / 4, duel.Act);
+        var nodesPerAct = 2.0;
+        var floor = Measure(rounds, duel.Floor);
 
+        Report("node", nodes, rounds, floor, rounds);
+        Report("act", acts, rounds / 4 * nodesPerAct, floor, rounds);
+        Report("floor", floor, rounds, floor, rounds);
+        Console.WriteLine(F("actnodes.checksum {0:0}", duel.Sink));
+        return 0;
+    }
+
+    private static void RunFor(double seconds, Action<int> one)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; clock.Elapsed.TotalSeconds < seconds; i++) one(i);
+    }
+
+    /// <summary>Two fighters taking turns with the attack, as a node and as the whole act, and the floor's reads.</summary>
+    private sealed class Duel
+    {
+        private readonly BattlerStoredData a = Fighter("A", enemy: false);
+        private readonly BattlerStoredData b = Fighter("B", enemy: true);
+        private readonly m_act act;
+        private readonly BattlerActionNodeLogicData nodeAB, nodeBA;
+        private readonly string[] keys;
+        private readonly Dictionary<string, double> values;
         // The view queue and the combat log would grow without end: the battle drains them, so does this loop.
-        var visuals = GR2MainBattleManager.S;
-        var log = GR2CombatLogManager.S;
-        double sink = 0;
-        var nodes = Measure(rounds, i =>
+        private readonly GR2MainBattleService visuals = GR2MainBattleManager.S;
+        private readonly GR2CombatLogService log = GR2CombatLogManager.S;
+
+        public double Sink;
+
+        public Duel(m_act act, m_act_node row, string[] keys, Dictionary<string, double> values)
+        {
+            this.act = act;
+            this.keys = keys;
+            this.values = values;
+            nodeAB = new BattlerActionNodeLogicData(new BattlerActionLogicData(a, b, act, null), a, b, row, 0);
+            nodeBA = new BattlerActionNodeLogicData(new BattlerActionLogicData(b, a, act, null), b, a, row, 0);
+        }
+
+        public void Node(int i)
         {
             var node = (i & 1) == 0 ? nodeAB : nodeBA;
             node.ThisElements.Clear();
             node.ClearLogs();
             node.DoAction();
-            sink += node.ThisDamage;
-            if ((i & 15) == 0) Drain(visuals, log);
+            Sink += node.ThisDamage;
+            if ((i & 15) == 0) Drain();
             Refill(a);
             Refill(b);
-        });
+        }
 
-        var acts = Measure(rounds / 4, i =>
+        public void Act(int i)
         {
             var done = (i & 1) == 0 ? a.DoAct(b, act, null) : b.DoAct(a, act, null);
-            sink += done.FinishedNodes.Count;
-            if ((i & 7) == 0) Drain(visuals, log);
+            Sink += done.FinishedNodes.Count;
+            if ((i & 7) == 0) Drain();
             Refill(a);
             Refill(b);
-        });
-        var nodesPerAct = 2.0;
+        }
 
-        var keys = FloorKeys();
-        var values = keys.ToDictionary(k => k, k => (double)k.Length, StringComparer.Ordinal);
-        var floor = Measure(rounds, _ =>
+        public void Floor(int i)
         {
-            for (var d = 0; d < FloorDraws; d++) sink += NumberEx.Dice(100);
-            foreach (var k in keys) sink += values.TryGetValue(k, out var v) ? v : 0;
-        });
+            for (var d = 0; d < FloorDraws; d++) Sink += NumberEx.Dice(100);
+            foreach (var k in keys) Sink += values.TryGetValue(k, out var v) ? v : 0;
+        }
 
-        Report("node", nodes, rounds, floor, rounds);
-        Report("act", acts, rounds / 4 * nodesPerAct, floor, rounds);
-        Report("floor", floor, rounds, floor, rounds);
-        Console.WriteLine(F("actnodes.checksum {0:0}", sink));
-        return 0;
+        // As the battle screen plays them: step by step from the front of the queue.
+        public void Drain()
+        {
+            while (visuals.HasVisualData()) visuals.RemoveFirstVisualData();
+            log.Clear();
+        }
     }
 
     private static BattlerStoredData Fighter(string name, bool enemy)
@@ -103,13 +149,6 @@ public static class ActNodeBenchmark
     {
         if (f.CurrentHP.Get() < FullHP / 2) f.CurrentHP.Set(FullHP);
         f.HPStack.Set(1);
-    }
-
-    // As the battle screen plays them: step by step from the front of the queue.
-    private static void Drain(GR2MainBattleService visuals, GR2CombatLogService log)
-    {
-        while (visuals.HasVisualData()) visuals.RemoveFirstVisualData();
-        log.Clear();
     }
 
     private static string[] FloorKeys() =>
