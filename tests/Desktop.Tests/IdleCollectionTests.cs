@@ -41,4 +41,56 @@ public sealed class IdleCollectionTests
         Assert.Equal(0, idle.Made);
         GC.KeepAlive(garbage);
     }
+
+    [Fact]
+    public void The_sessions_first_collection_is_followed_once_by_a_full_one_on_a_later_light_frame()
+    {
+        var world = new World();
+        var garbage = new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] };
+        var idle = new IdleCollection();
+        StandStill(world, idle, IdleCollection.SteadyFrames);
+        var fullBefore = GC.CollectionCount(2);
+        Assert.True(idle.AfterTick(world), "the first collection");
+        Assert.Equal((1, 0), (idle.Made, idle.FullMade));
+        // The full one comes on a frame of its own, once the screen has stood still again for a while.
+        StandStill(world, idle, IdleCollection.FollowUpFrames - 1);
+        Assert.True(idle.AfterTick(world), "the full collection");
+        Assert.Equal((2, 1), (idle.Made, idle.FullMade));
+        Assert.True(GC.CollectionCount(2) > fullBefore);
+
+        // The next screen's collection is a young one again, with nothing after it.
+        world.SetActiveScene(world.AddScene("next"));
+        garbage.Add(new byte[2 * (int)IdleCollection.WorthBytes]);
+        StandStill(world, idle, IdleCollection.SteadyFrames);
+        Assert.True(idle.AfterTick(world), "the next screen's collection");
+        StandStill(world, idle, 3 * IdleCollection.SettlingFrames);
+        Assert.Equal((3, 1), (idle.Made, idle.FullMade));
+        GC.KeepAlive(garbage);
+    }
+
+    [Fact]
+    public void A_screen_left_before_the_full_collection_takes_it_along_to_no_other_screen()
+    {
+        var world = new World();
+        var garbage = new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] };
+        var idle = new IdleCollection();
+        StandStill(world, idle, IdleCollection.SteadyFrames);
+        Assert.True(idle.AfterTick(world));
+        StandStill(world, idle, IdleCollection.FollowUpFrames - 2);
+        world.SetActiveScene(world.AddScene("next"));
+        garbage.Add(new byte[2 * (int)IdleCollection.WorthBytes]);
+        // The new screen waits for its own light frames; then its young collection, and no full one ever.
+        StandStill(world, idle, IdleCollection.SteadyFrames);
+        Assert.True(idle.AfterTick(world), "the next screen's collection");
+        StandStill(world, idle, 3 * IdleCollection.SettlingFrames);
+        Assert.Equal((2, 0), (idle.Made, idle.FullMade));
+        GC.KeepAlive(garbage);
+    }
+
+    // Frames on unchanged scenes, none of which may collect; the first is the one that sees a new scene or garbage.
+    private static void StandStill(World world, IdleCollection idle, int frames)
+    {
+        for (var f = 0; f < frames; f++)
+            Assert.False(idle.AfterTick(world), $"frame {f} of {frames}");
+    }
 }

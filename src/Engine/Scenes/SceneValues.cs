@@ -8,12 +8,22 @@ namespace Dungeon.Engine;
 /// <summary>Turns the values of a scene file into field values: literals, variable references and object references.</summary>
 public static class SceneValues
 {
+    // Each class's members by name, looked up once and held here. The runtime's own reflection cache is let go by a
+    // full collection; a member looked up anew after one also has its setter's invoke code made and compiled anew,
+    // which the frame building the next scene would pay for every member it sets (about a millisecond a scene).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name), (FieldInfo? Field, PropertyInfo? Property)> Members = new();
+
+    private static (FieldInfo? Field, PropertyInfo? Property) MemberOf(Type type, string member) => Members.GetOrAdd((type, member), static key =>
+    {
+        var field = key.Type.GetField(key.Name, BindingFlags.Instance | BindingFlags.Public);
+        return (field, field == null ? key.Type.GetProperty(key.Name, BindingFlags.Instance | BindingFlags.Public) : null);
+    });
+
     /// <summary>Sets a public field or settable property of <paramref name="target"/> by name.</summary>
     internal static void SetMember(object target, string member, JsonElement value, SceneBuilder.Context? ctx, GameObject? owner, string file, string where)
     {
         var type = target.GetType();
-        var field = type.GetField(member, BindingFlags.Instance | BindingFlags.Public);
-        var prop = field == null ? type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public) : null;
+        var (field, prop) = MemberOf(type, member);
         if (field == null && (prop == null || !prop.CanWrite))
             throw new SceneFileException(file, where, $"{type.Name} has no settable field '{member}'");
         var memberType = field?.FieldType ?? prop!.PropertyType;
@@ -59,8 +69,8 @@ public static class SceneValues
         if (type == null) return;
         foreach (var (member, value) in def.Fields)
         {
-            var memberType = type.GetField(member, BindingFlags.Instance | BindingFlags.Public)?.FieldType
-                             ?? type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public)?.PropertyType;
+            var (field, prop) = MemberOf(type, member);
+            var memberType = field?.FieldType ?? prop?.PropertyType;
             if (memberType != null && typeof(FsmParam).IsAssignableFrom(memberType))
                 memberType = memberType.IsAbstract ? null : memberType.GetField("Literal")?.FieldType;
             if (memberType == null || !seen.Add(memberType) || SerializedType(memberType) is not { } serialized) continue;
