@@ -11,13 +11,18 @@ public static class SceneValues
     // Each class's members by name, looked up once and held here. The runtime's own reflection cache is let go by a
     // full collection; a member looked up anew after one also has its setter's invoke code made and compiled anew,
     // which the frame building the next scene would pay for every member it sets (about a millisecond a scene).
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type Type, string Name), (FieldInfo? Field, PropertyInfo? Property)> Members = new();
+    // Keys and values are classes, so that the tables run the library's precompiled shared code from the first scene.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, System.Collections.Concurrent.ConcurrentDictionary<string, Member>> Members = new();
 
-    private static (FieldInfo? Field, PropertyInfo? Property) MemberOf(Type type, string member) => Members.GetOrAdd((type, member), static key =>
+    private sealed record Member(FieldInfo? Field, PropertyInfo? Property);
+
+    private static Member MemberOf(Type type, string member)
     {
-        var field = key.Type.GetField(key.Name, BindingFlags.Instance | BindingFlags.Public);
-        return (field, field == null ? key.Type.GetProperty(key.Name, BindingFlags.Instance | BindingFlags.Public) : null);
-    });
+        var table = Members.GetOrAdd(type, static _ => new System.Collections.Concurrent.ConcurrentDictionary<string, Member>(StringComparer.Ordinal));
+        if (table.TryGetValue(member, out var known)) return known;
+        var field = type.GetField(member, BindingFlags.Instance | BindingFlags.Public);
+        return table.GetOrAdd(member, new Member(field, field == null ? type.GetProperty(member, BindingFlags.Instance | BindingFlags.Public) : null));
+    }
 
     /// <summary>Sets a public field or settable property of <paramref name="target"/> by name.</summary>
     internal static void SetMember(object target, string member, JsonElement value, SceneBuilder.Context? ctx, GameObject? owner, string file, string where)
