@@ -13,9 +13,9 @@ namespace Dungeon.Desktop;
 /// alone decides, as before.
 /// The session's first such collection (on the title) only moves what the boot keeps for the whole session (the
 /// masters, the language table) up one generation; left there, the next screen's collection must move it again, and
-/// the runtime makes that one a full collection (9-15 ms here). So once per session a full collection follows the first one a few light
-/// frames later, on the same screen and apart from it, each under a frame's time: it moves that data into the old
-/// generation, and the next screen's collection has only that screen's own objects to move.
+/// the runtime makes that one a full collection (9-15 ms here). So once per session a full collection follows the
+/// first one a few light frames later, on the same screen and apart from it, each under a frame's time: it moves that
+/// data into the old generation, and the next screen's collection has only that screen's own objects to move.
 /// </summary>
 public sealed class IdleCollection
 {
