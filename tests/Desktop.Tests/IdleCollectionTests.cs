@@ -8,10 +8,7 @@ public sealed class IdleCollectionTests
     [Fact]
     public void It_never_collects_before_the_scenes_have_stood_still_for_its_light_frames()
     {
-        var world = new World();
-        // More than enough grown since the last collection to make one worth it, made before the first frame.
-        var garbage = new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] };
-        var idle = new IdleCollection();
+        var (world, garbage, idle) = NewSession();
         // A busy frame and a new scene each start the count again, so none of these frames may collect.
         for (var round = 0; round < 3; round++)
         {
@@ -28,9 +25,7 @@ public sealed class IdleCollectionTests
     [Fact]
     public void A_screen_that_settles_only_after_its_first_second_is_left_to_the_runtime()
     {
-        var world = new World();
-        var garbage = new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] };
-        var idle = new IdleCollection();
+        var (world, garbage, idle) = NewSession();
         for (var f = 0; f <= IdleCollection.SettlingFrames; f++)
         {
             garbage.Add(new byte[2 * (int)IdleCollection.LightFrameBytes]);
@@ -45,9 +40,7 @@ public sealed class IdleCollectionTests
     [Fact]
     public void The_sessions_first_collection_is_followed_once_by_a_full_one_on_a_later_light_frame()
     {
-        var world = new World();
-        var garbage = new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] };
-        var idle = new IdleCollection();
+        var (world, garbage, idle) = NewSession();
         StandStill(world, idle, IdleCollection.SteadyFrames);
         var fullBefore = GC.CollectionCount(2);
         Assert.True(idle.AfterTick(world), "the first collection");
@@ -59,11 +52,7 @@ public sealed class IdleCollectionTests
         Assert.True(GC.CollectionCount(2) > fullBefore);
 
         // The next screen's collection is a young one again, with nothing after it.
-        world.SetActiveScene(world.AddScene("next"));
-        garbage.Add(new byte[2 * (int)IdleCollection.WorthBytes]);
-        StandStill(world, idle, IdleCollection.SteadyFrames);
-        Assert.True(idle.AfterTick(world), "the next screen's collection");
-        StandStill(world, idle, 3 * IdleCollection.SettlingFrames);
+        NextScreenCollectsYoungOnly(world, garbage, idle);
         Assert.Equal((3, 1), (idle.Made, idle.FullMade));
         GC.KeepAlive(garbage);
     }
@@ -71,20 +60,29 @@ public sealed class IdleCollectionTests
     [Fact]
     public void A_screen_left_before_the_full_collection_takes_it_along_to_no_other_screen()
     {
-        var world = new World();
-        var garbage = new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] };
-        var idle = new IdleCollection();
+        var (world, garbage, idle) = NewSession();
         StandStill(world, idle, IdleCollection.SteadyFrames);
         Assert.True(idle.AfterTick(world));
         StandStill(world, idle, IdleCollection.FollowUpFrames - 2);
+        NextScreenCollectsYoungOnly(world, garbage, idle);
+        Assert.Equal((2, 0), (idle.Made, idle.FullMade));
+        GC.KeepAlive(garbage);
+    }
+
+    // A world, a collector, and more than enough grown since the last collection to make one worth it, made before
+    // the first frame and kept alive by the test.
+    private static (World World, List<byte[]> Garbage, IdleCollection Idle) NewSession() =>
+        (new World(), new List<byte[]> { new byte[2 * (int)IdleCollection.WorthBytes] }, new IdleCollection());
+
+    // A new main scene with garbage worth a collection: after its own light frames it collects once, and nothing
+    // follows within long after its settling.
+    private static void NextScreenCollectsYoungOnly(World world, List<byte[]> garbage, IdleCollection idle)
+    {
         world.SetActiveScene(world.AddScene("next"));
         garbage.Add(new byte[2 * (int)IdleCollection.WorthBytes]);
-        // The new screen waits for its own light frames; then its young collection, and no full one ever.
         StandStill(world, idle, IdleCollection.SteadyFrames);
         Assert.True(idle.AfterTick(world), "the next screen's collection");
         StandStill(world, idle, 3 * IdleCollection.SettlingFrames);
-        Assert.Equal((2, 0), (idle.Made, idle.FullMade));
-        GC.KeepAlive(garbage);
     }
 
     // Frames on unchanged scenes, none of which may collect; the first is the one that sees a new scene or garbage.
